@@ -1,0 +1,125 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace Morvaline.Engine;
+
+public enum LogLevel { Debug, Info, Warning, Error }
+
+/// <summary>One line written to the engine's log.</summary>
+public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Text);
+
+/// <summary>Where log lines go: console, a file, memory (tests).</summary>
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}
+
+/// <summary>
+/// The engine's log. Lines are written with a prefix naming the class file and method
+/// by the caller (as in "AdManager.cs->IntIsAppropriate() ERROR: "). Thread-safe.
+/// </summary>
+public static class Log
+{
+    static readonly object Gate = new();
+    static ILogSink[] sinks = { new ConsoleLogSink() };
+
+    public static LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    public static void AddSink(ILogSink sink)
+    {
+        lock (Gate) sinks = [.. sinks, sink];
+    }
+
+    public static void RemoveSink(ILogSink sink)
+    {
+        lock (Gate) sinks = sinks.Where(s => s != sink).ToArray();
+    }
+
+    public static void ClearSinks()
+    {
+        lock (Gate) sinks = [];
+    }
+
+    public static void Debug(string text) => Write(LogLevel.Debug, text);
+    public static void Info(string text) => Write(LogLevel.Info, text);
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    public static void Exception(string prefix, Exception e) => Write(LogLevel.Error, prefix + e);
+
+    public static void Write(LogLevel level, string text)
+    {
+        if (level < MinimumLevel) return;
+        var entry = new LogEntry(DateTime.Now, level, text);
+        var current = sinks;
+        foreach (var sink in current)
+        {
+            try { sink.Write(entry); }
+            catch { /* a broken sink must never take the game down */ }
+        }
+        MemoryLogSink.Current?.Write(entry);
+    }
+}
+
+public sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(in LogEntry entry)
+    {
+        var w = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
+        w.WriteLine($"[{entry.Level}] {entry.Text}");
+    }
+}
+
+/// <summary>Appends lines to a file, flushing each one so a crash loses nothing already logged.</summary>
+public sealed class FileLogSink : ILogSink, IDisposable
+{
+    readonly StreamWriter writer;
+    readonly object gate = new();
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), Encoding.UTF8) { AutoFlush = true };
+    }
+
+    public void Write(in LogEntry entry)
+    {
+        lock (gate) writer.WriteLine($"{entry.Time:HH:mm:ss.fff} [{entry.Level}] {entry.Text}");
+    }
+
+    public void Dispose()
+    {
+        lock (gate) writer.Dispose();
+    }
+}
+
+/// <summary>
+/// Keeps lines in memory. <see cref="Capture"/> scopes one to the calling thread,
+/// so parallel tests each see only their own lines.
+/// </summary>
+public sealed class MemoryLogSink : ILogSink, IDisposable
+{
+    [ThreadStatic] static MemoryLogSink? current;
+    internal static MemoryLogSink? Current => current;
+
+    readonly ConcurrentQueue<LogEntry> entries = new();
+    MemoryLogSink? previous;
+
+    public static MemoryLogSink Capture()
+    {
+        var sink = new MemoryLogSink { previous = current };
+        current = sink;
+        return sink;
+    }
+
+    public IReadOnlyList<LogEntry> Entries => entries.ToArray();
+    public IEnumerable<string> Lines => entries.Select(e => e.Text);
+    public bool Contains(string fragment) => entries.Any(e => e.Text.Contains(fragment, StringComparison.Ordinal));
+
+    public void Write(in LogEntry entry) => entries.Enqueue(entry);
+
+    public void Dispose()
+    {
+        if (current == this) current = previous;
+    }
+}

@@ -1,0 +1,1 @@
+namespace Morvaline.Game; public static class Placeholder {}
