@@ -1,0 +1,336 @@
+using System.Reflection;
+
+namespace Morvaline.Engine;
+
+/// <summary>What a behaviour type overrides, found once per type.</summary>
+internal sealed class BehaviourKind
+{
+    static readonly Dictionary<Type, BehaviourKind> Cache = new();
+    static readonly object Gate = new();
+
+    public readonly int Order;
+    public readonly bool HasUpdate, HasLateUpdate, HasFixedUpdate;
+    public readonly string FileName;
+
+    BehaviourKind(Type t)
+    {
+        Order = t.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0;
+        HasUpdate = Overrides(t, nameof(Behaviour.Update));
+        HasLateUpdate = Overrides(t, nameof(Behaviour.LateUpdate));
+        HasFixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate));
+        FileName = t.Name + ".cs";
+    }
+
+    static bool Overrides(Type t, string name) =>
+        t.GetMethod(name, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour);
+
+    public static BehaviourKind Of(Type t)
+    {
+        lock (Gate)
+        {
+            if (!Cache.TryGetValue(t, out var k)) Cache[t] = k = new BehaviourKind(t);
+            return k;
+        }
+    }
+}
+
+/// <summary>
+/// Creation, enabling, starting and destruction of objects and components, and the ordered
+/// per-frame lists. Hooks of a batch (a scene being built, a template being copied) all run
+/// after the batch is complete: every creation hook, then every enable hook, then starts later.
+/// </summary>
+internal sealed class Lifecycle
+{
+    readonly Engine engine;
+    long creationCounter;
+    int batchDepth;
+    readonly List<Behaviour> batchAwake = new();
+    readonly List<Behaviour> pendingStart = new();
+    readonly List<Behaviour> startBuffer = new();
+    readonly List<Behaviour> startDeferred = new();
+    readonly List<EngineObject> pendingDestroy = new();
+    readonly List<(EngineObject target, double at)> delayedDestroy = new();
+
+    public readonly UpdateList FixedList = new(), UpdateListPhase = new(), LateList = new();
+
+    public Lifecycle(Engine engine) { this.engine = engine; }
+
+    public void BeginBatch() => batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--batchDepth > 0) return;
+        // Creation hooks first for the whole batch, then enable hooks.
+        var batch = batchAwake.ToArray();
+        batchAwake.Clear();
+        foreach (var b in batch)
+            if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy && !b.Awoken) Awake(b);
+        foreach (var b in batch)
+            if (!b.IsDestroyed && b.Awoken && b.Enabled && b.GameObject.ActiveInHierarchy && !b.EnabledHookCalled) Enable(b);
+    }
+
+    public void ObjectCreated(GameObject go) => engine.Registry.Add(go);
+
+    public void AddComponent(GameObject go, Component c)
+    {
+        if (go.IsDestroyed) throw new InvalidOperationException($"Cannot add {c.GetType().Name} to destroyed object {go.Name}.");
+        c.Attach(go);
+        c.CreationIndex = ++creationCounter;
+        go.ComponentList.Add(c);
+        c.OnAttachedInternal();
+        if (c is not Behaviour b) return;
+        b.Kind = BehaviourKind.Of(b.GetType());
+        if (batchDepth > 0) { batchAwake.Add(b); return; }
+        if (!go.ActiveInHierarchy) return;
+        Awake(b);
+        if (!b.IsDestroyed && b.Enabled && go.ActiveInHierarchy) Enable(b);
+    }
+
+    void Awake(Behaviour b)
+    {
+        b.Awoken = true;
+        Call(b, "Awake", static x => x.Awake());
+        if (!b.IsDestroyed) pendingStart.Add(b);
+    }
+
+    public void Enable(Behaviour b)
+    {
+        if (b.EnabledHookCalled) return;
+        b.EnabledHookCalled = true;
+        if (b.Kind.HasFixedUpdate) FixedList.Add(b);
+        if (b.Kind.HasUpdate) UpdateListPhase.Add(b);
+        if (b.Kind.HasLateUpdate) LateList.Add(b);
+        Call(b, "OnEnable", static x => x.OnEnable());
+    }
+
+    public void Disable(Behaviour b)
+    {
+        if (!b.EnabledHookCalled) return;
+        b.EnabledHookCalled = false;
+        FixedList.Remove(b);
+        UpdateListPhase.Remove(b);
+        LateList.Remove(b);
+        Call(b, "OnDisable", static x => x.OnDisable());
+    }
+
+    /// <summary>Re-evaluates active-in-hierarchy below an object and runs the hooks of each change.</summary>
+    public void RefreshActive(GameObject go)
+    {
+        var now = go.ComputeActiveInHierarchy();
+        var was = go.ActiveInHierarchy;
+        if (now == was)
+        {
+            return;
+        }
+        if (now)
+        {
+            BeginBatch();
+            SetActiveTree(go);
+            EndBatch();
+        }
+        else
+        {
+            SetActiveTree(go);
+        }
+    }
+
+    void SetActiveTree(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var now = go.ComputeActiveInHierarchy();
+        if (go.ActiveInHierarchy == now) return;
+        go.SetActiveInHierarchyFlag(now);
+        foreach (var c in go.ComponentList.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (now)
+            {
+                if (!b.Awoken || b.Enabled) batchAwake.Add(b);
+            }
+            else
+            {
+                b.StopAllSequences();
+                if (b.Awoken && b.Enabled) Disable(b);
+            }
+        }
+        foreach (var child in go.Transform.Children.ToArray()) SetActiveTree(child.GameObject);
+    }
+
+    /// <summary>Runs the start hook of each behaviour waiting for one, once, before its first update.</summary>
+    public void FlushStarts()
+    {
+        // Starts may create more objects; those start in the same flush.
+        while (pendingStart.Count > 0)
+        {
+            startBuffer.Clear();
+            startBuffer.AddRange(pendingStart);
+            pendingStart.Clear();
+            foreach (var b in startBuffer)
+            {
+                if (b.IsDestroyed || b.Started) continue;
+                if (!b.IsActiveAndEnabled) { startDeferred.Add(b); continue; }
+                b.Started = true;
+                Call(b, "Start", static x => x.Start());
+            }
+        }
+        pendingStart.AddRange(startDeferred);
+        startDeferred.Clear();
+    }
+
+    public void Destroy(EngineObject target, float delay)
+    {
+        if (delay > 0f)
+        {
+            delayedDestroy.Add((target, engine.Time.GameTimeExact + delay));
+            return;
+        }
+        MarkDestroyed(target);
+        pendingDestroy.Add(target);
+    }
+
+    static void MarkDestroyed(EngineObject target)
+    {
+        target.IsDestroyed = true;
+        if (target is GameObject go)
+        {
+            foreach (var c in go.ComponentList) c.IsDestroyed = true;
+            foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        }
+    }
+
+    /// <summary>End of frame: delayed destroys that came due, then every destroy of the frame.</summary>
+    public void ProcessDestroys()
+    {
+        if (delayedDestroy.Count > 0)
+        {
+            var now = engine.Time.GameTimeExact;
+            for (int i = delayedDestroy.Count - 1; i >= 0; i--)
+            {
+                var (target, at) = delayedDestroy[i];
+                if (at > now + 1e-9 && !target.IsDestroyed) continue;
+                delayedDestroy.RemoveAt(i);
+                if (!target.IsDestroyed) { MarkDestroyed(target); pendingDestroy.Add(target); }
+            }
+        }
+        // Teardown hooks may destroy more; keep going until the frame is clean.
+        while (pendingDestroy.Count > 0)
+        {
+            var batch = pendingDestroy.ToArray();
+            pendingDestroy.Clear();
+            foreach (var t in batch) Teardown(t);
+        }
+    }
+
+    /// <summary>Destroys now, without waiting for the end of the frame (scene unload).</summary>
+    public void DestroyImmediate(EngineObject target)
+    {
+        MarkDestroyed(target);
+        Teardown(target);
+    }
+
+    void Teardown(EngineObject target)
+    {
+        switch (target)
+        {
+            case GameObject go:
+                foreach (var child in go.Transform.Children.ToArray()) Teardown(child.GameObject);
+                foreach (var c in go.ComponentList.ToArray()) TeardownComponent(c);
+                go.ComponentList.Clear();
+                go.Transform.DetachFromParentSilently();
+                go.Scene.RemoveRoot(go);
+                engine.Registry.Remove(go);
+                go.SetActiveInHierarchyFlag(false);
+                break;
+            case Component c:
+                TeardownComponent(c);
+                c.GameObject.ComponentList.Remove(c);
+                break;
+        }
+    }
+
+    void TeardownComponent(Component c)
+    {
+        if (c is Behaviour b)
+        {
+            b.StopAllSequences();
+            engine.Invokes.Cancel(b, null);
+            if (b.EnabledHookCalled) Disable(b);
+            if (b.Awoken) Call(b, "OnDestroy", static x => x.OnDestroy());
+        }
+        try { c.OnDetachedInternal(); }
+        catch (Exception e) { Log.Error($"{c.GetType().Name}.cs->OnDestroy() ERROR: {e}"); }
+    }
+
+    /// <summary>Calls an entry point; an exception is logged and the loop goes on.</summary>
+    public static void Call(Behaviour b, string hook, Action<Behaviour> call)
+    {
+        try { call(b); }
+        catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
+    }
+}
+
+/// <summary>Behaviours of one per-frame phase, ordered by execution order then creation.</summary>
+internal sealed class UpdateList
+{
+    readonly List<Behaviour> items = new();
+    readonly List<Behaviour> added = new();
+    readonly HashSet<Behaviour> members = new(ReferenceEqualityComparer.Instance);
+    readonly HashSet<Behaviour> listed = new(ReferenceEqualityComparer.Instance);
+    readonly Predicate<Behaviour> notMember;
+    bool needsCompact;
+    static readonly Comparer<Behaviour> ByOrder = Comparer<Behaviour>.Create((a, b) =>
+        a.Kind.Order != b.Kind.Order ? a.Kind.Order.CompareTo(b.Kind.Order) : a.CreationIndex.CompareTo(b.CreationIndex));
+
+    public UpdateList()
+    {
+        notMember = b =>
+        {
+            if (members.Contains(b)) return false;
+            listed.Remove(b);
+            return true;
+        };
+    }
+
+    public int Count => members.Count;
+
+    public void Add(Behaviour b)
+    {
+        if (members.Add(b)) added.Add(b);
+    }
+
+    public void Remove(Behaviour b)
+    {
+        if (members.Remove(b)) needsCompact = true;
+    }
+
+    /// <summary>Calls each member that is still live and enabled. Additions made during the pass wait for the next one.</summary>
+    public void Run(Action<Behaviour> call, string hook)
+    {
+        Commit();
+        var count = items.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var b = items[i];
+            if (!b.Started || b.IsDestroyed || !members.Contains(b)) continue;
+            try { call(b); }
+            catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
+        }
+    }
+
+    void Commit()
+    {
+        if (needsCompact)
+        {
+            items.RemoveAll(notMember);
+            needsCompact = false;
+        }
+        if (added.Count == 0) return;
+        foreach (var b in added)
+        {
+            if (!members.Contains(b) || !listed.Add(b)) continue;
+            var i = items.BinarySearch(b, ByOrder);
+            items.Insert(i < 0 ? ~i : i, b);
+        }
+        added.Clear();
+    }
+}

@@ -1,0 +1,176 @@
+using System.Collections;
+
+namespace Morvaline.Engine;
+
+/// <summary>Something a timed sequence can wait on. One object per wait: never reuse one.</summary>
+public abstract class WaitInstruction
+{
+    internal virtual bool ResumesAfterFixedStep => false;
+    internal abstract void Begin(EngineTime time);
+    internal abstract bool IsDone(EngineTime time);
+}
+
+public static class Wait
+{
+    /// <summary>Game seconds: frozen while the time scale is 0. A zero wait lasts to the next frame.</summary>
+    public static WaitInstruction Seconds(float seconds) => new GameSecondsWait(seconds);
+    /// <summary>Real seconds, whatever the time scale.</summary>
+    public static WaitInstruction RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    /// <summary>Until after the next physics step.</summary>
+    public static WaitInstruction FixedStep() => new FixedStepWait();
+    public static WaitInstruction Until(Func<bool> condition) => new ConditionWait(condition, true);
+    public static WaitInstruction While(Func<bool> condition) => new ConditionWait(condition, false);
+    /// <summary>One frame; the same as yielding null.</summary>
+    public static object? Frame => null;
+
+    sealed class GameSecondsWait(float seconds) : WaitInstruction
+    {
+        double until;
+        internal override void Begin(EngineTime time) => until = time.GameTimeExact + seconds;
+        internal override bool IsDone(EngineTime time) => time.GameTimeExact >= until - 1e-6;
+    }
+
+    sealed class RealSecondsWait(float seconds) : WaitInstruction
+    {
+        double until;
+        internal override void Begin(EngineTime time) => until = time.RealTimeExact + seconds;
+        internal override bool IsDone(EngineTime time) => time.RealTimeExact >= until - 1e-6;
+    }
+
+    sealed class FixedStepWait : WaitInstruction
+    {
+        int step;
+        internal override bool ResumesAfterFixedStep => true;
+        internal override void Begin(EngineTime time) => step = time.FixedStepCount;
+        internal override bool IsDone(EngineTime time) => time.FixedStepCount > step;
+    }
+
+    sealed class ConditionWait(Func<bool> condition, bool until) : WaitInstruction
+    {
+        internal override void Begin(EngineTime time) { }
+        internal override bool IsDone(EngineTime time) => condition() == until;
+    }
+}
+
+/// <summary>A running timed sequence; a handle to stop it or wait for it.</summary>
+public sealed class Sequence
+{
+    readonly Stack<IEnumerator> stack = new();
+    internal readonly Behaviour Owner;
+    internal WaitInstruction? WaitingOn;
+    internal Sequence? WaitingFor;
+    internal int YieldFrame;
+
+    internal Sequence(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        stack.Push(routine);
+    }
+
+    public bool IsRunning { get; private set; } = true;
+
+    public void Stop()
+    {
+        if (!IsRunning) return;
+        IsRunning = false;
+        stack.Clear();
+        Owner.Sequences.Remove(this);
+    }
+
+    internal bool ResumesAfterFixedStep => WaitingOn?.ResumesAfterFixedStep == true;
+
+    /// <summary>Whether the thing it waits on is over.</summary>
+    internal bool CanResume(EngineTime time)
+    {
+        if (WaitingFor is not null) return !WaitingFor.IsRunning;
+        if (WaitingOn is null) return time.FrameCount > YieldFrame;
+        // Game waits yielded this frame are not looked at before the next one.
+        return (WaitingOn.ResumesAfterFixedStep || time.FrameCount > YieldFrame) && WaitingOn.IsDone(time);
+    }
+
+    /// <summary>Runs until the next wait; false when finished.</summary>
+    internal void Step(Engine engine)
+    {
+        WaitingOn = null;
+        WaitingFor = null;
+        while (IsRunning && stack.Count > 0)
+        {
+            var top = stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"{Owner.Kind.FileName}->sequence ERROR: {e}");
+                Stop();
+                return;
+            }
+            if (!IsRunning) return;
+            if (!moved) { stack.Pop(); continue; }
+            switch (top.Current)
+            {
+                case null:
+                    YieldFrame = engine.Time.FrameCount;
+                    return;
+                case WaitInstruction w:
+                    w.Begin(engine.Time);
+                    WaitingOn = w;
+                    YieldFrame = engine.Time.FrameCount;
+                    return;
+                case IEnumerator nested:
+                    stack.Push(nested);
+                    continue;
+                case Sequence other:
+                    if (other.IsRunning) { WaitingFor = other; return; }
+                    continue;
+                default:
+                    YieldFrame = engine.Time.FrameCount;
+                    return;
+            }
+        }
+        if (IsRunning) Stop();
+    }
+}
+
+/// <summary>All running sequences, resumed once a frame after the per-frame calls, and after each physics step.</summary>
+internal sealed class SequenceRunner
+{
+    readonly Engine engine;
+    readonly List<Sequence> running = new();
+    readonly List<Sequence> buffer = new();
+
+    public SequenceRunner(Engine engine) { this.engine = engine; }
+
+    public int Count => running.Count;
+
+    public Sequence Start(Behaviour owner, IEnumerator routine)
+    {
+        var s = new Sequence(owner, routine);
+        if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
+        {
+            Log.Warning($"{owner.GetType().Name}.cs->StartSequence() WARNING: \"{owner.GameObject.Name}\" is inactive; sequence not started");
+            s.Stop();
+            return s;
+        }
+        owner.Sequences.Add(s);
+        running.Add(s);
+        s.Step(engine);
+        return s;
+    }
+
+    public void ResumeFrame() => Resume(afterFixedStep: false);
+    public void ResumeFixed() => Resume(afterFixedStep: true);
+
+    void Resume(bool afterFixedStep)
+    {
+        running.RemoveAll(static s => !s.IsRunning);
+        if (running.Count == 0) return;
+        buffer.Clear();
+        buffer.AddRange(running);
+        foreach (var s in buffer)
+        {
+            if (!s.IsRunning || s.ResumesAfterFixedStep != afterFixedStep) continue;
+            if (!s.CanResume(engine.Time)) continue;
+            s.Step(engine);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Microsoft.Xna.Framework;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// An object made at run time from a builder, the code form of a prefab. Every copy is
+/// named "Name(Clone)"; its creation and enable hooks run once the whole copy is built.
+/// </summary>
+public sealed class Template(string name, Func<Transform?, GameObject> build)
+{
+    public string Name { get; } = name;
+
+    public GameObject Instantiate(Transform? parent = null) => Make(parent, null, 0f);
+
+    public GameObject Instantiate(Vector2 position, float rotation = 0f, Transform? parent = null) => Make(parent, position, rotation);
+
+    GameObject Make(Transform? parent, Vector2? position, float rotation)
+    {
+        var lifecycle = Engine.Current.Lifecycle;
+        lifecycle.BeginBatch();
+        GameObject made;
+        try
+        {
+            made = build(parent);
+            if (made.Transform.Parent != parent) made.Transform.SetParent(parent, false);
+            made.Name = Name + "(Clone)";
+            if (position is { } p)
+            {
+                made.Transform.Position = p;
+                made.Transform.Rotation = rotation;
+            }
+        }
+        finally
+        {
+            lifecycle.EndBatch();
+        }
+        return made;
+    }
+}

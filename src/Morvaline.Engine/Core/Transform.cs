@@ -1,0 +1,157 @@
+using Microsoft.Xna.Framework;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// Position, rotation (degrees about z, counter-clockwise) and scale, local to the parent.
+/// World values are composed on demand and cached until something in the chain changes.
+/// </summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Vector2 localPosition;
+    float localRotation;
+    Vector2 localScale = Vector2.One;
+    Matrix worldMatrix = Matrix.Identity;
+    bool dirty = true;
+    int version;
+
+    internal Transform(GameObject owner) { GameObject = owner; }
+
+    public GameObject GameObject { get; }
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    /// <summary>Rises on every change of this transform or one above it; lets colliders notice scale and moves.</summary>
+    public int Version { get { Refresh(); return version; } }
+
+    public Vector2 LocalPosition
+    {
+        get => localPosition;
+        set { if (localPosition != value) { localPosition = value; MarkDirty(); } }
+    }
+
+    public float LocalRotation
+    {
+        get => localRotation;
+        set { if (localRotation != value) { localRotation = value; MarkDirty(); } }
+    }
+
+    public Vector2 LocalScale
+    {
+        get => localScale;
+        set { if (localScale != value) { localScale = value; MarkDirty(); } }
+    }
+
+    public Matrix LocalToWorld { get { Refresh(); return worldMatrix; } }
+
+    public Vector2 Position
+    {
+        get { Refresh(); return new Vector2(worldMatrix.M41, worldMatrix.M42); }
+        set => LocalPosition = Parent is null ? value : Vector2.Transform(value, Matrix.Invert(Parent.LocalToWorld));
+    }
+
+    public float Rotation
+    {
+        get => Parent is null ? localRotation : Parent.Rotation + localRotation;
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>Scale composed down the chain (rotation ignored, as a 2D game's lossy scale).</summary>
+    public Vector2 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+
+    public Vector2 Right
+    {
+        get { var r = MathHelper.ToRadians(Rotation); return new Vector2(MathF.Cos(r), MathF.Sin(r)); }
+    }
+
+    public Vector2 Up
+    {
+        get { var r = MathHelper.ToRadians(Rotation); return new Vector2(-MathF.Sin(r), MathF.Cos(r)); }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorld);
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, Matrix.Invert(LocalToWorld));
+
+    public void Translate(Vector2 delta) => Position += delta;
+
+    /// <summary>Moves under a new parent; with <paramref name="worldPositionStays"/> the world pose is kept.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException("A transform cannot be parented under itself.");
+        var pos = Position; var rot = Rotation; var scale = LossyScale;
+        Parent?.children.Remove(this);
+        Parent = parent;
+        parent?.children.Add(this);
+        if (worldPositionStays)
+        {
+            var ps = parent?.LossyScale ?? Vector2.One;
+            localScale = new Vector2(ps.X == 0 ? 0 : scale.X / ps.X, ps.Y == 0 ? 0 : scale.Y / ps.Y);
+            localRotation = parent is null ? rot : rot - parent.Rotation;
+            localPosition = parent is null ? pos : Vector2.Transform(pos, Matrix.Invert(parent.LocalToWorld));
+        }
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) { GameObject.Scene?.MoveRoot(GameObject, index); return; }
+        Parent.children.Remove(this);
+        Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+    }
+
+    public int GetSiblingIndex() => Parent is null ? GameObject.Scene?.RootIndex(GameObject) ?? 0 : Parent.children.IndexOf(this);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>A child by name, or a path "a/b" of names.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.children)
+                if (c.GameObject.Name == part) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent) if (p == other) return true;
+        return false;
+    }
+
+    internal void DetachFromParentSilently()
+    {
+        Parent?.children.Remove(this);
+        Parent = null;
+        MarkDirty();
+    }
+
+    void MarkDirty()
+    {
+        if (dirty) { version++; return; }
+        dirty = true;
+        version++;
+        foreach (var c in children) c.MarkDirty();
+    }
+
+    void Refresh()
+    {
+        if (!dirty) return;
+        var local = Matrix.CreateScale(localScale.X, localScale.Y, 1f)
+                    * Matrix.CreateRotationZ(MathHelper.ToRadians(localRotation))
+                    * Matrix.CreateTranslation(localPosition.X, localPosition.Y, 0f);
+        worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+        dirty = false;
+    }
+}
