@@ -5,6 +5,8 @@ public sealed class EngineOptions
 {
     public string DataFolder { get; init; } = "";
     public int? Seed { get; init; }
+    /// <summary>The settings store; a memory-only one when none is given.</summary>
+    public SettingsStore? Store { get; init; }
     public float FixedDelta { get; init; } = EngineTime.DefaultFixedDelta;
 }
 
@@ -36,6 +38,7 @@ public sealed class Engine : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
+        Store = options.Store ?? SettingsStore.InMemory();
         MakeCurrent();
         AddSystem(Input);
     }
@@ -45,6 +48,7 @@ public sealed class Engine : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public string DataFolder { get; }
+    public SettingsStore Store { get; }
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
@@ -144,6 +148,7 @@ public sealed class Engine : IDisposable
         Lifecycle.ProcessDestroys();
         Scenes.ApplyPendingLoad();
         foreach (var s in systems) s.EndFrame();
+        Store.CommitFrame();
         Time.EndFrame();
     }
 
@@ -151,6 +156,7 @@ public sealed class Engine : IDisposable
     {
         if (QuitRequested) return;
         QuitRequested = true;
+        Store.Save();
         foreach (var b in Registry.FindObjectsOfType<Behaviour>(includeInactive: true))
             Lifecycle.Call(b, "OnApplicationQuit", static x => x.OnApplicationQuit());
         Quitting?.Invoke();
@@ -161,6 +167,7 @@ public sealed class Engine : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        if (paused) Store.Save();
         foreach (var b in Registry.FindObjectsOfType<Behaviour>(includeInactive: false))
             Lifecycle.Call(b, "OnApplicationPause", x => x.OnApplicationPause(paused));
     }
@@ -169,6 +176,8 @@ public sealed class Engine : IDisposable
     {
         foreach (var s in systems) if (s is IDisposable d) d.Dispose();
         foreach (var s in services.Values) if (s is IDisposable d) d.Dispose();
+        Store.Save();
+        Store.Dispose();
         if (current == this) current = null;
     }
 }
