@@ -105,8 +105,7 @@ public static class PlayerPrefsHelper
             default:
                 // A wrapped negative UTC tick count: an instant just after year 1 in a zone ahead of UTC.
                 if (ticks > DateTime.MaxValue.Ticks) ticks -= TicksCeiling;
-                if (ticks < -TimeSpan.TicksPerDay || ticks > DateTime.MaxValue.Ticks + TimeSpan.TicksPerDay)
-                    throw new ArgumentOutOfRangeException(nameof(data), "not a date-time");
+                if (ticks < -TimeSpan.TicksPerDay) throw new ArgumentOutOfRangeException(nameof(data), "not a date-time");
                 var utc = new DateTime(Math.Clamp(ticks, 0, DateTime.MaxValue.Ticks), DateTimeKind.Utc);
                 var local = ticks + Device.TimeZone.GetUtcOffset(utc).Ticks;
                 if (local < 0 || local > DateTime.MaxValue.Ticks) throw new ArgumentOutOfRangeException(nameof(data), "not a date-time");
