@@ -5,7 +5,7 @@ using Morvaline.Engine;
 namespace Morvaline.Game;
 
 /// <summary>
-/// Writes to the settings store, and the stored forms every part shares: int arrays as
+/// Writes to the settings store, and the stored forms the whole game shares: int arrays as
 /// text, and the three timestamp forms (Unix seconds, the 64-bit date-time form, tick counts).
 /// </summary>
 public static class PlayerPrefsHelper

@@ -87,14 +87,14 @@ public static class TkUtils
         }
         if (!os.StartsWith("Android", StringComparison.Ordinal)) return 0;
 
-        var pieces = os.Split(' ');
-        if (pieces.Length < 3)
+        var words = os.Split(' ');
+        if (words.Length < 3)
         {
-            EngineLog.Error("ERROR GETTING ANDROID VERSION: too few parts in \"" + os + "\"");
+            EngineLog.Error("ERROR GETTING ANDROID VERSION: too few words in \"" + os + "\"");
             AnalyticsManager.Instance.LogEvent("GET_ANDROID_VERSION_ERROR", AnalyticsManager.Field("os", os));
             return 0;
         }
-        var version = pieces[2];
+        var version = words[2];
         var dot = version.IndexOf('.');
         var major = dot >= 0 ? version[..dot] : version;
         return GetIntFromString(major);
