@@ -46,7 +46,8 @@ public class SettingsStoreKillTests
             int counter = churn.GetInt("COUNTER");
             Assert.True(counter >= 20, $"COUNTER {counter}");
             // Both keys of a frame land together or not at all.
-            Assert.Equal(counter.ToString(), churn.GetString("MIRROR"));
+            for (int m = 0; m < 8; m++)
+                Assert.Equal(counter.ToString(), churn.GetString("MIRROR_" + m));
         }
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
