@@ -147,7 +147,7 @@ public sealed class CurrencyTests : IDisposable
         Assert.Equal(0, Currency.GetCurrentGold());
     }
 
-    [Fact(Skip = "needs durable store")]
+    [Fact]
     public void WalletSurvivesARestartOnTheSameDataFolder()
     {
         var dir = Path.Combine(Path.GetTempPath(), "morvaline-wallet-" + Guid.NewGuid().ToString("N"));
