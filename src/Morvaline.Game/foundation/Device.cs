@@ -21,12 +21,42 @@ public sealed class DeviceFacts
     public Func<DateTime> Clock { get; set; } = () => DateTime.UtcNow;
     /// <summary>The device's time zone; local times and stored local date-times use it.</summary>
     public TimeZoneInfo TimeZone { get; set; } = TimeZoneInfo.Local;
+
+    /// <summary>Facts read from the host's device and clock services, where it gave them.</summary>
+    public static DeviceFacts From(IDeviceInfo? device, IClock? clock)
+    {
+        var facts = new DeviceFacts();
+        if (device is not null)
+        {
+            facts.MemoryMb = device.MemoryMb;
+            facts.OperatingSystem = device.OperatingSystem;
+            facts.Model = device.Model;
+            facts.DeviceName = device.DeviceName;
+            facts.ScreenWidth = device.ScreenWidth;
+            facts.ScreenHeight = device.ScreenHeight;
+            facts.IsIOS = device.IsIOS;
+            facts.IsAndroid = device.IsAndroid;
+        }
+        if (clock is not null)
+        {
+            facts.Clock = () => clock.UtcNow;
+            facts.TimeZone = clock.TimeZone;
+        }
+        return facts;
+    }
 }
 
 /// <summary>The running engine's device facts, for game code.</summary>
 public static class Device
 {
-    public static DeviceFacts Facts => Morvaline.Engine.Engine.Current.GetOrAddService(() => new DeviceFacts());
+    public static DeviceFacts Facts
+    {
+        get
+        {
+            var engine = Morvaline.Engine.Engine.Current;
+            return engine.GetOrAddService(() => DeviceFacts.From(engine.GetService<IDeviceInfo>(), engine.GetService<IClock>()));
+        }
+    }
 
     public static int MemoryMb => Facts.MemoryMb;
     public static string? OperatingSystem => Facts.OperatingSystem;
