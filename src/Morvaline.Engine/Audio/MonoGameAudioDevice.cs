@@ -182,28 +182,39 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         public void SetGain(float value)
         {
             gain = value;
-            if (instance is { IsDisposed: false }) instance.Volume = DeviceGain(value);
+            try { if (instance is { IsDisposed: false }) instance.Volume = DeviceGain(value); }
+            catch (Exception) { Free(); }
         }
 
         public void SetPitch(float value)
         {
             pitch = value;
-            if (instance is { IsDisposed: false }) instance.Pitch = DevicePitch(value);
+            try { if (instance is { IsDisposed: false }) instance.Pitch = DevicePitch(value); }
+            catch (Exception) { Free(); }
         }
 
         public void SetPaused(bool value)
         {
             if (paused == value || instance is null or { IsDisposed: true }) return;
             paused = value;
-            if (value) instance.Pause();
-            else if (instance.State == SoundState.Paused) instance.Resume();
-            else instance.Play();
+            try
+            {
+                if (value) instance.Pause();
+                else if (instance.State == SoundState.Paused) instance.Resume();
+                else instance.Play();
+            }
+            catch (Exception)
+            {
+                // Out of voices on resume: this sound is dropped.
+                Free();
+            }
         }
 
         public void Stop()
         {
             released = true;
-            instance?.Stop(true);
+            try { instance?.Stop(true); }
+            catch (Exception) { }
             Free();
         }
 

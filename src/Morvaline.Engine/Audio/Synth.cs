@@ -289,25 +289,11 @@ public sealed class Signal
 
     // Filters.
 
-    /// <summary>One-pole low-pass: gentle, rounds off the highs.</summary>
-    public Signal LowPass(float hz)
-    {
-        var a = OnePole(hz);
-        var r = new float[s.Length];
-        float y = 0;
-        for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); r[i] = y; }
-        return new Signal(r);
-    }
+    /// <summary>One-pole low-pass: gentle (6 dB per octave), rounds off the highs.</summary>
+    public Signal LowPass(float hz) => OnePole(hz, highPass: false);
 
     /// <summary>One-pole high-pass: takes out the lows and thump.</summary>
-    public Signal HighPass(float hz)
-    {
-        var a = OnePole(hz);
-        var r = new float[s.Length];
-        float y = 0;
-        for (int i = 0; i < s.Length; i++) { y += a * (s[i] - y); r[i] = s[i] - y; }
-        return new Signal(r);
-    }
+    public Signal HighPass(float hz) => OnePole(hz, highPass: true);
 
     /// <summary>Keeps a band around <paramref name="hz"/>; higher <paramref name="q"/> is narrower. Unity gain at the centre.</summary>
     public Signal BandPass(float hz, float q = 1f) => StateVariable(_ => hz, q, FilterOut.Band);
@@ -491,8 +477,22 @@ public sealed class Signal
         return new Signal(r);
     }
 
-    static float OnePole(float hz) =>
-        1f - MathF.Exp(-2f * MathF.PI * Math.Clamp(hz, 1f, Synth.SampleRate * 0.49f) / Synth.SampleRate);
+    Signal OnePole(float hz, bool highPass)
+    {
+        // Bilinear one-pole: true cut at the top of the band, unity gain at the other end.
+        var g = MathF.Tan(MathF.PI * Math.Clamp(hz, 1f, Synth.SampleRate * 0.49f) / Synth.SampleRate);
+        var a = g / (1f + g);
+        var r = new float[s.Length];
+        float state = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            var v = (s[i] - state) * a;
+            var low = v + state;
+            state = low + v;
+            r[i] = highPass ? s[i] - low : low;
+        }
+        return new Signal(r);
+    }
 
     Signal Map(Func<float, int, float> f)
     {
