@@ -92,8 +92,7 @@ public readonly struct TweenHandle
     /// <summary>Ends the tween where it stands, or with <paramref name="complete"/> at its end value with its completion callback.</summary>
     public void Kill(bool complete = false)
     {
-        if (Live is not { } t || !Engine.HasCurrent) return;
-        var system = Tween.System;
+        if (Live is not { Owner: { } system } t) return;
         if (complete) system.Finish(t); else system.End(t);
     }
 

@@ -15,6 +15,7 @@ internal sealed class TweenState
 {
     public int Version;
     public bool Alive;
+    public TweenSystem? Owner;
     public TweenKind Kind;
     public Transform? Transform;
     public EngineObject? Target;
@@ -127,6 +128,7 @@ public sealed class TweenSystem : IEngineSystem
         var t = pool.Count > 0 ? pool.Pop() : new TweenState();
         t.Reset();
         t.Alive = true;
+        t.Owner = this;
         active.Add(t);
         return t;
     }
