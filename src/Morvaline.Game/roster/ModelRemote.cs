@@ -77,6 +77,13 @@ public sealed class ModelRemote
     public static int GetSecBeforeHtAd() => 0;
     public static int GetSecBeforeFirstIntAdFirstLaunch() => WholeNumber(Remote("sec_bef_fir_int"));
 
+    /// <summary>The banner ad unit; empty when none is configured (a single character counts as none).</summary>
+    public static string GetBannerAdId()
+    {
+        var id = Remote("banner_android");
+        return id.Length > 1 ? id : "";
+    }
+
     public static int GetMinMegsIntAds() => MinMegs("min_megs_int_ads", 2500);
     public static int GetMinMegsRewAds() => MinMegs("min_megs_rew_ads", 2000);
 

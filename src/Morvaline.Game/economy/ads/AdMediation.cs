@@ -46,13 +46,15 @@ public class AdMediation : Behaviour
     public bool UserGetsIntAds() =>
         DeviceMemoryMb() >= ModelRemote.GetMinMegsIntAds() && ModelStats.GetNumPurchases() <= 0 && Prefs.GetInt("NO_ADS") <= 0;
 
-    /// <summary>No banner ad unit is configured in this build.</summary>
-    public bool UserGetsBannerAds() => UserGetsIntAds() && false;
+    public bool UserGetsBannerAds() => UserGetsIntAds() && ModelRemote.GetBannerAdId().Length > 0;
 
     bool Ready => setup && !deviceTooSlowForAds;
 
-    /// <summary>Never: no interstitial is ever loaded.</summary>
-    public bool IsIntAvail() => Ready && UserGetsIntAds() && false;
+    // Without an ad network nothing ever finishes loading.
+    static bool InterstitialLoaded => false;
+
+    /// <summary>Never true in this build: no interstitial is ever loaded.</summary>
+    public bool IsIntAvail() => Ready && UserGetsIntAds() && InterstitialLoaded;
 
     public void ReqInt()
     {
