@@ -13,12 +13,13 @@ public sealed class ModelTestHost : IDisposable
     {
         Host = new HeadlessHost(new EngineOptions { Seed = seed });
         ModelAnalytics.Current.Sent = (name, fields) => Events.Add((name, fields));
+        Host.Engine.SetService(Clock.Facts);
         Clock.Set(new DateTime(2025, 3, 10, 12, 0, 0, DateTimeKind.Utc));
     }
 
-    public ModelClock Clock => ModelClock.Current;
+    public TestClock Clock { get; } = new();
 
-    public void SetUnix(long seconds) => Clock.UnixNow = () => seconds;
+    public void SetUnix(long seconds) => Clock.Set(DateTime.UnixEpoch.AddSeconds(seconds));
 
     public (string Name, IReadOnlyList<string> Fields) Last(string name) => Events.Last(e => e.Name == name);
 
@@ -26,4 +27,18 @@ public sealed class ModelTestHost : IDisposable
         TimeZoneInfo.CreateCustomTimeZone("UTC" + hours.ToString("+0;-0"), TimeSpan.FromHours(hours), "test", "test");
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>Device facts whose clock and zone a test sets.</summary>
+public sealed class TestClock
+{
+    public DeviceFacts Facts { get; } = new() { MemoryMb = 3000 };
+
+    public TimeZoneInfo LocalZone { get => Facts.TimeZone; set => Facts.TimeZone = value; }
+
+    public void Set(DateTime utc)
+    {
+        var at = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+        Facts.Clock = () => at;
+    }
 }

@@ -24,8 +24,8 @@ public class Supplies : Behaviour
     public static readonly IReadOnlyList<string> NAMES_FOR_LOGGING = ["oxygen", "grip", "chalk", "protein", "drink"];
 
     public override void Awake() =>
-        ModelAnalytics.Design("SCREEN_STORE", "num_wins:" + ModelStats.GetNumWins(), "num_losses:" + ModelStats.GetNumLosses(),
-            "current_tour:" + Tournaments.GetCurrentTournamentNum(), "sessions:" + ModelStats.GetNumSessions());
+        ModelAnalytics.Design("SCREEN_STORE", "num_wins:" + Stats.GetNumWins(), "num_losses:" + Stats.GetNumLosses(),
+            "current_tour:" + Tournaments.GetCurrentTournamentNum(), "sessions:" + Stats.GetNumSessions());
 
     static string Key(int type) => ITEM_KEY + type.ToString(CultureInfo.InvariantCulture);
 

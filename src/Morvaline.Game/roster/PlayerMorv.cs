@@ -110,7 +110,7 @@ public class PlayerMorv
         if (key.Length == 0) return 0;
         int level = Prefs.GetInt(key);
         int started = Prefs.GetInt(TimestampKey(upgradeNum));
-        long now = ModelClock.NowUnix;
+        long now = Device.UnixNow;
         if (started >= 1 && now >= 0 && now > (long)started + Players.GetUpgradeLength(level))
         {
             level++;
@@ -142,7 +142,7 @@ public class PlayerMorv
         }
         else
         {
-            Prefs.SetInt(TimestampKey(upgradeNum), (int)ModelClock.NowUnix);
+            Prefs.SetInt(TimestampKey(upgradeNum), (int)Device.UnixNow);
         }
 
         var fields = ModelAnalytics.CareerFields("playernum:" + playerPrefNum, "statnum:" + upgradeNum);

@@ -18,7 +18,7 @@ public class SeasonRecordTests
         Assert.Empty(r.currentUsernames);
         Assert.Empty(r.currentScores);
         Assert.Equal(0, r.NextReset.Ticks);
-        Assert.True(r.NextReset < ModelClock.NowLocal);
+        Assert.True(r.NextReset < Device.Now);
         Assert.False(Prefs.HasKey(LeaderboardFakerJSON.playerPref)); // nothing is saved implicitly
     }
 

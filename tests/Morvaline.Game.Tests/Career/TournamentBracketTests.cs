@@ -91,7 +91,7 @@ public class TournamentBracketTests
     public void Level_scores_win_and_forfeits_lose(int p1, int p2, bool forfeited, bool matchForfeitFlag, bool won, int oppSlot, int userSlot)
     {
         using var host = new ModelTestHost();
-        ModelStats.Forfeited = matchForfeitFlag;
+        Stats.forfeited = matchForfeitFlag;
         var t = Fresh(9);
         t.CompleteRound(p1, p2, forfeited);
         Assert.Equal(won ? 2 : 1, Tournaments.GetCurrentRound(9));

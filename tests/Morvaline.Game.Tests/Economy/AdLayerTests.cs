@@ -64,7 +64,7 @@ public class AdLayerTests
     }
 
     static void StoreMoment(string key, DateTime local) =>
-        Prefs.SetString(key, DateTimeBinary.Encode(local, ModelClock.Zone).ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(key, DateTimeBinary.Encode(local, Device.TimeZone).ToString(CultureInfo.InvariantCulture));
 
     [Theory]
     [InlineData(59, 600, false)]
@@ -72,7 +72,7 @@ public class AdLayerTests
     public void Interstitials_are_spaced_from_the_last_one(int secondsSinceLastInt, int sinceRewardedVideo, bool allowed)
     {
         using var host = new ModelTestHost();
-        var now = ModelClock.NowLocal;
+        var now = Device.Now;
         StoreMoment(AdManager.pref_datetime_last_int, now.AddSeconds(-secondsSinceLastInt));
         StoreMoment(AdManager.pref_datetime_last_rew_ad, now.AddSeconds(-sinceRewardedVideo));
         AdManager.Instance.FirstAppLaunch();
@@ -89,7 +89,7 @@ public class AdLayerTests
         Assert.True(pacing.IntIsAppropriate(true));
         Assert.StartsWith("-", Prefs.GetString(AdManager.pref_datetime_first_app_launch));
 
-        var now = ModelClock.NowLocal;
+        var now = Device.Now;
         StoreMoment(AdManager.pref_datetime_last_rew_ad, now.AddSeconds(-30));
         Assert.False(pacing.IntIsAppropriate(false));
         Prefs.SetString(AdManager.pref_datetime_last_rew_ad, "not a number");
@@ -104,7 +104,7 @@ public class AdLayerTests
         // a last interstitial in the future (clock set back) blocks until 60 s past it
         StoreMoment(AdManager.pref_datetime_last_int, now.AddMinutes(10));
         Assert.False(pacing.IntIsAppropriate(false));
-        host.Clock.Set(ModelClock.NowUtc.AddMinutes(11));
+        host.Clock.Set(Device.UtcNow.AddMinutes(11));
         Assert.True(pacing.IntIsAppropriate(false));
     }
 

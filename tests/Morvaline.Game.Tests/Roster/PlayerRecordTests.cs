@@ -90,7 +90,7 @@ public class PlayerRecordTests
     {
         using var host = new ModelTestHost();
         var p = Roster().GetBackup(true, 2);
-        host.SetUnix(long.MaxValue / 2);
+        host.SetUnix(200_000_000_000); // far future
         Assert.Equal(0, p.GetUpgradeLevelByNum(0));
 
         p.BuyStatUpgradeByNum(0, instant: true, instantComplete: false);

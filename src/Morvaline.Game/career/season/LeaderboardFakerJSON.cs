@@ -47,13 +47,13 @@ public class LeaderboardFakerJSON
         set
         {
             nextReset = value;
-            nextResetLong = DateTimeBinary.Encode(value, ModelClock.Zone);
+            nextResetLong = DateTimeBinary.Encode(value, Device.TimeZone);
         }
     }
 
     DateTime DecodeNextReset()
     {
-        try { return DateTimeBinary.Decode(nextResetLong, ModelClock.Zone); }
+        try { return DateTimeBinary.Decode(nextResetLong, Device.TimeZone); }
         catch (ArgumentException e)
         {
             Log.Error("LeaderboardFakerJSON.cs->NextReset ERROR: " + e.Message + " The season counts as over.");

@@ -149,7 +149,7 @@ public class Tournament
     public string? GetCurrentOpponentRecord()
     {
         int r = Rand.Range(0, 5);
-        int w = ModelStats.GetNumWins(), l = ModelStats.GetNumLosses();
+        int w = Stats.GetNumWins(), l = Stats.GetNumLosses();
         (int first, int second)? record = currentRound switch
         {
             1 => (r + l + num + 2, w + 9),
@@ -192,7 +192,7 @@ public class Tournament
     /// </summary>
     public void UpdateTournamentScores(int round, int p1Score, int p2Score, bool won)
     {
-        bool forfeit = ModelStats.Forfeited;
+        bool forfeit = Stats.forfeited;
         int opponent = forfeit ? 1 : p2Score;
         int user = forfeit ? 0 : p1Score;
 
@@ -238,16 +238,16 @@ public class Tournament
     {
         int c = Tournaments.GetNumCompletions(num);
         Prefs.SetInt(TOURNAMENT_COMPLETED_KEY + N, c + 1);
-        string gold = "gold:" + WalletCalls.GetCurrentGold();
-        string iap = "num_iap:" + ModelStats.GetNumPurchases();
-        string sessions = "sessions:" + ModelStats.GetNumSessions();
-        string wins = "wins:" + ModelStats.GetNumWins();
-        string losses = "losses:" + ModelStats.GetNumLosses();
+        string gold = "gold:" + Currency.GetCurrentGold();
+        string iap = "num_iap:" + Prefs.GetInt("NUM_PURCHASES");
+        string sessions = "sessions:" + Stats.GetNumSessions();
+        string wins = "wins:" + Stats.GetNumWins();
+        string losses = "losses:" + Stats.GetNumLosses();
         if (c > 0)
             ModelAnalytics.Design("REPEATED_TOURNAMENT", "num:" + num, sessions, wins, losses, gold, iap, "completions:" + (c + 1));
         else
             ModelAnalytics.Design("COMPLETED_TOURNAMENT_" + num.ToString("00", CultureInfo.InvariantCulture), sessions, wins,
-                "win_milestone:" + ModelStats.GetNumWinsMilestone(), "vid_milestone:" + ModelStats.GetNumVidMilestone(), losses, gold, iap);
+                "win_milestone:" + Stats.GetNumWinsMilestone(), "vid_milestone:" + TkUtils.GetNumVidMilestone(), losses, gold, iap);
     }
 
     /// <summary>Alternates a winning score (the target or one more) and a losing one, starting with a winner.</summary>

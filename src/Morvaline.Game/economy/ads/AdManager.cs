@@ -19,7 +19,7 @@ public sealed class AdManager
 
     public static AdManager Instance => Morvaline.Engine.Engine.Current.GetOrAddService(() => new AdManager());
 
-    static DateTime Now => ModelClock.NowLocal;
+    static DateTime Now => Device.Now;
 
     public void SessionStart() => sessionStart = Now;
     public void FirstAppLaunch() => RecordDateTimeOfFirstAppLaunch();
@@ -31,7 +31,7 @@ public sealed class AdManager
     public void RecordDateTimeOfLastRewAd() => Record(pref_datetime_last_rew_ad);
 
     static void Record(string key) =>
-        Prefs.SetString(key, DateTimeBinary.Encode(Now, ModelClock.Zone).ToString(CultureInfo.InvariantCulture));
+        Prefs.SetString(key, DateTimeBinary.Encode(Now, Device.TimeZone).ToString(CultureInfo.InvariantCulture));
 
     public DateTime GetDateTimeOfLastInt() => Read(pref_datetime_last_int) ?? Fallback();
     public DateTime GetDateTimeOfLastRewAd() => Read(pref_datetime_last_rew_ad) ?? Fallback();
@@ -49,7 +49,7 @@ public sealed class AdManager
     static DateTime? Read(string key)
     {
         if (!long.TryParse(Prefs.GetString(key), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var data)) return null;
-        try { return DateTimeBinary.Decode(data, ModelClock.Zone); }
+        try { return DateTimeBinary.Decode(data, Device.TimeZone); }
         catch (ArgumentException) { return null; }
     }
 

@@ -17,7 +17,7 @@ public class AdMediation : Behaviour
     public bool deviceTooSlowForAds = true;
 
     /// <summary>The device's memory in MB; 0 when unknown.</summary>
-    public Func<int> DeviceMemoryMb { get; set; } = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+    public Func<int> DeviceMemoryMb { get; set; } = TkUtils.GetMemorySize;
 
     public override void Awake() => RunInstance<AdMediation>.Wake(this);
 
@@ -44,7 +44,7 @@ public class AdMediation : Behaviour
     }
 
     public bool UserGetsIntAds() =>
-        DeviceMemoryMb() >= ModelRemote.GetMinMegsIntAds() && ModelStats.GetNumPurchases() <= 0 && Prefs.GetInt("NO_ADS") <= 0;
+        DeviceMemoryMb() >= ModelRemote.GetMinMegsIntAds() && Prefs.GetInt("NUM_PURCHASES") <= 0 && Prefs.GetInt("NO_ADS") <= 0;
 
     public bool UserGetsBannerAds() => UserGetsIntAds() && ModelRemote.GetBannerAdId().Length > 0;
 
