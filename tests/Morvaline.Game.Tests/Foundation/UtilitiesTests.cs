@@ -61,11 +61,12 @@ public sealed class UtilitiesTests : IDisposable
     }
 
     [Theory]
-    [InlineData("5", 5, null)]
-    [InlineData("-3", -3, null)]
+    [InlineData("5", 5, "5")]
+    [InlineData("-3", -3, "-3")]
     [InlineData("0", null, "0")]
     [InlineData("abc", null, "abc")]
     [InlineData("1.5", null, "1.5")]
+    // The store converts across kinds, so an int written here also reads back as its digits.
     public void SaveToPrefIntOrStringStoresNonZeroNumbersAsInts(string text, int? asInt, string? asText)
     {
         TkUtils.SaveToPrefIntOrString("K", text);
