@@ -16,7 +16,7 @@ public interface IRemoteConfigService
     event Action? Updated;
 }
 
-/// <summary>The shared part of the local services: a value table swapped whole, and the update event.</summary>
+/// <summary>What the local services share: a value table swapped whole, and the update event.</summary>
 public abstract class RemoteConfigValues : IRemoteConfigService
 {
     Dictionary<string, string> values = new(StringComparer.Ordinal);
@@ -173,7 +173,7 @@ public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem,
         }
     }
 
-    static Dictionary<string, string> Parse(byte[] json, out List<string> skipped)
+    internal static Dictionary<string, string> Parse(byte[] json, out List<string> skipped)
     {
         skipped = new List<string>();
         using var doc = JsonDocument.Parse(json, ReadOptions);

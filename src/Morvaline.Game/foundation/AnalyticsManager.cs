@@ -52,8 +52,8 @@ public sealed class AnalyticsManager
     }
 
     /// <summary>
-    /// A design event. Each field text is split at every ":": the first piece names the field
-    /// and the second is its value (later pieces are dropped); a text without ":" is skipped.
+    /// A design event. Each field text is split at every ":": the first names the field
+    /// and the second is its value (later ones are dropped); a text without ":" is skipped.
     /// A field name given twice or an absent text drops the whole event, with a log line.
     /// </summary>
     public void LogEvent(string name, params string[]? keyValues)
@@ -81,10 +81,10 @@ public sealed class AnalyticsManager
         foreach (var text in keyValues)
         {
             if (text is null) throw new ArgumentException("a field text is absent");
-            var pieces = text.Split(':');
-            if (pieces.Length < 2) continue;
-            if (!names.Add(pieces[0])) throw new ArgumentException("the field \"" + pieces[0] + "\" is given twice");
-            fields.Add(new(pieces[0], pieces[1]));
+            var bits = text.Split(':');
+            if (bits.Length < 2) continue;
+            if (!names.Add(bits[0])) throw new ArgumentException("the field \"" + bits[0] + "\" is given twice");
+            fields.Add(new(bits[0], bits[1]));
         }
         return fields;
     }

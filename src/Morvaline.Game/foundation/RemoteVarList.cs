@@ -24,7 +24,7 @@ public static class RemoteVarList
     }
 
     /// <summary>
-    /// Stores each piece of two or more characters whose first "=" is past its start: the key
+    /// Stores each entry of two or more characters whose first "=" is past its start: the key
     /// before it, the value (possibly empty, possibly with more "=") after it; a non-zero
     /// whole number as an int, anything else as text. Nothing is trimmed. The first error
     /// stops the copy; pairs stored before it stay.
@@ -33,12 +33,12 @@ public static class RemoteVarList
     {
         try
         {
-            foreach (var piece in (varList ?? "").Split(';'))
+            foreach (var entry in (varList ?? "").Split(';'))
             {
-                if (piece.Length <= 1) continue;
-                var eq = piece.IndexOf('=');
+                if (entry.Length <= 1) continue;
+                var eq = entry.IndexOf('=');
                 if (eq <= 0) continue;
-                TkUtils.SaveToPrefIntOrString(piece[..eq], piece[(eq + 1)..]);
+                TkUtils.SaveToPrefIntOrString(entry[..eq], entry[(eq + 1)..]);
             }
         }
         catch (Exception e)

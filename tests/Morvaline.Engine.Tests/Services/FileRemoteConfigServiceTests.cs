@@ -87,6 +87,20 @@ public sealed class FileRemoteConfigServiceTests : IDisposable
         Assert.Contains(folder.Log.Lines, l => l.Contains("a listener failed: boom"));
     }
 
+    [Fact]
+    public void RandomFileTextsAreReadOrRejectedAsUnreadable()
+    {
+        string[] fragments = ["{", "}", "[", "]", "\"k\"", "\"v\"", ":", ",", "1", "-0", "1e999", "true", "null", "//", "/*", "*/", " ", "\\u00", "\u00e9", "\0"];
+        var r = new Random(7);
+        for (int i = 0; i < 10_000; i++)
+        {
+            var text = string.Concat(Enumerable.Range(0, r.Next(0, 16)).Select(_ => fragments[r.Next(fragments.Length)]));
+            if (r.Next(4) == 0) text = "{\"k\":" + text + "}";
+            try { FileRemoteConfigService.Parse(System.Text.Encoding.UTF8.GetBytes(text), out _); }
+            catch (Exception e) when (e is System.Text.Json.JsonException or InvalidDataException) { }
+        }
+    }
+
     [Theory]
     [InlineData(new string[0], "/data/remote-config.json")]
     [InlineData(new[] { "--remote-config", "/tmp/x.json" }, "/tmp/x.json")]

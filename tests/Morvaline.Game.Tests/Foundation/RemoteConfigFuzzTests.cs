@@ -9,7 +9,7 @@ public sealed class RemoteConfigFuzzTests : IDisposable
     readonly GameFixture game = new();
     public void Dispose() => game.Dispose();
 
-    // Pieces that reach the interesting branches: stored fallbacks, separators, signs, blanks, huge numbers.
+    // Fragments that reach the interesting branches: stored fallbacks, separators, signs, blanks, huge numbers.
     static readonly string[] Fragments =
     [
         "CURRENT_HOLIDAY", "live_event_names", "live_event_arenas", "min_megs_int_ads", "tournament_00_arena", "scrimmage_arena",
@@ -57,6 +57,7 @@ public sealed class RemoteConfigFuzzTests : IDisposable
             game.Device.IsIOS = (i & 1) == 0;
             if (r.Next(3) == 0) RemoteVarList.SaveVarListIntoPlayerPrefs(text);
             else game.Remote.Set(keys[r.Next(keys.Length)], text);
+            if (i % 7 == 0) RemoteVarList.LoadVarListFromGameAnalytics();
             getters[i % getters.Length]();
             getters[r.Next(getters.Length)]();
         }

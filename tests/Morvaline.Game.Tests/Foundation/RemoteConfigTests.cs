@@ -164,9 +164,9 @@ public sealed class RemoteConfigTests : IDisposable
         source.SeasonNumber = () => season;
         if (link is not null)
         {
-            var parts = link.Split('|');
-            source.DeepLinkedName = () => parts[0];
-            source.DeepLinkedArena = () => int.Parse(parts[1], CultureInfo.InvariantCulture);
+            var linkParts = link.Split('|');
+            source.DeepLinkedName = () => linkParts[0];
+            source.DeepLinkedArena = () => int.Parse(linkParts[1], CultureInfo.InvariantCulture);
         }
         if (names.Length > 0) game.Remote.Set("live_event_names", names);
         if (arenas.Length > 0) game.Remote.Set("live_event_arena", arenas);
@@ -176,7 +176,7 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
-    public void VarListPiecesAreStoredByKindAndBadOnesSkipped()
+    public void VarListEntriesAreStoredByKindAndBadOnesSkipped()
     {
         RemoteVarList.SaveVarListIntoPlayerPrefs("A=1;B=x;;C;=5;D=;E=2=3");
 
