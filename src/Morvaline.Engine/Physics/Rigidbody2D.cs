@@ -170,10 +170,10 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Surface of the colliders on this body that name none of their own.</summary>
     public PhysicsMaterial? Material { get; set; }
 
-    /// <summary>The body's world position; setting it moves the transform with it.</summary>
+    /// <summary>The body's world position (its transform's, when game code has just moved that); setting it moves both.</summary>
     public Vector2 Position
     {
-        get => B?.Position ?? Transform.Position;
+        get => Handle is { } h && h.Transform.Version == h.SyncedVersion ? h.Body.Position : Transform.Position;
         set
         {
             if (!Finite(value, nameof(Position))) return;
@@ -185,7 +185,7 @@ public sealed class Rigidbody2D : Behaviour
     /// <summary>Degrees, counter-clockwise.</summary>
     public float Rotation
     {
-        get => B is { } b ? MathHelper.ToDegrees(b.Rotation) : Transform.Rotation;
+        get => Handle is { } h && h.Transform.Version == h.SyncedVersion ? MathHelper.ToDegrees(h.Body.Rotation) : Transform.Rotation;
         set
         {
             if (!Finite(value, nameof(Rotation))) return;
