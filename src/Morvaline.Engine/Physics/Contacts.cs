@@ -130,14 +130,19 @@ internal sealed class ContactLog
         Queue(p);
     }
 
-    /// <summary>Tells behaviours what changed since the last dispatch. Handlers may change contacts again; those are told in the same pass.</summary>
+    /// <summary>
+    /// Tells behaviours what changed since the last dispatch. What handlers change in turn waits
+    /// for the next step, as changes made anywhere else do: a body turned static and back, or
+    /// moved, carries its contacts on without an exit and a new enter.
+    /// </summary>
     public void Dispatch()
     {
         if (dispatching) return;
         dispatching = true;
+        var count = queue.Count;
         try
         {
-            for (int i = 0; i < queue.Count; i++)
+            for (int i = 0; i < count; i++)
             {
                 var p = queue[i];
                 p.Queued = false;
@@ -170,7 +175,7 @@ internal sealed class ContactLog
         }
         finally
         {
-            queue.Clear();
+            queue.RemoveRange(0, count);
             dispatching = false;
         }
     }

@@ -141,8 +141,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     public void Dispose()
     {
-        contacts.Clear();
+        world.ContactManager.BeginContact = null;
+        world.ContactManager.EndContact = null;
         world.Clear();
+        contacts.Clear();
     }
 
     // Registration, from the components' enable and disable hooks.
@@ -471,8 +473,14 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         c.AppliedLayer = layer;
         c.AppliedMatrix = Layers.MatrixVersion;
-        // Newly allowed pairs are looked for before the step; forbidden ones end in it.
+        // Newly allowed pairs are looked for before the step; forbidden ones end in it. A sleeping
+        // body would not notice a trigger it may meet now, so it is woken.
         findContacts = true;
+        if (c.Home is { } h)
+        {
+            if (h.Body.BodyType != BodyType.Static) h.Body.Awake = true;
+            else MarkDirty(h, mass: false);
+        }
     }
 
     static PhysicsMaterial MaterialOf(Collider2D c) => c.Material ?? c.Home?.Rigidbody?.Material ?? PhysicsMaterial.Default;

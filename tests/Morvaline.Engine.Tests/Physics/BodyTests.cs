@@ -181,3 +181,45 @@ public class BodyTests
         Assert.True(ball.Transform.Position.Y < 3f);
     }
 }
+
+public class BodyControlTests
+{
+    [Fact]
+    public void SimulatedOff_LeavesTheWorld_AndOnAgainCarriesOn()
+    {
+        using var host = new HeadlessHost();
+        Court.Floor();
+        var ball = Court.Ball(new Vector2(0f, 3f));
+        var rb = ball.Body();
+        host.Steps(5);
+        var y = ball.Transform.Position.Y;
+        var v = rb.Velocity;
+
+        rb.Simulated = false;
+        host.Steps(10);
+        Assert.Equal(y, ball.Transform.Position.Y);
+        Assert.Null(Physics2D.OverlapCircle(ball.Transform.Position, 0.01f));
+
+        rb.Simulated = true;
+        host.Steps(1);
+        Assert.True(ball.Transform.Position.Y < y);
+        Assert.True(rb.Velocity.Y < v.Y);
+    }
+
+    [Fact]
+    public void MovePosition_GetsAKinematicBodyThereInOneStep_AndKeepsItsOwnVelocity()
+    {
+        using var host = new HeadlessHost();
+        var ball = Court.Ball(Vector2.Zero);
+        var rb = ball.Body();
+        rb.BodyKind = BodyKind.Kinematic;
+        rb.Velocity = new Vector2(0f, 1f);
+        rb.MovePosition(new Vector2(0.5f, 0f));
+        host.Steps(1);
+        Assert.Equal(0.5f, ball.Transform.Position.X, 4);
+        Assert.Equal(0f, ball.Transform.Position.Y, 4);
+        Assert.Equal(new Vector2(0f, 1f), rb.Velocity);
+        host.Steps(1);
+        Assert.Equal(0.02f, ball.Transform.Position.Y, 4);
+    }
+}

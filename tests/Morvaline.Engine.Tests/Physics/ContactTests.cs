@@ -230,6 +230,42 @@ public class ContactTests
         Assert.Equal(0, PhysicsWorld.Current.ContactPairCount);
     }
 
+    [Fact]
+    public void HandlerChangingABodysKind_KeepsItsContactsWithoutAnExitAndNewEnter()
+    {
+        using var host = new HeadlessHost();
+        var figure = new GameObject("Figure");
+        figure.AddComponent<Rigidbody2D>().GravityScale = 0f;
+        var hands = new GameObject("HighCatch", figure.Transform);
+        var zone = hands.AddComponent<BoxCollider2D>();
+        zone.IsTrigger = true;
+        var zoneLog = hands.Record();
+        hands.AddComponent<HoldOnEnter>();
+        var ball = Court.Ball(new Vector2(-2f, 0f));
+        ball.Body().GravityScale = 0f;
+        ball.Body().Velocity = new Vector2(5f, 0f);
+        var log = ball.Record();
+
+        host.Steps(40);
+        Assert.Equal(BodyKind.Kinematic, ball.Body().BodyKind);
+        Assert.Equal(["trigger enter Ball"], zoneLog.Events);
+        Assert.Equal(["trigger enter HighCatch"], log.Events);
+
+        ball.Body().BodyKind = BodyKind.Dynamic;
+        host.Steps(5);
+        Assert.Equal(["trigger enter Ball"], zoneLog.Events);
+    }
+
+    sealed class HoldOnEnter : Behaviour
+    {
+        public override void OnTriggerEnter2D(Collider2D other)
+        {
+            var rb = other.AttachedRigidbody!;
+            rb.BodyKind = BodyKind.Kinematic;
+            rb.Velocity = Vector2.Zero;
+        }
+    }
+
     sealed class DestroyOnEnter : Behaviour
     {
         public override void OnTriggerEnter2D(Collider2D other) => GameObject.Destroy(other.GameObject);
