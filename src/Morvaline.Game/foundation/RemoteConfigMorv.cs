@@ -107,7 +107,7 @@ public sealed class RemoteConfigMorv : Behaviour
     IRemoteConfigService? subscribed;
 
     /// <summary>The live object; none until one is created (callers test for it).</summary>
-    public static RemoteConfigMorv? Instance => LatestInstance<RemoteConfigMorv>.Get();
+    public static RemoteConfigMorv? Instance => RunInstance<RemoteConfigMorv>.Get();
 
     /// <summary>The host's remote-configuration service, or an in-memory one when it gave none.</summary>
     public static IRemoteConfigService Service =>
@@ -115,7 +115,7 @@ public sealed class RemoteConfigMorv : Behaviour
 
     public override void Awake()
     {
-        LatestInstance<RemoteConfigMorv>.Set(this);
+        RunInstance<RemoteConfigMorv>.Set(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
