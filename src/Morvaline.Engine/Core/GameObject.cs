@@ -20,8 +20,9 @@ public sealed class GameObject : EngineObject
         var engine = Engine.Current;
         if (parent is not null)
         {
-            Transform.SetParent(parent, false);
+            // The scene must be known before parenting, which moves the object between scenes' roots.
             Scene = parent.GameObject.Scene;
+            Transform.SetParent(parent, false);
         }
         else
         {
