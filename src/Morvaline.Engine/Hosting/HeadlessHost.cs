@@ -11,6 +11,9 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
+        // Made up front: a system added lazily while the engine walks its systems (a contact
+        // handler making the first sprite) would change the list under the walk.
+        RenderWorld.Of(Engine);
     }
 
     public Engine Engine { get; }
