@@ -14,8 +14,9 @@ public class LoadApp : Behaviour
     public const int FPS_GAMEPLAY_FAST_DEVICE = 60;
     public const int FPS_GAMEPLAY_SLOW_DEVICE = 30;
     public const int FPS_GAMEPLAY_MIN_RAM = 1500;
-    public const bool MAKING_ADS_FOR_UA = false;
-    public const bool MAKING_ADS_FOR_UA_SS = false;
+    // Advert-recording switches: read-only fields, so the code they guard still compiles as reachable.
+    public static readonly bool MAKING_ADS_FOR_UA = false;
+    public static readonly bool MAKING_ADS_FOR_UA_SS = false;
     public const string PLAYFAB_RESULT_ID = "PLAYFAB_RESULT_ID";
     public const string BUILD_NUMBER_AT_FIRST_LAUNCH = "BUILD_NUMBER_AT_FIRST_LAUNCH";
     public const string FEMALES_AND_CUSTOMIZATIONS_ARE_SETUP = "FEMALES_AND_CUSTOMIZATIONS_ARE_SETUP";

@@ -48,7 +48,6 @@ public partial class GameComputer : Behaviour
     internal Func<int> percentDraw = () => Rand.Range(0, 100);
 
     // Advert recording is off in every build.
-    static bool MakingAdsForUa => false;
 
     public override void Start()
     {
@@ -62,7 +61,7 @@ public partial class GameComputer : Behaviour
     /// <summary>The computer player's number, from which the controller dresses it.</summary>
     public virtual int GetComputerNum()
     {
-        if (MakingAdsForUa) return Rand.Range(0, 100);
+        if (LoadApp.MAKING_ADS_FOR_UA) return Rand.Range(0, 100);
         if (tournament is null) return 0;
         if (tournament.type == tournamentTypeEnum.LiveEvent) return LeaderboardFakerJSON.Instance.currentVersion;
         return tournament.currentRound + 3 * tournament.num;
