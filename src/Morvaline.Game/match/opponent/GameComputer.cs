@@ -47,7 +47,6 @@ public partial class GameComputer : Behaviour
     /// <summary>Percent draws (0 to 99); tests replace it to pick each branch.</summary>
     internal Func<int> percentDraw = () => Rand.Range(0, 100);
 
-    // Advert recording is off in every build.
 
     public override void Start()
     {
