@@ -3,37 +3,6 @@ using Morvaline.Game;
 
 namespace Morvaline.Game.Tests.Foundation;
 
-/// <summary>A device that keeps what it was asked to play: clips, gains, start offsets, stops.</summary>
-sealed class RecordingAudioDevice : IAudioDevice
-{
-    public sealed class Voice(AudioClip clip, VoiceStart start) : IAudioVoice
-    {
-        public AudioClip Clip { get; } = clip;
-        public VoiceStart Start { get; } = start;
-        public float Gain { get; private set; } = start.Gain;
-        public bool Stopped { get; private set; }
-        public void SetGain(float gain) => Gain = gain;
-        public void SetPitch(float pitch) { }
-        public void SetPaused(bool paused) { }
-        public void Stop() => Stopped = true;
-        public void Release() { }
-    }
-
-    public List<Voice> Voices { get; } = new();
-    public string Name => "recording";
-    public bool IsSilent => true;
-
-    public IAudioVoice Play(AudioClip clip, in VoiceStart start)
-    {
-        var v = new Voice(clip, start);
-        Voices.Add(v);
-        return v;
-    }
-
-    public void Update() { }
-    public void Dispose() { }
-}
-
 /// <summary>A game with the sound bank in its scene and a device that records every sound.</summary>
 sealed class SoundGame : IDisposable
 {
