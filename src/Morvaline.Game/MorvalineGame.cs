@@ -17,4 +17,23 @@ public static class MorvalineGame
         StartupScenes.Register(engine);
         PlaceholderScenes.Register(engine);
     }
+
+    /// <summary>
+    /// Readies a direct start in a scene other than the first (tools and tests): the kept objects,
+    /// and the session's mode flags and selections from name=value pairs whose names are its fields
+    /// ("twoPlayerMode=1", "goToPractice=true", "selectedStarterNum=3"). Other names are left alone.
+    /// </summary>
+    public static void PrepareDirectStart(IEnumerable<(string key, string value)> values)
+    {
+        KeptObjects.Ensure();
+        var session = SessionVars.instance!;
+        foreach (var (key, value) in values)
+        {
+            var field = typeof(SessionVars).GetField(key);
+            if (field is null) continue;
+            if (field.FieldType == typeof(bool)) field.SetValue(session, value is "1" or "true" or "True");
+            else if (field.FieldType == typeof(int) && int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)) field.SetValue(session, n);
+            else Log.Warning($"MorvalineGame.cs->PrepareDirectStart() WARNING: cannot set {key} to \"{value}\"");
+        }
+    }
 }
