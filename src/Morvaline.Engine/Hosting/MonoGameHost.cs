@@ -1,0 +1,239 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Microsoft.Xna.Framework.Input.Touch;
+
+namespace Morvaline.Engine;
+
+/// <summary>How a <see cref="MonoGameHost"/> starts.</summary>
+public sealed class HostOptions
+{
+    public string Title { get; init; } = "Morvaline";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string DataFolder { get; init; } = "";
+    public int? Seed { get; init; }
+    public SettingsStore? Store { get; init; }
+    /// <summary>No visible window; the caller steps and draws frames itself (Playtest, tests).</summary>
+    public bool Offscreen { get; init; }
+    public bool VSync { get; init; } = true;
+}
+
+/// <summary>
+/// The desktop game: a MonoGame window that runs one engine. The engine is made at
+/// construction and configured by <c>setup</c> (which registers scenes); the first scene loads
+/// once the graphics device exists. Each tick maps keyboard, mouse and touch into the engine's
+/// input, runs the engine's frame at its target frame rate and draws it. Focus loss pauses the
+/// app; closing the window quits through the engine's quit path.
+/// </summary>
+public sealed class MonoGameHost : Game
+{
+    // The engine disposes its services; the host must not be one of them.
+    sealed class WindowControl(MonoGameHost host) : IWindowControl
+    {
+        public bool FullScreen { get => host.FullScreen; set => host.FullScreen = value; }
+    }
+
+    readonly GraphicsDeviceManager graphics;
+    readonly HostOptions options;
+    readonly string firstScene;
+    readonly HashSet<Keys> keysDown = new();
+    readonly List<Keys> scratchKeys = new();
+    Keys[] pressedBuffer = new Keys[16];
+    int lastWheel;
+    bool quitPending, resizePending, sawTouch, started;
+    int appliedFrameRate = -2;
+
+    public MonoGameHost(Action<Engine> setup, string firstScene, HostOptions? options = null)
+        : this(PrepareEnvironment(options ?? new HostOptions()), setup, firstScene) { }
+
+    // Runs before the base constructor, which starts SDL.
+    static HostOptions PrepareEnvironment(HostOptions options)
+    {
+        if (!options.Offscreen) return options;
+        // SDL and OpenAL read these natively when they start: no display and no sound card needed.
+        NativeEnvironment.SetDefault("SDL_VIDEODRIVER", "offscreen");
+        NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
+        var runtime = Path.Combine(Path.GetTempPath(), "morvaline-runtime");
+        Directory.CreateDirectory(runtime);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        NativeEnvironment.SetDefault("XDG_RUNTIME_DIR", runtime);
+        return options;
+    }
+
+    MonoGameHost(HostOptions options, Action<Engine> setup, string firstScene)
+    {
+        this.options = options;
+        this.firstScene = firstScene;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = this.options.Width,
+            PreferredBackBufferHeight = this.options.Height,
+            SynchronizeWithVerticalRetrace = this.options.VSync && !this.options.Offscreen,
+            HardwareModeSwitch = false,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        Engine = new Engine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store });
+        Engine.SetService<IWindowControl>(new WindowControl(this));
+        Engine.Quitting += () => quitPending = true;
+        RenderWorld.Of(Engine).ScreenSize = new Point(this.options.Width, this.options.Height);
+        Window.Title = this.options.Title;
+        Window.AllowUserResizing = !this.options.Offscreen;
+        Window.ClientSizeChanged += (_, _) => resizePending = true;
+        IsMouseVisible = true;
+        Activated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(false); };
+        Deactivated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(true); };
+        setup(Engine);
+    }
+
+    public Engine Engine { get; }
+    public FrameRenderer? Renderer { get; private set; }
+
+    public bool FullScreen
+    {
+        get => graphics.IsFullScreen;
+        set
+        {
+            if (options.Offscreen || graphics.IsFullScreen == value) return;
+            graphics.IsFullScreen = value;
+            graphics.ApplyChanges();
+            resizePending = true;
+        }
+    }
+
+    protected override void LoadContent()
+    {
+        Renderer = new FrameRenderer(GraphicsDevice);
+        Engine.MakeCurrent();
+        if (!string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
+        started = true;
+    }
+
+    /// <summary>Makes the window and device and loads the first scene, for callers that step frames themselves.</summary>
+    public void StartManual()
+    {
+        if (!options.Offscreen) throw new InvalidOperationException("Manual stepping is for offscreen hosts.");
+        RunOneFrame();
+    }
+
+    /// <summary>Runs one engine frame of <paramref name="delta"/> seconds (manual stepping).</summary>
+    public void StepFrame(float delta)
+    {
+        Engine.MakeCurrent();
+        Engine.Tick(delta);
+    }
+
+    /// <summary>Draws the current frame into a render target (manual stepping and screenshots).</summary>
+    public void RenderTo(RenderTarget2D target) => Renderer!.Render(Engine, target);
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (options.Offscreen || !started) return;
+        Engine.MakeCurrent();
+        ApplyFrameRate();
+        if (resizePending) ApplyResize();
+        if (IsActive) ReadInput();
+        Engine.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        if (quitPending) Exit();
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (options.Offscreen || Renderer is null) return;
+        Renderer.Render(Engine);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        Engine.MakeCurrent();
+        if (!Engine.QuitRequested) Engine.RequestQuit();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Renderer?.Dispose();
+            Engine.Dispose();
+        }
+        base.Dispose(disposing);
+    }
+
+    void ApplyFrameRate()
+    {
+        var fps = Engine.TargetFrameRate;
+        if (fps == appliedFrameRate) return;
+        appliedFrameRate = fps;
+        if (fps <= 0) { IsFixedTimeStep = false; return; }
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromTicks(TimeSpan.TicksPerSecond / fps);
+    }
+
+    void ApplyResize()
+    {
+        resizePending = false;
+        var b = Window.ClientBounds;
+        if (b.Width <= 0 || b.Height <= 0) return;
+        if (!graphics.IsFullScreen && (graphics.PreferredBackBufferWidth != b.Width || graphics.PreferredBackBufferHeight != b.Height))
+        {
+            graphics.PreferredBackBufferWidth = b.Width;
+            graphics.PreferredBackBufferHeight = b.Height;
+            graphics.ApplyChanges();
+        }
+        RenderWorld.Of(Engine).ScreenSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+    }
+
+    void ReadInput()
+    {
+        var input = Engine.Input;
+        var kb = Keyboard.GetState();
+        var count = kb.GetPressedKeyCount();
+        if (pressedBuffer.Length < count) pressedBuffer = new Keys[count * 2];
+        kb.GetPressedKeys(pressedBuffer);
+        var alt = kb.IsKeyDown(Keys.LeftAlt) || kb.IsKeyDown(Keys.RightAlt);
+        for (int i = 0; i < count; i++)
+        {
+            var k = pressedBuffer[i];
+            if (!keysDown.Add(k)) continue;
+            input.SetKey(k, true);
+            if (k == Keys.F11 || (k == Keys.Enter && alt)) FullScreen = !FullScreen;
+        }
+        scratchKeys.Clear();
+        foreach (var k in keysDown) if (!kb.IsKeyDown(k)) scratchKeys.Add(k);
+        foreach (var k in scratchKeys) { keysDown.Remove(k); input.SetKey(k, false); }
+
+        var touches = TouchPanel.GetState();
+        foreach (var t in touches)
+        {
+            sawTouch = true;
+            input.SetFinger(t.Id, t.Position, t.State is TouchLocationState.Pressed or TouchLocationState.Moved);
+        }
+        // A real touch screen also sends mouse events; the fingers then speak for themselves.
+        input.MouseActsAsTouch = !sawTouch;
+
+        var m = Mouse.GetState();
+        var wheel = m.ScrollWheelValue - lastWheel;
+        lastWheel = m.ScrollWheelValue;
+        input.SetMouse(new Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed, wheel / 120f);
+    }
+}
+
+/// <summary>
+/// Environment variables that native libraries see: .NET's own setter does not reach getenv on Unix.
+/// </summary>
+public static class NativeEnvironment
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Sets the variable for managed and native code unless it is already set.</summary>
+    public static void SetDefault(string name, string value)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;
+        Environment.SetEnvironmentVariable(name, value);
+        if (OperatingSystem.IsWindows()) return;
+        try { SetEnv(name, value, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+}

@@ -1,0 +1,127 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// Draws one engine's frame on a graphics device: cameras with a target texture, then the
+/// screen cameras by depth, then the screen passes (UI, immediate-mode drawers) in pixels.
+/// The host makes one per device and calls <see cref="Render"/> after each engine tick.
+/// </summary>
+public sealed class FrameRenderer : IDisposable
+{
+    readonly List<Renderer> visible = new();
+
+    public FrameRenderer(GraphicsDevice device)
+    {
+        Device = device;
+        Context = new RenderContext(device);
+    }
+
+    public GraphicsDevice Device { get; }
+    public RenderContext Context { get; }
+    /// <summary>What the frame's empty parts show (no camera covers them).</summary>
+    public Color ScreenClearColor { get; set; } = Color.Black;
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Draws the frame into <paramref name="target"/>, or the back buffer when null; the screen size follows the target.</summary>
+    public void Render(Engine engine, RenderTarget2D? target = null)
+    {
+        engine.MakeCurrent();
+        var world = RenderWorld.Of(engine);
+        var size = target is not null ? new Point(target.Width, target.Height)
+            : new Point(Device.PresentationParameters.BackBufferWidth, Device.PresentationParameters.BackBufferHeight);
+        world.ScreenSize = size;
+        Context.Batch.DrawCalls = 0;
+
+        var cameras = world.SortedCameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture is null) continue;
+            var rt = cam.TargetTexture.GetTarget(Device);
+            Device.SetRenderTarget(rt);
+            DrawCamera(world, cam, new Point(rt.Width, rt.Height));
+        }
+
+        Device.SetRenderTarget(target);
+        Device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        Device.Clear(ScreenClearColor);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
+            DrawCamera(world, cam, size);
+        }
+
+        Device.Viewport = new Viewport(0, 0, size.X, size.Y);
+        Context.BeginScreen(size);
+        var passes = world.SortedScreenPasses;
+        for (int i = 0; i < passes.Count; i++)
+        {
+            var p = passes[i];
+            if (!p.ScreenPassActive) continue;
+            try { p.DrawScreen(Context); }
+            catch (Exception e) { Log.Error($"{p.GetType().Name}.cs->DrawScreen() ERROR: {e}"); }
+            Context.Blend = BlendMode.Alpha;
+        }
+        Context.End();
+        LastDrawCalls = Context.DrawCalls;
+    }
+
+    void DrawCamera(RenderWorld world, Camera cam, Point targetSize)
+    {
+        var rect = cam.PixelRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Device.Viewport = new Viewport(rect.X, rect.Y, rect.Width, rect.Height);
+        Context.BeginCamera(cam, targetSize);
+        if (cam.ClearFlags == CameraClear.SolidColor)
+        {
+            // A quad rather than Device.Clear: a clear ignores the viewport on some back ends.
+            var h = cam.OrthographicSize; var w = cam.HalfWidth;
+            var toWorld = Matrix.Invert(cam.View);
+            var c = cam.BackgroundColor; c.A = 255;
+            Context.Blend = BlendMode.Opaque;
+            Context.DrawQuad(Context.WhiteTexture,
+                Vector2.Transform(new Vector2(-w, h), toWorld), Vector2.Transform(new Vector2(w, h), toWorld),
+                Vector2.Transform(new Vector2(-w, -h), toWorld), Vector2.Transform(new Vector2(w, -h), toWorld), c);
+            Context.Blend = BlendMode.Alpha;
+        }
+        world.CollectVisible(cam, visible);
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var r = visible[i];
+            try { r.Draw(Context); }
+            catch (Exception e) { Log.Error($"{r.GetType().Name}.cs->Draw() ERROR: {e}"); }
+        }
+        Context.Blend = BlendMode.Alpha;
+        Context.End();
+    }
+
+    public void Dispose() => Context.Batch.Dispose();
+}
+
+/// <summary>
+/// Immediate-mode drawing over the frame in screen pixels, top-left origin (the instant replay
+/// draws its frames so). Override <see cref="OnScreenDraw"/>; it runs after the cameras on every
+/// drawn frame while the behaviour is active and enabled.
+/// </summary>
+public abstract class ScreenDrawer : Behaviour, IScreenPass
+{
+    RenderWorld? world;
+
+    /// <summary>Lower draws first; UI canvases draw below 1000, so immediate drawing is on top.</summary>
+    public virtual int ScreenOrder => 1000;
+    bool IScreenPass.ScreenPassActive => IsActiveAndEnabled;
+    void IScreenPass.DrawScreen(RenderContext context) => OnScreenDraw(context);
+
+    public abstract void OnScreenDraw(RenderContext context);
+
+    internal override void OnAttachedInternal()
+    {
+        world = RenderWorld.Of(Engine.Current);
+        world.AddScreenPass(this);
+    }
+
+    internal override void OnDetachedInternal() => world?.RemoveScreenPass(this);
+}

@@ -1,0 +1,300 @@
+using System.Globalization;
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+
+namespace Morvaline.Engine;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>A stretch of text in one style after the rich-text tags are read.</summary>
+public readonly record struct TextSpan(string Text, Color? Color, float? Size, bool SizeIsPercent, bool Bold);
+
+/// <summary>
+/// Reads the rich-text tags &lt;color=…&gt;, &lt;size=…&gt; and &lt;b&gt; with their closing tags. Colours are
+/// #RGB, #RGBA, #RRGGBB, #RRGGBBAA or a name; sizes are pixels at the text's base size or a percentage.
+/// Tags nest; a tag that does not parse stays as literal text, and an unmatched closing tag is ignored.
+/// </summary>
+public static class RichText
+{
+    static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["white"] = Color.White, ["black"] = Color.Black, ["red"] = new Color(255, 0, 0), ["green"] = new Color(0, 128, 0),
+        ["lime"] = new Color(0, 255, 0), ["blue"] = new Color(0, 0, 255), ["yellow"] = new Color(255, 255, 0),
+        ["orange"] = new Color(255, 165, 0), ["cyan"] = new Color(0, 255, 255), ["aqua"] = new Color(0, 255, 255),
+        ["magenta"] = new Color(255, 0, 255), ["purple"] = new Color(128, 0, 128), ["grey"] = new Color(128, 128, 128),
+        ["gray"] = new Color(128, 128, 128), ["brown"] = new Color(165, 42, 42), ["navy"] = new Color(0, 0, 128),
+    };
+
+    public static List<TextSpan> Parse(string text, bool rich = true)
+    {
+        var spans = new List<TextSpan>();
+        if (string.IsNullOrEmpty(text)) return spans;
+        if (!rich || text.IndexOf('<') < 0) { spans.Add(new TextSpan(text, null, null, false, false)); return spans; }
+
+        var colors = new Stack<Color>();
+        var sizes = new Stack<(float size, bool percent)>();
+        int bold = 0;
+        var buffer = new System.Text.StringBuilder();
+
+        void Flush()
+        {
+            if (buffer.Length == 0) return;
+            (float size, bool percent)? s = sizes.Count > 0 ? sizes.Peek() : null;
+            spans.Add(new TextSpan(buffer.ToString(), colors.Count > 0 ? colors.Peek() : null, s?.size, s?.percent ?? false, bold > 0));
+            buffer.Clear();
+        }
+
+        int i = 0;
+        while (i < text.Length)
+        {
+            var ch = text[i];
+            if (ch == '<')
+            {
+                var close = text.IndexOf('>', i + 1);
+                if (close > i)
+                {
+                    var tag = text.AsSpan(i + 1, close - i - 1).Trim();
+                    if (TryApplyTag(tag, colors, sizes, ref bold, Flush))
+                    {
+                        i = close + 1;
+                        continue;
+                    }
+                }
+            }
+            buffer.Append(ch);
+            i++;
+        }
+        Flush();
+        return spans;
+    }
+
+    static bool TryApplyTag(ReadOnlySpan<char> tag, Stack<Color> colors, Stack<(float, bool)> sizes, ref int bold, Action flush)
+    {
+        if (tag.Equals("b", StringComparison.OrdinalIgnoreCase)) { flush(); bold++; return true; }
+        if (tag.Equals("/b", StringComparison.OrdinalIgnoreCase)) { flush(); if (bold > 0) bold--; return true; }
+        if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase)) { flush(); if (colors.Count > 0) colors.Pop(); return true; }
+        if (tag.Equals("/size", StringComparison.OrdinalIgnoreCase)) { flush(); if (sizes.Count > 0) sizes.Pop(); return true; }
+        var eq = tag.IndexOf('=');
+        if (eq <= 0) return false;
+        var name = tag[..eq].Trim();
+        var value = tag[(eq + 1)..].Trim().Trim('"').Trim('\'');
+        if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
+        {
+            if (!TryParseColor(value, out var c)) return false;
+            flush();
+            colors.Push(c);
+            return true;
+        }
+        if (name.Equals("size", StringComparison.OrdinalIgnoreCase))
+        {
+            var percent = value.EndsWith("%");
+            if (percent) value = value[..^1];
+            if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s <= 0 || float.IsNaN(s) || s > 10_000) return false;
+            flush();
+            sizes.Push((s, percent));
+            return true;
+        }
+        return false;
+    }
+
+    public static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
+    {
+        color = Color.White;
+        if (value.Length > 0 && value[0] == '#')
+        {
+            var hex = value[1..];
+            if (!uint.TryParse(hex, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+            switch (hex.Length)
+            {
+                case 3: color = new Color((int)((v >> 8) & 0xF) * 17, (int)((v >> 4) & 0xF) * 17, (int)(v & 0xF) * 17); return true;
+                case 4: color = new Color((int)((v >> 12) & 0xF) * 17, (int)((v >> 8) & 0xF) * 17, (int)((v >> 4) & 0xF) * 17, (int)(v & 0xF) * 17); return true;
+                case 6: color = new Color((int)(v >> 16) & 0xFF, (int)(v >> 8) & 0xFF, (int)v & 0xFF); return true;
+                case 8: color = new Color((int)(v >> 24) & 0xFF, (int)(v >> 16) & 0xFF, (int)(v >> 8) & 0xFF, (int)v & 0xFF); return true;
+                default: return false;
+            }
+        }
+        return Named.TryGetValue(value.ToString(), out color);
+    }
+
+    /// <summary>The text without its tags, as it reads on screen.</summary>
+    public static string StripTags(string text) => string.Concat(Parse(text).Select(s => s.Text));
+}
+
+/// <summary>
+/// Text laid out in lines of styled runs at a pixel size, relative to an anchor point (y down).
+/// Built once per change of text or size; drawing it allocates nothing.
+/// </summary>
+public sealed class TextLayout
+{
+    internal readonly struct Run(string text, DynamicSpriteFont font, Vector2 position, Color? color)
+    {
+        public readonly string Text = text;
+        public readonly DynamicSpriteFont Font = font;
+        public readonly Vector2 Position = position;
+        public readonly Color? Color = color;
+    }
+
+    readonly List<Run> runs = new();
+
+    TextLayout() { }
+
+    internal IReadOnlyList<Run> Runs => runs;
+    public int RunCount => runs.Count;
+    public int LineCount { get; private set; }
+    /// <summary>Width and height in pixels.</summary>
+    public Vector2 Size { get; private set; }
+    /// <summary>The laid-out box relative to the anchor point, y down.</summary>
+    public Rect Bounds { get; private set; }
+    public string Source { get; private set; } = "";
+    public float PixelSize { get; private set; }
+
+    /// <summary>
+    /// Lays out <paramref name="text"/> at <paramref name="pixelSize"/>; tag sizes are scaled by
+    /// <paramref name="tagScale"/> (the ratio of pixels to the text's nominal units). A positive
+    /// <paramref name="maxWidth"/> wraps at spaces.
+    /// </summary>
+    public static TextLayout Build(string text, Font font, float pixelSize, TextAnchor anchor = TextAnchor.UpperLeft,
+        bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f)
+    {
+        var layout = new TextLayout { Source = text ?? "", PixelSize = pixelSize };
+        var lines = new List<List<(string text, DynamicSpriteFont f, float w, float lh, Color? c)>> { new() };
+        var baseFont = font.AtSize(pixelSize);
+
+        foreach (var span in RichText.Parse(layout.Source, rich))
+        {
+            var px = span.Size is { } s ? (span.SizeIsPercent ? pixelSize * s / 100f : s * tagScale) : pixelSize;
+            var f = (span.Bold ? bold ?? font : font).AtSize(px);
+            var lh = f.LineHeight;
+            var parts = span.Text.Split('\n');
+            for (int p = 0; p < parts.Length; p++)
+            {
+                if (p > 0) lines.Add(new());
+                var piece = parts[p].Replace("\r", "");
+                if (piece.Length == 0) continue;
+                if (maxWidth <= 0f)
+                {
+                    lines[^1].Add((piece, f, f.MeasureString(piece).X, lh, span.Color));
+                    continue;
+                }
+                foreach (var word in SplitWords(piece))
+                {
+                    var line = lines[^1];
+                    var isSpace = word[0] == ' ';
+                    var w = f.MeasureString(word).X;
+                    var lineWidth = 0f;
+                    foreach (var it in line) lineWidth += it.w;
+                    if (!isSpace && line.Count > 0 && lineWidth + w > maxWidth)
+                    {
+                        while (line.Count > 0 && line[^1].text.Trim().Length == 0) line.RemoveAt(line.Count - 1);
+                        lines.Add(line = new());
+                    }
+                    if (isSpace && line.Count == 0 && lines.Count > 1) continue;
+                    line.Add((word, f, w, lh, span.Color));
+                }
+            }
+        }
+
+        float total = 0f, widest = 0f;
+        var heights = new float[lines.Count];
+        var widths = new float[lines.Count];
+        for (int l = 0; l < lines.Count; l++)
+        {
+            float h = 0f, w = 0f;
+            foreach (var it in lines[l]) { h = Math.Max(h, it.lh); w += it.w; }
+            if (h == 0f) h = baseFont.LineHeight;
+            heights[l] = h * (l < lines.Count - 1 ? lineSpacing : 1f);
+            widths[l] = w;
+            total += heights[l];
+            widest = Math.Max(widest, w);
+        }
+
+        var col = (int)anchor % 3;
+        var row = (int)anchor / 3;
+        var top = row switch { 0 => 0f, 1 => -total / 2f, _ => -total };
+        var y = top;
+        for (int l = 0; l < lines.Count; l++)
+        {
+            var x = col switch { 0 => 0f, 1 => -widths[l] / 2f, _ => -widths[l] };
+            var lineH = heights[l] / (l < lines.Count - 1 ? lineSpacing : 1f);
+            foreach (var it in lines[l])
+            {
+                // Smaller runs sit on the line's baseline, not its top.
+                var drop = (lineH - it.lh) * 0.8f;
+                if (it.text.Trim().Length > 0) layout.runs.Add(new Run(it.text, it.f, new Vector2(x, y + drop), it.c));
+                x += it.w;
+            }
+            y += heights[l];
+        }
+        var left = col switch { 0 => 0f, 1 => -widest / 2f, _ => -widest };
+        layout.LineCount = lines.Count;
+        layout.Size = new Vector2(widest, total);
+        layout.Bounds = new Rect(left, top, widest, total);
+        return layout;
+    }
+
+    static IEnumerable<string> SplitWords(string s)
+    {
+        int i = 0;
+        while (i < s.Length)
+        {
+            int j = i;
+            var space = s[i] == ' ';
+            while (j < s.Length && (s[j] == ' ') == space) j++;
+            yield return s[i..j];
+            i = j;
+        }
+    }
+}
+
+/// <summary>
+/// Text placed in the world (scoreboard digits, labels over the court). <see cref="FontSize"/> is
+/// the height of the type in world units; glyphs are rasterised at the camera's pixel size, so the
+/// text stays sharp at any zoom.
+/// </summary>
+public sealed class TextRenderer : Renderer
+{
+    string text = "";
+    TextLayout? layout;
+    float layoutPixels;
+    bool dirty = true;
+    Font? font;
+    float fontSize = 0.5f, maxWidth;
+    TextAnchor anchor = TextAnchor.MiddleCenter;
+    bool rich = true;
+
+    public string Text { get => text; set { if (text != value) { text = value ?? ""; dirty = true; } } }
+    public Font? Font { get => font; set { if (font != value) { font = value; dirty = true; } } }
+    public bool Bold { get; set; }
+    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; dirty = true; } } }
+    public TextAnchor Anchor { get => anchor; set { if (anchor != value) { anchor = value; dirty = true; } } }
+    public bool RichText { get => rich; set { if (rich != value) { rich = value; dirty = true; } } }
+    /// <summary>Wrap width in world units; 0 for no wrapping.</summary>
+    public float MaxWidth { get => maxWidth; set { if (maxWidth != value) { maxWidth = value; dirty = true; } } }
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>The layout at the given pixels per world unit, rebuilt only when something changed.</summary>
+    public TextLayout GetLayout(float pixelsPerUnit)
+    {
+        var px = Font.QuantiseSize(fontSize * pixelsPerUnit);
+        if (!dirty && layout is not null && layoutPixels == px) return layout;
+        var lib = FontLibrary.Of(Engine.Current);
+        var face = font ?? (Bold ? lib.Bold : lib.Regular);
+        var ratio = px / Math.Max(1e-6f, fontSize);
+        layout = TextLayout.Build(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
+        layoutPixels = px;
+        dirty = false;
+        return layout;
+    }
+
+    public override void Draw(RenderContext context)
+    {
+        if (text.Length == 0 || Color.A == 0 || fontSize <= 0f) return;
+        var scale = Transform.LossyScale;
+        var ppu = context.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(scale.Y));
+        var l = GetLayout(ppu);
+        var unitsPerPixel = fontSize / l.PixelSize;
+        // Layout space is y down in pixels; the world is y up in units.
+        var m = Matrix.CreateScale(unitsPerPixel, -unitsPerPixel, 1f) * Transform.LocalToWorld;
+        context.DrawText(l, m, Color);
+    }
+}

@@ -1,0 +1,190 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+
+namespace Morvaline.Engine;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// An image the engine can draw. Pixels live in memory (premultiplied alpha, rows from the top)
+/// and are uploaded to the GPU on first draw, so textures are plain data in logic tests with
+/// no graphics device. Setters take straight (non-premultiplied) colours.
+/// </summary>
+public class Texture : IDisposable
+{
+    readonly Color[]? pixels;
+    Texture2D? gpu;
+    bool dirty = true;
+
+    public Texture(int width, int height, string name = "")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Name = name;
+        pixels = new Color[width * height];
+    }
+
+    /// <summary>For textures whose pixels live only on the GPU (render targets).</summary>
+    protected Texture(int width, int height, string name, bool gpuOnly)
+    {
+        Width = width;
+        Height = height;
+        Name = name;
+        if (!gpuOnly) pixels = new Color[width * height];
+    }
+
+    public string Name { get; set; }
+    public int Width { get; }
+    public int Height { get; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+    /// <summary>Tiles when drawn with texture coordinates beyond 0..1 (stripes, wood planks).</summary>
+    public bool Repeat { get; set; }
+    public bool HasPixels => pixels is not null;
+
+    public void SetPixel(int x, int y, Color straight)
+    {
+        if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        pixels[y * Width + x] = Premultiply(straight);
+        dirty = true;
+    }
+
+    /// <summary>The straight colour at a pixel (transparent outside).</summary>
+    public Color GetPixel(int x, int y)
+    {
+        if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Transparent;
+        return Unpremultiply(pixels[y * Width + x]);
+    }
+
+    /// <summary>Writes every pixel, rows from the top; straight colours.</summary>
+    public void SetPixels(ReadOnlySpan<Color> straight)
+    {
+        if (pixels is null) return;
+        if (straight.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {straight.Length}.");
+        for (int i = 0; i < pixels.Length; i++) pixels[i] = Premultiply(straight[i]);
+        dirty = true;
+    }
+
+    /// <summary>Direct access to the premultiplied pixels; call <see cref="Apply"/> after writing.</summary>
+    public Span<Color> PremultipliedPixels => pixels;
+
+    /// <summary>Sends pending pixel changes to the GPU at the next draw.</summary>
+    public void Apply() => dirty = true;
+
+    /// <summary>Decodes PNG (or JPEG, BMP, TGA) bytes, such as a downloaded image; null with a log line when they are not an image.</summary>
+    public static Texture? FromBytes(byte[] bytes, string name = "")
+    {
+        try
+        {
+            var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            var t = new Texture(img.Width, img.Height, name);
+            var d = img.Data;
+            var px = t.pixels!;
+            for (int i = 0; i < px.Length; i++)
+                px[i] = Premultiply(new Color(d[i * 4], d[i * 4 + 1], d[i * 4 + 2], d[i * 4 + 3]));
+            return t;
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Texture.cs->FromBytes() ERROR: cannot decode image \"{name}\" ({bytes?.Length ?? 0} bytes): {e.Message}");
+            return null;
+        }
+    }
+
+    public static Texture? FromStream(Stream stream, string name = "")
+    {
+        using var ms = new MemoryStream();
+        stream.CopyTo(ms);
+        return FromBytes(ms.ToArray(), name);
+    }
+
+    public static Texture? FromFile(string path)
+    {
+        try { return FromBytes(File.ReadAllBytes(path), Path.GetFileName(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Texture.cs->FromFile() ERROR: cannot read \"{path}\": {e.Message}");
+            return null;
+        }
+    }
+
+    public static Color Premultiply(Color c) => c.A == 255 ? c : c.A == 0 ? Color.Transparent
+        : new Color((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
+
+    public static Color Unpremultiply(Color c) => c.A == 255 || c.A == 0 ? c
+        : new Color((byte)Math.Min(255, c.R * 255 / c.A), (byte)Math.Min(255, c.G * 255 / c.A), (byte)Math.Min(255, c.B * 255 / c.A), c.A);
+
+    /// <summary>The GPU copy, made or refreshed on the drawing thread.</summary>
+    internal virtual Texture2D GetGpu(GraphicsDevice device)
+    {
+        if (gpu is not null && gpu.GraphicsDevice != device) { gpu.Dispose(); gpu = null; }
+        if (gpu is null || gpu.IsDisposed)
+        {
+            gpu = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
+            dirty = true;
+        }
+        if (dirty && pixels is not null)
+        {
+            gpu.SetData(pixels);
+            dirty = false;
+        }
+        return gpu;
+    }
+
+    public virtual void Dispose()
+    {
+        gpu?.Dispose();
+        gpu = null;
+        GC.SuppressFinalize(this);
+    }
+
+    public override string ToString() => $"{Name} {Width}x{Height}";
+}
+
+/// <summary>
+/// A texture a camera draws into (the replay recorder's frames). Lives on the GPU only;
+/// <see cref="ReadPixels"/> copies it back.
+/// </summary>
+public sealed class RenderTexture : Texture
+{
+    RenderTarget2D? target;
+
+    public RenderTexture(int width, int height, string name = "") : base(width, height, name, gpuOnly: true)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A render texture needs a positive size.");
+    }
+
+    /// <summary>True once something has been drawn into it on the GPU.</summary>
+    public bool IsCreated => target is { IsDisposed: false };
+
+    internal RenderTarget2D GetTarget(GraphicsDevice device)
+    {
+        if (target is not null && (target.IsDisposed || target.GraphicsDevice != device)) { target.Dispose(); target = null; }
+        return target ??= new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    internal override Texture2D GetGpu(GraphicsDevice device) => GetTarget(device);
+
+    /// <summary>The pixels as last drawn (premultiplied, rows from the top); empty before the first draw.</summary>
+    public Color[] ReadPixels()
+    {
+        if (!IsCreated) return [];
+        var data = new Color[Width * Height];
+        target!.GetData(data);
+        return data;
+    }
+
+    /// <summary>Writes the current contents as a PNG file.</summary>
+    public void SaveAsPng(Stream stream)
+    {
+        if (!IsCreated) throw new InvalidOperationException("Nothing has been drawn into this texture yet.");
+        target!.SaveAsPng(stream, Width, Height);
+    }
+
+    public override void Dispose()
+    {
+        target?.Dispose();
+        target = null;
+        base.Dispose();
+    }
+}
