@@ -7,9 +7,9 @@ public sealed class CrashlyticsInit : Behaviour
 {
     public string myLog = "";
 
-    public static CrashlyticsInit? Instance => LatestInstance<CrashlyticsInit>.Get();
+    public static CrashlyticsInit? Instance => RunInstance<CrashlyticsInit>.Get();
 
-    public override void Awake() => LatestInstance<CrashlyticsInit>.Set(this);
+    public override void Awake() => RunInstance<CrashlyticsInit>.Set(this);
 
     public void Log(string m) => myLog += "\n" + m;
 

@@ -7,11 +7,11 @@ public sealed class RemoteConfig : Behaviour
 {
     public const string AllKeysLabel = "Remote config keys: ";
 
-    public static RemoteConfig? Instance => LatestInstance<RemoteConfig>.Get();
+    public static RemoteConfig? Instance => RunInstance<RemoteConfig>.Get();
 
     public override void Awake()
     {
-        LatestInstance<RemoteConfig>.Set(this);
+        RunInstance<RemoteConfig>.Set(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 

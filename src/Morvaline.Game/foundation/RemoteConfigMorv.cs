@@ -107,7 +107,15 @@ public sealed class RemoteConfigMorv : Behaviour
     IRemoteConfigService? subscribed;
 
     /// <summary>The live object; none until one is created (callers test for it).</summary>
-    public static RemoteConfigMorv? Instance => LatestInstance<RemoteConfigMorv>.Get();
+    public static RemoteConfigMorv? Instance => RunInstance<RemoteConfigMorv>.Get();
+
+    sealed class Detached { public readonly RemoteConfigMorv Getters = new(); }
+
+    /// <summary>
+    /// The getters for records that read tuning values whether or not the scene object exists:
+    /// the live object, else one that is not in any scene (the getters keep no state of their own).
+    /// </summary>
+    public static RemoteConfigMorv Values => Instance ?? Morvaline.Engine.Engine.Current.GetOrAddService(() => new Detached()).Getters;
 
     /// <summary>The host's remote-configuration service, or an in-memory one when it gave none.</summary>
     public static IRemoteConfigService Service =>
@@ -115,7 +123,7 @@ public sealed class RemoteConfigMorv : Behaviour
 
     public override void Awake()
     {
-        LatestInstance<RemoteConfigMorv>.Set(this);
+        RunInstance<RemoteConfigMorv>.Set(this);
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
@@ -295,9 +303,9 @@ public sealed class RemoteConfigMorv : Behaviour
     static string SeasonItem(string commaList, [CallerMemberName] string getter = "")
     {
         var items = commaList.Split(',');
-        var season = Guarded(LiveEventSource.Current.SeasonNumber, 0, getter);
-        var n = items.Length;
-        return items[(season % n + n) % n];
+        // A negative stored season reads as season 0.
+        var season = Math.Max(0, Guarded(LiveEventSource.Current.SeasonNumber, 0, getter));
+        return items[season % items.Length];
     }
 
     static string[]? HouseAdList(string key, string builtIn, [CallerMemberName] string getter = "") =>

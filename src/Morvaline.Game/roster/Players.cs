@@ -73,7 +73,7 @@ public class Players : Behaviour
             isBackup = isBackup,
             fullNameKey = fullNameKey,
             fullName = custom.Length > 0 ? custom : fullNameKey,
-            reqXP = (int)MathF.Round(ModelRemote.GetXpReqMultiplier() * reqXP, MidpointRounding.ToEven),
+            reqXP = (int)MathF.Round(RemoteConfigMorv.Values.GetXpReqMultiplier() * reqXP, MidpointRounding.ToEven),
             goldPrice = goldPrice,
             goldSellReward = goldSellReward,
             size = size,

@@ -112,7 +112,7 @@ public class TournamentCatalogueTests
     public void Tuning_settings_reach_the_rows_they_name()
     {
         using var host = new ModelTestHost();
-        ModelRemote.Current.RemoteText = key => key == "first_female_t" ? "20" : "";
+        ((MemoryRemoteConfigService)RemoteConfigMorv.Service).Set("first_female_t", "20");
         Prefs.SetInt("tournament_00_arena", 5);
         var c = Catalogue();
         foreach (var n in new[] { 4, 5, 10, 12, 14, 16, 18 }) Assert.False(c.GetTournament(n).isFemale);
@@ -187,7 +187,7 @@ public class TournamentCatalogueTests
         var first = catalogue.GetTournament(4);
         Assert.True(first.isFemale);
 
-        ModelRemote.Current.RemoteText = key => key == "first_female_t" ? "20" : "";
+        ((MemoryRemoteConfigService)RemoteConfigMorv.Service).Set("first_female_t", "20");
         host.Host.StepSeconds(4.9f);
         Assert.Same(first, catalogue.GetTournament(4));
         host.Host.StepSeconds(0.3f);

@@ -95,7 +95,7 @@ public class AdLayerTests
         Prefs.SetString(AdManager.pref_datetime_last_rew_ad, "not a number");
         Assert.True(pacing.IntIsAppropriate(false));
 
-        ModelRemote.Current.RemoteText = key => key == "sec_bef_fir_int" ? "600" : "";
+        ((MemoryRemoteConfigService)RemoteConfigMorv.Service).Set("sec_bef_fir_int", "600");
         StoreMoment(AdManager.pref_datetime_first_app_launch, now.AddMinutes(-5));
         Assert.False(pacing.IntIsAppropriate(true));
         StoreMoment(AdManager.pref_datetime_first_app_launch, now.AddMinutes(-11));

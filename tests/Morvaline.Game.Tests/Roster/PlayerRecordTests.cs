@@ -185,12 +185,12 @@ public class PlayerRecordTests
     public void The_remote_xp_factor_rounds_halves_to_even()
     {
         using var host = new ModelTestHost();
-        ModelRemote.Current.RemoteText = key => key == "xp_req" ? "150" : "";
+        ((MemoryRemoteConfigService)RemoteConfigMorv.Service).Set("xp_req", "150");
         var roster = Roster();
         Assert.Equal(2812, roster.GetBackup(false, 1).reqXP);
         Assert.Equal(4688, roster.GetStarter(false, 1).reqXP);
 
-        ModelRemote.Current.RemoteText = key => key == "xp_req" ? "oops" : "";
+        ((MemoryRemoteConfigService)RemoteConfigMorv.Service).Set("xp_req", "oops");
         Assert.Equal(1875, Roster().GetBackup(false, 1).reqXP);
     }
 

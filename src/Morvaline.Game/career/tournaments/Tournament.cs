@@ -253,7 +253,7 @@ public class Tournament
     /// <summary>Alternates a winning score (the target or one more) and a losing one, starting with a winner.</summary>
     public int GetRandomScore()
     {
-        int playTo = ModelRemote.GetPlayToScore(false, currentRound);
+        int playTo = RemoteConfigMorv.Values.GetPlayToScore(false, currentRound);
         lastRandomScore = lastRandomScore < playTo ? Rand.Range(playTo, playTo + 2) : Rand.Range(5, playTo);
         return lastRandomScore;
     }

@@ -58,9 +58,9 @@ public class Tournaments : Behaviour
         {
             int arena = row.Num switch
             {
-                0 => ModelRemote.GetTournament00Arena(),
-                1 => ModelRemote.GetTournament01Arena(),
-                2 => ModelRemote.GetTournament02Arena(),
+                0 => RemoteConfigMorv.Values.GetTournament00Arena(),
+                1 => RemoteConfigMorv.Values.GetTournament01Arena(),
+                2 => RemoteConfigMorv.Values.GetTournament02Arena(),
                 _ => row.Arena,
             };
             AddTournament(row.Female, row.Name, PrereqOf(row.Num), row.Cash, 0, tournamentTypeEnum.ThreeRound, row.Opponents, arena);
@@ -69,8 +69,8 @@ public class Tournaments : Behaviour
         var deepLinks = ProcessDeepLinkMngrMorv.Instance;
         bool liveFemale = Players.GetActiveStarterNum(true) >= 0 && LeaderboardFakerJSON.Instance.currentVersion % 2 == 0;
         int livePrereq = deepLinks is not null && deepLinks.GetEventTotatInit() > 0 ? -1 : 0;
-        AddTournament(liveFemale, ModelRemote.GetLiveEventName(), livePrereq, 0, 0, tournamentTypeEnum.LiveEvent,
-            table.LiveEventOpponents, ModelRemote.GetLiveEventArena());
+        AddTournament(liveFemale, RemoteConfigMorv.Values.GetLiveEventName(), livePrereq, 0, 0, tournamentTypeEnum.LiveEvent,
+            table.LiveEventOpponents, RemoteConfigMorv.Values.GetLiveEventArena());
     }
 
     /// <summary>The career unlocks 0, 4, 1, 2, 3, 5, then each tournament after the one before.</summary>
@@ -106,7 +106,7 @@ public class Tournaments : Behaviour
             xp = Tournament.XP_PRIZE_REPEAT;
             gold = 0;
         }
-        if (n < ModelRemote.GetFirstFemaleTour()) t.isFemale = false;
+        if (n < RemoteConfigMorv.Values.GetFirstFemaleTour()) t.isFemale = false;
         counts.Championships += c;
         if (bracket && c >= 3)
         {

@@ -64,14 +64,14 @@ public sealed class AdManager
     {
         try
         {
-            if (GetTimeSinceLastInt().TotalSeconds < ModelRemote.GetSecBetweenIntAds()) return false;
-            int firstLaunchDelay = ModelRemote.GetSecBeforeFirstIntAdFirstLaunch();
-            int halfTimeDelay = ModelRemote.GetSecBeforeHtAd();
+            if (GetTimeSinceLastInt().TotalSeconds < RemoteConfigMorv.Values.GetSecBetweenIntAds()) return false;
+            int firstLaunchDelay = RemoteConfigMorv.Values.GetSecBeforeFirstIntAdFirstLaunch();
+            int halfTimeDelay = RemoteConfigMorv.Values.GetSecBeforeHtAd();
             double sinceFirstLaunch = GetTimeSinceFirstAppLaunch().TotalSeconds;
             if (sinceFirstLaunch < firstLaunchDelay) return false;
             if (isHalfTimeAd && sinceFirstLaunch < halfTimeDelay) return false;
-            if (GetTimeSinceSessionStart().TotalSeconds < ModelRemote.GetSecBeforeFirstIntAdSession()) return false;
-            if (GetTimeSinceLastRewAd().TotalSeconds < ModelRemote.GetSecSinceRewAd()) return false;
+            if (GetTimeSinceSessionStart().TotalSeconds < RemoteConfigMorv.Values.GetSecBeforeFirstIntAdSession()) return false;
+            if (GetTimeSinceLastRewAd().TotalSeconds < RemoteConfigMorv.Values.GetSecSinceRewAd()) return false;
             return true;
         }
         catch (Exception e)

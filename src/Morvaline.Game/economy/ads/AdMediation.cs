@@ -32,7 +32,7 @@ public class AdMediation : Behaviour
     public bool DeviceTooSlowForAds()
     {
         int megs = DeviceMemoryMb();
-        int rewFloor = ModelRemote.GetMinMegsRewAds(), intFloor = ModelRemote.GetMinMegsIntAds();
+        int rewFloor = RemoteConfigMorv.Values.GetMinMegsRewAds(), intFloor = RemoteConfigMorv.Values.GetMinMegsIntAds();
         if (megs > 0 && megs < rewFloor && megs < intFloor)
         {
             ModelAnalytics.Design($"DEVICE_TOO_SLOW_FOR_ADS_UNDER_{rewFloor}_AND_{intFloor}_MEGS", "deviceMegs:" + megs);
@@ -44,9 +44,9 @@ public class AdMediation : Behaviour
     }
 
     public bool UserGetsIntAds() =>
-        DeviceMemoryMb() >= ModelRemote.GetMinMegsIntAds() && Prefs.GetInt("NUM_PURCHASES") <= 0 && Prefs.GetInt("NO_ADS") <= 0;
+        DeviceMemoryMb() >= RemoteConfigMorv.Values.GetMinMegsIntAds() && Prefs.GetInt("NUM_PURCHASES") <= 0 && Prefs.GetInt("NO_ADS") <= 0;
 
-    public bool UserGetsBannerAds() => UserGetsIntAds() && ModelRemote.GetBannerAdId().Length > 0;
+    public bool UserGetsBannerAds() => UserGetsIntAds() && !string.IsNullOrEmpty(RemoteConfigMorv.Values.GetBannerAdId());
 
     bool Ready => setup && !deviceTooSlowForAds;
 

@@ -3,8 +3,9 @@ using Morvaline.Engine;
 namespace Morvaline.Game;
 
 /// <summary>
-/// The one live copy of a kept-for-the-run component, per engine: the first copy to wake
-/// claims it, a later copy is told to remove itself.
+/// The live copy of a kept-for-the-run component, per engine. Two patterns: <see cref="Wake"/>
+/// keeps the first copy and removes later ones; <see cref="Set"/> lets the newest copy take over
+/// (components with no duplicate test). A destroyed copy reads as none.
 /// </summary>
 internal static class RunInstance<T> where T : Behaviour
 {
@@ -21,6 +22,9 @@ internal static class RunInstance<T> where T : Behaviour
         slot.Value = candidate;
         return true;
     }
+
+    /// <summary>The newest copy becomes the instance.</summary>
+    public static void Set(T value) => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Slot()).Value = value;
 
     /// <summary>Wakes a copy: keeps it across scenes when it is the first, removes it otherwise.</summary>
     public static void Wake(T candidate)
