@@ -180,12 +180,12 @@ internal sealed class SampleOverlay : ScreenDrawer
     {
         var w = context.TargetSize.X;
         var h = context.TargetSize.Y;
-        var panel = Art.RoundedRect(64, 64, 18, new Color(0, 0, 0, 150), new Color(255, 255, 255, 90), 2);
-        var box = new Rect(w * 0.02f, h * 0.86f, w * 0.42f, h * 0.11f);
-        context.DrawSprite(panel, box, Color.White);
         caption ??= TextLayout.Build("Engine sample · <color=#ffcc66>Space</color> shakes the camera · Ünïcödé · Кириллица · 漢字",
             Fonts.Regular, 20, TextAnchor.MiddleLeft, bold: Fonts.Bold);
-        context.DrawText(caption, new Vector2(box.X + 16, box.Center.Y), Color.White);
+        var panel = Art.RoundedRect(64, 64, 18, new Color(0, 0, 0, 150), new Color(255, 255, 255, 90), 2);
+        var box = new Rect(w * 0.02f, h - 24 - 56, caption.Size.X + 36, 56);
+        context.DrawSprite(panel, box, Color.White);
+        context.DrawText(caption, new Vector2(box.X + 18, box.Center.Y), Color.White);
         context.FillRect(new Rect(w - 90, 14, 76, 8), new Color(255, 255, 255, 60));
         context.FillRect(new Rect(w - 90, 14, 76 * (0.5f + 0.5f * MathF.Sin(Time.RealTimeSinceStartup * 2f)), 8), new Color(120, 230, 140));
     }
