@@ -164,8 +164,11 @@ public static class Court
     public const float CameraDesignWidth = 2000f;
     public const float VisibleWidth = CameraDesignWidth / 100f;
 
-    /// <summary>The camera's centre: the floor sits near the bottom, the straight-up tip-off peaks near the top at 16:9.</summary>
-    public static readonly Vector2 CameraCentre = new(0f, 1.6f);
+    /// <summary>
+    /// The camera's centre. At 16:9 the view is 11.25 high: from −3.7 (a band of floor in front
+    /// of the figures' feet) to 7.5, where the straight-up tip-off peaks.
+    /// </summary>
+    public static readonly Vector2 CameraCentre = new(0f, 1.9f);
 
     /// <summary>The right hoop's centre (player 1 attacks it); the left one is mirrored.</summary>
     public static Vector2 HoopCentre(bool rightHoop) => new(rightHoop ? HoopX : -HoopX, RimY);
