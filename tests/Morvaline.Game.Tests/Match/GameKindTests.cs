@@ -130,3 +130,53 @@ public class GameKindTests
         Assert.NotNull(GameObject.Find("ExtendGameBox") ?? GameObject.FindIncludingInactive("ExtendGameBox"));
     }
 }
+
+public class MatchLooksAndHintsTests
+{
+    [Theory]
+    [InlineData(false, 50, 39, 42)] // tournament 0, round 1: computer number 1, heads 1 + 38 and 3 more
+    [InlineData(true, 20, 19, 2)] // a shorter women's table wraps both numbers
+    public void TheComputersTwoPlayersSwapHeadsAtTheSecondHalf(bool female, int tableLength, int courtHead, int benchHead)
+    {
+        using var m = new MatchHost(beforeLoad: _ =>
+        {
+            var sprites = new GameObject("CharacterSprites").AddComponent<CharacterSprites>();
+            GameObject.DontDestroyOnLoad(sprites.GameObject);
+            for (int i = 0; i < tableLength; i++) (female ? sprites.p2FemaleHead : sprites.p2Head).Add(null);
+        });
+        m.Step();
+        var g = m.Game;
+        g.tournament.isFemale = female;
+        g.gameComputer!.SetTournament(g.tournament);
+        g.SetPlayerSprites();
+        var court = g.enemyPlayerVisual!.shownPlayer!;
+        var bench = g.enemyPlayerVisualSideline!.shownPlayer!;
+        Assert.Equal((courtHead, benchHead), (court.num, bench.num));
+        Assert.True(court.isP2 && court.isFemale == female);
+        g.currentHalf = 2;
+        g.SetPlayerSprites();
+        Assert.Equal((benchHead, courtHead), (g.enemyPlayerVisual.shownPlayer!.num, g.enemyPlayerVisualSideline.shownPlayer!.num));
+    }
+
+    [Theory]
+    [InlineData(0, "Stealing", 1)]
+    [InlineData(1, "Stealing2", 2)]
+    [InlineData(2, "", 2)]
+    public void TheStealHintShowsTwiceInTheDevicesLife(int shownBefore, string hint, int shownAfter)
+    {
+        using var m = new MatchHost(beforeLoad: _ => Prefs.SetInt("SHOWED_STEAL", shownBefore));
+        var g = m.Game;
+        Assert.True(m.StepUntil(() => g.playingGame, 3f));
+        g.score!.player1Score = 4;
+        g.BallInBasket(false, 0, false);
+        // The next tip-off goes to the opponent with the user past 3 points.
+        Assert.True(m.StepUntil(() => g.settingUpNewPlay, 2f));
+        Assert.Equal(hint, g.hintMessage!.currentHint);
+        Assert.Equal(hint.Length > 0, g.isShowingHint);
+        Assert.Equal(shownAfter, Prefs.GetInt("SHOWED_STEAL"));
+        if (hint.Length == 0) return;
+        m.StepSeconds(6.6f);
+        Assert.False(g.isShowingHint);
+        Assert.False(g.hintMessage.GameObject.ActiveSelf);
+    }
+}
