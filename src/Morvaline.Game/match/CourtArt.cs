@@ -1,0 +1,77 @@
+using Microsoft.Xna.Framework;
+using Morvaline.Engine;
+
+namespace Morvaline.Game;
+
+/// <summary>Court drawings the art kit has no shape for: floor arcs seen side-on, the net's mesh, the ball's seams. Made once per engine.</summary>
+public static class CourtArt
+{
+    sealed class Cache { public readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal); }
+
+    static Sprite Cached(string key, Func<Sprite> make)
+    {
+        var cache = Morvaline.Engine.Engine.Current.GetOrAddService(() => new Cache()).Sprites;
+        if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
+        return s;
+    }
+
+    /// <summary>The outline of an ellipse filling the texture: a floor circle or arc seen from the side.</summary>
+    public static Sprite EllipseRing(int width, int height, float thickness, Color color) =>
+        Cached($"ellipse{width}x{height}/{thickness}/{color.PackedValue:x8}", () =>
+        {
+            float a = width / 2f - thickness, b = height / 2f - thickness;
+            // Distance to the ellipse, by its implicit value over its gradient: even along the outline.
+            var t = Art.Rasterise(width, height, (x, y) =>
+            {
+                var f = x * x / (a * a) + y * y / (b * b) - 1f;
+                var gx = 2f * x / (a * a);
+                var gy = 2f * y / (b * b);
+                var g = MathF.Max(MathF.Sqrt(gx * gx + gy * gy), 1e-4f);
+                return MathF.Abs(f / g) - thickness / 2f;
+            }, color, name: "EllipseRing");
+            return Sprite.Create(t);
+        });
+
+    /// <summary>A net: a diamond mesh narrowing toward its bottom.</summary>
+    public static Sprite Net(int width, int height, Color color) =>
+        Cached($"net{width}x{height}/{color.PackedValue:x8}", () =>
+        {
+            var t = new Texture(width, height, "Net");
+            for (int y = 0; y < height; y++)
+            {
+                var k = y / (float)height;
+                var half = width / 2f * (1f - 0.35f * k);
+                for (int x = 0; x < width; x++)
+                {
+                    var u = (x - width / 2f) / half;
+                    if (MathF.Abs(u) > 1f) { t.SetPixel(x, y, Color.Transparent); continue; }
+                    // Two families of slanted strings make the diamonds.
+                    var p1 = (u * 4f + k * 6f) % 1f;
+                    var p2 = (u * 4f - k * 6f) % 1f;
+                    var onString = MathF.Min(MathF.Abs(p1 < 0 ? p1 + 1 : p1), MathF.Abs(p2 < 0 ? p2 + 1 : p2)) < 0.09f;
+                    var edge = MathF.Abs(u) > 0.94f;
+                    var fade = 1f - 0.5f * k;
+                    t.SetPixel(x, y, onString || edge ? color * fade : Color.Transparent);
+                }
+            }
+            return Sprite.Create(t);
+        });
+
+    /// <summary>A ball's seams over its fill: one line across and two curves.</summary>
+    public static Sprite BallSeams(int diameter, Color color) =>
+        Cached($"seams{diameter}/{color.PackedValue:x8}", () =>
+        {
+            var r = diameter / 2f - 4f;
+            var t = Art.Rasterise(diameter, diameter, (x, y) =>
+            {
+                var inside = MathF.Sqrt(x * x + y * y) - r;
+                if (inside > 0f) return inside;
+                var across = MathF.Abs(y);
+                var down = MathF.Abs(x);
+                var curves = MathF.Abs(MathF.Sqrt((x - r * 1.1f) * (x - r * 1.1f) + y * y) - r * 0.85f);
+                var curves2 = MathF.Abs(MathF.Sqrt((x + r * 1.1f) * (x + r * 1.1f) + y * y) - r * 0.85f);
+                return MathF.Min(MathF.Min(across, down), MathF.Min(curves, curves2)) - 1.6f;
+            }, color, name: "BallSeams");
+            return Sprite.Create(t);
+        });
+}

@@ -1,0 +1,629 @@
+using Microsoft.Xna.Framework;
+using Morvaline.Engine;
+
+namespace Morvaline.Game;
+
+/// <summary>
+/// Builds the match scene "GamePlay" in one place: the court every match shares (floor, two
+/// hoops with their rims, backboards, nets and trigger zones, walls), the four figures at their
+/// start places, the ball template and the visible ball, the cameras, the controls' canvas and
+/// the match's components with their references. Numbers come from <see cref="Court"/>.
+/// </summary>
+public static class GamePlayScene
+{
+    public const string Name = GameController.SceneName;
+
+    public static void Register(Morvaline.Engine.Engine engine) => engine.Scenes.Register(Name, Build);
+
+    // Palette of the arena.
+    static readonly Color WoodLight = new(232, 176, 112), WoodDark = new(190, 122, 66);
+    static readonly Color Line = new(255, 248, 232), Paint = new(176, 58, 46, 150);
+    static readonly Color RimRed = new(232, 84, 38), BoardWhite = new(246, 248, 252), BoardEdge = new(44, 54, 76);
+    static readonly Color ArenaTop = new(18, 22, 44), ArenaLow = new(52, 40, 86);
+    static readonly Color UserJersey = new(236, 110, 40), OpponentJersey = new(40, 170, 190);
+
+    /// <summary>Everything the builder made, by role; tests and tools read it.</summary>
+    public sealed class Parts
+    {
+        public GameController Controller = null!;
+        public PlayerController User = null!, Opponent = null!, UserBench = null!, OpponentBench = null!;
+        public BasketTrigger UserBasket = null!, OpponentBasket = null!;
+        public Template BallTemplate = null!;
+        public IkBall VisibleBall = null!;
+        public Camera MainCamera = null!;
+    }
+
+    sealed class Built { public Parts? Last; }
+
+    /// <summary>The parts of the match scene built last in this engine.</summary>
+    public static Parts? Last => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last;
+
+    public static void Build(Scene scene)
+    {
+        CourtPhysics.Apply();
+        var parts = new Parts();
+
+        var controllerGo = new GameObject("GameController");
+        var gc = controllerGo.AddComponent<GameController>();
+        parts.Controller = gc;
+
+        // Scene-wide components.
+        gc.tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
+        gc.fps = new GameObject("Fps").AddComponent<Fps>();
+        gc.gameRoster = new GameObject("GameRoster").AddComponent<GameRoster>();
+        gc.gameComputer = new GameObject("GameComputer").AddComponent<GameComputer>();
+        gc.voiceOvers = new GameObject("VoiceOvers").AddComponent<VoiceOvers>();
+        gc.gameNoise = new GameObject("GameNoise").AddComponent<GameNoise>();
+        new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
+
+        BuildCameras(gc, parts);
+        BuildArena();
+        BuildFloor();
+        var userHoop = BuildHoop(gc, rightHoop: true);
+        var opponentHoop = BuildHoop(gc, rightHoop: false);
+        parts.UserBasket = userHoop.Basket;
+        parts.OpponentBasket = opponentHoop.Basket;
+        BuildWallsAndOutOfBounds(gc);
+
+        parts.BallTemplate = BallTemplate();
+        gc.ballPrefab = parts.BallTemplate;
+        BuildVisibleBall(gc, parts);
+
+        parts.User = BuildFigure(gc, "Player", isPlayer2: false, userHoop);
+        parts.Opponent = BuildFigure(gc, "Player2", isPlayer2: true, opponentHoop);
+        parts.User.opponent = parts.Opponent;
+        parts.Opponent.opponent = parts.User;
+        parts.User.shooter!.opponentPlayerController = parts.Opponent;
+        parts.Opponent.shooter!.opponentPlayerController = parts.User;
+        var ai = parts.Opponent.GameObject.AddComponent<ComputerAI>();
+        ai.playerController = parts.Opponent;
+        parts.Opponent.computerAI = ai;
+        parts.Opponent.isComputer = true;
+        parts.UserBench = BuildBenchFigure(gc, "PlayerSideline", Court.SidelineUserPlace, UserJersey, "Player");
+        parts.OpponentBench = BuildBenchFigure(gc, "Player2Sideline", Court.SidelineOpponentPlace, OpponentJersey, "Player2");
+        gc.playerController = parts.User;
+        gc.playerVisual = parts.User.GetComponent<PlayerVisual>();
+        gc.enemyPlayerController = parts.Opponent;
+        gc.enemyPlayerVisual = parts.Opponent.GetComponent<PlayerVisual>();
+        gc.playerControllerSideline = parts.UserBench;
+        gc.playerVisualSideline = parts.UserBench.GetComponent<PlayerVisual>();
+        gc.enemyPlayerControllerSideline = parts.OpponentBench;
+        gc.enemyPlayerVisualSideline = parts.OpponentBench.GetComponent<PlayerVisual>();
+
+        BuildScoreboard(gc);
+        BuildCanvas(gc, parts.MainCamera.Transform);
+
+        Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last = parts;
+    }
+
+    // ---- Cameras ------------------------------------------------------------------------------
+
+    static void BuildCameras(GameController gc, Parts parts)
+    {
+        var main = new GameObject("Main Camera") { Tag = "MainCamera" };
+        main.Transform.Position = Court.CameraCentre;
+        var cam = main.AddComponent<Camera>();
+        cam.BackgroundColor = ArenaTop;
+        var fit = main.AddComponent<FixedWidthCamera>();
+        fit.camera = cam;
+        main.AddComponent<ShakeEffect>();
+        gc.cameraSinglePlayer = main;
+        parts.MainCamera = cam;
+
+        // Two-player games split the screen: each player watches the whole court on their half.
+        gc.cameraPlayer1 = HalfScreenCamera("CameraPlayer1", new Rect(0f, 0f, 0.5f, 1f));
+        gc.cameraPlayer2 = HalfScreenCamera("CameraPlayer2", new Rect(0.5f, 0f, 0.5f, 1f));
+    }
+
+    static GameObject HalfScreenCamera(string name, Rect viewport)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = Court.CameraCentre;
+        var cam = go.AddComponent<Camera>();
+        cam.Viewport = viewport;
+        cam.BackgroundColor = ArenaTop;
+        cam.OrthographicSize = Court.VisibleWidth / (16f / 9f * 0.5f) / 2f;
+        cam.Depth = 1f;
+        go.SetActive(false);
+        return go;
+    }
+
+    // ---- Arena and floor ----------------------------------------------------------------------
+
+    static SpriteRenderer Draw(Transform? parent, string name, Sprite sprite, Vector2 at, Vector2 size, string layer, int order)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        go.Transform.LocalScale = new Vector2(size.X / sprite.Size.X, size.Y / sprite.Size.Y);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingLayerName = layer;
+        r.SortingOrder = order;
+        return r;
+    }
+
+    static void BuildArena()
+    {
+        var root = new GameObject("Arena").Transform;
+        Draw(root, "Backdrop", Art.Gradient(4, 256, ArenaTop, ArenaLow), new Vector2(0, 3f), new Vector2(26f, 14f), "Background", 0);
+        // Upper tier and its rail, then the lower stands with the crowd's heads in rows.
+        Draw(root, "UpperTier", Art.Stripes(64, 64, new Color(40, 36, 78), new Color(48, 42, 90), 6f, 0f), new Vector2(0, 5.6f), new Vector2(26f, 3.2f), "Background", 1);
+        Draw(root, "Rail", Art.WhitePixel, new Vector2(0, 3.95f), new Vector2(26f, 0.12f), "Background", 2).Color = new Color(120, 110, 170);
+        Draw(root, "Stands", Art.Stripes(64, 64, new Color(58, 46, 104), new Color(68, 54, 118), 10f, 0f), new Vector2(0, 0.9f), new Vector2(26f, 6f), "Background", 2);
+        var rng = new Random(17);
+        Color[] shirts = [new(230, 90, 60), new(250, 200, 80), new(90, 170, 230), new(240, 240, 240), new(120, 200, 120), new(200, 110, 200)];
+        for (int row = 0; row < 4; row++)
+        {
+            var y = 3.3f - row * 1.25f;
+            for (float x = -12.5f + (row % 2) * 0.35f; x < 12.5f; x += 0.7f)
+            {
+                var shade = (byte)(150 + rng.Next(80));
+                var fan = Draw(root, "Fan", Art.Capsule(40, 56, shirts[rng.Next(shirts.Length)]), new Vector2(x, y), new Vector2(0.46f, 0.5f), "Background", 3 + row);
+                fan.Color = new Color(shade, shade, shade);
+                var skin = Draw(root, "FanHead", Art.Circle(32, new Color(150 + rng.Next(90), 100 + rng.Next(60), 70 + rng.Next(40))), new Vector2(x, y + 0.42f), new Vector2(0.3f, 0.3f), "Background", 3 + row);
+                skin.Color = new Color(shade, shade, shade);
+            }
+        }
+        for (int i = 0; i < 6; i++)
+            Draw(root, "Light", Art.SoftDot(64, new Color(255, 240, 200, 120), 0.35f), new Vector2(-10f + i * 4f, 6.9f), new Vector2(1.6f, 1.6f), "Background", 8);
+        // The wall along the court's far side, with the sponsor boards.
+        Draw(root, "CourtWall", Art.Gradient(4, 64, new Color(30, 34, 60), new Color(22, 24, 44)), new Vector2(0, -1.75f), new Vector2(26f, 1.3f), "Background", 9);
+        for (int i = -3; i <= 3; i++)
+            Draw(root, "Board", Art.RoundedRect(96, 32, 8, Fill.Vertical(new Color(60, 80, 160), new Color(40, 50, 120)), new Color(200, 210, 255), 2), new Vector2(i * 3.2f, -1.75f), new Vector2(2.8f, 0.9f), "Background", 10);
+    }
+
+    static void BuildFloor()
+    {
+        var floor = new GameObject("Floor") { Tag = "Ground", Layer = CourtPhysics.Layer(CourtPhysics.Floor) };
+        floor.Transform.Position = new Vector2(0f, Court.FloorY - 1f);
+        var box = floor.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(2f * Court.WallX + 4f, 2f);
+        box.Material = CourtPhysics.FloorSurface;
+
+        // The same floor as the ball meets it: with a bounce (see CourtPhysics).
+        var ballFloor = new GameObject("BallFloor") { Tag = "Ground", Layer = CourtPhysics.Layer(CourtPhysics.BallBounds) };
+        ballFloor.Transform.Position = floor.Transform.Position;
+        var ballBox = ballFloor.AddComponent<BoxCollider2D>();
+        ballBox.Size = box.Size;
+        ballBox.Material = CourtPhysics.BallFloorSurface;
+
+        // The floor seen side-on: a band from the far side (y −2.35) to the front of the screen.
+        var look = new GameObject("FloorLook").Transform;
+        const float far = -2.35f, near = -4.4f, mid = (far + near) / 2f;
+        Draw(look, "Wood", Art.WoodGrain(512, 160, WoodLight, WoodDark, 18, 5), new Vector2(0, mid), new Vector2(26f, far - near), "Court", 0);
+        Draw(look, "FarEdge", Art.WhitePixel, new Vector2(0, far), new Vector2(26f, 0.06f), "Court", 2).Color = Line;
+        foreach (var s in new[] { -1f, 1f })
+        {
+            Draw(look, "Baseline", Art.WhitePixel, new Vector2(s * Court.LimitWithoutBall, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
+            // The paint under each hoop and the three-point line at the toe distance.
+            Draw(look, "Paint", Art.WhitePixel, new Vector2(s * (Court.HoopX + 0.4f), mid), new Vector2(3.6f, far - near - 0.1f), "Court", 1).Color = Paint;
+            var arc = CourtArt.EllipseRing(1024, 128, 5f, Line);
+            Draw(look, "ThreePointLine", arc, new Vector2(s * Court.HoopX, mid), new Vector2(2f * Shooter.THREEPOINT_DISTANCE_FOR_TOE, far - near - 0.2f), "Court", 2);
+        }
+        Draw(look, "HalfCourtLine", Art.WhitePixel, new Vector2(0, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
+        Draw(look, "CentreCircle", CourtArt.EllipseRing(256, 96, 5f, Line), new Vector2(0, mid), new Vector2(3.6f, 1.2f), "Court", 2);
+    }
+
+    // ---- Hoops --------------------------------------------------------------------------------
+
+    sealed class HoopParts
+    {
+        public GameObject Root = null!;
+        public BasketTrigger Basket = null!;
+        public Transform ShootTarget = null!;
+        public HoopVisualAnchor Anchor = null!;
+    }
+
+    static GameObject Zone(Transform parent, string name, string tag, Vector2 centre, Vector2 size)
+    {
+        var go = new GameObject(name, parent) { Tag = tag, Layer = CourtPhysics.Layer(CourtPhysics.CourtZone) };
+        go.Transform.LocalPosition = centre;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        box.IsTrigger = true;
+        return go;
+    }
+
+    /// <summary>
+    /// One hoop. Local x grows toward the baseline behind it (so one layout serves both ends);
+    /// player 1 attacks the right hoop, player 2 scores in the left one.
+    /// </summary>
+    static HoopParts BuildHoop(GameController gc, bool rightHoop)
+    {
+        var s = rightHoop ? 1f : -1f;
+        var name = rightHoop ? "Hoop" : "HoopEnemy";
+        var root = new GameObject(name);
+        root.Transform.Position = Court.HoopCentre(rightHoop);
+        var t = root.Transform;
+        Vector2 L(float x, float y) => new(s * x, y);
+
+        // Solid parts: two rim edges and the backboard.
+        var visual = new GameObject("HoopVisual", t);
+        var anchor = visual.AddComponent<HoopVisualAnchor>();
+        anchor.isEnemy = !rightHoop;
+        var shake = visual.AddComponent<ShakeEffect>();
+        foreach (var (edge, x) in new[] { ("RimFront", -Court.RimHalfWidth), ("RimBack", Court.RimHalfWidth) })
+        {
+            var rim = new GameObject(edge, t) { Tag = "Rim", Layer = CourtPhysics.Layer(CourtPhysics.Hoop) };
+            rim.Transform.LocalPosition = L(x, 0f);
+            var c = rim.AddComponent<CircleCollider2D>();
+            c.Radius = Court.RimEdgeRadius;
+            c.Material = CourtPhysics.RimSurface;
+            rim.AddComponent<Hoop>().hoopVisual = shake;
+        }
+        var board = new GameObject("BackBoard", t) { Layer = CourtPhysics.Layer(CourtPhysics.Hoop) };
+        var boardX = Court.BackboardOffset + Court.BackboardThickness / 2f;
+        var boardMid = (Court.BackboardBottom + Court.BackboardTop) / 2f - Court.RimY;
+        board.Transform.LocalPosition = L(boardX, boardMid);
+        var boardBox = board.AddComponent<BoxCollider2D>();
+        boardBox.Size = new Vector2(Court.BackboardThickness, Court.BackboardTop - Court.BackboardBottom);
+        boardBox.Material = CourtPhysics.BackboardSurface;
+        board.AddComponent<BackBoard>().hoopVisual = shake;
+
+        // Trigger zones the ball reads.
+        Zone(t, "AboveRim", "AboveRim", new Vector2(0f, 0.85f), new Vector2(1f, 1.5f));
+        Zone(t, "DirectlyAboveCylinder", "DirectlyAboveCylinder", new Vector2(0f, 0.25f), new Vector2(0.7f, 0.5f));
+        Zone(t, "BehindBackBoard", "BehindBackBoard", L(Court.BackboardOffset + Court.BackboardThickness + 0.9f, 1.2f), new Vector2(1.8f, 6f));
+        Zone(t, "DunkTrigger", "DunkTrigger", L(-0.55f, 0.75f), new Vector2(0.7f, 0.9f));
+        Zone(t, "UnderHoop", "UnderHoop", new Vector2(0f, Court.FloorY + 0.3f - Court.RimY), new Vector2(2.2f, 0.6f));
+
+        var netLook = new GameObject("Net", t);
+        var net = netLook.AddComponent<Net>();
+        NetTrigger NetZone(string zoneName, Vector2 at, Vector2 size)
+        {
+            var z = Zone(t, zoneName, "Untagged", at, size).AddComponent<NetTrigger>();
+            z.net = net;
+            return z;
+        }
+        NetZone("NetTriggerRim", new Vector2(0f, 0f), new Vector2(1f, 0.12f)).isRim = true;
+        NetZone("NetTriggerForward", L(-0.22f, -0.35f), new Vector2(0.16f, 0.3f)).isForward = true;
+        var middle = NetZone("NetTriggerMiddle", new Vector2(0f, -0.35f), new Vector2(0.2f, 0.3f));
+        middle.isMiddle = true;
+        NetZone("NetTriggerBack", L(0.22f, -0.35f), new Vector2(0.16f, 0.3f)).isBack = true;
+
+        var basketGo = Zone(t, "BasketTrigger", "Untagged", new Vector2(0f, -0.3f), new Vector2(0.44f, 0.16f));
+        var basket = basketGo.AddComponent<BasketTrigger>();
+        basket.gameController = gc;
+        basket.isEnemyBasket = !rightHoop;
+        basket.netTrigger = middle;
+
+        var target = new GameObject("ShootTarget", t);
+        target.Transform.LocalPosition = Court.ShootTargetOffset;
+
+        // Looks: stand, board, rim and net under the tilting anchor.
+        var v = visual.Transform;
+        var standX = Court.BackboardOffset + 1.55f;
+        Draw(v, "Stand", Art.Capsule(32, 256, new Color(64, 70, 96), BoardEdge, 3), L(standX, (Court.FloorY - Court.RimY) / 2f + 0.4f), new Vector2(0.3f, Court.RimY - Court.FloorY + 0.9f), "Court", 3);
+        Draw(v, "Arm", Art.Capsule(128, 24, new Color(64, 70, 96)), L(boardX + 0.75f, 1.25f), new Vector2(1.6f, 0.18f), "Court", 3);
+        var boardLook = Draw(v, "Board", Art.RoundedRect(48, 160, 8, BoardWhite, BoardEdge, 5), L(boardX, boardMid), new Vector2(Court.BackboardThickness + 0.08f, Court.BackboardTop - Court.BackboardBottom), "Court", 4);
+        boardLook.DrawMode = SpriteDrawMode.Simple;
+        Draw(v, "Square", Art.RoundedRect(32, 64, 3, Color.Transparent, RimRed, 4), L(boardX - 0.06f, 0.3f), new Vector2(0.1f, 0.55f), "Court", 5);
+        Draw(v, "RimBehind", Art.Capsule(128, 18, new Color(150, 50, 24)), new Vector2(0f, 0.03f), new Vector2(2f * Court.RimHalfWidth + 0.1f, 0.1f), "Court", 6);
+        Draw(v, "NetLook", CourtArt.Net(96, 96, new Color(255, 255, 255, 220)), new Vector2(0f, -0.38f), new Vector2(2f * Court.RimHalfWidth, 0.72f), "Ball", 1);
+        Draw(v, "RimFrontLook", Art.Capsule(128, 20, RimRed, new Color(120, 30, 10), 3), new Vector2(0f, 0f), new Vector2(2f * Court.RimHalfWidth + 0.12f, 0.12f), "Ball", 2);
+
+        return new HoopParts { Root = root, Basket = basket, ShootTarget = target.Transform, Anchor = anchor };
+    }
+
+    static void BuildWallsAndOutOfBounds(GameController gc)
+    {
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var wall = new GameObject(s < 0 ? "BallWallLeft" : "BallWallRight") { Layer = CourtPhysics.Layer(CourtPhysics.BallBounds) };
+            wall.Transform.Position = new Vector2(s * (Court.WallX + 0.5f), 8f);
+            var box = wall.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(1f, 24f);
+            box.Material = CourtPhysics.BallFloorSurface;
+
+            var outGo = new GameObject(s < 0 ? "OutOfBoundsLeft" : "OutOfBoundsRight") { Layer = CourtPhysics.Layer(CourtPhysics.CourtZone) };
+            var width = Court.WallX - Court.OutOfBoundsX;
+            outGo.Transform.Position = new Vector2(s * (Court.OutOfBoundsX + width / 2f), Court.FloorY + 6f);
+            var zone = outGo.AddComponent<BoxCollider2D>();
+            zone.Size = new Vector2(width, 12f);
+            zone.IsTrigger = true;
+            var oob = outGo.AddComponent<OutOfBounds>();
+            oob.isEnemy = s < 0;
+            oob.voiceOvers = gc.voiceOvers;
+        }
+    }
+
+    // ---- Ball ---------------------------------------------------------------------------------
+
+    /// <summary>The physics ball of one flight; it is not drawn (the visible ball follows it).</summary>
+    static Template BallTemplate() => new("Ball", parent =>
+    {
+        var go = new GameObject("Ball", parent) { Tag = Ball.TAG, Layer = CourtPhysics.Layer(CourtPhysics.Ball) };
+        go.Transform.Position = Court.TipOffBallPlace;
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.Mass = Court.BallMass;
+        rb.IsBullet = true;
+        rb.AngularDamping = 0.05f;
+        rb.Material = CourtPhysics.BallSurface;
+        var c = go.AddComponent<CircleCollider2D>();
+        c.Radius = Court.BallRadius;
+        c.Material = CourtPhysics.BallSurface;
+        go.AddComponent<Ball>();
+        return go;
+    });
+
+    static void BuildVisibleBall(GameController gc, Parts parts)
+    {
+        var go = new GameObject("IkBall");
+        go.Transform.Position = Court.TipOffBallPlace;
+        var ik = go.AddComponent<IkBall>();
+        ik.ballTrans = go.Transform;
+        var size = new Vector2(2f * Court.BallRadius);
+        var look = Draw(go.Transform, "BallSprite", Art.Circle(96, Fill.Vertical(new Color(255, 150, 60), new Color(214, 88, 28)), new Color(90, 36, 16), 5f), Vector2.Zero, size, "Player", 10);
+        var fill = Draw(go.Transform, "BallFill", CourtArt.BallSeams(96, new Color(70, 28, 12)), Vector2.Zero, size, "Player", 11);
+        var visual = go.AddComponent<BallVisual>();
+        visual.ball = look;
+        visual.ballFill = fill;
+        gc.ikBall = ik;
+        parts.VisibleBall = ik;
+
+        var tailGo = new GameObject("BallTail");
+        var tail = tailGo.AddComponent<Tail>();
+        tail.parent = go.Transform;
+        var trail = tailGo.AddComponent<TrailRenderer>();
+        trail.SortingLayerName = "Player";
+        trail.SortingOrder = 9;
+        trail.StartWidth = 0.32f;
+        trail.StartColor = new Color(255, 220, 150, 200);
+        trail.EndColor = new Color(255, 120, 60, 0);
+        trail.Emitting = false;
+        tail.trailRenderer = trail;
+        tail.fireParticles = Particles(tailGo.Transform, "Fire", new Color(255, 200, 80), new Color(255, 60, 20, 0), 60f, additive: true);
+        tail.smokeParticles = Particles(tailGo.Transform, "Smoke", new Color(90, 90, 90, 160), new Color(40, 40, 40, 0), 25f, additive: false);
+        tail.SetOnFireEnabled(false, false);
+        gc.ballTail = tail;
+
+        var shadowGo = new GameObject("BallShadow");
+        shadowGo.Transform.Position = new Vector2(0f, Court.FloorY - 0.05f);
+        var shadow = shadowGo.AddComponent<Shadow>();
+        shadow.parentTrans = go.Transform;
+        var dot = shadowGo.AddComponent<SpriteRenderer>();
+        dot.Sprite = Art.SoftDot(64, new Color(0, 0, 0, 120), 0.3f);
+        dot.SortingLayerName = "Court";
+        dot.SortingOrder = 8;
+        shadowGo.Transform.LocalScale = new Vector2(0.6f / dot.Sprite.Size.X, 0.16f / dot.Sprite.Size.Y);
+        gc.ballShadow = shadow;
+    }
+
+    static ParticleEmitter Particles(Transform parent, string name, Color start, Color end, float rate, bool additive)
+    {
+        var p = new GameObject(name, parent).AddComponent<ParticleEmitter>();
+        p.SortingLayerName = "Effects";
+        p.RatePerSecond = rate;
+        p.SpeedMin = 0.2f;
+        p.SpeedMax = 1f;
+        p.LifetimeMin = 0.25f;
+        p.LifetimeMax = 0.6f;
+        p.StartSize = 0.22f;
+        p.StartColor = start;
+        p.EndColor = end;
+        p.Gravity = new Vector2(0f, 1.5f);
+        p.Additive = additive;
+        return p;
+    }
+
+    // ---- Figures ------------------------------------------------------------------------------
+
+    static PlayerController BuildFigure(GameController gc, string name, bool isPlayer2, HoopParts attacked)
+    {
+        var startX = isPlayer2 ? Court.Player2StartX : Court.Player1StartX;
+        var go = new GameObject(name) { Tag = "Player", Layer = CourtPhysics.Layer(isPlayer2 ? CourtPhysics.Player2 : CourtPhysics.Player) };
+        go.Transform.Position = new Vector2(startX, Court.FigureStartY);
+        var rb = go.AddComponent<Rigidbody2D>();
+        rb.Mass = Court.FigureMass;
+        rb.FreezeRotation = true;
+        rb.Material = CourtPhysics.FigureSurface;
+        var body = go.AddComponent<BoxCollider2D>();
+        body.Size = new Vector2(Court.FigureWidth, 2f * Court.FigureHalfHeight);
+        body.Material = CourtPhysics.FigureSurface;
+
+        var pc = go.AddComponent<PlayerController>();
+        pc.isPlayer2 = isPlayer2;
+        pc.startPosX = startX;
+        pc.gameController = gc;
+        pc.facingRight = !isPlayer2;
+        var forward = isPlayer2 ? -1f : 1f;
+        Transform Child(string childName, Vector2 local)
+        {
+            var c = new GameObject(childName, go.Transform);
+            c.Transform.LocalPosition = local;
+            return c.Transform;
+        }
+        pc.groundCheck = Child("GroundCheck", new Vector2(0f, -Court.FigureHalfHeight));
+        var release = Child("ShooterObject", new Vector2(forward * Court.ReleasePointOffset.X, Court.ReleasePointOffset.Y));
+        var toe = Child("FrontToe", new Vector2(forward * Court.FrontToeOffset.X, Court.FrontToeOffset.Y));
+        Child("AnimatedBall", new Vector2(forward * 0.45f, -0.1f));
+
+        var layer = isPlayer2 ? "Player2" : "Player";
+        var jersey = isPlayer2 ? OpponentJersey : UserJersey;
+        var head = DrawPlaceholderFigure(go.Transform, jersey, layer);
+        pc.animatedHead = head;
+        go.AddComponent<PlayerVisual>();
+
+        var bar = new GameObject("SprintBar", go.Transform).AddComponent<SprintBar>();
+        bar.Transform.LocalPosition = new Vector2(0f, 1.55f);
+        bar.isOpponent = isPlayer2;
+        pc.sprintBar = bar;
+
+        var shooter = go.AddComponent<Shooter>();
+        shooter.shooterObject = release.GameObject;
+        shooter.frontToe = toe;
+        shooter.ballPrefab = gc.ballPrefab;
+        shooter.playerController = pc;
+        shooter.gameController = gc;
+        shooter.hoop = attacked.Root;
+        shooter.shootTarget = attacked.ShootTarget;
+        shooter.isEnemy = isPlayer2;
+        pc.shooter = shooter;
+        return pc;
+    }
+
+    /// <summary>A plain figure until the figure's rig replaces it: body, head and arms in the side's colours.</summary>
+    static Transform DrawPlaceholderFigure(Transform parent, Color jersey, string layer)
+    {
+        var skin = new Color(150, 100, 70);
+        var outline = new Color(30, 22, 22);
+        Draw(parent, "Legs", Art.Capsule(40, 100, new Color(44, 44, 64), outline, 3), new Vector2(0f, -0.55f), new Vector2(0.42f, 0.95f), layer, 1);
+        Draw(parent, "Torso", Art.RoundedRect(64, 100, 18, jersey, outline, 3), new Vector2(0f, 0.15f), new Vector2(0.62f, 0.9f), layer, 2);
+        Draw(parent, "Arm", Art.Capsule(24, 80, skin, outline, 3), new Vector2(0.12f, 0.05f), new Vector2(0.18f, 0.75f), layer, 3);
+        var head = Draw(parent, "Head", Art.Circle(64, skin, outline, 3), new Vector2(0f, 0.8f), new Vector2(0.42f, 0.42f), layer, 4);
+        return head.Transform;
+    }
+
+    static PlayerController BuildBenchFigure(GameController gc, string name, Vector2 place, Color jersey, string layer)
+    {
+        var go = new GameObject(name);
+        go.Transform.Position = place;
+        var pc = go.AddComponent<PlayerController>();
+        pc.isSideline = true;
+        pc.gameController = gc;
+        pc.isPlayer2 = layer == "Player2";
+        DrawPlaceholderFigure(go.Transform, jersey, "Background");
+        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>()) r.SortingOrder += 20;
+        go.AddComponent<PlayerVisual>();
+        return pc;
+    }
+
+    // ---- Scoreboard and canvas ----------------------------------------------------------------
+
+    static TextRenderer Text(Transform parent, string name, string text, Vector2 at, float size, string layer = "UI", int order = 5)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = at;
+        var t = go.AddComponent<TextRenderer>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Bold = true;
+        t.Anchor = TextAnchor.MiddleCenter;
+        t.SortingLayerName = layer;
+        t.SortingOrder = order;
+        return t;
+    }
+
+    static void BuildScoreboard(GameController gc)
+    {
+        var board = new GameObject("Scoreboard");
+        board.Transform.Position = new Vector2(0f, 6.25f);
+        var panel = board.AddComponent<SpriteRenderer>();
+        panel.Sprite = Art.RoundedRect(96, 96, 26, Fill.Vertical(new Color(30, 30, 46), new Color(12, 12, 22)), new Color(255, 200, 80), 5);
+        panel.DrawMode = SpriteDrawMode.Sliced;
+        panel.Size = new Vector2(7.6f, 1.5f);
+        panel.SortingLayerName = "UI";
+        gc.score = board.AddComponent<GameScore>();
+        gc.scoreBoard = board;
+        gc.currentHalfLabel = Text(board.Transform, "CurrentHalf", "1", new Vector2(0f, -0.35f), 0.32f);
+        gc.score1Timeouts = new GameObject("Score1Timeouts", board.Transform).AddComponent<ScoreboardTimeouts>();
+        gc.score1Timeouts.Transform.LocalPosition = new Vector2(-2.6f, -0.5f);
+    }
+
+    static GameObject Panel(Transform parent, string name, Vector2 at, Vector2 size, Color fill, bool active)
+    {
+        var r = Draw(parent, name, Art.RoundedRect(64, 64, 16, fill, new Color(255, 255, 255, 110), 3), at, Vector2.One, "Controls", 0);
+        r.DrawMode = SpriteDrawMode.Sliced;
+        r.Transform.LocalScale = Vector2.One;
+        r.Size = size;
+        r.GameObject.SetActive(active);
+        return r.GameObject;
+    }
+
+    static GameObject Label(Transform parent, string name, string text, Vector2 at, float size, bool active)
+    {
+        var t = Text(parent, name, text, at, size, "Controls", 10);
+        t.GameObject.SetActive(active);
+        return t.GameObject;
+    }
+
+    /// <summary>The controls and the match's on-screen messages, fixed to the one-player camera.</summary>
+    static void BuildCanvas(GameController gc, Transform camera)
+    {
+        var canvas = new GameObject("Canvas", camera).Transform;
+        var w = Court.VisibleWidth / 2f;
+        var dark = new Color(0, 0, 0, 90);
+
+        var controlsGo = new GameObject("GameControls", canvas);
+        var controls = controlsGo.AddComponent<GameControls>();
+        var moves = new List<GameObject>();
+        var jumps = new List<GameObject>();
+        for (int option = 0; option < 2; option++)
+        {
+            moves.Add(Panel(controlsGo.Transform, "MoveButtons" + option, new Vector2(-w + 2.4f, -4.3f), new Vector2(4f, 1.6f), dark, option == controls.controlsOption));
+            jumps.Add(Panel(controlsGo.Transform, "JumpButton" + option, new Vector2(w - 1.7f, -4.3f), new Vector2(2.2f, 1.6f), dark, option == controls.controlsOption));
+        }
+        controls.moveButtons = moves.ToArray();
+        controls.jumpButtons = jumps.ToArray();
+        gc.gameControls = controls;
+        gc.cameraSinglePlayer!.GetComponent<FixedWidthCamera>()!.gameControls = controls;
+
+        var pauseGo = Panel(canvas, "PauseButton", new Vector2(w - 0.7f, 5f), new Vector2(0.9f, 0.9f), dark, true);
+        var pause = pauseGo.AddComponent<PauseButton>();
+        var dialog = Panel(canvas, "PauseDialog", Vector2.Zero, new Vector2(7f, 4.5f), new Color(20, 24, 44, 230), false);
+        pause.pauseDialog = dialog;
+        pause.quitButton = Label(dialog.Transform, "Quit", "QUIT", new Vector2(0f, 0.9f), 0.45f, true);
+        pause.forfeitButton = Label(dialog.Transform, "Forfeit", "FORFEIT", new Vector2(0f, -0.1f), 0.45f, true);
+        pause.confirmForfeitButton = Label(dialog.Transform, "ConfirmForfeit", "CONFIRM FORFEIT", new Vector2(0f, -1.1f), 0.45f, false);
+        gc.pauseButton = pause;
+        gc.pauseDialog = dialog;
+
+        var timeoutGo = Panel(canvas, "TimeoutButton", new Vector2(w - 1.9f, 5f), new Vector2(1.1f, 0.9f), dark, true);
+        gc.timeoutButton = timeoutGo.AddComponent<TimeoutButton>();
+        gc.hintArrowPause = Label(canvas, "HintArrowPause", "▲", new Vector2(w - 0.7f, 4.1f), 0.5f, false);
+        gc.hintArrowTimeout = Label(canvas, "HintArrowTimeout", "▲", new Vector2(w - 1.9f, 4.1f), 0.5f, false);
+        for (int i = 0; i < 3; i++) gc.hintArrows.Add(Label(canvas, "HintArrow" + i, "▼", new Vector2(-3f + 3f * i, -2.4f), 0.5f, false));
+
+        GameHintMsg HintBox(string name, Vector2 at)
+        {
+            var box = Panel(canvas, name, at, new Vector2(9f, 1.3f), new Color(20, 24, 44, 220), false);
+            return box.AddComponent<GameHintMsg>();
+        }
+        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -1.6f));
+        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 3.4f));
+
+        gc.earlyR = Label(canvas, "EarlyRelease", "EARLY RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
+        gc.lateR = Label(canvas, "LateRelease", "LATE RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
+        gc.earlyRP1 = Label(canvas, "EarlyReleaseP1", "EARLY", new Vector2(-w / 2f, 1.5f), 0.5f, false);
+        gc.lateRP1 = Label(canvas, "LateReleaseP1", "LATE", new Vector2(-w / 2f, 1.5f), 0.5f, false);
+        gc.earlyRP2 = Label(canvas, "EarlyReleaseP2", "EARLY", new Vector2(w / 2f, 1.5f), 0.5f, false);
+        gc.lateRP2 = Label(canvas, "LateReleaseP2", "LATE", new Vector2(w / 2f, 1.5f), 0.5f, false);
+
+        gc.startMsg = Label(canvas, "StartMsg", "TIP-OFF!", new Vector2(0f, 2.2f), 0.8f, true);
+        gc.youWonMsg = Label(canvas, "YouWonMsg", "YOU WON!", new Vector2(0f, 2.2f), 1f, false);
+        gc.twoPlayerWinnerMsgs =
+        [
+            Label(canvas, "WinnerMsgP1", "", new Vector2(-w / 2f, 2.2f), 0.8f, false),
+            Label(canvas, "WinnerMsgP2", "", new Vector2(w / 2f, 2.2f), 0.8f, false),
+        ];
+        gc.halfTime = Panel(canvas, "HalfTime", Vector2.Zero, new Vector2(12f, 7f), new Color(20, 24, 44, 235), false);
+        gc.timeoutScreen = Panel(canvas, "TimeoutScreen", Vector2.Zero, new Vector2(12f, 7f), new Color(20, 24, 44, 235), false);
+        var debug = Text(canvas, "DebugText", "", new Vector2(-w + 2.5f, 2f), 0.25f, "Controls", 20);
+        debug.Anchor = TextAnchor.UpperLeft;
+        gc.debugText = debug;
+        for (int i = 0; i < 3; i++)
+            gc.powerupIcons.Add(Draw(canvas, "PowerupIcon" + i, Art.Circle(64, new Color(255, 210, 90), new Color(120, 80, 10), 4), new Vector2(-w + 0.6f + 0.8f * i, 5f), new Vector2(0.6f, 0.6f), "Controls", 1).GameObject);
+
+        // The replay's caption, and the two-player split line.
+        var replay = new GameObject("ReplayCaption", canvas);
+        gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 4.3f), 0.5f, "Controls", 10);
+        gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 3.7f), 0.35f, "Controls", 10);
+        replay.SetActive(false);
+        gc.replayObjects.Add(replay);
+        var split = Draw(canvas, "SplitLine", Art.WhitePixel, Vector2.Zero, new Vector2(0.06f, 12f), "Controls", 2);
+        gc.twoPlayerOnlyObjects.Add(split.GameObject);
+        gc.singlePlayerOnlyObjects.Add(timeoutGo);
+
+        var offer = new GameObject("HotPurchaseBox", canvas);
+        gc.hotPurchaseBox = offer.AddComponent<HotPurchaseBox>();
+        var extend = new GameObject("ExtendGameBox", offer.Transform).AddComponent<ExtendGameBox>();
+        extend.gameController = gc;
+        gc.extendGameBox = extend;
+        offer.SetActive(false);
+
+        var tutorialGo = new GameObject("Tutorial", canvas);
+        var tutorial = tutorialGo.AddComponent<Tutorial>();
+        tutorial.display = Panel(tutorialGo.Transform, "TutorialDisplay", new Vector2(0f, 3.4f), new Vector2(9f, 1.6f), new Color(20, 24, 44, 220), false);
+        gc.tutorialGUI = tutorial;
+    }
+}
