@@ -51,6 +51,7 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool EnabledHookCalled;
     internal BehaviourKind Kind = null!;
+    internal byte ListBits;
     internal readonly List<Sequence> Sequences = new();
     internal readonly List<Invocation> Invocations = new();
 

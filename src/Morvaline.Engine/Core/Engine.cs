@@ -149,7 +149,6 @@ public sealed class Engine : IDisposable
         Scenes.ApplyPendingLoad();
         foreach (var s in systems) s.EndFrame();
         Store.CommitFrame();
-        Time.EndFrame();
     }
 
     public void RequestQuit()

@@ -18,16 +18,9 @@ public sealed class GameObject : EngineObject
         Name = name;
         Transform = new Transform(this);
         var engine = Engine.Current;
-        if (parent is not null)
-        {
-            Transform.SetParent(parent, false);
-            Scene = parent.GameObject.Scene;
-        }
-        else
-        {
-            Scene = engine.Scenes.SceneForNewObjects;
-            Scene.AddRoot(this);
-        }
+        Scene = parent?.GameObject.Scene ?? engine.Scenes.SceneForNewObjects;
+        if (parent is not null) Transform.AttachTo(parent);
+        else Scene.AddRoot(this);
         activeInHierarchy = ComputeActiveInHierarchy();
         engine.Lifecycle.ObjectCreated(this);
     }

@@ -51,7 +51,7 @@ internal sealed class Lifecycle
     readonly List<EngineObject> pendingDestroy = new();
     readonly List<(EngineObject target, double at)> delayedDestroy = new();
 
-    public readonly UpdateList FixedList = new(), UpdateListPhase = new(), LateList = new();
+    public readonly UpdateList FixedList = new(0), UpdateListPhase = new(1), LateList = new(2);
 
     public Lifecycle(Engine engine) { this.engine = engine; }
 
@@ -272,46 +272,56 @@ internal sealed class Lifecycle
 /// <summary>Behaviours of one per-frame phase, ordered by execution order then creation.</summary>
 internal sealed class UpdateList
 {
+    readonly byte memberBit, listedBit;
     readonly List<Behaviour> items = new();
     readonly List<Behaviour> added = new();
-    readonly HashSet<Behaviour> members = new(ReferenceEqualityComparer.Instance);
-    readonly HashSet<Behaviour> listed = new(ReferenceEqualityComparer.Instance);
     readonly Predicate<Behaviour> notMember;
+    int count;
     bool needsCompact;
     static readonly Comparer<Behaviour> ByOrder = Comparer<Behaviour>.Create((a, b) =>
         a.Kind.Order != b.Kind.Order ? a.Kind.Order.CompareTo(b.Kind.Order) : a.CreationIndex.CompareTo(b.CreationIndex));
 
-    public UpdateList()
+    /// <param name="slot">0 to 3, distinct per list of one engine.</param>
+    public UpdateList(int slot)
     {
+        // Membership lives in bits on the behaviour, so the hot loop asks no hash set.
+        memberBit = (byte)(1 << (slot * 2));
+        listedBit = (byte)(1 << (slot * 2 + 1));
         notMember = b =>
         {
-            if (members.Contains(b)) return false;
-            listed.Remove(b);
+            if ((b.ListBits & memberBit) != 0) return false;
+            b.ListBits &= (byte)~listedBit;
             return true;
         };
     }
 
-    public int Count => members.Count;
+    public int Count => count;
 
     public void Add(Behaviour b)
     {
-        if (members.Add(b)) added.Add(b);
+        if ((b.ListBits & memberBit) != 0) return;
+        b.ListBits |= memberBit;
+        count++;
+        added.Add(b);
     }
 
     public void Remove(Behaviour b)
     {
-        if (members.Remove(b)) needsCompact = true;
+        if ((b.ListBits & memberBit) == 0) return;
+        b.ListBits &= (byte)~memberBit;
+        count--;
+        needsCompact = true;
     }
 
     /// <summary>Calls each member that is still live and enabled. Additions made during the pass wait for the next one.</summary>
     public void Run(Action<Behaviour> call, string hook)
     {
         Commit();
-        var count = items.Count;
-        for (int i = 0; i < count; i++)
+        var n = items.Count;
+        for (int i = 0; i < n; i++)
         {
             var b = items[i];
-            if (!b.Started || b.IsDestroyed || !members.Contains(b)) continue;
+            if (!b.Started || b.IsDestroyed || (b.ListBits & memberBit) == 0) continue;
             try { call(b); }
             catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
         }
@@ -327,7 +337,8 @@ internal sealed class UpdateList
         if (added.Count == 0) return;
         foreach (var b in added)
         {
-            if (!members.Contains(b) || !listed.Add(b)) continue;
+            if ((b.ListBits & memberBit) == 0 || (b.ListBits & listedBit) != 0) continue;
+            b.ListBits |= listedBit;
             var i = items.BinarySearch(b, ByOrder);
             items.Insert(i < 0 ? ~i : i, b);
         }

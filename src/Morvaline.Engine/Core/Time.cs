@@ -35,6 +35,7 @@ public sealed class EngineTime
     internal void BeginFrame(float realDelta)
     {
         if (realDelta < 0f || float.IsNaN(realDelta)) realDelta = 0f;
+        FrameCount++;
         UnscaledDelta = realDelta;
         realTime += realDelta;
         var scaled = Math.Min(realDelta, MaxFrameDelta) * timeScale;
@@ -66,7 +67,6 @@ public sealed class EngineTime
         FixedStepCount++;
     }
 
-    internal void EndFrame() => FrameCount++;
 }
 
 /// <summary>The running engine's clocks, for game code.</summary>

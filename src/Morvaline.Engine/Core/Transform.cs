@@ -130,6 +130,14 @@ public sealed class Transform
         return false;
     }
 
+    /// <summary>First parenting of a new object: keeps its local values, no hooks.</summary>
+    internal void AttachTo(Transform parent)
+    {
+        Parent = parent;
+        parent.children.Add(this);
+        MarkDirty();
+    }
+
     internal void DetachFromParentSilently()
     {
         Parent?.children.Remove(this);

@@ -11,6 +11,8 @@ public sealed class HeadlessHost : IDisposable
     public HeadlessHost(EngineOptions? options = null)
     {
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
+        // Headless runs never touch the sound card; set another device service to hear or record sound.
+        Engine.SetService<IAudioDevice>(new SilentAudioDevice());
     }
 
     public Engine Engine { get; }

@@ -1,21 +1,520 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
 namespace Morvaline.Engine;
 
-// Stand-in until the durable store lands: same API, memory only.
+/// <summary>
+/// The game's key-value settings: ints, floats and texts in one flat key space.
+/// <para>
+/// Reads are served from memory. Writes update memory at once and are queued; the engine
+/// calls <see cref="CommitFrame"/> at the end of each frame, which writes the frame's queue
+/// in one SQLite transaction (WAL journal, synchronous=FULL). A kill at any moment therefore
+/// loses at most the writes of the frame in progress and never damages earlier ones.
+/// </para>
+/// <para>
+/// Reading a key as another kind than it was written converts where the value converts, else
+/// gives the caller's default: an int reads as a float (the nearest float; exact up to 2^24)
+/// and as its invariant digits; a float reads as an int only when it is whole and in range,
+/// and as its shortest invariant text; a text reads as an int when it is a whole number
+/// (optional sign, digits, blanks around) and as a float when it is an invariant decimal number.
+/// </para>
+/// <para>
+/// Each open checks the file (integrity_check) and then copies it to <see cref="BackupFileName"/>.
+/// A corrupt or unreadable file is moved aside as "settings.db.corrupt-&lt;timestamp&gt;" and the
+/// backup restored (or, without one, the store starts empty); the game never crashes on it.
+/// </para>
+/// Thread-safe: any thread may write or call <see cref="Save"/>.
+/// </summary>
 public sealed class SettingsStore : IDisposable
 {
-    readonly Dictionary<string, object> values = new();
-    public static SettingsStore InMemory() => new();
-    public static SettingsStore Open(string dataDir) => new();
-    public int GetInt(string key, int defaultValue = 0) => values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
-    public string GetString(string key, string defaultValue = "") => values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
-    public void SetInt(string key, int value) => values[key] = value;
-    public void SetFloat(string key, float value) => values[key] = value;
-    public void SetString(string key, string value) => values[key] = value;
-    public bool HasKey(string key) => values.ContainsKey(key);
-    public void DeleteKey(string key) => values.Remove(key);
-    public void DeleteAll() => values.Clear();
-    public void Save() { }
-    public void CommitFrame() { }
-    public void Dispose() { }
+    public const string FileName = "settings.db";
+    public const string BackupFileName = "settings.db.bak";
+    const string CorruptPrefix = "settings.db.corrupt-";
+
+    enum Kind { Int = 1, Float = 2, Text = 3 }
+
+    readonly struct Value
+    {
+        public readonly Kind Kind;
+        public readonly int Int;
+        public readonly float Float;
+        public readonly string? Text;
+
+        Value(Kind kind, int i, float f, string? text) { Kind = kind; Int = i; Float = f; Text = text; }
+
+        public static Value OfInt(int v) => new(Kind.Int, v, 0f, null);
+        public static Value OfFloat(float v) => new(Kind.Float, 0, v, null);
+        public static Value OfText(string v) => new(Kind.Text, 0, 0f, v);
+    }
+
+    // Guards the in-memory table and the queue of writes.
+    readonly object stateGate = new();
+    // Serialises commits so batches reach the file in the order they were taken.
+    readonly object commitGate = new();
+
+    readonly Dictionary<string, Value> values;
+    // Key -> new value, or null for a deletion. Swapped with `committing` at each commit.
+    Dictionary<string, Value?> pending = new();
+    Dictionary<string, Value?> committing = new();
+    bool pendingClear;
+
+    SqliteConnection? connection;
+    bool disposed;
+    bool warnedWriteAfterDispose;
+
+    /// <summary>Full path of the settings file, or null for an in-memory store.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>True when writes reach a file (false in memory, or when the file could not be opened).</summary>
+    public bool IsPersistent => connection != null;
+
+    SettingsStore(string? filePath, SqliteConnection? connection, Dictionary<string, Value> values)
+    {
+        FilePath = filePath;
+        this.connection = connection;
+        this.values = values;
+    }
+
+    /// <summary>A store that keeps everything in memory, for logic tests.</summary>
+    public static SettingsStore InMemory() => new(null, null, new Dictionary<string, Value>(StringComparer.Ordinal));
+
+    /// <summary>Opens (or creates) <see cref="FileName"/> in <paramref name="dataDir"/>. Never throws on bad files.</summary>
+    public static SettingsStore Open(string dataDir)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        string path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            return OpenFile(path);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SettingsStore.cs->Open() ERROR: cannot use {path} ({e.Message}); settings will not be saved this session.");
+            return new SettingsStore(path, null, new Dictionary<string, Value>(StringComparer.Ordinal));
+        }
+    }
+
+    static SettingsStore OpenFile(string path)
+    {
+        string backup = Path.Combine(Path.GetDirectoryName(path)!, BackupFileName);
+
+        if (!File.Exists(path) && File.Exists(backup))
+        {
+            Log.Warning($"SettingsStore.cs->Open() WARNING: {FileName} is missing; restoring the last backup.");
+            RestoreBackup(backup, path);
+        }
+
+        var result = TryOpenVerified(path, out var conn, out var rows, out var problem);
+        if (result == OpenResult.Corrupt)
+        {
+            string aside = MoveAside(path);
+            Log.Error($"SettingsStore.cs->Open() ERROR: {path} is unreadable ({problem}); moved it to {aside}.");
+            if (!RestoreBackup(backup, path))
+                Log.Warning("SettingsStore.cs->Open() WARNING: no usable backup; starting with empty settings.");
+            result = TryOpenVerified(path, out conn, out rows, out problem);
+        }
+
+        if (result != OpenResult.Ok)
+        {
+            // Leave the file alone (it may be fine but held by another process) and keep the
+            // session running on memory only.
+            Log.Error($"SettingsStore.cs->Open() ERROR: cannot open {path} ({problem}); settings will not be saved this session.");
+            return new SettingsStore(path, null, rows);
+        }
+
+        try
+        {
+            TakeBackup(conn!, backup);
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"SettingsStore.cs->Open() WARNING: could not write {backup}: {e.Message}");
+        }
+        return new SettingsStore(path, conn, rows);
+    }
+
+    // ---- Reads ----
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (stateGate)
+            return values.TryGetValue(key, out var v) && TryAsInt(v, out int r) ? r : defaultValue;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (stateGate)
+            return values.TryGetValue(key, out var v) && TryAsFloat(v, out float r) ? r : defaultValue;
+    }
+
+    public string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (stateGate)
+            return values.TryGetValue(key, out var v) ? AsText(v) : defaultValue;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (stateGate) return values.ContainsKey(key);
+    }
+
+    static bool TryAsInt(in Value v, out int result)
+    {
+        switch (v.Kind)
+        {
+            case Kind.Int:
+                result = v.Int;
+                return true;
+            case Kind.Float:
+                // -2^31 and 2^31 are exact floats; int.MaxValue is not.
+                if (float.IsFinite(v.Float) && MathF.Floor(v.Float) == v.Float && v.Float >= -2147483648f && v.Float < 2147483648f)
+                {
+                    result = (int)v.Float;
+                    return true;
+                }
+                result = 0;
+                return false;
+            default:
+                return int.TryParse(v.Text, NumberStyles.Integer, CultureInfo.InvariantCulture, out result);
+        }
+    }
+
+    static bool TryAsFloat(in Value v, out float result)
+    {
+        switch (v.Kind)
+        {
+            case Kind.Int:
+                result = v.Int;
+                return true;
+            case Kind.Float:
+                result = v.Float;
+                return true;
+            default:
+                return float.TryParse(v.Text, NumberStyles.Float, CultureInfo.InvariantCulture, out result);
+        }
+    }
+
+    static string AsText(in Value v) => v.Kind switch
+    {
+        Kind.Int => v.Int.ToString(CultureInfo.InvariantCulture),
+        Kind.Float => v.Float.ToString(CultureInfo.InvariantCulture),
+        _ => v.Text!,
+    };
+
+    // ---- Writes ----
+
+    public void SetInt(string key, int value) => Put(key, Value.OfInt(value));
+    public void SetFloat(string key, float value) => Put(key, Value.OfFloat(value));
+    public void SetString(string key, string value) => Put(key, Value.OfText(value ?? ""));
+
+    void Put(string key, Value value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (stateGate)
+        {
+            WarnIfDisposed();
+            values[key] = value;
+            pending[key] = value;
+        }
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (stateGate)
+        {
+            WarnIfDisposed();
+            if (values.Remove(key) || pending.ContainsKey(key))
+                pending[key] = null;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        lock (stateGate)
+        {
+            WarnIfDisposed();
+            values.Clear();
+            pending.Clear();
+            pendingClear = true;
+        }
+    }
+
+    void WarnIfDisposed()
+    {
+        if (!disposed || warnedWriteAfterDispose) return;
+        warnedWriteAfterDispose = true;
+        Log.Warning("SettingsStore.cs->Put() WARNING: write after the store was closed; it will not be saved.");
+    }
+
+    /// <summary>Commits all queued writes now.</summary>
+    public void Save() => Commit();
+
+    /// <summary>Called by the engine at the end of each frame: the frame's writes go to the file in one transaction.</summary>
+    public void CommitFrame() => Commit();
+
+    void Commit()
+    {
+        lock (commitGate)
+        {
+            Dictionary<string, Value?> batch;
+            bool clear;
+            lock (stateGate)
+            {
+                if (pending.Count == 0 && !pendingClear) return;
+                batch = pending;
+                pending = committing;
+                committing = batch;
+                clear = pendingClear;
+                pendingClear = false;
+            }
+
+            if (connection != null)
+            {
+                try
+                {
+                    WriteBatch(connection, batch, clear);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"SettingsStore.cs->Commit() ERROR: could not save settings ({e.Message}); will retry next frame.");
+                    Requeue(batch, clear);
+                }
+            }
+            batch.Clear();
+        }
+    }
+
+    // A failed batch goes back under the queue; writes made since then stay newer.
+    void Requeue(Dictionary<string, Value?> batch, bool clear)
+    {
+        lock (stateGate)
+        {
+            if (pendingClear) return;
+            foreach (var (key, value) in batch)
+                pending.TryAdd(key, value);
+            pendingClear = clear;
+        }
+    }
+
+    static void WriteBatch(SqliteConnection conn, Dictionary<string, Value?> batch, bool clear)
+    {
+        using var tx = conn.BeginTransaction();
+        if (clear)
+        {
+            using var wipe = conn.CreateCommand();
+            wipe.Transaction = tx;
+            wipe.CommandText = "DELETE FROM prefs";
+            wipe.ExecuteNonQuery();
+        }
+
+        using var upsert = conn.CreateCommand();
+        upsert.Transaction = tx;
+        upsert.CommandText = "INSERT OR REPLACE INTO prefs(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)";
+        var pKey = upsert.Parameters.Add("$key", SqliteType.Text);
+        var pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+        var pInt = upsert.Parameters.Add("$int", SqliteType.Integer);
+        var pReal = upsert.Parameters.Add("$real", SqliteType.Real);
+        var pText = upsert.Parameters.Add("$text", SqliteType.Text);
+
+        using var delete = conn.CreateCommand();
+        delete.Transaction = tx;
+        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        var pDeleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+
+        foreach (var (key, entry) in batch)
+        {
+            if (entry is not { } v)
+            {
+                pDeleteKey.Value = key;
+                delete.ExecuteNonQuery();
+                continue;
+            }
+            pKey.Value = key;
+            pKind.Value = (int)v.Kind;
+            pInt.Value = v.Kind == Kind.Int ? v.Int : DBNull.Value;
+            // SQLite stores NaN as NULL; a float row with a NULL real reads back as NaN.
+            pReal.Value = v.Kind == Kind.Float && !float.IsNaN(v.Float) ? (double)v.Float : DBNull.Value;
+            pText.Value = v.Kind == Kind.Text ? v.Text : DBNull.Value;
+            upsert.ExecuteNonQuery();
+        }
+        tx.Commit();
+    }
+
+    /// <summary>Commits queued writes and closes the file. Reads keep working from memory.</summary>
+    public void Dispose()
+    {
+        lock (stateGate) disposed = true;
+        Commit();
+        lock (commitGate)
+        {
+            connection?.Dispose();
+            connection = null;
+        }
+    }
+
+    // ---- Opening, checking, backup ----
+
+    enum OpenResult { Ok, Corrupt, Unavailable }
+
+    static string ConnectionString(string path) => new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        // Pooling would keep the file open after Dispose, which blocks moving it aside.
+        Pooling = false,
+    }.ToString();
+
+    static OpenResult TryOpenVerified(string path, out SqliteConnection? conn, out Dictionary<string, Value> rows, out string problem)
+    {
+        rows = new Dictionary<string, Value>(StringComparer.Ordinal);
+        problem = "";
+        conn = null;
+        var candidate = new SqliteConnection(ConnectionString(path));
+        try
+        {
+            candidate.Open();
+            string mode = Scalar(candidate, "PRAGMA journal_mode=WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                Log.Warning($"SettingsStore.cs->Open() WARNING: journal mode is {mode}, not WAL.");
+            // FULL: a commit is on disk before CommitFrame returns, so even a power cut keeps it.
+            Exec(candidate, "PRAGMA synchronous=FULL");
+            string check = Scalar(candidate, "PRAGMA integrity_check");
+            if (check != "ok")
+            {
+                problem = "integrity check: " + check;
+                candidate.Dispose();
+                return OpenResult.Corrupt;
+            }
+            Exec(candidate, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)");
+            LoadRows(candidate, rows);
+            conn = candidate;
+            return OpenResult.Ok;
+        }
+        catch (Exception e)
+        {
+            candidate.Dispose();
+            rows.Clear();
+            problem = e.Message;
+            // Corrupt (11), not a database (26), or a prefs table we cannot read (1): the file's
+            // content is bad. Anything else (busy, locked, permissions, I/O) says nothing about it.
+            return e is SqliteException { SqliteErrorCode: 11 or 26 or 1 } ? OpenResult.Corrupt : OpenResult.Unavailable;
+        }
+    }
+
+    static void LoadRows(SqliteConnection conn, Dictionary<string, Value> rows)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs";
+        using var reader = cmd.ExecuteReader();
+        while (reader.Read())
+        {
+            if (reader.GetValue(0) is not string key) continue;
+            object kind = reader.GetValue(1), i = reader.GetValue(2), r = reader.GetValue(3), t = reader.GetValue(4);
+            Value? v = kind switch
+            {
+                (long)Kind.Int when i is long l && l >= int.MinValue && l <= int.MaxValue => Value.OfInt((int)l),
+                (long)Kind.Float when r is double d => Value.OfFloat((float)d),
+                (long)Kind.Float when r is long dl => Value.OfFloat(dl),
+                (long)Kind.Float when r is DBNull => Value.OfFloat(float.NaN),
+                (long)Kind.Text when t is string s => Value.OfText(s),
+                _ => null,
+            };
+            if (v is { } value)
+                rows[key] = value;
+            else
+                Log.Warning($"SettingsStore.cs->Open() WARNING: ignored a bad stored value under \"{key}\".");
+        }
+    }
+
+    static void TakeBackup(SqliteConnection source, string backupPath)
+    {
+        // Written beside and renamed over, so a kill mid-copy never spoils the last good backup.
+        string tmp = backupPath + ".tmp";
+        DeleteWithSidecars(tmp);
+        using (var dest = new SqliteConnection(ConnectionString(tmp)))
+        {
+            dest.Open();
+            source.BackupDatabase(dest);
+        }
+        File.Move(tmp, backupPath, overwrite: true);
+    }
+
+    static bool RestoreBackup(string backupPath, string path)
+    {
+        if (!File.Exists(backupPath)) return false;
+        string tmp = path + ".restore.tmp";
+        try
+        {
+            DeleteWithSidecars(tmp);
+            using (var source = new SqliteConnection(ConnectionString(backupPath)))
+            {
+                source.Open();
+                string check = Scalar(source, "PRAGMA integrity_check");
+                if (check != "ok")
+                {
+                    Log.Warning($"SettingsStore.cs->Open() WARNING: the backup {backupPath} is damaged too ({check}).");
+                    return false;
+                }
+                using var dest = new SqliteConnection(ConnectionString(tmp));
+                dest.Open();
+                source.BackupDatabase(dest);
+            }
+            File.Move(tmp, path, overwrite: true);
+            Log.Warning($"SettingsStore.cs->Open() WARNING: restored settings from the backup {backupPath}.");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"SettingsStore.cs->Open() WARNING: could not restore the backup {backupPath}: {e.Message}");
+            DeleteWithSidecars(tmp);
+            return false;
+        }
+    }
+
+    static string MoveAside(string path)
+    {
+        string dir = Path.GetDirectoryName(path)!;
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string aside = Path.Combine(dir, CorruptPrefix + stamp);
+        for (int n = 2; File.Exists(aside); n++)
+            aside = Path.Combine(dir, $"{CorruptPrefix}{stamp}-{n}");
+        try
+        {
+            if (File.Exists(path)) File.Move(path, aside);
+            // A stale log beside a restored file would be replayed into it.
+            foreach (var sidecar in new[] { "-wal", "-shm", "-journal" })
+                if (File.Exists(path + sidecar)) File.Move(path + sidecar, aside + sidecar);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"SettingsStore.cs->Open() ERROR: could not move {path} aside: {e.Message}");
+        }
+        return aside;
+    }
+
+    static void DeleteWithSidecars(string path)
+    {
+        foreach (var p in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+            if (File.Exists(p)) File.Delete(p);
+    }
+
+    static string Scalar(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        return Convert.ToString(cmd.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+    }
+
+    static void Exec(SqliteConnection conn, string sql)
+    {
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
 }

@@ -1,1 +1,0 @@
-namespace Morvaline.Game; public static class Placeholder {}
