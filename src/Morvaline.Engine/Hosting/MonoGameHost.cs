@@ -63,6 +63,8 @@ public sealed class MonoGameHost : Game, IWindowControl
         Window.Title = this.options.Title;
         Window.AllowUserResizing = !this.options.Offscreen;
         Window.ClientSizeChanged += (_, _) => resizePending = true;
+        // Typed characters follow the keyboard layout; the UI's input fields read them.
+        Window.TextInput += (_, e) => Engine.Input.TypeChar(e.Character);
         IsMouseVisible = true;
         Activated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(false); };
         Deactivated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(true); };
