@@ -231,6 +231,19 @@ public sealed class Image : Graphic
     {
         if (fill <= 0f) return;
         var sprite = Sprite ?? Art.WhitePixel;
+        if (sprite.HasBorder && FillMethod != FillMethod.Radial360)
+        {
+            // A bar with rounded ends is revealed, not squeezed: the whole sliced shape drawn through the filled part.
+            var part = FillMethod == FillMethod.Horizontal
+                ? (FillOrigin == 1 ? new Rect(r.XMax - r.Width * fill, r.Y, r.Width * fill, r.Height) : new Rect(r.X, r.Y, r.Width * fill, r.Height))
+                : (FillOrigin == 1 ? new Rect(r.X, r.YMax - r.Height * fill, r.Width, r.Height * fill) : new Rect(r.X, r.Y, r.Width, r.Height * fill));
+            var before = painter.Context.Clip;
+            var box = RectTransform.Bounds(part, painter.LocalToScreen).ToRectangle();
+            painter.Context.Clip = before is { } b ? Rectangle.Intersect(b, box) : box;
+            painter.DrawSprite(sprite, r, color, true, BorderScale);
+            painter.Context.Clip = before;
+            return;
+        }
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
