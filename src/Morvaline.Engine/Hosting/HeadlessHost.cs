@@ -13,6 +13,10 @@ public sealed class HeadlessHost : IDisposable
         Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
         // Headless runs never touch the sound card; set another device service to hear or record sound.
         Engine.SetService<IAudioDevice>(new SilentAudioDevice());
+        // Made up front: a system added lazily while the engine walks its systems (a contact
+        // handler making the first sprite) would change the list under the walk.
+        RenderWorld.Of(Engine);
+        UiSystem.Of(Engine);
     }
 
     public Engine Engine { get; }

@@ -26,8 +26,14 @@ public sealed class HostOptions
 /// input, runs the engine's frame at its target frame rate and draws it. Focus loss pauses the
 /// app; closing the window quits through the engine's quit path.
 /// </summary>
-public sealed class MonoGameHost : Game, IWindowControl
+public sealed class MonoGameHost : Game
 {
+    // The engine disposes its services; the host must not be one of them.
+    sealed class WindowControl(MonoGameHost host) : IWindowControl
+    {
+        public bool FullScreen { get => host.FullScreen; set => host.FullScreen = value; }
+    }
+
     readonly GraphicsDeviceManager graphics;
     readonly HostOptions options;
     readonly string firstScene;
@@ -39,15 +45,26 @@ public sealed class MonoGameHost : Game, IWindowControl
     int appliedFrameRate = -2;
 
     public MonoGameHost(Action<Engine> setup, string firstScene, HostOptions? options = null)
+        : this(PrepareEnvironment(options ?? new HostOptions()), setup, firstScene) { }
+
+    // Runs before the base constructor, which starts SDL.
+    static HostOptions PrepareEnvironment(HostOptions options)
     {
-        this.options = options ?? new HostOptions();
+        if (!options.Offscreen) return options;
+        // SDL and OpenAL read these natively when they start: no display and no sound card needed.
+        NativeEnvironment.SetDefault("SDL_VIDEODRIVER", "offscreen");
+        NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
+        var runtime = Path.Combine(Path.GetTempPath(), "morvaline-runtime");
+        Directory.CreateDirectory(runtime);
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        NativeEnvironment.SetDefault("XDG_RUNTIME_DIR", runtime);
+        return options;
+    }
+
+    MonoGameHost(HostOptions options, Action<Engine> setup, string firstScene)
+    {
+        this.options = options;
         this.firstScene = firstScene;
-        if (this.options.Offscreen)
-        {
-            // SDL reads these when it starts: no display and no sound card needed.
-            if (Environment.GetEnvironmentVariable("SDL_VIDEODRIVER") is null) Environment.SetEnvironmentVariable("SDL_VIDEODRIVER", "offscreen");
-            if (Environment.GetEnvironmentVariable("ALSOFT_DRIVERS") is null) Environment.SetEnvironmentVariable("ALSOFT_DRIVERS", "null");
-        }
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = this.options.Width,
@@ -57,9 +74,10 @@ public sealed class MonoGameHost : Game, IWindowControl
             GraphicsProfile = GraphicsProfile.HiDef,
         };
         Engine = new Engine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store });
-        Engine.SetService<IWindowControl>(this);
+        Engine.SetService<IWindowControl>(new WindowControl(this));
         Engine.Quitting += () => quitPending = true;
         RenderWorld.Of(Engine).ScreenSize = new Point(this.options.Width, this.options.Height);
+        UiSystem.Of(Engine);
         Window.Title = this.options.Title;
         Window.AllowUserResizing = !this.options.Offscreen;
         Window.ClientSizeChanged += (_, _) => resizePending = true;
@@ -201,5 +219,24 @@ public sealed class MonoGameHost : Game, IWindowControl
         var wheel = m.ScrollWheelValue - lastWheel;
         lastWheel = m.ScrollWheelValue;
         input.SetMouse(new Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed, wheel / 120f);
+    }
+}
+
+/// <summary>
+/// Environment variables that native libraries see: .NET's own setter does not reach getenv on Unix.
+/// </summary>
+public static class NativeEnvironment
+{
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "setenv")]
+    static extern int SetEnv(string name, string value, int overwrite);
+
+    /// <summary>Sets the variable for managed and native code unless it is already set.</summary>
+    public static void SetDefault(string name, string value)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;
+        Environment.SetEnvironmentVariable(name, value);
+        if (OperatingSystem.IsWindows()) return;
+        try { SetEnv(name, value, 0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
     }
 }

@@ -153,6 +153,8 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         else d.RasterizerState = RasterizerState.CullNone;
         effect.Texture = texture;
         effect.CurrentTechnique.Passes[0].Apply();
+        // Uploading a texture (SetData) rebinds unit 0 behind the device's back; force the binding.
+        d.Textures[0] = null;
         d.Textures[0] = texture;
         d.SamplerStates[0] = sampler;
         d.DrawUserIndexedPrimitives(PrimitiveType.TriangleList, vertices, 0, quads * 4, indices, 0, quads * 2);

@@ -11,6 +11,8 @@ public sealed class TrailRenderer : Renderer, IFrameTicker
 {
     readonly Vector2[] points = new Vector2[128];
     readonly float[] ages = new float[128];
+    readonly Vector2[] line = new Vector2[129];
+    readonly float[] lineAge = new float[129];
     int head, count;
 
     public float Time { get; set; } = 0.35f;
@@ -50,25 +52,32 @@ public sealed class TrailRenderer : Renderer, IFrameTicker
 
     public override void Draw(RenderContext context)
     {
-        if (count < 1) return;
-        var tex = Texture ?? context.WhiteTexture;
-        // The head follows the object even between laid points.
-        var prev = Emitting ? Transform.Position : Point(0);
-        var prevAge = 0f;
-        for (int i = Emitting ? 0 : 1; i < count; i++)
+        // The ribbon: the head follows the object even between laid points, then the laid points, newest first.
+        int m = 0;
+        if (Emitting) { line[m] = Transform.Position; lineAge[m++] = 0f; }
+        for (int i = 0; i < count; i++)
         {
-            var cur = Point(i);
-            var curAge = Age(i);
-            var d = cur - prev;
-            if (d.LengthSquared() < 1e-10f) { prevAge = curAge; continue; }
-            var normal = Vector2.Normalize(new Vector2(-d.Y, d.X));
-            float k0 = Math.Clamp(prevAge / Time, 0f, 1f), k1 = Math.Clamp(curAge / Time, 0f, 1f);
-            var w0 = MathHelper.Lerp(StartWidth, EndWidth, k0) / 2f;
-            var w1 = MathHelper.Lerp(StartWidth, EndWidth, k1) / 2f;
-            context.DrawQuadGradient(tex, prev + normal * w0, cur + normal * w1, prev - normal * w0, cur - normal * w1,
-                Vector2.Zero, Vector2.One, Color.Lerp(StartColor, EndColor, k0), Color.Lerp(StartColor, EndColor, k1));
-            prev = cur;
-            prevAge = curAge;
+            var p = Point(i);
+            if (m > 0 && Vector2.DistanceSquared(line[m - 1], p) < 1e-8f) continue;
+            line[m] = p;
+            lineAge[m++] = Age(i);
+        }
+        if (m < 2) return;
+        var tex = Texture ?? context.WhiteTexture;
+        // Each point's edge is shared by the quads on either side, so joints do not overlap.
+        Vector2 prevLeft = default, prevRight = default;
+        Color prevColor = default;
+        for (int i = 0; i < m; i++)
+        {
+            var dir = line[Math.Max(0, i - 1)] - line[Math.Min(m - 1, i + 1)];
+            var normal = dir.LengthSquared() < 1e-12f ? Vector2.UnitY : Vector2.Normalize(new Vector2(-dir.Y, dir.X));
+            var k = Math.Clamp(lineAge[i] / Math.Max(1e-6f, Time), 0f, 1f);
+            var half = MathHelper.Lerp(StartWidth, EndWidth, k) / 2f;
+            var left = line[i] + normal * half;
+            var right = line[i] - normal * half;
+            var color = Color.Lerp(StartColor, EndColor, k);
+            if (i > 0) context.DrawQuadGradient(tex, prevLeft, left, prevRight, right, Vector2.Zero, Vector2.One, prevColor, color);
+            prevLeft = left; prevRight = right; prevColor = color;
         }
     }
 }

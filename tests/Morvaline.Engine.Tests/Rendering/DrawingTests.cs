@@ -194,6 +194,49 @@ public class DrawingTests
         Assert.True(Frame.Near(frame.At(8, 75), new Color(10, 20, 30)), $"outside {frame.At(8, 75)}");
     }
 
+    [Fact]
+    public void UploadingANewTextureMidBatchKeepsTheEarlierQuadsTexture()
+    {
+        // The camera's clear and this box share a texture, so the device thinks it is still bound when a
+        // fresh texture is uploaded while the box waits in the batch; the box must stay a box.
+        var corner = Gpu.Run(_ =>
+        {
+            using var engine = NewEngine();
+            MakeCamera("Main", Vector2.Zero, Rect.Unit);
+            new GameObject("Box").AddComponent<BoxRenderer>().Box = new Rect(-4f, -2f, 4f, 4f);
+            var dot = new GameObject("Dot");
+            dot.Transform.Position = new Vector2(3f, 3f);
+            dot.AddComponent<SpriteRenderer>().Sprite = Art.Circle(37, Color.Orange);
+            return Gpu.Draw(engine, 100, 100).At(12, 32); // near the square's top-left corner
+        });
+        Assert.True(Frame.Near(corner, Color.White), $"corner {corner}");
+    }
+
+    [Fact]
+    public void TrailRibbonIsDrawnBehindAMovingObject()
+    {
+        var lit = Gpu.Run(_ =>
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+            MakeCamera("Main", Vector2.Zero, Rect.Unit);
+            var ball = new GameObject("Ball");
+            var trail = ball.AddComponent<TrailRenderer>();
+            trail.StartWidth = 1f;
+            trail.EndWidth = 1f;
+            trail.EndColor = Color.White;
+            for (int i = 0; i < 20; i++) { ball.Transform.Position = new Vector2(-3f + i * 0.3f, 0f); host.Step(); }
+            return Gpu.Draw(host.Engine, 100, 100).Count(c => c.R > 200);
+        });
+        // About 5.7 units long and 1 wide at 10 pixels per unit.
+        Assert.InRange(lit, 450, 700);
+    }
+
+    sealed class BoxRenderer : Renderer
+    {
+        public Rect Box;
+        public override void Draw(RenderContext context) => context.FillRect(Box, Color.White);
+    }
+
     sealed class TextDrawer : ScreenDrawer
     {
         public string Text = "";

@@ -1,0 +1,216 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Morvaline.Engine;
+
+namespace Morvaline.Playtest;
+
+/// <summary>
+/// Runs the real game offscreen for a number of fixed frames with scripted input, writing
+/// screenshots and the engine log, so tests and maintainers see what a player sees.
+/// </summary>
+public static class PlaytestRun
+{
+    const string Usage = """
+        Usage: dotnet run --project tools/Playtest -- [options]
+          --scene NAME      load this scene directly (its mode comes from --set values); default: start as the game does
+          --frames N        frames to run (default 120)
+          --fps F           frames per second; each frame is a fixed step of 1/F s (default 60)
+          --size WxH        frame size in pixels (default 1280x720)
+          --input FILE      scripted input, one event per line (frames count from 1, applied before that frame):
+                              F key down NAME | F key up NAME | F tap X Y | F-G hold NAME
+                            NAME is a key name (A, Space, Left, Escape...); X Y are screen pixels, top-left origin
+          --shot-every K    write DIR/frame-NNNNNN.png every K frames (always at the last frame)
+          --out DIR         output folder (default playtest-out)
+          --data-dir DIR    the game's data folder (default: a fresh temporary folder)
+          --seed S          random seed
+          --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
+        """;
+
+    public sealed class Options
+    {
+        public string? Scene;
+        public int Frames = 120;
+        public int Fps = 60;
+        public int Width = 1280, Height = 720;
+        public string? InputFile;
+        public int ShotEvery;
+        public string Out = "playtest-out";
+        public string? DataDir;
+        public int? Seed;
+        public readonly List<(string key, string value)> Sets = new();
+    }
+
+    public static int Execute(string[] args)
+    {
+        Options o;
+        List<ScriptEvent> script;
+        try
+        {
+            o = Parse(args);
+            script = o.InputFile is null ? [] : ParseScript(File.ReadAllLines(o.InputFile));
+        }
+        catch (Exception e) when (e is ArgumentException or FormatException or IOException)
+        {
+            Console.Error.WriteLine("Playtest: " + e.Message);
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        return Run(o, script);
+    }
+
+    public static Options Parse(string[] args)
+    {
+        var o = new Options();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+            int NextInt() => int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? v : throw new ArgumentException($"{args[i - 1]} needs a whole number");
+            switch (args[i])
+            {
+                case "--scene": o.Scene = Next(); break;
+                case "--frames": o.Frames = Math.Max(1, NextInt()); break;
+                case "--fps": o.Fps = Math.Max(1, NextInt()); break;
+                case "--size":
+                    var parts = Next().ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 16 || o.Height < 16)
+                        throw new ArgumentException("--size needs WxH, each at least 16");
+                    break;
+                case "--input": o.InputFile = Next(); break;
+                case "--shot-every": o.ShotEvery = NextInt(); break;
+                case "--out": o.Out = Next(); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed": o.Seed = NextInt(); break;
+                case "--set":
+                    var kv = Next();
+                    var eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new ArgumentException($"--set needs KEY=VALUE, got \"{kv}\"");
+                    o.Sets.Add((kv[..eq], kv[(eq + 1)..]));
+                    break;
+                case "-h" or "--help": throw new ArgumentException("help");
+                default: throw new ArgumentException($"unknown option {args[i]}");
+            }
+        }
+        return o;
+    }
+
+    public enum EventKind { KeyDown, KeyUp, Tap }
+    public readonly record struct ScriptEvent(int Frame, EventKind Kind, Keys Key, Vector2 Position);
+
+    public static List<ScriptEvent> ParseScript(IEnumerable<string> lines)
+    {
+        var events = new List<ScriptEvent>();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line.StartsWith('#')) continue;
+            var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            FormatException Bad(string why) => new($"input line {n} \"{line}\": {why}");
+            Keys Key(string name) => Enum.TryParse<Keys>(name, true, out var k) && Enum.IsDefined(k) ? k : throw Bad($"unknown key {name}");
+            int Frame(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 1 ? f : throw Bad("frames are whole numbers from 1");
+            if (w.Length == 4 && w[1] == "key" && (w[2] == "down" || w[2] == "up"))
+                events.Add(new ScriptEvent(Frame(w[0]), w[2] == "down" ? EventKind.KeyDown : EventKind.KeyUp, Key(w[3]), default));
+            else if (w.Length == 4 && w[1] == "tap")
+            {
+                if (!float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
+                    throw Bad("tap needs X Y in pixels");
+                events.Add(new ScriptEvent(Frame(w[0]), EventKind.Tap, default, new Vector2(x, y)));
+            }
+            else if (w.Length == 3 && w[1] == "hold" && w[0].Split('-') is [var from, var to])
+            {
+                var (f, g) = (Frame(from), Frame(to));
+                if (g <= f) throw Bad("a hold ends after it starts");
+                var k = Key(w[2]);
+                events.Add(new ScriptEvent(f, EventKind.KeyDown, k, default));
+                events.Add(new ScriptEvent(g, EventKind.KeyUp, k, default));
+            }
+            else throw Bad("expected 'F key down NAME', 'F key up NAME', 'F tap X Y' or 'F-G hold NAME'");
+        }
+        events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        return events;
+    }
+
+    /// <summary>How the game starts; the game's own configuration takes this place once it exists.</summary>
+    static void ConfigureGame(Morvaline.Engine.Engine engine) => SampleScene.Configure(engine);
+    const string GameFirstScene = SampleScene.Name;
+
+    static int Run(Options o, List<ScriptEvent> script)
+    {
+        Directory.CreateDirectory(o.Out);
+        var logPath = Path.Combine(o.Out, "log.txt");
+        if (File.Exists(logPath)) File.Delete(logPath);
+        foreach (var old in Directory.GetFiles(o.Out, "frame-*.png")) File.Delete(old);
+        using var logFile = new FileLogSink(logPath);
+        Log.AddSink(logFile);
+        try
+        {
+            var dataDir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "morvaline-playtest-" + Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(dataDir);
+            var store = SettingsStore.Open(dataDir);
+            foreach (var (key, value) in o.Sets)
+            {
+                if (int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var i)) store.SetInt(key, i);
+                else if (float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) store.SetFloat(key, f);
+                else store.SetString(key, value);
+            }
+            store.Save();
+
+            var first = o.Scene ?? GameFirstScene;
+            using var host = new MonoGameHost(ConfigureGame, "", new HostOptions
+            {
+                Offscreen = true, Width = o.Width, Height = o.Height, DataFolder = dataDir, Seed = o.Seed, Store = store, Title = "Morvaline Playtest",
+            });
+            var engine = host.Engine;
+            if (!engine.Scenes.IsRegistered(first))
+            {
+                Console.Error.WriteLine($"Playtest: no scene named \"{first}\"; registered: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                return 2;
+            }
+            host.StartManual();
+            engine.MakeCurrent();
+            engine.Scenes.LoadNow(first);
+            Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
+
+            using var frame = new RenderTarget2D(host.GraphicsDevice, o.Width, o.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            var dt = 1f / o.Fps;
+            int next = 0, shots = 0;
+            for (int f = 1; f <= o.Frames; f++)
+            {
+                for (; next < script.Count && script[next].Frame <= f; next++)
+                {
+                    var e = script[next];
+                    switch (e.Kind)
+                    {
+                        case EventKind.KeyDown: engine.Input.SetKey(e.Key, true); break;
+                        case EventKind.KeyUp: engine.Input.SetKey(e.Key, false); break;
+                        case EventKind.Tap: engine.Input.Tap(e.Position); break;
+                    }
+                }
+                host.StepFrame(dt);
+                host.RenderTo(frame);
+                var last = f == o.Frames || engine.QuitRequested;
+                if (last || (o.ShotEvery > 0 && f % o.ShotEvery == 0))
+                {
+                    using var png = File.Create(Path.Combine(o.Out, $"frame-{f:000000}.png"));
+                    frame.SaveAsPng(png, o.Width, o.Height);
+                    shots++;
+                }
+                if (engine.QuitRequested) { Log.Info($"Playtest: the game quit at frame {f}"); break; }
+            }
+            Log.Info($"Playtest: done, {shots} screenshot(s) in {Path.GetFullPath(o.Out)}");
+            return 0;
+        }
+        catch (Exception e)
+        {
+            Log.Error("Playtest: unhandled exception: " + e);
+            return 1;
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
+    }
+}

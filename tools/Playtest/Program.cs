@@ -1,0 +1,3 @@
+using Morvaline.Playtest;
+
+return PlaytestRun.Execute(args);
