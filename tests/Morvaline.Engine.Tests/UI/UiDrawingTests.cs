@@ -185,4 +185,29 @@ public class UiDrawingTests
             Assert.InRange(half.R, 118, 138);
         });
     }
+
+    [Fact]
+    public void World_canvas_draws_through_the_camera_under_the_overlay_canvas()
+    {
+        Gpu.Run(_ =>
+        {
+            using var host = NewHost();
+            var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+            cam.OrthographicSize = 3.6f;
+            cam.BackgroundColor = Color.Black;
+            cam.Transform.Position = new Vector2(-1f, 0f);
+            var board = Ui.CreateWorldCanvas("Scoreboard", new Vector2(0f, 1f), new Vector2(200f, 100f), unitsPerWorldUnit: 100f);
+            Ui.CreateImage(board.Transform, "Face", null, Red).RectTransform.Stretch();
+            var overlay = Ui.CreateCanvas();
+            Block(overlay.Transform, "Cover", Blue, new Vector2(0.5f), new Vector2(100f, 100f), new Vector2(40f, 40f));
+            var frame = Gpu.Draw(host.Engine, 1280, 720);
+            // 100 pixels per unit, the camera at (-1, 0): the board (0, 1) ± (1, 0.5) covers x 640..840, y 210..310 on screen.
+            Assert.True(Frame.Near(frame.At(800, 300), Red));
+            Assert.True(Frame.Near(frame.At(650, 220), Red));
+            Assert.True(IsBlack(frame.At(845, 260)));
+            Assert.True(IsBlack(frame.At(740, 315)));
+            // The overlay block, 100 units right of and above the canvas centre, covers (720..760, 240..280) on top of it.
+            Assert.True(Frame.Near(frame.At(740, 260), Blue));
+        });
+    }
 }
