@@ -221,6 +221,9 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
         p.DragHandler = FindHandler<IDragHandler>(hit.GameObject) as Component;
         p.Inside = true;
         if (p.DownHandler is IPointerDownHandler down) Call(down, static (h, e) => h.OnPointerDown(e), Event(p, Vector2.Zero));
+        // A list under the finger hears the press too, to stop gliding, even when a row's button takes it.
+        if (p.DragHandler is IPointerDownHandler dragDown && p.DragHandler != p.DownHandler)
+            Call(dragDown, static (h, e) => h.OnPointerDown(e), Event(p, Vector2.Zero));
     }
 
     void Move(Pointer p, Vector2 position)
