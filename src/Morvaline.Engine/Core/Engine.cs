@@ -23,6 +23,8 @@ public sealed class Engine : IDisposable
     public static bool HasCurrent => current is not null;
 
     readonly List<IEngineSystem> systems = new();
+    // Loops walk this copy: a system may be added from inside a phase (the physics world on first use).
+    IEngineSystem[] running = [];
     readonly Dictionary<Type, object> services = new();
     bool firstFixedOfFrame;
 
@@ -52,7 +54,7 @@ public sealed class Engine : IDisposable
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }
-    public IReadOnlyList<IEngineSystem> Systems => systems;
+    public IReadOnlyList<IEngineSystem> Systems => running;
 
     internal Registry Registry { get; }
     internal Lifecycle Lifecycle { get; }
@@ -69,6 +71,7 @@ public sealed class Engine : IDisposable
     {
         systems.Add(system);
         systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        running = systems.ToArray();
     }
 
     public T? GetSystem<T>() where T : class, IEngineSystem
@@ -100,7 +103,7 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         Time.BeginFrame(realDelta);
-        foreach (var s in systems) s.BeginFrame();
+        foreach (var s in running) s.BeginFrame();
 
         var steps = Time.TakeFixedSteps();
         firstFixedOfFrame = true;
@@ -110,10 +113,10 @@ public sealed class Engine : IDisposable
         Lifecycle.UpdateListPhase.Run(static b => b.Update(), "Update");
         Invokes.Run();
         Sequences.ResumeFrame();
-        foreach (var s in systems) s.Frame();
+        foreach (var s in running) s.Frame();
         Lifecycle.FlushStarts();
         Lifecycle.LateList.Run(static b => b.LateUpdate(), "LateUpdate");
-        foreach (var s in systems) s.LateFrame();
+        foreach (var s in running) s.LateFrame();
 
         EndOfFrame();
     }
@@ -126,10 +129,10 @@ public sealed class Engine : IDisposable
         {
             Lifecycle.FlushStarts();
             Lifecycle.FixedList.Run(static b => b.FixedUpdate(), "FixedUpdate");
-            foreach (var s in systems) s.FixedStep(Time.FixedDelta);
+            foreach (var s in running) s.FixedStep(Time.FixedDelta);
             Time.StepFixed();
             Sequences.ResumeFixed();
-            foreach (var s in systems) s.AfterFixedStep();
+            foreach (var s in running) s.AfterFixedStep();
         }
         finally
         {
@@ -147,7 +150,7 @@ public sealed class Engine : IDisposable
     {
         Lifecycle.ProcessDestroys();
         Scenes.ApplyPendingLoad();
-        foreach (var s in systems) s.EndFrame();
+        foreach (var s in running) s.EndFrame();
         Store.CommitFrame();
     }
 

@@ -1,14 +1,270 @@
+using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Dynamics;
+using AeContact = nkast.Aether.Physics2D.Dynamics.Contacts.Contact;
+
 namespace Morvaline.Engine;
 
-/// <summary>A shape on an object that collides or, as a trigger, only reports overlaps.</summary>
-public abstract class Collider2D : Component
-{
-    public bool IsTrigger { get; set; }
-}
+/// <summary>One point where two colliders touch.</summary>
+public readonly record struct ContactPoint2D(Vector2 Point, Vector2 Normal);
 
-/// <summary>What a collision handler sees of the other side.</summary>
+/// <summary>
+/// What a collision handler sees of the other side. Handlers run after the physics step, so the
+/// bodies' velocities read there are those after the bounce.
+/// </summary>
 public sealed class Collision2D
 {
+    static readonly ContactPoint2D[] None = [];
+
+    /// <summary>The other side's collider.</summary>
     public required Collider2D Collider { get; init; }
+    /// <summary>This side's own collider.</summary>
+    public required Collider2D OtherCollider { get; init; }
+    /// <summary>The other side's body (null for a fixed collider).</summary>
+    public Rigidbody2D? Rigidbody { get; init; }
+    public Rigidbody2D? OtherRigidbody { get; init; }
     public GameObject GameObject => Collider.GameObject;
+    public Transform Transform => Collider.Transform;
+    public string Tag => Collider.GameObject.Tag;
+    public int Layer => Collider.GameObject.Layer;
+    /// <summary>Where they touched when the contact began; each normal points from the other side towards this one.</summary>
+    public ContactPoint2D[] Contacts { get; init; } = None;
+    public int ContactCount => Contacts.Length;
+    /// <summary>This side's velocity minus the other's as they met, before the bounce.</summary>
+    public Vector2 RelativeVelocity { get; init; }
+}
+
+/// <summary>Two colliders that touch, and what has been told to their behaviours.</summary>
+internal sealed class ContactPair(Collider2D first, Collider2D second)
+{
+    public readonly Collider2D First = first, Second = second;
+    public int Touching;
+    public bool Reported, Queued, IsTrigger, Swept;
+    /// <summary>From First towards Second.</summary>
+    public Vector2 Normal;
+    public int PointCount;
+    public Vector2 Point0, Point1;
+    public Vector2 VelocityFirst, VelocitySecond;
+}
+
+/// <summary>
+/// Contacts seen by the solver while its world is locked, kept as begin/end counts per pair of
+/// colliders and told to behaviours after the step: one enter when a pair starts touching, one
+/// exit when it stops (also when a side is disabled or destroyed), nothing about a side destroyed
+/// before its enter was told.
+/// </summary>
+internal sealed class ContactLog
+{
+    readonly Dictionary<ulong, ContactPair> pairs = new();
+    readonly List<ContactPair> queue = new();
+    readonly List<Component> receivers = new();
+    bool dispatching;
+
+    public int PairCount => pairs.Count;
+
+    static ulong Key(Collider2D a, Collider2D b) =>
+        a.Id < b.Id ? ((ulong)(uint)a.Id << 32) | (uint)b.Id : ((ulong)(uint)b.Id << 32) | (uint)a.Id;
+
+    public ContactPair? Find(Collider2D a, Collider2D b) => pairs.GetValueOrDefault(Key(a, b));
+
+    public ContactPair GetOrAdd(Collider2D a, Collider2D b)
+    {
+        var key = Key(a, b);
+        if (!pairs.TryGetValue(key, out var p))
+        {
+            p = a.Id < b.Id ? new ContactPair(a, b) : new ContactPair(b, a);
+            pairs[key] = p;
+        }
+        return p;
+    }
+
+    public void Queue(ContactPair p)
+    {
+        if (p.Queued) return;
+        p.Queued = true;
+        queue.Add(p);
+    }
+
+    /// <summary>The solver's begin callback: counts the contact and keeps how it began.</summary>
+    public bool Begin(AeContact c)
+    {
+        if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) return true;
+        var p = GetOrAdd(a, b);
+        if (p.Touching++ == 0)
+        {
+            p.IsTrigger = a.IsTrigger || b.IsTrigger;
+            p.PointCount = 0;
+            if (!p.IsTrigger)
+            {
+                c.GetWorldManifold(out var normal, out var points);
+                var aFirst = p.First == a;
+                p.Normal = aFirst ? normal : -normal;
+                p.PointCount = Math.Min(c.Manifold.PointCount, 2);
+                p.Point0 = points[0];
+                p.Point1 = points[1];
+                var va = c.FixtureA.Body.LinearVelocity;
+                var vb = c.FixtureB.Body.LinearVelocity;
+                p.VelocityFirst = aFirst ? va : vb;
+                p.VelocitySecond = aFirst ? vb : va;
+            }
+        }
+        Queue(p);
+        return true;
+    }
+
+    public void End(AeContact c)
+    {
+        if (c.FixtureA.Tag is not Collider2D a || c.FixtureB.Tag is not Collider2D b) return;
+        var p = Find(a, b);
+        if (p is null || p.Touching == 0) return;
+        p.Touching--;
+        Queue(p);
+    }
+
+    /// <summary>A pass through a trigger between two steps, seen by a sweep: told as an enter and an exit.</summary>
+    public void Swept(Collider2D body, Collider2D trigger)
+    {
+        var p = GetOrAdd(body, trigger);
+        if (p.Touching > 0 || p.Reported) return;
+        p.Swept = true;
+        p.IsTrigger = true;
+        Queue(p);
+    }
+
+    /// <summary>
+    /// Tells behaviours what changed since the last dispatch. What handlers change in turn waits
+    /// for the next step, as changes made anywhere else do: a body turned static and back, or
+    /// moved, carries its contacts on without an exit and a new enter.
+    /// </summary>
+    public void Dispatch()
+    {
+        if (dispatching) return;
+        dispatching = true;
+        var count = queue.Count;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var p = queue[i];
+                p.Queued = false;
+                if (p.Touching > 0)
+                {
+                    p.Swept = false;
+                    if (!p.Reported && Live(p))
+                    {
+                        p.Reported = true;
+                        Enter(p);
+                    }
+                    continue;
+                }
+                if (p.Swept)
+                {
+                    p.Swept = false;
+                    if (!p.Reported && Live(p))
+                    {
+                        Enter(p);
+                        Exit(p);
+                    }
+                }
+                else if (p.Reported)
+                {
+                    p.Reported = false;
+                    Exit(p);
+                }
+                if (p.Touching == 0 && !p.Reported && !p.Queued) Forget(p);
+            }
+        }
+        finally
+        {
+            queue.RemoveRange(0, count);
+            dispatching = false;
+        }
+    }
+
+    /// <summary>Drops everything, telling nobody (the world is going away).</summary>
+    public void Clear()
+    {
+        pairs.Clear();
+        queue.Clear();
+    }
+
+    void Forget(ContactPair p)
+    {
+        var key = Key(p.First, p.Second);
+        if (pairs.TryGetValue(key, out var current) && current == p) pairs.Remove(key);
+    }
+
+    static bool Live(ContactPair p) => !p.First.IsDestroyed && !p.Second.IsDestroyed;
+
+    void Enter(ContactPair p)
+    {
+        if (p.IsTrigger)
+        {
+            Tell(p.First.GameObject, static (b, other) => b.OnTriggerEnter2D(other), p.Second, "OnTriggerEnter2D");
+            Tell(p.Second.GameObject, static (b, other) => b.OnTriggerEnter2D(other), p.First, "OnTriggerEnter2D");
+            return;
+        }
+        TellCollision(p, p.First, p.Second, -p.Normal, p.VelocityFirst - p.VelocitySecond, enter: true);
+        TellCollision(p, p.Second, p.First, p.Normal, p.VelocitySecond - p.VelocityFirst, enter: true);
+    }
+
+    void Exit(ContactPair p)
+    {
+        if (p.IsTrigger)
+        {
+            Tell(p.First.GameObject, static (b, other) => b.OnTriggerExit2D(other), p.Second, "OnTriggerExit2D");
+            Tell(p.Second.GameObject, static (b, other) => b.OnTriggerExit2D(other), p.First, "OnTriggerExit2D");
+            return;
+        }
+        TellCollision(p, p.First, p.Second, Vector2.Zero, Vector2.Zero, enter: false);
+        TellCollision(p, p.Second, p.First, Vector2.Zero, Vector2.Zero, enter: false);
+    }
+
+    void TellCollision(ContactPair p, Collider2D self, Collider2D other, Vector2 normal, Vector2 relative, bool enter)
+    {
+        if (self.IsDestroyed) return;
+        ContactPoint2D[] points = [];
+        if (enter && p.PointCount > 0)
+        {
+            points = new ContactPoint2D[p.PointCount];
+            points[0] = new ContactPoint2D(p.Point0, normal);
+            if (p.PointCount > 1) points[1] = new ContactPoint2D(p.Point1, normal);
+        }
+        var selfBody = self.AttachedRigidbody;
+        var collision = new Collision2D
+        {
+            Collider = other,
+            OtherCollider = self,
+            Rigidbody = other.AttachedRigidbody,
+            OtherRigidbody = selfBody,
+            Contacts = points,
+            RelativeVelocity = relative,
+        };
+        Action<Behaviour, Collision2D> call = enter ? static (b, c) => b.OnCollisionEnter2D(c) : static (b, c) => b.OnCollisionExit2D(c);
+        var hook = enter ? "OnCollisionEnter2D" : "OnCollisionExit2D";
+        Tell(self.GameObject, call, collision, hook);
+        // The body's object hears its colliders' collisions too.
+        if (selfBody is not null && !selfBody.IsDestroyed && selfBody.GameObject != self.GameObject)
+            Tell(selfBody.GameObject, call, collision, hook);
+    }
+
+    void Tell<T>(GameObject go, Action<Behaviour, T> call, T argument, string hook)
+    {
+        if (go.IsDestroyed) return;
+        int start = receivers.Count;
+        receivers.AddRange(go.ComponentList);
+        try
+        {
+            for (int i = start; i < receivers.Count; i++)
+            {
+                if (receivers[i] is not Behaviour b || b.IsDestroyed || !b.Enabled || !go.ActiveInHierarchy) continue;
+                if (b is Collider2D or Rigidbody2D) continue;
+                try { call(b, argument); }
+                catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
+            }
+        }
+        finally
+        {
+            receivers.RemoveRange(start, receivers.Count - start);
+        }
+    }
 }

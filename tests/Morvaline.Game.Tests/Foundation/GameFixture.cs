@@ -12,6 +12,8 @@ public sealed class GameFixture : IDisposable
     public HeadlessHost Host { get; }
     public DeviceFacts Device { get; }
     public MemoryLogSink LogLines { get; }
+    /// <summary>The remote values the game reads, filled by the test.</summary>
+    public MemoryRemoteConfigService Remote { get; } = new();
 
     public GameFixture(Action<DeviceFacts>? device = null)
     {
@@ -20,11 +22,25 @@ public sealed class GameFixture : IDisposable
         Device = new DeviceFacts { MemoryMb = 3000, Clock = () => FixedUtc, TimeZone = TimeZoneInfo.Utc };
         device?.Invoke(Device);
         Host.Engine.SetService(Device);
+        Host.Engine.SetService<IRemoteConfigService>(Remote);
         LogLines = MemoryLogSink.Capture();
     }
 
     public IReadOnlyList<AnalyticsEvent> Events => AnalyticsManager.Instance.RecordedEvents;
     public IEnumerable<string> EventTexts => Events.Select(e => e.ToString());
+
+    /// <summary>The live tuning object, as the start-up scene creates it.</summary>
+    public RemoteConfigMorv AddRemoteConfig() => new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>();
+
+    /// <summary>Remote values from "key=value" pairs joined by ";" (values hold no ";").</summary>
+    public void SetRemote(string pairs)
+    {
+        foreach (var pair in pairs.Split(';', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var eq = pair.IndexOf('=');
+            Remote.Set(pair[..eq], pair[(eq + 1)..]);
+        }
+    }
 
     public void Dispose()
     {

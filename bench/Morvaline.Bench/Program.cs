@@ -1,0 +1,24 @@
+namespace Morvaline.Bench;
+
+/// <summary>Speed figures of the engine, one mode per argument: dotnet run -c Release --project bench/Morvaline.Bench -- MODE</summary>
+public static class Program
+{
+    static readonly Dictionary<string, (string about, Action<string[]> run)> Modes = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["physics"] = ("cost of a physics step with the match's load and with the peg board's", PhysicsBench.Run),
+        ["sounds"] = ("start-up cost of the game's sound bank and music, and a guarded repeat", SoundsBench.Run),
+        ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !Modes.TryGetValue(args[0], out var mode))
+        {
+            Console.WriteLine("usage: Morvaline.Bench MODE");
+            foreach (var (name, (about, _)) in Modes) Console.WriteLine($"  {name,-10} {about}");
+            return args.Length == 0 ? 0 : 1;
+        }
+        mode.run(args[1..]);
+        return 0;
+    }
+}

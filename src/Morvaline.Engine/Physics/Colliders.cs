@@ -1,0 +1,219 @@
+using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Common.Decomposition;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// A shape on an object that collides or, as a trigger, only reports overlaps. It rides on the
+/// nearest <see cref="Rigidbody2D"/> on its object or above it, placed by its transform relative to
+/// that body and following its transform's scale; with no body above it, it is a fixed collider of
+/// its own. Contacts are reported to the behaviours of its own object. Geometry changes reach the
+/// simulation at the next physics step.
+/// </summary>
+public abstract class Collider2D : Behaviour
+{
+    bool isTrigger;
+    Vector2 offset;
+    float density = 1f;
+    PhysicsMaterial? material;
+
+    /// <summary>Only reports overlaps (trigger enter and exit); nothing bounces off it.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set { if (isTrigger != value) { isTrigger = value; FixtureVersion++; } }
+    }
+
+    /// <summary>Centre of the shape in the object's own space.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set { if (offset != value) { offset = value; ShapeVersion++; } }
+    }
+
+    /// <summary>Weighs in the rotational inertia of its body; the body's mass is its own setting.</summary>
+    public float Density
+    {
+        get => density;
+        set
+        {
+            var v = float.IsFinite(value) && value > 0f ? value : 0f;
+            if (density != v) { density = v; FixtureVersion++; }
+        }
+    }
+
+    /// <summary>Its own surface; when null, that of its body, else the default (friction 0.4, no bounce).</summary>
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set => material = value;
+    }
+
+    /// <summary>The body this collider rides on, or null for a fixed collider (known from the next physics step).</summary>
+    public Rigidbody2D? AttachedRigidbody => Home?.Rigidbody;
+
+    /// <summary>True when the point lies inside the shape.</summary>
+    public bool OverlapPoint(Vector2 point) => World is { } w && w.ColliderContains(this, point);
+
+    public sealed override void OnEnable() => PhysicsWorld.For(Engine.Current).AddCollider(this);
+    public sealed override void OnDisable() => World?.RemoveCollider(this);
+
+    /// <summary>The shapes in body space, given the map from this object's space into it.</summary>
+    internal abstract void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into);
+
+    // Kept by the physics world.
+    internal PhysicsWorld? World;
+    internal int Id;
+    internal PhysicsBody? Home;
+    internal PhysicsBody? OwnBody;
+    internal readonly List<Fixture> Fixtures = new();
+    internal int ShapeVersion;
+    internal int FixtureVersion;
+    internal int BuiltShapeVersion = -1, BuiltFixtureVersion = -1;
+    internal Affine2 BuiltRelative;
+    internal int SeenTransformVersion = int.MinValue, SeenTopology = -1;
+    internal int AppliedLayer = -1, AppliedMatrix = -1;
+    internal PhysicsMaterial? AppliedMaterial;
+    internal int AppliedMaterialVersion = -1;
+
+    internal static float Guard(float v, float min) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), min) : min;
+}
+
+/// <summary>A rectangle of <see cref="Size"/> around <see cref="Collider2D.Offset"/>; both may change every step.</summary>
+public sealed class BoxCollider2D : Collider2D
+{
+    Vector2 size = Vector2.One;
+
+    public Vector2 Size
+    {
+        get => size;
+        set { if (size != value) { size = value; ShapeVersion++; } }
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
+    {
+        var h = new Vector2(Guard(size.X, 1e-3f), Guard(size.Y, 1e-3f)) * 0.5f;
+        var o = Offset;
+        var verts = new Vertices(4)
+        {
+            toBody.Apply(o + new Vector2(-h.X, -h.Y)),
+            toBody.Apply(o + new Vector2(h.X, -h.Y)),
+            toBody.Apply(o + new Vector2(h.X, h.Y)),
+            toBody.Apply(o + new Vector2(-h.X, h.Y)),
+        };
+        Shapes.AddPolygon(verts, shapeDensity, into);
+    }
+}
+
+/// <summary>A circle of <see cref="Radius"/>, scaled by the larger of its transform's scales.</summary>
+public sealed class CircleCollider2D : Collider2D
+{
+    float radius = 0.5f;
+
+    public float Radius
+    {
+        get => radius;
+        set { if (radius != value) { radius = value; ShapeVersion++; } }
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
+    {
+        var r = Guard(radius, 0f) * toBody.MaxScale;
+        if (!(r > 1e-4f)) return;
+        into.Add(new CircleShape(r, shapeDensity) { Position = toBody.Apply(Offset) });
+    }
+}
+
+/// <summary>An open line through <see cref="Points"/> (object space, two or more); collides on both sides.</summary>
+public sealed class EdgeCollider2D : Collider2D
+{
+    Vector2[] points = [new(-0.5f, 0f), new(0.5f, 0f)];
+
+    public Vector2[] Points
+    {
+        get => (Vector2[])points.Clone();
+        set { points = value is null ? [] : (Vector2[])value.Clone(); ShapeVersion++; }
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
+    {
+        var line = Shapes.Transformed(points, Offset, toBody, closed: false);
+        // Separate edges with their neighbours as ghost vertices: smooth sliding across joints.
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var e = new EdgeShape(line[i], line[i + 1]);
+            if (i > 0) { e.HasVertex0 = true; e.Vertex0 = line[i - 1]; }
+            if (i + 2 < line.Count) { e.HasVertex3 = true; e.Vertex3 = line[i + 2]; }
+            into.Add(e);
+        }
+    }
+}
+
+/// <summary>A closed polygon through <see cref="Points"/> (object space); concave outlines are split into convex parts.</summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    Vector2[] points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+
+    public Vector2[] Points
+    {
+        get => (Vector2[])points.Clone();
+        set { points = value is null ? [] : (Vector2[])value.Clone(); ShapeVersion++; }
+    }
+
+    internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
+    {
+        var outline = Shapes.Transformed(points, Offset, toBody, closed: true);
+        if (outline.Count < 3) return;
+        outline.ForceCounterClockWise();
+        if (outline.IsConvex() && outline.Count <= nkast.Aether.Physics2D.Settings.MaxPolygonVertices)
+        {
+            Shapes.AddPolygon(outline, shapeDensity, into);
+            return;
+        }
+        List<Vertices> parts;
+        try
+        {
+            parts = Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Bayazit, true, 0.001f, false);
+        }
+        catch (Exception)
+        {
+            try { parts = Triangulate.ConvexPartition(outline, TriangulationAlgorithm.Earclip, true, 0.001f, false); }
+            catch (Exception e)
+            {
+                Log.Warning($"PolygonCollider2D.cs->BuildShapes() WARNING: outline of \"{Name}\" cannot be split ({e.Message}); using its hull");
+                parts = [outline];
+            }
+        }
+        foreach (var part in parts) Shapes.AddPolygon(part, shapeDensity, into);
+    }
+}
+
+internal static class Shapes
+{
+    const float MinSpacing = 0.005f;
+
+    /// <summary>A polygon unless it is too thin or small to simulate (a zero scale hides it).</summary>
+    public static void AddPolygon(Vertices verts, float density, List<Shape> into)
+    {
+        if (verts.Count < 3 || !(MathF.Abs(verts.GetSignedArea()) > 1e-7f)) return;
+        into.Add(new PolygonShape(verts, density));
+    }
+
+    /// <summary>Points moved into body space, with repeats (closer than a few millimetres) dropped.</summary>
+    public static Vertices Transformed(Vector2[] points, Vector2 offset, in Affine2 toBody, bool closed)
+    {
+        var list = new Vertices(points.Length);
+        foreach (var p in points)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) continue;
+            var q = toBody.Apply(p + offset);
+            if (list.Count > 0 && Vector2.DistanceSquared(list[^1], q) < MinSpacing * MinSpacing) continue;
+            list.Add(q);
+        }
+        if (closed && list.Count > 1 && Vector2.DistanceSquared(list[0], list[^1]) < MinSpacing * MinSpacing) list.RemoveAt(list.Count - 1);
+        return list;
+    }
+}

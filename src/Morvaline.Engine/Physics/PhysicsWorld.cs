@@ -1,0 +1,680 @@
+using Microsoft.Xna.Framework;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using AeCollision = nkast.Aether.Physics2D.Collision.Collision;
+using AeTransform = nkast.Aether.Physics2D.Common.Transform;
+using AeWorld = nkast.Aether.Physics2D.Dynamics.World;
+
+namespace Morvaline.Engine;
+
+/// <summary>A simulated body and the transform whose pose it shares.</summary>
+internal sealed class PhysicsBody(Body body, Transform transform, Rigidbody2D? rigidbody)
+{
+    public readonly Body Body = body;
+    public readonly Transform Transform = transform;
+    /// <summary>Null for the fixed body of a collider with no rigid body above it.</summary>
+    public readonly Rigidbody2D? Rigidbody = rigidbody;
+    public readonly List<Collider2D> Colliders = new();
+    /// <summary>The transform's version when body and transform last agreed.</summary>
+    public int SyncedVersion;
+    public Vector2 WrittenPosition;
+    public float WrittenAngle;
+    public bool MassDirty, ProxiesDirty;
+    public Vector2 StepStart;
+    public Vector2 SavedVelocity;
+    public float SavedAngularVelocity;
+    public bool MovedLinear, MovedAngular;
+}
+
+/// <summary>
+/// The engine's 2D physics: an Aether.Physics2D world kept in step with the scene's rigid bodies
+/// and colliders. Each physics step it takes what game code changed (transforms, shapes, layers,
+/// bodies added or gone), simulates one fixed step, moves the bodies' transforms, then tells the
+/// behaviours of the contacts that began or ended. Added to an engine on first use.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem, IDisposable
+{
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    readonly AeWorld world;
+    /// <summary>A fixed body with no shape: moving it in place makes the world look for new contacts.</summary>
+    readonly Body anchor;
+    readonly List<Rigidbody2D> rigidbodies = new();
+    readonly List<Collider2D> colliders = new();
+    readonly List<PhysicsBody> dirtyBodies = new();
+    readonly List<Shape> shapes = new();
+    readonly ContactLog contacts = new();
+    int topology;
+    int nextColliderId;
+    bool findContacts;
+    bool syncing;
+
+    // Query state, kept in fields so the callbacks need no allocation.
+    readonly CircleShape probe = new(0.5f, 0f);
+    readonly QueryReportFixtureDelegate overlapCallback;
+    readonly QueryReportFixtureDelegate wakeCallback;
+    readonly RayCastReportFixtureDelegate rayCallback;
+    readonly RayCastReportFixtureDelegate sweepCallback;
+    AeTransform probeTransform;
+    int queryMask;
+    bool queryFirstOnly;
+    List<Collider2D>? queryResults;
+    RaycastHit2D rayHit;
+    float rayDistance;
+    Fixture? sweepFixture;
+
+    PhysicsWorld()
+    {
+        world = new AeWorld(DefaultGravity);
+        world.ContactManager.BeginContact = contacts.Begin;
+        world.ContactManager.EndContact = contacts.End;
+        anchor = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        overlapCallback = OverlapFound;
+        wakeCallback = static f =>
+        {
+            if (f.Body.BodyType == BodyType.Dynamic && !f.Body.Awake) f.Body.Awake = true;
+            return true;
+        };
+        rayCallback = RayFound;
+        sweepCallback = SweptThrough;
+    }
+
+    /// <summary>The physics of this engine, made and added on first use.</summary>
+    public static PhysicsWorld For(Engine engine)
+    {
+        var w = engine.GetSystem<PhysicsWorld>();
+        if (w is null)
+        {
+            w = new PhysicsWorld();
+            engine.AddSystem(w);
+        }
+        return w;
+    }
+
+    /// <summary>The physics of the engine running on this thread.</summary>
+    public static PhysicsWorld Current => For(Engine.Current);
+
+    int IEngineSystem.Order => 100;
+
+    public PhysicsLayers Layers { get; } = new();
+
+    public Vector2 Gravity
+    {
+        get => world.Gravity;
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y)) return;
+            world.Gravity = value;
+            foreach (var rb in rigidbodies) rb.WakeUp();
+        }
+    }
+
+    /// <summary>Overlap and ray queries also find triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Bodies in the simulation, fixed colliders' own bodies included.</summary>
+    public int BodyCount => world.BodyList.Count - 1;
+
+    /// <summary>Pairs of colliders that touch or are waiting to be told.</summary>
+    public int ContactPairCount => contacts.PairCount;
+
+    void IEngineSystem.FixedStep(float delta) => Step(delta);
+
+    /// <summary>One physics step: sync, simulate, move transforms, tell contacts.</summary>
+    internal void Step(float delta)
+    {
+        if (!(delta > 0f)) return;
+        Sync();
+        BeforeSimulate(delta);
+        try
+        {
+            world.Step(delta);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"PhysicsWorld.cs->Step() ERROR: {e}");
+        }
+        AfterSimulate();
+        contacts.Dispatch();
+    }
+
+    public void Dispose()
+    {
+        world.ContactManager.BeginContact = null;
+        world.ContactManager.EndContact = null;
+        world.Clear();
+        contacts.Clear();
+    }
+
+    // Registration, from the components' enable and disable hooks.
+
+    internal void AddRigidbody(Rigidbody2D rb)
+    {
+        if (rb.Handle is not null) return;
+        rb.World = this;
+        rigidbodies.Add(rb);
+        var t = rb.Transform;
+        var pos = t.Position;
+        var angle = MathHelper.ToRadians(t.Rotation);
+        var body = world.CreateBody(pos, angle, Rigidbody2D.ToAether(rb.BodyKind));
+        body.Tag = rb;
+        rb.Configure(body);
+        body.Enabled = rb.Simulated;
+        var h = new PhysicsBody(body, t, rb) { SyncedVersion = t.Version, WrittenPosition = pos, WrittenAngle = angle };
+        rb.Handle = h;
+        topology++;
+        MarkDirty(h, mass: true);
+    }
+
+    internal void RemoveRigidbody(Rigidbody2D rb)
+    {
+        rigidbodies.Remove(rb);
+        if (rb.Handle is not { } h) return;
+        rb.Remember(h.Body);
+        foreach (var c in h.Colliders)
+        {
+            DetachFixtures(c);
+            c.Home = null;
+        }
+        h.Colliders.Clear();
+        world.Remove(h.Body);
+        rb.Handle = null;
+        topology++;
+    }
+
+    internal void AddCollider(Collider2D c)
+    {
+        if (c.World == this && colliders.Contains(c)) return;
+        c.World = this;
+        if (c.Id == 0) c.Id = ++nextColliderId;
+        colliders.Add(c);
+    }
+
+    internal void RemoveCollider(Collider2D c)
+    {
+        if (!colliders.Remove(c)) return;
+        DetachFixtures(c);
+        c.Home?.Colliders.Remove(c);
+        c.Home = null;
+        RemoveOwnBody(c);
+        c.SeenTransformVersion = int.MinValue;
+        c.SeenTopology = -1;
+        c.BuiltFixtureVersion = int.MinValue;
+    }
+
+    // Changes asked for by the rigid body.
+
+    internal void ChangeKind(PhysicsBody h)
+    {
+        h.Body.BodyType = Rigidbody2D.ToAether(h.Rigidbody!.BodyKind);
+        ApplyMass(h);
+        if (h.Body.BodyType != BodyType.Dynamic) WakeAround(h);
+        // Changing the kind drops the body's contacts; found again before the next step, the
+        // ones that still touch carry on without a new enter.
+        findContacts = true;
+    }
+
+    internal void SetSimulated(PhysicsBody h, bool on)
+    {
+        h.Body.Enabled = on;
+        if (on)
+        {
+            if (h.Body.BodyType != BodyType.Static) h.Body.Awake = true;
+            findContacts = true;
+        }
+    }
+
+    internal void Teleport(PhysicsBody h) => MoveToTransform(h, h.Transform.Version);
+
+    /// <summary>Gives the body its own mass whatever its shapes, and a rotational inertia scaled to match.</summary>
+    internal void ApplyMass(PhysicsBody h)
+    {
+        h.MassDirty = false;
+        var b = h.Body;
+        if (h.Rigidbody is not { } rb || rb.Handle != h || b.BodyType != BodyType.Dynamic) return;
+        b.ResetMassData();
+        var autoMass = b.Mass;
+        var centre = b.LocalCenter.LengthSquared();
+        var autoInertia = b.Inertia - autoMass * centre;
+        b.Mass = rb.Mass;
+        if (autoInertia > 0f && autoMass > 0f && !b.FixedRotation) b.Inertia = autoInertia * (rb.Mass / autoMass) + rb.Mass * centre;
+    }
+
+    // Bringing the world up to date with the scene.
+
+    /// <summary>Takes every change game code made since the last step; queries call it too so they see the scene as it is.</summary>
+    internal void Sync()
+    {
+        if (syncing) return;
+        syncing = true;
+        try
+        {
+            for (int i = rigidbodies.Count - 1; i >= 0; i--)
+                if (rigidbodies[i].IsDestroyed) RemoveRigidbody(rigidbodies[i]);
+            foreach (var rb in rigidbodies)
+            {
+                var h = rb.Handle!;
+                var v = h.Transform.Version;
+                if (v != h.SyncedVersion) MoveToTransform(h, v);
+            }
+            for (int i = colliders.Count - 1; i >= 0; i--)
+                if (colliders[i].IsDestroyed) RemoveCollider(colliders[i]);
+            foreach (var c in colliders) SyncCollider(c);
+            foreach (var h in dirtyBodies)
+            {
+                if (h.MassDirty) ApplyMass(h);
+                if (h.ProxiesDirty)
+                {
+                    h.ProxiesDirty = false;
+                    if (h.Body.World is null) continue;
+                    var p = h.Body.Position;
+                    h.Body.SetTransformIgnoreContacts(ref p, h.Body.Rotation);
+                    if (h.Body.BodyType != BodyType.Dynamic) WakeAround(h);
+                    else h.Body.Awake = true;
+                    findContacts = true;
+                }
+            }
+            dirtyBodies.Clear();
+            if (findContacts)
+            {
+                findContacts = false;
+                anchor.SetTransform(Vector2.Zero, 0f);
+            }
+        }
+        finally
+        {
+            syncing = false;
+        }
+    }
+
+    void SyncCollider(Collider2D c)
+    {
+        var t = c.Transform;
+        var version = t.Version;
+        var moved = version != c.SeenTransformVersion;
+        if (c.Home is null || moved || c.SeenTopology != topology) ChooseHome(c);
+        var home = c.Home!;
+        if (home == c.OwnBody && version != home.SyncedVersion) MoveToTransform(home, version);
+
+        if (moved || c.BuiltShapeVersion != c.ShapeVersion || c.BuiltFixtureVersion != c.FixtureVersion)
+        {
+            c.SeenTransformVersion = version;
+            var toBody = Affine2.FromWorld(t.LocalToWorld).RelativeTo(home.Transform.Position, MathHelper.ToRadians(home.Transform.Rotation));
+            if (c.BuiltFixtureVersion != c.FixtureVersion) BuildFixtures(c, toBody);
+            else if (c.BuiltShapeVersion != c.ShapeVersion || !c.BuiltRelative.NearlyEquals(toBody)) Reshape(c, toBody);
+        }
+
+        var layer = c.GameObject.Layer;
+        if (layer != c.AppliedLayer || c.AppliedMatrix != Layers.MatrixVersion) ApplyFilter(c, layer);
+        var material = MaterialOf(c);
+        if (material != c.AppliedMaterial || material.Version != c.AppliedMaterialVersion) ApplyMaterial(c, material);
+    }
+
+    /// <summary>The collider rides on the nearest live rigid body at or above it, else on a fixed body of its own.</summary>
+    void ChooseHome(Collider2D c)
+    {
+        c.SeenTopology = topology;
+        PhysicsBody? found = null;
+        for (var t = c.Transform; t is not null && found is null; t = t.Parent)
+            foreach (var comp in t.GameObject.ComponentList)
+                if (comp is Rigidbody2D { Handle: { } h, IsDestroyed: false }) { found = h; break; }
+        var home = found ?? c.OwnBody ?? CreateOwnBody(c);
+        if (home != c.Home)
+        {
+            DetachFixtures(c);
+            c.Home?.Colliders.Remove(c);
+            c.Home = home;
+            home.Colliders.Add(c);
+            c.BuiltFixtureVersion = int.MinValue;
+        }
+        if (found is not null) RemoveOwnBody(c);
+    }
+
+    PhysicsBody CreateOwnBody(Collider2D c)
+    {
+        var t = c.Transform;
+        var pos = t.Position;
+        var angle = MathHelper.ToRadians(t.Rotation);
+        var body = world.CreateBody(pos, angle, BodyType.Static);
+        body.Tag = c;
+        var h = new PhysicsBody(body, t, null) { SyncedVersion = t.Version, WrittenPosition = pos, WrittenAngle = angle };
+        c.OwnBody = h;
+        return h;
+    }
+
+    void RemoveOwnBody(Collider2D c)
+    {
+        if (c.OwnBody is not { } own) return;
+        if (c.Home == own)
+        {
+            DetachFixtures(c);
+            own.Colliders.Remove(c);
+            c.Home = null;
+        }
+        world.Remove(own.Body);
+        c.OwnBody = null;
+    }
+
+    /// <summary>Puts the body where its transform says (a teleport: velocity kept, nothing swept on the way).</summary>
+    void MoveToTransform(PhysicsBody h, int version)
+    {
+        var pos = h.Transform.Position;
+        var angle = MathHelper.ToRadians(h.Transform.Rotation);
+        h.SyncedVersion = version;
+        h.WrittenPosition = pos;
+        h.WrittenAngle = angle;
+        var b = h.Body;
+        if (b.World is null) return;
+        if (b.Position == pos && b.Rotation == angle) return;
+        b.SetTransformIgnoreContacts(ref pos, angle);
+        if (b.BodyType != BodyType.Static) b.Awake = true;
+        if (b.BodyType != BodyType.Dynamic) WakeAround(h);
+        findContacts = true;
+    }
+
+    void BuildFixtures(Collider2D c, in Affine2 toBody)
+    {
+        DetachFixtures(c);
+        shapes.Clear();
+        c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
+        AddFixtures(c, shapes);
+        c.BuiltRelative = toBody;
+        c.BuiltShapeVersion = c.ShapeVersion;
+        c.BuiltFixtureVersion = c.FixtureVersion;
+    }
+
+    void AddFixtures(Collider2D c, List<Shape> built)
+    {
+        var home = c.Home!;
+        foreach (var shape in built)
+        {
+            var f = home.Body.CreateFixture(shape);
+            f.Tag = c;
+            f.IsSensor = c.IsTrigger;
+            c.Fixtures.Add(f);
+        }
+        c.AppliedLayer = -1;
+        c.AppliedMaterial = null;
+        MarkDirty(home, mass: true);
+        MarkDirty(home, mass: false);
+    }
+
+    /// <summary>New geometry in the same fixtures where the shapes keep their kinds, so contacts carry on.</summary>
+    void Reshape(Collider2D c, in Affine2 toBody)
+    {
+        shapes.Clear();
+        c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
+        c.BuiltRelative = toBody;
+        c.BuiltShapeVersion = c.ShapeVersion;
+        var same = shapes.Count == c.Fixtures.Count;
+        for (int i = 0; same && i < shapes.Count; i++) same = shapes[i].ShapeType == c.Fixtures[i].Shape.ShapeType;
+        if (!same)
+        {
+            DetachFixtures(c);
+            AddFixtures(c, shapes);
+            return;
+        }
+        for (int i = 0; i < shapes.Count; i++) CopyGeometry(shapes[i], c.Fixtures[i].Shape);
+        MarkDirty(c.Home!, mass: true);
+        MarkDirty(c.Home!, mass: false);
+    }
+
+    static void CopyGeometry(Shape from, Shape to)
+    {
+        switch (from)
+        {
+            case PolygonShape p:
+                ((PolygonShape)to).Vertices = p.Vertices;
+                break;
+            case CircleShape ci:
+                var tc = (CircleShape)to;
+                tc.Radius = ci.Radius;
+                tc.Position = ci.Position;
+                break;
+            case EdgeShape e:
+                var te = (EdgeShape)to;
+                te.Set(e.Vertex1, e.Vertex2);
+                te.HasVertex0 = e.HasVertex0;
+                te.HasVertex3 = e.HasVertex3;
+                te.Vertex0 = e.Vertex0;
+                te.Vertex3 = e.Vertex3;
+                break;
+        }
+    }
+
+    void DetachFixtures(Collider2D c)
+    {
+        if (c.Fixtures.Count == 0) return;
+        foreach (var f in c.Fixtures) f.Body?.Remove(f);
+        c.Fixtures.Clear();
+        if (c.Home is { } h) MarkDirty(h, mass: true);
+    }
+
+    /// <summary>Queues a body for a mass refresh or a refresh of its shapes in the broad phase at the end of the sync.</summary>
+    void MarkDirty(PhysicsBody h, bool mass)
+    {
+        if (mass && h.Rigidbody is null) return;
+        var listed = h.MassDirty || h.ProxiesDirty;
+        if (mass) h.MassDirty = true;
+        else h.ProxiesDirty = true;
+        if (!listed) dirtyBodies.Add(h);
+    }
+
+    /// <summary>The collider's layer as its collision category, and the layers it meets by the matrix.</summary>
+    void ApplyFilter(Collider2D c, int layer)
+    {
+        var category = (Category)(1 << layer);
+        var mask = (Category)(int)Layers.CollisionMask(layer);
+        foreach (var f in c.Fixtures)
+        {
+            f.CollisionCategories = category;
+            f.CollidesWith = mask;
+        }
+        c.AppliedLayer = layer;
+        c.AppliedMatrix = Layers.MatrixVersion;
+        // Newly allowed pairs are looked for before the step; forbidden ones end in it. A sleeping
+        // body would not notice a trigger it may meet now, so it is woken.
+        findContacts = true;
+        if (c.Home is { } h)
+        {
+            if (h.Body.BodyType != BodyType.Static) h.Body.Awake = true;
+            else MarkDirty(h, mass: false);
+        }
+    }
+
+    static PhysicsMaterial MaterialOf(Collider2D c) => c.Material ?? c.Home?.Rigidbody?.Material ?? PhysicsMaterial.Default;
+
+    static void ApplyMaterial(Collider2D c, PhysicsMaterial m)
+    {
+        foreach (var f in c.Fixtures)
+        {
+            f.Friction = m.Friction;
+            f.Restitution = m.Bounciness;
+        }
+        c.AppliedMaterial = m;
+        c.AppliedMaterialVersion = m.Version;
+        if (c.Home is not { } h) return;
+        for (var e = h.Body.ContactList; e is not null; e = e.Next)
+        {
+            var contact = e.Contact;
+            if (contact.FixtureA.Tag == c || contact.FixtureB.Tag == c)
+            {
+                contact.ResetFriction();
+                contact.ResetRestitution();
+            }
+        }
+    }
+
+    /// <summary>Wakes sleeping bodies around a body that moved without simulating (a sleeping body would miss a trigger).</summary>
+    void WakeAround(PhysicsBody h)
+    {
+        var xf = h.Body.GetTransform();
+        foreach (var c in h.Colliders)
+            foreach (var f in c.Fixtures)
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                {
+                    // From the shape: the fixture's own copy of its box is not kept up to date.
+                    f.Shape.ComputeAABB(out var box, ref xf, i);
+                    world.QueryAABB(wakeCallback, ref box);
+                }
+    }
+
+    // Around the simulation.
+
+    void BeforeSimulate(float delta)
+    {
+        var gravity = world.Gravity;
+        foreach (var rb in rigidbodies)
+        {
+            var h = rb.Handle!;
+            var b = h.Body;
+            if (!b.Enabled) continue;
+            var dynamic = b.BodyType == BodyType.Dynamic;
+            // Aether knows gravity on or off; other scales get the difference as a force for this step.
+            if (dynamic && rb.GravityScale != 1f && rb.GravityScale != 0f && b.Awake)
+                b.ApplyForce(gravity * (rb.GravityScale * b.Mass), b.WorldCenter);
+            if (b.BodyType != BodyType.Static)
+            {
+                if (rb.MoveTarget is { } target)
+                {
+                    h.SavedVelocity = b.LinearVelocity;
+                    h.MovedLinear = true;
+                    b.LinearVelocity = (target - b.Position) / delta;
+                }
+                if (rb.MoveAngle is { } angle)
+                {
+                    h.SavedAngularVelocity = b.AngularVelocity;
+                    h.MovedAngular = true;
+                    b.AngularVelocity = (MathHelper.ToRadians(angle) - b.Rotation) / delta;
+                }
+            }
+            rb.MoveTarget = null;
+            rb.MoveAngle = null;
+            if (dynamic && b.IsBullet) h.StepStart = b.WorldCenter;
+        }
+    }
+
+    void AfterSimulate()
+    {
+        foreach (var rb in rigidbodies)
+        {
+            var h = rb.Handle!;
+            var b = h.Body;
+            if (h.MovedLinear) { b.LinearVelocity = h.SavedVelocity; h.MovedLinear = false; }
+            if (h.MovedAngular) { b.AngularVelocity = h.SavedAngularVelocity; h.MovedAngular = false; }
+            if (b.BodyType == BodyType.Static || !b.Enabled) continue;
+            var pos = b.Position;
+            var angle = b.Rotation;
+            if (pos != h.WrittenPosition || angle != h.WrittenAngle)
+            {
+                h.Transform.Position = pos;
+                h.Transform.Rotation = MathHelper.ToDegrees(angle);
+                h.WrittenPosition = pos;
+                h.WrittenAngle = angle;
+                h.SyncedVersion = h.Transform.Version;
+            }
+        }
+        foreach (var rb in rigidbodies)
+        {
+            var h = rb.Handle!;
+            if (h.Body.IsBullet && h.Body.BodyType == BodyType.Dynamic && h.Body.Enabled) SweepTriggers(h);
+        }
+    }
+
+    /// <summary>
+    /// The solver's continuous collision skips triggers, so a fast bullet can jump a thin one
+    /// between two steps: its path is swept against them here and each one crossed reports an
+    /// enter and an exit.
+    /// </summary>
+    void SweepTriggers(PhysicsBody h)
+    {
+        var b = h.Body;
+        var end = b.WorldCenter;
+        if (Vector2.DistanceSquared(h.StepStart, end) < 1e-8f) return;
+        // A bounce bends the path: the straight line would not be where the body went.
+        for (var e = b.ContactList; e is not null; e = e.Next)
+            if (e.Contact.IsTouching && !e.Contact.FixtureA.IsSensor && !e.Contact.FixtureB.IsSensor) return;
+        sweepFixture = null;
+        foreach (var c in h.Colliders)
+            if (!c.IsTrigger && c.Fixtures.Count > 0) { sweepFixture = c.Fixtures[0]; break; }
+        if (sweepFixture is null) return;
+        world.RayCast(sweepCallback, h.StepStart, end);
+        sweepFixture = null;
+    }
+
+    float SweptThrough(Fixture f, Vector2 point, Vector2 normal, float fraction)
+    {
+        var mine = sweepFixture!;
+        if (!f.IsSensor || f.Body == mine.Body || f.Tag is not Collider2D trigger || mine.Tag is not Collider2D self) return -1f;
+        if ((mine.CollidesWith & f.CollisionCategories) == 0 || (f.CollidesWith & mine.CollisionCategories) == 0) return -1f;
+        var pair = contacts.Find(self, trigger);
+        if (pair is { Touching: > 0 } || pair is { Queued: true }) return -1f;
+        // Still overlapping at the end: the solver reports it itself.
+        var xfA = mine.Body.GetTransform();
+        var xfB = f.Body.GetTransform();
+        if (AeCollision.TestOverlap(mine.Shape, 0, f.Shape, 0, ref xfA, ref xfB)) return -1f;
+        contacts.Swept(self, trigger);
+        return 1f;
+    }
+
+    // Queries.
+
+    internal void OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D> into, bool firstOnly)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y) || !(radius >= 0f)) return;
+        Sync();
+        probe.Radius = MathF.Max(radius, 1e-5f);
+        probeTransform = new AeTransform(point, 0f);
+        queryMask = layerMask;
+        queryResults = into;
+        queryFirstOnly = firstOnly;
+        var r = new Vector2(radius);
+        var box = new AABB(point - r, point + r);
+        world.QueryAABB(overlapCallback, ref box);
+        queryResults = null;
+    }
+
+    bool OverlapFound(Fixture f)
+    {
+        if (f.Tag is not Collider2D c || (!QueriesHitTriggers && f.IsSensor)) return true;
+        if ((queryMask & (1 << c.GameObject.Layer)) == 0 || queryResults!.Contains(c)) return true;
+        var xf = f.Body.GetTransform();
+        for (int i = 0; i < f.Shape.ChildCount; i++)
+        {
+            if (!AeCollision.TestOverlap(probe, 0, f.Shape, i, ref probeTransform, ref xf)) continue;
+            queryResults.Add(c);
+            return !queryFirstOnly;
+        }
+        return true;
+    }
+
+    internal RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)) return default;
+        if (direction.LengthSquared() < 1e-12f || !(distance > 0f)) return default;
+        Sync();
+        direction.Normalize();
+        rayDistance = MathF.Min(distance, 1e5f);
+        queryMask = layerMask;
+        rayHit = default;
+        world.RayCast(rayCallback, origin, origin + direction * rayDistance);
+        return rayHit;
+    }
+
+    float RayFound(Fixture f, Vector2 point, Vector2 normal, float fraction)
+    {
+        if (f.Tag is not Collider2D c || (!QueriesHitTriggers && f.IsSensor)) return -1f;
+        if ((queryMask & (1 << c.GameObject.Layer)) == 0) return -1f;
+        rayHit = new RaycastHit2D(c, point, normal, fraction * rayDistance, fraction);
+        return fraction;
+    }
+
+    internal bool ColliderContains(Collider2D c, Vector2 point)
+    {
+        Sync();
+        foreach (var f in c.Fixtures)
+            if (f.TestPoint(ref point)) return true;
+        return false;
+    }
+}

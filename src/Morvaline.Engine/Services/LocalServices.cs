@@ -1,0 +1,17 @@
+namespace Morvaline.Engine;
+
+/// <summary>The local stand-ins of the outside services, as a desktop host registers them.</summary>
+public static class LocalServices
+{
+    /// <summary>
+    /// Remote values from remote-config.json in the data folder (or the file named by
+    /// "--remote-config"), watched from the frame loop; analytics to analytics.jsonl.
+    /// </summary>
+    public static void Register(Engine engine, IReadOnlyList<string>? args = null)
+    {
+        var remote = new FileRemoteConfigService(FileRemoteConfigService.PathFrom(args, engine.DataFolder));
+        engine.SetService<IRemoteConfigService>(remote);
+        engine.AddSystem(remote);
+        engine.SetService<IAnalyticsService>(new JsonlAnalyticsService(engine.DataFolder));
+    }
+}

@@ -1,0 +1,198 @@
+using System.Text.Json;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// Tuning values delivered from outside the build: text values by key, which may change
+/// while the game runs. <see cref="Updated"/> is raised on the main thread after a change.
+/// </summary>
+public interface IRemoteConfigService
+{
+    /// <summary>The value of a key; false when the service has none.</summary>
+    bool TryGetValue(string key, out string value);
+
+    IReadOnlyCollection<string> Keys { get; }
+
+    event Action? Updated;
+}
+
+/// <summary>What the local services share: a value table swapped whole, and the update event.</summary>
+public abstract class RemoteConfigValues : IRemoteConfigService
+{
+    Dictionary<string, string> values = new(StringComparer.Ordinal);
+
+    public bool TryGetValue(string key, out string value)
+    {
+        if (key is not null && values.TryGetValue(key, out var v))
+        {
+            value = v;
+            return true;
+        }
+        value = "";
+        return false;
+    }
+
+    public IReadOnlyCollection<string> Keys => values.Keys;
+
+    public event Action? Updated;
+
+    protected Dictionary<string, string> Values => values;
+
+    protected void ReplaceValues(Dictionary<string, string> next) => values = next;
+
+    /// <summary>Tells every listener; one failing listener does not keep the news from the others.</summary>
+    protected void RaiseUpdated()
+    {
+        var handlers = Updated;
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList())
+        {
+            try { ((Action)h)(); }
+            catch (Exception e) { Log.Error(GetType().Name + ".cs->RaiseUpdated() ERROR: a listener failed: " + e.Message); }
+        }
+    }
+}
+
+/// <summary>Values held in memory: what logic tests fill, and what the game uses when the host gave no service.</summary>
+public sealed class MemoryRemoteConfigService : RemoteConfigValues
+{
+    public void Set(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Values[key] = value ?? "";
+        RaiseUpdated();
+    }
+
+    public void Remove(string key)
+    {
+        if (Values.Remove(key)) RaiseUpdated();
+    }
+
+    public void Clear()
+    {
+        Values.Clear();
+        RaiseUpdated();
+    }
+}
+
+/// <summary>
+/// Remote values read from a JSON file of one object ("key": "value"; numbers and true/false are
+/// taken as their text). Checked once a second of real time from the frame loop and reread
+/// when the file changes; a missing or unreadable file means no values, with one log line.
+/// </summary>
+public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem, IDisposable
+{
+    public const string DefaultFileName = "remote-config.json";
+    public const double PollSeconds = 1.0;
+    /// <summary>Anything larger is not a hand-written tuning file.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    static readonly JsonDocumentOptions ReadOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    (bool Exists, long Length, DateTime WriteTime) seen;
+    double lastPoll = double.NegativeInfinity;
+    bool disposed;
+
+    public FileRemoteConfigService(string path)
+    {
+        Path = System.IO.Path.GetFullPath(path);
+        seen = Probe();
+        Load(seen);
+    }
+
+    public string Path { get; }
+
+    /// <summary>The file named by "--remote-config PATH" (or "--remote-config=PATH"), else the one in the data folder.</summary>
+    public static string PathFrom(IReadOnlyList<string>? args, string dataFolder)
+    {
+        const string option = "--remote-config";
+        if (args is not null)
+        {
+            for (int i = 0; i < args.Count; i++)
+            {
+                if (args[i] == option && i + 1 < args.Count) return args[i + 1];
+                if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) return args[i][(option.Length + 1)..];
+            }
+        }
+        return System.IO.Path.Combine(dataFolder, DefaultFileName);
+    }
+
+    void IEngineSystem.EndFrame()
+    {
+        if (disposed) return;
+        var now = Engine.Current.Time.RealTimeExact;
+        if (now - lastPoll < PollSeconds) return;
+        lastPoll = now;
+        CheckForChanges();
+    }
+
+    /// <summary>Rereads the file when its size or write time moved; true when it did.</summary>
+    public bool CheckForChanges()
+    {
+        var now = Probe();
+        if (now == seen) return false;
+        seen = now;
+        Load(now);
+        RaiseUpdated();
+        return true;
+    }
+
+    (bool, long, DateTime) Probe()
+    {
+        try
+        {
+            var info = new FileInfo(Path);
+            return info.Exists ? (true, info.Length, info.LastWriteTimeUtc) : (false, 0, default);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (false, 0, default);
+        }
+    }
+
+    void Load((bool Exists, long Length, DateTime WriteTime) state)
+    {
+        if (!state.Exists)
+        {
+            ReplaceValues(new(StringComparer.Ordinal));
+            Log.Info("FileRemoteConfigService: no file at " + Path + "; no remote values.");
+            return;
+        }
+        try
+        {
+            if (state.Length > MaxFileBytes) throw new InvalidDataException("larger than " + MaxFileBytes + " bytes");
+            var read = Parse(File.ReadAllBytes(Path), out var skipped);
+            ReplaceValues(read);
+            Log.Info("FileRemoteConfigService: " + read.Count + " remote values from " + Path
+                + (skipped.Count > 0 ? "; skipped keys whose value is not a text, number or true/false: " + string.Join(", ", skipped) : ""));
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            ReplaceValues(new(StringComparer.Ordinal));
+            Log.Warning("FileRemoteConfigService: cannot read " + Path + " (" + e.Message + "); no remote values.");
+        }
+    }
+
+    internal static Dictionary<string, string> Parse(byte[] json, out List<string> skipped)
+    {
+        skipped = new List<string>();
+        using var doc = JsonDocument.Parse(json, ReadOptions);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not one JSON object");
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var p in doc.RootElement.EnumerateObject())
+        {
+            switch (p.Value.ValueKind)
+            {
+                case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
+                case JsonValueKind.Number: values[p.Name] = p.Value.GetRawText(); break;
+                case JsonValueKind.True: values[p.Name] = "true"; break;
+                case JsonValueKind.False: values[p.Name] = "false"; break;
+                case JsonValueKind.Null: values.Remove(p.Name); break;
+                default: skipped.Add(p.Name); break;
+            }
+        }
+        return values;
+    }
+
+    public void Dispose() => disposed = true;
+}

@@ -1,0 +1,7 @@
+namespace Morvaline.Game;
+
+/// <summary>Hook for the ad-tracking permission prompt; desktop has none.</summary>
+public static class IdfaPrompt
+{
+    public static void ShowPrompt() { }
+}

@@ -1,0 +1,17 @@
+using Morvaline.Engine;
+
+namespace Morvaline.Game;
+
+/// <summary>The crash-report set-up: an in-memory log that the install-details screen shows.</summary>
+public sealed class CrashlyticsInit : Behaviour
+{
+    public string myLog = "";
+
+    public static CrashlyticsInit? Instance => RunInstance<CrashlyticsInit>.Get();
+
+    public override void Awake() => RunInstance<CrashlyticsInit>.Set(this);
+
+    public void Log(string m) => myLog += "\n" + m;
+
+    public void Setup() => RemoteConfig.Instance?.Setup();
+}
