@@ -133,7 +133,8 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
                     break;
                 case TouchPhase.Moved:
                 case TouchPhase.Stationary:
-                    if (!p.Down) { p.Position = t.Position; Press(p); }
+                    // A finger already down when its screen came (across a scene load) presses nothing.
+                    if (!p.Down) p.Position = t.Position;
                     else Move(p, t.Position);
                     break;
                 case TouchPhase.Ended:

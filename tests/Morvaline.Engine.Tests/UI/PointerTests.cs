@@ -123,6 +123,32 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_finger_held_across_a_scene_load_clicks_nothing_on_the_new_screen()
+    {
+        using var ui = new UiFixture();
+        var clicks = new List<string>();
+        void Screen(string name)
+        {
+            var canvas = Ui.CreateCanvas();
+            ui.Button(canvas.Transform, name, new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 100f), clicks);
+        }
+        ui.Host.Register("Home", _ => Screen("HomeButton"));
+        ui.Host.Register("Match", _ => Screen("MatchButton"));
+        ui.Host.Load("Home");
+        ui.Input.SetMouse(new Vector2(640f, 360f), true);
+        ui.Step();
+        ui.Host.Engine.Scenes.Load("Match");
+        ui.Step();
+        ui.Input.SetMouse(new Vector2(645f, 362f), true);
+        ui.Step();
+        ui.Input.SetMouse(new Vector2(645f, 362f), false);
+        ui.Step();
+        Assert.Empty(clicks);
+        ui.Tap(new Vector2(640f, 360f));
+        Assert.Equal(new[] { "MatchButton" }, clicks);
+    }
+
+    [Fact]
     public void Toggles_of_a_group_are_exclusive_and_report_each_change()
     {
         using var ui = new UiFixture();
