@@ -49,7 +49,7 @@ public static class UiTheme
 
 /// <summary>
 /// Builds UI in code with the game's look: canvases, panels and rounded buttons with soft
-/// shadows, texts, toggles, input fields and scroll lists. Every piece is an ordinary object
+/// shadows, texts, toggles, input fields and scroll lists. Each control is an ordinary object
 /// with components, free to be changed afterwards.
 /// </summary>
 public static class Ui
