@@ -6,6 +6,7 @@ public static class Program
     static readonly Dictionary<string, (string about, Action<string[]> run)> Modes = new(StringComparer.OrdinalIgnoreCase)
     {
         ["physics"] = ("cost of a physics step with the match's load and with the peg board's", PhysicsBench.Run),
+        ["sounds"] = ("start-up cost of the game's sound bank and music, and a guarded repeat", SoundsBench.Run),
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
     };
 

@@ -1,5 +1,14 @@
 using Morvaline.Engine;
+using Morvaline.Game;
 
-// The game's own scenes replace the sample once they exist.
-using var host = new MonoGameHost(SampleScene.Configure, SampleScene.Name, new HostOptions { Title = "Morvaline" });
+var dataDir = DataFolder.Resolve(args);
+Log.AddSink(new FileLogSink(Path.Combine(dataDir, "log.txt")));
+AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error("Program.cs->Main() UNHANDLED: " + e.ExceptionObject);
+
+using var host = new MonoGameHost(MorvalineGame.Setup(args), MorvalineGame.FirstScene, new HostOptions
+{
+    Title = "Morvaline",
+    DataFolder = dataDir,
+    Store = SettingsStore.Open(dataDir),
+});
 host.Run();

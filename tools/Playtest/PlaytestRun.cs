@@ -1,3 +1,4 @@
+using Morvaline.Game;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
@@ -133,9 +134,14 @@ public static class PlaytestRun
         return events;
     }
 
-    /// <summary>How the game starts; the game's own configuration takes this place once it exists.</summary>
-    static void ConfigureGame(Morvaline.Engine.Engine engine) => SampleScene.Configure(engine);
-    const string GameFirstScene = SampleScene.Name;
+    /// <summary>How the game starts: the game's own configuration, plus the engine's sample scene.</summary>
+    static void ConfigureGame(Morvaline.Engine.Engine engine)
+    {
+        MorvalineGame.Configure(engine, []);
+        SampleScene.Configure(engine);
+    }
+
+    const string GameFirstScene = MorvalineGame.FirstScene;
 
     static int Run(Options o, List<ScriptEvent> script)
     {
@@ -171,6 +177,8 @@ public static class PlaytestRun
             }
             host.StartManual();
             engine.MakeCurrent();
+            // A scene started directly gets the run's kept objects and its mode from the --set values.
+            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name) MorvalineGame.PrepareDirectStart(o.Sets);
             engine.Scenes.LoadNow(first);
             Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
 

@@ -33,7 +33,6 @@ public class Fps : Behaviour
     }
 
     // LoadApp's advert-recording switch, off in every build; it blanks the display while on.
-    static bool MakingAdsForUa => false;
 
     public override void Start() => timeleft = updateInterval;
 
@@ -64,7 +63,7 @@ public class Fps : Behaviour
             frames = 0;
         }
 
-        if (MakingAdsForUa && text is not null) text.Text = "";
+        if (LoadApp.MAKING_ADS_FOR_UA && text is not null) text.Text = "";
     }
 
     /// <summary>The run's average rate, rounded half to even; 0 before the first interval ends.</summary>

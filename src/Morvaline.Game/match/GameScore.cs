@@ -28,6 +28,10 @@ public partial class GameScore : Behaviour
         Prefs.SetInt(PREFS_SCORE2, 0);
     }
 
+    /// <summary>The running scores as a counted game leaves them after a basket.</summary>
+    public static void SaveScore1Static(int score) => Prefs.SetInt(PREFS_SCORE1, score);
+    public static void SaveScore2Static(int score) => Prefs.SetInt(PREFS_SCORE2, score);
+
     public static int GetScore1() => Prefs.GetInt(PREFS_SCORE1);
     public static int GetScore2() => Prefs.GetInt(PREFS_SCORE2);
 

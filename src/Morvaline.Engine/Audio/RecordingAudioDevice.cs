@@ -1,9 +1,7 @@
-using Morvaline.Engine;
+namespace Morvaline.Engine;
 
-namespace Morvaline.Engine.Tests.Audio;
-
-/// <summary>A device that keeps what it was asked to play, for checking gains, offsets and stops.</summary>
-sealed class RecordingAudioDevice : IAudioDevice
+/// <summary>A silent device that keeps what it was asked to play, for checking gains, offsets and stops.</summary>
+public sealed class RecordingAudioDevice : IAudioDevice
 {
     public sealed class Voice(AudioClip clip, VoiceStart start) : IAudioVoice
     {

@@ -1,0 +1,39 @@
+using Morvaline.Engine;
+
+namespace Morvaline.Game;
+
+/// <summary>The game's entry: services, data and every scene by name. The run starts in the loader scene.</summary>
+public static class MorvalineGame
+{
+    public const string FirstScene = SceneLoader.SCENE;
+
+    public static Action<Morvaline.Engine.Engine> Setup(string[] args) => engine => Configure(engine, args);
+
+    public static void Configure(Morvaline.Engine.Engine engine, string[] args)
+    {
+        if (!string.IsNullOrEmpty(engine.DataFolder)) LocalServices.Register(engine, args);
+        if (engine.GetService<IGamesService>() is null) LocalGamesService.Install(engine, LocalGamesService.OfflineRequested(args));
+        Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
+        StartupScenes.Register(engine);
+        PlaceholderScenes.Register(engine);
+    }
+
+    /// <summary>
+    /// Readies a direct start in a scene other than the first (tools and tests): the kept objects,
+    /// and the session's mode flags and selections from name=value pairs whose names are its fields
+    /// ("twoPlayerMode=1", "goToPractice=true", "selectedStarterNum=3"). Other names are left alone.
+    /// </summary>
+    public static void PrepareDirectStart(IEnumerable<(string key, string value)> values)
+    {
+        KeptObjects.Ensure();
+        var session = SessionVars.instance!;
+        foreach (var (key, value) in values)
+        {
+            var field = typeof(SessionVars).GetField(key);
+            if (field is null) continue;
+            if (field.FieldType == typeof(bool)) field.SetValue(session, value is "1" or "true" or "True");
+            else if (field.FieldType == typeof(int) && int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var n)) field.SetValue(session, n);
+            else Log.Warning($"MorvalineGame.cs->PrepareDirectStart() WARNING: cannot set {key} to \"{value}\"");
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Morvaline.Engine;
+
+namespace Morvaline.Game;
+
+/// <summary>
+/// The objects that live for the whole run. Every scene builder calls <see cref="Ensure"/>, so
+/// whichever scene the run starts in has them; scenes after the first find them in place.
+/// </summary>
+public static class KeptObjects
+{
+    public static void Ensure()
+    {
+        if (SessionVars.instance is null) SessionVars.Create();
+        if (RemoteConfigMorv.Instance is null)
+        {
+            var remote = new GameObject("RemoteConfigMorv");
+            remote.AddComponent<RemoteConfigMorv>();
+            remote.AddComponent<RemoteConfig>();
+        }
+        if (GameSounds.GetInstance() is null) GameSounds.Create();
+        Music.Create();
+        if (AdMediation.Instance is null)
+        {
+            var ads = new GameObject("AdMediation");
+            ads.AddComponent<AdMediation>();
+            ads.AddComponent<HouseAdManager>();
+        }
+        if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Morvaline.Game;
+
+/// <summary>
+/// A static field of <typeparamref name="TOwner"/> that belongs to the running game rather than
+/// to the process: each engine keeps its own, so games side by side (tests) never see each
+/// other's instances.
+/// </summary>
+internal sealed class PerGame<TOwner, TValue> where TValue : class
+{
+    public TValue? Value;
+
+    public static PerGame<TOwner, TValue> Slot => Morvaline.Engine.Engine.Current.GetOrAddService(() => new PerGame<TOwner, TValue>());
+}
