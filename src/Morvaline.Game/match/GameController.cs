@@ -202,11 +202,7 @@ public partial class GameController : Behaviour
     public const float TwoPlayerScoreboardRaise = 2.05f;
 
     /// <summary>The match's frame rate: 60, or 30 on devices below 1500 MB.</summary>
-    static void SetGameFramerateFromSettings()
-    {
-        var mb = TkUtils.GetMemorySize();
-        Application.TargetFrameRate = mb > 0 && mb < 1500 ? 30 : 60;
-    }
+    static void SetGameFramerateFromSettings() => LoadApp.SetGameFramerateFromSettings();
 
     // ---- Game starts --------------------------------------------------------------------------
 

@@ -52,6 +52,8 @@ public static class GamePlayScene
         gc.fps = new GameObject("Fps").AddComponent<Fps>();
         gc.gameRoster = new GameObject("GameRoster").AddComponent<GameRoster>();
         gc.gameComputer = new GameObject("GameComputer").AddComponent<GameComputer>();
+        gc.gameComputer.tournaments = gc.tournaments;
+        gc.gameComputer.gameControllerNumTimesExtended = gc.NumTimesExtended;
         gc.voiceOvers = new GameObject("VoiceOvers").AddComponent<VoiceOvers>();
         gc.gameNoise = new GameObject("GameNoise").AddComponent<GameNoise>();
         new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
