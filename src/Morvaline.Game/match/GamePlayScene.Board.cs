@@ -33,18 +33,18 @@ public static partial class GamePlayScene
 
         score.roundName = Text(v, "RoundName", "", new Vector2(0f, 0.5f), 0.24f);
         score.roundName.Color = BoardGold;
-        score.score1Name = Text(v, "Score1Name", "", new Vector2(-2.55f, 0.25f), 0.3f);
-        score.score2Name = Text(v, "Score2Name", "", new Vector2(2.55f, 0.25f), 0.3f);
-        score.score1A = Digit(v, "Score1A", -1.45f);
-        score.score1B = Digit(v, "Score1B", -0.95f);
-        score.score2A = Digit(v, "Score2A", 0.95f);
-        score.score2B = Digit(v, "Score2B", 1.45f);
+        score.score1Name = TeamName(v, "Score1Name", -NameX);
+        score.score2Name = TeamName(v, "Score2Name", NameX);
+        score.score1A = Digit(v, "Score1A", -1.2f);
+        score.score1B = Digit(v, "Score1B", -0.72f);
+        score.score2A = Digit(v, "Score2A", 0.72f);
+        score.score2B = Digit(v, "Score2B", 1.2f);
         score.message = Text(v, "Message", "", new Vector2(0f, -1.05f), 0.3f);
         score.message.Color = BoardGold;
 
         gc.currentHalfLabel = Text(v, "CurrentHalf", "1", new Vector2(0f, -0.35f), 0.32f);
         var timeouts = new GameObject("Score1Timeouts", v).AddComponent<ScoreboardTimeouts>();
-        timeouts.Transform.LocalPosition = new Vector2(-2.55f, -0.35f);
+        timeouts.Transform.LocalPosition = new Vector2(-NameX, -0.35f);
         timeouts.onImage = Art.Circle(32, LightOn, new Color(120, 80, 10), 2f);
         timeouts.offImage = Art.Circle(32, LightOff, new Color(30, 30, 40), 2f);
         for (int i = 0; i < 3; i++)
@@ -53,6 +53,16 @@ public static partial class GamePlayScene
             timeouts.lights.Add(light);
         }
         gc.score1Timeouts = timeouts;
+    }
+
+    const float NameX = 2.65f, NameWidth = 1.9f;
+
+    // A team name keeps to its corner of the board: long names wrap rather than run into the digits.
+    static TextRenderer TeamName(Transform parent, string name, float x)
+    {
+        var t = Text(parent, name, "", new Vector2(x, 0.25f), 0.26f);
+        t.MaxWidth = NameWidth;
+        return t;
     }
 
     static TextRenderer Digit(Transform parent, string name, float x)
