@@ -77,6 +77,8 @@ public static class GamePlayScene
         parts.Opponent.opponent = parts.User;
         parts.User.shooter!.opponentPlayerController = parts.Opponent;
         parts.Opponent.shooter!.opponentPlayerController = parts.User;
+        FigureShotParts.Build(parts.User, opponentHoop.Root.Transform, gc);
+        FigureShotParts.Build(parts.Opponent, userHoop.Root.Transform, gc);
         var ai = parts.Opponent.GameObject.AddComponent<ComputerAI>();
         ai.playerController = parts.Opponent;
         parts.Opponent.computerAI = ai;
