@@ -5,19 +5,24 @@ namespace Morvaline.Game;
 
 /// <summary>
 /// The shot parts each court figure carries besides its shooter: the block zone at its raised
-/// hands, the dunk sensor at its shooting hand (off until a layup or dunk wind-up) and the shot
-/// meter over its energy bar. Used by the match scene's builder.
+/// hands, the dunk sensor (off until a layup or dunk wind-up) and the shot meter over its
+/// energy bar. Used by the match scene's builder.
 /// </summary>
 public static class FigureShotParts
 {
     /// <summary>The block zone's centre above the body's centre: its box spans the hands over the head.</summary>
     public static readonly Vector2 BlockZoneOffset = new(0f, 1.35f);
-    public const float DunkSensorRadius = 0.25f;
+    /// <summary>
+    /// The dunk sensor sits at the head: when it meets the rim's dunk zone the shooting hand is
+    /// above and ahead of it, high enough to slam down over the front rim. A sensor at the hand
+    /// itself meets the zone's front edge with the ball still below the rim.
+    /// </summary>
+    public static readonly Vector2 DunkSensorOffset = new(0f, 0.8f);
+    public const float DunkSensorRadius = 0.15f;
 
     public static void Build(PlayerController pc, Transform defendedHoop, GameController gc)
     {
         var sensorLayer = CourtPhysics.Layer(CourtPhysics.PlayerSensor);
-        var forward = pc.isPlayer2 ? -1f : 1f;
 
         var zone = new GameObject("ShotBlocker", pc.Transform) { Layer = sensorLayer };
         zone.Transform.LocalPosition = BlockZoneOffset;
@@ -31,7 +36,7 @@ public static class FigureShotParts
         blocker.voiceOvers = gc.voiceOvers;
 
         var sensor = new GameObject("Dunker", pc.Transform) { Layer = sensorLayer };
-        sensor.Transform.LocalPosition = new Vector2(forward * Court.ReleasePointOffset.X, Court.ReleasePointOffset.Y);
+        sensor.Transform.LocalPosition = DunkSensorOffset;
         var circle = sensor.AddComponent<CircleCollider2D>();
         circle.Radius = DunkSensorRadius;
         circle.IsTrigger = true;

@@ -20,6 +20,9 @@ sealed class FigureShotStep : Behaviour
         if (!pc.isJumpShooting || rb.Velocity.Y <= 0.01f)
             pc.grounded = rb.Velocity.Y <= 0.01f
                 && Physics2D.OverlapCircle(pc.groundCheck!.Position, pc.groundRadius, CourtPhysics.GroundMask) is not null;
+        // An airborne dunk stops short of the rim, hands over it.
+        if (pc.dunkWindingup && !pc.grounded && pc.hasBall && pc.shooter!.Transform.Position.X > Court.DunkStopX)
+            rb.Velocity = new Vector2(0f, rb.Velocity.Y);
         var dt = Time.DeltaTime;
         if (pc.hasBall) pc.timeWithoutBall = 0f; else pc.timeWithoutBall += dt;
         if (!pc.jumpShotWindingup) pc.jumpShotWindupTimer = 0f;
