@@ -641,7 +641,7 @@ public static class GamePlayScene
         foreach (var (zoneName, centre, size, tag) in new[]
         {
             ("CatchLow", new Vector2(0f, -h + 0.25f), new Vector2(1.1f, 0.5f), "Untagged"),
-            ("CatchMiddle", new Vector2(0f, 0.1f), new Vector2(0.95f, 1.3f), BallCatcher.PlayerMiddleTag),
+            ("CatchMiddle", new Vector2(0f, 0.15f), new Vector2(0.95f, 1.2f), BallCatcher.PlayerMiddleTag),
             ("CatchHigh", new Vector2(0f, h + 0.25f), new Vector2(1f, 0.9f), "Untagged"),
         })
         {
