@@ -7,10 +7,15 @@ namespace Morvaline.Game.Tests.Match;
 /// <summary>The real match scene with a live play, figures placed by hand and recorders in place of the announcer.</summary>
 static class BallFixture
 {
-    /// <summary>A live play (the tip-off ball launched), the announcer recorded, both figures parked away from the right hoop.</summary>
+    /// <summary>
+    /// A live play (the tip-off ball launched, then taken off the court so it falls on no one),
+    /// the announcer recorded, both figures parked away from the right hoop.
+    /// </summary>
     public static RecordingVoiceOvers StartLivePlay(this MatchHost m, float userX = -3f, float opponentX = -5f)
     {
         Assert.True(m.StepUntil(() => m.Game.playingGame, 3f));
+        if (m.Game.ball is { } tipOff) GameObject.Destroy(tipOff.GameObject);
+        m.Game.ball = null;
         var voice = new GameObject("RecordedVoiceOvers").AddComponent<RecordingVoiceOvers>();
         m.Game.voiceOvers = voice;
         foreach (var c in GameObject.FindObjectsOfType<BallCatcher>()) c.voiceOvers = voice;

@@ -25,7 +25,8 @@ public partial class BallVisual : Behaviour
     public float secondsToFlicker;
     public bool flickerStopped = true;
     public bool flickerRed;
-    public float flickerTimer;
+    /// <summary>Starts as a stopped flicker leaves it, so the first flicker shows its first phase at once.</summary>
+    public float flickerTimer = 99f;
     public float flickerLength = 0.1f;
     public bool flickerBool = true;
 
