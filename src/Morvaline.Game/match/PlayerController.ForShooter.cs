@@ -9,15 +9,11 @@ public partial class PlayerController
     public ShotMeter? shotMeter;
     public Dunker? dunker;
 
-    public bool grounded;
-    public float jumpShotWindupTimer;
     public float jumpShotWindupTimeLength = 0.4f;
-    public bool jumpShotWindingup, isJumpShooting, dunkWindingup;
+    public bool isJumpShooting, dunkWindingup;
     public bool isDribbling;
     public bool isPeformingStepBack;
-    public float timeWithoutBall = 10f;
 
-    public virtual bool IsGrounded() => grounded;
     public virtual bool IsFacingRight() => facingRight;
     public bool IsPerformingStepBack() => isPeformingStepBack;
     public float GetJumpShotWindupTimeLength() => jumpShotWindupTimeLength;

@@ -48,7 +48,7 @@ public class BlockAndDunkTests
         rig.M.Step(2);
         ShotRig.Place(pc, defendedX + side * distance);
         rig.M.Step(2);
-        Assert.Equal(new Vector2(width, height), blocker.bc2D!.Size, new Vec(1e-4f));
+        Assert.Equal(new Vector2(width, height), blocker.bc2D!.Size, new CloseTo(1e-4f));
         Assert.Equal(distance < 1f, blocker.wideShotBlocker);
     }
 
@@ -101,7 +101,7 @@ public class BlockAndDunkTests
         ball.wasDunked = dunked;
         var blocksBefore = Stats.numBlocks;
         blocker.Block(ball);
-        Assert.Equal(new Vector2(x, y), ball.Velocity, new Vec(1e-3f));
+        Assert.Equal(new Vector2(x, y), ball.Velocity, new CloseTo(1e-3f));
         Assert.True(ball.wasBlocked);
         Assert.Equal([kind], announcer.calls);
         Assert.Equal(computersFigure ? blocksBefore : blocksBefore + 1, Stats.numBlocks);
@@ -115,9 +115,10 @@ public class BlockAndDunkTests
         var blocker = BlockerOf(cpu);
         var announcer = Announcer(blocker);
         blocker.percentDraw = () => 80;
-        // The defender hangs at the top of a jump block a step in front of the shooter.
+        // The defender hangs at the top of a jump block in front of the shooter, its hands in
+        // the ball's way and its body below it.
         cpu.rig2D!.IsKinematic = true;
-        ShotRig.Place(cpu, 1f, 1.25f);
+        ShotRig.Place(cpu, 1.6f, 1.3f);
         cpu.grounded = false;
         rig.GiveBallAt(6f);
         var (ball, _, _) = rig.HoldAndRelease(0.86f);

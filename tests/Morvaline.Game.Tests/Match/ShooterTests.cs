@@ -63,7 +63,7 @@ public class ShooterTests
         Assert.True(rig.M.StepUntil(() => rig.ShotBall is not null, 0.5f));
         Assert.InRange(Time.GameTime - started, 0.17f - 1e-3f, 0.2f);
         // Far in front from a standstill: the slow lob.
-        Assert.Equal(new Vector2(2.5f, 12.6f), rig.ShotBall!.Velocity, new Vec(1e-3f));
+        Assert.Equal(new Vector2(2.5f, 12.6f), rig.ShotBall!.Velocity, new CloseTo(1e-3f));
         Assert.True(rig.ShotBall.beingLayedUp);
         Assert.True(rig.Game.shootingLayup);
     }
@@ -153,7 +153,7 @@ public class ShooterTests
         var angle = MathF.Min(80f - 3f * distance, 66f) * 1.1f;
         Assert.Equal(angle, rig.Shooter.JumpShotAngle(distance, onFire: false), 1e-3f);
         var expected = Shooter.BallisticVel(ball.rb!.Position, rig.Shooter.shootTarget!.Position, angle, 24f) * 1.0075f + new Vector2(0f, lift);
-        Assert.Equal(expected, ball.Velocity, new Vec(1e-3f));
+        Assert.Equal(expected, ball.Velocity, new CloseTo(1e-3f));
         Assert.Equal(550f, ball.rb.AngularVelocity, 0.1f);
     }
 
@@ -192,7 +192,7 @@ public class ShooterTests
         cpu.SetJumpButtonUp(true);
         rig.M.Step();
         Assert.True(rig.M.StepUntil(() => rig.Game.ball is { isTipoff: false, beingLayedUp: true }, 0.5f));
-        Assert.Equal(new Vector2(vx, vy), rig.Game.ball!.Velocity, new Vec(1e-3f));
+        Assert.Equal(new Vector2(vx, vy), rig.Game.ball!.Velocity, new CloseTo(1e-3f));
         Assert.False(rig.Game.p1ShotBall);
     }
 

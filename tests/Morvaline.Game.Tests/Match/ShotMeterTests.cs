@@ -133,7 +133,7 @@ public class ShotMeterTests
         Assert.True(meter.meterVisible);
         Assert.False(warning.ActiveSelf);
         Assert.False(rig.User.sprintBar!.GameObject.ActiveSelf);
-        Assert.Equal(rig.User.sprintBar.Transform.Position + new Vector2(0f, 0.18f), meter.meterRoot!.Transform.Position, new Vec(1e-4f));
+        Assert.Equal(rig.User.sprintBar.Transform.Position + new Vector2(0f, 0.18f), meter.meterRoot!.Transform.Position, new CloseTo(1e-4f));
 
         Release(rig.User);
         rig.M.StepSeconds(0.4f);

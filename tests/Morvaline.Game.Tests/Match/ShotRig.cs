@@ -109,3 +109,10 @@ sealed class ShotRig : IDisposable
 
     public void Dispose() => M.Dispose();
 }
+
+/// <summary>Vectors equal within a distance.</summary>
+sealed class CloseTo(float tolerance) : IEqualityComparer<Vector2>
+{
+    public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+    public int GetHashCode(Vector2 v) => 0;
+}
