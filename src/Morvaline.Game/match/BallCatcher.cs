@@ -42,6 +42,8 @@ public partial class BallCatcher : Behaviour
     public float fullSpeed = 6f;
 
     GameController? Game => pc?.gameController;
+    /// <summary>The bank taken when created, or the one living now if there was none yet.</summary>
+    GameSounds? Sounds => gameSounds is { IsDestroyed: false } g ? g : gameSounds = GameSounds.GetInstance();
     bool FemaleTournament => sessionVars?.currentTournament.isFemale ?? false;
 
     public override void Awake()
@@ -118,7 +120,7 @@ public partial class BallCatcher : Behaviour
         else if (b.secondsAlive < InterceptedShotAge)
         {
             if (!pc.isComputer) Stats.numBlocks++;
-            gameSounds?.Play_chime_2_beeps();
+            Sounds?.Play_chime_2_beeps();
             voiceOvers?.PlayInterceptedShot(!pc.isComputer, FemaleTournament);
             VisibleBallLook?.ShortFlicker();
             GameVibrations.Instance()?.PlayBlockCatch();
@@ -163,7 +165,7 @@ public partial class BallCatcher : Behaviour
         }
 
         yield return Wait.Seconds(0.03f);
-        gameSounds?.Play_slap_deeper();
+        Sounds?.Play_slap_deeper();
         anim?.SetBool("ShootingBall", false);
         anim?.SetBool("HasBall", true);
         anim?.SetBool("HasTripleThreat", true);
@@ -200,7 +202,7 @@ public partial class BallCatcher : Behaviour
         if (Game?.ikBall is { } ik && stealer.animatedBall is not null) ik.FollowTarget(stealer.animatedBall, fullSpeed);
         if (Game?.ballShadow is { } shadow) shadow.startingYOffset = CarriedShadowOffset;
         stealer.anim?.SetTrigger("PickupBall");
-        gameSounds?.Play_chime_2_beeps();
+        Sounds?.Play_chime_2_beeps();
         voiceOvers?.PlayStolen(!stealer.isComputer, FemaleTournament);
         GameVibrations.Instance()?.PlayStolen();
     }

@@ -517,7 +517,7 @@ public static partial class GamePlayScene
         var visual = go.AddComponent<BallVisual>();
         visual.ball = look;
         visual.ballFill = fill;
-        visual.ballBlocked = Art.Circle(128, Color.White, new Color(200, 200, 200), 6f);
+        visual.ballBlocked = Art.Circle(128, Color.White, new Color(120, 120, 120), 6f);
         gc.ikBall = ik;
         parts.VisibleBall = ik;
 
@@ -526,17 +526,20 @@ public static partial class GamePlayScene
         tail.parent = go.Transform;
         var trail = tailGo.AddComponent<TrailRenderer>();
         trail.SortingLayerName = "Player";
-        trail.SortingOrder = 9;
+        trail.SortingOrder = 8;
         trail.StartWidth = 0.32f;
-        trail.StartColor = new Color(255, 220, 150, 200);
+        trail.StartColor = new Color(255, 214, 150, 170);
         trail.EndColor = new Color(255, 120, 60, 0);
         trail.Emitting = false;
         tail.trailRenderer = trail;
         // Flames shrink as they rise and redden; smoke swells and fades.
-        tail.fireParticles = Particles(tailGo.Transform, "Fire", new Color(255, 214, 96), new Color(255, 50, 10, 0), 90f, additive: true, 0.36f, 0.06f);
+        tail.fireParticles = Particles(tailGo.Transform, "Fire", new Color(255, 168, 52, 170), new Color(210, 40, 0, 0), 70f, additive: true, 0.34f, 0.06f);
         tail.smokeParticles = Particles(tailGo.Transform, "Smoke", new Color(80, 80, 86, 150), new Color(40, 40, 44, 0), 28f, additive: false, 0.18f, 0.5f);
-        tail.fireParticles.SortingOrder = 14;
-        tail.smokeParticles.SortingOrder = 8;
+        // Behind the ball, in the holder's layer like the trail.
+        tail.fireParticles.SortingLayerName = "Player";
+        tail.fireParticles.SortingOrder = 9;
+        tail.smokeParticles.SortingLayerName = "Player";
+        tail.smokeParticles.SortingOrder = 7;
         tail.SetOnFireEnabled(false, false);
         gc.ballTail = tail;
 

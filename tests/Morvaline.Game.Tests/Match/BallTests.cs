@@ -322,4 +322,41 @@ public class BallTests
         m.StepSeconds(0.6f);
         Assert.Equal(called, voice.Lines.Contains("NotEvenClose"));
     }
+
+    [Theory]
+    // Level at the front rim from the court, and straight down onto it: a fast ball bounces, never passes through.
+    [InlineData(-3f, 0f, 40f, 0f)]
+    [InlineData(-0.42f, 3f, 0f, -40f)]
+    public void AFastBallBouncesOffTheRimInsteadOfPassingThrough(float dx, float dy, float vx, float vy)
+    {
+        using var m = new MatchHost();
+        m.StartLivePlay();
+        var ball = m.Throw(new Vector2(Court.HoopX + dx, RimTop + dy), new Vector2(vx, vy));
+        ball.rb!.GravityScale = 0f;
+        m.StepSeconds(0.25f);
+        Assert.True(ball.numRimHits > 0 || vx > 0f);
+        if (vx > 0f) Assert.True(ball.rb.Position.X < Court.HoopX - Court.RimHalfWidth, $"x {ball.rb.Position.X}");
+        else Assert.True(ball.rb.Position.Y > RimTop, $"y {ball.rb.Position.Y}");
+    }
+
+    [Fact]
+    public void ALayupLosesAThirdOfItsSpeedAfterEachBounce()
+    {
+        using var m = new MatchHost();
+        m.StartLivePlay();
+        var boardFace = Court.HoopX + Court.BackboardOffset;
+        Vector2 After(bool layup)
+        {
+            var ball = m.Throw(new Vector2(boardFace - 0.6f, RimTop + 0.9f), new Vector2(9f, 0f));
+            ball.rb!.GravityScale = 0f;
+            ball.beingLayedUp = layup;
+            m.StepSeconds(0.15f);
+            return ball.rb.Velocity;
+        }
+        var plain = After(false);
+        var layup = After(true);
+        // The handler saw the velocity after the bounce: the ball comes back off the board, slower.
+        Assert.True(plain.X < 0f && layup.X < 0f, $"{plain} {layup}");
+        Assert.Equal(1.5f, plain.X / layup.X, 0.05f);
+    }
 }

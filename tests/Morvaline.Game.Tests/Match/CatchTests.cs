@@ -226,4 +226,30 @@ public class CatchTests
             Assert.InRange(m.Parts.VisibleBall.GetComponent<BallVisual>()!.secondsToFlicker, 0.4f, BallVisual.ShortFlickerSeconds);
         }
     }
+
+    [Theory]
+    [InlineData("CatchHigh", "scored")]
+    [InlineData("CatchMiddle", "already caught")]
+    [InlineData("CatchMiddle", "over the cylinder")]
+    [InlineData("CatchHigh", "fresh shot")]
+    [InlineData("CatchLow", "feet in the air")]
+    [InlineData("CatchLow", null)]
+    public void EachZoneRefusesTheBallsItMustNotTake(string zone, string? reason)
+    {
+        using var m = new MatchHost();
+        m.StartLivePlay();
+        var user = m.Parts.User;
+        var ball = m.Throw(new Vector2(0f, 6f), Vector2.Zero);
+        ball.rb!.GravityScale = 0f;
+        ball.secondsAlive = 1f;
+        switch (reason)
+        {
+            case "scored": ball.didScore = true; break;
+            case "already caught": ball.aboutToBeDestroyed = true; break;
+            case "over the cylinder": ball.isDirectlyAboveCylinder = true; ball.canBeBlocked = false; break;
+            case "fresh shot": ball.secondsAlive = 0.3f; user.timeWithoutBall = 2.5f; break;
+            case "feet in the air": user.grounded = false; break;
+        }
+        Assert.Equal(reason, Zone(user, zone).RefusalFor(ball));
+    }
 }
