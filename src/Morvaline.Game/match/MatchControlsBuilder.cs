@@ -166,6 +166,7 @@ public static class MatchControlsBuilder
         fillSprite.Transform.LocalScale = new Vector2(inner, BarHeight);
         bar.fill = fill;
         bar.fillRenderer = fillSprite;
+        fillSprite.Color = leftEdge.Color = bar.fullColor;
 
         var sparkles = new GameObject("GreenParticles", t).AddComponent<ParticleEmitter>();
         sparkles.SortingLayerName = "Effects";
