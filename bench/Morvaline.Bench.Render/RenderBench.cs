@@ -7,7 +7,8 @@ using Morvaline.Engine;
 namespace Morvaline.Bench.Render;
 
 /// <summary>
-/// Frame cost of the engine drawing 2,000 sprites and 200 texts through its renderers, against
+/// Frame cost of the engine drawing 2,000 sprites and 200 texts through its renderers (the
+/// texts as world text renderers, or as UI texts on an overlay canvas), against
 /// hand-written SpriteBatch and FontStashSharp calls drawing the same sprites and texts with the
 /// same textures and fonts. Both paths end each frame by waiting for the GPU (one pixel read back
 /// from a copy of the frame), so the GPU work is inside the time.
@@ -19,12 +20,12 @@ public static class RenderBench
     sealed record Item(Sprite Sprite, Vector2 Position, float Rotation, float Scale, Color Color, int Layer, int Order, int Index);
     sealed record Label(string Text, Vector2 Position, float Size, Color Color, int Index);
 
-    public static void Run(int frames)
+    public static void Run(int frames, bool uiTexts = false)
     {
         var items = new List<Item>();
         var labels = new List<Label>();
         Camera? camera = null;
-        using var host = new MonoGameHost(engine => engine.Scenes.Register("Bench", _ => camera = Build(items, labels)), "Bench",
+        using var host = new MonoGameHost(engine => engine.Scenes.Register("Bench", _ => camera = Build(items, labels, uiTexts)), "Bench",
             new HostOptions { Offscreen = true, Width = Width, Height = Height });
         host.StartManual();
         var engine = host.Engine;
@@ -83,10 +84,11 @@ public static class RenderBench
             Sync();
         }
 
-        Console.WriteLine($"Render benchmark: {SpriteCount} sprites + {TextCount} texts, {Width}x{Height}, {frames} frames per run, GPU: {device.Adapter.Description}");
+        var textPath = uiTexts ? "UI texts on an overlay canvas" : "world text renderers";
+        Console.WriteLine($"Render benchmark: {SpriteCount} sprites + {TextCount} texts ({textPath}), {Width}x{Height}, {frames} frames per run, GPU: {device.Adapter.Description}");
         Measure("warm-up engine", Engine, 60, quiet: true);
         Measure("warm-up raw", Raw, 60, quiet: true);
-        var e1 = Measure("engine (sprite and text renderers)", Engine, frames);
+        var e1 = Measure(uiTexts ? "engine (sprite renderers and UI)" : "engine (sprite and text renderers)", Engine, frames);
         var r1 = Measure("raw SpriteBatch + FontStashSharp", Raw, frames);
         var e2 = Measure("engine, second run", Engine, frames);
         var r2 = Measure("raw, second run", Raw, frames);
@@ -121,7 +123,7 @@ public static class RenderBench
         return (ms, bytes);
     }
 
-    static Camera Build(List<Item> items, List<Label> labels)
+    static Camera Build(List<Item> items, List<Label> labels, bool uiTexts)
     {
         var camGo = new GameObject("Camera");
         var cam = camGo.AddComponent<Camera>();
@@ -153,10 +155,22 @@ public static class RenderBench
             r.SortingOrder = item.Order;
         }
         string[] names = ["Player 7", "Морвалин", "夜のチーム", "19 : 17", "Round 3", "x2 Combo"];
+        // UI texts stand at the labels' screen points, one canvas unit per pixel, at the same pixel size.
+        var canvas = uiTexts ? Ui.CreateCanvas("Canvas") : null;
+        if (canvas is not null) { canvas.ScaleMode = CanvasScaleMode.ConstantPixelSize; canvas.ScaleFactor = 1f; }
         for (int i = 0; i < TextCount; i++)
         {
             var l = new Label(names[i % names.Length], new Vector2(R(-8f, 8f), R(-4.5f, 4.5f)), 0.3f, Color.White, i);
             labels.Add(l);
+            if (canvas is not null)
+            {
+                var screen = cam.WorldToScreenPoint(l.Position);
+                var ui = Ui.CreateText(canvas.Transform, "Text", l.Text, Font.QuantiseSize(l.Size * cam.PixelsPerUnit), l.Color);
+                ui.RichText = false;
+                ui.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                ui.RectTransform.Place(Vector2.Zero, new Vector2(0.5f), new Vector2(screen.X, Height - screen.Y), new Vector2(200f, 40f));
+                continue;
+            }
             var go = new GameObject("Text");
             go.Transform.Position = l.Position;
             var t = go.AddComponent<TextRenderer>();

@@ -16,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
         // Made up front: a system added lazily while the engine walks its systems (a contact
         // handler making the first sprite) would change the list under the walk.
         RenderWorld.Of(Engine);
+        UiSystem.Of(Engine);
     }
 
     public Engine Engine { get; }

@@ -77,9 +77,12 @@ public sealed class MonoGameHost : Game
         Engine.SetService<IWindowControl>(new WindowControl(this));
         Engine.Quitting += () => quitPending = true;
         RenderWorld.Of(Engine).ScreenSize = new Point(this.options.Width, this.options.Height);
+        UiSystem.Of(Engine);
         Window.Title = this.options.Title;
         Window.AllowUserResizing = !this.options.Offscreen;
         Window.ClientSizeChanged += (_, _) => resizePending = true;
+        // Typed characters follow the keyboard layout; the UI's input fields read them.
+        Window.TextInput += (_, e) => Engine.Input.TypeChar(e.Character);
         IsMouseVisible = true;
         Activated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(false); };
         Deactivated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(true); };

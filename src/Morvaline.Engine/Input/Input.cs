@@ -26,6 +26,9 @@ public sealed class InputState : IEngineSystem
     readonly List<Touch> touches = new();
     readonly List<int> fingerScratch = new();
 
+    readonly System.Text.StringBuilder rawText = new();
+    string typed = "";
+
     Vector2 rawMouse, mouse;
     bool rawMouseButton, mouseHeld, mouseDown, mouseUp, mouseFixedDown, mouseFixedUp;
     float rawWheel, wheel;
@@ -59,6 +62,14 @@ public sealed class InputState : IEngineSystem
         rawFingers[id] = (position, pressed);
     }
 
+    /// <summary>
+    /// Characters typed since the last frame, as the keyboard layout makes them. Control
+    /// characters come too: '\b' for backspace, '\r' for enter, '\u007f' for delete.
+    /// </summary>
+    public void TypeText(string text) => rawText.Append(text);
+
+    public void TypeChar(char c) => rawText.Append(c);
+
     /// <summary>A tap: down now, up at the next frame.</summary>
     public void Tap(Vector2 position)
     {
@@ -79,6 +90,9 @@ public sealed class InputState : IEngineSystem
         frameDown.Clear(); frameDown.UnionWith(down);
         frameUp.Clear(); frameUp.UnionWith(up);
         down.Clear(); up.Clear();
+
+        typed = rawText.Length == 0 ? "" : rawText.ToString();
+        rawText.Clear();
 
         mouse = rawMouse;
         mouseDown = mouseDownPendingThisFrame;
@@ -148,6 +162,8 @@ public sealed class InputState : IEngineSystem
     public float MouseWheel => wheel;
     public IReadOnlyList<Touch> Touches => touches;
     public int TouchCount => touches.Count;
+    /// <summary>What was typed for this frame (empty when nothing), control characters included.</summary>
+    public string TextTyped => typed;
 }
 
 /// <summary>The running engine's input, for game code.</summary>
@@ -168,4 +184,5 @@ public static class Input
     public static IReadOnlyList<Touch> Touches => S.Touches;
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.Touches[index];
+    public static string InputString => S.TextTyped;
 }

@@ -19,7 +19,10 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     Texture2D? texture;
     SamplerState sampler = SamplerState.LinearClamp;
     BlendState blend = BlendState.AlphaBlend;
+    Rectangle? scissor;
     bool begun;
+
+    static readonly RasterizerState ScissorCullNone = new() { CullMode = CullMode.None, ScissorTestEnable = true };
 
     public QuadBatch(GraphicsDevice device)
     {
@@ -46,6 +49,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = projection;
+        scissor = null;
         begun = true;
     }
 
@@ -59,6 +63,13 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     {
         get => blend;
         set { if (!ReferenceEquals(blend, value)) { Flush(); blend = value; } }
+    }
+
+    /// <summary>Pixels of the target outside this rectangle are left alone; null draws everywhere. Reset by <see cref="Begin"/>.</summary>
+    public Rectangle? Scissor
+    {
+        get => scissor;
+        set { if (scissor != value) { Flush(); scissor = value; } }
     }
 
     void Use(Texture2D tex, SamplerState s)
@@ -80,6 +91,19 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         vertices[i + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), premultiplied, new Vector2(uvMax.X, uvMin.Y));
         vertices[i + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), premultiplied, new Vector2(uvMin.X, uvMax.Y));
         vertices[i + 3] = new VertexPositionColorTexture(new Vector3(br, 0), premultiplied, uvMax);
+        quads++;
+    }
+
+    /// <summary>A quad with its own texture coordinate at each corner (wedges of a radial fill).</summary>
+    public void Add(Texture2D tex, SamplerState s, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
+        Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color premultiplied)
+    {
+        Use(tex, s);
+        var i = quads * 4;
+        vertices[i] = new VertexPositionColorTexture(new Vector3(tl, 0), premultiplied, uvTl);
+        vertices[i + 1] = new VertexPositionColorTexture(new Vector3(tr, 0), premultiplied, uvTr);
+        vertices[i + 2] = new VertexPositionColorTexture(new Vector3(bl, 0), premultiplied, uvBl);
+        vertices[i + 3] = new VertexPositionColorTexture(new Vector3(br, 0), premultiplied, uvBr);
         quads++;
     }
 
@@ -121,7 +145,12 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         var d = GraphicsDevice;
         d.BlendState = blend;
         d.DepthStencilState = DepthStencilState.None;
-        d.RasterizerState = RasterizerState.CullNone;
+        if (scissor is { } clip)
+        {
+            d.RasterizerState = ScissorCullNone;
+            d.ScissorRectangle = clip;
+        }
+        else d.RasterizerState = RasterizerState.CullNone;
         effect.Texture = texture;
         effect.CurrentTechnique.Passes[0].Apply();
         // Uploading a texture (SetData) rebinds unit 0 behind the device's back; force the binding.

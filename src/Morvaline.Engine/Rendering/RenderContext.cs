@@ -178,6 +178,32 @@ public sealed class RenderContext
     public void DrawQuad(Texture texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight, Color color)
         => batch.Add(texture.GetGpu(GraphicsDevice), SamplerFor(texture), topLeft, topRight, bottomLeft, bottomRight, Vector2.Zero, Vector2.One, Premultiplied(color));
 
+    /// <summary>A free quad with a texture coordinate (0..1, top-left origin) at each corner, in image order.</summary>
+    public void DrawQuad(Texture texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight,
+        Vector2 uvTopLeft, Vector2 uvTopRight, Vector2 uvBottomLeft, Vector2 uvBottomRight, Color color)
+        => batch.Add(texture.GetGpu(GraphicsDevice), SamplerFor(texture), topLeft, topRight, bottomLeft, bottomRight,
+            uvTopLeft, uvTopRight, uvBottomLeft, uvBottomRight, Premultiplied(color));
+
+    /// <summary>
+    /// Pixels of the target outside this rectangle (target pixels, top-left origin) are left
+    /// alone; null draws everywhere. Each pass starts unclipped. Changing it ends the current batch.
+    /// </summary>
+    public Rectangle? Clip
+    {
+        get => batch.Scissor;
+        set
+        {
+            if (value is { } r)
+            {
+                var s = TargetSize;
+                int x0 = Math.Clamp(r.Left, 0, s.X), y0 = Math.Clamp(r.Top, 0, s.Y);
+                int x1 = Math.Clamp(r.Right, x0, s.X), y1 = Math.Clamp(r.Bottom, y0, s.Y);
+                value = new Rectangle(x0, y0, x1 - x0, y1 - y0);
+            }
+            batch.Scissor = value;
+        }
+    }
+
     /// <summary>A quad with one colour at each end of its length (trails).</summary>
     internal void DrawQuadGradient(Texture texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color left, Color right)
     {

@@ -1,28 +1,40 @@
+using System.Globalization;
 using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-// Halves, timeouts and the end of the game: the members the play cycle calls. The half-time
-// and timeout screens, the game-over sequence, its records and the hand-off to the results
-// scene are added here.
+// Halves, timeouts and the end of the game: half time, the timeout rules, the game-over
+// sequence with its records, and the hand-off to the results scene.
 public partial class GameController
 {
+    public const string ResultsScene = "GameResults";
+    public const string LiveEventScoreStat = "EVENT_SCORE";
+    /// <summary>Game seconds count a quarter more on the results screen.</summary>
+    public const float ResultsSecondsFactor = 1.25f;
+
     /// <summary>True in the first half once either side has half the target (the live event: the user's tenth point).</summary>
     public virtual bool IsHalfwayThroughGame() =>
         currentHalf == 1 && (P1 >= playToScore * 0.5f || P2 >= playToScore * 0.5f || (P1 > 9 && playToScore >= 100));
 
     public virtual bool IsEndOfGame() => P1 >= playToScore || P2 >= playToScore || (isLiveEvent && P2 > 0);
 
+    string SecondsField() => AnalyticsManager.Field("seconds", TallowickUtils.GetRoundedSeconds((int)totalSeconds));
+    static string FpsField() => "fps: " + Fps.GetFpsAverageForAnalytics().ToString(CultureInfo.InvariantCulture);
+
     /// <summary>Half time: the game stands still until the screen's continue control calls <see cref="ExitTimeout"/>.</summary>
     public virtual void EnterHalfTime()
     {
         Time.TimeScale = 1f;
+        Event("enter_halftime", AnalyticsManager.Field("numShots", Stats.numShots), SecondsField(), FpsField());
+        if (hintMessage is { GameObject.ActiveSelf: true } bottomHint) bottomHint.HideHintMessage();
         gameNoise?.PauseBgSqueaks();
         showingMsg = true;
+        // The second half starts with three timeouts again.
         timeouts = 3;
         score1Timeouts?.SetNumTimeouts(timeouts);
         halfTime?.SetActive(true);
         gameControls?.GameObject.SetActive(false);
+        SetGameFramerateFromSettings();
     }
 
     /// <summary>The timeout control: allowed with the ball, while a tip-off is prepared, early in a play or right after an ordinary basket.</summary>
@@ -57,6 +69,7 @@ public partial class GameController
             ShowHint(true);
             hintMessageTopOfScreen?.NeedBallForTimeout();
         }
+        // Every press counts, allowed or not: these steer the timeout hint arrows.
         timeoutsThisGame++;
         totalTimeoutsInHistory++;
         Prefs.SetInt("TOTAL_TIMEOUTS_IN_HISTORY", totalTimeoutsInHistory);
@@ -88,7 +101,7 @@ public partial class GameController
         SetGameFramerateFromSettings();
     }
 
-    /// <summary>A lost game that can be extended: the offer waits for the user.</summary>
+    /// <summary>A lost game that can be extended: the offer waits for the user; declining calls <see cref="EndGame"/>.</summary>
     public virtual void ShowHotPurchase()
     {
         if (hotPurchaseBox is null) return;
@@ -96,13 +109,133 @@ public partial class GameController
         hotPurchaseBox.SetToExtendGame(playToScore);
     }
 
-    /// <summary>The game ends (won, declined, forfeited); the game-over screen and the hand-off follow.</summary>
+    /// <summary>The game ends (won, lost, declined, forfeited); the game-over sequence hands over to the results.</summary>
     public virtual void EndGame(bool forfeit)
     {
+        if (isLiveEvent) RecordLiveEventScore();
         Sound("Play_morv_buzzer");
         Haptic("PlayEndGame");
         playingGame = false;
+
+        if (P1 < playToScore && !twoPlayerMode && !inScrimmage && !isLiveEvent)
+        {
+            var n = NumTimesExtended();
+            Event("tour_game:lost:" + n);
+            if (n == 0) Event("tour_game_lost_initially:declinedExtend");
+            else
+            {
+                Event("tour_game_completed_using_extending:" + n);
+                Event("tour_game_lost_initially:purchasedExtend:" + n);
+            }
+        }
         recorder?.Pause();
+        StartSequence(ShowGameOver(forfeit));
+    }
+
+    /// <summary>The pause dialog's confirmed forfeit.</summary>
+    public virtual void ForfeitGame()
+    {
+        Time.TimeScale = 1f;
+        if (AdMediation.Instance is { } ads && !ads.IsIntAvail()) ads.ReqInt();
+        EndGame(true);
+    }
+
+    /// <summary>The game's figures for the results, its records and messages, then the results scene.</summary>
+    public virtual IEnumerator<object?> ShowGameOver(bool forfeit)
+    {
+        Time.TimeScale = 1f;
+        int p1 = P1, p2 = P2;
+        Stats.numSeconds = (int)(gameSeconds * ResultsSecondsFactor);
+        Stats.forfeited = forfeit;
+        Stats.p1Score = p1;
+        Stats.p2Score = p2;
+        var won = p1 > p2 && !forfeit;
+
+        // A two-player game records nothing; practice, a forfeit and the tutorial are never counted games.
+        if (isLiveEvent) Stats.PlayedLiveEvent();
+        else if (inScrimmage && !twoPlayerMode)
+        {
+            Event("scrimmage_finished", AnalyticsManager.Field("won", won), AnalyticsManager.Field("sessions", Stats.GetNumSessions()), SecondsField(), FpsField());
+            Prefs.SetInt("COMPLETED_SCRIM", 1);
+        }
+        else if (!twoPlayerMode && !inPractice && !forfeit && !inTutorial)
+        {
+            Stats.SaveGame(won);
+            RecordAttemptAnalytics(won);
+        }
+
+        if (!forfeit && !inPractice && !isLiveEvent) ShowResultMessages(won);
         gameIsOver = true;
+        if (!isLiveEvent) voiceOvers?.PlayEndOfGame(won);
+        gameControls?.GameObject.SetActive(false);
+
+        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(0.65f);
+        yield return Wait.Seconds(0.5f);
+
+        Time.TimeScale = 0f;
+        Event("SHOW_GAME_OVER");
+        // A two-player game goes home, the loader's own target.
+        if (!twoPlayerMode) SceneLoader.LoadThroughLoader(ResultsScene);
+        else Scenes.Load(SceneLoader.SCENE);
+    }
+
+    void ShowResultMessages(bool won)
+    {
+        if (twoPlayerMode)
+        {
+            ShowWinnerMessage(0, won ? "YOU WON!" : "YOU LOST");
+            ShowWinnerMessage(1, won ? "YOU LOST" : "YOU WON!");
+        }
+        else
+        {
+            string[] fields = [.. CareerFields(), SecondsField(), FpsField()];
+            if (won) Event("won_game_1P", fields);
+            else
+            {
+                if (Stats.GetNumLosses() == 1) Event("lost_game_1P_first", fields);
+                Event("lost_game_1P", fields);
+            }
+        }
+        if (won || twoPlayerMode) Sound("Play_crowd_long_cheer_01");
+    }
+
+    void ShowWinnerMessage(int player, string term)
+    {
+        if (player >= twoPlayerWinnerMsgs.Length) return;
+        var msg = twoPlayerWinnerMsgs[player];
+        if (msg.GetComponent<TextRenderer>() is { } text) text.Text = Localization.Current.Get(term);
+        msg.SetActive(true);
+    }
+
+    /// <summary>First-try and more-tries events of a counted game; a loss also counts toward the forced outcomes.</summary>
+    public virtual void RecordAttemptAnalytics(bool won)
+    {
+        var num = tournament.num;
+        var key = num.ToString(CultureInfo.InvariantCulture) + "_losses";
+        var a = Prefs.GetInt(key);
+        var neverCompleted = Tournaments.GetNumCompletions(num) == 0;
+        if (won)
+        {
+            if (tournament.GetCurrentRound() == 3 && neverCompleted)
+                Event(a > 0 ? "tournament_more_tries:" + num + ":won:" + a : "tournament_first_try:" + num + ":won");
+            return;
+        }
+        if (neverCompleted)
+            Event(a > 0 ? "tournament_more_tries:" + num + ":lost:" + a : "tournament_first_try:" + num + ":lost");
+        Prefs.SetInt(key, PlayerPrefsHelper.SaturatingAdd(a, 1));
+        ForceLoss.Instance.RecordLoss(num, tournament.currentRound);
+    }
+
+    /// <summary>The user's points of a live event may raise the season's best.</summary>
+    public virtual void RecordLiveEventScore() => UpdateStat(LiveEventScoreStat, P1);
+
+    /// <summary>Raises the season record's best live-event score; the name is not looked at.</summary>
+    public virtual void UpdateStat(string statName, int value)
+    {
+        var season = LeaderboardFakerJSON.Instance;
+        if (value <= season.currentLocalScore) return;
+        season.currentLocalScore = value;
+        season.SaveToPlayerPrefs();
     }
 }

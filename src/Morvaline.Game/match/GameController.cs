@@ -124,7 +124,7 @@ public partial class GameController : Behaviour
     public bool InPractice => inPractice;
 
     /// <summary>The advert-recording switch of the start-up (off in this build).</summary>
-    static bool MakingAdsForUa => false;
+    static bool MakingAdsForUa => LoadApp.MAKING_ADS_FOR_UA;
 
     // ---- Creation and scene start -----------------------------------------------------------
 
@@ -257,7 +257,8 @@ public partial class GameController : Behaviour
         if (isLiveEvent)
         {
             playToScore = LiveEventPlayToScore;
-            Prefs.SetInt("ENTRIES_REMAINING", Prefs.GetInt("ENTRIES_REMAINING") - 1);
+            // Each start spends an entry, a restart too; the count stops at 0.
+            Prefs.SetInt("ENTRIES_REMAINING", Math.Max(Prefs.GetInt("ENTRIES_REMAINING") - 1, 0));
         }
         else playToScore = OrdinaryTarget(twoPlayerMode ? 1 : tournament.currentRound);
 

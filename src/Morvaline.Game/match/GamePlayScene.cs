@@ -9,7 +9,7 @@ namespace Morvaline.Game;
 /// start places, the ball template and the visible ball, the cameras, the controls' canvas and
 /// the match's components with their references. Numbers come from <see cref="Court"/>.
 /// </summary>
-public static class GamePlayScene
+public static partial class GamePlayScene
 {
     public const string Name = GameController.SceneName;
 
@@ -94,6 +94,7 @@ public static class GamePlayScene
 
         BuildScoreboard(gc);
         BuildCanvas(gc, parts.MainCamera.Transform);
+        WireRoster(gc, parts);
         MatchControlsBuilder.Build(gc, parts);
 
         Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last = parts;
@@ -506,22 +507,6 @@ public static class GamePlayScene
         return t;
     }
 
-    static void BuildScoreboard(GameController gc)
-    {
-        var board = new GameObject("Scoreboard");
-        board.Transform.Position = new Vector2(0f, 6.25f);
-        var panel = board.AddComponent<SpriteRenderer>();
-        panel.Sprite = Art.RoundedRect(96, 96, 26, Fill.Vertical(new Color(30, 30, 46), new Color(12, 12, 22)), new Color(255, 200, 80), 5);
-        panel.DrawMode = SpriteDrawMode.Sliced;
-        panel.Size = new Vector2(7.6f, 1.5f);
-        panel.SortingLayerName = "UI";
-        gc.score = board.AddComponent<GameScore>();
-        gc.scoreBoard = board;
-        gc.currentHalfLabel = Text(board.Transform, "CurrentHalf", "1", new Vector2(0f, -0.35f), 0.32f);
-        gc.score1Timeouts = new GameObject("Score1Timeouts", board.Transform).AddComponent<ScoreboardTimeouts>();
-        gc.score1Timeouts.Transform.LocalPosition = new Vector2(-2.6f, -0.5f);
-    }
-
     static GameObject Panel(Transform parent, string name, Vector2 at, Vector2 size, Color fill, bool active)
     {
         var r = Draw(parent, name, Art.RoundedRect(64, 64, 16, fill, new Color(255, 255, 255, 110), 3), at, Vector2.One, "Controls", 0);
@@ -558,6 +543,8 @@ public static class GamePlayScene
 
         var timeoutGo = Panel(canvas, "TimeoutButton", new Vector2(w - 1.9f, 5f), new Vector2(1.1f, 0.9f), dark, true);
         gc.timeoutButton = timeoutGo.AddComponent<TimeoutButton>();
+        gc.timeoutButton.image = timeoutGo.GetComponent<SpriteRenderer>();
+        BuildHydrationBar(gc, canvas, new Vector2(-w + 0.3f, 4.35f));
         gc.hintArrowPause = Label(canvas, "HintArrowPause", "▲", new Vector2(w - 0.7f, 4.1f), 0.5f, false);
         gc.hintArrowTimeout = Label(canvas, "HintArrowTimeout", "▲", new Vector2(w - 1.9f, 4.1f), 0.5f, false);
         for (int i = 0; i < 3; i++) gc.hintArrows.Add(Label(canvas, "HintArrow" + i, "▼", new Vector2(-3f + 3f * i, -2.4f), 0.5f, false));
@@ -586,6 +573,7 @@ public static class GamePlayScene
         ];
         gc.halfTime = Panel(canvas, "HalfTime", Vector2.Zero, new Vector2(12f, 7f), new Color(20, 24, 44, 235), false);
         gc.timeoutScreen = Panel(canvas, "TimeoutScreen", Vector2.Zero, new Vector2(12f, 7f), new Color(20, 24, 44, 235), false);
+        BuildBreakScreens(gc);
         var debug = Text(canvas, "DebugText", "", new Vector2(-w + 2.5f, 2f), 0.25f, "Controls", 20);
         debug.Anchor = TextAnchor.UpperLeft;
         gc.debugText = debug;

@@ -23,7 +23,8 @@ public partial class Shadow : Behaviour
 
     Transform Own => shadowTrans ?? Transform;
 
-    public override void Start()
+    // Recorded when created, before anything scales the parent it may ride on.
+    public override void Awake()
     {
         startingY = Own.Position.Y;
         startingScaleX = Own.LocalScale.X;

@@ -1,11 +1,36 @@
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-/// <summary>The timeout control; it knows whether the user holds the ball.</summary>
+/// <summary>The timeout control; its colour tells whether the user holds the ball and whether that player is dehydrated.</summary>
 public partial class TimeoutButton : Behaviour
 {
+    public SpriteRenderer? image;
+    public Color hasBallColor = new(60, 170, 90, 220);
+    public Color noBallColor = new(0, 0, 0, 90);
+    public Color dehydratedColor = new(220, 60, 40, 230);
     public bool userHasBall;
+    public bool isDehydrated;
 
-    public virtual void SetHasBall(bool hasBall) => userHasBall = hasBall;
+    public override void Awake() => Recolour();
+
+    public virtual void SetHasBall(bool hasBall)
+    {
+        userHasBall = hasBall;
+        Recolour();
+    }
+
+    public virtual void SetIsDehydrated(bool dehydrated)
+    {
+        isDehydrated = dehydrated;
+        Recolour();
+    }
+
+    public Color CurrentColor => !userHasBall ? noBallColor : isDehydrated ? dehydratedColor : hasBallColor;
+
+    void Recolour()
+    {
+        if (image is not null) image.Color = CurrentColor;
+    }
 }

@@ -8,15 +8,17 @@ public sealed class GameFixture : IDisposable
 {
     public static readonly DateTime FixedUtc = new(2025, 3, 14, 10, 30, 0, DateTimeKind.Utc);
 
-    public string DataFolder { get; } = Path.Combine(Path.GetTempPath(), "morvaline-test-" + Guid.NewGuid().ToString("N"));
+    public string DataFolder { get; }
     public HeadlessHost Host { get; }
     public DeviceFacts Device { get; }
     public MemoryLogSink LogLines { get; }
     /// <summary>The remote values the game reads, filled by the test.</summary>
     public MemoryRemoteConfigService Remote { get; } = new();
 
-    public GameFixture(Action<DeviceFacts>? device = null)
+    /// <param name="dataFolder">An existing data folder to start from (it is removed with the fixture); a fresh one when null.</param>
+    public GameFixture(Action<DeviceFacts>? device = null, string? dataFolder = null)
     {
+        DataFolder = dataFolder ?? NewTempFolder();
         Directory.CreateDirectory(DataFolder);
         Host = new HeadlessHost(new EngineOptions { Seed = 1, Store = SettingsStore.Open(DataFolder), DataFolder = DataFolder });
         Device = new DeviceFacts { MemoryMb = 3000, Clock = () => FixedUtc, TimeZone = TimeZoneInfo.Utc };
@@ -25,6 +27,8 @@ public sealed class GameFixture : IDisposable
         Host.Engine.SetService<IRemoteConfigService>(Remote);
         LogLines = MemoryLogSink.Capture();
     }
+
+    public static string NewTempFolder() => Path.Combine(Path.GetTempPath(), "morvaline-test-" + Guid.NewGuid().ToString("N"));
 
     public IReadOnlyList<AnalyticsEvent> Events => AnalyticsManager.Instance.RecordedEvents;
     public IEnumerable<string> EventTexts => Events.Select(e => e.ToString());

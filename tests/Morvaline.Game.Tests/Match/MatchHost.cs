@@ -17,9 +17,13 @@ public sealed class MatchHost : IDisposable
     public MemoryLogSink LogLines { get; }
     public GamePlayScene.Parts Parts { get; private set; } = null!;
 
-    public MatchHost(Action<SessionVars>? mode = null, bool remoteConfig = true, int seed = 1, Action<MatchHost>? beforeLoad = null)
+    /// <param name="dataFolder">A folder for a settings file that outlives the host; memory only when null.</param>
+    public MatchHost(Action<SessionVars>? mode = null, bool remoteConfig = true, int seed = 1, Action<MatchHost>? beforeLoad = null, string? dataFolder = null)
     {
-        Host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = Frame };
+        var store = dataFolder is null ? null : SettingsStore.Open(dataFolder);
+        Host = new HeadlessHost(new EngineOptions { Seed = seed, Store = store, DataFolder = dataFolder ?? "" }) { FrameDelta = Frame };
+        // The game's English terms, as start-up loads them.
+        Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         Host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
         LogLines = MemoryLogSink.Capture();
         Session = SessionVars.Create().GetComponent<SessionVars>()!;

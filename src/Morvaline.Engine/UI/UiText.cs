@@ -1,0 +1,134 @@
+using Microsoft.Xna.Framework;
+
+namespace Morvaline.Engine;
+
+public enum HorizontalWrapMode { Wrap, Overflow }
+
+public enum VerticalWrapMode { Overflow, Truncate }
+
+/// <summary>
+/// A UI text in its element's rectangle: <see cref="FontSize"/> in canvas units, placed by
+/// <see cref="Alignment"/>, wrapped at the rectangle's width unless it overflows, with the
+/// rich-text tags &lt;color=…&gt;, &lt;size=…&gt; and &lt;b&gt;. The shipped fonts carry
+/// Latin, Cyrillic and CJK. Glyphs are rasterised for the canvas's scale, so they stay sharp
+/// on any screen; the layout is rebuilt only when the text, its style or that scale changes.
+/// </summary>
+public sealed class UiText : Graphic
+{
+    string text = "";
+    Font? font;
+    bool bold, rich = true, bestFit;
+    float fontSize = 24f, lineSpacing = 1f, minSize = 10f, maxSize = 40f;
+    TextAnchor alignment = TextAnchor.UpperLeft;
+    HorizontalWrapMode horizontal = HorizontalWrapMode.Wrap;
+    TextLayout? layout;
+    float builtPixelsPerUnit, builtWidth, fittedSize;
+    bool dirty = true;
+
+    public string Text { get => text; set { value ??= ""; if (text != value) { text = value; dirty = true; } } }
+    public Font? Font { get => font; set { if (font != value) { font = value; dirty = true; } } }
+    public bool Bold { get => bold; set { if (bold != value) { bold = value; dirty = true; } } }
+    public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = Math.Max(0f, value); dirty = true; } } }
+    public TextAnchor Alignment { get => alignment; set { if (alignment != value) { alignment = value; dirty = true; } } }
+    public bool RichText { get => rich; set { if (rich != value) { rich = value; dirty = true; } } }
+    public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; dirty = true; } } }
+    public HorizontalWrapMode HorizontalOverflow { get => horizontal; set { if (horizontal != value) { horizontal = value; dirty = true; } } }
+    /// <summary>Truncate clips the text to its rectangle.</summary>
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+    /// <summary>Shrinks the size (from <see cref="MaxSize"/> down to <see cref="MinSize"/>) until the text fits its rectangle.</summary>
+    public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; dirty = true; } } }
+    public float MinSize { get => minSize; set { if (minSize != value) { minSize = value; dirty = true; } } }
+    public float MaxSize { get => maxSize; set { if (maxSize != value) { maxSize = value; dirty = true; } } }
+
+    /// <summary>An input field's caret, drawn over the text when set.</summary>
+    internal InputField? CaretOwner;
+
+    /// <summary>The size the text is drawn at (below <see cref="FontSize"/> when best fit shrank it).</summary>
+    public float DrawnFontSize { get { Layout(PixelsPerUnitNow()); return bestFit ? fittedSize : fontSize; } }
+
+    /// <summary>The laid-out text's size in canvas units, unwrapped when it overflows.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            var ppu = PixelsPerUnitNow();
+            var l = Layout(ppu);
+            return l is null ? Vector2.Zero : l.Size / Ratio(l);
+        }
+    }
+
+    /// <summary>The text as laid out for the current canvas scale (null when empty).</summary>
+    public TextLayout? CurrentLayout => Layout(PixelsPerUnitNow());
+
+    float PixelsPerUnitNow() => Canvas?.PixelsPerUnit ?? 1f;
+
+    float Ratio(TextLayout l) => l.PixelSize / Math.Max(1e-4f, bestFit ? fittedSize : fontSize);
+
+    Font Face(FontLibrary lib) => font ?? (bold ? lib.Bold : lib.Regular);
+
+    internal TextLayout? Layout(float pixelsPerUnit)
+    {
+        if (text.Length == 0 || fontSize <= 0f) { layout = null; return null; }
+        var width = horizontal == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f;
+        if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width) return layout;
+        var lib = FontLibrary.Of(Engine.Current);
+        var face = Face(lib);
+        if (!bestFit) { fittedSize = fontSize; layout = Build(face, lib, fontSize, pixelsPerUnit, width); }
+        else
+        {
+            var rect = RectTransform.Rect;
+            var size = MathF.Max(minSize, maxSize);
+            var floor = MathF.Max(1f, MathF.Min(minSize, maxSize));
+            while (true)
+            {
+                layout = Build(face, lib, size, pixelsPerUnit, width);
+                var ratio = layout.PixelSize / size;
+                var fits = layout.Size.X / ratio <= rect.Width + 0.5f && layout.Size.Y / ratio <= rect.Height + 0.5f;
+                if (fits || size <= floor) break;
+                size = MathF.Max(floor, size - MathF.Max(1f, size * 0.06f));
+            }
+            fittedSize = size;
+        }
+        builtPixelsPerUnit = pixelsPerUnit;
+        builtWidth = width;
+        dirty = false;
+        return layout;
+    }
+
+    TextLayout Build(Font face, FontLibrary lib, float size, float pixelsPerUnit, float width)
+    {
+        var px = Font.QuantiseSize(size * pixelsPerUnit);
+        var ratio = px / Math.Max(1e-4f, size);
+        return TextLayout.Build(text, face, px, alignment, rich, width * ratio, lib.Bold, tagScale: ratio, lineSpacing: lineSpacing);
+    }
+
+    /// <summary>Where the layout's anchor sits in the rectangle for the alignment.</summary>
+    internal static Vector2 AnchorPoint(Rect r, TextAnchor a)
+    {
+        var col = (int)a % 3;
+        var row = (int)a / 3;
+        var x = col switch { 0 => r.X, 1 => r.X + r.Width * 0.5f, _ => r.XMax };
+        var y = row switch { 0 => r.YMax, 1 => r.Y + r.Height * 0.5f, _ => r.Y };
+        return new Vector2(x, y);
+    }
+
+    protected internal override void OnDraw(UiPainter painter)
+    {
+        var l = Layout(painter.PixelsPerUnit);
+        var r = RectTransform.Rect;
+        if (l is not null)
+        {
+            var clip = VerticalOverflow == VerticalWrapMode.Truncate;
+            Rectangle? before = null;
+            if (clip)
+            {
+                before = painter.Context.Clip;
+                var box = RectTransform.Bounds(r, painter.LocalToScreen).ToRectangle();
+                painter.Context.Clip = before is { } b ? Rectangle.Intersect(b, box) : box;
+            }
+            painter.DrawText(l, AnchorPoint(r, alignment), 1f / Ratio(l), DrawColor);
+            if (clip) painter.Context.Clip = before;
+        }
+        CaretOwner?.DrawCaret(painter, this, l, r);
+    }
+}

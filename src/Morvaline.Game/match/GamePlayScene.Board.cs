@@ -1,0 +1,122 @@
+using Microsoft.Xna.Framework;
+using Morvaline.Engine;
+
+namespace Morvaline.Game;
+
+// The scoreboard, the hydration bar and the user's roster of the match scene.
+public static partial class GamePlayScene
+{
+    static readonly Color BoardGold = new(255, 200, 80);
+    static readonly Color DigitWhite = new(255, 250, 236);
+    static readonly Color LightOn = new(255, 214, 90), LightOff = new(70, 70, 90);
+
+    /// <summary>
+    /// The scoreboard over the court: its object keeps the score component (so counting goes on
+    /// while the board is hidden), the visible board is a child that hides and pulses.
+    /// </summary>
+    static void BuildScoreboard(GameController gc)
+    {
+        var board = new GameObject("Scoreboard");
+        board.Transform.Position = new Vector2(0f, 6.25f);
+        var score = board.AddComponent<GameScore>();
+        gc.score = score;
+        gc.scoreBoard = board;
+
+        var visual = new GameObject("Visual", board.Transform);
+        score.visual = visual;
+        var v = visual.Transform;
+        var panel = visual.AddComponent<SpriteRenderer>();
+        panel.Sprite = Art.RoundedRect(96, 96, 26, Fill.Vertical(new Color(30, 30, 46), new Color(12, 12, 22)), BoardGold, 5);
+        panel.DrawMode = SpriteDrawMode.Sliced;
+        panel.Size = new Vector2(7.6f, 1.5f);
+        panel.SortingLayerName = "UI";
+
+        score.roundName = Text(v, "RoundName", "", new Vector2(0f, 0.5f), 0.24f);
+        score.roundName.Color = BoardGold;
+        score.score1Name = TeamName(v, "Score1Name", -NameX);
+        score.score2Name = TeamName(v, "Score2Name", NameX);
+        score.score1A = Digit(v, "Score1A", -1.2f);
+        score.score1B = Digit(v, "Score1B", -0.72f);
+        score.score2A = Digit(v, "Score2A", 0.72f);
+        score.score2B = Digit(v, "Score2B", 1.2f);
+        score.message = Text(v, "Message", "", new Vector2(0f, -1.05f), 0.3f);
+        score.message.Color = BoardGold;
+
+        gc.currentHalfLabel = Text(v, "CurrentHalf", "1", new Vector2(0f, -0.35f), 0.32f);
+        var timeouts = new GameObject("Score1Timeouts", v).AddComponent<ScoreboardTimeouts>();
+        timeouts.Transform.LocalPosition = new Vector2(-NameX, -0.35f);
+        timeouts.onImage = Art.Circle(32, LightOn, new Color(120, 80, 10), 2f);
+        timeouts.offImage = Art.Circle(32, LightOff, new Color(30, 30, 40), 2f);
+        for (int i = 0; i < 3; i++)
+        {
+            var light = Draw(timeouts.Transform, "Light" + i, timeouts.offImage, new Vector2((i - 1) * 0.34f, 0f), new Vector2(0.22f, 0.22f), "UI", 6);
+            timeouts.lights.Add(light);
+        }
+        gc.score1Timeouts = timeouts;
+    }
+
+    const float NameX = 2.65f, NameWidth = 1.9f;
+
+    // A team name keeps to its corner of the board: long names wrap rather than run into the digits.
+    static TextRenderer TeamName(Transform parent, string name, float x)
+    {
+        var t = Text(parent, name, "", new Vector2(x, 0.25f), 0.26f);
+        t.MaxWidth = NameWidth;
+        return t;
+    }
+
+    static TextRenderer Digit(Transform parent, string name, float x)
+    {
+        var t = Text(parent, name, "0", new Vector2(x, -0.05f), 0.85f);
+        t.Color = DigitWhite;
+        return t;
+    }
+
+    /// <summary>The on-court player's hydration: a bar that empties toward its left end, and the warning beside it.</summary>
+    static void BuildHydrationBar(GameController gc, Transform canvas, Vector2 leftEnd)
+    {
+        const float width = 2.4f, height = 0.22f;
+        var root = new GameObject("HydrationBar", canvas).Transform;
+        root.LocalPosition = leftEnd;
+        Draw(root, "Back", Art.WhitePixel, new Vector2(width / 2f, 0f), new Vector2(width + 0.08f, height + 0.08f), "Controls", 1).Color = new Color(0, 0, 0, 140);
+
+        // The fill's object is scaled by the hydration level; its parent gives the full size.
+        var anchor = new GameObject("FillAnchor", root).Transform;
+        anchor.LocalScale = new Vector2(width, height);
+        var fillGo = new GameObject("Fill", anchor);
+        var fill = fillGo.AddComponent<SpriteRenderer>();
+        fill.Sprite = Sprite.Create(Art.WhitePixel.Texture, pivot: new Vector2(0f, 0.5f), pixelsPerUnit: 1f);
+        fill.Color = GameRoster.HydratedColor;
+        fill.SortingLayerName = "Controls";
+        fill.SortingOrder = 2;
+
+        var warning = Draw(root, "HydrationWarning", Art.Circle(48, new Color(220, 50, 40), new Color(255, 240, 230), 3f), new Vector2(width + 0.35f, 0f), new Vector2(0.4f, 0.4f), "Controls", 3);
+        var mark = Text(warning.Transform, "Mark", "!", Vector2.Zero, 0.3f / warning.Transform.LocalScale.Y, "Controls", 4);
+        mark.Color = Color.White;
+        warning.GameObject.SetActive(false);
+
+        gc.gameRoster!.hydrationBarFill = fill;
+        gc.gameRoster.hydrationWarning = warning;
+    }
+
+    /// <summary>The half-time break and the timeout screen: objects the match switches on and off.</summary>
+    static void BuildBreakScreens(GameController gc)
+    {
+        var halfTime = gc.halfTime!.AddComponent<HalfTime>();
+        halfTime.gameController = gc;
+        halfTime.timeoutScreen = gc.timeoutScreen;
+        var screen = gc.timeoutScreen!.AddComponent<TimeoutScreen>();
+        screen.gameController = gc;
+        screen.gameRoster = gc.gameRoster;
+    }
+
+    /// <summary>The user's roster table and the references of the match roster.</summary>
+    static void WireRoster(GameController gc, Parts parts)
+    {
+        var roster = gc.gameRoster!;
+        roster.players = new GameObject("Players").AddComponent<Players>();
+        roster.gameController = gc;
+        roster.sprintBar = parts.User.sprintBar;
+        roster.timeoutButton = gc.timeoutButton;
+    }
+}
