@@ -1,34 +1,87 @@
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-/// <summary>Fits the one-player match camera to a fixed visible width (the design width over 100) on any screen shape.</summary>
+/// <summary>
+/// Fits the one-player match camera to a design width (its visible width is the width over 100
+/// world units) whatever the screen's shape, and works out how much the controls must grow
+/// with it. On the desktop the window can change shape, so the fit is made again then.
+/// </summary>
 public partial class FixedWidthCamera : Behaviour
 {
-    public float screenWidth = Court.CameraDesignWidth;
+    /// <summary>The factor on the controls' growth, except on very wide screens.</summary>
+    public const float ControlsFactor = 0.9f;
+    public const string ZOOM_WIDE_DEVICES_OFF = "ZOOM_WIDE_DEVICES_OFF";
+
+    public float screenWidth = 600f;
+    public float screenWidthForiPhoneX = 600f;
+    public bool onlyFixNonWideScreenDevices, fixiPhoneXWidth;
     public GameControls? gameControls;
     public float controlsScale = 1f;
     public Camera? camera;
+    /// <summary>The orthographic size set.</summary>
     public float size;
+    /// <summary>The design height for this screen.</summary>
+    public float screenHeight;
+
+    float designSize;
+    float appliedControlsScale = 1f;
+    bool controlsAdjusted;
+    RenderWorld? world;
 
     public override void Awake()
     {
         camera ??= GetComponent<Camera>();
+        designSize = camera?.OrthographicSize ?? 0f;
         Fit();
+        world = RenderWorld.Of(Morvaline.Engine.Engine.Current);
+        world.ScreenResized += OnScreenResized;
     }
 
-    /// <summary>The orthographic size that shows the design width at the screen's shape (16:9 when there is no screen).</summary>
+    public override void OnDestroy()
+    {
+        if (world is not null) world.ScreenResized -= OnScreenResized;
+    }
+
+    void OnScreenResized(Point _)
+    {
+        if (IsDestroyed) return;
+        Fit();
+        if (controlsAdjusted) AdjustGameControls();
+    }
+
+    /// <summary>Fits the camera to the screen as it is now, from the size the scene gave it.</summary>
     public void Fit()
     {
-        var w = Screen.Width;
-        var h = Screen.Height;
-        var aspect = w > 0 && h > 0 ? (float)w / h : 16f / 9f;
-        size = screenWidth / 100f / aspect / 2f;
-        if (camera is not null) camera.OrthographicSize = size;
+        if (camera is null) return;
+        ControlInput.SyncDeviceScreen();
+        camera.OrthographicSize = size = designSize;
+        controlsScale = 1f;
+        if ((fixiPhoneXWidth && TkUtils.IsIosDeviceWithiPhoneXStyleScreen()) || TkUtils.IsSuperWideScreenDevice())
+        {
+            if (Prefs.GetInt(ZOOM_WIDE_DEVICES_OFF) != 0) return;
+            FitTo(screenWidthForiPhoneX, 1f);
+        }
+        else if (TkUtils.IsWideScreenDevice() && onlyFixNonWideScreenDevices) return;
+        else FitTo(screenWidth, ControlsFactor);
     }
 
+    void FitTo(float designWidth, float factor)
+    {
+        float w = Math.Max(1, Screen.Width), h = Math.Max(1, Screen.Height);
+        screenHeight = designWidth * h / w;
+        size = screenHeight / 200f;
+        controlsScale = size / camera!.OrthographicSize * factor;
+        camera.OrthographicSize = size;
+    }
+
+    /// <summary>Grows the controls with the fit; sent as the message "AdjustGameControls" at each game start. Sent again, it grows them only by what changed.</summary>
     public virtual void AdjustGameControls()
     {
-        Fit();
+        if (gameControls is null) return;
+        gameControls.SetScales(controlsScale / appliedControlsScale);
+        appliedControlsScale = controlsScale;
+        controlsAdjusted = true;
     }
 }

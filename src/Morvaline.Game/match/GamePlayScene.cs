@@ -102,6 +102,7 @@ public static partial class GamePlayScene
         WireRoster(gc, parts);
         parts.User.tutorial = gc.tutorialGUI;
         parts.Opponent.tutorial = gc.tutorialGUI;
+        MatchControlsBuilder.Build(gc, parts);
 
         Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last = parts;
     }
@@ -547,11 +548,10 @@ public static partial class GamePlayScene
         shadowGo.Transform.Position = new Vector2(0f, Court.FloorY - 0.05f);
         var shadow = shadowGo.AddComponent<Shadow>();
         shadow.parentTrans = go.Transform;
-        var dot = shadowGo.AddComponent<SpriteRenderer>();
-        dot.Sprite = Art.SoftDot(64, new Color(0, 0, 0, 120), 0.3f);
-        dot.SortingLayerName = "Court";
-        dot.SortingOrder = 8;
-        shadowGo.Transform.LocalScale = new Vector2(0.6f / dot.Sprite.Size.X, 0.16f / dot.Sprite.Size.Y);
+        shadow.adjustSizeByY = true;
+        shadow.adjustSizeByMult = 0.09f;
+        // The shadow object keeps scale 1 (it shrinks from there as the ball rises); its dot has the size.
+        Draw(shadowGo.Transform, "Dot", Art.SoftDot(64, new Color(0, 0, 0, 120), 0.3f), Vector2.Zero, new Vector2(0.6f, 0.16f), "Court", 8);
         gc.ballShadow = shadow;
     }
 
@@ -731,20 +731,6 @@ public static partial class GamePlayScene
         var canvas = new GameObject("Canvas", camera).Transform;
         var w = Court.VisibleWidth / 2f;
         var dark = new Color(0, 0, 0, 90);
-
-        var controlsGo = new GameObject("GameControls", canvas);
-        var controls = controlsGo.AddComponent<GameControls>();
-        var moves = new List<GameObject>();
-        var jumps = new List<GameObject>();
-        for (int option = 0; option < 2; option++)
-        {
-            moves.Add(Panel(controlsGo.Transform, "MoveButtons" + option, new Vector2(-w + 2.4f, -4.3f), new Vector2(4f, 1.6f), dark, option == controls.controlsOption));
-            jumps.Add(Panel(controlsGo.Transform, "JumpButton" + option, new Vector2(w - 1.7f, -4.3f), new Vector2(2.2f, 1.6f), dark, option == controls.controlsOption));
-        }
-        controls.moveButtons = moves.ToArray();
-        controls.jumpButtons = jumps.ToArray();
-        gc.gameControls = controls;
-        gc.cameraSinglePlayer!.GetComponent<FixedWidthCamera>()!.gameControls = controls;
 
         var pauseGo = Panel(canvas, "PauseButton", new Vector2(w - 0.7f, 5f), new Vector2(0.9f, 0.9f), dark, true);
         var pause = pauseGo.AddComponent<PauseButton>();

@@ -3,10 +3,13 @@ using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-/// <summary>The ball the player sees: glued to a target (the flying ball, a hand) or gliding toward one.</summary>
+/// <summary>
+/// The ball the player sees. It is glued to a target (the flying physics ball, the shooter's
+/// hand during a shot) or glides toward one (a catching hand), speeding up as it goes.
+/// </summary>
 public partial class IkBall : Behaviour
 {
-    /// <summary>A following ball speeds up by this much per second, up to <see cref="MaxFollowSpeed"/>.</summary>
+    /// <summary>A gliding ball speeds up by this much per second, up to <see cref="MaxFollowSpeed"/>.</summary>
     public const float FollowAcceleration = 9f;
     public const float MaxFollowSpeed = 9f;
 
@@ -15,13 +18,14 @@ public partial class IkBall : Behaviour
     public float moveSpeed = 2.5f;
     public bool fixedToTarget;
 
+    /// <summary>Glued to the target until told otherwise.</summary>
     public virtual void FixToTarget(GameObject target)
     {
         targetToFollow = target.Transform;
         fixedToTarget = true;
     }
 
-    /// <summary>Glides toward the target, starting at <paramref name="speed"/> and speeding up.</summary>
+    /// <summary>Glides toward the target, starting at <paramref name="speed"/> units per second.</summary>
     public void FollowTarget(GameObject target, float speed)
     {
         fixedToTarget = false;
@@ -31,7 +35,10 @@ public partial class IkBall : Behaviour
 
     public bool GetIsFixedToTarget() => fixedToTarget;
 
-    public override void LateUpdate()
+    // After the animator has posed the hands, so a held ball sits in the hand of this frame.
+    public override void LateUpdate() => UpdateIkBall();
+
+    public void UpdateIkBall()
     {
         if (targetToFollow is not { } t || t.GameObject.IsDestroyed) return;
         var ball = ballTrans ?? Transform;
@@ -39,10 +46,11 @@ public partial class IkBall : Behaviour
         else
         {
             var dt = Time.DeltaTime;
-            moveSpeed = MathF.Min(moveSpeed + FollowAcceleration * dt, MaxFollowSpeed);
-            var to = t.Position - ball.Position;
+            moveSpeed = Math.Min(moveSpeed + FollowAcceleration * dt, MaxFollowSpeed);
             var step = moveSpeed * dt;
-            ball.Position = to.Length() <= step ? t.Position : ball.Position + Vector2.Normalize(to) * step;
+            var to = t.Position - ball.Position;
+            var distance = to.Length();
+            ball.Position = distance <= step ? t.Position : ball.Position + to / distance * step;
         }
         ball.Rotation = t.Rotation;
     }

@@ -253,6 +253,8 @@ public class ShotMeter : Behaviour
     public void SetSprintBarAndHydrationVisible(bool visible)
     {
         if (playerController is not { } pc) return;
+        // The developer switch that hides the bars wins over the meter handing them back.
+        visible &= Prefs.GetInt("SPRINTBARS_OFF") != 1;
         pc.sprintBar?.GameObject.SetActive(visible);
         if (pc.gameController is not { } gc) return;
         // The warning never comes back once the game is over.

@@ -61,6 +61,9 @@ sealed class ShotRig : IDisposable
         Time.TimeScale = 1f;
         Place(Opponent, -9f);
         Opponent.grounded = true;
+        // The test presses the buttons itself; the on-screen controls would rewrite the pulses.
+        foreach (var c in GameObject.FindObjectsOfType<JumpButton>()) c.Enabled = false;
+        foreach (var c in GameObject.FindObjectsOfType<MoveButton>()) c.Enabled = false;
         User.GameObject.AddComponent<FigureShotStep>().pc = User;
         Shooter.SetPlayerShootingArch(80f);
         M.Step(3);
