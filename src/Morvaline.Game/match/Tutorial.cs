@@ -10,6 +10,9 @@ public partial class Tutorial : Behaviour
     public bool completed;
 
     public virtual IEnumerator<object?> MadeShot(bool layup) { yield break; }
+    public virtual IEnumerator<object?> GotBall() { yield break; }
+    public virtual IEnumerator<object?> JumpBlocked() { yield break; }
+    public virtual IEnumerator<object?> ShotBall() { yield break; }
 
     public virtual void TutorialCompleted() => completed = true;
 }

@@ -13,6 +13,12 @@ public partial class BallVisual : Behaviour
     {
     }
 
+    /// <summary>True while the ball blinks red: its holder is tired and the ball can be stolen.</summary>
+    public bool isFlickeringRed;
+
+    public virtual void FlickerRed() => isFlickeringRed = true;
+    public virtual void StopFlicker() => isFlickeringRed = false;
+
     /// <summary>Draws the ball in the holder's sorting layer ("Player" or "Player2").</summary>
     public virtual void SetSortingLayerName(string layer)
     {

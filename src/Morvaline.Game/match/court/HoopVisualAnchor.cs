@@ -9,4 +9,11 @@ public partial class HoopVisualAnchor : Behaviour
     public bool isEnemy;
     public bool isPulledDown;
     public float pulledDownTime;
+
+    /// <summary>A dunker lets go of the rim; the hoop's bend and spring back come with its looks.</summary>
+    public virtual void PullDownHoop()
+    {
+        isPulledDown = true;
+        pulledDownTime = Time.GameTime;
+    }
 }

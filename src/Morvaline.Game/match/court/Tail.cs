@@ -30,6 +30,12 @@ public partial class Tail : Behaviour
         Switch(smokeParticles, enabled);
     }
 
+    /// <summary>The trail draws in the holder's sorting layer.</summary>
+    public virtual void SetTrailSortLayer(string layer)
+    {
+        if (trailRenderer is not null) trailRenderer.SortingLayerName = layer;
+    }
+
     public bool TrailEnabled => trailRenderer?.Emitting ?? false;
 
     static void Switch(ParticleEmitter? p, bool on)
