@@ -75,6 +75,8 @@ public static class GamePlayScene
         parts.Opponent = BuildFigure(gc, "Player2", isPlayer2: true, opponentHoop);
         parts.User.opponent = parts.Opponent;
         parts.Opponent.opponent = parts.User;
+        parts.User.opponentSprintBar = parts.Opponent.sprintBar;
+        parts.Opponent.opponentSprintBar = parts.User.sprintBar;
         parts.User.shooter!.opponentPlayerController = parts.Opponent;
         parts.Opponent.shooter!.opponentPlayerController = parts.User;
         var ai = parts.Opponent.GameObject.AddComponent<ComputerAI>();
