@@ -37,8 +37,8 @@ public sealed class CourtFigure : Behaviour
     public const float TorsoLength = 0.58f, ShoulderAlong = 0.5f, HeadSize = 0.5f;
     public const float UpperArm = 0.33f, Forearm = 0.31f, Thigh = 0.43f, Shin = 0.41f;
     public const float AnkleHeight = 0.07f;
-    public static readonly Vector2 BackHip = new(-0.05f, 0f), FrontHip = new(0.04f, 0f);
-    public const float BackShoulderOffset = 0.05f, FrontShoulderOffset = -0.03f;
+    public static readonly Vector2 BackHip = new(-0.06f, 0f), FrontHip = new(0.05f, 0f);
+    public const float BackShoulderOffset = 0.07f, FrontShoulderOffset = -0.04f;
 
     public SkeletonRig Rig = null!;
     public Animator Animator = null!;
@@ -86,16 +86,16 @@ public sealed class CourtFigure : Behaviour
 
         var torso = rig["Torso"];
         f.Paint(torso.Renderer!, c => c.Jersey);
-        f.Part(torso.Transform, "JerseyHem", s.Hem, Upright(0f, 0.04f), O(7), c => c.JerseyTrim, upright: true);
-        f.Part(torso.Transform, "Collar", s.Collar, Upright(0.04f, 0.555f), O(7), c => c.JerseyTrim, upright: true);
-        f.Part(torso.Transform, "ChestBadge", s.Badge, Upright(0.07f, 0.32f), O(7), c => c.JerseyTrim, upright: true);
+        f.Part(torso.Transform, "JerseyHem", s.Hem, Upright(0f, 0.045f), O(7), c => c.JerseyTrim, upright: true);
+        f.Part(torso.Transform, "Collar", s.Collar, Upright(0.05f, 0.56f), O(7), c => c.JerseyTrim, upright: true);
+        f.Part(torso.Transform, "ChestBadge", s.Badge, Upright(0.09f, 0.33f), O(7), c => c.JerseyTrim, upright: true);
         f.Part(rig["Hips"].Transform, "Waist", s.Waist, new Vector2(0f, -0.02f), O(5), c => c.Shorts);
 
         var head = rig.AddBone("Head", "Torso", new Vector2(TorsoLength + 0.015f, 0f), 0f, HeadSize, s.Head, O(9));
         f.Paint(head.Renderer!, c => c.Skin);
         f.Head = head.Transform;
         var h = head.Transform;
-        f.Part(h, "Ear", s.Ear, Upright(-0.03f, 0.23f), O(10), c => c.Skin, upright: true);
+        f.Part(h, "Ear", s.Ear, Upright(-0.04f, 0.22f), O(10), c => Color.Lerp(c.Skin, Color.Black, 0.18f), upright: true);
         f.Part(h, "Hair", s.Hair, Upright(0f, 0.25f), O(11), c => c.Hair, upright: true);
         f.Part(h, "Brow", s.Brow, Upright(0.15f, 0.32f), O(11), c => c.Hair, upright: true);
         f.Part(h, "Eye", s.Eye, Upright(0.16f, 0.27f), O(11), _ => new Color(28, 20, 24), upright: true);

@@ -58,15 +58,14 @@ public static class FigureMotion
     /// </summary>
     static void Stride(ref FigurePose p, float phase, float length, float lift)
     {
-        foreach (var front in new[] { true, false })
+        (p.FootFront, p.ShoeFront) = Foot(phase, 0.03f);
+        (p.FootBack, p.ShoeBack) = Foot(phase + MathF.PI, -0.02f);
+
+        (Vector2, float) Foot(float f, float offset)
         {
-            var f = front ? phase : phase + MathF.PI;
             var (s, c) = MathF.SinCos(f);
-            var foot = V(length * c + (front ? 0.03f : -0.02f), G + lift * MathF.Max(0f, -s));
             // Heel up at the end of the push; toes up on the swing.
-            var shoe = s > 0f ? -30f * MathF.Max(0f, -c) : 10f * -s;
-            if (front) { p.FootFront = foot; p.ShoeFront = shoe; }
-            else { p.FootBack = foot; p.ShoeBack = shoe; }
+            return (V(length * c + offset, G + lift * MathF.Max(0f, -s)), s > 0f ? -30f * MathF.Max(0f, -c) : 10f * -s);
         }
     }
 
@@ -75,8 +74,9 @@ public static class FigureMotion
     {
         var j = J(p);
         var c = MathF.Cos(phase);
-        p.HandFront = j.ShoulderFront + 0.42f * D(-90f - 60f * amount * c) + V(0f, 0.1f * amount * MathF.Max(0f, -c));
-        p.HandBack = j.ShoulderBack + 0.42f * D(-90f + 60f * amount * c) + V(0f, 0.1f * amount * MathF.Max(0f, c));
+        // Forward swings come up to the chest; back swings stop at the hip.
+        p.HandFront = j.ShoulderFront + 0.44f * D(-90f + amount * (c < 0f ? 65f : 40f) * -c) + V(0f, 0.1f * amount * MathF.Max(0f, -c));
+        p.HandBack = j.ShoulderBack + 0.44f * D(-90f + amount * (c > 0f ? 65f : 40f) * c) + V(0f, 0.1f * amount * MathF.Max(0f, c));
     }
 
     static float Advance(ref float phase, float cyclesPerSecond)

@@ -59,7 +59,7 @@ public static class FigurePoseSheet
     ];
 
     const int Columns = 7;
-    const float CellWidth = 2.75f, CellHeight = 3.15f;
+    const float CellWidth = 2.75f, CellHeight = 3.7f;
 
     static void Build()
     {
@@ -69,8 +69,8 @@ public static class FigurePoseSheet
         var closeUp = Prefs.GetInt("POSE_SHEET_ROW");
         if (closeUp >= 1 && closeUp <= rows)
         {
-            camGo.Transform.Position = new Vector2(0f, ((rows - 1) / 2f - (closeUp - 1)) * CellHeight + 0.1f);
-            cam.OrthographicSize = CellHeight / 2f + 0.05f;
+            camGo.Transform.Position = new Vector2(0f, ((rows - 1) / 2f - (closeUp - 1)) * CellHeight + 0.25f);
+            cam.OrthographicSize = CellHeight / 2f + 0.1f;
         }
         else
         {
@@ -90,7 +90,7 @@ public static class FigurePoseSheet
             var cell = Cells[i];
             int col = i % Columns, row = i / Columns;
             var centre = new Vector2((col - (Columns - 1) / 2f) * CellWidth, ((rows - 1) / 2f - row) * CellHeight);
-            var floorY = centre.Y - 1.1f;
+            var floorY = centre.Y - 1.4f;
 
             var floor = new GameObject("Floor" + i);
             floor.Transform.Position = new Vector2(centre.X, floorY - 0.05f);
@@ -120,7 +120,7 @@ public static class FigurePoseSheet
             hold.set = cell.Set;
 
             var label = new GameObject("Label" + i);
-            label.Transform.Position = new Vector2(centre.X, floorY - 0.35f);
+            label.Transform.Position = new Vector2(centre.X, centre.Y + CellHeight / 2f - 0.3f);
             var text = label.AddComponent<TextRenderer>();
             text.Text = cell.Label;
             text.FontSize = 0.28f;

@@ -24,18 +24,19 @@ public sealed class FigureSprites
     FigureSprites()
     {
         // The jersey: from the hips to the shoulders, widening a little toward the chest.
-        Torso = Shape("Torso", -0.05f, 0.62f, -0.22f, 0.22f, (x, y) =>
+        // The jersey: from the hips to the shoulders, widening into an athlete's chest.
+        Torso = Shape("Torso", -0.05f, 0.62f, -0.27f, 0.27f, (x, y) =>
         {
-            var half = 0.175f + 0.03f * Math.Clamp(x / 0.45f, 0f, 1f);
-            return Art.RoundedBoxDistance(x - 0.285f, y, 0.67f, 2f * half, 0.09f);
+            var half = 0.19f + 0.055f * Smooth01(x / 0.42f);
+            return Art.RoundedBoxDistance(x - 0.285f, y, 0.67f, 2f * half, 0.1f);
         });
-        Hem = Shape("Hem", -0.21f, 0.21f, -0.03f, 0.03f, (x, y) => Art.RoundedBoxDistance(x, y, 0.4f, 0.045f, 0.02f), outline: false);
+        Hem = Shape("Hem", -0.22f, 0.22f, -0.03f, 0.03f, (x, y) => Art.RoundedBoxDistance(x, y, 0.38f, 0.04f, 0.02f), outline: false);
         Collar = Shape("Collar", -0.12f, 0.12f, -0.04f, 0.04f, (x, y) => Art.RoundedBoxDistance(x, y, 0.2f, 0.05f, 0.025f), outline: false);
         Badge = Shape("Badge", -0.07f, 0.07f, -0.07f, 0.07f, (x, y) => Art.RoundedBoxDistance(x, y, 0.11f, 0.12f, 0.03f), outline: false);
-        Waist = Shape("Waist", -0.25f, 0.25f, -0.12f, 0.1f, (x, y) => Art.RoundedBoxDistance(x, y, 0.44f, 0.17f, 0.05f));
+        Waist = Shape("Waist", -0.27f, 0.27f, -0.13f, 0.11f, (x, y) => Art.RoundedBoxDistance(x, y, 0.48f, 0.19f, 0.06f));
 
         Head = Shape("Head", -0.02f, HeadSpan, -0.27f, 0.27f, (x, y) => Circle(x - 0.25f, y, 0.25f));
-        Ear = Shape("Ear", -0.06f, 0.06f, -0.06f, 0.06f, (x, y) => Circle(x, y, 0.045f));
+        Ear = Shape("Ear", -0.06f, 0.06f, -0.06f, 0.06f, (x, y) => Ellipse(x, y, 0.032f, 0.045f), outline: false);
         // The hair: a cap over the top and back of the head, its line rising toward the brow.
         Hair = Shape("Hair", -0.29f, 0.29f, -0.29f, 0.29f, (x, y) => MathF.Max(Circle(x + 0.004f, y - 0.006f, 0.262f), 0.04f + 0.55f * x - y));
         Brow = Shape("Brow", -0.06f, 0.06f, -0.03f, 0.03f, (x, y) => Art.RoundedBoxDistance(x, y + 0.1f * x, 0.09f, 0.022f, 0.011f), outline: false);
@@ -43,24 +44,30 @@ public sealed class FigureSprites
         Nose = Shape("Nose", -0.05f, 0.05f, -0.05f, 0.05f, (x, y) => Circle(x, y, 0.035f));
         Mouth = Shape("Mouth", -0.04f, 0.04f, -0.02f, 0.02f, (x, y) => Art.RoundedBoxDistance(x, y - 0.4f * x * x / 0.04f, 0.06f, 0.014f, 0.007f), outline: false);
 
-        Thigh = Limb("Thigh", CourtFigure.Thigh, 0.088f, 0.068f);
-        Shin = Limb("Shin", CourtFigure.Shin, 0.068f, 0.05f);
-        ShortsLeg = Limb("ShortsLeg", 0.25f, 0.118f, 0.104f);
-        ShortsHem = Shape("ShortsHem", -0.03f, 0.03f, -0.12f, 0.12f, (x, y) => Art.RoundedBoxDistance(x, y, 0.03f, 0.21f, 0.012f), outline: false);
-        Sock = Limb("Sock", 0.14f, 0.057f, 0.054f);
+        Thigh = Limb("Thigh", CourtFigure.Thigh, 0.1f, 0.076f);
+        Shin = Limb("Shin", CourtFigure.Shin, 0.08f, 0.056f);
+        ShortsLeg = Limb("ShortsLeg", 0.25f, 0.132f, 0.118f);
+        ShortsHem = Shape("ShortsHem", -0.03f, 0.03f, -0.13f, 0.13f, (x, y) => Art.RoundedBoxDistance(x, y, 0.03f, 0.22f, 0.012f), outline: false);
+        Sock = Limb("Sock", 0.14f, 0.064f, 0.06f);
         // The shoe around the ankle: a heel behind it, the toe box ahead, a flat sole below.
         Shoe = Shape("Shoe", -0.12f, 0.24f, -0.09f, 0.06f, (x, y) =>
             Art.RoundedBoxDistance(x - 0.045f, y + 0.025f, 0.27f, 0.1f, 0.045f) - 0.006f * MathF.Max(0f, x));
         Sole = Shape("Sole", -0.15f, 0.22f, -0.03f, 0.03f, (x, y) => Art.RoundedBoxDistance(x - 0.045f, y, 0.3f, 0.026f, 0.013f), outline: false);
         ShoeStripe = Shape("ShoeStripe", -0.08f, 0.08f, -0.03f, 0.03f, (x, y) => Art.RoundedBoxDistance(x, y - 0.25f * x, 0.12f, 0.025f, 0.012f), outline: false);
 
-        UpperArm = Limb("UpperArm", CourtFigure.UpperArm, 0.066f, 0.055f);
-        Forearm = Limb("Forearm", CourtFigure.Forearm, 0.055f, 0.045f);
-        Hand = Limb("Hand", 0.035f, 0.058f, 0.064f);
-        WristBand = Limb("WristBand", 0.05f, 0.056f, 0.054f);
+        UpperArm = Limb("UpperArm", CourtFigure.UpperArm, 0.078f, 0.064f);
+        Forearm = Limb("Forearm", CourtFigure.Forearm, 0.064f, 0.05f);
+        Hand = Limb("Hand", 0.035f, 0.064f, 0.07f);
+        WristBand = Limb("WristBand", 0.05f, 0.062f, 0.06f);
     }
 
     const float HeadSpan = 0.52f;
+
+    static float Smooth01(float x)
+    {
+        x = Math.Clamp(x, 0f, 1f);
+        return x * x * (3f - 2f * x);
+    }
 
     static float Circle(float x, float y, float r) => MathF.Sqrt(x * x + y * y) - r;
 

@@ -55,6 +55,7 @@ public partial class PlayerController
         else if (!PlayingGame)
         {
             SetAnimFloat("Speed", 0f);
+            Brake(dt);
             return;
         }
 
@@ -113,6 +114,7 @@ public partial class PlayerController
         if ((hasBall && !hasDribble) || jumpShotWindingup || (!grounded && lastAirWasFromShot))
         {
             secondsStuckDribblingIntoDefender = 0f;
+            Brake(dt);
             return v;
         }
         if (isWindingUpFirstDribble) v = 0f;
@@ -143,6 +145,19 @@ public partial class PlayerController
         var moved = hasBall && MathF.Abs(v) > 0.1f && timeWithBall > timeToGatherBall;
         if ((stepBackTimer < 2f || moved) && hasTripleThreat) LoseTripleThreat();
         return v;
+    }
+
+    /// <summary>
+    /// The floor's grip on a figure whose speed nobody writes this step (a wind-up, a held ball
+    /// with the dribble gone, the pause between plays): the figures' bodies have no friction of
+    /// their own, so without this they would glide on.
+    /// </summary>
+    void Brake(float dt)
+    {
+        if (!grounded || rig2D is not { } rb) return;
+        var vx = rb.Velocity.X;
+        var slower = MathF.Max(MathF.Abs(vx) - Court.FigureGroundBraking * dt, 0f);
+        SetVelocityX(MathF.CopySign(slower, vx));
     }
 
     void SetVelocityX(float vx)

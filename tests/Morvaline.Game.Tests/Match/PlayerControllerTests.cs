@@ -437,6 +437,32 @@ public class PlayerControllerTests
     }
 
     [Fact]
+    public void BetweenPlaysARunningFigureComesToAStop()
+    {
+        var (m, user, pad) = Practice();
+        using var _ = m;
+        pad.Seconds(0.8f, move: 1f);
+        Assert.True(Vx(user) > 8f);
+        var x = user.Transform.Position.X;
+        m.Game.playingGame = false;
+        pad.Seconds(0.7f, move: 1f);
+        Assert.Equal(0f, Vx(user));
+        Assert.InRange(user.Transform.Position.X - x, 1f, 3.5f);
+        Assert.Equal(0f, user.anim!.GetFloat("Speed"));
+    }
+
+    [Theory]
+    [InlineData(2999, false)]
+    [InlineData(3000, true)]
+    public void BenchFiguresNeedMemoryToSpare(int memoryMb, bool kept)
+    {
+        using var m = new MatchHost(beforeLoad: h => h.Host.Engine.SetService(new DeviceFacts { MemoryMb = memoryMb }));
+        m.Step(2);
+        Assert.Equal(kept, m.Parts.UserBench.GameObject.ActiveSelf);
+        Assert.Equal(kept, m.Parts.OpponentBench.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void SetJumpForceTakesTheRemoteFactor()
     {
         var (m, user, _) = Practice();
