@@ -12,4 +12,10 @@ public partial class ComputerAI : Behaviour
     {
         yield break;
     }
+
+    // What the figures tell the computer; its reactions come with its rules.
+    public virtual void GotBall() { }
+    public virtual void OpponentStartedLayup() { }
+    public virtual void OpponentStartedFirstDribbleWindup(int numWindups) { }
+    public virtual void OpponentCancelledFirstDribbleWindup(int numWindups) { }
 }

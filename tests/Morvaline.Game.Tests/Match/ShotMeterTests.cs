@@ -15,7 +15,7 @@ public class ShotMeterTests
             if (setting is { } s) Prefs.SetInt(ShotMeter.SettingKey, s);
         });
         // The figure's state is set by hand here.
-        rig.User.GetComponent<FigureShotStep>()!.Enabled = false;
+        rig.User.Enabled = false;
         return rig;
     }
 

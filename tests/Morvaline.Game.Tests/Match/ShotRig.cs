@@ -4,45 +4,6 @@ using Morvaline.Game;
 
 namespace Morvaline.Game.Tests.Match;
 
-/// <summary>
-/// The figure's side of a shot as its own step runs it: the ground probe, the wind-up started
-/// by the jump button with the ball, its timer, and the jump once the counted wind-up passes
-/// its length. Runs ahead of the shooter, as the figure does.
-/// </summary>
-[ExecutionOrder(-100)]
-sealed class FigureShotStep : Behaviour
-{
-    public PlayerController pc = null!;
-
-    public override void Update()
-    {
-        var rb = pc.rig2D!;
-        if (!pc.isJumpShooting || rb.Velocity.Y <= 0.01f)
-            pc.grounded = rb.Velocity.Y <= 0.01f
-                && Physics2D.OverlapCircle(pc.groundCheck!.Position, pc.groundRadius, CourtPhysics.GroundMask) is not null;
-        // An airborne dunk stops short of the rim, hands over it.
-        if (pc.dunkWindingup && !pc.grounded && pc.hasBall && pc.shooter!.Transform.Position.X > Court.DunkStopX)
-            rb.Velocity = new Vector2(0f, rb.Velocity.Y);
-        var dt = Time.DeltaTime;
-        if (pc.hasBall) pc.timeWithoutBall = 0f; else pc.timeWithoutBall += dt;
-        if (!pc.jumpShotWindingup) pc.jumpShotWindupTimer = 0f;
-        if (pc.jumpShotWindupTimer > pc.jumpShotWindupTimeLength && !pc.isJumpShooting && pc.grounded)
-        {
-            pc.isJumpShooting = true;
-            pc.grounded = false;
-            rb.AddForce(new Vector2(0f, pc.jumpShotForce));
-        }
-        if (pc.jumpShotWindingup && (pc.grounded || pc.isJumpShooting)) pc.jumpShotWindupTimer += dt;
-        else if (pc.jumpButtonDown && pc.grounded && pc.hasBall && !pc.jumpShotWindingup)
-        {
-            pc.isJumpShooting = false;
-            pc.jumpShotWindingup = true;
-            pc.jumpShotWindupTimer = 0f;
-            pc.shooter!.StartedShotWindup(false);
-        }
-    }
-}
-
 /// <summary>The real match scene in live play with the user's figure ready to shoot and the opponent out of the way.</summary>
 sealed class ShotRig : IDisposable
 {
@@ -64,7 +25,6 @@ sealed class ShotRig : IDisposable
         // The test presses the buttons itself; the on-screen controls would rewrite the pulses.
         foreach (var c in GameObject.FindObjectsOfType<JumpButton>()) c.Enabled = false;
         foreach (var c in GameObject.FindObjectsOfType<MoveButton>()) c.Enabled = false;
-        User.GameObject.AddComponent<FigureShotStep>().pc = User;
         Shooter.SetPlayerShootingArch(80f);
         M.Step(3);
     }
