@@ -148,6 +148,13 @@ public class ShooterTests
         using var rig = new ShotRig();
         rig.Shooter.percentDraw = () => 10;
         rig.GiveBallAt(distance);
+        if (rig.User.ShotDistance < rig.User.GetDistanceForLayup())
+        {
+            // Standing this close the figure lays the ball up; a jump shot from here comes out of
+            // a fast step-back, so the wind-up starts as a jump shot's.
+            rig.User.jumpShotWindingup = true;
+            rig.Shooter.StartedShotWindup(false);
+        }
         var (ball, _, _) = rig.HoldAndRelease(NeutralHold);
         Assert.NotNull(ball);
         var angle = MathF.Min(80f - 3f * distance, 66f) * 1.1f;

@@ -41,7 +41,8 @@ sealed class ShotRig : IDisposable
         Place(User, RightHoopX - d - Court.ReleasePointOffset.X);
         User.hasBall = true;
         User.timeWithoutBall = 0f;
-        M.Step(3);
+        // The figure counts a wind-up only once it has gathered the ball.
+        Assert.True(M.StepUntil(() => User.timeWithBall >= 0.25f, 1f));
     }
 
     public Ball? ShotBall => Game.ball is { isTipoff: false, IsDestroyed: false } b && b != tipOff ? b : null;
