@@ -25,12 +25,19 @@ static class BallFixture
         return voice;
     }
 
-    /// <summary>Stands a figure at x, on the floor, ready to catch.</summary>
+    /// <summary>How far above the floor a figure placed in the air hovers: its ground probe is clear of the floor, its feet still low.</summary>
+    public const float HoverHeight = 0.3f;
+
+    /// <summary>
+    /// Stands a figure at x, on the floor, ready to catch; or holds it hovering just above the
+    /// floor, where its own ground probe finds nothing, until it is placed on the floor again.
+    /// </summary>
     public static void Place(this MatchHost m, PlayerController pc, float x, bool grounded = true, float timeWithoutBall = 10f)
     {
         var rb = pc.GetComponent<Rigidbody2D>()!;
-        rb.Position = new Vector2(x, Court.FigureStartY);
+        rb.Position = new Vector2(x, Court.FigureStartY + (grounded ? 0f : HoverHeight));
         rb.Velocity = Vector2.Zero;
+        rb.GravityScale = grounded ? 1f : 0f;
         pc.grounded = grounded;
         pc.timeWithoutBall = timeWithoutBall;
     }

@@ -138,7 +138,7 @@ public class CatchTests
         m.StepSeconds(0.5f);
         // The low zone refused it in the air, and it rests there without touching it again.
         Assert.False(ball.IsDestroyed);
-        user.grounded = true;
+        m.Place(user, 0f);
         m.StepSeconds(0.25f);
         Assert.True(ball.IsDestroyed);
         Assert.True(user.hasBall);
@@ -207,13 +207,21 @@ public class CatchTests
         holder.sprintBar.isFull = false;
         holder.jumpShotWindingup = spoiler == Spoiler.HolderWindingUp;
         holder.jumpShotWindupTimer = spoiler == Spoiler.WindUpTooLong ? 0.4f : 0.1f;
-        holder.grounded = spoiler != Spoiler.HolderInTheAir;
+        if (spoiler == Spoiler.HolderInTheAir) m.Place(holder, 0f, grounded: false);
         m.Game.inScrimmage = spoiler == Spoiler.Scrimmage;
         var before = Stats.numSteals;
 
-        // The stealer's body zone reaches the holder's.
+        // The stealer's body zone reaches the holder's. One physics step a frame: a tired holder's
+        // ball that can be stolen flickers red as a warning once in each step it is still held.
+        Time.TimeScale = 1f;
+        var look = m.Parts.VisibleBall.GetComponent<BallVisual>()!;
+        var warnings = 0f;
         m.Place(stealer, 0.4f, grounded: spoiler != Spoiler.StealerInTheAir, timeWithoutBall: 3f);
-        m.Step(2);
+        for (var frame = 0; frame < 2; frame++)
+        {
+            if (holder.hasBall && holder.BallShouldFlicker()) warnings += BallVisual.FlickerSeconds;
+            m.Step();
+        }
 
         Assert.Equal(stolen, stealer.hasBall);
         Assert.Equal(!stolen, holder.hasBall);
@@ -223,7 +231,9 @@ public class CatchTests
         if (stolen)
         {
             Assert.Same(stealer.animatedBall!.Transform, m.Parts.VisibleBall.targetToFollow);
-            Assert.InRange(m.Parts.VisibleBall.GetComponent<BallVisual>()!.secondsToFlicker, 0.4f, BallVisual.ShortFlickerSeconds);
+            // The steal's own flicker is the short plain one, on top of the warnings.
+            Assert.False(look.flickerRed);
+            Assert.InRange(look.secondsToFlicker - warnings, 0.4f, BallVisual.ShortFlickerSeconds);
         }
     }
 
