@@ -18,14 +18,27 @@ public class ControlsTests
     {
         var m = new MatchHost(s => s.twoPlayerMode = twoPlayers);
         Assert.True(m.StepUntil(() => m.Game.playingGame, 3f));
+        foreach (var pc in new[] { m.Parts.User, m.Parts.Opponent }) pc.GameObject.AddComponent<JumpPulses>().pc = pc;
         m.Step();
         return m;
+    }
+
+    /// <summary>
+    /// The jump pulses as the controls hand them to a figure, before the figure reads them: its
+    /// own step may use a pulse up in the same frame (a jump block clears a press).
+    /// </summary>
+    [ExecutionOrder(-40)]
+    sealed class JumpPulses : Behaviour
+    {
+        public PlayerController pc = null!;
+        public (bool down, bool up) Seen;
+        public override void Update() => Seen = (pc.jumpButtonDown, pc.jumpButtonUp);
     }
 
     /// <summary>A screen point from shares of the width and height, the height counted from the bottom, as the input reports it (top-left pixels).</summary>
     static Vector2 At(float x, float y) => new(x * W, H - y * H);
 
-    static (bool down, bool up) Jump(PlayerController pc) => (pc.jumpButtonDown, pc.jumpButtonUp);
+    static (bool down, bool up) Jump(PlayerController pc) => pc.GetComponent<JumpPulses>()!.Seen;
 
     [Fact]
     public void ATouchsPhasesBecomeOneFramePulses()
