@@ -630,7 +630,6 @@ public static partial class GamePlayScene
         pc.anim = figure.Animator;
         pc.animatedBall = figure.BallTarget.GameObject;
         pc.animatedHead = figure.Head;
-        FigureShadow(go.Transform, "Court");
         go.AddComponent<PlayerVisual>();
 
         var bar = new GameObject("SprintBar", go.Transform).AddComponent<SprintBar>();
@@ -689,20 +688,6 @@ public static partial class GamePlayScene
         var go = new GameObject("CameraShutters");
         go.Transform.Position = Court.CameraShuttersPlace;
         return go.AddComponent<CameraShuttersEffect>();
-    }
-
-    /// <summary>A soft shadow on the floor under a figure.</summary>
-    static void FigureShadow(Transform figure, string layer)
-    {
-        var go = new GameObject("Shadow", figure);
-        go.Transform.Position = new Vector2(figure.Position.X, Court.FloorY + 0.02f);
-        var shadow = go.AddComponent<Shadow>();
-        shadow.parentTrans = figure;
-        var dot = go.AddComponent<SpriteRenderer>();
-        dot.Sprite = Art.SoftDot(64, new Color(0, 0, 0, 110), 0.35f);
-        dot.SortingLayerName = layer;
-        dot.SortingOrder = 7;
-        go.Transform.LocalScale = new Vector2(1.1f / dot.Sprite.Size.X, 0.22f / dot.Sprite.Size.Y);
     }
 
     static PlayerController BuildBenchFigure(GameController gc, string name, Vector2 place, Color jersey, string layer)
