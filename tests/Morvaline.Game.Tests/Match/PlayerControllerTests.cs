@@ -52,11 +52,19 @@ public class PlayerControllerTests
         Assert.True(m.StepUntil(() => m.Game.playingGame, 4f));
         // One physics step per frame.
         Time.TimeScale = 1f;
+        DriveByPad();
         var user = m.Parts.User;
         var pad = new Pad(m, user);
         pad.Seconds(0.3f);
         Assert.True(user.grounded);
         return (m, user, pad);
+    }
+
+    /// <summary>The pad feeds the figures; the on-screen controls would clear its jump pulses before the figures read them.</summary>
+    static void DriveByPad()
+    {
+        foreach (var c in GameObject.FindObjectsOfType<JumpButton>()) c.Enabled = false;
+        foreach (var c in GameObject.FindObjectsOfType<MoveButton>()) c.Enabled = false;
     }
 
     static float Vx(PlayerController pc) => pc.rig2D!.Velocity.X;
@@ -149,6 +157,8 @@ public class PlayerControllerTests
         using var __ = m;
         user.isComputer = computer;
         user.sneakyFastEnergyWhenOpponentTired = false;
+        // The recovery of a figure with the protein power-up, rather than the roster's plain one.
+        user.SetEnergyRegenerationSpeed(1.5f);
         user.timeOnGround = 1f;
         user.hasBall = situation.Contains("with the ball") || situation.Contains("shot");
         user.jumpShotWindingup = situation.Contains("shot");
