@@ -39,8 +39,8 @@ public static class FigureMotion
     static void LooseArms(ref FigurePose p, float swing = 0f)
     {
         var j = J(p);
-        p.HandBack = j.ShoulderBack + V(-0.06f - swing, -0.57f);
-        p.HandFront = j.ShoulderFront + V(0.07f + swing, -0.56f);
+        p.HandBack = j.ShoulderBack + V(-0.1f - swing, -0.58f);
+        p.HandFront = j.ShoulderFront + V(0.12f + swing, -0.57f);
         p.Ball = p.HandFront + V(0.12f, 0f);
     }
 
@@ -499,8 +499,9 @@ public static class FigureMotion
         }
         else p = Stance(0f, -0.17f + 0.04f * pump, 92f, 104f, -0.14f, 0.13f);
         var j = J(p);
-        p.HandFront = j.ShoulderFront + MathHelper.Lerp(0.45f, 0.63f, pump) * D(62f);
-        p.HandBack = j.ShoulderBack + MathHelper.Lerp(0.45f, 0.63f, 1f - pump) * D(118f);
+        // Fists pumped high, both arms clear of the head in side view.
+        p.HandFront = j.ShoulderFront + MathHelper.Lerp(0.5f, 0.63f, pump) * D(70f);
+        p.HandBack = j.ShoulderBack + MathHelper.Lerp(0.5f, 0.63f, 1f - pump) * D(104f);
         p.Ball = p.HandFront;
         return p;
     }

@@ -101,7 +101,7 @@ public static class FigurePoseSheet
             fr.SortingLayerName = "Court";
 
             var root = new GameObject("Figure" + i);
-            root.Transform.Position = new Vector2(centre.X, floorY + 1f + cell.Lift);
+            root.Transform.Position = new Vector2(centre.X, floorY + 1f + 0.6f * cell.Lift);
             root.Transform.LocalScale = new Vector2(0.95f);
             var figure = CourtFigure.Build(root.Transform, sides[i % 2], "Player");
             figure.Head.LocalScale = new Vector2(2.09f - 1f);
