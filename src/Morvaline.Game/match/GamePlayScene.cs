@@ -783,6 +783,8 @@ public static partial class GamePlayScene
         gc.lateRP2 = Label(canvas, "LateReleaseP2", "LATE", new Vector2(w / 2f, 1.5f), 0.5f, false);
 
         gc.startMsg = Label(canvas, "StartMsg", "TIP-OFF!", new Vector2(0f, 2.2f), 0.8f, true);
+        var startMsg = gc.startMsg.AddComponent<StartMsg>();
+        startMsg.msg = gc.startMsg.GetComponent<TextRenderer>();
         gc.youWonMsg = Label(canvas, "YouWonMsg", "YOU WON!", new Vector2(0f, 2.2f), 1f, false);
         gc.twoPlayerWinnerMsgs =
         [
