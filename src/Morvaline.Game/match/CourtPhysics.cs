@@ -35,7 +35,7 @@ public static class CourtPhysics
         (12, Player), (13, Player2), (14, PlayerSensor), (15, Floor), (16, Hoop), (17, CourtZone), (18, BallBounds),
     ];
 
-    public static readonly string[] BallLayers = [Ball, AboveRimBall, ReadyToRebound, ScoredBall];
+    static readonly string[] BallLayers = [Ball, AboveRimBall, ReadyToRebound, ScoredBall];
 
     /// <summary>Which layers meet. Everything not listed passes through everything.</summary>
     static readonly (string A, string[] B)[] Meets =

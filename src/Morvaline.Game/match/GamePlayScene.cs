@@ -160,9 +160,10 @@ public static class GamePlayScene
             for (float x = -12.5f + (row % 2) * 0.35f; x < 12.5f; x += 0.7f)
             {
                 var shade = (byte)(150 + rng.Next(80));
-                var fan = Draw(root, "Fan", Art.Capsule(40, 56, shirts[rng.Next(shirts.Length)]), new Vector2(x, y), new Vector2(0.5f, 0.62f), "Background", 3 + row);
+                var fan = Draw(root, "Fan", Art.Capsule(40, 56, shirts[rng.Next(shirts.Length)]), new Vector2(x, y), new Vector2(0.46f, 0.5f), "Background", 3 + row);
                 fan.Color = new Color(shade, shade, shade);
-                Draw(fan.Transform, "Head", Art.Circle(32, new Color(150 + rng.Next(90), 100 + rng.Next(60), 70 + rng.Next(40))), new Vector2(0, 18f), new Vector2(22f, 22f), "Background", 3 + row);
+                var skin = Draw(root, "FanHead", Art.Circle(32, new Color(150 + rng.Next(90), 100 + rng.Next(60), 70 + rng.Next(40))), new Vector2(x, y + 0.42f), new Vector2(0.3f, 0.3f), "Background", 3 + row);
+                skin.Color = new Color(shade, shade, shade);
             }
         }
         for (int i = 0; i < 6; i++)
