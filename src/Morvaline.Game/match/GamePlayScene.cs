@@ -77,10 +77,7 @@ public static class GamePlayScene
         parts.Opponent.opponent = parts.User;
         parts.User.shooter!.opponentPlayerController = parts.Opponent;
         parts.Opponent.shooter!.opponentPlayerController = parts.User;
-        var ai = parts.Opponent.GameObject.AddComponent<ComputerAI>();
-        ai.playerController = parts.Opponent;
-        parts.Opponent.computerAI = ai;
-        parts.Opponent.isComputer = true;
+        ComputerAI.AddTo(parts.Opponent, parts.User, gc.gameComputer, opponentHoop.Root, opponentHoop.Basket.GameObject);
         parts.UserBench = BuildBenchFigure(gc, "PlayerSideline", Court.SidelineUserPlace, UserJersey, "Player");
         parts.OpponentBench = BuildBenchFigure(gc, "Player2Sideline", Court.SidelineOpponentPlace, OpponentJersey, "Player2");
         gc.playerController = parts.User;
