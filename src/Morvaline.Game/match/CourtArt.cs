@@ -74,4 +74,59 @@ public static class CourtArt
             }, color, name: "BallSeams");
             return Sprite.Create(t);
         });
+
+    /// <summary>
+    /// A ball's body in greys, to be tinted by the ball's colour: darker toward its edge, with a
+    /// pebbled grain and a dark rim. Round all over, so it may spin.
+    /// </summary>
+    public static Sprite BallBody(int diameter) =>
+        Cached($"ballbody{diameter}", () =>
+        {
+            var t = new Texture(diameter, diameter, "BallBody");
+            var r = diameter / 2f - 1.5f;
+            var rim = MathF.Max(2f, diameter / 28f);
+            for (int y = 0; y < diameter; y++)
+                for (int x = 0; x < diameter; x++)
+                {
+                    float dx = x + 0.5f - diameter / 2f, dy = y + 0.5f - diameter / 2f;
+                    var dist = MathF.Sqrt(dx * dx + dy * dy);
+                    var cover = Math.Clamp(r - dist + 0.5f, 0f, 1f);
+                    if (cover <= 0f) { t.SetPixel(x, y, Color.Transparent); continue; }
+                    var k = dist / r;
+                    var shade = 1f - 0.42f * MathF.Pow(k, 2.4f);
+                    // Pebbles: a fixed hash per 3-pixel cell.
+                    var cell = (uint)(x / 3 * 73856093 ^ y / 3 * 19349663);
+                    cell ^= cell >> 13; cell *= 0x5bd1e995; cell ^= cell >> 15;
+                    shade += ((cell & 0xff) / 255f - 0.5f) * 0.07f;
+                    if (dist > r - rim) shade *= 0.45f;
+                    var v = (byte)(Math.Clamp(shade, 0f, 1f) * 255f);
+                    t.SetPixel(x, y, new Color(v, v, v, (byte)(cover * 255f)));
+                }
+            return Sprite.Create(t);
+        });
+
+    /// <summary>Light from the upper left over a ball: a soft shine and a shadowed lower side. Kept upright while the ball spins.</summary>
+    public static Sprite BallLight(int diameter) =>
+        Cached($"balllight{diameter}", () =>
+        {
+            var t = new Texture(diameter, diameter, "BallLight");
+            var r = diameter / 2f - 1.5f;
+            var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.66f));
+            for (int y = 0; y < diameter; y++)
+                for (int x = 0; x < diameter; x++)
+                {
+                    float nx = (x + 0.5f - diameter / 2f) / r, ny = -(y + 0.5f - diameter / 2f) / r;
+                    var q = nx * nx + ny * ny;
+                    var cover = Math.Clamp((1f - MathF.Sqrt(q)) * r + 0.5f, 0f, 1f);
+                    if (cover <= 0f || q >= 1f) { t.SetPixel(x, y, Color.Transparent); continue; }
+                    var n = new Vector3(nx, ny, MathF.Sqrt(1f - q));
+                    var l = Vector3.Dot(n, light);
+                    var shine = MathF.Pow(MathF.Max(l, 0f), 18f) * 0.55f + MathF.Max(l - 0.55f, 0f) * 0.35f;
+                    var shadow = MathF.Max(-l + 0.05f, 0f) * 0.55f;
+                    var c = shine >= shadow ? new Color(255, 248, 235) : new Color(20, 8, 0);
+                    var a = MathF.Min(MathF.Max(shine, shadow), 0.75f) * cover;
+                    t.SetPixel(x, y, new Color(c.R, c.G, c.B, (byte)(a * 255f)));
+                }
+            return Sprite.Create(t);
+        });
 }

@@ -20,6 +20,7 @@ public static class GamePlayScene
     static readonly Color Line = new(255, 248, 232), Paint = new(176, 58, 46, 150);
     static readonly Color RimRed = new(232, 84, 38), BoardWhite = new(246, 248, 252), BoardEdge = new(44, 54, 76);
     static readonly Color ArenaTop = new(18, 22, 44), ArenaLow = new(52, 40, 86);
+    static readonly Color BallOrange = new(238, 116, 36), BallSeams = new(46, 20, 8);
     static readonly Color UserJersey = new(236, 110, 40), OpponentJersey = new(40, 170, 190);
 
     /// <summary>Everything the builder made, by role; tests and tools read it.</summary>
@@ -75,6 +76,8 @@ public static class GamePlayScene
         parts.Opponent = BuildFigure(gc, "Player2", isPlayer2: true, opponentHoop);
         parts.User.opponent = parts.Opponent;
         parts.Opponent.opponent = parts.User;
+        foreach (var c in parts.User.GetComponentsInChildren<BallCatcher>()) c.opponent = parts.Opponent;
+        foreach (var c in parts.Opponent.GetComponentsInChildren<BallCatcher>()) c.opponent = parts.User;
         parts.User.shooter!.opponentPlayerController = parts.Opponent;
         parts.Opponent.shooter!.opponentPlayerController = parts.User;
         ComputerAI.AddTo(parts.Opponent, parts.User, gc.gameComputer, opponentHoop.Root, opponentHoop.Basket.GameObject);
@@ -91,6 +94,8 @@ public static class GamePlayScene
 
         BuildScoreboard(gc);
         BuildCanvas(gc, parts.MainCamera.Transform);
+        parts.User.tutorial = gc.tutorialGUI;
+        parts.Opponent.tutorial = gc.tutorialGUI;
 
         Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last = parts;
     }
@@ -236,11 +241,18 @@ public static class GamePlayScene
         var t = root.Transform;
         Vector2 L(float x, float y) => new(s * x, y);
 
-        // Solid parts: two rim edges and the backboard.
+        // The drawing tilts about the board's foot at the rim's height, so a dunk dips the front
+        // of the rim; the looks under it keep the hoop's own coordinates.
         var visual = new GameObject("HoopVisual", t);
+        visual.Transform.LocalPosition = L(Court.BackboardOffset, 0f);
         var anchor = visual.AddComponent<HoopVisualAnchor>();
         anchor.isEnemy = !rightHoop;
         var shake = visual.AddComponent<ShakeEffect>();
+        var looks = new GameObject("HoopLooks", visual.Transform);
+        looks.Transform.LocalPosition = L(-Court.BackboardOffset, 0f);
+        var v = looks.Transform;
+
+        // Solid parts: two rim edges and the backboard.
         foreach (var (edge, x) in new[] { ("RimFront", -Court.RimHalfWidth), ("RimBack", Court.RimHalfWidth) })
         {
             var rim = new GameObject(edge, t) { Tag = "Rim", Layer = CourtPhysics.Layer(CourtPhysics.Hoop) };
@@ -264,10 +276,9 @@ public static class GamePlayScene
         Zone(t, "DirectlyAboveCylinder", "DirectlyAboveCylinder", new Vector2(0f, 0.25f), new Vector2(0.7f, 0.5f));
         Zone(t, "BehindBackBoard", "BehindBackBoard", L(Court.BackboardOffset + Court.BackboardThickness + 0.9f, 1.2f), new Vector2(1.8f, 6f));
         Zone(t, "DunkTrigger", "DunkTrigger", L(-0.55f, 0.75f), new Vector2(0.7f, 0.9f));
-        Zone(t, "UnderHoop", "UnderHoop", new Vector2(0f, Court.FloorY + 0.3f - Court.RimY), new Vector2(2.2f, 0.6f));
+        Zone(t, "UnderHoop", BallCatcher.UnderHoopTag, new Vector2(0f, Court.FloorY + 0.3f - Court.RimY), new Vector2(2.2f, 0.6f));
 
-        var netLook = new GameObject("Net", t);
-        var net = netLook.AddComponent<Net>();
+        var net = BuildNet(v, s);
         NetTrigger NetZone(string zoneName, Vector2 at, Vector2 size)
         {
             var z = Zone(t, zoneName, "Untagged", at, size).AddComponent<NetTrigger>();
@@ -285,23 +296,150 @@ public static class GamePlayScene
         basket.gameController = gc;
         basket.isEnemyBasket = !rightHoop;
         basket.netTrigger = middle;
+        basket.hoopVisual = shake;
+        basket.starParticles = BuildStarBurst(t, rightHoop);
 
         var target = new GameObject("ShootTarget", t);
         target.Transform.LocalPosition = Court.ShootTargetOffset;
 
-        // Looks: stand, board, rim and net under the tilting anchor.
-        var v = visual.Transform;
+        // Looks: the stand stays put; board, rim and net hang on the tilting anchor.
         var standX = Court.BackboardOffset + 1.55f;
-        Draw(v, "Stand", Art.Capsule(32, 256, new Color(64, 70, 96), BoardEdge, 3), L(standX, (Court.FloorY - Court.RimY) / 2f + 0.4f), new Vector2(0.3f, Court.RimY - Court.FloorY + 0.9f), "Court", 3);
+        Draw(t, "Stand", Art.Capsule(32, 256, new Color(64, 70, 96), BoardEdge, 3), L(standX, (Court.FloorY - Court.RimY) / 2f + 0.4f), new Vector2(0.3f, Court.RimY - Court.FloorY + 0.9f), "Court", 3);
+        Draw(t, "StandPad", Art.RoundedRect(64, 32, 8, Fill.Vertical(new Color(40, 60, 140), new Color(24, 36, 90)), BoardEdge, 3), L(standX, Court.FloorY - Court.RimY + 0.35f), new Vector2(0.7f, 0.7f), "Court", 4);
         Draw(v, "Arm", Art.Capsule(128, 24, new Color(64, 70, 96)), L(boardX + 0.75f, 1.25f), new Vector2(1.6f, 0.18f), "Court", 3);
         var boardLook = Draw(v, "Board", Art.RoundedRect(48, 160, 8, BoardWhite, BoardEdge, 5), L(boardX, boardMid), new Vector2(Court.BackboardThickness + 0.08f, Court.BackboardTop - Court.BackboardBottom), "Court", 4);
         boardLook.DrawMode = SpriteDrawMode.Simple;
         Draw(v, "Square", Art.RoundedRect(32, 64, 3, Color.Transparent, RimRed, 4), L(boardX - 0.06f, 0.3f), new Vector2(0.1f, 0.55f), "Court", 5);
         Draw(v, "RimBehind", Art.Capsule(128, 18, new Color(150, 50, 24)), new Vector2(0f, 0.03f), new Vector2(2f * Court.RimHalfWidth + 0.1f, 0.1f), "Court", 6);
-        Draw(v, "NetLook", CourtArt.Net(96, 96, new Color(255, 255, 255, 220)), new Vector2(0f, -0.38f), new Vector2(2f * Court.RimHalfWidth, 0.72f), "Ball", 1);
         Draw(v, "RimFrontLook", Art.Capsule(128, 20, RimRed, new Color(120, 30, 10), 3), new Vector2(0f, 0f), new Vector2(2f * Court.RimHalfWidth + 0.12f, 0.12f), "Ball", 2);
 
         return new HoopParts { Root = root, Basket = basket, ShootTarget = target.Transform, Anchor = anchor };
+    }
+
+    static readonly Color NetWhite = new(255, 255, 255, 225);
+    static readonly Color NetBurnLow = new(255, 120, 30), NetBurnHigh = new(255, 214, 90);
+
+    /// <summary>
+    /// The net hangs from the rim: "NetSway" is what its animations stretch and swing (about its
+    /// top), "NetSway/NetLook" the mesh, "NetFire" the flames of a burning net.
+    /// </summary>
+    static Net BuildNet(Transform looks, float side)
+    {
+        var go = new GameObject("Net", looks);
+        go.Transform.LocalPosition = new Vector2(0f, -0.02f);
+        var sway = new GameObject("NetSway", go.Transform).Transform;
+        var mesh = CourtArt.Net(96, 96, Color.White);
+        var hanging = new Sprite(mesh.Texture, mesh.Rect, new Vector2(0.5f, 1f), mesh.PixelsPerUnit, name: "NetHanging");
+        var look = Draw(sway, "NetLook", hanging, Vector2.Zero, new Vector2(2f * Court.RimHalfWidth, 0.72f), "Ball", 1);
+        look.Color = NetWhite;
+        var fire = new GameObject("NetFire", go.Transform).AddComponent<ParticleEmitter>();
+        fire.Transform.LocalPosition = new Vector2(0f, -0.35f);
+        fire.Sprite = Art.SoftDot(48, Color.White, 0.2f);
+        fire.SortingLayerName = "Effects";
+        fire.Additive = true;
+        fire.RatePerSecond = 70f;
+        fire.Radius = 0.3f;
+        fire.Direction = 90f;
+        fire.Spread = 40f;
+        fire.SpeedMin = 0.4f;
+        fire.SpeedMax = 1.4f;
+        fire.LifetimeMin = 0.25f;
+        fire.LifetimeMax = 0.55f;
+        fire.StartSize = 0.3f;
+        fire.EndSize = 0.05f;
+        fire.StartColor = new Color(255, 210, 90);
+        fire.EndColor = new Color(255, 60, 10, 0);
+        fire.GameObject.SetActive(false);
+
+        var idle = new AnimationClip("NetIdle")
+            .Scale("NetSway", (0f, Vector2.One)).Rotation("NetSway", (0f, 0f))
+            .Color("NetSway/NetLook", (0f, NetWhite)).Active("NetFire", (0f, false));
+        var swishMiddle = new AnimationClip("NetSwishMiddle")
+            .Scale("NetSway", (0f, Vector2.One), (0.08f, new Vector2(0.8f, 1.3f)), (0.2f, new Vector2(1.08f, 0.88f)), (0.32f, new Vector2(0.96f, 1.06f)), (0.5f, Vector2.One));
+        var swishBack = new AnimationClip("NetSwishBack")
+            .Scale("NetSway", (0f, Vector2.One), (0.1f, new Vector2(0.9f, 1.18f)), (0.3f, new Vector2(1.03f, 0.95f)), (0.5f, Vector2.One))
+            .Rotation("NetSway", (0f, 0f), (0.1f, side * 16f), (0.25f, side * -7f), (0.38f, side * 3f), (0.5f, 0f));
+        var shakeClip = new AnimationClip("NetShake")
+            .Rotation("NetSway", (0f, 0f), (0.07f, 5f), (0.16f, -4f), (0.26f, 2.5f), (0.36f, -1.5f), (0.45f, 0f))
+            .Scale("NetSway", (0f, Vector2.One), (0.1f, new Vector2(0.97f, 1.05f)), (0.45f, Vector2.One));
+        var burning = new AnimationClip("NetBurning")
+            .Scale("NetSway", (0f, Vector2.One)).Rotation("NetSway", (0f, 0f))
+            .Color("NetSway/NetLook", (0f, NetBurnLow), (0.15f, NetBurnHigh), (0.3f, NetBurnLow))
+            .Active("NetFire", (0f, true));
+
+        var c = new AnimatorController("Net")
+            .Trigger(Net.SwishMiddleTrigger).Trigger(Net.SwishBackTrigger).Trigger(Net.ShakeTrigger).Bool(Net.BurnBool);
+        c.AddState("Idle", 1f, loop: true).Clip = idle;
+        foreach (var (state, clip) in new[] { (Net.SwishMiddleTrigger, swishMiddle), (Net.SwishBackTrigger, swishBack), (Net.ShakeTrigger, shakeClip) })
+        {
+            var st = c.AddState(state, clip.Length, loop: false);
+            st.Clip = clip;
+            st.AddTransition("Idle").AfterExitTime(1f);
+        }
+        c.AddState("Burning", burning.Length, loop: true).Clip = burning;
+        c.State("Burning").AddTransition("Idle").WhenNot(Net.BurnBool);
+        c.AddAnyStateTransition("Burning").When(Net.BurnBool);
+        c.AddAnyStateTransition(Net.SwishMiddleTrigger).When(Net.SwishMiddleTrigger).WhenNot(Net.BurnBool);
+        c.AddAnyStateTransition(Net.SwishBackTrigger).When(Net.SwishBackTrigger).WhenNot(Net.BurnBool);
+        c.AddAnyStateTransition(Net.ShakeTrigger).When(Net.ShakeTrigger).WhenNot(Net.BurnBool);
+        c.DefaultState = "Idle";
+
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = c;
+        var net = go.AddComponent<Net>();
+        net.anim = anim;
+        return net;
+    }
+
+    /// <summary>The star burst behind a hoop: one state per kind of basket, each a burst in its colours.</summary>
+    static Animator BuildStarBurst(Transform hoop, bool rightHoop)
+    {
+        var go = new GameObject("StarParticles", hoop);
+        go.Transform.LocalPosition = new Vector2(0f, 0.2f);
+        var stars = new GameObject("Stars", go.Transform).AddComponent<ParticleEmitter>();
+        stars.Sprite = Art.Star(48, 5, 0.45f, Color.White);
+        stars.SortingLayerName = "Effects";
+        stars.Additive = true;
+        stars.RatePerSecond = 0f;
+        stars.MaxParticles = 96;
+        stars.SpeedMin = 2f;
+        stars.SpeedMax = 5f;
+        stars.Drag = 2.5f;
+        stars.Gravity = new Vector2(0f, -3f);
+        stars.LifetimeMin = 0.5f;
+        stars.LifetimeMax = 0.9f;
+        stars.StartSize = 0.32f;
+        stars.EndSize = 0.05f;
+        stars.SpinMin = -240f;
+        stars.SpinMax = 240f;
+        stars.Stop();
+
+        var gold = (new Color(255, 228, 110), new Color(255, 140, 40, 0));
+        var teal = (new Color(140, 240, 255), new Color(40, 120, 220, 0));
+        var fire = (new Color(255, 190, 80), new Color(255, 40, 10, 0));
+        var c = new AnimatorController("StarBurst");
+        c.AddState("Idle", 1f, loop: true);
+        foreach (var (trigger, colours, count) in new[]
+        {
+            (BasketTrigger.Score2, gold, 18), (BasketTrigger.Score3, gold, 36), (BasketTrigger.ScoreDunk, fire, 44),
+            (BasketTrigger.Score2Enemy, teal, 18), (BasketTrigger.Score3Enemy, teal, 36),
+        })
+        {
+            c.Trigger(trigger);
+            var st = c.AddState(trigger, 0.6f, loop: false);
+            st.OnEnter = _ =>
+            {
+                stars.StartColor = colours.Item1;
+                stars.EndColor = colours.Item2;
+                stars.Emit(count);
+            };
+            st.AddTransition("Idle").AfterExitTime(1f);
+            c.AddAnyStateTransition(trigger).When(trigger);
+        }
+        c.DefaultState = "Idle";
+        var anim = go.AddComponent<Animator>();
+        anim.Controller = c;
+        return anim;
     }
 
     static void BuildWallsAndOutOfBounds(GameController gc)
@@ -324,6 +462,14 @@ public static class GamePlayScene
             oob.isEnemy = s < 0;
             oob.voiceOvers = gc.voiceOvers;
         }
+
+        // A spot on the floor that knows when a figure stands on it.
+        var bonus = new GameObject("BonusArea") { Layer = CourtPhysics.Layer(CourtPhysics.CourtZone) };
+        bonus.Transform.Position = new Vector2(BonusArea.StartX, Court.FloorY + 0.5f);
+        var bonusBox = bonus.AddComponent<BoxCollider2D>();
+        bonusBox.Size = new Vector2(1.2f, 1f);
+        bonusBox.IsTrigger = true;
+        bonus.AddComponent<BonusArea>();
     }
 
     // ---- Ball ---------------------------------------------------------------------------------
@@ -352,11 +498,20 @@ public static class GamePlayScene
         var ik = go.AddComponent<IkBall>();
         ik.ballTrans = go.Transform;
         var size = new Vector2(2f * Court.BallRadius);
-        var look = Draw(go.Transform, "BallSprite", Art.Circle(96, Fill.Vertical(new Color(255, 150, 60), new Color(214, 88, 28)), new Color(90, 36, 16), 5f), Vector2.Zero, size, "Player", 10);
-        var fill = Draw(go.Transform, "BallFill", CourtArt.BallSeams(96, new Color(70, 28, 12)), Vector2.Zero, size, "Player", 11);
+        // A tinted body with its seams on top; the light stays upright while the ball spins.
+        var look = Draw(go.Transform, "BallSprite", CourtArt.BallBody(128), Vector2.Zero, size, "Player", 10);
+        look.Color = BallOrange;
+        var fill = Draw(go.Transform, "BallFill", CourtArt.BallSeams(128, Color.White), Vector2.Zero, size, "Player", 11);
+        fill.Color = BallSeams;
+        var shine = new GameObject("BallLight", look.Transform).AddComponent<SpriteRenderer>();
+        shine.Sprite = CourtArt.BallLight(128);
+        shine.SortingLayerName = "Player";
+        shine.SortingOrder = 12;
+        shine.GameObject.AddComponent<KeepUpright>();
         var visual = go.AddComponent<BallVisual>();
         visual.ball = look;
         visual.ballFill = fill;
+        visual.ballBlocked = Art.Circle(128, Color.White, new Color(200, 200, 200), 6f);
         gc.ikBall = ik;
         parts.VisibleBall = ik;
 
@@ -371,8 +526,11 @@ public static class GamePlayScene
         trail.EndColor = new Color(255, 120, 60, 0);
         trail.Emitting = false;
         tail.trailRenderer = trail;
-        tail.fireParticles = Particles(tailGo.Transform, "Fire", new Color(255, 200, 80), new Color(255, 60, 20, 0), 60f, additive: true);
-        tail.smokeParticles = Particles(tailGo.Transform, "Smoke", new Color(90, 90, 90, 160), new Color(40, 40, 40, 0), 25f, additive: false);
+        // Flames shrink as they rise and redden; smoke swells and fades.
+        tail.fireParticles = Particles(tailGo.Transform, "Fire", new Color(255, 214, 96), new Color(255, 50, 10, 0), 90f, additive: true, 0.36f, 0.06f);
+        tail.smokeParticles = Particles(tailGo.Transform, "Smoke", new Color(80, 80, 86, 150), new Color(40, 40, 44, 0), 28f, additive: false, 0.18f, 0.5f);
+        tail.fireParticles.SortingOrder = 14;
+        tail.smokeParticles.SortingOrder = 8;
         tail.SetOnFireEnabled(false, false);
         gc.ballTail = tail;
 
@@ -388,19 +546,27 @@ public static class GamePlayScene
         gc.ballShadow = shadow;
     }
 
-    static ParticleEmitter Particles(Transform parent, string name, Color start, Color end, float rate, bool additive)
+    /// <summary>A trail's particles: soft dots rising off the ball, left behind where it flew.</summary>
+    static ParticleEmitter Particles(Transform parent, string name, Color start, Color end, float rate, bool additive, float startSize, float endSize)
     {
         var p = new GameObject(name, parent).AddComponent<ParticleEmitter>();
+        p.Sprite = Art.SoftDot(48, Color.White, 0.25f);
         p.SortingLayerName = "Effects";
         p.RatePerSecond = rate;
+        p.MaxParticles = 160;
+        p.Radius = 0.14f;
         p.SpeedMin = 0.2f;
         p.SpeedMax = 1f;
+        p.Drag = 1.5f;
         p.LifetimeMin = 0.25f;
         p.LifetimeMax = 0.6f;
-        p.StartSize = 0.22f;
+        p.StartSize = startSize;
+        p.EndSize = endSize;
+        p.SpinMin = -90f;
+        p.SpinMax = 90f;
         p.StartColor = start;
         p.EndColor = end;
-        p.Gravity = new Vector2(0f, 1.5f);
+        p.Gravity = new Vector2(0f, 2.5f);
         p.Additive = additive;
         return p;
     }
@@ -435,7 +601,8 @@ public static class GamePlayScene
         pc.groundCheck = Child("GroundCheck", new Vector2(0f, -Court.FigureHalfHeight));
         var release = Child("ShooterObject", new Vector2(forward * Court.ReleasePointOffset.X, Court.ReleasePointOffset.Y));
         var toe = Child("FrontToe", new Vector2(forward * Court.FrontToeOffset.X, Court.FrontToeOffset.Y));
-        Child("AnimatedBall", new Vector2(forward * 0.45f, -0.1f));
+        pc.animatedBall = Child("AnimatedBall", new Vector2(forward * 0.45f, -0.1f)).GameObject;
+        BuildCatchZones(gc, pc, go.Transform);
 
         var layer = isPlayer2 ? "Player2" : "Player";
         var jersey = isPlayer2 ? OpponentJersey : UserJersey;
@@ -459,6 +626,35 @@ public static class GamePlayScene
         shooter.isEnemy = isPlayer2;
         pc.shooter = shooter;
         return pc;
+    }
+
+    /// <summary>
+    /// A figure's three catch zones, riding its body: feet (low), body (middle, also the zone an
+    /// opponent steals at) and hands (high, up to a standing figure's reach over its head).
+    /// </summary>
+    static void BuildCatchZones(GameController gc, PlayerController pc, Transform figure)
+    {
+        var h = Court.FigureHalfHeight;
+        foreach (var (zoneName, centre, size, tag) in new[]
+        {
+            ("CatchLow", new Vector2(0f, -h + 0.25f), new Vector2(1.1f, 0.5f), "Untagged"),
+            ("CatchMiddle", new Vector2(0f, 0.1f), new Vector2(0.95f, 1.3f), BallCatcher.PlayerMiddleTag),
+            ("CatchHigh", new Vector2(0f, h + 0.25f), new Vector2(1f, 0.9f), "Untagged"),
+        })
+        {
+            var go = new GameObject(zoneName, figure) { Tag = tag, Layer = CourtPhysics.Layer(CourtPhysics.PlayerSensor) };
+            go.Transform.LocalPosition = centre;
+            var box = go.AddComponent<BoxCollider2D>();
+            box.Size = size;
+            box.IsTrigger = true;
+            var catcher = go.AddComponent<BallCatcher>();
+            catcher.isLow = zoneName == "CatchLow";
+            catcher.isMiddle = zoneName == "CatchMiddle";
+            catcher.isHigh = zoneName == "CatchHigh";
+            catcher.pc = pc;
+            catcher.whatIsBall = CourtPhysics.BallMask;
+            catcher.voiceOvers = gc.voiceOvers;
+        }
     }
 
     /// <summary>A plain figure until the figure's rig replaces it: body, head and arms in the side's colours.</summary>

@@ -37,6 +37,21 @@ public partial class PlayerController : Behaviour
 
     public bool hasBall;
     public bool jumpButtonDown, jumpButtonUp;
+
+    // Possession as the catch zones read and write it.
+    public float timeWithoutBall = 10f;
+    /// <summary>After letting the ball go the figure's catch zones wait this long before catching again.</summary>
+    public float bufferAfterShootingBall = 0.35f;
+    public float timeWithBall;
+    public bool grounded;
+    public bool isUnderHoop;
+    public bool jumpShotWindingup;
+    public float jumpShotWindupTimer;
+    public bool ballJustStolen;
+    public Animator? anim;
+    /// <summary>The hand target on the rig that the held ball follows.</summary>
+    public GameObject? animatedBall;
+    public Tutorial? tutorial;
     public float startPosX;
     public float startPosY = Court.FigureStartY;
     public float move, moveLast;
@@ -66,6 +81,39 @@ public partial class PlayerController : Behaviour
             scoringStreak = value;
             gameController?.ballTail?.SetOnFireEnabled(OnFire, HeatingUp);
         }
+    }
+
+    public bool IsGrounded() => grounded;
+
+    // ---- Possession -----------------------------------------------------------------------
+
+    /// <summary>This figure now holds the ball: the ball, its trail and fire take its side's look.</summary>
+    public virtual void GetBall()
+    {
+        hasBall = true;
+        jumpButtonDown = jumpButtonUp = false;
+        timeWithoutBall = 0f;
+        ballJustStolen = false;
+        currentAcceleration = 0f;
+        gameController?.PlayerGotBall();
+        var layer = isPlayer2 ? "Player2" : "Player";
+        if (gameController?.ballTail is { } tail)
+        {
+            tail.SetOnFireEnabled(OnFire, HeatingUp);
+            tail.SetTrailSortLayer(layer);
+        }
+        gameController?.ikBall?.GetComponent<BallVisual>()?.SetSortingLayerName(layer);
+    }
+
+    /// <summary>The opponent stole the ball from this figure.</summary>
+    public virtual void BallStolen()
+    {
+        anim?.SetBool("HasBall", false);
+        anim?.SetTrigger("BallStolen");
+        hasBall = false;
+        timeWithBall = 0f;
+        ballJustStolen = true;
+        gameController?.BallStolen();
     }
 
     // ---- The one input model --------------------------------------------------------------

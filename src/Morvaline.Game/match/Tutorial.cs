@@ -11,5 +11,8 @@ public partial class Tutorial : Behaviour
 
     public virtual IEnumerator<object?> MadeShot(bool layup) { yield break; }
 
+    /// <summary>The user's figure stepped under the hoop (or the allowance ran out when skipped).</summary>
+    public virtual IEnumerator<object?> EnteredUnderHoop(bool skipped) { yield break; }
+
     public virtual void TutorialCompleted() => completed = true;
 }

@@ -24,6 +24,10 @@ public partial class VoiceOvers : Behaviour
     public virtual void PlayMadeDunk(bool isEnemyBasket) { }
     public virtual void PlayMadeLayup() { }
     public virtual void PlayEndOfGame(bool won) { }
+    public virtual void PlayStolen(bool isUser, bool isFemale) { }
+    public virtual void PlayInterceptedShot(bool isUser, bool isFemale) { }
+    public virtual void PlayGetsRebound() { }
+    public virtual void PlayNotEvenClose() { }
     public virtual IEnumerator<object?> PlayGamePoint() { yield break; }
     public virtual IEnumerator<object?> PlayTied() { yield break; }
     public virtual IEnumerator<object?> PlayOnePosGame() { yield break; }

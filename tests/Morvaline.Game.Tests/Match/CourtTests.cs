@@ -92,13 +92,16 @@ public class CourtTests
         var rb = go.GetComponent<Rigidbody2D>()!;
         rb.Velocity = new Vector2(vx, vy);
         var peak = float.MinValue;
-        // Down to a standing figure's hands.
+        var last = rb.Position;
+        // Down to a standing figure's hands, or into a figure's catch zone on the way.
         Assert.True(m.StepUntil(() =>
         {
-            peak = MathF.Max(peak, rb.Position.Y);
-            return rb.Velocity.Y < 0f && rb.Position.Y <= Court.FigureStartY + 1f;
+            if (go.IsDestroyed) return true;
+            last = rb.Position;
+            peak = MathF.Max(peak, last.Y);
+            return rb.Velocity.Y < 0f && last.Y <= Court.FigureStartY + 1f;
         }, 3f));
-        Assert.InRange(rb.Position.X, minX, maxX);
+        Assert.InRange(last.X, minX, maxX);
         // The highest throw stays on a 16:9 screen.
         Assert.True(peak <= Court.CameraCentre.Y + Court.VisibleWidth / (16f / 9f) / 2f + 0.05f, $"peak {peak}");
     }

@@ -2,8 +2,18 @@ using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-/// <summary>On a backboard: a hit thumps and shakes the hoop.</summary>
+/// <summary>On a backboard: every hit thumps and shakes the hoop.</summary>
 public partial class BackBoard : Behaviour
 {
+    public GameSounds? gameSounds;
     public ShakeEffect? hoopVisual;
+
+    public override void Start() => gameSounds ??= GameSounds.GetInstance();
+
+    public override void OnCollisionEnter2D(Collision2D collision)
+    {
+        gameSounds?.Play_unselect();
+        GameVibrations.Instance()?.PlayHitBackBoard();
+        hoopVisual?.Shake(1f, 0.045f);
+    }
 }

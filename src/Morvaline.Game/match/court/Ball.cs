@@ -6,13 +6,20 @@ namespace Morvaline.Game;
 /// <summary>
 /// The physics ball of one flight: a tip-off, a shot, or a thrown tutorial ball. Its physics
 /// layer tells its state: fresh ("Ball"), scorable above a rim ("AboveRimBall"), a rebound
-/// that can still drop ("ReadyToRebound"), scored ("ScoredBall"). Sounds, haptics and the
-/// anti-stuck pushes come with the ball's own work.
+/// that can still drop ("ReadyToRebound"), scored ("ScoredBall"). A catch ends its life.
 /// </summary>
 public partial class Ball : Behaviour
 {
     public const string TAG = "Ball";
 
+    /// <summary>A ball alive this long may be resting on a rim: it is nudged, then lifted out.</summary>
+    public static readonly Vector2 UnstuckPlace = new(6f, 8f);
+    public static readonly Vector2 UnstuckVelocity = new(0f, 10f);
+    public static readonly Vector2 UnstuckNudge = new(0.02f, 0f);
+    public static readonly Vector2 UnstuckStrongNudge = new(0.1f, 0f);
+
+    /// <summary>The held ball's look; the flight's own logic does not read it.</summary>
+    public BallVisual? ballVisual;
     public bool canScore;
     public bool isAboveRim;
     public bool isDirectlyAboveCylinder;
@@ -25,13 +32,24 @@ public partial class Ball : Behaviour
     public int numRimHits;
     public bool canBeBlocked = true;
     public bool hitBehindBackBoard;
+    /// <summary>
+    /// The ball went up through a basket from below: it cannot become scorable for the rest of
+    /// its flight, so falling back through the same ring is no basket.
+    /// </summary>
+    public bool passedUpThroughBasket;
     public float aboveRimTimer;
     public float aboveRimExpireTime = 1.5f;
     public int aboveRimLayer;
     public int readyToReboundLayer;
-    /// <summary>The sound bank's object; sounds go to it by name.</summary>
+    /// <summary>The sound bank's object; sounds go to it by name. The bank's instance serves when it is not set.</summary>
     public GameObject? gameSounds;
     public bool aboutToBeDestroyed;
+    public float bounceSoundTimer = 0.55f;
+    public float bounceSoundLength = 0.75f;
+    public int bounceNum;
+    public int bounceMaxNum = 5;
+    public float couldBeStuckOnRimTime = 5f;
+    public bool movedToGetUnstuck;
     public Rigidbody2D? rb;
 
     public override void Awake()
@@ -43,18 +61,35 @@ public partial class Ball : Behaviour
 
     public override void Update()
     {
-        secondsAlive += Time.DeltaTime;
+        var dt = Time.DeltaTime;
+        // Never reset: bounces in the first 0.2 s of a flight are silent, all later ones pass.
+        if (bounceSoundTimer < bounceSoundLength) bounceSoundTimer += dt;
+
+        var stuck = couldBeStuckOnRimTime;
+        if (secondsAlive > stuck + 5f && !movedToGetUnstuck)
+        {
+            Transform.LocalPosition = UnstuckPlace;
+            if (rb is not null) rb.Velocity = UnstuckVelocity;
+            movedToGetUnstuck = true;
+        }
+        else if (secondsAlive > stuck && !movedToGetUnstuck) rb?.AddForce(UnstuckNudge);
+        else if (secondsAlive > stuck + 10f) rb?.AddForce(UnstuckStrongNudge);
+
+        secondsAlive += dt;
         if (isAboveRim)
         {
-            aboveRimTimer += Time.DeltaTime;
+            aboveRimTimer += dt;
             if (aboveRimTimer >= aboveRimExpireTime)
             {
                 aboveRimTimer = 0f;
                 GameObject.Layer = readyToReboundLayer;
             }
         }
-        if (canBeBlocked && rb is { } body && body.Velocity.Y <= -0.01f && !wasDunked) canBeBlocked = false;
+        if (canBeBlocked && IsFalling && !wasDunked) canBeBlocked = false;
     }
+
+    /// <summary>Coming down: the test the ball, the block zone and the catch zones share.</summary>
+    public bool IsFalling => Velocity.Y <= -0.01f;
 
     public virtual void SetToCanScore()
     {
@@ -77,7 +112,7 @@ public partial class Ball : Behaviour
     {
         if (other.CompareTag("AboveRim"))
         {
-            if (GameObject.Layer != readyToReboundLayer && !hitBehindBackBoard) SetToCanScore();
+            if (GameObject.Layer != readyToReboundLayer && !hitBehindBackBoard && !passedUpThroughBasket) SetToCanScore();
         }
         else if (other.CompareTag("DirectlyAboveCylinder")) isDirectlyAboveCylinder = true;
     }
@@ -87,16 +122,21 @@ public partial class Ball : Behaviour
         if (other.CompareTag("BehindBackBoard"))
         {
             SetToAsIfJustShot();
+            // The above-rim zone can never make this ball scorable again.
             hitBehindBackBoard = true;
         }
         else if (other.CompareTag("DirectlyAboveCylinder")) isDirectlyAboveCylinder = false;
     }
 
+    /// <summary>Runs after the physics step: the velocity read here is the one after the bounce.</summary>
     public override void OnCollisionEnter2D(Collision2D collision)
     {
         var tag = collision.Tag;
+        // A layup loses a third of its speed on every touch of anything but a figure.
         if (beingLayedUp && tag != "Player" && rb is { } body) body.Velocity /= 1.5f;
-        if (GameObject.Layer == aboveRimLayer && !didScore && tag == "Rim")
+
+        var layer = GameObject.Layer;
+        if (layer == aboveRimLayer && !didScore && tag == "Rim")
         {
             canBeBlocked = false;
             numRimHits++;
@@ -104,15 +144,26 @@ public partial class Ball : Behaviour
         }
         else if (tag == "Ground")
         {
+            if (bounceSoundTimer < bounceSoundLength || bounceNum >= bounceMaxNum) return;
+            if (!didScore) GameVibrations.Instance()?.PlayBounce(bounceNum);
+            Sound("Play_ball_dribble", MathF.Max(1f - 0.25f * bounceNum, 0.25f));
+            bounceNum++;
+            // A ball that reached the floor can no longer score.
             if (canScore) SetToAsIfJustShot();
         }
-        else if (GameObject.Layer == readyToReboundLayer && !didScore && tag == "Rim") numRimHits++;
+        else if (layer == readyToReboundLayer && !didScore && tag == "Rim") numRimHits++;
     }
 
     IEnumerator<object?> ReboundAfterRimHit()
     {
         yield return Wait.Seconds(0.012f);
         if (!GameObject.IsDestroyed) GameObject.Layer = readyToReboundLayer;
+    }
+
+    void Sound(string clip, float volume)
+    {
+        var bank = gameSounds is { IsDestroyed: false } g ? g : GameSounds.GetInstance()?.GameObject;
+        bank?.SendMessage(clip, volume);
     }
 
     /// <summary>The ball's velocity, for whoever holds the ball by reference.</summary>

@@ -2,11 +2,41 @@ using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-/// <summary>The pivot of a hoop's drawing, pulled down by a dunk.</summary>
+/// <summary>The pivot of a hoop's drawing (at the board), tilted down by a dunk and let back up.</summary>
 public partial class HoopVisualAnchor : Behaviour
 {
-    /// <summary>The hoop in which player 2 scores.</summary>
+    public const float PulledDownDegrees = 4f;
+    public const float PullSeconds = 0.35f;
+    public const float HoldSeconds = 0.7f;
+    public const float ReturnSeconds = 0.25f;
+
+    /// <summary>The hoop in which player 2 scores; it tilts the other way.</summary>
     public bool isEnemy;
     public bool isPulledDown;
     public float pulledDownTime;
+
+    /// <summary>A dunking figure reached the rim: the front of the rim dips, in real time.</summary>
+    public virtual void PullDownHoop()
+    {
+        TiltTo(isEnemy ? -PulledDownDegrees : PulledDownDegrees, PullSeconds);
+        isPulledDown = true;
+    }
+
+    public override void FixedUpdate()
+    {
+        if (!isPulledDown) return;
+        pulledDownTime += Time.DeltaTime;
+        if (pulledDownTime < HoldSeconds) return;
+        TiltTo(0f, ReturnSeconds);
+        isPulledDown = false;
+        pulledDownTime = 0f;
+    }
+
+    void TiltTo(float degrees, float seconds)
+    {
+        Tween.Kill(this);
+        Tween.Custom(() => Transform.LocalRotation, r => Transform.LocalRotation = r, degrees, seconds, this)
+            .SetEase(Ease.OutQuad)
+            .SetRealTime();
+    }
 }

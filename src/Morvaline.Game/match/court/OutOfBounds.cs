@@ -7,4 +7,10 @@ public partial class OutOfBounds : Behaviour
 {
     public bool isEnemy;
     public VoiceOvers? voiceOvers;
+
+    public override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag(Ball.TAG) || other.GetComponent<Ball>() is not { } ball) return;
+        if (!ball.wasBlocked && !ball.didScore && ball.numRimHits == 0) voiceOvers?.PlayNotEvenClose();
+    }
 }
