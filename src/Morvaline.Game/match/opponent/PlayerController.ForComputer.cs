@@ -6,11 +6,8 @@ namespace Morvaline.Game;
 // possession keep these up to date; the plain readings below follow from the fields alone.
 public partial class PlayerController
 {
-    public bool grounded;
     public float timeNotGrounded;
     public float timeOnGround;
-    public float timeWithBall;
-    public float timeWithoutBall = 10f;
     public float timeSinceStartOfPlay;
     public float timeSinceLastShot = 10f;
     public bool lastAirWasFromShot;
@@ -23,15 +20,12 @@ public partial class PlayerController
     public float secondsStuckDribblingIntoDefender;
 
     public bool springing;
-    public bool jumpShotWindingup, isJumpShooting;
-    public float jumpShotWindupTimer;
+    public bool isJumpShooting;
     public float jumpShotWindupTimeLength = 0.4f;
 
-    public bool isUnderHoop;
     /// <summary>Right-hand bound read by the computer while it defends near the user's baseline.</summary>
     public float maxX = Court.LimitWithoutBall - 0.5f;
 
-    public bool IsGrounded() => grounded;
     public float GetTimeSinceStartOfPlay() => timeSinceStartOfPlay;
     public float GetTimeSinceLastShot() => timeSinceLastShot;
 
