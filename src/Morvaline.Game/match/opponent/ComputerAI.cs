@@ -103,7 +103,13 @@ public partial class ComputerAI : Behaviour
     bool CloseToWinning => Game?.ComputerCloseToWinning() ?? false;
     bool Tired => pc?.sprintBar is { isTired: true };
     bool Full => pc?.sprintBar is { isFull: true };
-    float X => P.Transform.Position.X;
+    /// <summary>
+    /// The rules are written for player 2, attacking to the left. On player 1's figure (a
+    /// computer-against-computer match) every x is read mirrored and the move is mirrored back.
+    /// </summary>
+    float Side => P.isPlayer2 ? 1f : -1f;
+    float CourtX(float worldX) => worldX * Side;
+    float X => CourtX(P.Transform.Position.X);
     float VerticalVelocity => P.rig2D?.Velocity.Y ?? 0f;
 
     /// <summary>The match ball; each play replaces it, so the match controller's is taken when there is one.</summary>
@@ -232,7 +238,7 @@ public partial class ComputerAI : Behaviour
     public override void Update()
     {
         if (pc is not { } me || Time.TimeScale <= 0f) return;
-        me.SetMove(xMovement);
+        me.SetMove(xMovement * Side);
         me.SetJumpButtonDown(false);
         me.SetJumpButtonUp(false);
         if (jumpButton != jumpButtonLast)
@@ -297,7 +303,7 @@ public partial class ComputerAI : Behaviour
         var me = P;
         if (User is { hasBall: true } user)
         {
-            var userX = user.Transform.Position.X;
+            var userX = CourtX(user.Transform.Position.X);
             var spot = userX + DefenceOffset();
             if (defeatVeddoDefense && user.jumpShotWindupTimer > 0.05f) defense = DEFENSE_NO_JUMPSHOT;
 
@@ -320,6 +326,7 @@ public partial class ComputerAI : Behaviour
             return (b is not null && b.secondsAlive > 0.75f) || me.GetTimeSinceLastShot() <= 0.75f ? 0 : m;
 
         var ballPos = b.Transform.Position;
+        ballPos.X = CourtX(ballPos.X);
         var a = ballPos.Y > -1f ? 0.5f : 0.1f;
         var chase = x < ballPos.X - a ? 1 : x > ballPos.X + a ? -1 : 0;
         if (ballPos.X < 5.75f && MathF.Abs(x - ballPos.X) <= 10f * a && ballPos.Y >= -0.95f
@@ -515,10 +522,10 @@ public partial class ComputerAI : Behaviour
 
     /// <summary>
     /// Puts the computer on the opponent's figure and the tracker on the user's, with the lid
-    /// over the net of the hoop the computer attacks (<paramref name="attackedHoop"/>).
+    /// over the net of the hoop the computer attacks (<paramref name="attackedHoop"/>; none without it).
     /// </summary>
     public static ComputerAI AddTo(PlayerController computer, PlayerController user, GameComputer? difficulty,
-        GameObject attackedHoop, GameObject? basketTrigger)
+        GameObject? attackedHoop, GameObject? basketTrigger)
     {
         var ai = computer.GameObject.AddComponent<ComputerAI>();
         ai.pc = computer;
@@ -531,7 +538,7 @@ public partial class ComputerAI : Behaviour
         state.rigidBody = user.GetComponent<Rigidbody2D>();
         ai.opponentState = state;
 
-        ai.netLid = BuildNetLid(attackedHoop.Transform);
+        ai.netLid = attackedHoop is null ? null : BuildNetLid(attackedHoop.Transform);
         ai.enemyBasketTrigger = basketTrigger;
         return ai;
     }

@@ -40,7 +40,7 @@ public class PlayerState : Behaviour
     public PlayerController? pc;
     public Rigidbody2D? rigidBody;
 
-    /// <summary>The computer's figure's x minus the user's.</summary>
+    /// <summary>The computer's figure's x minus the user's (for a computer on player 2's side).</summary>
     public float distance;
     public Location currentLocation;
     public Momemtum currentMomemtum;
@@ -55,9 +55,11 @@ public class PlayerState : Behaviour
         var body = rigidBody ?? pc.rig2D;
         var velocity = body?.Velocity ?? Microsoft.Xna.Framework.Vector2.Zero;
 
-        distance = computer.Transform.Position.X - pc.Transform.Position.X;
+        // Read from the computer's side: mirrored when the computer plays player 1.
+        var side = computer.isPlayer2 ? 1f : -1f;
+        distance = side * (computer.Transform.Position.X - pc.Transform.Position.X);
         currentLocation = LocationAt(distance);
-        currentMomemtum = MomentumOf(distance, velocity.X);
+        currentMomemtum = MomentumOf(distance, side * velocity.X);
 
         if (pc.springing) currentAction = Action.WindingUpJump;
         else if (pc.timeOnGround >= 0.05f) currentAction = Action.None;
