@@ -340,6 +340,25 @@ public class ComputerAITests
         Assert.Equal(ComputerAI.DEFENSE_STANDARD, rig.Ai.defense);
     }
 
+    [Fact]
+    public void On_player_one_the_same_rules_play_mirrored()
+    {
+        using var rig = new ComputerRig(computerX: 0f, userX: -3f);
+        var other = ComputerAI.AddTo(rig.User, rig.Computer, null, null, null);
+        other.drawWhole = (a, _) => a;
+        rig.Ai.Enabled = false;
+        rig.Computer.hasBall = true;
+        rig.Steps(20);
+        // Player 1 guards the hoop on the left: its spot is 1.1 left of the ball carrier.
+        Assert.Equal(1f, rig.User.move);
+        rig.PlaceUser(-1.1f);
+        rig.Steps(20);
+        Assert.Equal(0f, rig.User.move);
+        var tracker = rig.Computer.GetComponent<PlayerState>()!;
+        Assert.Equal(1.1f, tracker.distance, 3);
+        Assert.Equal(Location.DirectlyInFrontOfBall, tracker.currentLocation);
+    }
+
     // ---- Loose balls --------------------------------------------------------------------------
 
     [Theory]
