@@ -80,6 +80,8 @@ public static class GamePlayScene
         foreach (var c in parts.Opponent.GetComponentsInChildren<BallCatcher>()) c.opponent = parts.User;
         parts.User.shooter!.opponentPlayerController = parts.Opponent;
         parts.Opponent.shooter!.opponentPlayerController = parts.User;
+        FigureShotParts.Build(parts.User, opponentHoop.Root.Transform, gc);
+        FigureShotParts.Build(parts.Opponent, userHoop.Root.Transform, gc);
         ComputerAI.AddTo(parts.Opponent, parts.User, gc.gameComputer, opponentHoop.Root, opponentHoop.Basket.GameObject);
         parts.UserBench = BuildBenchFigure(gc, "PlayerSideline", Court.SidelineUserPlace, UserJersey, "Player");
         parts.OpponentBench = BuildBenchFigure(gc, "Player2Sideline", Court.SidelineOpponentPlace, OpponentJersey, "Player2");

@@ -12,16 +12,13 @@ public partial class PlayerController
     public float timeSinceLastShot = 10f;
     public bool lastAirWasFromShot;
 
-    public bool hasDribble, isDribbling, hasTripleThreat;
+    public bool hasDribble, hasTripleThreat;
     public bool isPerformingFirstDribble;
     public float firstDribbleWindupTimerLength = 0.35f;
-    public bool isPeformingStepBack;
     public float stepBackTimer = 10f;
     public float secondsStuckDribblingIntoDefender;
 
     public bool springing;
-    public bool isJumpShooting;
-    public float jumpShotWindupTimeLength = 0.4f;
 
     /// <summary>Right-hand bound read by the computer while it defends near the user's baseline.</summary>
     public float maxX = Court.LimitWithoutBall - 0.5f;
