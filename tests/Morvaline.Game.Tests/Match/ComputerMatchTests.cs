@@ -129,4 +129,52 @@ public class ComputerMatchTests
         Assert.True(tally.computerBaskets > tally.computerShots / 2, $"{tally.computerBaskets} baskets from {tally.computerShots} shots");
         foreach (var (held, allowance) in tally.emergencies) Assert.True(held > allowance, $"emergency after {held} s with {allowance} s allowed");
     }
+
+    /// <summary>Hands the user the ball the way a catch does: the loose ball dropped into the user's hands.</summary>
+    static void UserCatches(MatchHost m)
+    {
+        var user = m.Parts.User;
+        Assert.True(m.StepUntil(() =>
+        {
+            if (user.hasBall) return true;
+            if (m.BallBody is { } rb)
+            {
+                rb.Position = user.Transform.Position + new Vector2(0.3f, 0.2f);
+                rb.Velocity = Vector2.Zero;
+            }
+            return false;
+        }, 5f), "the user never caught the ball");
+    }
+
+    [Fact(Skip = NeedsFigures)]
+    public void Against_a_scripted_user_the_computer_guards_its_spot_and_jumps_after_its_anticipation()
+    {
+        using var m = Match();
+        Assert.True(m.StepUntil(() => m.Game.playingGame, 5f));
+        var user = m.Parts.User;
+        var computer = m.Parts.Opponent;
+        var ai = computer.computerAI!;
+        UserCatches(m);
+
+        // One stance for the whole test, and a known wait before the block jump.
+        ai.defenseLength = 1000f;
+        ai.defense = ComputerAI.DEFENSE_STANDARD;
+        ai.anticipateShotTime = 0.25f;
+        m.StepSeconds(3f);
+        var gap = computer.Transform.Position.X - user.Transform.Position.X;
+        Assert.InRange(gap, 1.1f - 0.35f, 1.1f + 0.35f);
+
+        // The user winds up a jump shot and keeps the button down.
+        user.SetJumpButtonDown(true);
+        m.Step();
+        user.SetJumpButtonDown(false);
+        float windupAtDecision = float.NaN;
+        Assert.True(m.StepUntil(() =>
+        {
+            if (float.IsNaN(windupAtDecision) && (ai.aboutToSpring || ai.secondsToHoldJumpButton > 0f))
+                windupAtDecision = user.jumpShotWindupTimer;
+            return computer.springing || !computer.grounded;
+        }, 2f), "the computer never jumped");
+        Assert.InRange(windupAtDecision, 0.25f, 0.25f + 2f * MatchHost.Frame);
+    }
 }
