@@ -15,6 +15,8 @@ public static class MorvalineGame
         if (engine.GetService<IGamesService>() is null) LocalGamesService.Install(engine, LocalGamesService.OfflineRequested(args));
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         StartupScenes.Register(engine);
+        GamePlayScene.Register(engine);
+        FigurePoseSheet.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

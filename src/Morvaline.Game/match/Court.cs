@@ -68,6 +68,17 @@ public static class Court
     /// <summary>The hidden opponent of practice and the tutorial is parked here (beyond the 7.75 limit).</summary>
     public const float ParkedOpponentX = 9.08f;
 
+    /// <summary>
+    /// The dunk sensor, ahead of the body's centre at the hands' height in a dunk: a dunker
+    /// leaving at 12.7 u/s from the paint carries it over the rim's dunk zone, and while hanging
+    /// it is what sinks to the rim + 0.4.
+    /// </summary>
+    public static readonly Vector2 DunkerOffset = new(0.35f, 1.05f);
+    public const float DunkerRadius = 0.2f;
+
+    /// <summary>The camera flashes burst around this point: the stands above the court's middle.</summary>
+    public static readonly Vector2 CameraShuttersPlace = new(0f, 1.2f);
+
     /// <summary>Bench figures stand beyond the baselines, drawn behind the court.</summary>
     public static readonly Vector2 SidelineUserPlace = new(-8.7f, -1.35f);
     public static readonly Vector2 SidelineOpponentPlace = new(8.7f, -1.35f);

@@ -11,6 +11,8 @@ public partial class GameHintMsg : Behaviour
     protected virtual void ShowHintNamed(string hint) => currentHint = hint;
 
     public void Threes() => ShowHintNamed(nameof(Threes));
+    public void Fatigued() => ShowHintNamed(nameof(Fatigued));
+    public void DoubleDribble() => ShowHintNamed(nameof(DoubleDribble));
     public void Stealing() => ShowHintNamed(nameof(Stealing));
     public void Stealing2() => ShowHintNamed(nameof(Stealing2));
     public void PumpFake() => ShowHintNamed(nameof(PumpFake));

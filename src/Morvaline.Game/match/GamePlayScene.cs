@@ -575,6 +575,10 @@ public static class GamePlayScene
 
     // ---- Figures ------------------------------------------------------------------------------
 
+    static readonly Color UserSkin = new(164, 112, 78), OpponentSkin = new(226, 176, 136);
+    static readonly Color UserBenchSkin = new(110, 72, 50), OpponentBenchSkin = new(196, 140, 100);
+    static readonly Color DarkHair = new(34, 26, 24), BrownHair = new(92, 58, 34);
+
     static PlayerController BuildFigure(GameController gc, string name, bool isPlayer2, HoopParts attacked)
     {
         var startX = isPlayer2 ? Court.Player2StartX : Court.Player1StartX;
@@ -593,6 +597,10 @@ public static class GamePlayScene
         pc.startPosX = startX;
         pc.gameController = gc;
         pc.facingRight = !isPlayer2;
+        pc.whatIsGround = CourtPhysics.GroundMask;
+        pc.hoopVisualAnchor = attacked.Anchor;
+        pc.cameraShuttersEffect = CameraShutters(gc);
+        if (!isPlayer2) pc.tutorial = gc.tutorialGUI;
         var forward = isPlayer2 ? -1f : 1f;
         Transform Child(string childName, Vector2 local)
         {
@@ -603,18 +611,24 @@ public static class GamePlayScene
         pc.groundCheck = Child("GroundCheck", new Vector2(0f, -Court.FigureHalfHeight));
         var release = Child("ShooterObject", new Vector2(forward * Court.ReleasePointOffset.X, Court.ReleasePointOffset.Y));
         var toe = Child("FrontToe", new Vector2(forward * Court.FrontToeOffset.X, Court.FrontToeOffset.Y));
-        pc.animatedBall = Child("AnimatedBall", new Vector2(forward * 0.45f, -0.1f)).GameObject;
         BuildCatchZones(gc, pc, go.Transform);
 
         var layer = isPlayer2 ? "Player2" : "Player";
-        var jersey = isPlayer2 ? OpponentJersey : UserJersey;
-        var head = DrawPlaceholderFigure(go.Transform, jersey, layer);
-        pc.animatedHead = head;
+        var kit = isPlayer2 ? FigureColours.Team(OpponentJersey, OpponentSkin, BrownHair) : FigureColours.Team(UserJersey, UserSkin, DarkHair);
+        var figure = CourtFigure.Build(go.Transform, kit, layer);
+        figure.Rig.SetFlip(isPlayer2);
+        pc.global_CTRL = figure.GameObject;
+        pc.anim = figure.Animator;
+        pc.animatedBall = figure.BallTarget.GameObject;
+        pc.animatedHead = figure.Head;
+        FigureShadow(go.Transform, "Court");
         go.AddComponent<PlayerVisual>();
 
         var bar = new GameObject("SprintBar", go.Transform).AddComponent<SprintBar>();
         bar.Transform.LocalPosition = new Vector2(0f, 1.55f);
         bar.isOpponent = isPlayer2;
+        bar.gameRoster = gc.gameRoster;
+        bar.gameComputer = gc.gameComputer;
         pc.sprintBar = bar;
 
         var shooter = go.AddComponent<Shooter>();
@@ -659,16 +673,27 @@ public static class GamePlayScene
         }
     }
 
-    /// <summary>A plain figure until the figure's rig replaces it: body, head and arms in the side's colours.</summary>
-    static Transform DrawPlaceholderFigure(Transform parent, Color jersey, string layer)
+    /// <summary>The camera flashes in the stands, one object the figures share.</summary>
+    static CameraShuttersEffect CameraShutters(GameController gc)
     {
-        var skin = new Color(150, 100, 70);
-        var outline = new Color(30, 22, 22);
-        Draw(parent, "Legs", Art.Capsule(40, 100, new Color(44, 44, 64), outline, 3), new Vector2(0f, -0.55f), new Vector2(0.42f, 0.95f), layer, 1);
-        Draw(parent, "Torso", Art.RoundedRect(64, 100, 18, jersey, outline, 3), new Vector2(0f, 0.15f), new Vector2(0.62f, 0.9f), layer, 2);
-        Draw(parent, "Arm", Art.Capsule(24, 80, skin, outline, 3), new Vector2(0.12f, 0.05f), new Vector2(0.18f, 0.75f), layer, 3);
-        var head = Draw(parent, "Head", Art.Circle(64, skin, outline, 3), new Vector2(0f, 0.8f), new Vector2(0.42f, 0.42f), layer, 4);
-        return head.Transform;
+        if (GameObject.Find("CameraShutters")?.GetComponent<CameraShuttersEffect>() is { } made) return made;
+        var go = new GameObject("CameraShutters");
+        go.Transform.Position = Court.CameraShuttersPlace;
+        return go.AddComponent<CameraShuttersEffect>();
+    }
+
+    /// <summary>A soft shadow on the floor under a figure.</summary>
+    static void FigureShadow(Transform figure, string layer)
+    {
+        var go = new GameObject("Shadow", figure);
+        go.Transform.Position = new Vector2(figure.Position.X, Court.FloorY + 0.02f);
+        var shadow = go.AddComponent<Shadow>();
+        shadow.parentTrans = figure;
+        var dot = go.AddComponent<SpriteRenderer>();
+        dot.Sprite = Art.SoftDot(64, new Color(0, 0, 0, 110), 0.35f);
+        dot.SortingLayerName = layer;
+        dot.SortingOrder = 7;
+        go.Transform.LocalScale = new Vector2(1.1f / dot.Sprite.Size.X, 0.22f / dot.Sprite.Size.Y);
     }
 
     static PlayerController BuildBenchFigure(GameController gc, string name, Vector2 place, Color jersey, string layer)
@@ -679,8 +704,13 @@ public static class GamePlayScene
         pc.isSideline = true;
         pc.gameController = gc;
         pc.isPlayer2 = layer == "Player2";
-        DrawPlaceholderFigure(go.Transform, jersey, "Background");
-        foreach (var r in go.GetComponentsInChildren<SpriteRenderer>()) r.SortingOrder += 20;
+        var kit = pc.isPlayer2 ? FigureColours.Team(jersey, OpponentBenchSkin, DarkHair) : FigureColours.Team(jersey, UserBenchSkin, BrownHair);
+        // Bench figures stand behind the court, facing it.
+        var figure = CourtFigure.Build(go.Transform, kit, "Background", orderBase: 20);
+        figure.Rig.SetFlip(pc.isPlayer2);
+        pc.global_CTRL = figure.GameObject;
+        pc.anim = figure.Animator;
+        pc.animatedHead = figure.Head;
         go.AddComponent<PlayerVisual>();
         return pc;
     }

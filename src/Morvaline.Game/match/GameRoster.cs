@@ -12,6 +12,8 @@ public partial class GameRoster : Behaviour
     public PlayerMorv starterPlayer = new();
     public PlayerMorv benchPlayer = new();
     public float[] playerHydration = [1f, 1f];
+    /// <summary>The dehydration warning beside the hydration bar.</summary>
+    public GameObject? hydrationWarning;
 
     public int GetPlayerInGame() => playerInGame;
     public int GetPlayerSidelined() => playerInGame == 1 ? 0 : 1;

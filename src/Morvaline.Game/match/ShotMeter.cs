@@ -261,6 +261,6 @@ public class ShotMeter : Behaviour
                 warning.GameObject.SetActive(visible && computer.IsLowOnHydration());
         }
         else if (gc.gameRoster is { hydrationWarning: { } warning } roster)
-            warning.GameObject.SetActive(visible && roster.IsLowOnHydration());
+            warning.SetActive(visible && roster.IsLowOnHydration());
     }
 }

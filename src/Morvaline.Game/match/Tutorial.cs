@@ -10,6 +10,9 @@ public partial class Tutorial : Behaviour
     public bool completed;
 
     public virtual IEnumerator<object?> MadeShot(bool layup) { yield break; }
+    public virtual IEnumerator<object?> GotBall() { yield break; }
+    public virtual IEnumerator<object?> JumpBlocked() { yield break; }
+    public virtual IEnumerator<object?> ShotBall() { yield break; }
 
     /// <summary>The user's figure stepped under the hoop (or the allowance ran out when skipped).</summary>
     public virtual IEnumerator<object?> EnteredUnderHoop(bool skipped) { yield break; }

@@ -14,6 +14,11 @@ public partial class VoiceOvers : Behaviour
     public virtual void Unmute() => muted = false;
 
     public virtual void Play_HereIsTheTipoff01() { }
+    public virtual void Play_StepBack06() { }
+    public virtual void Play_ToTheRim02() { }
+    public virtual void Play_ToTheRim05() { }
+    public virtual void Play_Drives01() { }
+    public virtual void PlayCrossesOver() { }
     public virtual void Play_CanWinWithABucketHere01() { }
     public virtual void Play_AThreeHereWinsTheGame01() { }
     public virtual void Play_HesOnFire(bool isFemale) { }

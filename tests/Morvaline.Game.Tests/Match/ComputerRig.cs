@@ -46,6 +46,9 @@ public sealed class ComputerRig : IDisposable
         Computer.timeSinceStartOfPlay = User.timeSinceStartOfPlay = 10f;
         Computer.grounded = User.grounded = true;
         Computer.timeOnGround = User.timeOnGround = 5f;
+        // As a play's reset leaves them.
+        foreach (var f in new[] { Computer, User })
+            f.timeWithoutBall = f.timeSinceLastShot = f.stepBackTimer = 10f;
     }
 
     void Build(float computerX, float userX)
@@ -80,6 +83,7 @@ public sealed class ComputerRig : IDisposable
         pc.gameController = Game;
         pc.rig2D = rb;
         pc.sprintBar = new GameObject(name + "Bar", go.Transform).AddComponent<SprintBar>();
+        pc.sprintBar.Enabled = false;
         var shooter = go.AddComponent<Shooter>();
         shooter.Enabled = false;
         shooter.playerController = pc;

@@ -20,6 +20,12 @@ public partial class ComputerAI : Behaviour
     public const int DEFENSE_NO_DRIVE = 2;
     public const int DEFENSE_STEEL = 3;
 
+    /// <summary>
+    /// Beyond this x, level with a user deep in the corner, the defender stops trying to get
+    /// between the user and the hoop: the figure's right-hand bound for the computer.
+    /// </summary>
+    public const float DefenderMaxX = Court.LimitWithBall;
+
     /// <summary>A spring is a jump made by holding the button this long.</summary>
     public const float SpringHoldSeconds = 0.65f;
 
@@ -532,6 +538,7 @@ public partial class ComputerAI : Behaviour
         ai.gameComputer = difficulty;
         computer.computerAI = ai;
         computer.isComputer = true;
+        computer.maxX = DefenderMaxX;
 
         var state = user.GameObject.AddComponent<PlayerState>();
         state.pc = user;
