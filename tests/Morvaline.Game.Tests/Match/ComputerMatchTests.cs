@@ -21,11 +21,16 @@ public sealed class MatchTally : Behaviour
     int score1, score2;
     float allowanceBefore, heldBefore;
 
-    public override void FixedUpdate()
+    /// <summary>Reads the computer's allowance and hold before the computer's own step changes them.</summary>
+    [ExecutionOrder(-200)]
+    sealed class BeforeComputer : Behaviour
     {
-        // Read before the computer's step changes them.
-        allowanceBefore = ai.maxTimeWithBall;
-        heldBefore = computer.timeWithBall;
+        public MatchTally tally = null!;
+        public override void FixedUpdate()
+        {
+            tally.allowanceBefore = tally.ai.maxTimeWithBall;
+            tally.heldBefore = tally.computer.timeWithBall;
+        }
     }
 
     public override void LateUpdate()
@@ -69,13 +74,18 @@ public sealed class MatchTally : Behaviour
         t.computer = m.Parts.Opponent;
         t.user = m.Parts.User;
         t.ai = m.Parts.Opponent.computerAI!;
+        t.GameObject.AddComponent<BeforeComputer>().tally = t;
         return t;
     }
 }
 
 /// <summary>Whole matches with the real figures, ball and shooter, the computer on player 2's side.</summary>
-public class ComputerMatchTests
+public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 {
+    void Report(string what, MatchTally t, MatchHost m) => output.WriteLine(
+        $"{what}: {Time.GameTime:F0} s of play, computer shots {t.computerShots}, baskets {t.computerBaskets} (user {t.userBaskets}), " +
+        $"blocks {t.blocks}, rebounds {t.rebounds}, emergency shots {t.emergencyShots}, score {m.Game.score?.player1Score}-{m.Game.score?.player2Score}");
+
     const string NeedsFigures = "needs the figure's movement, jumps, wind-ups and possession, not merged yet";
 
     /// <summary>The computer at a fixed difficulty for every play (the match would recompute it at each tip-off).</summary>
@@ -95,23 +105,25 @@ public class ComputerMatchTests
 
     static MatchHost Match(int seed = 1) => new(seed: seed);
 
-    [Fact(Skip = NeedsFigures)]
+    [Fact]
     public void Against_an_idle_user_the_computer_scores_and_takes_rebounds()
     {
         using var m = Match();
         var tally = MatchTally.On(m);
         m.StepUntil(() => m.Game.gameIsOver || tally.computerBaskets >= 3 && tally.rebounds >= 1, 600f);
+        Report("idle user", tally, m);
         Assert.True(tally.computerShots >= 3, $"shots {tally.computerShots}");
         Assert.True(tally.computerBaskets >= 3, $"baskets {tally.computerBaskets}");
         Assert.True(tally.rebounds >= 1, $"rebounds {tally.rebounds}");
         Assert.Equal(0, tally.userBaskets);
     }
 
-    [Fact(Skip = NeedsFigures)]
+    [Fact]
     public void At_level_100_the_offence_scores_most_of_500_possessions_and_the_emergency_shot_waits_its_time()
     {
         using var m = Match(seed: 7);
-        // No target in sight: the game runs on, the user out of the way with no hands.
+        // No target in sight once the game has set its own: the game runs on, the user out of the way with no hands.
+        m.Step();
         m.Game.playToScore = 100_000;
         var user = m.Parts.User;
         foreach (var c in user.GetComponentsInChildren<BallCatcher>()) c.Enabled = false;
@@ -125,9 +137,23 @@ public class ComputerMatchTests
             return tally.computerShots >= 500;
         }, 20_000f);
 
+        Report("level 100, 500 possessions", tally, m);
         Assert.True(tally.computerShots >= 500, $"shots {tally.computerShots}");
         Assert.True(tally.computerBaskets > tally.computerShots / 2, $"{tally.computerBaskets} baskets from {tally.computerShots} shots");
         foreach (var (held, allowance) in tally.emergencies) Assert.True(held > allowance, $"emergency after {held} s with {allowance} s allowed");
+    }
+
+    [Fact]
+    public void Computer_against_computer_both_score_and_the_game_has_blocks_and_rebounds()
+    {
+        using var m = Match(seed: 5);
+        ComputerAI.AddTo(m.Parts.User, m.Parts.Opponent, m.Game.gameComputer, null, null);
+        var tally = MatchTally.On(m);
+        m.StepUntil(() => m.Game.gameIsOver || (tally.blocks >= 1 && tally.rebounds >= 1 && tally.userBaskets >= 1 && tally.computerBaskets >= 1), 1200f);
+        Report("computer against computer", tally, m);
+        Assert.True(tally.userBaskets >= 1 && tally.computerBaskets >= 1, $"baskets {tally.userBaskets}-{tally.computerBaskets}");
+        Assert.True(tally.blocks >= 1, "no block");
+        Assert.True(tally.rebounds >= 1, "no rebound");
     }
 
     /// <summary>Hands the user the ball the way a catch does: the loose ball dropped into the user's hands.</summary>
@@ -146,8 +172,8 @@ public class ComputerMatchTests
         }, 5f), "the user never caught the ball");
     }
 
-    [Fact(Skip = NeedsFigures)]
-    public void Against_a_scripted_user_the_computer_guards_its_spot_and_jumps_after_its_anticipation()
+    [Fact]
+    public void Against_a_scripted_user_the_computer_guards_its_spot()
     {
         using var m = Match();
         Assert.True(m.StepUntil(() => m.Game.playingGame, 5f));
@@ -155,26 +181,111 @@ public class ComputerMatchTests
         var computer = m.Parts.Opponent;
         var ai = computer.computerAI!;
         UserCatches(m);
-
-        // One stance for the whole test, and a known wait before the block jump.
+        // One stance for the whole test: the standard spot, 1.1 toward the hoop the user attacks.
         ai.defenseLength = 1000f;
         ai.defense = ComputerAI.DEFENSE_STANDARD;
-        ai.anticipateShotTime = 0.25f;
-        m.StepSeconds(3f);
-        var gap = computer.Transform.Position.X - user.Transform.Position.X;
-        Assert.InRange(gap, 1.1f - 0.35f, 1.1f + 0.35f);
+
+        float Gap() => computer.Transform.Position.X - user.Transform.Position.X;
+        List<float> Sample(float seconds)
+        {
+            var gaps = new List<float>();
+            for (int i = 0; i < (int)(seconds / MatchHost.Frame); i++)
+            {
+                m.Step();
+                gaps.Add(Gap());
+            }
+            return gaps;
+        }
+
+        // With the reaction this play dealt it sways about the spot (it decides only every so often).
+        // The first seconds go to the tip-off: the computer's jump for it and the run back.
+        m.StepSeconds(4f);
+        var swaying = Sample(4f);
+        Assert.InRange(swaying.Average(), 1.1f - 0.3f, 1.1f + 0.3f);
+
+        // Reacting every step it stays on the spot.
+        ai.xMovementChangeUpdateTimerResetValue = 0.14f;
+        m.StepSeconds(2f);
+        var settled = Sample(2f);
+        Assert.All(settled, g => Assert.InRange(g, 1.1f - 0.25f, 1.1f + 0.25f));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.15f)]
+    [InlineData(0.38f)]
+    public void Against_a_scripted_user_the_computer_jumps_to_block_after_its_anticipation(float anticipate)
+    {
+        using var m = Match();
+        Assert.True(m.StepUntil(() => m.Game.playingGame, 5f));
+        var user = m.Parts.User;
+        var computer = m.Parts.Opponent;
+        var ai = computer.computerAI!;
+        UserCatches(m);
+        ai.defenseLength = 1000f;
+        ai.defense = ComputerAI.DEFENSE_STANDARD;
+        // Past the tip-off's jump, then standing on the ground, no jump pending.
+        m.StepSeconds(2f);
+        Assert.True(m.StepUntil(() => computer.grounded && !computer.springing && !ai.aboutToSpring && ai.secondsToHoldJumpButton <= 0f
+            && computer.timeOnGround > 0.5f && user.timeWithBall > 0.5f, 10f), "the computer never settled");
 
         // The user winds up a jump shot and keeps the button down.
+        ai.anticipateShotTime = anticipate;
         user.SetJumpButtonDown(true);
         m.Step();
         user.SetJumpButtonDown(false);
-        float windupAtDecision = float.NaN;
+        var windupAtDecision = float.NaN;
         Assert.True(m.StepUntil(() =>
         {
             if (float.IsNaN(windupAtDecision) && (ai.aboutToSpring || ai.secondsToHoldJumpButton > 0f))
                 windupAtDecision = user.jumpShotWindupTimer;
             return computer.springing || !computer.grounded;
         }, 2f), "the computer never jumped");
-        Assert.InRange(windupAtDecision, 0.25f, 0.25f + 2f * MatchHost.Frame);
+        // Decided on the first step after the wind-up passed the anticipation (game frames run 1.1 × the frame).
+        var frame = MatchHost.Frame * Time.TimeScale;
+        Assert.InRange(windupAtDecision, anticipate, anticipate + 2.5f * frame);
+    }
+
+    [Fact]
+    public void The_emergency_shot_follows_the_allowance_and_gets_the_ball_away()
+    {
+        using var m = Match(seed: 3);
+        m.Step();
+        m.Game.playToScore = 100_000;
+        var user = m.Parts.User;
+        foreach (var c in user.GetComponentsInChildren<BallCatcher>()) c.Enabled = false;
+        var computer = m.Parts.Opponent;
+        var ai = computer.computerAI!;
+        var tally = MatchTally.On(m);
+        var busy = new GameObject("BusyOffence").AddComponent<BusyOffence>();
+        busy.ai = ai;
+        Assert.True(m.StepUntil(() =>
+        {
+            if (user.rig2D is { } rb) rb.Position = new Vector2(-Court.LimitWithoutBall, rb.Position.Y);
+            return computer.hasBall;
+        }, 60f), "the computer never got the ball");
+
+        ai.maxTimeWithBall = 3f;
+        var shotsBefore = tally.computerShots;
+        Assert.True(m.StepUntil(() => ai.shotEmergencyShot, 10f));
+        var (held, allowance) = Assert.Single(tally.emergencies);
+        Assert.Equal(3f, allowance);
+        Assert.InRange(held, 3f, 3f + 2f * MatchHost.Frame);
+        // The long press takes the shot: up on landing at the latest.
+        busy.Enabled = false;
+        Assert.True(m.StepUntil(() => tally.computerShots > shotsBefore, 3f), "no shot after the emergency press");
+    }
+
+    /// <summary>Keeps the computer's ordinary attack standing and from shooting, as if a shot were always about to be taken.</summary>
+    [ExecutionOrder(-100)]
+    sealed class BusyOffence : Behaviour
+    {
+        public ComputerAI ai = null!;
+        public override void FixedUpdate()
+        {
+            if (ai.pc is not { hasBall: true }) return;
+            ai.aboutToShoot = true;
+            ai.xMovement = 0;
+        }
     }
 }
