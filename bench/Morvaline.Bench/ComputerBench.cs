@@ -6,7 +6,8 @@ namespace Morvaline.Bench;
 
 /// <summary>
 /// How fast a headless match runs with the computer playing both figures: simulated match
-/// seconds (game time) per wall-clock second, at the match's physics step.
+/// seconds (game time) per wall-clock second, at the match's physics step. Whole games are
+/// played back to back (half time continued at once) until the asked match time is reached.
 /// </summary>
 public static class ComputerBench
 {
@@ -16,15 +17,29 @@ public static class ComputerBench
     {
         var seconds = args.Length > 0 && float.TryParse(args[0], out var s) ? s : 600f;
         Log.ClearSinks();
-        // A short first match lets the JIT settle before the measured one.
+        // A first game lets the JIT settle before the measured ones.
         Play(60f, seed: 1);
-        var (game, wall, frames, score1, score2, over) = Play(seconds, seed: 2);
+
+        double game = 0, wall = 0;
+        int frames = 0, games = 0, finished = 0, points = 0;
+        for (var seed = 2; game < seconds; seed++)
+        {
+            var g = Play((float)(seconds - game), seed);
+            game += g.Game;
+            wall += g.Wall;
+            frames += g.Frames;
+            points += g.Points;
+            games++;
+            if (g.Over) finished++;
+        }
         Console.WriteLine($"computer against computer: {game:F0} s of match time in {wall:F2} s wall ({frames} frames of {Frame * 1000:F0} ms)");
         Console.WriteLine($"simulated match seconds per wall second: {game / wall:F0}");
-        Console.WriteLine($"score: player 1 {score1}, player 2 {score2}{(over ? " (game over)" : "")}");
+        Console.WriteLine($"games: {games} ({finished} played to the end), {points} points, {points / (game / 60):F1} points per match minute");
     }
 
-    static (double game, double wall, int frames, int score1, int score2, bool over) Play(float matchSeconds, int seed)
+    readonly record struct Outcome(double Game, double Wall, int Frames, int Points, bool Over);
+
+    static Outcome Play(float matchSeconds, int seed)
     {
         using var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = Frame };
         host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
@@ -40,14 +55,15 @@ public static class ComputerBench
         var frames = 0;
         var start = host.Engine.Time.GameTimeExact;
         var clock = Stopwatch.StartNew();
-        // Until the time is up or the game is decided.
         while (host.Engine.Time.GameTimeExact - start < matchSeconds && !gc.gameIsOver && !gc.IsDestroyed)
         {
             host.Step();
             frames++;
+            // Nobody taps the half-time screen's continue: do it for them.
+            if (gc.halfTime is { ActiveSelf: true }) gc.ExitTimeout();
         }
         clock.Stop();
-        return (host.Engine.Time.GameTimeExact - start, clock.Elapsed.TotalSeconds, frames,
-            gc.score?.player1Score ?? 0, gc.score?.player2Score ?? 0, gc.gameIsOver);
+        var points = (gc.score?.player1Score ?? 0) + (gc.score?.player2Score ?? 0);
+        return new Outcome(host.Engine.Time.GameTimeExact - start, clock.Elapsed.TotalSeconds, frames, points, gc.gameIsOver);
     }
 }
