@@ -229,7 +229,10 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(m.StepUntil(() => computer.grounded && !computer.springing && !ai.aboutToSpring && ai.secondsToHoldJumpButton <= 0f
             && computer.timeOnGround > 0.5f && user.timeWithBall > 0.5f, 10f), "the computer never settled");
 
-        // The user winds up a jump shot and keeps the button down.
+        // The user winds up a jump shot and keeps the button down. The test presses the button
+        // itself; the on-screen controls would clear the press before the figure reads it.
+        foreach (var c in GameObject.FindObjectsOfType<JumpButton>()) c.Enabled = false;
+        foreach (var c in GameObject.FindObjectsOfType<MoveButton>()) c.Enabled = false;
         ai.anticipateShotTime = anticipate;
         user.SetJumpButtonDown(true);
         m.Step();
