@@ -84,10 +84,7 @@ public static partial class GamePlayScene
         parts.Opponent.shooter!.opponentPlayerController = parts.User;
         FigureShotParts.Build(parts.User, opponentHoop.Root.Transform, gc);
         FigureShotParts.Build(parts.Opponent, userHoop.Root.Transform, gc);
-        var ai = parts.Opponent.GameObject.AddComponent<ComputerAI>();
-        ai.playerController = parts.Opponent;
-        parts.Opponent.computerAI = ai;
-        parts.Opponent.isComputer = true;
+        ComputerAI.AddTo(parts.Opponent, parts.User, gc.gameComputer, opponentHoop.Root, opponentHoop.Basket.GameObject);
         parts.UserBench = BuildBenchFigure(gc, "PlayerSideline", Court.SidelineUserPlace, UserJersey, "Player");
         parts.OpponentBench = BuildBenchFigure(gc, "Player2Sideline", Court.SidelineOpponentPlace, OpponentJersey, "Player2");
         gc.playerController = parts.User;

@@ -9,11 +9,13 @@ static class BallFixture
 {
     /// <summary>
     /// A live play (the tip-off ball launched, then taken off the court so it falls on no one),
-    /// the announcer recorded, both figures parked away from the right hoop.
+    /// the announcer recorded, both figures parked away from the right hoop and the computer
+    /// switched off so that its figure stays where the test puts it.
     /// </summary>
     public static RecordingVoiceOvers StartLivePlay(this MatchHost m, float userX = -3f, float opponentX = -5f)
     {
         Assert.True(m.StepUntil(() => m.Game.playingGame, 3f));
+        if (m.Parts.Opponent.computerAI is { } ai) ai.Enabled = false;
         if (m.Game.ball is { } tipOff) GameObject.Destroy(tipOff.GameObject);
         m.Game.ball = null;
         var voice = new GameObject("RecordedVoiceOvers").AddComponent<RecordingVoiceOvers>();

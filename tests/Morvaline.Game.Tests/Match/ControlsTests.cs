@@ -314,6 +314,8 @@ public class ControlsTests
         using var m = Match();
         var computer = m.Parts.Opponent;
         Assert.True(computer.isComputer);
+        // The computer writes these inputs itself; off, only the controls could change them.
+        computer.computerAI!.Enabled = false;
         computer.jumpButtonDown = true;
         computer.SetMove(1f);
         m.Host.Input.SetFinger(0, At(0.8f, 0.8f), true);

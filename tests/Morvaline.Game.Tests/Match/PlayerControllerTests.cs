@@ -294,6 +294,8 @@ public class PlayerControllerTests
         Assert.True(m.StepUntil(() => m.Game.playingGame, 4f));
         Time.TimeScale = 1f;
         var cpu = m.Parts.Opponent;
+        // The pad drives the computer's figure; its own brain would fight the pad for the inputs.
+        cpu.computerAI!.Enabled = false;
         // The user out of the way, behind the computer's figure.
         m.Parts.User.Transform.Position = new Vector2(8f, Court.FigureStartY);
         var pad = new Pad(m, cpu);

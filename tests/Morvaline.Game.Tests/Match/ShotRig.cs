@@ -20,6 +20,8 @@ sealed class ShotRig : IDisposable
         Assert.True(M.StepUntil(() => Game.playingGame, 3f));
         // Frame-exact timing: one physics step per frame.
         Time.TimeScale = 1f;
+        // The tests drive the opponent's inputs themselves.
+        if (Opponent.computerAI is { } ai) ai.Enabled = false;
         Place(Opponent, -9f);
         Opponent.grounded = true;
         // The test presses the buttons itself; the on-screen controls would rewrite the pulses.

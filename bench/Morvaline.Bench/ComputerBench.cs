@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using Morvaline.Engine;
+using Morvaline.Game;
+
+namespace Morvaline.Bench;
+
+/// <summary>
+/// How fast a headless match runs with the computer playing both figures: simulated match
+/// seconds (game time) per wall-clock second, at the match's physics step. Whole games are
+/// played back to back (half time continued at once) until the asked match time is reached.
+/// </summary>
+public static class ComputerBench
+{
+    const float Frame = Court.PhysicsStep;
+
+    public static void Run(string[] args)
+    {
+        var seconds = args.Length > 0 && float.TryParse(args[0], out var s) ? s : 600f;
+        Log.ClearSinks();
+        // A first game lets the JIT settle before the measured ones.
+        Play(60f, seed: 1);
+
+        double game = 0, wall = 0;
+        int frames = 0, games = 0, finished = 0, points = 0;
+        for (var seed = 2; game < seconds; seed++)
+        {
+            var g = Play((float)(seconds - game), seed);
+            game += g.Game;
+            wall += g.Wall;
+            frames += g.Frames;
+            points += g.Points;
+            games++;
+            if (g.Over) finished++;
+        }
+        Console.WriteLine($"computer against computer: {game:F0} s of match time in {wall:F2} s wall ({frames} frames of {Frame * 1000:F0} ms)");
+        Console.WriteLine($"simulated match seconds per wall second: {game / wall:F0}");
+        Console.WriteLine($"games: {games} ({finished} played to the end), {points} points, {points / (game / 60):F1} points per match minute");
+    }
+
+    readonly record struct Outcome(double Game, double Wall, int Frames, int Points, bool Over);
+
+    static Outcome Play(float matchSeconds, int seed)
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = Frame };
+        host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
+        SessionVars.Create();
+        GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
+        GamePlayScene.Register(host.Engine);
+        host.Load(GamePlayScene.Name);
+        var parts = GamePlayScene.Last!;
+        // Player 1 gets a computer of its own, sharing the match's difficulty source.
+        ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);
+
+        var gc = parts.Controller;
+        var frames = 0;
+        var start = host.Engine.Time.GameTimeExact;
+        var clock = Stopwatch.StartNew();
+        while (host.Engine.Time.GameTimeExact - start < matchSeconds && !gc.gameIsOver && !gc.IsDestroyed)
+        {
+            host.Step();
+            frames++;
+            // Nobody taps the half-time screen's continue: do it for them.
+            if (gc.halfTime is { ActiveSelf: true }) gc.ExitTimeout();
+        }
+        clock.Stop();
+        var points = (gc.score?.player1Score ?? 0) + (gc.score?.player2Score ?? 0);
+        return new Outcome(host.Engine.Time.GameTimeExact - start, clock.Elapsed.TotalSeconds, frames, points, gc.gameIsOver);
+    }
+}
