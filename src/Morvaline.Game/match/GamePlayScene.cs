@@ -708,7 +708,8 @@ public static partial class GamePlayScene
 
     // ---- Scoreboard and canvas ----------------------------------------------------------------
 
-    static TextRenderer Text(Transform parent, string name, string text, Vector2 at, float size, string layer = "UI", int order = 5)
+    /// <summary>A bold centred world text under a parent: the match's labels and captions.</summary>
+    internal static TextRenderer Text(Transform parent, string name, string text, Vector2 at, float size, string layer = "UI", int order = 5)
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = at;

@@ -74,15 +74,8 @@ public static class MatchControlsBuilder
 
     static TextRenderer Caption(Transform parent, string name, string text, Vector2 at, float size, string layer, int order)
     {
-        var go = new GameObject(name, parent) { Layer = parent.GameObject.Layer };
-        go.Transform.LocalPosition = at;
-        var t = go.AddComponent<TextRenderer>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Bold = true;
-        t.Anchor = TextAnchor.MiddleCenter;
-        t.SortingLayerName = layer;
-        t.SortingOrder = order;
+        var t = GamePlayScene.Text(parent, name, text, at, size, layer, order);
+        t.GameObject.Layer = parent.GameObject.Layer;
         t.Color = new Color(255, 255, 255, 190);
         return t;
     }
