@@ -247,6 +247,8 @@ public class TweenTests
         }
         host.Step(60, Frame);
         IEngineSystem system = Tween.System;
+        // Warm the measured loop itself too, so the runtime's first-call work is not counted.
+        for (int i = 0; i < 600; i++) system.Frame();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 600; i++) system.Frame();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
