@@ -7,5 +7,10 @@ public partial class HotPurchaseBox : Behaviour
 {
     public int extendTarget;
 
+    /// <summary>The supply type the box offers; -1 before one is chosen.</summary>
+    public int selectedItemType = -1;
+
     public virtual void SetToExtendGame(int target) => extendTarget = target;
+
+    public virtual void SelectItemType(int type) => selectedItemType = type;
 }

@@ -21,6 +21,7 @@ public partial class GameHintMsg : Behaviour
     public void DontSwipe() => ShowHintNamed(nameof(DontSwipe));
     public void NoTimeoutsLeft() => ShowHintNamed(nameof(NoTimeoutsLeft));
     public void NeedBallForTimeout() => ShowHintNamed(nameof(NeedBallForTimeout));
+    public void Dehydrated() => ShowHintNamed(nameof(Dehydrated));
 
     public virtual void HideHintMessage()
     {

@@ -99,17 +99,6 @@ public static partial class GamePlayScene
         gc.gameRoster.hydrationWarning = warning;
     }
 
-    /// <summary>The half-time break and the timeout screen: objects the match switches on and off.</summary>
-    static void BuildBreakScreens(GameController gc)
-    {
-        var halfTime = gc.halfTime!.AddComponent<HalfTime>();
-        halfTime.gameController = gc;
-        halfTime.timeoutScreen = gc.timeoutScreen;
-        var screen = gc.timeoutScreen!.AddComponent<TimeoutScreen>();
-        screen.gameController = gc;
-        screen.gameRoster = gc.gameRoster;
-    }
-
     /// <summary>The user's roster table and the references of the match roster.</summary>
     static void WireRoster(GameController gc, Parts parts)
     {

@@ -791,7 +791,6 @@ public static partial class GamePlayScene
         ];
         gc.halfTime = Panel(canvas, "HalfTime", Vector2.Zero, new Vector2(12f, 7f), new Color(20, 24, 44, 235), false);
         gc.timeoutScreen = Panel(canvas, "TimeoutScreen", Vector2.Zero, new Vector2(12f, 7f), new Color(20, 24, 44, 235), false);
-        BuildBreakScreens(gc);
         var debug = Text(canvas, "DebugText", "", new Vector2(-w + 2.5f, 2f), 0.25f, "Controls", 20);
         debug.Anchor = TextAnchor.UpperLeft;
         gc.debugText = debug;
@@ -814,6 +813,7 @@ public static partial class GamePlayScene
         extend.gameController = gc;
         gc.extendGameBox = extend;
         offer.SetActive(false);
+        BuildBreakScreens(gc);
 
         var tutorialGo = new GameObject("Tutorial", canvas);
         var tutorial = tutorialGo.AddComponent<Tutorial>();

@@ -1,10 +1,211 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
 namespace Morvaline.Game;
 
-/// <summary>The timeout and half-time overlay the match switches on; its drinks and substitutions come with the screen's look.</summary>
+/// <summary>
+/// The timeout and half-time overlay: both of the user's players with their hydration, a sports
+/// drink for either, the choice of who plays, and the resume control. The match stands still
+/// while it is up, so everything here moves on real time.
+/// </summary>
 public partial class TimeoutScreen : Behaviour
 {
+    public const float DrinkHydration = 0.5f, DrinkBarSeconds = 0.45f;
+    public const string RemainingPlaceholder = "{num}";
+
+    public List<SpriteRenderer> typeButtonImages = [];
+    public Sprite? unselectedTypeGraphic;
+    public GameObject?[] useDrinkButtons = new GameObject?[2];
+    public List<TextRenderer> drinkAmounts = [];
+    public LocalizedText? leftHeading, rightHeading;
+    public TextRenderer? rightHeadingText;
     public GameController? gameController;
+    public SprintBar? sprintBar, sprintBarEnemy;
     public GameRoster? gameRoster;
+    public HotPurchaseBox? hotPurchaseBox;
+    public SpriteRenderer?[] hydrationBarFill = new SpriteRenderer?[2];
+    public GameObject?[] putInGameButtons = new GameObject?[2];
+    public GameObject?[] ballOutlines = new GameObject?[2], ballFills = new GameObject?[2];
+    public Color hydrationFullColor = new(60, 140, 255);
+    public Color hydrationLowColor = new(230, 50, 40);
+    public int currentHalf = 1;
+    public LocalizedText? resumeButtonText;
+    public GameSounds? gameSounds;
+    public bool isHalfTime;
+    public bool didPutInPlayer;
+
+    bool hookedHeading;
+
+    public bool DidPutInPlayer => didPutInPlayer;
+
+    public override void OnEnable()
+    {
+        gameSounds ??= GameSounds.GetInstance();
+        if (!hookedHeading && rightHeading is not null)
+        {
+            rightHeading.OnLocalize += _ => OnModifyRightHeadingLocalization();
+            hookedHeading = true;
+        }
+        Log.Info("currentHalf: " + currentHalf);
+        foreach (var image in typeButtonImages)
+        {
+            if (unselectedTypeGraphic is not null) image.Sprite = unselectedTypeGraphic;
+            image.GameObject.SetActive(true);
+        }
+
+        // Every change of half passes through the break, so a new half number means half time.
+        var half = gameController?.GetCurrentHalf() ?? currentHalf;
+        isHalfTime = half != currentHalf;
+        currentHalf = half;
+        if (isHalfTime)
+        {
+            if (rightHeadingText is not null) rightHeadingText.Text = HalfTimeScoreLine();
+            SetTerms("HALFTIME", "", "PLAY 2ND HALF");
+        }
+        else SetTerms("TIMEOUT TAKEN", "TIMEOUTS REMAINING", "RESUME GAME");
+        UpdateBars(0f);
+        ShowCourtMarks();
+
+        sprintBar?.Reset();
+        sprintBarEnemy?.Reset();
+        UpdateSupplyAmounts();
+        Tween.PauseAll();
+        if (Prefs.GetInt("USED_DRINK") == 0)
+            for (int p = 0; p < 2; p++)
+                if (gameRoster?.PlayerHydrationIsFull(p) == false) PulseDrinkButton(p);
+    }
+
+    // The match's tweens were held while the screen was up; play picks them up again.
+    public override void OnDisable()
+    {
+        StopDrinkPulses();
+        Tween.PlayAll();
+    }
+
+    void SetTerms(string left, string right, string resume)
+    {
+        leftHeading?.SetTerm(left);
+        rightHeading?.SetTerm(right);
+        resumeButtonText?.SetTerm(resume);
+    }
+
+    string HalfTimeScoreLine()
+    {
+        var gc = gameController;
+        int p1 = gc?.score?.player1Score ?? 0, p2 = gc?.score?.player2Score ?? 0, target = gc?.GetPlayToScore() ?? 0;
+        return string.Create(CultureInfo.InvariantCulture, $"{p1} - {p2} : FIRST TO {target}");
+    }
+
+    /// <summary>Redraws both hydration bars, growing to a higher level over <paramref name="animationLength"/> real seconds.</summary>
+    public virtual void UpdateBars(float animationLength)
+    {
+        if (gameRoster is null) return;
+        for (int p = 0; p < 2; p++)
+        {
+            if (hydrationBarFill[p] is not { } fill) continue;
+            var level = gameRoster.GetPlayerHydration(p);
+            fill.Color = level <= GameRoster.LowHydration ? hydrationLowColor : hydrationFullColor;
+            var t = fill.Transform;
+            Tween.Kill(t);
+            if (level <= t.LocalScale.X || animationLength <= 0f) t.LocalScale = new Vector2(level, 1f);
+            else Tween.Scale(t, new Vector2(level, 1f), animationLength).SetEase(Ease.OutQuad).SetRealTime();
+        }
+    }
+
+    /// <summary>Shows the drink stock; the offer box calls it after drinks were bought.</summary>
+    public virtual void UpdateSupplyAmounts()
+    {
+        var text = Supplies.GetItemAmount(Supplies.DRINK).ToString(CultureInfo.InvariantCulture);
+        foreach (var amount in drinkAmounts) amount.Text = "x" + text;
+    }
+
+    /// <summary>A sports drink for one player; with none in stock the offer box opens on drinks.</summary>
+    public virtual void UseDrink(int player)
+    {
+        if (gameRoster is null || gameRoster.PlayerHydrationIsFull(player)) return;
+        if (Supplies.UseItem(Supplies.DRINK, 1))
+        {
+            gameRoster.AddPlayerHydration(player, DrinkHydration);
+            for (int i = 0; i < 3; i++) gameSounds?.Play_gulp();
+            UpdateBars(DrinkBarSeconds);
+            Prefs.SetInt("USED_DRINK", 1);
+            StopDrinkPulses();
+        }
+        else ShowHotPurchase(Supplies.DRINK);
+        UpdateSupplyAmounts();
+    }
+
+    /// <summary>Puts one of the two players on the court.</summary>
+    public virtual void PutInPlayer(int player)
+    {
+        gameSounds?.Play_select();
+        GameVibrations.Instance()?.PlayPutInPlayer();
+        gameRoster?.SetPlayerInGame(player);
+        ShowCourtMarks();
+        if (Stats.GetNumWins() <= 2 && !didPutInPlayer) gameController?.ShowHintArrow(1);
+        didPutInPlayer = true;
+        AnalyticsManager.Instance.LogEvent("PUT_IN_PLAYER",
+            AnalyticsManager.Field("player", player),
+            AnalyticsManager.Field("isHalfTime", isHalfTime),
+            AnalyticsManager.Field("num_wins", Stats.GetNumWins()),
+            AnalyticsManager.Field("num_losses", Stats.GetNumLosses()),
+            AnalyticsManager.Field("current_tour", Tournaments.GetCurrentTournamentNum()),
+            AnalyticsManager.Field("sessions", Stats.GetNumSessions()));
+    }
+
+    // The put-in button shows on the benched player, the ball marks on the one on court.
+    void ShowCourtMarks()
+    {
+        var onCourt = gameRoster?.GetPlayerInGame() ?? 0;
+        for (int p = 0; p < 2; p++)
+        {
+            putInGameButtons[p]?.SetActive(p != onCourt);
+            ballOutlines[p]?.SetActive(p == onCourt);
+            ballFills[p]?.SetActive(p == onCourt);
+        }
+    }
+
+    public virtual void ShowHotPurchase(int type)
+    {
+        if (hotPurchaseBox is null) return;
+        hotPurchaseBox.GameObject.SetActive(true);
+        hotPurchaseBox.SelectItemType(type);
+    }
+
+    /// <summary>Fills the timeouts left into the right heading's translation.</summary>
+    public virtual void OnModifyRightHeadingLocalization()
+    {
+        if (rightHeading is null) return;
+        if (rightHeading.Term.Length == 0)
+        {
+            rightHeading.Translation = rightHeadingText?.Text ?? "";
+            return;
+        }
+        var shown = rightHeading.Translation;
+        if (string.IsNullOrEmpty(shown)) return;
+        // Without a translation the term itself shows; it still gets its number.
+        if (!shown.Contains(RemainingPlaceholder, StringComparison.Ordinal)) shown += ": " + RemainingPlaceholder;
+        var left = (gameController?.GetTimeouts() ?? 0).ToString(CultureInfo.InvariantCulture);
+        rightHeading.Translation = shown.Replace(RemainingPlaceholder, left, StringComparison.Ordinal);
+    }
+
+    void PulseDrinkButton(int player)
+    {
+        if (useDrinkButtons[player] is not { } button) return;
+        var t = button.Transform;
+        Tween.Kill(t);
+        t.LocalScale = Vector2.One;
+        Tween.Scale(t, new Vector2(1.1f, 1.1f), 0.35f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetRealTime();
+    }
+
+    void StopDrinkPulses()
+    {
+        foreach (var button in useDrinkButtons)
+        {
+            if (button is null) continue;
+            Tween.Kill(button.Transform);
+            button.Transform.LocalScale = Vector2.One;
+        }
+    }
 }

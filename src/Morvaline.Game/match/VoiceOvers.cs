@@ -29,6 +29,7 @@ public partial class VoiceOvers : Behaviour
     public virtual void PlayMadeDunk(bool isEnemyBasket) { }
     public virtual void PlayMadeLayup() { }
     public virtual void PlayEndOfGame(bool won) { }
+    public virtual void PlayEndOfHalf() { }
     public virtual void PlayStolen(bool isUser, bool isFemale) { }
     public virtual void PlayInterceptedShot(bool isUser, bool isFemale) { }
     public virtual void PlayGetsRebound() { }

@@ -53,18 +53,20 @@ public class MatchEndTests
         Assert.False(g.halfTime!.ActiveSelf);
         m.Basket(enemy: false);
         m.AfterBasket();
-        Assert.True(g.halfTime.ActiveSelf);
+        // The break hands straight over to the timeout screen, which stops the match.
+        Assert.True(g.timeoutScreen!.ActiveSelf);
+        Assert.False(g.halfTime.ActiveSelf);
         Assert.Equal(2, g.currentHalf);
         Assert.Equal((3, 3), (g.timeouts, g.score1Timeouts.numTimeouts));
-        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(0f, Time.TimeScale);
         Assert.True(g.showingMsg);
         Assert.False(g.gameControls!.GameObject.ActiveSelf);
         var half = Assert.Single(m.Events, e => e.Name == "enter_halftime");
         Assert.Equal("numShots:0", half.Fields[0]);
         Assert.StartsWith("seconds:", half.Fields[1]);
         Assert.StartsWith("fps: ", half.Fields[2]);
-        // The game stands still at half time.
-        m.StepSeconds(3f);
+        // The game stands still at half time (a time scale of 0: frames, not game seconds).
+        m.Host.Step(150);
         Assert.False(g.playingGame);
 
         g.ExitTimeout();

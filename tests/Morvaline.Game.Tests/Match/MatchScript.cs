@@ -9,7 +9,7 @@ namespace Morvaline.Game.Tests.Match;
 /// </summary>
 static class MatchScript
 {
-    /// <summary>Waits for live play and scores one basket; the half-time screen, when it comes up, is left open.</summary>
+    /// <summary>Waits for live play and scores one basket; the half-time screens, when they come up, are left open.</summary>
     public static int Basket(this MatchHost m, bool enemy, bool three = false)
     {
         var g = m.Game;
@@ -37,7 +37,7 @@ static class MatchScript
             var left = enemy ? computer - g.score.player2Score : user - g.score.player1Score;
             m.Basket(enemy, three: left % 2 == 1);
             m.AfterBasket();
-            if (g.halfTime!.ActiveSelf) g.ExitTimeout();
+            if (g.halfTime!.ActiveSelf || g.timeoutScreen!.ActiveSelf) g.ExitTimeout();
         }
         Assert.Equal((user, computer), (g.score.player1Score, g.score.player2Score));
     }

@@ -215,7 +215,8 @@ public class PlayCycleTests
         m.StepSeconds(1.8f);
         Assert.Equal(2, g.currentHalf);
         Assert.Equal(kind == "live" ? "X" : "2", g.currentHalfLabel!.Text);
-        Assert.Equal(halfTimeScreen, g.halfTime!.ActiveSelf);
+        // The break hands straight over to the timeout screen in its half-time form.
+        Assert.Equal(halfTimeScreen, g.timeoutScreen!.ActiveSelf);
         Assert.Equal(halfTimeScreen, g.showingMsg);
         Assert.Equal(playsOn, m.Count(NewPlayEvent) > plays);
         if (kind == "live") Assert.False(m.Parts.User.sprintBar.isTired);
