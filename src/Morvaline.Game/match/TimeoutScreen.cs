@@ -36,6 +36,7 @@ public partial class TimeoutScreen : Behaviour
     public bool didPutInPlayer;
 
     bool hookedHeading;
+    bool openedDrinkOffer;
 
     public bool DidPutInPlayer => didPutInPlayer;
 
@@ -81,6 +82,9 @@ public partial class TimeoutScreen : Behaviour
     {
         StopDrinkPulses();
         Tween.PlayAll();
+        // A drinks offer left open would sit over the court once play resumes.
+        if (openedDrinkOffer && hotPurchaseBox is { IsDestroyed: false }) hotPurchaseBox.GameObject.SetActive(false);
+        openedDrinkOffer = false;
     }
 
     void SetTerms(string left, string right, string resume)
@@ -171,6 +175,7 @@ public partial class TimeoutScreen : Behaviour
         if (hotPurchaseBox is null) return;
         hotPurchaseBox.GameObject.SetActive(true);
         hotPurchaseBox.SelectItemType(type);
+        openedDrinkOffer = true;
     }
 
     /// <summary>Fills the timeouts left into the right heading's translation.</summary>

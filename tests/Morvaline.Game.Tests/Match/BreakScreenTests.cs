@@ -122,6 +122,9 @@ public class BreakScreenTests
         Assert.Equal(after < before || after > before ? 1 : 0, Prefs.GetInt("USED_DRINK"));
         Assert.Equal(offer, m.Game.hotPurchaseBox!.GameObject.ActiveSelf);
         if (offer) Assert.Equal(Supplies.DRINK, m.Game.hotPurchaseBox.selectedItemType);
+        // Resuming closes an offer the screen opened.
+        m.Game.ExitTimeout();
+        Assert.False(m.Game.hotPurchaseBox.GameObject.ActiveSelf);
     }
 
     [Fact]
