@@ -105,6 +105,16 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 
     static MatchHost Match(int seed = 1) => new(seed: seed);
 
+    /// <summary>No target in sight once the game has set its own: the game runs on, the user out of the way with no hands.</summary>
+    static MatchHost EndlessGameWithoutUserHands(int seed)
+    {
+        var m = Match(seed);
+        m.Step();
+        m.Game.playToScore = 100_000;
+        foreach (var c in m.Parts.User.GetComponentsInChildren<BallCatcher>()) c.Enabled = false;
+        return m;
+    }
+
     [Fact]
     public void Against_an_idle_user_the_computer_scores_and_takes_rebounds()
     {
@@ -121,12 +131,8 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void At_level_100_the_offence_scores_most_of_500_possessions_and_the_emergency_shot_waits_its_time()
     {
-        using var m = Match(seed: 7);
-        // No target in sight once the game has set its own: the game runs on, the user out of the way with no hands.
-        m.Step();
-        m.Game.playToScore = 100_000;
+        using var m = EndlessGameWithoutUserHands(seed: 7);
         var user = m.Parts.User;
-        foreach (var c in user.GetComponentsInChildren<BallCatcher>()) c.Enabled = false;
         var tally = MatchTally.On(m);
         var fix = new GameObject("FixedDifficulty").AddComponent<FixedDifficulty>();
         fix.ai = m.Parts.Opponent.computerAI!;
@@ -252,11 +258,8 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void The_emergency_shot_follows_the_allowance_and_gets_the_ball_away()
     {
-        using var m = Match(seed: 3);
-        m.Step();
-        m.Game.playToScore = 100_000;
+        using var m = EndlessGameWithoutUserHands(seed: 3);
         var user = m.Parts.User;
-        foreach (var c in user.GetComponentsInChildren<BallCatcher>()) c.Enabled = false;
         var computer = m.Parts.Opponent;
         var ai = computer.computerAI!;
         var tally = MatchTally.On(m);
