@@ -78,7 +78,7 @@ public static class RenderBench
             device.SetRenderTarget(null);
             Sync();
         }
-        void Engine()
+        void GameEngine()
         {
             host.RenderTo(target);
             Sync();
@@ -86,15 +86,15 @@ public static class RenderBench
 
         var textPath = uiTexts ? "UI texts on an overlay canvas" : "world text renderers";
         Console.WriteLine($"Render benchmark: {SpriteCount} sprites + {TextCount} texts ({textPath}), {Width}x{Height}, {frames} frames per run, GPU: {device.Adapter.Description}");
-        Measure("warm-up engine", Engine, 60, quiet: true);
+        Measure("warm-up engine", GameEngine, 60, quiet: true);
         Measure("warm-up raw", Raw, 60, quiet: true);
-        var e1 = Measure(uiTexts ? "engine (sprite renderers and UI)" : "engine (sprite and text renderers)", Engine, frames);
+        var e1 = Measure(uiTexts ? "engine (sprite renderers and UI)" : "engine (sprite and text renderers)", GameEngine, frames);
         var r1 = Measure("raw SpriteBatch + FontStashSharp", Raw, frames);
-        var e2 = Measure("engine, second run", Engine, frames);
+        var e2 = Measure("engine, second run", GameEngine, frames);
         var r2 = Measure("raw, second run", Raw, frames);
         // The same frames timed up to the last draw call, the GPU wait left out: the CPU cost of each path.
         timingSubmitOnly = true;
-        var ec = Measure("engine, CPU until the last draw call", () => Timed(Engine), frames);
+        var ec = Measure("engine, CPU until the last draw call", () => Timed(GameEngine), frames);
         var rc = Measure("raw, CPU until the last draw call", () => Timed(Raw), frames);
         timingSubmitOnly = false;
         var engineMs = Math.Min(e1.ms, e2.ms);

@@ -7,9 +7,9 @@ public static class MorvalineGame
 {
     public const string FirstScene = SceneLoader.SCENE;
 
-    public static Action<Morvaline.Engine.Engine> Setup(string[] args) => engine => Configure(engine, args);
+    public static Action<GameEngine> Setup(string[] args) => engine => Configure(engine, args);
 
-    public static void Configure(Morvaline.Engine.Engine engine, string[] args)
+    public static void Configure(GameEngine engine, string[] args)
     {
         if (!string.IsNullOrEmpty(engine.DataFolder)) LocalServices.Register(engine, args);
         if (engine.GetService<IGamesService>() is null) LocalGamesService.Install(engine, LocalGamesService.OfflineRequested(args));

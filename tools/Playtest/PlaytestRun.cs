@@ -135,7 +135,7 @@ public static class PlaytestRun
     }
 
     /// <summary>How the game starts: the game's own configuration, plus the engine's sample scene.</summary>
-    static void ConfigureGame(Morvaline.Engine.Engine engine)
+    static void ConfigureGame(GameEngine engine)
     {
         MorvalineGame.Configure(engine, []);
         // Screens for looking at the art, not reached in play.

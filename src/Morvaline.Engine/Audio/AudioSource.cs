@@ -156,7 +156,7 @@ public sealed class AudioSource : Behaviour
 
     internal override void OnAttachedInternal()
     {
-        system = AudioSystem.Of(Engine.Current);
+        system = AudioSystem.Of(GameEngine.Current);
         system.Add(this);
     }
 
@@ -166,7 +166,7 @@ public sealed class AudioSource : Behaviour
         system?.Remove(this);
     }
 
-    AudioSystem System => system ??= AudioSystem.Of(Engine.Current);
+    AudioSystem System => system ??= AudioSystem.Of(GameEngine.Current);
     bool VoicePaused => paused || System.ListenerPaused;
     float Gain(float scale) => AudioSystem.DeviceGain(scale, volume, System.ListenerGain);
 

@@ -7,12 +7,12 @@ namespace Morvaline.Engine;
 /// </summary>
 public sealed class AudioSystem : IEngineSystem, IDisposable
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<AudioSource> sources = new();
     float listenerVolume = AudioListener.FullVolume;
     bool listenerPaused;
 
-    public AudioSystem(Engine engine, IAudioDevice device)
+    public AudioSystem(GameEngine engine, IAudioDevice device)
     {
         this.engine = engine;
         Device = device;
@@ -22,7 +22,7 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     /// The engine's audio system, made on first use with the host's device service, or with the
     /// desktop device (silent when there is none) when the host set none.
     /// </summary>
-    public static AudioSystem Of(Engine engine)
+    public static AudioSystem Of(GameEngine engine)
     {
         var system = engine.GetSystem<AudioSystem>();
         if (system is not null) return system;
@@ -100,7 +100,7 @@ public static class AudioListener
 {
     public const float FullVolume = 10f;
 
-    static AudioSystem System => AudioSystem.Of(Engine.Current);
+    static AudioSystem System => AudioSystem.Of(GameEngine.Current);
 
     public static float Volume
     {

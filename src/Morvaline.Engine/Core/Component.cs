@@ -28,7 +28,7 @@ public abstract class Component : EngineObject
     public bool CompareTag(string tag) => GameObject.Tag == tag;
     public void SendMessage(string method, object? argument = null) => GameObject.SendMessage(method, argument);
 
-    /// <summary>Engine components hook here to join their systems (physics world, draw lists).</summary>
+    /// <summary>GameEngine components hook here to join their systems (physics world, draw lists).</summary>
     internal virtual void OnAttachedInternal() { }
     internal virtual void OnDetachedInternal() { }
 }
@@ -64,8 +64,8 @@ public abstract class Behaviour : Component
             if (enabled == value) return;
             enabled = value;
             if (IsDestroyed || !Awoken || !GameObject.ActiveInHierarchy) return;
-            if (value) Engine.Current.Lifecycle.Enable(this);
-            else Engine.Current.Lifecycle.Disable(this);
+            if (value) GameEngine.Current.Lifecycle.Enable(this);
+            else GameEngine.Current.Lifecycle.Disable(this);
         }
     }
 
@@ -94,7 +94,7 @@ public abstract class Behaviour : Component
     // Timed sequences owned by this behaviour.
 
     /// <summary>Starts a timed sequence; its first step runs now. It ends with this behaviour or when its object is deactivated.</summary>
-    public Sequence StartSequence(IEnumerator routine) => Engine.Current.Sequences.Start(this, routine);
+    public Sequence StartSequence(IEnumerator routine) => GameEngine.Current.Sequences.Start(this, routine);
 
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
@@ -105,10 +105,10 @@ public abstract class Behaviour : Component
 
     // Calls by name, in game time.
 
-    public void Invoke(string method, float delay) => Engine.Current.Invokes.Schedule(this, method, delay, -1f);
-    public void InvokeRepeating(string method, float first, float every) => Engine.Current.Invokes.Schedule(this, method, first, every);
-    public void CancelInvoke() => Engine.Current.Invokes.Cancel(this, null);
-    public void CancelInvoke(string method) => Engine.Current.Invokes.Cancel(this, method);
-    public bool IsInvoking(string method) => Engine.Current.Invokes.IsInvoking(this, method);
+    public void Invoke(string method, float delay) => GameEngine.Current.Invokes.Schedule(this, method, delay, -1f);
+    public void InvokeRepeating(string method, float first, float every) => GameEngine.Current.Invokes.Schedule(this, method, first, every);
+    public void CancelInvoke() => GameEngine.Current.Invokes.Cancel(this, null);
+    public void CancelInvoke(string method) => GameEngine.Current.Invokes.Cancel(this, method);
+    public bool IsInvoking(string method) => GameEngine.Current.Invokes.IsInvoking(this, method);
     public bool IsInvoking() => Invocations.Count > 0;
 }

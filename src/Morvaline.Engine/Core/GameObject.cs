@@ -17,7 +17,7 @@ public sealed class GameObject : EngineObject
     {
         Name = name;
         Transform = new Transform(this);
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         Scene = parent?.GameObject.Scene ?? engine.Scenes.SceneForNewObjects;
         if (parent is not null) Transform.AttachTo(parent);
         else Scene.AddRoot(this);
@@ -34,7 +34,7 @@ public sealed class GameObject : EngineObject
         set
         {
             if (tag == value) return;
-            Engine.Current.Registry.Retag(this, tag, value);
+            GameEngine.Current.Registry.Retag(this, tag, value);
             tag = value;
         }
     }
@@ -60,13 +60,13 @@ public sealed class GameObject : EngineObject
     public IReadOnlyList<Component> Components => ComponentList;
 
     /// <summary>Kept across scene loads.</summary>
-    public bool KeepAcrossLoads => Scene == Engine.Current.Scenes.Persistent;
+    public bool KeepAcrossLoads => Scene == GameEngine.Current.Scenes.Persistent;
 
     public void SetActive(bool value)
     {
         if (activeSelf == value || IsDestroyed) return;
         activeSelf = value;
-        Engine.Current.Lifecycle.RefreshActive(this);
+        GameEngine.Current.Lifecycle.RefreshActive(this);
     }
 
     internal bool ComputeActiveInHierarchy() =>
@@ -77,7 +77,7 @@ public sealed class GameObject : EngineObject
     internal void OnParentChanged()
     {
         var parent = Transform.Parent;
-        var engine = Engine.Current;
+        var engine = GameEngine.Current;
         if (parent is null)
         {
             if (!Scene.Roots.Contains(this)) Scene.AddRoot(this);
@@ -101,14 +101,14 @@ public sealed class GameObject : EngineObject
     public T AddComponent<T>() where T : Component, new()
     {
         var c = new T();
-        Engine.Current.Lifecycle.AddComponent(this, c);
+        GameEngine.Current.Lifecycle.AddComponent(this, c);
         return c;
     }
 
     public Component AddComponent(Type type)
     {
         var c = (Component)(Activator.CreateInstance(type) ?? throw new ArgumentException(type.Name));
-        Engine.Current.Lifecycle.AddComponent(this, c);
+        GameEngine.Current.Lifecycle.AddComponent(this, c);
         return c;
     }
 
@@ -186,25 +186,25 @@ public sealed class GameObject : EngineObject
     // Finding and creating.
 
     /// <summary>The first active object of this name in any loaded scene, or null.</summary>
-    public static GameObject? Find(string name) => Engine.Current.Registry.FindByName(name);
+    public static GameObject? Find(string name) => GameEngine.Current.Registry.FindByName(name);
 
     /// <summary>An object of this name whether active or not.</summary>
-    public static GameObject? FindIncludingInactive(string name) => Engine.Current.Registry.FindByName(name, includeInactive: true);
+    public static GameObject? FindIncludingInactive(string name) => GameEngine.Current.Registry.FindByName(name, includeInactive: true);
 
     /// <summary>The first active object carrying the tag.</summary>
-    public static GameObject? FindWithTag(string tag) => Engine.Current.Registry.FindWithTag(tag);
+    public static GameObject? FindWithTag(string tag) => GameEngine.Current.Registry.FindWithTag(tag);
 
     /// <summary>Every live object carrying the tag, active or not, the newest included.</summary>
-    public static GameObject[] FindGameObjectsWithTag(string tag) => Engine.Current.Registry.AllWithTag(tag);
+    public static GameObject[] FindGameObjectsWithTag(string tag) => GameEngine.Current.Registry.AllWithTag(tag);
 
-    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Engine.Current.Registry.FindObjectOfType<T>(includeInactive);
-    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => Engine.Current.Registry.FindObjectsOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => GameEngine.Current.Registry.FindObjectOfType<T>(includeInactive);
+    public static T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class => GameEngine.Current.Registry.FindObjectsOfType<T>(includeInactive);
 
     /// <summary>Destroys at the end of this frame (or after <paramref name="delay"/> game seconds); reads as gone at once.</summary>
     public static void Destroy(EngineObject? target, float delay = 0f)
     {
         if (target is null || target.IsDestroyed) return;
-        Engine.Current.Lifecycle.Destroy(target, delay);
+        GameEngine.Current.Lifecycle.Destroy(target, delay);
     }
 
     /// <summary>Keeps the root of this object alive across scene loads.</summary>
@@ -212,7 +212,7 @@ public sealed class GameObject : EngineObject
     {
         var root = target.Transform;
         while (root.Parent is not null) root = root.Parent;
-        Engine.Current.Scenes.MoveToPersistent(root.GameObject);
+        GameEngine.Current.Scenes.MoveToPersistent(root.GameObject);
     }
 
     /// <summary>Builds a copy of a template at a world position and rotation, named "Name(Clone)".</summary>

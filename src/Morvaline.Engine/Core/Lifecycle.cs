@@ -41,7 +41,7 @@ internal sealed class BehaviourKind
 /// </summary>
 internal sealed class Lifecycle
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     long creationCounter;
     int batchDepth;
     readonly List<Behaviour> batchAwake = new();
@@ -53,7 +53,7 @@ internal sealed class Lifecycle
 
     public readonly UpdateList FixedList = new(0), UpdateListPhase = new(1), LateList = new(2);
 
-    public Lifecycle(Engine engine) { this.engine = engine; }
+    public Lifecycle(GameEngine engine) { this.engine = engine; }
 
     public void BeginBatch() => batchDepth++;
 

@@ -131,11 +131,11 @@ internal sealed class Invocation
 
 internal sealed class InvokeScheduler
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<Invocation> pending = new();
     readonly List<Invocation> due = new();
 
-    public InvokeScheduler(Engine engine) { this.engine = engine; }
+    public InvokeScheduler(GameEngine engine) { this.engine = engine; }
 
     public void Schedule(Behaviour owner, string method, float first, float every)
     {

@@ -55,7 +55,7 @@ public sealed class EngineRandom
 /// <summary>The running engine's random draws, for game code.</summary>
 public static class Rand
 {
-    static EngineRandom R => Engine.Current.Random;
+    static EngineRandom R => GameEngine.Current.Random;
     public static int Range(int min, int max) => R.Range(min, max);
     public static float Range(float min, float max) => R.Range(min, max);
     public static float Value => R.Value;

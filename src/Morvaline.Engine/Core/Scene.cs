@@ -32,12 +32,12 @@ public sealed class Scene
 /// </summary>
 public sealed class SceneManager
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly Dictionary<string, Action<Scene>> builders = new(StringComparer.Ordinal);
     string? pendingLoad;
     Scene? building;
 
-    internal SceneManager(Engine engine)
+    internal SceneManager(GameEngine engine)
     {
         this.engine = engine;
         Persistent = new Scene("KeptAcrossLoads");

@@ -89,7 +89,7 @@ public sealed class Sequence
     }
 
     /// <summary>Runs until the next wait; false when finished.</summary>
-    internal void Step(Engine engine)
+    internal void Step(GameEngine engine)
     {
         WaitingOn = null;
         WaitingFor = null;
@@ -134,11 +134,11 @@ public sealed class Sequence
 /// <summary>All running sequences, resumed once a frame after the per-frame calls, and after each physics step.</summary>
 internal sealed class SequenceRunner
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<Sequence> running = new();
     readonly List<Sequence> buffer = new();
 
-    public SequenceRunner(Engine engine) { this.engine = engine; }
+    public SequenceRunner(GameEngine engine) { this.engine = engine; }
 
     public int Count => running.Count;
 

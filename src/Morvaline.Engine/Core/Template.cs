@@ -16,7 +16,7 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
 
     GameObject Make(Transform? parent, Vector2? position, float rotation)
     {
-        var lifecycle = Engine.Current.Lifecycle;
+        var lifecycle = GameEngine.Current.Lifecycle;
         lifecycle.BeginBatch();
         GameObject made;
         try

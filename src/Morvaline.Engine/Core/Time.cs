@@ -72,7 +72,7 @@ public sealed class EngineTime
 /// <summary>The running engine's clocks, for game code.</summary>
 public static class Time
 {
-    static EngineTime T => Engine.Current.Time;
+    static EngineTime T => GameEngine.Current.Time;
 
     /// <summary>Scaled seconds of this frame; during a physics step, the fixed step.</summary>
     public static float DeltaTime => T.InFixedStep ? T.FixedDelta : T.Delta;

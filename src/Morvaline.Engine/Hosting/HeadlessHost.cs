@@ -10,7 +10,7 @@ public sealed class HeadlessHost : IDisposable
 
     public HeadlessHost(EngineOptions? options = null)
     {
-        Engine = new Engine(options ?? new EngineOptions { Seed = 1 });
+        Engine = new GameEngine(options ?? new EngineOptions { Seed = 1 });
         // Headless runs never touch the sound card; set another device service to hear or record sound.
         Engine.SetService<IAudioDevice>(new SilentAudioDevice());
         // Made up front: a system added lazily while the engine walks its systems (a contact
@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
         UiSystem.Of(Engine);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public InputState Input => Engine.Input;
     public float FrameDelta { get; set; } = 1f / 60f;
     public int Frame => Engine.Time.FrameCount;

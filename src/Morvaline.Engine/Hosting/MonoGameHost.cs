@@ -44,7 +44,7 @@ public sealed class MonoGameHost : Game
     bool quitPending, resizePending, sawTouch, started;
     int appliedFrameRate = -2;
 
-    public MonoGameHost(Action<Engine> setup, string firstScene, HostOptions? options = null)
+    public MonoGameHost(Action<GameEngine> setup, string firstScene, HostOptions? options = null)
         : this(PrepareEnvironment(options ?? new HostOptions()), setup, firstScene) { }
 
     // Runs before the base constructor, which starts SDL.
@@ -61,7 +61,7 @@ public sealed class MonoGameHost : Game
         return options;
     }
 
-    MonoGameHost(HostOptions options, Action<Engine> setup, string firstScene)
+    MonoGameHost(HostOptions options, Action<GameEngine> setup, string firstScene)
     {
         this.options = options;
         this.firstScene = firstScene;
@@ -73,7 +73,7 @@ public sealed class MonoGameHost : Game
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        Engine = new Engine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store });
+        Engine = new GameEngine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store });
         Engine.SetService<IWindowControl>(new WindowControl(this));
         Engine.Quitting += () => quitPending = true;
         RenderWorld.Of(Engine).ScreenSize = new Point(this.options.Width, this.options.Height);
@@ -89,7 +89,7 @@ public sealed class MonoGameHost : Game
         setup(Engine);
     }
 
-    public Engine Engine { get; }
+    public GameEngine Engine { get; }
     public FrameRenderer? Renderer { get; private set; }
 
     public bool FullScreen

@@ -14,7 +14,7 @@ public static class SampleScene
     static readonly Color Sky = new(32, 44, 92), SkyLow = new(86, 64, 140);
     static readonly Color Orange = new(255, 140, 40), Teal = new(40, 200, 190), Cream = new(255, 244, 222);
 
-    public static void Configure(Engine engine)
+    public static void Configure(GameEngine engine)
     {
         engine.Scenes.Register(Name, _ => Build());
         engine.TargetFrameRate = 60;

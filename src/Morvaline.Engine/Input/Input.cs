@@ -169,7 +169,7 @@ public sealed class InputState : IEngineSystem
 /// <summary>The running engine's input, for game code.</summary>
 public static class Input
 {
-    static InputState S => Engine.Current.Input;
+    static InputState S => GameEngine.Current.Input;
     public static bool GetKey(Keys key) => S.GetKey(key);
     public static bool GetKeyDown(Keys key) => S.GetKeyDown(key);
     public static bool GetKeyUp(Keys key) => S.GetKeyUp(key);

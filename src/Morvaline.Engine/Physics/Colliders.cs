@@ -58,7 +58,7 @@ public abstract class Collider2D : Behaviour
     /// <summary>True when the point lies inside the shape.</summary>
     public bool OverlapPoint(Vector2 point) => World is { } w && w.ColliderContains(this, point);
 
-    public sealed override void OnEnable() => PhysicsWorld.For(Engine.Current).AddCollider(this);
+    public sealed override void OnEnable() => PhysicsWorld.For(GameEngine.Current).AddCollider(this);
     public sealed override void OnDisable() => World?.RemoveCollider(this);
 
     /// <summary>The shapes in body space, given the map from this object's space into it.</summary>

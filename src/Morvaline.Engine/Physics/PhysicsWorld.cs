@@ -81,7 +81,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>The physics of this engine, made and added on first use.</summary>
-    public static PhysicsWorld For(Engine engine)
+    public static PhysicsWorld For(GameEngine engine)
     {
         var w = engine.GetSystem<PhysicsWorld>();
         if (w is null)
@@ -93,7 +93,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>The physics of the engine running on this thread.</summary>
-    public static PhysicsWorld Current => For(Engine.Current);
+    public static PhysicsWorld Current => For(GameEngine.Current);
 
     int IEngineSystem.Order => 100;
 

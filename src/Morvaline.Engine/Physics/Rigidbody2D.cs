@@ -249,7 +249,7 @@ public sealed class Rigidbody2D : Behaviour
         if (Finite(degrees, nameof(MoveRotation))) MoveAngle = degrees;
     }
 
-    public override void OnEnable() => PhysicsWorld.For(Engine.Current).AddRigidbody(this);
+    public override void OnEnable() => PhysicsWorld.For(GameEngine.Current).AddRigidbody(this);
     public override void OnDisable() => World?.RemoveRigidbody(this);
 
     /// <summary>Gives a new body this component's settings and what was asked of it while it had none.</summary>

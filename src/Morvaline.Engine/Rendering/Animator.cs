@@ -142,7 +142,7 @@ public sealed class Animator : Behaviour, IFrameTicker
 
     internal override void OnAttachedInternal()
     {
-        world = RenderWorld.Of(Engine.Current);
+        world = RenderWorld.Of(GameEngine.Current);
         world.AddTicker(this, afterLateUpdate: false);
     }
 

@@ -25,7 +25,7 @@ public static class Art
 
     static Sprite Cached(string key, Func<Sprite> make)
     {
-        var cache = Engine.Current.GetOrAddService(() => new Cache()).Sprites;
+        var cache = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
         if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
         return s;
     }

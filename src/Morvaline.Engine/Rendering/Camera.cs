@@ -54,7 +54,7 @@ public sealed class Camera : Behaviour, IFrameTicker
 
     internal override void OnAttachedInternal()
     {
-        world = RenderWorld.Of(Engine.Current);
+        world = RenderWorld.Of(GameEngine.Current);
         world.Add(this);
         world.AddTicker(this, afterLateUpdate: true);
     }

@@ -57,7 +57,7 @@ public sealed class FontLibrary : IDisposable
     public Font Regular => regular.Value;
     public Font Bold => bold.Value;
 
-    public static FontLibrary Of(Engine engine) => engine.GetOrAddService(() => new FontLibrary());
+    public static FontLibrary Of(GameEngine engine) => engine.GetOrAddService(() => new FontLibrary());
 
     static byte[] ReadEmbedded(string file)
     {
@@ -79,6 +79,6 @@ public sealed class FontLibrary : IDisposable
 /// <summary>The running engine's fonts, for game code.</summary>
 public static class Fonts
 {
-    public static Font Regular => FontLibrary.Of(Engine.Current).Regular;
-    public static Font Bold => FontLibrary.Of(Engine.Current).Bold;
+    public static Font Regular => FontLibrary.Of(GameEngine.Current).Regular;
+    public static Font Bold => FontLibrary.Of(GameEngine.Current).Bold;
 }

@@ -25,7 +25,7 @@ public sealed class FrameRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
 
     /// <summary>Draws the frame into <paramref name="target"/>, or the back buffer when null; the screen size follows the target.</summary>
-    public void Render(Engine engine, RenderTarget2D? target = null)
+    public void Render(GameEngine engine, RenderTarget2D? target = null)
     {
         engine.MakeCurrent();
         var world = RenderWorld.Of(engine);
@@ -119,7 +119,7 @@ public abstract class ScreenDrawer : Behaviour, IScreenPass
 
     internal override void OnAttachedInternal()
     {
-        world = RenderWorld.Of(Engine.Current);
+        world = RenderWorld.Of(GameEngine.Current);
         world.AddScreenPass(this);
     }
 

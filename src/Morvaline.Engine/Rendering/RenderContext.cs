@@ -234,7 +234,7 @@ public sealed class RenderContext
     /// </summary>
     public void DrawText(string text, Vector2 position, float pixelSize, Color color, TextAnchor anchor = TextAnchor.UpperLeft, Font? font = null)
     {
-        var lib = FontLibrary.Of(Engine.Current);
+        var lib = FontLibrary.Of(GameEngine.Current);
         DrawText(TextLayout.Build(text, font ?? lib.Regular, pixelSize, anchor, bold: lib.Bold), position, color);
     }
 }

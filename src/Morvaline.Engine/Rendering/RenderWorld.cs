@@ -76,22 +76,22 @@ public sealed class RenderWorld : IEngineSystem
     readonly List<IScreenPass> screenSorted = new();
     readonly List<IFrameTicker> late = new();
     readonly List<IFrameTicker> frame = new();
-    readonly Engine engine;
+    readonly GameEngine engine;
     bool orderDirty = true, camerasDirty = true, screenDirty = true;
     int sortedLayerVersion = -1;
     long registrationCounter;
     Point screenSize = new(1280, 720);
 
-    RenderWorld(Engine engine) { this.engine = engine; }
+    RenderWorld(GameEngine engine) { this.engine = engine; }
 
-    public static RenderWorld Of(Engine engine) => engine.GetOrAddService(() =>
+    public static RenderWorld Of(GameEngine engine) => engine.GetOrAddService(() =>
     {
         var w = new RenderWorld(engine);
         engine.AddSystem(w);
         return w;
     });
 
-    public static RenderWorld Current => Of(Engine.Current);
+    public static RenderWorld Current => Of(GameEngine.Current);
 
     int IEngineSystem.Order => 500;
 
@@ -221,8 +221,8 @@ public static class Screen
     /// <summary>The host's fullscreen switch; false where there is no window.</summary>
     public static bool FullScreen
     {
-        get => Engine.Current.GetService<IWindowControl>()?.FullScreen ?? false;
-        set { if (Engine.Current.GetService<IWindowControl>() is { } w) w.FullScreen = value; }
+        get => GameEngine.Current.GetService<IWindowControl>()?.FullScreen ?? false;
+        set { if (GameEngine.Current.GetService<IWindowControl>() is { } w) w.FullScreen = value; }
     }
 }
 

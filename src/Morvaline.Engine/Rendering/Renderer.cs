@@ -50,7 +50,7 @@ public abstract class Renderer : Behaviour
 
     internal override void OnAttachedInternal()
     {
-        world = RenderWorld.Of(Engine.Current);
+        world = RenderWorld.Of(GameEngine.Current);
         world.Add(this);
         if (this is IFrameTicker t) world.AddTicker(t, afterLateUpdate: true);
     }

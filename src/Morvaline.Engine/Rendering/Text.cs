@@ -277,7 +277,7 @@ public sealed class TextRenderer : Renderer
     {
         var px = Font.QuantiseSize(fontSize * pixelsPerUnit);
         if (!dirty && layout is not null && layoutPixels == px) return layout;
-        var lib = FontLibrary.Of(Engine.Current);
+        var lib = FontLibrary.Of(GameEngine.Current);
         var face = font ?? (Bold ? lib.Bold : lib.Regular);
         var ratio = px / Math.Max(1e-6f, fontSize);
         layout = TextLayout.Build(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);

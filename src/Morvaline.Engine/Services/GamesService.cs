@@ -34,7 +34,7 @@ public sealed class LocalGamesService : IGamesService, IEngineSystem
     public IReadOnlyDictionary<string, double> Achievements => achievements;
 
     /// <summary>Makes the service the engine's games service; answers arrive at frame starts.</summary>
-    public static LocalGamesService Install(Engine engine, bool offline = false)
+    public static LocalGamesService Install(GameEngine engine, bool offline = false)
     {
         var service = new LocalGamesService(offline);
         engine.SetService<IGamesService>(service);

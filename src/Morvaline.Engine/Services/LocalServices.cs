@@ -7,7 +7,7 @@ public static class LocalServices
     /// Remote values from remote-config.json in the data folder (or the file named by
     /// "--remote-config"), watched from the frame loop; analytics to analytics.jsonl.
     /// </summary>
-    public static void Register(Engine engine, IReadOnlyList<string>? args = null)
+    public static void Register(GameEngine engine, IReadOnlyList<string>? args = null)
     {
         var remote = new FileRemoteConfigService(FileRemoteConfigService.PathFrom(args, engine.DataFolder));
         engine.SetService<IRemoteConfigService>(remote);

@@ -120,7 +120,7 @@ public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem,
     void IEngineSystem.EndFrame()
     {
         if (disposed) return;
-        var now = Engine.Current.Time.RealTimeExact;
+        var now = GameEngine.Current.Time.RealTimeExact;
         if (now - lastPoll < PollSeconds) return;
         lastPoll = now;
         CheckForChanges();

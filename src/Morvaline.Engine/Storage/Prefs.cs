@@ -3,7 +3,7 @@ namespace Morvaline.Engine;
 /// <summary>The running engine's settings store, for game code.</summary>
 public static class Prefs
 {
-    static SettingsStore S => Engine.Current.Store;
+    static SettingsStore S => GameEngine.Current.Store;
     public static int GetInt(string key, int defaultValue = 0) => S.GetInt(key, defaultValue);
     public static float GetFloat(string key, float defaultValue = 0f) => S.GetFloat(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => S.GetString(key, defaultValue);

@@ -111,7 +111,7 @@ public static class Tween
     {
         get
         {
-            var engine = Engine.Current;
+            var engine = GameEngine.Current;
             var system = engine.GetSystem<TweenSystem>();
             if (system is null) engine.AddSystem(system = new TweenSystem(engine));
             return system;

@@ -105,12 +105,12 @@ internal sealed class TweenState
 /// </summary>
 public sealed class TweenSystem : IEngineSystem
 {
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<TweenState> active = new();
     readonly Stack<TweenState> pool = new();
     bool needsCompact;
 
-    public TweenSystem(Engine engine) { this.engine = engine; }
+    public TweenSystem(GameEngine engine) { this.engine = engine; }
 
     /// <summary>Tweens that are running, paused or waiting on their delay.</summary>
     public int ActiveCount

@@ -150,7 +150,7 @@ public sealed class Canvas : Behaviour
     {
         RectTransform = RectTransform.Ensure(this);
         RectTransform.CanvasHere ??= this;
-        system = UiSystem.Of(Engine.Current);
+        system = UiSystem.Of(GameEngine.Current);
         system.Add(this);
     }
 

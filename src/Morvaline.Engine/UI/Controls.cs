@@ -62,7 +62,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     internal override void OnAttachedInternal()
     {
         RectTransform.Ensure(this);
-        system = UiSystem.Of(Engine.Current);
+        system = UiSystem.Of(GameEngine.Current);
         system.Add(this);
     }
 

@@ -85,13 +85,13 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable
     public void ActivateInputField()
     {
         if (!IsInteractable()) return;
-        UiSystem.Of(Engine.Current).SetFocus(this);
+        UiSystem.Of(GameEngine.Current).SetFocus(this);
     }
 
     /// <summary>Ends the edit (as enter does).</summary>
     public void DeactivateInputField()
     {
-        var ui = UiSystem.Of(Engine.Current);
+        var ui = UiSystem.Of(GameEngine.Current);
         if (ui.Focused == this) ui.SetFocus(null);
     }
 
@@ -122,7 +122,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable
     {
         if (!IsFocused) return;
         blink += Time.UnscaledDeltaTime;
-        var input = Engine.Current.Input;
+        var input = GameEngine.Current.Input;
         if (input.GetKeyDown(Keys.Escape))
         {
             SetText(textAtFocus, notify: true);
@@ -175,7 +175,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, IFocusable
     internal void DrawCaret(UiPainter painter, UiText label, TextLayout? layout, Rect r)
     {
         if (!IsFocused || CaretBlinkRate > 0f && (int)(blink * CaretBlinkRate * 2f) % 2 == 1) return;
-        var lib = FontLibrary.Of(Engine.Current);
+        var lib = FontLibrary.Of(GameEngine.Current);
         var face = label.Font ?? (label.Bold ? lib.Bold : lib.Regular);
         var size = label.DrawnFontSize;
         if (measuredPrefixFor != text || measuredCaret != caret)

@@ -50,7 +50,7 @@ public sealed class LocalizedText : Behaviour
 
     internal override void OnAttachedInternal()
     {
-        system = UiSystem.Of(Engine.Current);
+        system = UiSystem.Of(GameEngine.Current);
         system.Add(this);
     }
 

@@ -204,7 +204,7 @@ public sealed class RectTransform : Component
     {
         // An object that already stood somewhere keeps its place; a fresh one sits at its anchors.
         adoptFirst = Transform.LocalPosition != Vector2.Zero;
-        UiSystem.Of(Engine.Current);
+        UiSystem.Of(GameEngine.Current);
         foreach (var c in GameObject.Components)
         {
             if (c.IsDestroyed) continue;

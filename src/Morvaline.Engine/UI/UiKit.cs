@@ -15,7 +15,7 @@ public static class UiArt
     {
         radius = MathF.Round(Math.Max(0f, radius));
         softness = MathF.Round(Math.Max(1f, softness));
-        var cache = Engine.Current.GetOrAddService(() => new Cache()).Soft;
+        var cache = GameEngine.Current.GetOrAddService(() => new Cache()).Soft;
         if (cache.TryGetValue((radius, softness), out var s)) return s;
         var border = (int)MathF.Ceiling(radius + 2f * softness);
         var size = border * 2 + 2;

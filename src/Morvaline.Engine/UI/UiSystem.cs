@@ -38,7 +38,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
         public Component? DownHandler, ClickHandler, DragHandler;
     }
 
-    readonly Engine engine;
+    readonly GameEngine engine;
     readonly List<Canvas> canvases = new();
     readonly List<Canvas> sortedRoots = new();
     readonly List<Selectable> selectables = new();
@@ -55,13 +55,13 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     int lateCollectFrame = -1, canvasChanges, lateCollectCanvases;
     Point lateCollectScreen;
 
-    UiSystem(Engine engine)
+    UiSystem(GameEngine engine)
     {
         this.engine = engine;
         World = RenderWorld.Of(engine);
     }
 
-    public static UiSystem Of(Engine engine) => engine.GetOrAddService(() =>
+    public static UiSystem Of(GameEngine engine) => engine.GetOrAddService(() =>
     {
         var s = new UiSystem(engine);
         engine.AddSystem(s);
@@ -69,7 +69,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
         return s;
     });
 
-    public static UiSystem Current => Of(Engine.Current);
+    public static UiSystem Current => Of(GameEngine.Current);
 
     internal RenderWorld World { get; }
 

@@ -71,7 +71,7 @@ public sealed class UiText : Graphic
         if (text.Length == 0 || fontSize <= 0f) { layout = null; return null; }
         var width = horizontal == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f;
         if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width) return layout;
-        var lib = FontLibrary.Of(Engine.Current);
+        var lib = FontLibrary.Of(GameEngine.Current);
         var face = Face(lib);
         if (!bestFit) { fittedSize = fontSize; layout = Build(face, lib, fontSize, pixelsPerUnit, width); }
         else

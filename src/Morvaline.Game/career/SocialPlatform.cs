@@ -10,13 +10,13 @@ public sealed class SocialPlatform
 
     bool signInPending;
 
-    public static SocialPlatform Instance => Morvaline.Engine.Engine.Current.GetOrAddService(() => new SocialPlatform());
+    public static SocialPlatform Instance => GameEngine.Current.GetOrAddService(() => new SocialPlatform());
 
     static IGamesService Service
     {
         get
         {
-            var engine = Morvaline.Engine.Engine.Current;
+            var engine = GameEngine.Current;
             return engine.GetService<IGamesService>() ?? LocalGamesService.Install(engine);
         }
     }

@@ -10,7 +10,7 @@ public partial class PurchaseGiver : Behaviour
     /// <summary>Packages granted in this run.</summary>
     public static int PurchasesThisSession
     {
-        get => Morvaline.Engine.Engine.Current.GetOrAddService(() => new RunCount()).Value;
-        set => Morvaline.Engine.Engine.Current.GetOrAddService(() => new RunCount()).Value = value;
+        get => GameEngine.Current.GetOrAddService(() => new RunCount()).Value;
+        set => GameEngine.Current.GetOrAddService(() => new RunCount()).Value = value;
     }
 }

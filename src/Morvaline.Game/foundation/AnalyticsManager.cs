@@ -24,7 +24,7 @@ public sealed class AnalyticsManager
 
     readonly List<AnalyticsEvent> recorded = new();
 
-    public static AnalyticsManager Instance => Morvaline.Engine.Engine.Current.GetOrAddService(() =>
+    public static AnalyticsManager Instance => GameEngine.Current.GetOrAddService(() =>
     {
         Log.Info("create new AnalyticsManager()");
         return new AnalyticsManager();
@@ -32,7 +32,7 @@ public sealed class AnalyticsManager
 
     /// <summary>The host's analytics service, or an in-memory one when it gave none.</summary>
     public static IAnalyticsService Service =>
-        Morvaline.Engine.Engine.Current.GetOrAddService<IAnalyticsService>(() => new MemoryAnalyticsService(() => Device.UtcNow));
+        GameEngine.Current.GetOrAddService<IAnalyticsService>(() => new MemoryAnalyticsService(() => Device.UtcNow));
 
     /// <summary>Everything sent so far this run, oldest first.</summary>
     public IReadOnlyList<AnalyticsEvent> RecordedEvents => recorded;

@@ -13,7 +13,7 @@ public static class ConversionTracker
         public int Iap, Offerwall, RewVid;
     }
 
-    static Amounts State => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Amounts());
+    static Amounts State => GameEngine.Current.GetOrAddService(() => new Amounts());
 
     public static int iapGoldAmount => State.Iap;
     public static int offerwallGoldAmount => State.Offerwall;

@@ -53,7 +53,7 @@ public static class Device
     {
         get
         {
-            var engine = Morvaline.Engine.Engine.Current;
+            var engine = GameEngine.Current;
             return engine.GetOrAddService(() => DeviceFacts.From(engine.GetService<IDeviceInfo>(), engine.GetService<IClock>()));
         }
     }

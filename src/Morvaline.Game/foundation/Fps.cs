@@ -23,7 +23,7 @@ public class Fps : Behaviour
 
     sealed class LastAverage { public float Value; }
 
-    static LastAverage Last => Morvaline.Engine.Engine.Current.GetOrAddService(() => new LastAverage());
+    static LastAverage Last => GameEngine.Current.GetOrAddService(() => new LastAverage());
 
     /// <summary>The last run average computed (0 before any), shared with the ad code.</summary>
     public static float lastFpsTotAverage

@@ -38,7 +38,7 @@ public class GameVibrations : Behaviour, IMutable
     /// <summary>Makes the scene's haptics object.</summary>
     public static GameVibrations Create() => new GameObject(ObjectName).AddComponent<GameVibrations>();
 
-    static IHaptics Haptics => Morvaline.Engine.Engine.Current.GetOrAddService<IHaptics>(() => new DesktopHaptics());
+    static IHaptics Haptics => GameEngine.Current.GetOrAddService<IHaptics>(() => new DesktopHaptics());
     static bool SwitchedOff => Prefs.GetInt(MuteButton.VIBRATE_OFF_PREF_KEY) == 1;
 
     public override void Awake()

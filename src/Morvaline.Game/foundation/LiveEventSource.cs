@@ -1,3 +1,4 @@
+using Morvaline.Engine;
 namespace Morvaline.Game;
 
 /// <summary>
@@ -15,5 +16,5 @@ public sealed class LiveEventSource
     /// <summary>The deep-linked event's arena (0 when none); none while there is no handler.</summary>
     public Func<int>? DeepLinkedArena { get; set; } = () => ProcessDeepLinkMngrMorv.Instance?.GetLiveEventArena() ?? 0;
 
-    public static LiveEventSource Current => Morvaline.Engine.Engine.Current.GetOrAddService(() => new LiveEventSource());
+    public static LiveEventSource Current => GameEngine.Current.GetOrAddService(() => new LiveEventSource());
 }

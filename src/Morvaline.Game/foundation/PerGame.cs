@@ -1,3 +1,4 @@
+using Morvaline.Engine;
 namespace Morvaline.Game;
 
 /// <summary>
@@ -9,5 +10,5 @@ internal sealed class PerGame<TOwner, TValue> where TValue : class
 {
     public TValue? Value;
 
-    public static PerGame<TOwner, TValue> Slot => Morvaline.Engine.Engine.Current.GetOrAddService(() => new PerGame<TOwner, TValue>());
+    public static PerGame<TOwner, TValue> Slot => GameEngine.Current.GetOrAddService(() => new PerGame<TOwner, TValue>());
 }

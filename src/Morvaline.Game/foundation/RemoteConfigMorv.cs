@@ -115,11 +115,11 @@ public sealed class RemoteConfigMorv : Behaviour
     /// The getters for records that read tuning values whether or not the scene object exists:
     /// the live object, else one that is not in any scene (the getters keep no state of their own).
     /// </summary>
-    public static RemoteConfigMorv Values => Instance ?? Morvaline.Engine.Engine.Current.GetOrAddService(() => new Detached()).Getters;
+    public static RemoteConfigMorv Values => Instance ?? GameEngine.Current.GetOrAddService(() => new Detached()).Getters;
 
     /// <summary>The host's remote-configuration service, or an in-memory one when it gave none.</summary>
     public static IRemoteConfigService Service =>
-        Morvaline.Engine.Engine.Current.GetOrAddService<IRemoteConfigService>(() => new MemoryRemoteConfigService());
+        GameEngine.Current.GetOrAddService<IRemoteConfigService>(() => new MemoryRemoteConfigService());
 
     public override void Awake()
     {

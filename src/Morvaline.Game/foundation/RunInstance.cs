@@ -12,19 +12,19 @@ internal static class RunInstance<T> where T : Behaviour
     sealed class Slot { public T? Value; }
 
     public static T? Get() =>
-        Morvaline.Engine.Engine.HasCurrent && Morvaline.Engine.Engine.Current.GetService<Slot>()?.Value is { } v && v.Exists() ? v : null;
+        GameEngine.HasCurrent && GameEngine.Current.GetService<Slot>()?.Value is { } v && v.Exists() ? v : null;
 
     /// <summary>True when <paramref name="candidate"/> is now the instance; false when another already is.</summary>
     public static bool Claim(T candidate)
     {
-        var slot = Morvaline.Engine.Engine.Current.GetOrAddService(() => new Slot());
+        var slot = GameEngine.Current.GetOrAddService(() => new Slot());
         if (slot.Value.Exists() && !ReferenceEquals(slot.Value, candidate)) return false;
         slot.Value = candidate;
         return true;
     }
 
     /// <summary>The newest copy becomes the instance.</summary>
-    public static void Set(T value) => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Slot()).Value = value;
+    public static void Set(T value) => GameEngine.Current.GetOrAddService(() => new Slot()).Value = value;
 
     /// <summary>Wakes a copy: keeps it across scenes when it is the first, removes it otherwise.</summary>
     public static void Wake(T candidate)

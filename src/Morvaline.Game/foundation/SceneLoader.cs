@@ -20,7 +20,7 @@ public class SceneLoader : Behaviour
         public bool FirstScene = true;
     }
 
-    static Statics S => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Statics());
+    static Statics S => GameEngine.Current.GetOrAddService(() => new Statics());
 
     /// <summary>The scene the next run of the loader loads; empty means home.</summary>
     public static string? SceneName { get => S.SceneName; set => S.SceneName = value; }

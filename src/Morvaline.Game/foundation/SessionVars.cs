@@ -21,8 +21,8 @@ public class SessionVars : Behaviour
     /// <summary>The one live object of this run.</summary>
     public static SessionVars? instance
     {
-        get => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Holder()).Instance;
-        private set => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Holder()).Instance = value;
+        get => GameEngine.Current.GetOrAddService(() => new Holder()).Instance;
+        private set => GameEngine.Current.GetOrAddService(() => new Holder()).Instance = value;
     }
 
     public static SessionVars? GetInstance() => instance;

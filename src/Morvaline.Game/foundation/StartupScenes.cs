@@ -6,7 +6,7 @@ namespace Morvaline.Game;
 /// <summary>The scenes of the road from a cold start: the loader, start-up and the tutorial intro.</summary>
 public static class StartupScenes
 {
-    public static void Register(Morvaline.Engine.Engine engine)
+    public static void Register(GameEngine engine)
     {
         engine.Scenes.Register(SceneLoader.SCENE, _ => BuildLoader());
         engine.Scenes.Register("LoadApp", _ => BuildLoadApp());

@@ -34,7 +34,7 @@ public class Stats : Behaviour
         public int P1Score, P2Score;
     }
 
-    static MatchFigures Game => Morvaline.Engine.Engine.Current.GetOrAddService(() => new MatchFigures());
+    static MatchFigures Game => GameEngine.Current.GetOrAddService(() => new MatchFigures());
 
     // ---- the game just played (player 1's side)
 

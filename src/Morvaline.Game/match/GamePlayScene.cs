@@ -13,7 +13,7 @@ public static partial class GamePlayScene
 {
     public const string Name = GameController.SceneName;
 
-    public static void Register(Morvaline.Engine.Engine engine) => engine.Scenes.Register(Name, Build);
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
 
     // Palette of the arena.
     static readonly Color WoodLight = new(232, 176, 112), WoodDark = new(190, 122, 66);
@@ -37,7 +37,7 @@ public static partial class GamePlayScene
     sealed class Built { public Parts? Last; }
 
     /// <summary>The parts of the match scene built last in this engine.</summary>
-    public static Parts? Last => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
 
     public static void Build(Scene scene)
     {
@@ -103,7 +103,7 @@ public static partial class GamePlayScene
         parts.Opponent.tutorial = gc.tutorialGUI;
         MatchControlsBuilder.Build(gc, parts);
 
-        Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Last = parts;
+        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
     }
 
     // ---- Cameras ------------------------------------------------------------------------------

@@ -18,8 +18,8 @@ public partial class GameScore : Behaviour
     /// <summary>Whether baskets are saved: on only for a counted tournament game.</summary>
     public static bool SaveScores
     {
-        get => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Flags()).SaveScores;
-        set => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Flags()).SaveScores = value;
+        get => GameEngine.Current.GetOrAddService(() => new Flags()).SaveScores;
+        set => GameEngine.Current.GetOrAddService(() => new Flags()).SaveScores = value;
     }
 
     public static void ClearSavedScores()

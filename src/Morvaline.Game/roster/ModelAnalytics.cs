@@ -1,3 +1,4 @@
+using Morvaline.Engine;
 namespace Morvaline.Game;
 
 /// <summary>Design events of the roster, career and economy records, through the analytics manager.</summary>
@@ -6,12 +7,12 @@ public sealed class ModelAnalytics
     /// <summary>Called with each event's name and its "key:value" fields (tests watch it).</summary>
     public Action<string, IReadOnlyList<string>>? Sent { get; set; }
 
-    public static ModelAnalytics Current => Morvaline.Engine.Engine.Current.GetOrAddService(() => new ModelAnalytics());
+    public static ModelAnalytics Current => GameEngine.Current.GetOrAddService(() => new ModelAnalytics());
 
     internal static void Design(string name, params string[] fields)
     {
         AnalyticsManager.Instance.LogEvent(name, fields);
-        Morvaline.Engine.Engine.Current.GetService<ModelAnalytics>()?.Sent?.Invoke(name, fields);
+        GameEngine.Current.GetService<ModelAnalytics>()?.Sent?.Invoke(name, fields);
     }
 
     /// <summary>The closing fields most career events carry: sessions, wins, losses, current tournament.</summary>

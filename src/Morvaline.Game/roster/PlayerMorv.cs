@@ -32,8 +32,8 @@ public class PlayerMorv
     /// <summary>Set when a custom name was saved; screens then read names from the store again.</summary>
     public static bool playerNamesMayHaveChanged
     {
-        get => Morvaline.Engine.Engine.Current.GetOrAddService(() => new RunFlags()).NamesMayHaveChanged;
-        set => Morvaline.Engine.Engine.Current.GetOrAddService(() => new RunFlags()).NamesMayHaveChanged = value;
+        get => GameEngine.Current.GetOrAddService(() => new RunFlags()).NamesMayHaveChanged;
+        set => GameEngine.Current.GetOrAddService(() => new RunFlags()).NamesMayHaveChanged = value;
     }
 
     public int num;

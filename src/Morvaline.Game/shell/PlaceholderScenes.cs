@@ -13,7 +13,7 @@ public static class PlaceholderScenes
 {
     public static readonly string[] Names = ["NameTeam", "MainUI", "Matchup", "GamePlay", "GameResults", "Dropkin", "Dev"];
 
-    public static void Register(Morvaline.Engine.Engine engine)
+    public static void Register(GameEngine engine)
     {
         foreach (var name in Names)
         {

@@ -22,7 +22,7 @@ public partial class TabChanger : Behaviour
         public int SubSection;
     }
 
-    static Statics S => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Statics());
+    static Statics S => GameEngine.Current.GetOrAddService(() => new Statics());
 
     public static tabEnum currentTabNum { get => S.CurrentTab; set => S.CurrentTab = value; }
     public static screenEnum currentScreenNum { get => S.CurrentScreen; set => S.CurrentScreen = value; }

@@ -225,7 +225,7 @@ public class AudioSourceTests
     public void Without_a_device_service_the_engine_opens_one_that_never_throws()
     {
         using var log = MemoryLogSink.Capture();
-        using var engine = new Engine(new EngineOptions { Seed = 1 });
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         var system = AudioSystem.Of(engine);
         // Whatever this machine has: a real device that clamps, or silence with one line.
         var voice = system.Device.Play(Clip(0.1f), new VoiceStart(0.05f, 1.95f, 3f, false, false));

@@ -7,7 +7,7 @@ public class DrawingTests
 {
     static readonly Color Background = new(10, 20, 30);
 
-    static Engine NewEngine() => new(new EngineOptions { Seed = 1 });
+    static GameEngine NewEngine() => new(new EngineOptions { Seed = 1 });
 
     static Camera MakeCamera(string name, Vector2 position, Rect viewport, float size = 5f, float depth = 0f)
     {

@@ -50,7 +50,7 @@ public static class Gpu
     public static void Run(Action<GraphicsDevice> body) => Run(d => { body(d); return 0; });
 
     /// <summary>Draws the engine's frame into a new target of this size and reads it back (call on the drawing thread).</summary>
-    public static Frame Draw(Engine engine, int width, int height)
+    public static Frame Draw(GameEngine engine, int width, int height)
     {
         using var target = new RenderTarget2D(renderer!.Device, width, height);
         renderer.Render(engine, target);

@@ -423,7 +423,7 @@ public sealed class SilentStartTests
     {
         using var log = MemoryLogSink.Capture();
         // No device service: the engine opens the machine's device, or runs silent where there is none.
-        using var engine = new Morvaline.Engine.Engine(new EngineOptions { Seed = 1 });
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
         engine.Scenes.Register("Start", _ =>
         {
             GameSounds.Create();

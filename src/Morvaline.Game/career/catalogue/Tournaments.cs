@@ -25,7 +25,7 @@ public class Tournaments : Behaviour
         public int Championships, Trophies, TrophiesPossible, Diamonds, DiamondsPossible;
     }
 
-    static Counters Count => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Counters());
+    static Counters Count => GameEngine.Current.GetOrAddService(() => new Counters());
 
     // Counts of the most recent build in this run.
     public static int numChampionships => Count.Championships;
@@ -44,7 +44,7 @@ public class Tournaments : Behaviour
     {
         if (reinstantiated || Time.GameTime <= startTime + REBUILD_DELAY) return;
         reinstantiated = true;
-        if (Morvaline.Engine.Engine.Current.Scenes.ActiveName != "GamePlay") InstantiateTournaments();
+        if (GameEngine.Current.Scenes.ActiveName != "GamePlay") InstantiateTournaments();
     }
 
     public void InstantiateTournaments()

@@ -31,7 +31,7 @@ public class LeaderboardFakerJSON
 
     sealed class RunRecord { public LeaderboardFakerJSON? Record; }
 
-    static RunRecord Run => Morvaline.Engine.Engine.Current.GetOrAddService(() => new RunRecord());
+    static RunRecord Run => GameEngine.Current.GetOrAddService(() => new RunRecord());
 
     /// <summary>The record of this run, loaded from the store on first use.</summary>
     public static LeaderboardFakerJSON Instance => Run.Record ??= LoadFromPlayerPrefs();

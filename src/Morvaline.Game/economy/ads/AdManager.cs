@@ -17,7 +17,7 @@ public sealed class AdManager
     /// <summary>The start of this run's session, in memory only.</summary>
     public DateTime sessionStart = DateTime.MinValue;
 
-    public static AdManager Instance => Morvaline.Engine.Engine.Current.GetOrAddService(() => new AdManager());
+    public static AdManager Instance => GameEngine.Current.GetOrAddService(() => new AdManager());
 
     static DateTime Now => Device.Now;
 

@@ -35,7 +35,7 @@ public partial class FixedWidthCamera : Behaviour
         camera ??= GetComponent<Camera>();
         designSize = camera?.OrthographicSize ?? 0f;
         Fit();
-        world = RenderWorld.Of(Morvaline.Engine.Engine.Current);
+        world = RenderWorld.Of(GameEngine.Current);
         world.ScreenResized += OnScreenResized;
     }
 

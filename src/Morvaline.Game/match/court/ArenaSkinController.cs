@@ -9,8 +9,8 @@ public partial class ArenaSkinController : Behaviour
 
     public static ArenaSkinController? Instance
     {
-        get => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Holder()).Instance;
-        private set => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Holder()).Instance = value;
+        get => GameEngine.Current.GetOrAddService(() => new Holder()).Instance;
+        private set => GameEngine.Current.GetOrAddService(() => new Holder()).Instance = value;
     }
 
     public int currentSkin = -1;

@@ -10,7 +10,7 @@ public static class CourtArt
 
     static Sprite Cached(string key, Func<Sprite> make)
     {
-        var cache = Morvaline.Engine.Engine.Current.GetOrAddService(() => new Cache()).Sprites;
+        var cache = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
         if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
         return s;
     }

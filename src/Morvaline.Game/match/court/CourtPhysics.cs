@@ -66,7 +66,7 @@ public static class CourtPhysics
             foreach (var b in bs)
                 layers.SetCollision(a, b, true);
         world.Gravity = new Microsoft.Xna.Framework.Vector2(0f, Court.Gravity);
-        Morvaline.Engine.Engine.Current.Time.FixedDelta = Court.PhysicsStep;
+        GameEngine.Current.Time.FixedDelta = Court.PhysicsStep;
     }
 
     /// <summary>The layers a figure's ground probe counts as ground.</summary>
@@ -86,7 +86,7 @@ public static class CourtPhysics
         public readonly PhysicsMaterial Figure = new(0f, 0f) { Name = "Figure" };
     }
 
-    static Surfaces S => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Surfaces());
+    static Surfaces S => GameEngine.Current.GetOrAddService(() => new Surfaces());
 
     // Two touching surfaces bounce by the larger of their bounces: the ball's own is the
     // smallest, so the ball's floor, the rim and the backboard each set theirs.

@@ -30,7 +30,7 @@ public static class FigureAnimator
 
     sealed class Built { public readonly AnimatorController Controller = Build(); }
 
-    public static AnimatorController Controller() => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Built()).Controller;
+    public static AnimatorController Controller() => GameEngine.Current.GetOrAddService(() => new Built()).Controller;
 
     /// <summary>The ground moves, each with the full condition that picks it; exactly one holds at a time.</summary>
     static readonly (string State, Action<AnimatorTransition> When)[] GroundMoves =

@@ -12,7 +12,7 @@ public static class FigurePoseSheet
 {
     public const string Name = "FigurePoses";
 
-    public static void Register(Morvaline.Engine.Engine engine) => engine.Scenes.Register(Name, _ => Build());
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
     /// <summary>One cell: the state, the parameters that keep it, whether the ball is in hand, and how high off the floor.</summary>
     sealed record Cell(string State, string Label, Action<Animator> Set, bool Ball = true, float Lift = 0f);

@@ -19,7 +19,7 @@ public sealed class FigureSprites
     public readonly Sprite Thigh, Shin, Shoe, ShortsLeg, ShortsHem, Sock, ShoeStripe, Sole;
     public readonly Sprite UpperArm, Forearm, Hand, WristBand;
 
-    public static FigureSprites Of() => Morvaline.Engine.Engine.Current.GetOrAddService(() => new FigureSprites());
+    public static FigureSprites Of() => GameEngine.Current.GetOrAddService(() => new FigureSprites());
 
     FigureSprites()
     {

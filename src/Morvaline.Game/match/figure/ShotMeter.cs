@@ -46,8 +46,8 @@ public class ShotMeter : Behaviour
     /// <summary>Whether meters may show in this game; every meter recomputes it each frame.</summary>
     public static bool MetersEnabled
     {
-        get => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Switch()).Enabled;
-        set => Morvaline.Engine.Engine.Current.GetOrAddService(() => new Switch()).Enabled = value;
+        get => GameEngine.Current.GetOrAddService(() => new Switch()).Enabled;
+        set => GameEngine.Current.GetOrAddService(() => new Switch()).Enabled = value;
     }
 
     static float GravityY => MathF.Abs(Physics2D.Gravity.Y);

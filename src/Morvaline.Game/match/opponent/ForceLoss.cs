@@ -43,7 +43,7 @@ public sealed class ForceLoss
     {
         get
         {
-            var slot = Morvaline.Engine.Engine.Current.GetOrAddService(() => new Slot());
+            var slot = GameEngine.Current.GetOrAddService(() => new Slot());
             lock (slot._lock)
             {
                 return slot._instance ??= new ForceLoss(ListText());

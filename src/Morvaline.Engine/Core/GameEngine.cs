@@ -15,11 +15,11 @@ public sealed class EngineOptions
 /// calling thread works with is <see cref="Current"/>; each test host makes its own, so
 /// tests on parallel threads never share state.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed class GameEngine : IDisposable
 {
-    [ThreadStatic] static Engine? current;
+    [ThreadStatic] static GameEngine? current;
 
-    public static Engine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
+    public static GameEngine Current => current ?? throw new InvalidOperationException("No engine runs on this thread.");
     public static bool HasCurrent => current is not null;
 
     readonly List<IEngineSystem> systems = new();
@@ -28,7 +28,7 @@ public sealed class Engine : IDisposable
     readonly Dictionary<Type, object> services = new();
     bool firstFixedOfFrame;
 
-    public Engine(EngineOptions? options = null)
+    public GameEngine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         DataFolder = options.DataFolder;
