@@ -11,7 +11,7 @@ namespace Morvaline.Bench;
 /// </summary>
 public static class ComputerBench
 {
-    const float Frame = Court.PhysicsStep;
+    const float Frame = CourtMetrics.PhysicsStep;
 
     public static void Run(string[] args)
     {

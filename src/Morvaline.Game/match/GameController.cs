@@ -346,8 +346,8 @@ public partial class GameController : Behaviour
     {
         if (enemyPlayerController is not { } enemy) return;
         var p = enemy.Transform.Position;
-        if (enemy.rig2D is { } rb) rb.Position = new Vector2(Court.ParkedOpponentX, p.Y);
-        else enemy.Transform.Position = new Vector2(Court.ParkedOpponentX, p.Y);
+        if (enemy.rig2D is { } rb) rb.Position = new Vector2(CourtMetrics.ParkedOpponentX, p.Y);
+        else enemy.Transform.Position = new Vector2(CourtMetrics.ParkedOpponentX, p.Y);
         enemy.GameObject.SetActive(false);
     }
 
@@ -395,7 +395,7 @@ public partial class GameController : Behaviour
             if (ballPrefab is not null)
             {
                 var go = ballPrefab.Instantiate();
-                go.Transform.Position = Court.TutorialBallPlace;
+                go.Transform.Position = CourtMetrics.TutorialBallPlace;
                 var n = numTutorialBalls;
                 var (velocity, spin) = n % 3 == 0 ? (new Vector2(-6.5f, 30f), 1850f)
                     : n % 2 == 1 ? (new Vector2(-3f, 24f), 100f)

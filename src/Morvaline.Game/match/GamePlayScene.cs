@@ -85,8 +85,8 @@ public static partial class GamePlayScene
         FigureShotParts.Build(parts.User, opponentHoop.Root.Transform, gc);
         FigureShotParts.Build(parts.Opponent, userHoop.Root.Transform, gc);
         ComputerAI.AddTo(parts.Opponent, parts.User, gc.gameComputer, opponentHoop.Root, opponentHoop.Basket.GameObject);
-        parts.UserBench = BuildBenchFigure(gc, "PlayerSideline", Court.SidelineUserPlace, UserJersey, "Player");
-        parts.OpponentBench = BuildBenchFigure(gc, "Player2Sideline", Court.SidelineOpponentPlace, OpponentJersey, "Player2");
+        parts.UserBench = BuildBenchFigure(gc, "PlayerSideline", CourtMetrics.SidelineUserPlace, UserJersey, "Player");
+        parts.OpponentBench = BuildBenchFigure(gc, "Player2Sideline", CourtMetrics.SidelineOpponentPlace, OpponentJersey, "Player2");
         gc.playerController = parts.User;
         gc.playerVisual = parts.User.GetComponent<PlayerVisual>();
         gc.enemyPlayerController = parts.Opponent;
@@ -111,7 +111,7 @@ public static partial class GamePlayScene
     static void BuildCameras(GameController gc, Parts parts)
     {
         var main = new GameObject("Main Camera") { Tag = "MainCamera" };
-        main.Transform.Position = Court.CameraCentre;
+        main.Transform.Position = CourtMetrics.CameraCentre;
         var cam = main.AddComponent<Camera>();
         cam.BackgroundColor = ArenaTop;
         var fit = main.AddComponent<FixedWidthCamera>();
@@ -128,11 +128,11 @@ public static partial class GamePlayScene
     static GameObject HalfScreenCamera(string name, Rect viewport)
     {
         var go = new GameObject(name);
-        go.Transform.Position = Court.CameraCentre;
+        go.Transform.Position = CourtMetrics.CameraCentre;
         var cam = go.AddComponent<Camera>();
         cam.Viewport = viewport;
         cam.BackgroundColor = ArenaTop;
-        cam.OrthographicSize = Court.VisibleWidth / (16f / 9f * 0.5f) / 2f;
+        cam.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f * 0.5f) / 2f;
         cam.Depth = 1f;
         go.SetActive(false);
         return go;
@@ -185,9 +185,9 @@ public static partial class GamePlayScene
     static void BuildFloor()
     {
         var floor = new GameObject("Floor") { Tag = "Ground", Layer = CourtPhysics.Layer(CourtPhysics.Floor) };
-        floor.Transform.Position = new Vector2(0f, Court.FloorY - 1f);
+        floor.Transform.Position = new Vector2(0f, CourtMetrics.FloorY - 1f);
         var box = floor.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2f * Court.WallX + 4f, 2f);
+        box.Size = new Vector2(2f * CourtMetrics.WallX + 4f, 2f);
         box.Material = CourtPhysics.FloorSurface;
 
         // The same floor as the ball meets it: with a bounce (see CourtPhysics).
@@ -204,11 +204,11 @@ public static partial class GamePlayScene
         Draw(look, "FarEdge", Art.WhitePixel, new Vector2(0, far), new Vector2(26f, 0.06f), "Court", 2).Color = Line;
         foreach (var s in new[] { -1f, 1f })
         {
-            Draw(look, "Baseline", Art.WhitePixel, new Vector2(s * Court.LimitWithoutBall, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
+            Draw(look, "Baseline", Art.WhitePixel, new Vector2(s * CourtMetrics.LimitWithoutBall, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
             // The paint under each hoop and the three-point line at the toe distance.
-            Draw(look, "Paint", Art.WhitePixel, new Vector2(s * (Court.HoopX + 0.4f), mid), new Vector2(3.6f, far - near - 0.1f), "Court", 1).Color = Paint;
+            Draw(look, "Paint", Art.WhitePixel, new Vector2(s * (CourtMetrics.HoopX + 0.4f), mid), new Vector2(3.6f, far - near - 0.1f), "Court", 1).Color = Paint;
             var arc = CourtArt.EllipseRing(1024, 128, 5f, Line);
-            Draw(look, "ThreePointLine", arc, new Vector2(s * Court.HoopX, mid), new Vector2(2f * Shooter.THREEPOINT_DISTANCE_FOR_TOE, far - near - 0.2f), "Court", 2);
+            Draw(look, "ThreePointLine", arc, new Vector2(s * CourtMetrics.HoopX, mid), new Vector2(2f * Shooter.THREEPOINT_DISTANCE_FOR_TOE, far - near - 0.2f), "Court", 2);
         }
         Draw(look, "HalfCourtLine", Art.WhitePixel, new Vector2(0, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
         Draw(look, "CentreCircle", CourtArt.EllipseRing(256, 96, 5f, Line), new Vector2(0, mid), new Vector2(3.6f, 1.2f), "Court", 2);
@@ -243,46 +243,46 @@ public static partial class GamePlayScene
         var s = rightHoop ? 1f : -1f;
         var name = rightHoop ? "Hoop" : "HoopEnemy";
         var root = new GameObject(name);
-        root.Transform.Position = Court.HoopCentre(rightHoop);
+        root.Transform.Position = CourtMetrics.HoopCentre(rightHoop);
         var t = root.Transform;
         Vector2 L(float x, float y) => new(s * x, y);
 
         // The drawing tilts about the board's foot at the rim's height, so a dunk dips the front
         // of the rim; the looks under it keep the hoop's own coordinates.
         var visual = new GameObject("HoopVisual", t);
-        visual.Transform.LocalPosition = L(Court.BackboardOffset, 0f);
+        visual.Transform.LocalPosition = L(CourtMetrics.BackboardOffset, 0f);
         var anchor = visual.AddComponent<HoopVisualAnchor>();
         anchor.isEnemy = !rightHoop;
         var shake = visual.AddComponent<ShakeEffect>();
         var looks = new GameObject("HoopLooks", visual.Transform);
-        looks.Transform.LocalPosition = L(-Court.BackboardOffset, 0f);
+        looks.Transform.LocalPosition = L(-CourtMetrics.BackboardOffset, 0f);
         var v = looks.Transform;
 
         // Solid parts: two rim edges and the backboard.
-        foreach (var (edge, x) in new[] { ("RimFront", -Court.RimHalfWidth), ("RimBack", Court.RimHalfWidth) })
+        foreach (var (edge, x) in new[] { ("RimFront", -CourtMetrics.RimHalfWidth), ("RimBack", CourtMetrics.RimHalfWidth) })
         {
             var rim = new GameObject(edge, t) { Tag = "Rim", Layer = CourtPhysics.Layer(CourtPhysics.Hoop) };
             rim.Transform.LocalPosition = L(x, 0f);
             var c = rim.AddComponent<CircleCollider2D>();
-            c.Radius = Court.RimEdgeRadius;
+            c.Radius = CourtMetrics.RimEdgeRadius;
             c.Material = CourtPhysics.RimSurface;
             rim.AddComponent<Hoop>().hoopVisual = shake;
         }
         var board = new GameObject("BackBoard", t) { Layer = CourtPhysics.Layer(CourtPhysics.Hoop) };
-        var boardX = Court.BackboardOffset + Court.BackboardThickness / 2f;
-        var boardMid = (Court.BackboardBottom + Court.BackboardTop) / 2f - Court.RimY;
+        var boardX = CourtMetrics.BackboardOffset + CourtMetrics.BackboardThickness / 2f;
+        var boardMid = (CourtMetrics.BackboardBottom + CourtMetrics.BackboardTop) / 2f - CourtMetrics.RimY;
         board.Transform.LocalPosition = L(boardX, boardMid);
         var boardBox = board.AddComponent<BoxCollider2D>();
-        boardBox.Size = new Vector2(Court.BackboardThickness, Court.BackboardTop - Court.BackboardBottom);
+        boardBox.Size = new Vector2(CourtMetrics.BackboardThickness, CourtMetrics.BackboardTop - CourtMetrics.BackboardBottom);
         boardBox.Material = CourtPhysics.BackboardSurface;
         board.AddComponent<BackBoard>().hoopVisual = shake;
 
         // Trigger zones the ball reads.
         Zone(t, "AboveRim", "AboveRim", new Vector2(0f, 0.85f), new Vector2(1f, 1.5f));
         Zone(t, "DirectlyAboveCylinder", "DirectlyAboveCylinder", new Vector2(0f, 0.25f), new Vector2(0.7f, 0.5f));
-        Zone(t, "BehindBackBoard", "BehindBackBoard", L(Court.BackboardOffset + Court.BackboardThickness + 0.9f, 1.2f), new Vector2(1.8f, 6f));
+        Zone(t, "BehindBackBoard", "BehindBackBoard", L(CourtMetrics.BackboardOffset + CourtMetrics.BackboardThickness + 0.9f, 1.2f), new Vector2(1.8f, 6f));
         Zone(t, "DunkTrigger", "DunkTrigger", L(-0.55f, 0.75f), new Vector2(0.7f, 0.9f));
-        Zone(t, "UnderHoop", BallCatcher.UnderHoopTag, new Vector2(0f, Court.FloorY + 0.3f - Court.RimY), new Vector2(2.2f, 0.6f));
+        Zone(t, "UnderHoop", BallCatcher.UnderHoopTag, new Vector2(0f, CourtMetrics.FloorY + 0.3f - CourtMetrics.RimY), new Vector2(2.2f, 0.6f));
 
         var net = BuildNet(v, s);
         NetTrigger NetZone(string zoneName, Vector2 at, Vector2 size)
@@ -306,18 +306,18 @@ public static partial class GamePlayScene
         basket.starParticles = BuildStarBurst(t, rightHoop);
 
         var target = new GameObject("ShootTarget", t);
-        target.Transform.LocalPosition = Court.ShootTargetOffset;
+        target.Transform.LocalPosition = CourtMetrics.ShootTargetOffset;
 
         // Looks: the stand stays put; board, rim and net hang on the tilting anchor.
-        var standX = Court.BackboardOffset + 1.55f;
-        Draw(t, "Stand", Art.Capsule(32, 256, new Color(64, 70, 96), BoardEdge, 3), L(standX, (Court.FloorY - Court.RimY) / 2f + 0.4f), new Vector2(0.3f, Court.RimY - Court.FloorY + 0.9f), "Court", 3);
-        Draw(t, "StandPad", Art.RoundedRect(64, 32, 8, Fill.Vertical(new Color(40, 60, 140), new Color(24, 36, 90)), BoardEdge, 3), L(standX, Court.FloorY - Court.RimY + 0.35f), new Vector2(0.7f, 0.7f), "Court", 4);
+        var standX = CourtMetrics.BackboardOffset + 1.55f;
+        Draw(t, "Stand", Art.Capsule(32, 256, new Color(64, 70, 96), BoardEdge, 3), L(standX, (CourtMetrics.FloorY - CourtMetrics.RimY) / 2f + 0.4f), new Vector2(0.3f, CourtMetrics.RimY - CourtMetrics.FloorY + 0.9f), "Court", 3);
+        Draw(t, "StandPad", Art.RoundedRect(64, 32, 8, Fill.Vertical(new Color(40, 60, 140), new Color(24, 36, 90)), BoardEdge, 3), L(standX, CourtMetrics.FloorY - CourtMetrics.RimY + 0.35f), new Vector2(0.7f, 0.7f), "Court", 4);
         Draw(v, "Arm", Art.Capsule(128, 24, new Color(64, 70, 96)), L(boardX + 0.75f, 1.25f), new Vector2(1.6f, 0.18f), "Court", 3);
-        var boardLook = Draw(v, "Board", Art.RoundedRect(48, 160, 8, BoardWhite, BoardEdge, 5), L(boardX, boardMid), new Vector2(Court.BackboardThickness + 0.08f, Court.BackboardTop - Court.BackboardBottom), "Court", 4);
+        var boardLook = Draw(v, "Board", Art.RoundedRect(48, 160, 8, BoardWhite, BoardEdge, 5), L(boardX, boardMid), new Vector2(CourtMetrics.BackboardThickness + 0.08f, CourtMetrics.BackboardTop - CourtMetrics.BackboardBottom), "Court", 4);
         boardLook.DrawMode = SpriteDrawMode.Simple;
         Draw(v, "Square", Art.RoundedRect(32, 64, 3, Color.Transparent, RimRed, 4), L(boardX - 0.06f, 0.3f), new Vector2(0.1f, 0.55f), "Court", 5);
-        Draw(v, "RimBehind", Art.Capsule(128, 18, new Color(150, 50, 24)), new Vector2(0f, 0.03f), new Vector2(2f * Court.RimHalfWidth + 0.1f, 0.1f), "Court", 6);
-        Draw(v, "RimFrontLook", Art.Capsule(128, 20, RimRed, new Color(120, 30, 10), 3), new Vector2(0f, 0f), new Vector2(2f * Court.RimHalfWidth + 0.12f, 0.12f), "Ball", 2);
+        Draw(v, "RimBehind", Art.Capsule(128, 18, new Color(150, 50, 24)), new Vector2(0f, 0.03f), new Vector2(2f * CourtMetrics.RimHalfWidth + 0.1f, 0.1f), "Court", 6);
+        Draw(v, "RimFrontLook", Art.Capsule(128, 20, RimRed, new Color(120, 30, 10), 3), new Vector2(0f, 0f), new Vector2(2f * CourtMetrics.RimHalfWidth + 0.12f, 0.12f), "Ball", 2);
 
         return new HoopParts { Root = root, Basket = basket, ShootTarget = target.Transform, Anchor = anchor };
     }
@@ -336,7 +336,7 @@ public static partial class GamePlayScene
         var sway = new GameObject("NetSway", go.Transform).Transform;
         var mesh = CourtArt.Net(96, 96, Color.White);
         var hanging = new Sprite(mesh.Texture, mesh.Rect, new Vector2(0.5f, 1f), mesh.PixelsPerUnit, name: "NetHanging");
-        var look = Draw(sway, "NetLook", hanging, Vector2.Zero, new Vector2(2f * Court.RimHalfWidth, 0.72f), "Ball", 1);
+        var look = Draw(sway, "NetLook", hanging, Vector2.Zero, new Vector2(2f * CourtMetrics.RimHalfWidth, 0.72f), "Ball", 1);
         look.Color = NetWhite;
         var fire = new GameObject("NetFire", go.Transform).AddComponent<ParticleEmitter>();
         fire.Transform.LocalPosition = new Vector2(0f, -0.35f);
@@ -453,14 +453,14 @@ public static partial class GamePlayScene
         foreach (var s in new[] { -1f, 1f })
         {
             var wall = new GameObject(s < 0 ? "BallWallLeft" : "BallWallRight") { Layer = CourtPhysics.Layer(CourtPhysics.BallBounds) };
-            wall.Transform.Position = new Vector2(s * (Court.WallX + 0.5f), 8f);
+            wall.Transform.Position = new Vector2(s * (CourtMetrics.WallX + 0.5f), 8f);
             var box = wall.AddComponent<BoxCollider2D>();
             box.Size = new Vector2(1f, 24f);
             box.Material = CourtPhysics.BallFloorSurface;
 
             var outGo = new GameObject(s < 0 ? "OutOfBoundsLeft" : "OutOfBoundsRight") { Layer = CourtPhysics.Layer(CourtPhysics.CourtZone) };
-            var width = Court.WallX - Court.OutOfBoundsX;
-            outGo.Transform.Position = new Vector2(s * (Court.OutOfBoundsX + width / 2f), Court.FloorY + 6f);
+            var width = CourtMetrics.WallX - CourtMetrics.OutOfBoundsX;
+            outGo.Transform.Position = new Vector2(s * (CourtMetrics.OutOfBoundsX + width / 2f), CourtMetrics.FloorY + 6f);
             var zone = outGo.AddComponent<BoxCollider2D>();
             zone.Size = new Vector2(width, 12f);
             zone.IsTrigger = true;
@@ -471,7 +471,7 @@ public static partial class GamePlayScene
 
         // A spot on the floor that knows when a figure stands on it.
         var bonus = new GameObject("BonusArea") { Layer = CourtPhysics.Layer(CourtPhysics.CourtZone) };
-        bonus.Transform.Position = new Vector2(BonusArea.StartX, Court.FloorY + 0.5f);
+        bonus.Transform.Position = new Vector2(BonusArea.StartX, CourtMetrics.FloorY + 0.5f);
         var bonusBox = bonus.AddComponent<BoxCollider2D>();
         bonusBox.Size = new Vector2(1.2f, 1f);
         bonusBox.IsTrigger = true;
@@ -484,14 +484,14 @@ public static partial class GamePlayScene
     static Template BallTemplate() => new("Ball", parent =>
     {
         var go = new GameObject("Ball", parent) { Tag = Ball.TAG, Layer = CourtPhysics.Layer(CourtPhysics.Ball) };
-        go.Transform.Position = Court.TipOffBallPlace;
+        go.Transform.Position = CourtMetrics.TipOffBallPlace;
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.Mass = Court.BallMass;
+        rb.Mass = CourtMetrics.BallMass;
         rb.IsBullet = true;
         rb.AngularDamping = 0.05f;
         rb.Material = CourtPhysics.BallSurface;
         var c = go.AddComponent<CircleCollider2D>();
-        c.Radius = Court.BallRadius;
+        c.Radius = CourtMetrics.BallRadius;
         c.Material = CourtPhysics.BallSurface;
         go.AddComponent<Ball>();
         return go;
@@ -500,10 +500,10 @@ public static partial class GamePlayScene
     static void BuildVisibleBall(GameController gc, Parts parts)
     {
         var go = new GameObject("IkBall");
-        go.Transform.Position = Court.TipOffBallPlace;
+        go.Transform.Position = CourtMetrics.TipOffBallPlace;
         var ik = go.AddComponent<IkBall>();
         ik.ballTrans = go.Transform;
-        var size = new Vector2(2f * Court.BallRadius);
+        var size = new Vector2(2f * CourtMetrics.BallRadius);
         // A tinted body with its seams on top; the light stays upright while the ball spins.
         var look = Draw(go.Transform, "BallSprite", CourtArt.BallBody(128), Vector2.Zero, size, "Player", 10);
         look.Color = BallOrange;
@@ -544,7 +544,7 @@ public static partial class GamePlayScene
         gc.ballTail = tail;
 
         var shadowGo = new GameObject("BallShadow");
-        shadowGo.Transform.Position = new Vector2(0f, Court.FloorY - 0.05f);
+        shadowGo.Transform.Position = new Vector2(0f, CourtMetrics.FloorY - 0.05f);
         var shadow = shadowGo.AddComponent<Shadow>();
         shadow.parentTrans = go.Transform;
         shadow.adjustSizeByY = true;
@@ -587,15 +587,15 @@ public static partial class GamePlayScene
 
     static PlayerController BuildFigure(GameController gc, string name, bool isPlayer2, HoopParts attacked)
     {
-        var startX = isPlayer2 ? Court.Player2StartX : Court.Player1StartX;
+        var startX = isPlayer2 ? CourtMetrics.Player2StartX : CourtMetrics.Player1StartX;
         var go = new GameObject(name) { Tag = "Player", Layer = CourtPhysics.Layer(isPlayer2 ? CourtPhysics.Player2 : CourtPhysics.Player) };
-        go.Transform.Position = new Vector2(startX, Court.FigureStartY);
+        go.Transform.Position = new Vector2(startX, CourtMetrics.FigureStartY);
         var rb = go.AddComponent<Rigidbody2D>();
-        rb.Mass = Court.FigureMass;
+        rb.Mass = CourtMetrics.FigureMass;
         rb.FreezeRotation = true;
         rb.Material = CourtPhysics.FigureSurface;
         var body = go.AddComponent<BoxCollider2D>();
-        body.Size = new Vector2(Court.FigureWidth, 2f * Court.FigureHalfHeight);
+        body.Size = new Vector2(CourtMetrics.FigureWidth, 2f * CourtMetrics.FigureHalfHeight);
         body.Material = CourtPhysics.FigureSurface;
 
         var pc = go.AddComponent<PlayerController>();
@@ -614,9 +614,9 @@ public static partial class GamePlayScene
             c.Transform.LocalPosition = local;
             return c.Transform;
         }
-        pc.groundCheck = Child("GroundCheck", new Vector2(0f, -Court.FigureHalfHeight));
-        var release = Child("ShooterObject", new Vector2(forward * Court.ReleasePointOffset.X, Court.ReleasePointOffset.Y));
-        var toe = Child("FrontToe", new Vector2(forward * Court.FrontToeOffset.X, Court.FrontToeOffset.Y));
+        pc.groundCheck = Child("GroundCheck", new Vector2(0f, -CourtMetrics.FigureHalfHeight));
+        var release = Child("ShooterObject", new Vector2(forward * CourtMetrics.ReleasePointOffset.X, CourtMetrics.ReleasePointOffset.Y));
+        var toe = Child("FrontToe", new Vector2(forward * CourtMetrics.FrontToeOffset.X, CourtMetrics.FrontToeOffset.Y));
         BuildCatchZones(gc, pc, go.Transform);
 
         var layer = isPlayer2 ? "Player2" : "Player";
@@ -655,7 +655,7 @@ public static partial class GamePlayScene
     /// </summary>
     static void BuildCatchZones(GameController gc, PlayerController pc, Transform figure)
     {
-        var h = Court.FigureHalfHeight;
+        var h = CourtMetrics.FigureHalfHeight;
         foreach (var (zoneName, centre, size, tag) in new[]
         {
             ("CatchLow", new Vector2(0f, -h + 0.25f), new Vector2(1.1f, 0.5f), "Untagged"),
@@ -683,7 +683,7 @@ public static partial class GamePlayScene
     {
         if (GameObject.Find("CameraShutters")?.GetComponent<CameraShuttersEffect>() is { } made) return made;
         var go = new GameObject("CameraShutters");
-        go.Transform.Position = Court.CameraShuttersPlace;
+        go.Transform.Position = CourtMetrics.CameraShuttersPlace;
         return go.AddComponent<CameraShuttersEffect>();
     }
 
@@ -744,7 +744,7 @@ public static partial class GamePlayScene
     static void BuildCanvas(GameController gc, Transform camera)
     {
         var canvas = new GameObject("Canvas", camera).Transform;
-        var w = Court.VisibleWidth / 2f;
+        var w = CourtMetrics.VisibleWidth / 2f;
         var dark = new Color(0, 0, 0, 90);
 
         var pauseGo = Panel(canvas, "PauseButton", new Vector2(w - 0.7f, 5f), new Vector2(0.9f, 0.9f), dark, true);

@@ -73,7 +73,7 @@ public class GameKindTests
         using var m = Start("practice", devMode: false, remote: true);
         var opponent = m.Parts.Opponent;
         Assert.False(opponent.GameObject.ActiveSelf);
-        Assert.Equal(Court.ParkedOpponentX, opponent.Transform.Position.X, 0.001f);
+        Assert.Equal(CourtMetrics.ParkedOpponentX, opponent.Transform.Position.X, 0.001f);
         Assert.False(m.Parts.OpponentBench.GameObject.ActiveSelf);
         Assert.Contains(m.Events, e => e.Name == "start_practice_game");
     }
@@ -126,7 +126,7 @@ public class GameKindTests
         Assert.False(Physics2D.Layers.GetCollision(CourtPhysics.Layer("Player"), CourtPhysics.Layer("Player2")));
         Assert.False(Physics2D.Layers.GetCollision(CourtPhysics.Layer("UI"), CourtPhysics.Layer("Ball")));
         Assert.True(m.Parts.UserBasket.isEnemyBasket == false && m.Parts.OpponentBasket.isEnemyBasket);
-        Assert.Equal(Court.HoopX, m.Parts.UserBasket.Transform.Position.X, 0.001f);
+        Assert.Equal(CourtMetrics.HoopX, m.Parts.UserBasket.Transform.Position.X, 0.001f);
         Assert.NotNull(GameObject.Find("ExtendGameBox") ?? GameObject.FindIncludingInactive("ExtendGameBox"));
     }
 }

@@ -56,7 +56,7 @@ public sealed class MatchHost : IDisposable
         var go = Parts.BallTemplate.Instantiate(release);
         var ball = go.GetComponent<Ball>()!;
         var rb = go.GetComponent<Rigidbody2D>()!;
-        rb.Velocity = Shooter.BallisticVel(release, target, angle, -Court.Gravity);
+        rb.Velocity = Shooter.BallisticVel(release, target, angle, -CourtMetrics.Gravity);
         rb.AngularVelocity = rb.Velocity.X > 0 ? 550f : -550f;
         Game.ShotBall(ball, toRightHoop, three, false, false);
         return ball;

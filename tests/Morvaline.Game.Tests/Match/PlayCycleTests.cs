@@ -25,7 +25,7 @@ public class PlayCycleTests
         var hang = rb.Position;
         var turned = rb.Rotation;
         m.StepSeconds(1f);
-        Assert.Equal(Court.TipOffBallPlace, rb.Position, new Near(0.01f));
+        Assert.Equal(CourtMetrics.TipOffBallPlace, rb.Position, new Near(0.01f));
         Assert.Equal(hang, rb.Position, new Near(0.01f));
         Assert.InRange(MathF.Abs(rb.Rotation - turned), 100f, 200f);
         Assert.False(g.playingGame);
@@ -41,7 +41,7 @@ public class PlayCycleTests
 
         // The user's jump shot from 5 out replaces the tip-off ball and drops in for 2.
         m.StepSeconds(0.5f);
-        var shot = m.Shoot(new Vector2(Court.HoopX - 5f, 1.4f), 65f);
+        var shot = m.Shoot(new Vector2(CourtMetrics.HoopX - 5f, 1.4f), 65f);
         Assert.True(tipOff.IsDestroyed);
         Assert.Same(shot, g.ball);
         Assert.Equal(1, Stats.numShots);
@@ -235,7 +235,7 @@ public class PlayCycleTests
         {
             g.StartSequence(g.NewTutorialPlay());
             var rb = g.ball!.rb!;
-            Assert.Equal(Court.TutorialBallPlace, g.ball.Transform.Position, new Near(0.001f));
+            Assert.Equal(CourtMetrics.TutorialBallPlace, g.ball.Transform.Position, new Near(0.001f));
             spins.Add(MathF.Round(rb.AngularVelocity));
             m.StepSeconds(0.5f);
         }

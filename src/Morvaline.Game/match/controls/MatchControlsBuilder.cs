@@ -48,10 +48,10 @@ public static class MatchControlsBuilder
     /// <summary>The camera's size as the scene gives it (the design width at 16:9), then the fit's design widths.</summary>
     static void FitCamera(Camera camera)
     {
-        camera.OrthographicSize = Court.VisibleWidth / (16f / 9f) / 2f;
+        camera.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f) / 2f;
         var fit = camera.GetComponent<FixedWidthCamera>()!;
         fit.camera = camera;
-        fit.screenWidth = Court.CameraDesignWidth;
+        fit.screenWidth = CourtMetrics.CameraDesignWidth;
         fit.screenWidthForiPhoneX = SuperWideDesignWidth;
         fit.fixiPhoneXWidth = true;
         // Desktop windows come in every shape: every one is fitted, not only the narrow ones.
@@ -198,7 +198,7 @@ public static class MatchControlsBuilder
     static void BuildFigureShadow(PlayerController figure)
     {
         var go = new GameObject("Shadow", figure.Transform);
-        go.Transform.Position = new Vector2(figure.Transform.Position.X, Court.FloorY - 0.02f);
+        go.Transform.Position = new Vector2(figure.Transform.Position.X, CourtMetrics.FloorY - 0.02f);
         var shadow = go.AddComponent<Shadow>();
         shadow.parentTrans = figure.Transform;
         shadow.adjustSizeByY = true;

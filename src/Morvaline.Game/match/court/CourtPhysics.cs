@@ -65,8 +65,8 @@ public static class CourtPhysics
         foreach (var (a, bs) in Meets)
             foreach (var b in bs)
                 layers.SetCollision(a, b, true);
-        world.Gravity = new Microsoft.Xna.Framework.Vector2(0f, Court.Gravity);
-        GameEngine.Current.Time.FixedDelta = Court.PhysicsStep;
+        world.Gravity = new Microsoft.Xna.Framework.Vector2(0f, CourtMetrics.Gravity);
+        GameEngine.Current.Time.FixedDelta = CourtMetrics.PhysicsStep;
     }
 
     /// <summary>The layers a figure's ground probe counts as ground.</summary>
@@ -77,11 +77,11 @@ public static class CourtPhysics
 
     sealed class Surfaces
     {
-        public readonly PhysicsMaterial Ball = new(0.4f, Court.BallBounce) { Name = "Ball" };
+        public readonly PhysicsMaterial Ball = new(0.4f, CourtMetrics.BallBounce) { Name = "Ball" };
         public readonly PhysicsMaterial Floor = new(0.6f, 0f) { Name = "Floor" };
-        public readonly PhysicsMaterial BallFloor = new(0.5f, Court.FloorBounce) { Name = "BallFloor" };
-        public readonly PhysicsMaterial Rim = new(0.3f, Court.RimBounce) { Name = "Rim" };
-        public readonly PhysicsMaterial Backboard = new(0.3f, Court.BackboardBounce) { Name = "Backboard" };
+        public readonly PhysicsMaterial BallFloor = new(0.5f, CourtMetrics.FloorBounce) { Name = "BallFloor" };
+        public readonly PhysicsMaterial Rim = new(0.3f, CourtMetrics.RimBounce) { Name = "Rim" };
+        public readonly PhysicsMaterial Backboard = new(0.3f, CourtMetrics.BackboardBounce) { Name = "Backboard" };
         // Figures slide without grip: their controller writes their horizontal speed.
         public readonly PhysicsMaterial Figure = new(0f, 0f) { Name = "Figure" };
     }

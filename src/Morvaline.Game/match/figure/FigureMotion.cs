@@ -13,7 +13,7 @@ public static class FigureMotion
     public delegate FigurePose Motion(CourtFigure figure, Animator anim, float t);
 
     const float G = FigurePose.Floor;
-    const float BallOnFloor = -1f + Court.BallRadius;
+    const float BallOnFloor = -1f + CourtMetrics.BallRadius;
     const float Tau = MathF.PI * 2f;
 
     static float Smooth(float x)

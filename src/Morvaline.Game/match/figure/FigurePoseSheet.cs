@@ -108,7 +108,7 @@ public static class FigurePoseSheet
             if (cell.Ball)
             {
                 var ball = new GameObject("Ball", figure.BallTarget);
-                ball.Transform.LocalScale = new Vector2(2f * Court.BallRadius / 0.96f);
+                ball.Transform.LocalScale = new Vector2(2f * CourtMetrics.BallRadius / 0.96f);
                 var br = ball.AddComponent<SpriteRenderer>();
                 br.Sprite = Art.Circle(96, Fill.Vertical(new Color(255, 150, 60), new Color(214, 88, 28)), new Color(90, 36, 16), 5f);
                 br.SortingLayerName = "Player";

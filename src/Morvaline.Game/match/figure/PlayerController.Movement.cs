@@ -164,12 +164,12 @@ public partial class PlayerController
         if (isComputer && !(hasBall && v < 0f)) return;
         var x = Transform.Position.X;
         var vx = rb.Velocity.X;
-        var limit = hasBall ? Court.LimitWithBall : Court.LimitWithoutBall;
-        var slow = hasBall ? Court.BaselineSlowWithBall : Court.BaselineSlowWithoutBall;
+        var limit = hasBall ? CourtMetrics.LimitWithBall : CourtMetrics.LimitWithoutBall;
+        var slow = hasBall ? CourtMetrics.BaselineSlowWithBall : CourtMetrics.BaselineSlowWithoutBall;
         if ((vx > 0f && x > limit) || (vx < 0f && x < -limit)) vx = 0f;
-        else if (!isPlayer2 && vx > 0f && x > slow) vx = Math.Min(vx, Court.BaselineSlowSpeed);
-        else if (isPlayer2 && vx < 0f && x < -slow) vx = Math.Max(vx, -Court.BaselineSlowSpeed);
-        if (dunkWindingup && hasBall && !grounded && (isPlayer2 ? x < -Court.DunkStopX : x > Court.DunkStopX)) vx = 0f;
+        else if (!isPlayer2 && vx > 0f && x > slow) vx = Math.Min(vx, CourtMetrics.BaselineSlowSpeed);
+        else if (isPlayer2 && vx < 0f && x < -slow) vx = Math.Max(vx, -CourtMetrics.BaselineSlowSpeed);
+        if (dunkWindingup && hasBall && !grounded && (isPlayer2 ? x < -CourtMetrics.DunkStopX : x > CourtMetrics.DunkStopX)) vx = 0f;
         if (vx != rb.Velocity.X) rb.Velocity = new Vector2(vx, rb.Velocity.Y);
     }
 

@@ -61,7 +61,7 @@ public partial class PlayerController
     {
         if (!moveToHangOnRim) return;
         var hand = (dunker?.Transform ?? Transform).Position.Y;
-        var rim = shooter?.hoop?.Transform.Position.Y ?? Court.RimY;
+        var rim = shooter?.hoop?.Transform.Position.Y ?? CourtMetrics.RimY;
         if (hand > rim + 0.4f)
         {
             Transform.Position += new Vector2((isPlayer2 ? -2.25f : 2.25f) * dt, -5.5f * dt);

@@ -17,7 +17,7 @@ public partial class PlayerController : Behaviour
     // ---- Identity and links ---------------------------------------------------------------
 
     public bool isComputer;
-    public const float COMPUTER_MIN_X = Court.ComputerMinX;
+    public const float COMPUTER_MIN_X = CourtMetrics.ComputerMinX;
     public bool isSideline;
     public Vector2 origPos;
     public ComputerAI? computerAI;
@@ -45,7 +45,7 @@ public partial class PlayerController : Behaviour
 
     public bool grounded;
     public Transform? groundCheck;
-    public float groundRadius = Court.GroundProbeRadius;
+    public float groundRadius = CourtMetrics.GroundProbeRadius;
     public float timeNotGrounded;
     public int whatIsGround;
 
@@ -92,7 +92,7 @@ public partial class PlayerController : Behaviour
     public bool jumpButtonDown, jumpButtonUp;
     public bool lastAirWasFromShot;
     public float startPosX;
-    public float startPosY = Court.FigureStartY;
+    public float startPosY = CourtMetrics.FigureStartY;
     public float move, moveLast;
 
     // ---- Dribble moves --------------------------------------------------------------------

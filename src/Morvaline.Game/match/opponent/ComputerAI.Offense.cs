@@ -187,7 +187,7 @@ public partial class ComputerAI
     int Steer(int m, float x, float d)
     {
         var me = P;
-        var targetX = me.shooter?.shootTarget is { } target ? CourtX(target.Position.X) : -Court.HoopX;
+        var targetX = me.shooter?.shootTarget is { } target ? CourtX(target.Position.X) : -CourtMetrics.HoopX;
         if (d - 0.5f > shootCurrentDestination && targetX < x) return -1;
         if (d + 0.5f < shootCurrentDestination || x < targetX) return 1;
         var result = !me.grounded && defeatVeddoOffense ? 0 : m;

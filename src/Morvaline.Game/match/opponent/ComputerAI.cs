@@ -24,7 +24,7 @@ public partial class ComputerAI : Behaviour
     /// Beyond this x, level with a user deep in the corner, the defender stops trying to get
     /// between the user and the hoop: the figure's right-hand bound for the computer.
     /// </summary>
-    public const float DefenderMaxX = Court.LimitWithBall;
+    public const float DefenderMaxX = CourtMetrics.LimitWithBall;
 
     /// <summary>A spring is a jump made by holding the button this long.</summary>
     public const float SpringHoldSeconds = 0.65f;
@@ -50,7 +50,7 @@ public partial class ComputerAI : Behaviour
     // ---- Offence state ------------------------------------------------------------------------
 
     public float shootCurrentDestination;
-    public float shootCurrentDestinationMax = Court.ComputerMaxDestination;
+    public float shootCurrentDestinationMax = CourtMetrics.ComputerMaxDestination;
     public float secondsTravelingToCurrentShootDest;
     public float maxSecondsTravelingToShootDest = 20f;
     public float maxSecondsStuckDribblingIntoDefender = 3f;
@@ -554,9 +554,9 @@ public partial class ComputerAI : Behaviour
     static GameObject BuildNetLid(Transform hoop)
     {
         var lid = new GameObject("NetLid", hoop) { Layer = CourtPhysics.Layer(CourtPhysics.Hoop) };
-        lid.Transform.LocalPosition = new Vector2(0f, Court.RimEdgeRadius);
+        lid.Transform.LocalPosition = new Vector2(0f, CourtMetrics.RimEdgeRadius);
         var box = lid.AddComponent<BoxCollider2D>();
-        box.Size = new Vector2(2f * (Court.RimHalfWidth + Court.RimEdgeRadius), 0.06f);
+        box.Size = new Vector2(2f * (CourtMetrics.RimHalfWidth + CourtMetrics.RimEdgeRadius), 0.06f);
         box.Material = CourtPhysics.RimSurface;
         lid.SetActive(false);
         return lid;

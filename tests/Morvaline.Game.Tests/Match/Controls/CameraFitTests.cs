@@ -49,7 +49,7 @@ public class CameraFitTests
         using var m = Match(2340, 1080, mh => Prefs.SetInt(FixedWidthCamera.ZOOM_WIDE_DEVICES_OFF, 1));
         m.Step();
         var cam = m.Parts.MainCamera;
-        Assert.Equal(Court.VisibleWidth / (16f / 9f) / 2f, cam.OrthographicSize, 4);
+        Assert.Equal(CourtMetrics.VisibleWidth / (16f / 9f) / 2f, cam.OrthographicSize, 4);
         Assert.Equal(1f, cam.GetComponent<FixedWidthCamera>()!.controlsScale);
         Assert.Equal(1f, m.Game.gameControls!.jumpButtons[1].Transform.LocalScale.X);
     }

@@ -37,7 +37,7 @@ static class BallFixture
     public static void Place(this MatchHost m, PlayerController pc, float x, bool grounded = true, float timeWithoutBall = 10f)
     {
         var rb = pc.GetComponent<Rigidbody2D>()!;
-        rb.Position = new Vector2(x, Court.FigureStartY + (grounded ? 0f : HoverHeight));
+        rb.Position = new Vector2(x, CourtMetrics.FigureStartY + (grounded ? 0f : HoverHeight));
         rb.Velocity = Vector2.Zero;
         rb.GravityScale = grounded ? 1f : 0f;
         pc.grounded = grounded;

@@ -7,7 +7,7 @@ namespace Morvaline.Game.Tests.Match;
 /// <summary>The ball's flight states against the real hoops of the match scene, stepped at the physics step.</summary>
 public class BallTests
 {
-    static readonly float RimTop = Court.RimY;
+    static readonly float RimTop = CourtMetrics.RimY;
 
     [Theory]
     // Clean through, off the front and off the back of the rim, and a fast ball that must not skip the trigger.
@@ -19,7 +19,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         var voice = m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.HoopX + dx, RimTop + height), new Vector2(0f, vy));
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX + dx, RimTop + height), new Vector2(0f, vy));
         var layers = m.FollowLayers(ball, () => ball.didScore, 3f);
 
         Assert.True(ball.didScore);
@@ -39,7 +39,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay(userX: 3f, opponentX: 5f);
-        var ball = m.Throw(new Vector2(-Court.HoopX, RimTop + 3f), Vector2.Zero, p1Shot: false);
+        var ball = m.Throw(new Vector2(-CourtMetrics.HoopX, RimTop + 3f), Vector2.Zero, p1Shot: false);
         Assert.True(m.StepUntil(() => ball.didScore, 3f));
         Assert.Equal((0, 2), (m.Game.score!.player1Score, m.Game.score.player2Score));
     }
@@ -53,7 +53,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.HoopX + dx, -1.5f), new Vector2(0f, vy));
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX + dx, -1.5f), new Vector2(0f, vy));
         var layers = m.FollowLayers(ball, () => false, 2.5f);
 
         Assert.True(ball.passedUpThroughBasket);
@@ -68,7 +68,7 @@ public class BallTests
         using var m = new MatchHost();
         m.StartLivePlay();
         // Through the edge of the above-rim zone, just clear of the front rim, down to the floor.
-        var ball = m.Throw(new Vector2(Court.HoopX - 0.68f, RimTop + 3f), Vector2.Zero);
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX - 0.68f, RimTop + 3f), Vector2.Zero);
         Assert.True(m.StepUntil(() => ball.canScore, 1f));
         Assert.Equal(CourtPhysics.AboveRimBall, ball.LayerName());
 
@@ -85,11 +85,11 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.HoopX + 1.6f, RimTop + 1f), Vector2.Zero);
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX + 1.6f, RimTop + 1f), Vector2.Zero);
         ball.rb!.GravityScale = 0f;
         m.Step(2);
         // Out over the board and into the hoop from above.
-        ball.rb.Position = new Vector2(Court.HoopX, RimTop + 1.2f);
+        ball.rb.Position = new Vector2(CourtMetrics.HoopX, RimTop + 1.2f);
         ball.rb.GravityScale = 1f;
         var layers = m.FollowLayers(ball, () => ball.Transform.Position.Y < RimTop - 1.5f, 2f);
 
@@ -104,7 +104,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.HoopX, RimTop + 1.2f), Vector2.Zero);
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX, RimTop + 1.2f), Vector2.Zero);
         ball.rb!.GravityScale = 0f;
         m.StepSeconds(1.4f);
         Assert.Equal(CourtPhysics.AboveRimBall, ball.LayerName());
@@ -123,7 +123,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         var voice = m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.HoopX, RimTop + 3f), Vector2.Zero);
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX, RimTop + 3f), Vector2.Zero);
         Assert.True(m.StepUntil(() => ball.didScore, 3f));
         m.Game.playingGame = true;
         m.Parts.UserBasket.OnTriggerEnter2D(ball.GetComponent<Collider2D>()!);
@@ -161,7 +161,7 @@ public class BallTests
         using var m = new MatchHost();
         m.StartLivePlay();
         var bank = new GameObject("TestBank").AddComponent<RecordingBank>();
-        var ball = m.Throw(new Vector2(2f, Court.FloorY + Court.BallRadius + 0.05f), new Vector2(0f, -3f));
+        var ball = m.Throw(new Vector2(2f, CourtMetrics.FloorY + CourtMetrics.BallRadius + 0.05f), new Vector2(0f, -3f));
         ball.gameSounds = bank.GameObject;
         m.StepSeconds(0.1f);
         Assert.Empty(bank.Dribbles);
@@ -173,7 +173,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay();
-        var ball = m.Throw(new Vector2(2f, Court.FloorY + Court.BallRadius), Vector2.Zero);
+        var ball = m.Throw(new Vector2(2f, CourtMetrics.FloorY + CourtMetrics.BallRadius), Vector2.Zero);
         m.StepSeconds(0.5f);
         ball.rb!.Velocity = Vector2.Zero;
         ball.secondsAlive = 6f;
@@ -228,7 +228,7 @@ public class BallTests
         // The user is on a streak: the ball's tail is on fire.
         m.Parts.User.ScoringStreak = m.Parts.User.onFireStreakReq;
         Assert.True(m.Game.ballTail!.OnFire);
-        var ball = m.Throw(new Vector2(Court.HoopX, RimTop + 3f), Vector2.Zero);
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX, RimTop + 3f), Vector2.Zero);
         Assert.True(m.StepUntil(() => ball.didScore, 3f));
         Assert.Equal([(0.85f, 0.035f)], shake.Shakes);
         var net = m.Parts.UserBasket.netTrigger!.net!;
@@ -316,7 +316,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         var voice = m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.OutOfBoundsX - 1f, 0f), new Vector2(8f, 2f));
+        var ball = m.Throw(new Vector2(CourtMetrics.OutOfBoundsX - 1f, 0f), new Vector2(8f, 2f));
         ball.numRimHits = rimHits;
         ball.wasBlocked = blocked;
         m.StepSeconds(0.6f);
@@ -331,11 +331,11 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay();
-        var ball = m.Throw(new Vector2(Court.HoopX + dx, RimTop + dy), new Vector2(vx, vy));
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX + dx, RimTop + dy), new Vector2(vx, vy));
         ball.rb!.GravityScale = 0f;
         m.StepSeconds(0.25f);
         Assert.True(ball.numRimHits > 0 || vx > 0f);
-        if (vx > 0f) Assert.True(ball.rb.Position.X < Court.HoopX - Court.RimHalfWidth, $"x {ball.rb.Position.X}");
+        if (vx > 0f) Assert.True(ball.rb.Position.X < CourtMetrics.HoopX - CourtMetrics.RimHalfWidth, $"x {ball.rb.Position.X}");
         else Assert.True(ball.rb.Position.Y > RimTop, $"y {ball.rb.Position.Y}");
     }
 
@@ -344,7 +344,7 @@ public class BallTests
     {
         using var m = new MatchHost();
         m.StartLivePlay();
-        var boardFace = Court.HoopX + Court.BackboardOffset;
+        var boardFace = CourtMetrics.HoopX + CourtMetrics.BackboardOffset;
         Vector2 After(bool layup)
         {
             var ball = m.Throw(new Vector2(boardFace - 0.6f, RimTop + 0.9f), new Vector2(9f, 0f));

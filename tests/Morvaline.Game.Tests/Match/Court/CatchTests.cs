@@ -7,7 +7,7 @@ namespace Morvaline.Game.Tests.Match;
 /// <summary>The figures' catch zones on the real match scene: rebounds, intercepted shots, pickups and steals.</summary>
 public class CatchTests
 {
-    static readonly float RimTop = Court.RimY;
+    static readonly float RimTop = CourtMetrics.RimY;
 
     static BallCatcher Zone(PlayerController pc, string name) =>
         pc.GetComponentsInChildren<BallCatcher>().Single(c => c.GameObject.Name == name);
@@ -23,9 +23,9 @@ public class CatchTests
         using var m = new MatchHost();
         m.StartLivePlay();
         var rebounder = computerRebounds ? m.Parts.Opponent : m.Parts.User;
-        m.Place(rebounder, Court.HoopX - 1.6f);
+        m.Place(rebounder, CourtMetrics.HoopX - 1.6f);
         // Off the front of the rim and out toward the court.
-        var ball = m.Throw(new Vector2(Court.HoopX - 0.45f, RimTop + 2f), Vector2.Zero);
+        var ball = m.Throw(new Vector2(CourtMetrics.HoopX - 0.45f, RimTop + 2f), Vector2.Zero);
         Assert.True(m.StepUntil(() => ball.IsDestroyed, 3f));
 
         Assert.True(ball.aboutToBeDestroyed);
@@ -133,7 +133,7 @@ public class CatchTests
         m.StartLivePlay();
         var user = m.Parts.User;
         m.Place(user, 0f, grounded: false);
-        var ball = m.Throw(new Vector2(0.2f, Court.FloorY + Court.BallRadius), Vector2.Zero);
+        var ball = m.Throw(new Vector2(0.2f, CourtMetrics.FloorY + CourtMetrics.BallRadius), Vector2.Zero);
         ball.secondsAlive = 2f;
         m.StepSeconds(0.5f);
         // The low zone refused it in the air, and it rests there without touching it again.
@@ -150,7 +150,7 @@ public class CatchTests
         using var m = new MatchHost();
         m.StartLivePlay();
         var user = m.Parts.User;
-        m.Place(user, Court.HoopX);
+        m.Place(user, CourtMetrics.HoopX);
         m.Step(2);
         Assert.True(user.isUnderHoop);
         m.Place(user, 0f);

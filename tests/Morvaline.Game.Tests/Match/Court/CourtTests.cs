@@ -20,7 +20,7 @@ public class CourtTests
         {
             m.Step();
             var grounded = Physics2D.OverlapCircle(figure.groundCheck!.Position, figure.groundRadius, CourtPhysics.GroundMask) is not null;
-            track.Add((i * Court.PhysicsStep, rb.Position.Y, rb.Velocity.Y, grounded));
+            track.Add((i * CourtMetrics.PhysicsStep, rb.Position.Y, rb.Velocity.Y, grounded));
             if (i > 5 && grounded) break;
         }
         return track;
@@ -29,11 +29,11 @@ public class CourtTests
     [Fact]
     public void TheJumpShotForceLaunchesAtTheMetersTopSpeed()
     {
-        Assert.Equal(10f, Court.SpeedFromForce(586f), 0.05f);
+        Assert.Equal(10f, CourtMetrics.SpeedFromForce(586f), 0.05f);
         var track = Jump(586f);
         // The first step also takes that step's gravity.
-        Assert.Equal(10.02f - 24f * Court.PhysicsStep, track[0].Vy, 0.05f);
-        var rise = track.Max(p => p.Y) - Court.FigureStartY;
+        Assert.Equal(10.02f - 24f * CourtMetrics.PhysicsStep, track[0].Vy, 0.05f);
+        var rise = track.Max(p => p.Y) - CourtMetrics.FigureStartY;
         Assert.InRange(rise, 1.9f, 2.15f);
         // Back on the floor after about 2 × 10 / 24 s.
         Assert.InRange(track.Last().T, 0.78f, 0.9f);
@@ -88,7 +88,7 @@ public class CourtTests
     {
         using var m = new MatchHost();
         m.Step();
-        var go = m.Parts.BallTemplate.Instantiate(Court.TipOffBallPlace);
+        var go = m.Parts.BallTemplate.Instantiate(CourtMetrics.TipOffBallPlace);
         var rb = go.GetComponent<Rigidbody2D>()!;
         rb.Velocity = new Vector2(vx, vy);
         var peak = float.MinValue;
@@ -99,11 +99,11 @@ public class CourtTests
             if (go.IsDestroyed) return true;
             last = rb.Position;
             peak = MathF.Max(peak, last.Y);
-            return rb.Velocity.Y < 0f && last.Y <= Court.FigureStartY + 1f;
+            return rb.Velocity.Y < 0f && last.Y <= CourtMetrics.FigureStartY + 1f;
         }, 3f));
         Assert.InRange(last.X, minX, maxX);
         // The highest throw stays on a 16:9 screen.
-        Assert.True(peak <= Court.CameraCentre.Y + Court.VisibleWidth / (16f / 9f) / 2f + 0.05f, $"peak {peak}");
+        Assert.True(peak <= CourtMetrics.CameraCentre.Y + CourtMetrics.VisibleWidth / (16f / 9f) / 2f + 0.05f, $"peak {peak}");
     }
 
     /// <summary>A jump shot let go at the top of the jump, at the arch the shooter gives it, with no timing error.</summary>
@@ -113,44 +113,44 @@ public class CourtTests
     {
         using var m = new MatchHost();
         Assert.True(m.StepUntil(() => m.Game.playingGame, 3f));
-        var releaseY = Court.FigureStartY + 2.05f + Court.ReleasePointOffset.Y;
+        var releaseY = CourtMetrics.FigureStartY + 2.05f + CourtMetrics.ReleasePointOffset.Y;
         var angle = MathF.Min(80f - 3f * distance, 66f);
         if (distance <= 4f) angle *= 1.1f;
-        var ball = m.Shoot(new Vector2(Court.HoopX - distance, releaseY), angle);
+        var ball = m.Shoot(new Vector2(CourtMetrics.HoopX - distance, releaseY), angle);
         if (distance <= 4f) ball.rb!.Velocity *= 1.0075f;
         Assert.True(m.StepUntil(() => ball.didScore, 3f));
         Assert.Equal(2, m.Game.score!.player1Score);
     }
 
     [Theory]
-    [InlineData(520f, Court.RimY - 0.4f, Court.RimY + 0.4f)] // a plain layup lets go near the rim
-    [InlineData(572f, Court.RimY - 0.4f, Court.RimY + 0.4f)] // on fire: still not at once
-    [InlineData(650f, Court.RimY + 0.4f, 9f)] // facing away (× 1.25): scores at once
-    [InlineData(676f, Court.RimY + 0.4f, 9f)] // the computer's dunk has room to hang
-    [InlineData(854.7f, Court.RimY + 0.4f, 9f)] // a human super dunk
-    [InlineData(702f, Court.RimY, 9f)] // a block jump reaches above the rim
+    [InlineData(520f, CourtMetrics.RimY - 0.4f, CourtMetrics.RimY + 0.4f)] // a plain layup lets go near the rim
+    [InlineData(572f, CourtMetrics.RimY - 0.4f, CourtMetrics.RimY + 0.4f)] // on fire: still not at once
+    [InlineData(650f, CourtMetrics.RimY + 0.4f, 9f)] // facing away (× 1.25): scores at once
+    [InlineData(676f, CourtMetrics.RimY + 0.4f, 9f)] // the computer's dunk has room to hang
+    [InlineData(854.7f, CourtMetrics.RimY + 0.4f, 9f)] // a human super dunk
+    [InlineData(702f, CourtMetrics.RimY, 9f)] // a block jump reaches above the rim
     public void LayupsDunksAndBlocksReachTheirHeights(float force, float min, float max)
     {
-        var hand = Jump(force).Max(p => p.Y) + Court.ReleasePointOffset.Y;
+        var hand = Jump(force).Max(p => p.Y) + CourtMetrics.ReleasePointOffset.Y;
         Assert.InRange(hand, min, max);
     }
 
     [Fact]
     public void TheCourtsDistancesBracketEachOther()
     {
-        Assert.InRange(Court.HoopX, Court.DunkStopX, Court.LimitWithBall);
-        Assert.True(Court.BaselineSlowWithBall < Court.DunkStopX);
-        Assert.True(Court.LimitWithBall < Court.LimitWithoutBall && Court.LimitWithoutBall < Court.VisibleWidth / 2f);
-        Assert.True(Court.ComputerMinX < -Court.HoopX);
-        Assert.True(Court.ParkedOpponentX > Court.LimitWithBall);
+        Assert.InRange(CourtMetrics.HoopX, CourtMetrics.DunkStopX, CourtMetrics.LimitWithBall);
+        Assert.True(CourtMetrics.BaselineSlowWithBall < CourtMetrics.DunkStopX);
+        Assert.True(CourtMetrics.LimitWithBall < CourtMetrics.LimitWithoutBall && CourtMetrics.LimitWithoutBall < CourtMetrics.VisibleWidth / 2f);
+        Assert.True(CourtMetrics.ComputerMinX < -CourtMetrics.HoopX);
+        Assert.True(CourtMetrics.ParkedOpponentX > CourtMetrics.LimitWithBall);
         // The three-point toe line lies on the court, past centre; a step-back is possible from inside 12.5.
-        var threeLine = Court.HoopX - Shooter.THREEPOINT_DISTANCE_FOR_TOE;
-        Assert.InRange(threeLine, -Court.LimitWithBall, 0f);
-        Assert.InRange(Court.HoopX - 12.5f, -Court.LimitWithoutBall, threeLine);
+        var threeLine = CourtMetrics.HoopX - Shooter.THREEPOINT_DISTANCE_FOR_TOE;
+        Assert.InRange(threeLine, -CourtMetrics.LimitWithBall, 0f);
+        Assert.InRange(CourtMetrics.HoopX - 12.5f, -CourtMetrics.LimitWithoutBall, threeLine);
         // A standing figure's feet rest on the floor.
-        Assert.Equal(Court.FloorY, Court.FigureStartY - Court.FigureHalfHeight, 0.05f);
+        Assert.Equal(CourtMetrics.FloorY, CourtMetrics.FigureStartY - CourtMetrics.FigureHalfHeight, 0.05f);
         // The ball fits the rim's opening.
-        Assert.True(2f * Court.BallRadius < 2f * (Court.RimHalfWidth - Court.RimEdgeRadius));
+        Assert.True(2f * CourtMetrics.BallRadius < 2f * (CourtMetrics.RimHalfWidth - CourtMetrics.RimEdgeRadius));
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public class CourtTests
     {
         using var m = new MatchHost();
         var cam = m.Parts.MainCamera;
-        Assert.Equal(Court.VisibleWidth / (16f / 9f) / 2f, cam.OrthographicSize, 0.001f);
-        Assert.Equal(20f, Court.VisibleWidth);
+        Assert.Equal(CourtMetrics.VisibleWidth / (16f / 9f) / 2f, cam.OrthographicSize, 0.001f);
+        Assert.Equal(20f, CourtMetrics.VisibleWidth);
     }
 }

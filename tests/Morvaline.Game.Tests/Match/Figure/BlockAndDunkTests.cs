@@ -41,7 +41,7 @@ public class BlockAndDunkTests
         var pc = computersFigure ? rig.Opponent : rig.User;
         var blocker = BlockerOf(pc);
         // Each figure defends the hoop its opponent attacks: the user the left one.
-        var defendedX = computersFigure ? Court.HoopX : -Court.HoopX;
+        var defendedX = computersFigure ? CourtMetrics.HoopX : -CourtMetrics.HoopX;
         var side = computersFigure ? -1f : 1f;
         // Close first, so the zone has been wide before the distance of the case.
         ShotRig.Place(pc, defendedX + side * 0.5f);
@@ -165,8 +165,8 @@ public class BlockAndDunkTests
         Assert.False(rig.User.dunker!.GameObject.ActiveSelf);
         // Let go high at the rim, not on the way.
         var at = ball.rb!.Position;
-        Assert.InRange(at.X, Court.HoopX - 1.2f, Court.HoopX + Court.RimHalfWidth);
-        Assert.True(at.Y > Court.RimY + Court.BallRadius, $"released at {at}");
+        Assert.InRange(at.X, CourtMetrics.HoopX - 1.2f, CourtMetrics.HoopX + CourtMetrics.RimHalfWidth);
+        Assert.True(at.Y > CourtMetrics.RimY + CourtMetrics.BallRadius, $"released at {at}");
         Assert.True(rig.Scores(ball));
         Assert.Equal(2, rig.Game.score!.player1Score);
     }

@@ -10,7 +10,7 @@ public class EnergyBarTests
     static void Run(SprintBar bar, float generate, float seconds)
     {
         bar.generate = generate;
-        for (float t = 0f; t < seconds - 1e-4f; t += Court.PhysicsStep) bar.Step(Court.PhysicsStep);
+        for (float t = 0f; t < seconds - 1e-4f; t += CourtMetrics.PhysicsStep) bar.Step(CourtMetrics.PhysicsStep);
     }
 
     [Theory]
@@ -25,7 +25,7 @@ public class EnergyBarTests
         m.Step();
         var bar = m.Parts.User.sprintBar!;
         bar.fillPercent = fill;
-        Run(bar, 0f, Court.PhysicsStep);
+        Run(bar, 0f, CourtMetrics.PhysicsStep);
         Assert.Equal((state == "full", state == "medium", state == "tired"), (bar.isFull, bar.isMedium, bar.isTired));
         var colour = state switch { "full" => bar.fullColor, "medium" => bar.mediumColor, _ => bar.lowColor };
         Assert.Equal(colour, bar.fillRenderer!.Color);
@@ -97,7 +97,7 @@ public class EnergyBarTests
         m.Step();
         var bar = m.Parts.User.sprintBar!;
         bar.fillPercent = fill;
-        Run(bar, generate, Court.PhysicsStep);
+        Run(bar, generate, CourtMetrics.PhysicsStep);
         Assert.Equal(sparkles, bar.GreenParticles!.ActiveSelf);
     }
 

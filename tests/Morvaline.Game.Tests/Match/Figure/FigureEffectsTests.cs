@@ -122,7 +122,7 @@ public class FigureEffectsTests
         Assert.Equal(PlayerGlow.Alpha, glow.spriteRenderer!.Alpha, 2);
         var shadow = user.GetComponentInChildren<Shadow>()!;
         Assert.Equal(user.Transform.Position.X, shadow.Transform.Position.X, 3);
-        Assert.Equal(Court.FloorY - 0.02f, shadow.Transform.Position.Y, 3);
+        Assert.Equal(CourtMetrics.FloorY - 0.02f, shadow.Transform.Position.Y, 3);
         // Practice parks the opponent out of sight, shadow and all.
         Assert.False(m.Parts.Opponent.GetComponentInChildren<Shadow>(true)!.GameObject.ActiveInHierarchy);
     }

@@ -89,7 +89,7 @@ public class PlayerControllerTests
         Assert.InRange(user.Transform.Position.X, limit, limit + 0.03f);
         Assert.Equal(0f, Vx(user));
         Assert.True(fastest > 4f, $"top speed {fastest}");
-        Assert.InRange(fastestNearBaseline, 0.5f, Court.BaselineSlowSpeed);
+        Assert.InRange(fastestNearBaseline, 0.5f, CourtMetrics.BaselineSlowSpeed);
         Assert.Equal(withBall, user.hasBall);
     }
 
@@ -204,7 +204,7 @@ public class PlayerControllerTests
         pc.GetBall();
         pad.Seconds(0.4f);
         // Pressed one step ahead: the press frame's own step carries the figure on before the wind-up.
-        Assert.True(pad.Until(() => pc.ShotDistance - pc.HoopwardVelocity * Court.PhysicsStep <= distance, move: pc.isPlayer2 ? -1f : 1f));
+        Assert.True(pad.Until(() => pc.ShotDistance - pc.HoopwardVelocity * CourtMetrics.PhysicsStep <= distance, move: pc.isPlayer2 ? -1f : 1f));
         pad.Press(pc.isPlayer2 ? -1f : 1f);
         Assert.True(pc.jumpShotWindingup && pc.startingLayup);
         Assert.InRange(pc.dunkStartDistance, distance - 0.15f, distance + 0.001f);
@@ -229,7 +229,7 @@ public class PlayerControllerTests
         Assert.True(user.isJumpShooting);
         Assert.Equal(force, user.lastJumpForce, 0.01f);
         // Applied once for one step: the take-off speed less that step's gravity.
-        Assert.Equal(Court.SpeedFromForce(force) + Court.Gravity * Court.PhysicsStep, vy, 0.05f);
+        Assert.Equal(CourtMetrics.SpeedFromForce(force) + CourtMetrics.Gravity * CourtMetrics.PhysicsStep, vy, 0.05f);
         Assert.Equal(state, user.anim!.CurrentStateName);
         pad.Frames(1);
         Assert.False(user.grounded);
@@ -259,7 +259,7 @@ public class PlayerControllerTests
         Assert.Equal("Hang", user.anim!.CurrentStateName);
         // Sinks along the rim until the hands are 0.4 above it, then the hoop is pulled down.
         Assert.True(pad.Until(() => !user.moveToHangOnRim, 0f, 1f));
-        Assert.InRange(user.dunker!.Transform.Position.Y, Court.RimY + 0.3f, Court.RimY + 0.4f);
+        Assert.InRange(user.dunker!.Transform.Position.Y, CourtMetrics.RimY + 0.3f, CourtMetrics.RimY + 0.4f);
         Assert.True(user.hoopVisualAnchor!.isPulledDown);
         Assert.True(pad.Until(() => user.rig2D.BodyKind == BodyKind.Dynamic, 0f, 1f));
         Assert.InRange(Time.GameTime - released, 0.74f, 0.78f);
@@ -297,7 +297,7 @@ public class PlayerControllerTests
         // The pad drives the computer's figure; its own brain would fight the pad for the inputs.
         cpu.computerAI!.Enabled = false;
         // The user out of the way, behind the computer's figure.
-        m.Parts.User.Transform.Position = new Vector2(8f, Court.FigureStartY);
+        m.Parts.User.Transform.Position = new Vector2(8f, CourtMetrics.FigureStartY);
         var pad = new Pad(m, cpu);
         pad.Seconds(0.3f);
         DriveAndJump(pad, cpu, 4.2f);
@@ -381,7 +381,7 @@ public class PlayerControllerTests
     {
         var (m, user, pad) = Practice();
         using var _ = m;
-        user.Transform.Position = new Vector2(6f, Court.FigureStartY);
+        user.Transform.Position = new Vector2(6f, CourtMetrics.FigureStartY);
         pad.Seconds(0.2f);
         m.Game.playingGame = false;
         m.Game.gameIsOver = true;
@@ -417,7 +417,7 @@ public class PlayerControllerTests
         using var m = new MatchHost();
         Assert.True(m.StepUntil(() => m.Game.playingGame, 4f));
         var cpu = m.Parts.Opponent;
-        cpu.Transform.Position = new Vector2(-9f, Court.FigureStartY);
+        cpu.Transform.Position = new Vector2(-9f, CourtMetrics.FigureStartY);
         m.Step();
         for (int i = 0; i < 15; i++)
         {
@@ -425,9 +425,9 @@ public class PlayerControllerTests
             var t = Time.GameTime;
             m.Step();
             var moved = cpu.Transform.Position.X - x;
-            Assert.Equal(x < Court.ComputerMinX ? 4f * (Time.GameTime - t) : 0f, moved, 1e-3f);
+            Assert.Equal(x < CourtMetrics.ComputerMinX ? 4f * (Time.GameTime - t) : 0f, moved, 1e-3f);
         }
-        Assert.InRange(cpu.Transform.Position.X, Court.ComputerMinX, Court.ComputerMinX + 0.1f);
+        Assert.InRange(cpu.Transform.Position.X, CourtMetrics.ComputerMinX, CourtMetrics.ComputerMinX + 0.1f);
     }
 
     [Fact]
@@ -441,7 +441,7 @@ public class PlayerControllerTests
         user.Reset();
         Assert.False(user.hasBall);
         Assert.True(user.facingRight);
-        Assert.Equal(new Vector2(Court.Player1StartX, Court.FigureStartY), user.Transform.Position);
+        Assert.Equal(new Vector2(CourtMetrics.Player1StartX, CourtMetrics.FigureStartY), user.Transform.Position);
         Assert.Equal(new Vector2(1.2f), user.Transform.LocalScale);
         Assert.Equal(0.89f, user.animatedHead!.LocalScale.X, 1e-4f);
         Assert.Equal(10f, user.timeWithoutBall);

@@ -12,7 +12,7 @@ sealed class ShotRig : IDisposable
     public PlayerController Opponent => M.Parts.Opponent;
     public Shooter Shooter => User.shooter!;
     public GameController Game => M.Game;
-    public float RightHoopX => Court.HoopX;
+    public float RightHoopX => CourtMetrics.HoopX;
 
     public ShotRig(int seed = 1, Action<MatchHost>? beforeLoad = null)
     {
@@ -31,7 +31,7 @@ sealed class ShotRig : IDisposable
         M.Step(3);
     }
 
-    public static void Place(PlayerController pc, float x, float y = Court.FigureStartY)
+    public static void Place(PlayerController pc, float x, float y = CourtMetrics.FigureStartY)
     {
         pc.rig2D!.Position = new Vector2(x, y);
         pc.rig2D.Velocity = Vector2.Zero;
@@ -40,7 +40,7 @@ sealed class ShotRig : IDisposable
     /// <summary>The user's figure stands with the ball so that its release point is d from the right hoop.</summary>
     public void GiveBallAt(float d)
     {
-        Place(User, RightHoopX - d - Court.ReleasePointOffset.X);
+        Place(User, RightHoopX - d - CourtMetrics.ReleasePointOffset.X);
         User.hasBall = true;
         User.timeWithoutBall = 0f;
         // The figure counts a wind-up only once it has gathered the ball.

@@ -139,7 +139,7 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
 
         m.StepUntil(() =>
         {
-            if (user.rig2D is { } rb) rb.Position = new Vector2(-Court.LimitWithoutBall, rb.Position.Y);
+            if (user.rig2D is { } rb) rb.Position = new Vector2(-CourtMetrics.LimitWithoutBall, rb.Position.Y);
             return tally.computerShots >= 500;
         }, 20_000f);
 
@@ -267,7 +267,7 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         busy.ai = ai;
         Assert.True(m.StepUntil(() =>
         {
-            if (user.rig2D is { } rb) rb.Position = new Vector2(-Court.LimitWithoutBall, rb.Position.Y);
+            if (user.rig2D is { } rb) rb.Position = new Vector2(-CourtMetrics.LimitWithoutBall, rb.Position.Y);
             return computer.hasBall;
         }, 60f), "the computer never got the ball");
 

@@ -123,7 +123,7 @@ public class ComputerOffenseTests
     {
         using var rig = Attacking(MathF.Abs(d), dribble: true);
         // A negative distance stands for a figure behind its hoop.
-        if (d < 0) rig.PlaceComputer(-Court.HoopX + d);
+        if (d < 0) rig.PlaceComputer(-CourtMetrics.HoopX + d);
         rig.Ai.shootCurrentDestination = destination;
         rig.Ai.numStepBackReqBeforeShooting = 10;
         rig.Computer.sprintBar!.isFull = true;

@@ -20,7 +20,7 @@ public sealed class QuietGameController : GameController
 /// </summary>
 public sealed class ComputerRig : IDisposable
 {
-    public const float Step = Court.PhysicsStep;
+    public const float Step = CourtMetrics.PhysicsStep;
 
     public HeadlessHost Host { get; }
     public ComputerAI Ai { get; private set; } = null!;
@@ -58,9 +58,9 @@ public sealed class ComputerRig : IDisposable
         Game.playToScore = 21;
 
         var hoop = new GameObject("HoopEnemy");
-        hoop.Transform.Position = Court.HoopCentre(rightHoop: false);
+        hoop.Transform.Position = CourtMetrics.HoopCentre(rightHoop: false);
         var target = new GameObject("ShootTarget", hoop.Transform);
-        target.Transform.LocalPosition = Court.ShootTargetOffset;
+        target.Transform.LocalPosition = CourtMetrics.ShootTargetOffset;
         Basket = new GameObject("BasketTrigger", hoop.Transform);
 
         User = Figure("Player", userX, isPlayer2: false, hoop: null, target: null);
@@ -74,7 +74,7 @@ public sealed class ComputerRig : IDisposable
     PlayerController Figure(string name, float x, bool isPlayer2, GameObject? hoop, Transform? target)
     {
         var go = new GameObject(name);
-        go.Transform.Position = new Vector2(x, Court.FigureStartY);
+        go.Transform.Position = new Vector2(x, CourtMetrics.FigureStartY);
         var rb = go.AddComponent<Rigidbody2D>();
         rb.BodyKind = BodyKind.Kinematic;
         var pc = go.AddComponent<PlayerController>();
@@ -107,13 +107,13 @@ public sealed class ComputerRig : IDisposable
         return float.NaN;
     }
 
-    public void PlaceComputer(float x) => Computer.Transform.Position = new Vector2(x, Court.FigureStartY);
-    public void PlaceUser(float x) => User.Transform.Position = new Vector2(x, Court.FigureStartY);
+    public void PlaceComputer(float x) => Computer.Transform.Position = new Vector2(x, CourtMetrics.FigureStartY);
+    public void PlaceUser(float x) => User.Transform.Position = new Vector2(x, CourtMetrics.FigureStartY);
 
     /// <summary>Gives the computer the ball at a shot distance from its hoop.</summary>
     public void ComputerHoldsBall(float shotDistance, bool dribble = true, bool tripleThreat = false)
     {
-        PlaceComputer(-Court.HoopX + shotDistance);
+        PlaceComputer(-CourtMetrics.HoopX + shotDistance);
         Computer.hasBall = true;
         Computer.hasDribble = dribble;
         Computer.hasTripleThreat = tripleThreat;

@@ -10,7 +10,7 @@ namespace Morvaline.Game;
 /// chosen to agree with all of them. CourtTests re-checks each claim by simulation.
 /// Units: about a metre; y grows up, x to the right; player 1 attacks the right hoop.
 /// </summary>
-public static class Court
+public static class CourtMetrics
 {
     // ---- Time and gravity -------------------------------------------------------------------
 
