@@ -1,6 +1,10 @@
 using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Bench;
 

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Bench;
 

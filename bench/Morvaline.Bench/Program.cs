@@ -1,3 +1,4 @@
+using Morvaline.Game.Match.Opponent;
 namespace Morvaline.Bench;
 
 /// <summary>Speed figures of the engine, one mode per argument: dotnet run -c Release --project bench/Morvaline.Bench -- MODE</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Bench;
 

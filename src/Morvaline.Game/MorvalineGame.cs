@@ -1,4 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Shell;
 
 namespace Morvaline.Game;
 

@@ -4,6 +4,8 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Figure;
 
 namespace Morvaline.Playtest;
 

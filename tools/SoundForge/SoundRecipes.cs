@@ -1,4 +1,5 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Figure;
 
 namespace Morvaline.SoundForge;
 

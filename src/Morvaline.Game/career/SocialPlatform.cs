@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career;
 
 /// <summary>The games-service layer: one per run, created on first use.</summary>
 public sealed class SocialPlatform

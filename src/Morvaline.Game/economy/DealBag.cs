@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy;
 
 /// <summary>The daily bag's timing, as the shell reads it. The bag stock joins this class later.</summary>
 public partial class DealBag

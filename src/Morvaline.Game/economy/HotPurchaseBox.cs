@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy;
 
 /// <summary>The in-match offer box; the match turns it into the extension offer. Its pages come with the shop.</summary>
 public partial class HotPurchaseBox : Behaviour

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy;
 
 /// <summary>Package grants, as the shell reads them. The grants join this class later.</summary>
 public partial class PurchaseGiver : Behaviour

@@ -1,7 +1,10 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy;
 
 /// <summary>
 /// The user's stock of match supplies, one stored count per type ("ITEM_" and the type number).

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 public enum AnalyticsEventKind { Design, ProgressionStart, ProgressionComplete, ProgressionFail }
 

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// Remembers the last gold bought or earned from each tracked source, so the next spending

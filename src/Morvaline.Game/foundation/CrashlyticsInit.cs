@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>The crash-report set-up: an in-memory log that the install-details screen shows.</summary>
 public sealed class CrashlyticsInit : Behaviour

@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// What the game knows about the machine it runs on. Defaults describe the desktop we run on;

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Ads;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>The tutorial intro scene's start.</summary>
 public class FirstLaunchIntro : Behaviour

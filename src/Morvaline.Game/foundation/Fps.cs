@@ -1,7 +1,7 @@
 using System.Globalization;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The frame-rate monitor: per interval of real time, the average of each frame's rate at game

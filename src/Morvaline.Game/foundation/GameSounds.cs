@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The sound bank: every sound effect of the game, each played at its own fixed volume. Reach it

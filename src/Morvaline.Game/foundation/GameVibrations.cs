@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>The kinds of haptic feedback a phone can give.</summary>
 public enum HapticFeedback { SelectionChange, LightImpact, MediumImpact, HeavyImpact, Success, Failure }

@@ -1,4 +1,4 @@
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>Something a settings switch silences and brings back: the announcer, the haptics.</summary>
 public interface IMutable

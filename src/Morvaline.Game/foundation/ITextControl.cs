@@ -1,4 +1,4 @@
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>A text shown on screen, as the foundation's components write it; the scene supplies the control.</summary>
 public interface ITextControl

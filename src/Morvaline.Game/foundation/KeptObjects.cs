@@ -1,6 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Services;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The objects that live for the whole run. Every scene builder calls <see cref="Ensure"/>, so

@@ -1,5 +1,7 @@
 using Morvaline.Engine;
-namespace Morvaline.Game;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Economy.Services;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// What the live-event tuning values need from elsewhere: the season number (from the season

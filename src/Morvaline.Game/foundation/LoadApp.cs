@@ -1,7 +1,12 @@
 using System.Collections;
 using Morvaline.Engine;
+using Morvaline.Game.Career;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// Start-up: three steps a second apart that count the session, prepare a first launch, log

@@ -1,6 +1,9 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Match;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>The home scene's start: the abandoned-match check, the frame rate, ads and the remote settings copy.</summary>
 public class MainUI : Behaviour

@@ -1,5 +1,6 @@
 using Morvaline.Engine;
-namespace Morvaline.Game;
+using Morvaline.Game.Match.Opponent;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// A static field of <typeparamref name="TOwner"/> that belongs to the running game rather than

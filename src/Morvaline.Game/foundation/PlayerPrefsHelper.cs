@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Globalization;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// Writes to the settings store, and the stored forms the whole game shares: int arrays as

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>The second remote-configuration object: it only answers the install-details screen.</summary>
 public sealed class RemoteConfig : Behaviour

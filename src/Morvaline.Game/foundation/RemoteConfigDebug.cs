@@ -1,7 +1,7 @@
 using System.Globalization;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>A hidden line of remote values and device facts; from the tenth tap it is redrawn in white.</summary>
 public sealed class RemoteConfigDebug : Behaviour

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// Every tuning value that may change after release, one getter each. A getter reads the

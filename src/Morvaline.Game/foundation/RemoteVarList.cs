@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The copy of the remote var_list (KEY=VALUE pairs joined by ";") into the settings store,

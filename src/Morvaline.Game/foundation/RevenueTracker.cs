@@ -1,4 +1,4 @@
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>Per-source totals of earned currency and bags, and purchase counts, kept in the settings store and only ever added to.</summary>
 public static class RevenueTracker

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The live copy of a kept-for-the-run component, per engine. Two patterns: <see cref="Wake"/>

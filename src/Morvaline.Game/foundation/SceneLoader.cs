@@ -1,7 +1,8 @@
 using System.Collections;
 using Morvaline.Engine;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The loader scene's component: every scene change passes through it. A caller sets

@@ -1,6 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// The one object that lives from start to end of the run and carries what one scene hands

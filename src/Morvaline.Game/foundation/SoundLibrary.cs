@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>
 /// Every sound of the game, read once per process from the WAV files under assets/sounds (made

@@ -1,7 +1,8 @@
 using System.Collections;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>The common button click, for buttons that need nothing else.</summary>
 public class SoundPlayer : Behaviour

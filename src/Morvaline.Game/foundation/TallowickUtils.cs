@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>Duration texts, strict text-to-number, and the seconds buckets of analytics.</summary>
 public static class TallowickUtils

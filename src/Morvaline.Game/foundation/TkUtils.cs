@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using EngineLog = Morvaline.Engine.Log;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Foundation;
 
 /// <summary>Shared utilities: screen shapes, parsing, rounding, device facts, time, and the rewarded-video count.</summary>
 public static class TkUtils

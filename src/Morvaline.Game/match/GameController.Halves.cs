@@ -1,7 +1,12 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 // Halves, timeouts and the end of the game: half time, the timeout rules, the game-over
 // sequence with its records, and the hand-off to the results scene.

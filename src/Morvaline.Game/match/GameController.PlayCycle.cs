@@ -1,7 +1,11 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 // The play cycle: tip-off, live play, basket, and on to the next tip-off.
 public partial class GameController

@@ -2,8 +2,21 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Breaks;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Lessons;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Match.Replay;
+using Morvaline.Game.Match.Voice;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 /// <summary>
 /// The match controller: decides which kind of game is played, sets both sides up, runs the

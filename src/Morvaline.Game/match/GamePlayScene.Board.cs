@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 // The scoreboard, the hydration bar and the user's roster of the match scene.
 public static partial class GamePlayScene

@@ -1,8 +1,11 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Breaks;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 // The half-time break and the timeout screen: panels the match switches on and off, drawn over
 // the court on the one-player camera.

@@ -1,7 +1,19 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Breaks;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Lessons;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Match.Voice;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 /// <summary>
 /// Builds the match scene "GamePlay" in one place: the court every match shares (floor, two

@@ -1,7 +1,12 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 /// <summary>
 /// The user's two players in this match, the one on the court and the one on the bench,

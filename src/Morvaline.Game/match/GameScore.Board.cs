@@ -1,7 +1,11 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Career.Catalogue;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 // The scoreboard on screen: title, names, two digits a side and the message line; each basket
 // counts up point by point with a pulse and the crowd.

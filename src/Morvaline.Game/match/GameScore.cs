@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 /// <summary>
 /// The match's scoreboard. Its static part keeps the running score of a counted game in the

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match;
 
 /// <summary>The user's timeout lights on the scoreboard: the first n are lit.</summary>
 public partial class ScoreboardTimeouts : Behaviour

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>The look tables on the object "CharacterSprites": heads, jerseys and the clothing palette.</summary>
 public partial class CharacterSprites : Behaviour

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>One cosmetic item: colour indices into the palette and an overlay index.</summary>
 public partial class CustomItem

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>The colour tables of the look holder that player colours are read from.</summary>
 public interface ICharacterPalettes

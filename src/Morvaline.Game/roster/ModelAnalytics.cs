@@ -1,5 +1,8 @@
 using Morvaline.Engine;
-namespace Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Opponent;
+namespace Morvaline.Game.Roster;
 
 /// <summary>Design events of the roster, career and economy records, through the analytics manager.</summary>
 public sealed class ModelAnalytics

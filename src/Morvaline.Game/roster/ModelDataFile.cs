@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>Reads the game's frozen data files under assets/data next to the program.</summary>
 internal static class ModelDataFile

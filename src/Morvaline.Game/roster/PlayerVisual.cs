@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>A court figure's looks: who it shows and the clothes' sprites and colours. Drawing them comes with the figure's rig.</summary>
 public partial class PlayerVisual : Behaviour

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>
 /// The built-in roster of 48 players, read once from assets/data/roster-players.json. Row order

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Roster;
 
 /// <summary>The user's team name. The naming screen joins this class in its own file.</summary>
 public partial class TeamDetails : Behaviour

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Shell;
 
 /// <summary>
 /// Camera flashes in the crowd. The match arms it at a new game and asks for a burst on big

@@ -1,8 +1,9 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Shell;
 
 /// <summary>
 /// Scenes the routing reaches whose screens are not built yet: each shows its name and a way

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Shell;
 
 /// <summary>The shared backdrop and titles of the game's simple screens: a camera, a gradient and text.</summary>
 public static class SceneLook

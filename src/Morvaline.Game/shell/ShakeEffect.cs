@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Shell;
 
 /// <summary>Shakes the view of the camera on its object (or the object itself) for a while.</summary>
 public partial class ShakeEffect : Behaviour

@@ -1,6 +1,9 @@
 using Morvaline.Engine;
+using Morvaline.Game.Economy;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Shell;
 
 public enum tabEnum { NotSet = -1, Home = 0, Players = 1, Supplies = 2, Deals = 3, TwoPlayer = 4, Tour = 5 }
 public enum screenEnum { NotSet = -1, Stats = 0, Settings = 1, Customize = 2, Upgrade = 3, Credits = 4, TeamDetails = 5, Players = 6, OpenBag = 7 }

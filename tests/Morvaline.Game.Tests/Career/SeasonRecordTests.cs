@@ -1,5 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Tests.Career;
 

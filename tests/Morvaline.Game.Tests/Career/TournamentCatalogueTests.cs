@@ -1,6 +1,10 @@
 using System.Text.RegularExpressions;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Tests.Career;
 

@@ -1,6 +1,11 @@
 using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Tests.Economy;
 

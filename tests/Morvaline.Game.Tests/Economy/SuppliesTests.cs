@@ -1,5 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy;
 
 namespace Morvaline.Game.Tests.Economy;
 

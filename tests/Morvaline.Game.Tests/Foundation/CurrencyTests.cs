@@ -1,5 +1,6 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Tests.Foundation;
 

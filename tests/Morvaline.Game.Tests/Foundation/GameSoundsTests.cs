@@ -1,6 +1,8 @@
 using System.Reflection;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Tests.Foundation;
 

@@ -1,5 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Game.Tests.Foundation;
 

@@ -1,6 +1,7 @@
 using System.Text;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Tests.Foundation;
 

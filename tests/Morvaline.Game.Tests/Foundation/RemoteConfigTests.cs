@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Reflection;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Game.Tests.Foundation;
 

@@ -1,5 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Game.Tests.Foundation;
 

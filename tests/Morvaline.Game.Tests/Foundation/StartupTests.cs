@@ -1,5 +1,10 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Foundation;
 

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Tests.Foundation;
+using Morvaline.Game.Match;
 
 namespace Morvaline.Game.Tests.Match;
 

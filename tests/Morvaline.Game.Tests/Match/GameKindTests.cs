@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Match;
 

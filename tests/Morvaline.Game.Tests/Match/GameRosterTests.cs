@@ -1,6 +1,11 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Tests.Match;
 

@@ -1,5 +1,11 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Match;
 

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Tests.Roster;
 

@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Tests.Roster;
 

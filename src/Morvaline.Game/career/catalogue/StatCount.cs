@@ -1,7 +1,7 @@
 using System.Globalization;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Catalogue;
 
 public enum statCountType { Championships = 0, Trophies = 1, Diamonds = 2 }
 

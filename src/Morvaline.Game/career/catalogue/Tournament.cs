@@ -1,7 +1,10 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Catalogue;
 
 public enum tournamentTypeEnum { ThreeRound = 0, LiveEvent = 1 }
 

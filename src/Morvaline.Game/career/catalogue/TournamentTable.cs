@@ -1,6 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Catalogue;
 
 /// <summary>
 /// The 125 bracket tournaments and the live event's fixed teams, read once from

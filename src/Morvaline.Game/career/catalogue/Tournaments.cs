@@ -1,7 +1,11 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Catalogue;
 
 /// <summary>
 /// The career's catalogue: tournaments 0 to 124 and the live event as 125, rebuilt from the

@@ -1,4 +1,4 @@
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Season;
 
 /// <summary>
 /// The 64-bit date-time form kept in the settings store (season end, ad timestamps): bits 0-61

@@ -2,8 +2,9 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Season;
 
 /// <summary>
 /// The simulated season leaderboard between runs: fake rows of this season and the one

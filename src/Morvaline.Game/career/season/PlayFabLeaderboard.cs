@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Career.Season;
 
 /// <summary>The season leaderboard's run state that the match reads: the user's best live-event entry of this run.</summary>
 public static partial class PlayFabLeaderboard

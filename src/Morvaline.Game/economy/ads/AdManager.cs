@@ -1,7 +1,9 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy.Ads;
 
 /// <summary>
 /// Interstitial pacing: whether an interstitial may be shown now, from the last interstitial,

@@ -1,6 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy.Ads;
 
 /// <summary>
 /// The ad layer as the rest of the game sees it. This build has no ad network: nothing ever

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy.Ads;
 
 /// <summary>The game's own ads. No house ad is loaded in this build, so none is ever shown.</summary>
 public class HouseAdManager : Behaviour

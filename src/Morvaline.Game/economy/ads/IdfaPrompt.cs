@@ -1,4 +1,4 @@
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy.Ads;
 
 /// <summary>Hook for the ad-tracking permission prompt; desktop has none.</summary>
 public static class IdfaPrompt

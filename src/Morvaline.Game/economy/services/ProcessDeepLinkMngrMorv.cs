@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Economy.Services;
 
 /// <summary>
 /// The live-event deep links, as the catalogue and the tuning values read them: the event a

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Breaks;
 
 /// <summary>The extension offer's page: how often this match was extended and by how much.</summary>
 public partial class ExtendGameBox : Behaviour

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Breaks;
 
 /// <summary>A hint box of the match. The controller shows the box, then asks it for one hint; the hints' texts come with the box's look.</summary>
 public partial class GameHintMsg : Behaviour

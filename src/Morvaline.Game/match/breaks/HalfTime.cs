@@ -1,6 +1,9 @@
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Voice;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Breaks;
 
 /// <summary>
 /// The half-time break the match switches on: an advert break with the coach and cheerleader

@@ -2,7 +2,7 @@ using System.Collections;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Breaks;
 
 /// <summary>The message that flashes when a match opens: in, hold, out with a whistle, then empty.</summary>
 public class StartMsg : Behaviour

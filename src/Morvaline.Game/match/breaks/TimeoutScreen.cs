@@ -1,8 +1,12 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Breaks;
 
 /// <summary>
 /// The timeout and half-time overlay: both of the user's players with their hydration, a sports

@@ -1,8 +1,9 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Controls;
 
 /// <summary>
 /// The controls' view of the input: screen points in pixels with the origin at the bottom left

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Controls;
 
 /// <summary>
 /// Fits the one-player match camera to a design width (its visible width is the width over 100

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Controls;
 
 /// <summary>
 /// The jump button (shoot, block). Each frame it turns touches, the mouse and the jump keys into

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Controls;
 
 /// <summary>
 /// The match scene's controls and figure effects: the camera fit's design, the touch controls

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Controls;
 
 /// <summary>The pause button and which controls its dialog offers.</summary>
 public partial class PauseButton : Behaviour

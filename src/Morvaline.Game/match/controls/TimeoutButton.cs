@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Controls;
 
 /// <summary>The timeout control; its colour tells whether the user holds the ball and whether that player is dehydrated.</summary>
 public partial class TimeoutButton : Behaviour

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>Applies an arena skin to the court's renderers; the skins come with the arenas.</summary>
 public partial class ArenaSkinController : Behaviour

@@ -1,6 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>On a backboard: every hit thumps and shakes the hoop.</summary>
 public partial class BackBoard : Behaviour

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>
 /// The physics ball of one flight: a tip-off, a shot, or a thrown tutorial ball. Its physics

@@ -1,6 +1,9 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Voice;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>
 /// One of a figure's three catch zones, a trigger riding its body: at the feet (low), the body

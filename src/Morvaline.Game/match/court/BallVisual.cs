@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>
 /// The held ball's look, on the visible ball: the user's custom ball (colour, overlay), and the

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>The trigger inside each hoop under the rim: a scorable ball that passes it is a basket.</summary>
 public partial class BasketTrigger : Behaviour

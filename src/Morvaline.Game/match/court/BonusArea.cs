@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>A spot on the floor that knows whether a figure stands on it; it can be moved to a new random spot.</summary>
 public partial class BonusArea : Behaviour

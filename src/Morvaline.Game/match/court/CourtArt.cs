@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>Court drawings the art kit has no shape for: floor arcs seen side-on, the net's mesh, the ball's seams. Made once per engine.</summary>
 public static class CourtArt

@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>
 /// The court's numbers, derived once here. The match's rules fix many distances and speeds

@@ -1,6 +1,8 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>On a rim's colliders: a hit rattles and shakes the hoop, at most once per <see cref="minTimeBetweenHits"/>.</summary>
 public partial class Hoop : Behaviour

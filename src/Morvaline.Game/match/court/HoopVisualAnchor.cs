@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>The pivot of a hoop's drawing (at the board), tilted down by a dunk and let back up.</summary>
 public partial class HoopVisualAnchor : Behaviour

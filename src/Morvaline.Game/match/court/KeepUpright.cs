@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>Holds a child upright after its parent has turned this frame (a ball's shine while the ball spins).</summary>
 [ExecutionOrder(1000)]

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>A hoop's net: it swishes, shakes and burns as the ball passes, through its animator.</summary>
 public partial class Net : Behaviour

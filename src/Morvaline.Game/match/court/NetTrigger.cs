@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>One of the zones along a net; the scene sets which one it is.</summary>
 public partial class NetTrigger : Behaviour

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Voice;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>A zone beyond an end of the court, where an air ball is called.</summary>
 public partial class OutOfBounds : Behaviour

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Court;
 
 /// <summary>The ball's trail, with its fire and smoke for a figure on a streak.</summary>
 public partial class Tail : Behaviour

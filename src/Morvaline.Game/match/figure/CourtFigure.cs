@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>The colours a court figure is dressed in; the roster's looks replace the defaults.</summary>
 public struct FigureColours

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// The figure's dunk sensor at its hands. The figure switches it on only for a layup or dunk

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// The court figure's movements, one per animator state: each gives the pose at a time into the

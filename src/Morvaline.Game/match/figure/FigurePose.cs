@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// One pose of the court figure in rig space (x forward, y up, soles at −1): where the hips are,

@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// The shot parts each court figure carries besides its shooter: the block zone at its raised

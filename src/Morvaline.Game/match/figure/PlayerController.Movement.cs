@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 // The physics step: ground probe, dribble moves, speed, court limits, facing and energy.
 public partial class PlayerController

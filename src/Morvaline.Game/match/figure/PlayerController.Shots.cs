@@ -1,7 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 // The frame step: the shot wind-up and its choice of jump shot, layup, dunk or super dunk, the
 // jumps, the jump-block crouch, the release, the hang on the rim and the win celebration.

@@ -1,7 +1,12 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Lessons;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// One basketball figure of the match: the user's, the opponent's, or a bench figure beside the

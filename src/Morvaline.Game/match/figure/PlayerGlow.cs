@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>The faint glow behind a court figure.</summary>
 public class PlayerGlow : Behaviour

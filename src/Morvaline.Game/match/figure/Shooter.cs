@@ -1,8 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Court;
 using Keys = Microsoft.Xna.Framework.Input.Keys;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// The shooting side of a figure: the hoop it attacks, its release point, front toe and aim.

@@ -1,7 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Voice;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>
 /// A figure's block zone: a box trigger at its hands that widens while the figure stands under

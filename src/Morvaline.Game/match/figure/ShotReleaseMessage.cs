@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Figure;
 
 /// <summary>An early or late release message: the energy bar's label steps aside while it shows.</summary>
 public class ShotReleaseMessage : Behaviour

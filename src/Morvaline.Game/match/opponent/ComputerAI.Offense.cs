@@ -1,9 +1,11 @@
 using Morvaline.Engine;
-using Location = Morvaline.Game.PlayerState.Location;
-using Momemtum = Morvaline.Game.PlayerState.Momemtum;
-using UserAction = Morvaline.Game.PlayerState.Action;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Location = Morvaline.Game.Match.Opponent.PlayerState.Location;
+using Momemtum = Morvaline.Game.Match.Opponent.PlayerState.Momemtum;
+using UserAction = Morvaline.Game.Match.Opponent.PlayerState.Action;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Opponent;
 
 // The attack with the ball. The computer works toward a destination: a shot distance it walks
 // to before shooting (drive to the rack, shoot from here, step back, cross over, a random spot).

@@ -1,7 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Opponent;
 
 /// <summary>
 /// The computer opponent on player 2's figure. Like the touch controls it has no hold on the

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Opponent;
 
 /// <summary>One tournament round named by the forced-outcome list.</summary>
 public sealed class ForceOutcomeConfig

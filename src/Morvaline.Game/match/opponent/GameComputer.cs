@@ -1,6 +1,10 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Opponent;
 
 /// <summary>
 /// The computer opponent's rule book. Before every play of a one-player game the match

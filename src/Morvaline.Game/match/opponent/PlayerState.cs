@@ -1,6 +1,7 @@
 using Morvaline.Engine;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Opponent;
 
 /// <summary>
 /// Sits on the user's figure and sorts, each physics step, where the user stands relative to

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Replay;
 
 /// <summary>The instant replay's recorder on "RecordCamera"; its frames and GIF come with the replay.</summary>
 public partial class BasketballReplayRecorder : Behaviour

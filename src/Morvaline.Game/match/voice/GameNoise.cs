@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Voice;
 
 /// <summary>The crowd: its background noise and the shoe squeaks during live play. Silent until its sounds are added.</summary>
 public partial class GameNoise : Behaviour

@@ -1,4 +1,4 @@
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Voice;
 
 // The announcer's calls at shots, fakes and blocks; silent until its lines are added.
 public partial class VoiceOvers

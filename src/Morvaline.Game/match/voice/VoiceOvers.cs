@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Voice;
 
 /// <summary>
 /// The announcer. The match controller's calls are here; each is silent until the

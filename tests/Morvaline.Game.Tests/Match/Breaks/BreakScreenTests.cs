@@ -2,8 +2,10 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Economy;
+using Morvaline.Game.Match.Breaks;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Breaks;
 
 /// <summary>The half-time break and the timeout screen on the real match scene: their forms, the continue controls, drinks and substitutions.</summary>
 public class BreakScreenTests

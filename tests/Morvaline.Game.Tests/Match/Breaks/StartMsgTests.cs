@@ -1,7 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Breaks;
 
 public class StartMsgTests
 {

@@ -1,8 +1,13 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Controls;
 
 /// <summary>The one-player match camera's fit to the screen's shape, and the controls that grow with it.</summary>
 public class CameraFitTests

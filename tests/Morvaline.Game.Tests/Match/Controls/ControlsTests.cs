@@ -2,8 +2,11 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Controls;
 
 /// <summary>
 /// The touch, mouse and keyboard controls on the real match scene: touch phases become the

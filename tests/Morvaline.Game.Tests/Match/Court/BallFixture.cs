@@ -1,8 +1,14 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Voice;
+using Morvaline.Game.Shell;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Court;
 
 /// <summary>The real match scene with a live play, figures placed by hand and recorders in place of the announcer.</summary>
 static class BallFixture

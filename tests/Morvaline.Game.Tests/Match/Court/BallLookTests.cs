@@ -1,8 +1,11 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Court;
 
 /// <summary>The held ball's look on the match scene's visible ball, and the ball's trail.</summary>
 public class BallLookTests

@@ -1,8 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Court;
 
 /// <summary>The ball's flight states against the real hoops of the match scene, stepped at the physics step.</summary>
 public class BallTests

@@ -1,8 +1,12 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Court;
 
 /// <summary>The figures' catch zones on the real match scene: rebounds, intercepted shots, pickups and steals.</summary>
 public class CatchTests

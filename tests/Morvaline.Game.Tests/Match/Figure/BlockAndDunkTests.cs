@@ -1,8 +1,15 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Match.Voice;
+using Morvaline.Game.Tests.Foundation;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Figure;
 
 sealed class RecordingAnnouncer : VoiceOvers
 {

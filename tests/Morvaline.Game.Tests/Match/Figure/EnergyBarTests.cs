@@ -1,7 +1,10 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Figure;
 
 /// <summary>The figures' energy bars on the real match scene: fill, states, hydration and the switch that hides them.</summary>
 public class EnergyBarTests

@@ -1,8 +1,12 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Figure;
 
 /// <summary>The visible ball, shadows, the release messages' hold on the energy label and the figures' glow.</summary>
 public class FigureEffectsTests

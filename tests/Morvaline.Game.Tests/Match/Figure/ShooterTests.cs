@@ -1,8 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Figure;
 
 sealed class RecordingComputer : ComputerAI
 {

@@ -1,8 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Figure;
 
 
 /// <summary>The shot meter built on the real match scene: its zones, its frame, and when it shows.</summary>

@@ -1,8 +1,13 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Controls;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Figure;
 
 /// <summary>The real match scene in live play with the user's figure ready to shoot and the opponent out of the way.</summary>
 sealed class ShotRig : IDisposable

@@ -1,11 +1,13 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Location = Morvaline.Game.PlayerState.Location;
-using Momemtum = Morvaline.Game.PlayerState.Momemtum;
-using UserAction = Morvaline.Game.PlayerState.Action;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Opponent;
+using Location = Morvaline.Game.Match.Opponent.PlayerState.Location;
+using Momemtum = Morvaline.Game.Match.Opponent.PlayerState.Momemtum;
+using UserAction = Morvaline.Game.Match.Opponent.PlayerState.Action;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Opponent;
 
 /// <summary>The computer's decisions on figures whose state the test writes.</summary>
 public class ComputerAITests

@@ -1,8 +1,11 @@
 using Morvaline.Engine;
 using Morvaline.Game;
-using Location = Morvaline.Game.PlayerState.Location;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
+using Location = Morvaline.Game.Match.Opponent.PlayerState.Location;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Opponent;
 
 /// <summary>The computer's attack with the ball, on figures whose state the test writes.</summary>
 public class ComputerOffenseTests

@@ -1,8 +1,12 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Opponent;
 
 /// <summary>A match controller that only answers questions: no game starts, no play cycle.</summary>
 public sealed class QuietGameController : GameController

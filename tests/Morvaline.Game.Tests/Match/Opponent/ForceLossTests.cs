@@ -2,8 +2,10 @@ using System.Text;
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Tests.Foundation;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Opponent;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Opponent;
 
 public class ForceLossTests
 {

@@ -1,8 +1,13 @@
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Tests.Foundation;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Career.Season;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Roster;
 
-namespace Morvaline.Game.Tests.Match;
+namespace Morvaline.Game.Tests.Match.Opponent;
 
 /// <summary>A match scene's computer for one stored tournament round, its random draws fixed by the test.</summary>
 public sealed class ComputerMatch : IDisposable

@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 
-namespace Morvaline.Game;
+namespace Morvaline.Game.Match.Lessons;
 
 /// <summary>The tutorial match: its panels and steps come with the tutorial; the controller calls these.</summary>
 public partial class Tutorial : Behaviour
