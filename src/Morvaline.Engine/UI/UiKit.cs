@@ -3,7 +3,7 @@ using Microsoft.Xna.Framework;
 namespace Morvaline.Engine;
 
 /// <summary>Shapes the UI kit draws with that the art kit does not make: soft shadows.</summary>
-public static class UiArt
+public static partial class UiArt
 {
     sealed class Cache { public readonly Dictionary<(float, float), Sprite> Soft = new(); }
 
@@ -28,7 +28,7 @@ public static class UiArt
 }
 
 /// <summary>The UI kit's colours: flat, bright on deep blue.</summary>
-public static class UiTheme
+public static partial class UiTheme
 {
     public static readonly Color Backdrop = new(20, 26, 48);
     public static readonly Color Panel = new(38, 48, 86);
@@ -52,7 +52,7 @@ public static class UiTheme
 /// shadows, texts, toggles, input fields and scroll lists. Each control is an ordinary object
 /// with components, free to be changed afterwards.
 /// </summary>
-public static class Ui
+public static partial class Ui
 {
     /// <summary>An overlay canvas laid out for 1280 × 720 and scaled to the screen.</summary>
     public static Canvas CreateCanvas(string name = "Canvas", int sortingOrder = 0, Vector2? referenceResolution = null, float match = 0.5f)
