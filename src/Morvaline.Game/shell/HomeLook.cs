@@ -47,7 +47,7 @@ public static class HomeLook
             mark.Type = ImageType.Simple;
             mark.PreserveAspect = true;
             mark.RaycastTarget = false;
-            mark.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(220f, 220f));
+            mark.RectTransform.Place(new Vector2(0.5f, 0.62f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 200f));
         }
         return body;
     }

@@ -26,6 +26,7 @@ public static class HomeScene
         public RectTransform[] TabPages = null!, ScreenPages = null!;
         public Button PlayButton = null!, SettingsButton = null!, BackButton = null!;
         public QuickMatchKeys Keys = null!;
+        public KeyboardNavigator Navigator = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -124,6 +125,7 @@ public static class HomeScene
         foreach (var p in parts.ScreenPages) p.GameObject.SetActive(false);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
+        parts.Navigator = Ui.AddKeyboardNavigation();
     }
 
     static TopNavBar BuildTopBar(Transform root, TabChanger tabs, Parts parts)
