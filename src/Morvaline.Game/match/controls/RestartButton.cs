@@ -18,6 +18,7 @@ public partial class RestartButton : Behaviour
         gc.gameControls?.GameObject.SetActive(true);
         Time.TimeScale = gc.GetGamePlayTimeScale();
         // Practice starts again as practice: the ordinary start would bring the parked opponent back.
-        StartSequence(gc.InPractice ? gc.NewPracticeGame() : gc.NewGame());
+        // The new game runs on the controller: this button's dialog has just closed.
+        gc.StartSequence(gc.InPractice ? gc.NewPracticeGame() : gc.NewGame());
     }
 }
