@@ -28,5 +28,6 @@ public static class KeptObjects
             ads.AddComponent<HouseAdManager>();
         }
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
+        Ui.ShowSessionNotice(GameEngine.Current);
     }
 }
