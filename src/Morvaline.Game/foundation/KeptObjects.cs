@@ -27,6 +27,7 @@ public static class KeptObjects
             ads.AddComponent<AdMediation>();
             ads.AddComponent<HouseAdManager>();
         }
+        if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
         Ui.ShowSessionNotice(GameEngine.Current);
     }
