@@ -31,5 +31,6 @@ public static class KeptObjects
         CustomItems.Ensure();
         CharacterSprites.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
+        Ui.ShowSessionNotice(GameEngine.Current);
     }
 }
