@@ -147,6 +147,7 @@ public static class PlaytestRun
         MorvalineGame.Configure(engine, []);
         // Screens for looking at the art, not reached in play.
         FigurePoseSheet.Register(engine);
+        Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
         SampleScene.Configure(engine);
     }
 
@@ -187,7 +188,7 @@ public static class PlaytestRun
             host.StartManual();
             engine.MakeCurrent();
             // A scene started directly gets the run's kept objects and its mode from the --set values.
-            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name) MorvalineGame.PrepareDirectStart(o.Sets);
+            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name && o.Scene != Morvaline.Game.Roster.Items.LooksGallery.Name) MorvalineGame.PrepareDirectStart(o.Sets);
             engine.Scenes.LoadNow(first);
             Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
 

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Foundation;
 
@@ -27,6 +28,8 @@ public static class KeptObjects
             ads.AddComponent<AdMediation>();
             ads.AddComponent<HouseAdManager>();
         }
+        CustomItems.Ensure();
+        CharacterSprites.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
         Ui.ShowSessionNotice(GameEngine.Current);
     }
