@@ -1,4 +1,5 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
@@ -20,6 +21,7 @@ public static class MorvalineGame
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
+        MatchupScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 
