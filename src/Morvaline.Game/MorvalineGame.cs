@@ -1,4 +1,5 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
@@ -21,6 +22,7 @@ public static class MorvalineGame
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
         HomeScene.Register(engine);
+        MatchupScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 
