@@ -30,5 +30,6 @@ public static class KeptObjects
             ads.AddComponent<BannerAdBox>();
         }
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
+        Ui.ShowSessionNotice(GameEngine.Current);
     }
 }
