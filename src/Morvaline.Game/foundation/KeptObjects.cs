@@ -25,8 +25,10 @@ public static class KeptObjects
         if (AdMediation.Instance is null)
         {
             var ads = new GameObject("AdMediation");
+            ads.AddComponent<GoogleAdsManager>();
             ads.AddComponent<AdMediation>();
             ads.AddComponent<HouseAdManager>();
+            ads.AddComponent<BannerAdBox>();
         }
         CustomItems.Ensure();
         CharacterSprites.Ensure();
