@@ -25,6 +25,7 @@ public static class MorvalineGame
         GamePlayScene.Register(engine);
         HomeScene.Register(engine);
         MatchupScene.Register(engine);
+        Economy.StorePreviewScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 
