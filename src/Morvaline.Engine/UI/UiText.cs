@@ -25,7 +25,7 @@ public sealed class UiText : Graphic
     float builtPixelsPerUnit, builtWidth, fittedSize;
     bool dirty = true;
 
-    public string Text { get => text; set { value ??= ""; if (text != value) { text = value; dirty = true; } } }
+    public string Text { get => text; set { value = TextLimits.Cap(value ?? "", TextLimits.MaxLabelChars); if (text != value) { text = value; dirty = true; } } }
     public Font? Font { get => font; set { if (font != value) { font = value; dirty = true; } } }
     public bool Bold { get => bold; set { if (bold != value) { bold = value; dirty = true; } } }
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = Math.Max(0f, value); dirty = true; } } }
