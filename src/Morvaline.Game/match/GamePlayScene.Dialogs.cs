@@ -116,6 +116,7 @@ public static partial class GamePlayScene
         back.GameObject.GetComponent<RectTransform>()!.Place(Centre, new Vector2(0f, -116f), new Vector2(300f, 76f));
 
         pause.pauseDialog = dialog;
+        pause.dialogPanel = panel.RectTransform;
         pause.quitButton = quit.GameObject;
         pause.forfeitButton = forfeit.GameObject;
         pause.confirmForfeitButton = confirm.GameObject;

@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Practice;
 
 namespace Morvaline.Game.Shell;
 
@@ -30,11 +32,15 @@ public static class PlaceholderScenes
         SceneLook.Backdrop();
         SceneLook.Text("Title", scene, new Vector2(0, 1.8f), 1.1f, SceneLook.Orange, bold: true);
         var keys = new GameObject("PlaceholderKeys").AddComponent<PlaceholderKeys>();
+        // The results screen is where a finished game's saved scores stop counting as an abandoned match.
+        if (scene == GameController.ResultsScene) GameScore.ClearSavedScores();
         if (scene == "MainUI")
         {
             new GameObject("MainUI").AddComponent<MainUI>();
-            SceneLook.Text("Options", "P  practice        T  two players        Esc  quit", new Vector2(0, -0.4f), 0.42f);
+            SceneLook.Text("Options", "G  game against the computer      P  practice      T  two players      Esc  quit", new Vector2(0, -0.4f), 0.36f);
             keys.Home = true;
+            keys.Practice = PracticeView.Build(Ui.CreateCanvas("HomeCanvas", 10).Transform);
+            keys.Practice.GameObject.SetActive(false);
         }
         else
         {
@@ -47,9 +53,15 @@ public static class PlaceholderScenes
 public class PlaceholderKeys : Behaviour
 {
     public bool Home;
+    public PracticeView? Practice;
 
     public override void Update()
     {
+        if (Practice is { GameObject.ActiveSelf: true } panel)
+        {
+            if (Input.GetKeyDown(Keys.Escape)) panel.ClosePractice();
+            return;
+        }
         if (Input.GetKeyDown(Keys.Escape))
         {
             if (Home) SceneLoader.QuitApp();
@@ -57,7 +69,8 @@ public class PlaceholderKeys : Behaviour
             return;
         }
         if (!Home || SessionVars.instance is not { } session) return;
-        if (Input.GetKeyDown(Keys.P)) StartMatch(session, practice: true, twoPlayers: false);
+        if (Input.GetKeyDown(Keys.G)) StartMatch(session, practice: false, twoPlayers: false);
+        else if (Input.GetKeyDown(Keys.P)) Practice?.GameObject.SetActive(true);
         else if (Input.GetKeyDown(Keys.T)) StartMatch(session, practice: false, twoPlayers: true);
     }
 

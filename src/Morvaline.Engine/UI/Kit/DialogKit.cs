@@ -18,17 +18,13 @@ public static partial class UiArt
     /// <summary>A gold coin with a rim and a raised centre.</summary>
     public static Sprite CoinGlyph(int size = 64) => Glyph("coin" + size, () =>
     {
-        var t = Art.Rasterise(size, size, (x, y) =>
-        {
-            var c = size / 2f;
-            return MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) - (c - 1.5f);
-        }, Fill.Vertical(new Color(255, 226, 110), new Color(226, 150, 30)), new Color(150, 92, 10), size / 14f, "Coin");
+        var t = Art.Rasterise(size, size, (x, y) => MathF.Sqrt(x * x + y * y) - (size / 2f - 1.5f), Fill.Vertical(new Color(255, 226, 110), new Color(226, 150, 30)), new Color(150, 92, 10), size / 14f, "Coin");
         return Sprite.Create(t);
     });
 
     /// <summary>A rounded play triangle, pointing right.</summary>
     public static Sprite PlayGlyph(int size = 64) => Glyph("play" + size, () =>
-        Art.Polygon("Play", size, size, [new(size * 0.26f, size * 0.16f), new(size * 0.86f, size * 0.5f), new(size * 0.26f, size * 0.84f)], Color.White));
+        Art.Polygon("Play", size, size, [new(-size * 0.24f, -size * 0.34f), new(size * 0.36f, 0f), new(-size * 0.24f, size * 0.34f)], Color.White));
 
     /// <summary>Two upright bars.</summary>
     public static Sprite PauseGlyph(int size = 64) => Glyph("pause" + size, () =>
@@ -36,8 +32,8 @@ public static partial class UiArt
         float w = size * 0.2f, h = size * 0.64f, gap = size * 0.14f;
         var t = Art.Rasterise(size, size, (x, y) =>
         {
-            var left = Art.RoundedBoxDistance(x - (size / 2f - gap / 2f - w / 2f), y - size / 2f, w, h, w * 0.3f);
-            var right = Art.RoundedBoxDistance(x - (size / 2f + gap / 2f + w / 2f), y - size / 2f, w, h, w * 0.3f);
+            var left = Art.RoundedBoxDistance(x + gap / 2f + w / 2f, y, w, h, w * 0.3f);
+            var right = Art.RoundedBoxDistance(x - gap / 2f - w / 2f, y, w, h, w * 0.3f);
             return MathF.Min(left, right);
         }, Color.White, name: "Pause");
         return Sprite.Create(t);
@@ -49,8 +45,8 @@ public static partial class UiArt
         float bar = size * 0.18f;
         var t = Art.Rasterise(size, size, (x, y) =>
         {
-            var top = Art.RoundedBoxDistance(x - size / 2f, y - size * 0.28f, size * 0.7f, bar, bar * 0.3f);
-            var stem = Art.RoundedBoxDistance(x - size / 2f, y - size * 0.58f, bar, size * 0.56f, bar * 0.3f);
+            var top = Art.RoundedBoxDistance(x, y + size * 0.22f, size * 0.7f, bar, bar * 0.3f);
+            var stem = Art.RoundedBoxDistance(x, y + size * 0.06f, bar, size * 0.56f, bar * 0.3f);
             return MathF.Min(top, stem);
         }, Color.White, name: "Time");
         return Sprite.Create(t);
