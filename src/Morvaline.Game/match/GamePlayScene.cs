@@ -11,6 +11,7 @@ using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match;

@@ -25,7 +25,7 @@ public partial class PauseButton : Behaviour
 
     /// <summary>The dialog's panel; it grows or shrinks to the buttons shown.</summary>
     public RectTransform? dialogPanel;
-    public const float PanelWidth = 520f, PanelTop = 112f, PanelBottom = 36f, ButtonHeight = 76f, ButtonGap = 18f;
+    public const float PanelWidth = 520f, PanelTop = 112f, PanelBottom = 56f, ButtonHeight = 76f, ButtonGap = 18f;
 
     public bool DialogShowing => pauseDialog is { ActiveSelf: true };
 

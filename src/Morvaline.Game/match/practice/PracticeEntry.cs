@@ -16,6 +16,8 @@ public partial class PracticeView : Behaviour
 
     public override void Awake()
     {
+        // Escape closes the panel before anything under it hears the key.
+        BackKey.Listen(this, BackKey.DialogLayer, () => { ClosePractice(); return true; });
         sessionVars = SessionVars.instance;
         if (heading is not null) heading.Text = TeamDetails.GetTeamName() + " PRACTICE FACILITY";
     }
@@ -41,25 +43,26 @@ public partial class PracticeView : Behaviour
         view.heading = title;
         title.Text = TeamDetails.GetTeamName() + " PRACTICE FACILITY";
 
-        var blurb = Ui.CreateText(panel.Transform, "Blurb", "SHOOT AROUND ALONE, NO OPPONENT.\nFIRST TO 19, NOTHING COUNTS.", 24f, UiTheme.Muted);
+        var blurb = Ui.CreateText(panel.Transform, "Blurb", "SHOOT AROUND ALONE, NO OPPONENT.\nFIRST TO 19, NOTHING COUNTS.", UiTheme.Body);
         blurb.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 76f));
 
-        PracticePlayButton Play(string name, string label, Color colour, bool female, float x)
+        PracticePlayButton Play(string name, string label, ButtonStyle style, bool female, float x)
         {
-            var b = Ui.CreateButton(panel.Transform, name, label, colour, new Vector2(250f, 84f), 28f);
+            var b = Ui.CreateButton(panel.Transform, name, label, style, new Vector2(250f, 84f), 30f, UiIcon.Play, clickSound: false);
             b.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(x, 120f), new Vector2(250f, 84f));
             var play = b.GameObject.AddComponent<PracticePlayButton>();
             play.female = female;
             b.OnClick.AddListener(play.OnClick);
             return play;
         }
-        var men = Play("PlayButton", "PLAY", UiTheme.Accent, false, -135f);
+        var men = Play("PlayButton", "PLAY", ButtonStyle.Primary, false, -135f);
         Ui.AddKeys(men.GameObject.GetComponent<Button>()!, Keys.Enter, Keys.Space);
-        Play("PlayButtonWomen", "WOMEN'S", UiTheme.Berry, true, 135f);
+        Play("PlayButtonWomen", "WOMEN'S", ButtonStyle.Secondary, true, 135f);
 
-        var close = Ui.CreateButton(panel.Transform, "Close", "CLOSE", new Color(84, 92, 126), new Vector2(200f, 60f), 24f);
+        var close = Ui.CreateButton(panel.Transform, "Close", "CLOSE", ButtonStyle.Quiet, new Vector2(200f, 60f), 24f, UiIcon.Close, clickSound: false);
         close.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(200f, 60f));
         close.OnClick.AddListener(view.ClosePractice);
+        Ui.CreateKeyHints(panel.Transform, "ENTER play   ESC close", 8f);
         return view;
     }
 }

@@ -15,6 +15,7 @@ public class PracticeEntryTests
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         var session = SessionVars.Create().GetComponent<SessionVars>()!;
         StartupScenes.Register(host.Engine);
+        HomeScene.Register(host.Engine);
         PlaceholderScenes.Register(host.Engine);
         host.Load("MainUI");
         host.Step();
@@ -30,17 +31,16 @@ public class PracticeEntryTests
     }
 
     [Theory]
-    [InlineData(Keys.G, false, false)]
-    [InlineData(Keys.T, false, true)]
-    public void A_key_starts_a_game_against_the_computer_or_for_two_players(Keys key, bool practice, bool twoPlayers)
+    [InlineData(Keys.G, "Matchup")]
+    [InlineData(Keys.T, "GamePlay")]
+    public void A_key_leads_to_a_game_against_the_computer_or_for_two_players(Keys key, string scene)
     {
         var (host, session) = Home();
         using var _ = host;
-        session.goToPractice = true;
         host.Input.SetKey(key, true);
         host.Step();
-        Assert.Equal((practice, twoPlayers), (session.goToPractice, session.twoPlayerMode));
-        Assert.Equal("GamePlay", SceneLoader.SceneName);
+        Assert.Equal(scene, SceneLoader.SceneName);
+        if (key == Keys.T) Assert.True(session.twoPlayerMode && !session.goToPractice);
     }
 
     [Theory]
@@ -52,7 +52,7 @@ public class PracticeEntryTests
         using var _ = host;
         Prefs.SetString("TEAM_NAME", "Hawks");
         Press(host, Keys.P);
-        var view = GameObject.FindObjectOfType<PracticeView>()!;
+        var view = HomeScene.Last!.Keys.practice!;
         Assert.True(view.GameObject.ActiveSelf);
         Assert.Equal("HAWKS PRACTICE FACILITY", view.heading!.Text);
         // Escape closes the panel, not the game.
