@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Practice;
 
 namespace Morvaline.Game.Shell;
 
@@ -127,6 +128,8 @@ public static class HomeScene
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
+        parts.Keys.practice = PracticeView.Build(canvas.Transform);
+        parts.Keys.practice.GameObject.SetActive(false);
         parts.Navigator = Ui.AddKeyboardNavigation();
     }
 
@@ -274,7 +277,7 @@ public static class HomeScene
         var play = HomeLook.ButtonRow(body.Transform, "Matches", 20f, 96f);
         var practice = Ui.CreateButton(play.Transform, "PracticeButton", "PRACTICE", ButtonStyle.Primary, new Vector2(300f, 92f), 38f, UiIcon.Play);
         practice.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "PRACTICE";
-        practice.OnClick.AddListener(() => QuickMatchKeys.StartMatch(practice: true, twoPlayers: false));
+        practice.OnClick.AddListener(QuickMatchKeys.OpenPractice);
     }
 
     static void BuildPlayersTab(RectTransform page, TabChanger tabs)
@@ -326,14 +329,25 @@ public static class HomeScene
     }
 }
 
-/// <summary>Home's quick ways into a match from the keyboard: P a practice game, T a two-player game.</summary>
+/// <summary>Home's quick ways into a match from the keyboard: G a game against the computer (through the matchup), P the practice panel, T a two-player game.</summary>
 public class QuickMatchKeys : Behaviour
 {
+    /// <summary>The practice panel, opened over home.</summary>
+    public PracticeView? practice;
+
     public override void Update()
     {
-        if (SessionVars.instance is null) return;
-        if (Input.GetKeyDown(Keys.P)) StartMatch(practice: true, twoPlayers: false);
+        if (SessionVars.instance is null || practice is { GameObject.ActiveSelf: true }) return;
+        if (Input.GetKeyDown(Keys.G)) SceneLoader.LoadThroughLoader("Matchup");
+        else if (Input.GetKeyDown(Keys.P)) OpenPractice();
         else if (Input.GetKeyDown(Keys.T)) StartMatch(practice: false, twoPlayers: true);
+    }
+
+    /// <summary>Opens the practice panel, whose play buttons start practice.</summary>
+    public static void OpenPractice()
+    {
+        if (HomeScene.Last?.Keys.practice is { IsDestroyed: false } panel) panel.GameObject.SetActive(true);
+        else StartMatch(practice: true, twoPlayers: false);
     }
 
     public static void StartMatch(bool practice, bool twoPlayers)
