@@ -9,5 +9,5 @@ public partial class DealBag
     public const string NEXT_DAILY_BAG_TS_KEY = "NEXT_DAILY_BAG_TS";
 
     /// <summary>0 or below when the daily bag is available.</summary>
-    public static int SecondsUntilDailyBagAvailable() => (int)(Prefs.GetInt(NEXT_DAILY_BAG_TS_KEY) - Device.UnixNow);
+    public static int SecondsUntilDailyBagAvailable() => (int)(Prefs.GetInt(NEXT_DAILY_BAG_TS_KEY) - SessionVars.CurrentUnixTime());
 }
