@@ -21,6 +21,7 @@ public sealed class CareerHost : IDisposable
         MorvalineGame.Configure(Host.Engine, []);
         store?.Invoke();
         KeptObjects.Ensure();
+        SceneLoader.StartedElsewhere();
     }
 
     public CareerHost Load(string scene)
