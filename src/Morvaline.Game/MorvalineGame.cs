@@ -18,11 +18,15 @@ public static class MorvalineGame
     {
         if (!string.IsNullOrEmpty(engine.DataFolder)) LocalServices.Register(engine, args);
         if (engine.GetService<IGamesService>() is null) LocalGamesService.Install(engine, LocalGamesService.OfflineRequested(args));
+        // The desktop's ads fill by default, each a short card: the video roads stay open and quick.
+        if (engine.GetService<IAdService>() is null) LocalAdService.Install(engine, LocalAdService.ScriptFrom(args, AdScript.Fill));
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
+        HomeScene.Register(engine);
         MatchupScene.Register(engine);
         GameResultsScene.Register(engine);
+        Economy.StorePreviewScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

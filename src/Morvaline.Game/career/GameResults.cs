@@ -153,6 +153,7 @@ public class GameResults : Behaviour
                 "losses:" + Stats.GetNumLosses(), "gold:" + Currency.GetCurrentGold(), "num_iap:" + Prefs.GetInt("NUM_PURCHASES"));
         if (ads is not null && ads.UserGetsIntAds() && !ads.IsIntAvail()) ads.ReqInt();
         LoadApp.SetGameFramerateFromSettings();
+        ads?.LoadBannerAd();
         GameScore.ClearSavedScores();
     }
 

@@ -11,6 +11,7 @@ using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match;
@@ -70,6 +71,7 @@ public static partial class GamePlayScene
         gc.voiceOvers = new GameObject("VoiceOvers").AddComponent<VoiceOvers>();
         gc.gameNoise = new GameObject("GameNoise").AddComponent<GameNoise>();
         new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
+        new GameObject("GameVibrations").AddComponent<GameVibrations>();
 
         BuildCameras(gc, parts);
         BuildArena();
@@ -114,8 +116,21 @@ public static partial class GamePlayScene
         parts.User.tutorial = gc.tutorialGUI;
         parts.Opponent.tutorial = gc.tutorialGUI;
         MatchControlsBuilder.Build(gc, parts);
+        gc.pauseButton!.gameControls = gc.gameControls;
+        gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
 
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+    }
+
+    /// <summary>The computer's dehydration sign: a red mark beside its energy bar, hidden until it is dry.</summary>
+    static SpriteRenderer DehydrationSign(PlayerController computer)
+    {
+        var parent = computer.sprintBar?.Transform ?? computer.Transform;
+        var sign = Draw(parent, "HydrationWarning", Art.Circle(48, new Color(220, 50, 40), new Color(255, 240, 230), 3f), new Vector2(0.85f, 0f), new Vector2(0.36f, 0.36f), "UI", 8);
+        var mark = Text(sign.Transform, "Mark", "!", Vector2.Zero, 0.27f / sign.Transform.LocalScale.Y, "UI", 9);
+        mark.Color = Color.White;
+        sign.GameObject.SetActive(false);
+        return sign;
     }
 
     // ---- Cameras ------------------------------------------------------------------------------
@@ -759,22 +774,8 @@ public static partial class GamePlayScene
         var w = CourtMetrics.VisibleWidth / 2f;
         var dark = new Color(0, 0, 0, 90);
 
-        var pauseGo = Panel(canvas, "PauseButton", new Vector2(w - 0.7f, 5f), new Vector2(0.9f, 0.9f), dark, true);
-        var pause = pauseGo.AddComponent<PauseButton>();
-        var dialog = Panel(canvas, "PauseDialog", Vector2.Zero, new Vector2(7f, 4.5f), new Color(20, 24, 44, 230), false);
-        pause.pauseDialog = dialog;
-        pause.quitButton = Label(dialog.Transform, "Quit", "QUIT", new Vector2(0f, 0.9f), 0.45f, true);
-        pause.forfeitButton = Label(dialog.Transform, "Forfeit", "FORFEIT", new Vector2(0f, -0.1f), 0.45f, true);
-        pause.confirmForfeitButton = Label(dialog.Transform, "ConfirmForfeit", "CONFIRM FORFEIT", new Vector2(0f, -1.1f), 0.45f, false);
-        gc.pauseButton = pause;
-        gc.pauseDialog = dialog;
-
-        var timeoutGo = Panel(canvas, "TimeoutButton", new Vector2(w - 1.9f, 5f), new Vector2(1.1f, 0.9f), dark, true);
-        gc.timeoutButton = timeoutGo.AddComponent<TimeoutButton>();
-        gc.timeoutButton.image = timeoutGo.GetComponent<SpriteRenderer>();
+        BuildHud(gc);
         BuildHydrationBar(gc, canvas, new Vector2(-w + 0.3f, 4.35f));
-        gc.hintArrowPause = Label(canvas, "HintArrowPause", "▲", new Vector2(w - 0.7f, 4.1f), 0.5f, false);
-        gc.hintArrowTimeout = Label(canvas, "HintArrowTimeout", "▲", new Vector2(w - 1.9f, 4.1f), 0.5f, false);
         for (int i = 0; i < 3; i++) gc.hintArrows.Add(Label(canvas, "HintArrow" + i, "▼", new Vector2(-3f + 3f * i, -2.4f), 0.5f, false));
 
         GameHintMsg HintBox(string name, Vector2 at)
@@ -817,14 +818,8 @@ public static partial class GamePlayScene
         gc.replayObjects.Add(replay);
         var split = Draw(canvas, "SplitLine", Art.WhitePixel, Vector2.Zero, new Vector2(0.06f, 12f), "Controls", 2);
         gc.twoPlayerOnlyObjects.Add(split.GameObject);
-        gc.singlePlayerOnlyObjects.Add(timeoutGo);
 
-        var offer = new GameObject("HotPurchaseBox", canvas);
-        gc.hotPurchaseBox = offer.AddComponent<HotPurchaseBox>();
-        var extend = new GameObject("ExtendGameBox", offer.Transform).AddComponent<ExtendGameBox>();
-        extend.gameController = gc;
-        gc.extendGameBox = extend;
-        offer.SetActive(false);
+        BuildDialogs(gc);
         BuildBreakScreens(gc);
 
         var tutorialGo = new GameObject("Tutorial", canvas);
