@@ -7,7 +7,7 @@ namespace Morvaline.Playtest;
 /// <summary>
 /// The match scene with one of its moments brought forward, for looking at it: the stored value
 /// "MATCH_PREVIEW" picks offer (a game lost 15–19, the extension offer up), pause (the pause
-/// dialog) or forfeit (the dialog asking to confirm a forfeit).
+/// dialog), won (the user's winning basket) or forfeit (the dialog asking to confirm a forfeit).
 /// </summary>
 public static class MatchPreview
 {
@@ -32,6 +32,13 @@ public class MatchPreviewDriver : Behaviour
         {
             case "pause":
                 gc.pauseButton!.Pause();
+                break;
+            case "won":
+                while (!gc.playingGame) yield return null;
+                gc.score!.player1Score = 17;
+                gc.currentHalf = 2;
+                gc.p1ShotBall = true;
+                gc.BallInBasket(false, 0, false);
                 break;
             case "forfeit":
                 gc.pauseButton!.Pause();
