@@ -30,6 +30,7 @@ public static class KeptObjects
             ads.AddComponent<HouseAdManager>();
             ads.AddComponent<BannerAdBox>();
         }
+        if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
         CustomItems.Ensure();
         CharacterSprites.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();

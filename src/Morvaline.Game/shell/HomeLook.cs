@@ -77,4 +77,34 @@ public static class HomeLook
         lg.ChildAlignment = TextAnchor.MiddleCenter;
         return row;
     }
+
+    /// <summary>
+    /// A dialog: a dimmed full-screen shade that takes every click, and a card in its middle
+    /// with a title. Returns the shade (show and hide it) and the card's body to fill.
+    /// </summary>
+    public static (GameObject shade, RectTransform body) Dialog(Transform root, string name, string titleTerm, Vector2 size)
+    {
+        var shade = Ui.CreateImage(root, name, null, new Color(4, 6, 18, 170));
+        shade.RectTransform.Stretch();
+        var card = Ui.CreateCard(shade.Transform, "Card", UiTheme.Panel, 28f);
+        card.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, size);
+        var title = Ui.CreateTitle(card.Transform, "Title", titleTerm);
+        title.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        title.RectTransform.AnchorMax = Vector2.One;
+        title.RectTransform.Pivot = new Vector2(0.5f, 1f);
+        title.RectTransform.SizeDelta = new Vector2(-60f, 64f);
+        title.RectTransform.AnchoredPosition = new Vector2(0f, -16f);
+        if (titleTerm.Length > 0) title.AddComponent<LocalizedText>().Term = titleTerm;
+        var body = Ui.CreateRect(card.Transform, "Body");
+        body.Stretch(new Padding(30f, 30f, titleTerm.Length > 0 ? 86f : 30f, 28f));
+        return (shade.GameObject, body);
+    }
+
+    /// <summary>A text filling a dialog's body above its buttons.</summary>
+    public static UiText Message(RectTransform body, string name, float buttonsHeight = 96f)
+    {
+        var text = Ui.CreateText(body.Transform, name, "", new TextStyle(30f, true, UiTheme.Text), TextAnchor.MiddleCenter, 14f);
+        text.RectTransform.Stretch(new Padding(0f, 0f, 0f, buttonsHeight));
+        return text;
+    }
 }

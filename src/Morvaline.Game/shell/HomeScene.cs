@@ -28,6 +28,7 @@ public static class HomeScene
         public Button PlayButton = null!, SettingsButton = null!, BackButton = null!;
         public QuickMatchKeys Keys = null!;
         public KeyboardNavigator Navigator = null!;
+        public NotificationsPanel Notifications = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -52,7 +53,6 @@ public static class HomeScene
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
-        if (GameObject.Find(NotificationQueue.ObjectName) is null) new GameObject(NotificationQueue.ObjectName).AddComponent<NotificationQueue>();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 5f;
         cam.BackgroundColor = HomeLook.Night;
@@ -124,6 +124,8 @@ public static class HomeScene
         // Until the scene first selects, nothing but the chosen tab may show.
         foreach (var p in parts.TabPages) p.GameObject.SetActive(false);
         foreach (var p in parts.ScreenPages) p.GameObject.SetActive(false);
+
+        parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
         parts.Keys.practice = PracticeView.Build(canvas.Transform);
@@ -197,6 +199,42 @@ public static class HomeScene
         top.goldNum = gold.Number;
         top.title = title;
         return top;
+    }
+
+    /// <summary>The "NEW" badges on the tab buttons and the upgrade-finished alert.</summary>
+    static NotificationsPanel BuildNotificationsPanel(Transform root, TabChanger tabs, TabBar bar)
+    {
+        var (shade, body) = HomeLook.Dialog(root, "AlertMessagePanel", "", new Vector2(620f, 330f));
+        var message = HomeLook.Message(body, "AlertMessage");
+        var loc = message.AddComponent<LocalizedText>();
+        var row = HomeLook.ButtonRow(body.Transform, "Buttons", 0f, 84f);
+        var ok = Ui.CreateButton(row.Transform, "ContinueButton", "CONTINUE", ButtonStyle.Secondary, new Vector2(240f, 76f), 28f, clickSound: false);
+        ok.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "CONTINUE";
+        var go = Ui.CreateButton(row.Transform, "ActionButton", "UPGRADE", ButtonStyle.Primary, new Vector2(240f, 76f), 28f, UiIcon.Bolt, clickSound: false);
+        go.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "UPGRADE";
+
+        var panelGo = new GameObject(NotificationsPanel.ObjectName, root);
+        panelGo.AddComponent<RectTransform>();
+        panelGo.SetActive(false);
+        var panel = panelGo.AddComponent<NotificationsPanel>();
+        panel.alertMessagePanel = shade;
+        panel.alertMessage = loc;
+        panel.tabChanger = tabs;
+        for (int i = 0; i < bar.Buttons.Count && i < panel.tabNotifications.Length; i++)
+        {
+            var badge = Ui.CreateBadge(bar.Buttons[i].Transform, "Badge", 30f);
+            badge.GetRect().Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-4f, 2f), new Vector2(58f, 28f));
+            badge.GetComponent<Image>()!.Sprite = Art.Capsule(58, 28, UiTheme.BadgeRed, Color.White, 3f);
+            badge.Text = "NEW";
+            panel.tabNotifications[i] = badge.GameObject;
+            panel.tabNotificationsText[i] = badge.Label;
+            panel.tabNotificationsTextLocalized[i] = badge.Label.AddComponent<LocalizedText>();
+        }
+        ok.OnClick.AddListener(panel.ContinueOnClick);
+        go.OnClick.AddListener(panel.ActionOnClick);
+        shade.SetActive(false);
+        panelGo.SetActive(true);
+        return panel;
     }
 
     // One builder per tab and per screen: a later screen hooks in by replacing its line.
