@@ -20,6 +20,7 @@ public static class MorvalineGame
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
+        Roster.NameTeamScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 
