@@ -25,9 +25,12 @@ public static class KeptObjects
         if (AdMediation.Instance is null)
         {
             var ads = new GameObject("AdMediation");
+            ads.AddComponent<GoogleAdsManager>();
             ads.AddComponent<AdMediation>();
             ads.AddComponent<HouseAdManager>();
+            ads.AddComponent<BannerAdBox>();
         }
+        if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
         CustomItems.Ensure();
         CharacterSprites.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();

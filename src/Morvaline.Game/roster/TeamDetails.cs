@@ -12,8 +12,8 @@ namespace Morvaline.Game.Roster;
 public partial class TeamDetails : Behaviour
 {
     public const string TEAM_NAME_KEY = "TEAM_NAME";
-    /// <summary>Room for any generated name and a little more.</summary>
-    public const int MaxNameLength = 18;
+    /// <summary>Longer than any generated name; a stored name past it is cut.</summary>
+    public const int MaxNameLength = 24;
 
     public UiText? teamNameText;
     public InputField? inputField;
@@ -21,7 +21,10 @@ public partial class TeamDetails : Behaviour
     public UiText? topNavBarTeamName;
 
     /// <summary>The saved team name in capitals; empty while the team has no name.</summary>
-    public static string GetTeamName() => Clean(Prefs.GetString(TEAM_NAME_KEY)).ToUpperInvariant();
+    public static string GetTeamName() => GetStoredTeamName().ToUpperInvariant();
+
+    /// <summary>The saved team name as typed, cleaned and cut: the store may hold anything.</summary>
+    public static string GetStoredTeamName() => Clean(Prefs.GetString(TEAM_NAME_KEY));
 
     static readonly Regex Tags = new("<[^<>]*>", RegexOptions.Compiled);
 
@@ -45,7 +48,7 @@ public partial class TeamDetails : Behaviour
         if (name.Length > 0)
         {
             if (teamNameText is not null) teamNameText.Text = name;
-            inputField?.SetTextWithoutNotify(Clean(Prefs.GetString(TEAM_NAME_KEY)));
+            inputField?.SetTextWithoutNotify(GetStoredTeamName());
         }
         else inputField?.SetTextWithoutNotify(TeamNameGenerator.Generate());
         ModelAnalytics.Design("SCREEN_DETAILS", "num_wins:" + Stats.GetNumWins(), "num_losses:" + Stats.GetNumLosses(),
