@@ -27,6 +27,7 @@ public static class KeptObjects
             ads.AddComponent<AdMediation>();
             ads.AddComponent<HouseAdManager>();
         }
+        Economy.PurchaseGiver.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
     }
 }
