@@ -78,7 +78,7 @@ public class MessageBox : Behaviour
     public virtual void ContinueButton()
     {
         gameSounds?.Play_select();
-        GameObject.Find("TopNavBar")?.SendMessage("UpdateCurrencyDisplayDelayed", 1.25f);
+        HomeShellLinks.UpdateCurrencyDisplayDelayed(1.25f);
         if (goToTab >= 0) HomeShellLinks.ShowTab(goToTab);
         GameObject.SetActive(false);
     }
@@ -149,17 +149,17 @@ public class MessageBoxItem : Behaviour
     }
 }
 
-/// <summary>Escape (or Backspace) acts as the dialog's way out while it is shown.</summary>
+/// <summary>The back key acts as the dialog's way out while it is shown.</summary>
 public class EscapeCloses : Behaviour
 {
     public Action? onEscape;
 
-    public override void Update()
+    public override void OnEnable() => BackKey.Listen(this, BackKey.DialogLayer, Back);
+
+    bool Back()
     {
-        if (Input.GetKeyDown(Microsoft.Xna.Framework.Input.Keys.Escape) || Input.GetKeyDown(Microsoft.Xna.Framework.Input.Keys.Back))
-        {
-            if (onEscape is not null) onEscape();
-            else GameObject.SetActive(false);
-        }
+        if (onEscape is not null) onEscape();
+        else GameObject.SetActive(false);
+        return true;
     }
 }

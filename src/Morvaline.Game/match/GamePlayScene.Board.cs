@@ -96,6 +96,10 @@ public static partial class GamePlayScene
         mark.Color = Color.White;
         warning.GameObject.SetActive(false);
 
+        var label = Text(root, "HydrationLabel", "HYDRATION", new Vector2(0f, height / 2f + 0.2f), 0.26f, "Controls", 3);
+        label.Anchor = TextAnchor.MiddleLeft;
+        label.Color = new Color(190, 220, 255);
+
         gc.gameRoster!.hydrationBarFill = fill;
         gc.gameRoster.hydrationWarning = warning;
     }

@@ -29,6 +29,7 @@ public static class MatchControlsBuilder
         FitCamera(parts.MainCamera);
         var controls = BuildControls(gc, parts);
         gc.gameControls = controls;
+        controls.GameObject.AddComponent<ControlsFade>();
         parts.MainCamera.GetComponent<FixedWidthCamera>()!.gameControls = controls;
         foreach (var half in new[] { gc.cameraPlayer1, gc.cameraPlayer2 })
             if (half?.GetComponent<Camera>() is { } cam) cam.CullingMask &= ~(1 << OnePlayerControlsLayer);
