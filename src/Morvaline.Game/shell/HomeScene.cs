@@ -130,6 +130,7 @@ public static partial class HomeScene
 
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
         parts.ExitBox = BuildExitBox(root);
+        Economy.StoreHome.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
         parts.Keys.practice = PracticeView.Build(canvas.Transform);
@@ -282,14 +283,9 @@ public static partial class HomeScene
         ScreenEntry(row, tabs, "UPGRADE", UiIcon.Bolt, screenEnum.Upgrade);
     }
 
-    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SUPPLIES", UiIcon.Bolt);
+    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
 
-    static void BuildDealsTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "DEALS", UiIcon.Tag);
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 24f);
-        ScreenEntry(row, tabs, "OPEN BAG", UiIcon.Tag, screenEnum.OpenBag);
-    }
+    static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
     static void BuildTourTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TOUR", UiIcon.Trophy);
 
@@ -298,7 +294,7 @@ public static partial class HomeScene
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "UPGRADE", UiIcon.Bolt);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TEAM", UiIcon.Person);
     static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "ROSTER", UiIcon.People);
-    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "OPEN BAG", UiIcon.Tag);
+    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>
     public static Button ScreenEntry(RectTransform row, TabChanger tabs, string term, UiIcon icon, screenEnum screen)
