@@ -126,7 +126,7 @@ public static class CareerLook
 
     public static Sprite IconSprite(Icon icon) => icon switch
     {
-        Icon.Cash => Coin(Cash, new Color(30, 110, 40)),
+        Icon.Cash => Art.RoundedRect(96, 64, 10f, Fill.Vertical(new Color(170, 240, 150), new Color(60, 170, 70)), new Color(20, 90, 30), 6f),
         Icon.Xp => Art.Star(96, 5, 0.48f, Fill.Vertical(new Color(170, 210, 255), Xp), new Color(30, 60, 140), 5f),
         Icon.Gold => Gem(),
         Icon.Dropkin => Art.Circle(96, Fill.Vertical(new Color(230, 190, 255), Dropkin), new Color(80, 30, 130), 6f),
@@ -152,8 +152,6 @@ public static class CareerLook
         Icon.Star => Art.Star(96, 5, 0.5f, Fill.Vertical(new Color(255, 245, 170), new Color(255, 190, 40)), new Color(140, 80, 0), 4f),
         _ => Art.WhitePixel,
     };
-
-    static Sprite Coin(Color face, Color rim) => Art.Circle(96, Fill.Vertical(UiTheme.Shade(face, 0.35f), face), rim, 8f);
 
     static Sprite Gem() => Art.Polygon("gem", 96, 96, [new(-44, -14), new(-22, -40), new(22, -40), new(44, -14), new(0, 44)],
         Fill.Vertical(new Color(255, 240, 150), Gold), new Color(140, 90, 0), 5f);

@@ -80,7 +80,7 @@ public class Matchup : Behaviour
 
         if (AdMediation.Instance is { } ads)
         {
-            if (!ads.IsRewAdOrIntAvail()) ads.ReqRewAd();
+            if (!ads.IsRewAdAvail()) ads.ReqRewAd();
             PlayerPrefsHelper.SetInt("GAMES_SINCE_WATCHING_AD", Prefs.GetInt("GAMES_SINCE_WATCHING_AD") + 1);
             if (!ads.IsIntAvail()) ads.ReqInt();
         }

@@ -55,7 +55,7 @@ public static partial class HomeScene
         var one = Ui.CreateButton(choices.Transform, "OnePlayerButton", "PRACTICE", ButtonStyle.Primary, new Vector2(200f, 80f), 28f, UiIcon.Person);
         one.GetRect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(200f, 80f));
         Term(one, "PRACTICE");
-        one.OnClick.AddListener(() => QuickMatchKeys.StartMatch(practice: true, twoPlayers: false));
+        one.OnClick.AddListener(QuickMatchKeys.OpenPractice);
         var two = Ui.CreateButton(choices.Transform, "TwoPlayerButton", "2 PLAYERS", ButtonStyle.Secondary, new Vector2(200f, 80f), 28f, UiIcon.People, clickSound: false);
         two.GetRect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(216f, 0f), new Vector2(200f, 80f));
         Term(two, "2 PLAYERS");

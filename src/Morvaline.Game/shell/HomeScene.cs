@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Practice;
 
 namespace Morvaline.Game.Shell;
 
@@ -129,8 +130,11 @@ public static partial class HomeScene
 
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
         parts.ExitBox = BuildExitBox(root);
+        Economy.StoreHome.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
+        parts.Keys.practice = PracticeView.Build(canvas.Transform);
+        parts.Keys.practice.GameObject.SetActive(false);
         parts.Navigator = Ui.AddKeyboardNavigation();
     }
 
@@ -279,14 +283,9 @@ public static partial class HomeScene
         ScreenEntry(row, tabs, "UPGRADE", UiIcon.Bolt, screenEnum.Upgrade);
     }
 
-    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SUPPLIES", UiIcon.Bolt);
+    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
 
-    static void BuildDealsTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "DEALS", UiIcon.Tag);
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 24f);
-        ScreenEntry(row, tabs, "OPEN BAG", UiIcon.Tag, screenEnum.OpenBag);
-    }
+    static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
     static void BuildTourTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TOUR", UiIcon.Trophy);
 
@@ -295,7 +294,7 @@ public static partial class HomeScene
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "UPGRADE", UiIcon.Bolt);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TEAM", UiIcon.Person);
     static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "ROSTER", UiIcon.People);
-    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "OPEN BAG", UiIcon.Tag);
+    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>
     public static Button ScreenEntry(RectTransform row, TabChanger tabs, string term, UiIcon icon, screenEnum screen)
@@ -310,14 +309,25 @@ public static partial class HomeScene
     }
 }
 
-/// <summary>Home's quick ways into a match from the keyboard: P a practice game, T a two-player game.</summary>
+/// <summary>Home's quick ways into a match from the keyboard: G a game against the computer (through the matchup), P the practice panel, T a two-player game.</summary>
 public class QuickMatchKeys : Behaviour
 {
+    /// <summary>The practice panel, opened over home.</summary>
+    public PracticeView? practice;
+
     public override void Update()
     {
-        if (SessionVars.instance is null) return;
-        if (Input.GetKeyDown(Keys.P)) StartMatch(practice: true, twoPlayers: false);
+        if (SessionVars.instance is null || practice is { GameObject.ActiveSelf: true }) return;
+        if (Input.GetKeyDown(Keys.G)) SceneLoader.LoadThroughLoader("Matchup");
+        else if (Input.GetKeyDown(Keys.P)) OpenPractice();
         else if (Input.GetKeyDown(Keys.T)) StartMatch(practice: false, twoPlayers: true);
+    }
+
+    /// <summary>Opens the practice panel, whose play buttons start practice.</summary>
+    public static void OpenPractice()
+    {
+        if (HomeScene.Last?.Keys.practice is { IsDestroyed: false } panel) panel.GameObject.SetActive(true);
+        else StartMatch(practice: true, twoPlayers: false);
     }
 
     public static void StartMatch(bool practice, bool twoPlayers)

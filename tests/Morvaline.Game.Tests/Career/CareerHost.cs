@@ -14,13 +14,16 @@ public sealed class CareerHost : IDisposable
     public SessionVars Session => SessionVars.instance!;
     public string Scene => Host.Engine.Scenes.ActiveName;
 
-    public CareerHost(Action? store = null)
+    /// <param name="ads">What the desktop's ad service answers; no fill keeps the ad roads shut unless a test opens them.</param>
+    public CareerHost(Action? store = null, AdScript ads = AdScript.NoFill)
     {
         Fx = new GameFixture();
         Host.FrameDelta = Frame;
+        LocalAdService.Install(Host.Engine, ads);
         MorvalineGame.Configure(Host.Engine, []);
         store?.Invoke();
         KeptObjects.Ensure();
+        SceneLoader.StartedElsewhere();
     }
 
     public CareerHost Load(string scene)
