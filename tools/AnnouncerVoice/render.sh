@@ -19,11 +19,11 @@ grep -v '^#' "$here/lines.txt" | while IFS='|' read -r name first second third; 
     if [ -n "$third" ]; then
         # The pronoun, held to a fixed length, then the rest: the women's calls start past it.
         speak "$work/a.wav" "$first"
-        sox "$work/a.wav" "$work/a1.wav" silence 1 0.01 1% reverse silence 1 0.01 1% reverse
-        sox "$work/a1.wav" "$work/a2.wav" pad 0 "$second" trim 0 "$second"
+        sox -R "$work/a.wav" "$work/a1.wav" silence 1 0.01 1% reverse silence 1 0.01 1% reverse
+        sox -R "$work/a1.wav" "$work/a2.wav" pad 0 "$second" trim 0 "$second"
         speak "$work/b.wav" "$third"
-        sox "$work/b.wav" "$work/b1.wav" silence 1 0.01 1%
-        sox "$work/a2.wav" "$work/b1.wav" "$work/dry.wav"
+        sox -R "$work/b.wav" "$work/b1.wav" silence 1 0.01 1%
+        sox -R "$work/a2.wav" "$work/b1.wav" "$work/dry.wav"
         lead=0
     else
         speak "$work/dry.wav" "$first"
@@ -32,12 +32,12 @@ grep -v '^#' "$here/lines.txt" | while IFS='|' read -r name first second third; 
     # Leading silence goes (except where the pronoun's timing matters), trailing silence always.
     if [ "$lead" = 1 ]; then trimfx="silence 1 0.01 1% reverse silence 1 0.01 1% reverse"; else trimfx="reverse silence 1 0.01 1% reverse"; fi
     # shellcheck disable=SC2086
-    sox "$work/dry.wav" -e floating-point -b 32 "$work/shaped.wav" rate 44100 $trimfx \
+    sox -R "$work/dry.wav" -e floating-point -b 32 "$work/shaped.wav" rate 44100 $trimfx \
         pitch -180 tempo -s 0.96 \
         highpass 110 lowpass 7500 equalizer 2800 1.2q 4 bass 3 120 \
         compand 0.005,0.12 -60,-60,-30,-14,-12,-8,0,-5 -2 -40 0.02 \
         reverb 22 45 35 100 12 -3 \
         pad 0 0.12
-    sox "$work/shaped.wav" -c 1 -b 16 "$out/$name.wav" fade t 0.005 -0 0.1 norm -3 rate 22050 dither -s
+    sox -R "$work/shaped.wav" -c 1 -b 16 "$out/$name.wav" fade t 0.005 -0 0.1 norm -3 rate 22050 dither -s
 done
 echo "wrote $(ls "$out"/*.wav | wc -l) lines to $out, $(du -ck "$out"/*.wav | tail -1 | cut -f1) KB"
