@@ -29,6 +29,7 @@ public static class PlaytestRun
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
           --seed S          random seed
           --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
+          --ads MODE        the local ad service: fill (default), nofill, error, failopen, earlyclose, never-close
         """;
 
     /// <summary>The largest frame side: render targets past the GPU's texture limit abort inside the driver.</summary>
@@ -46,6 +47,7 @@ public static class PlaytestRun
         public string? DataDir;
         public int? Seed;
         public readonly List<(string key, string value)> Sets = new();
+        public string Ads = "fill";
     }
 
     public static int Execute(string[] args)
@@ -89,6 +91,7 @@ public static class PlaytestRun
                 case "--out": o.Out = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;
+                case "--ads": o.Ads = Next(); break;
                 case "--set":
                     var kv = Next();
                     var eq = kv.IndexOf('=');
@@ -142,11 +145,14 @@ public static class PlaytestRun
     }
 
     /// <summary>How the game starts: the game's own configuration, plus the engine's sample scene.</summary>
-    static void ConfigureGame(GameEngine engine)
+    static void ConfigureGame(GameEngine engine, Options o)
     {
-        MorvalineGame.Configure(engine, []);
+        MorvalineGame.Configure(engine, ["--ads", o.Ads]);
         // Screens for looking at the art, not reached in play.
         FigurePoseSheet.Register(engine);
+        Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
+        AdPreview.Register(engine);
+        MatchPreview.Register(engine);
         SampleScene.Configure(engine);
     }
 
@@ -174,7 +180,7 @@ public static class PlaytestRun
             store.Save();
 
             var first = o.Scene ?? GameFirstScene;
-            using var host = new MonoGameHost(ConfigureGame, "", new HostOptions
+            using var host = new MonoGameHost(e => ConfigureGame(e, o), "", new HostOptions
             {
                 Offscreen = true, Width = o.Width, Height = o.Height, DataFolder = dataDir, Seed = o.Seed, Store = store, Title = "Morvaline Playtest",
             });
@@ -187,7 +193,7 @@ public static class PlaytestRun
             host.StartManual();
             engine.MakeCurrent();
             // A scene started directly gets the run's kept objects and its mode from the --set values.
-            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name) MorvalineGame.PrepareDirectStart(o.Sets);
+            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name && o.Scene != Morvaline.Game.Roster.Items.LooksGallery.Name && o.Scene != AdPreview.Name) MorvalineGame.PrepareDirectStart(o.Sets);
             engine.Scenes.LoadNow(first);
             Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
 

@@ -7,67 +7,10 @@ using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Economy.Services;
 using Morvaline.Game.Foundation;
 
-namespace Morvaline.Game.Tests.Economy;
+namespace Morvaline.Game.Tests.Economy.Ads;
 
-public class AdLayerTests
+public class AdPacingTests
 {
-    static AdMediation MakeAdLayer(int memoryMb)
-    {
-        var ads = new GameObject("AdMediation").AddComponent<AdMediation>();
-        ads.DeviceMemoryMb = () => memoryMb;
-        return ads;
-    }
-
-    [Fact]
-    public void No_ad_is_ever_ready_shown_or_paid()
-    {
-        using var host = new ModelTestHost();
-        Assert.Null(AdMediation.Instance);
-        var ads = MakeAdLayer(8000);
-        Assert.Same(ads, AdMediation.Instance);
-        ads.SetupAds();
-        Assert.True(ads.setup);
-        Assert.False(ads.deviceTooSlowForAds);
-        Assert.True(ads.UserGetsIntAds());
-        Assert.False(ads.UserGetsBannerAds());
-        Assert.False(ads.IsIntAvail());
-        Assert.False(ads.IsRewAdOrIntAvail());
-        Assert.True(ads.HasPermission());
-
-        new GameObject("ExtendGameBox");
-        ads.ReqInt();
-        ads.ShowInt("halftime");
-        ads.ReqRewAd();
-        ads.PlayRewAd("extend_game");
-        ads.HideBannerAd();
-        ads.DestroyBannerAd();
-        Assert.Equal(0, Prefs.GetInt("NUM_INT_ADS"));
-        Assert.Equal(1f, Time.TimeScale);
-
-        var second = new GameObject("AdMediation 2").AddComponent<AdMediation>();
-        Assert.Same(ads, AdMediation.Instance);
-        Assert.True(second.GameObject.IsDestroyed);
-    }
-
-    [Theory]
-    [InlineData(1500, true, false)]
-    [InlineData(2200, false, false)]
-    [InlineData(0, false, false)]
-    [InlineData(2600, false, true)]
-    public void The_device_and_purchase_gates_hold(int memoryMb, bool tooSlow, bool intAds)
-    {
-        using var host = new ModelTestHost();
-        var ads = MakeAdLayer(memoryMb);
-        ads.SetupAds();
-        Assert.Equal(tooSlow, ads.deviceTooSlowForAds);
-        Assert.Contains(host.Events, e => e.Name == (tooSlow ? "DEVICE_TOO_SLOW_FOR_ADS_UNDER_2000_AND_2500_MEGS" : "DEVICE_TOO_SLOW_FOR_ADS_FALSE"));
-        Assert.Equal(intAds, ads.UserGetsIntAds());
-        Prefs.SetInt("NUM_PURCHASES", 1);
-        Assert.False(ads.UserGetsIntAds());
-        ads.SetupAds(); // later calls do nothing
-        Assert.Single(host.Events, e => e.Name.StartsWith("DEVICE_TOO_SLOW", StringComparison.Ordinal));
-    }
-
     static void StoreMoment(string key, DateTime local) =>
         Prefs.SetString(key, DateTimeBinary.Encode(local, Device.TimeZone).ToString(CultureInfo.InvariantCulture));
 
@@ -111,6 +54,14 @@ public class AdLayerTests
         Assert.False(pacing.IntIsAppropriate(false));
         host.Clock.Set(Device.UtcNow.AddMinutes(11));
         Assert.True(pacing.IntIsAppropriate(false));
+    }
+
+    [Fact]
+    public void A_pacing_rule_that_cannot_be_read_answers_no_interstitial()
+    {
+        using var host = new ModelTestHost();
+        host.Clock.Facts.Clock = () => throw new InvalidOperationException("clock unavailable");
+        Assert.False(AdManager.Instance.IntIsAppropriate(false));
     }
 
     [Fact]
