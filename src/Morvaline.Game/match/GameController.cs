@@ -261,7 +261,7 @@ public partial class GameController : Behaviour
     public virtual IEnumerator<object?> NewGame()
     {
         EndOldGameSequences();
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
@@ -328,7 +328,7 @@ public partial class GameController : Behaviour
     {
         EndOldGameSequences();
         inTutorial = false;
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
         enemyPlayerControllerSideline?.GameObject.SetActive(false);
@@ -442,7 +442,7 @@ public partial class GameController : Behaviour
         Sound("Play_select");
         voiceOvers?.Unmute();
         music?.SendMessage("FadeOutMusic");
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         tutorialGUI?.display?.SetActive(false);
         gameControls?.GameObject.SetActive(true);
