@@ -32,14 +32,8 @@ public static partial class GamePlayScene
         tutorial.leftThumb = ThumbPrompt(display.Transform, "LeftThumb", left: true, "HOLD TO MOVE UNDER THE HOOP", "KEYS:  A D  or  ← →      JUMP:  SPACE");
         tutorial.rightThumb = ThumbPrompt(display.Transform, "RightThumb", left: false, "HOLD TO JUMP, LET GO TO SHOOT", "KEYS:  HOLD SPACE, RELEASE");
 
-        // The label rides the user's energy bar.
-        if (parts.User.sprintBar is { } bar)
-        {
-            var label = Text(bar.Transform, "TutorialEnergyLabel", "YOUR ENERGY ▼", new Vector2(0f, 0.62f), 0.32f, "UI", 12);
-            label.Color = UiTheme.Gold;
-            label.GameObject.SetActive(false);
-            tutorial.energyBarLabel = label.GameObject;
-        }
+        // The label the tutorial points at the user's energy bar with is the bar's own.
+        tutorial.energyBarLabel = parts.User.sprintBar?.Transform.Find("EnergyBarLabel")?.GameObject;
 
         var panel = Ui.CreateDialog(display.Transform, "TutorialComplete", "NICE SHOOTING!", new Vector2(640f, 400f), out _);
         var done = panel.Transform.Parent!.GameObject;
@@ -61,7 +55,7 @@ public static partial class GamePlayScene
     {
         var corner = left ? Vector2.Zero : new Vector2(1f, 0f);
         var card = Ui.CreatePanel(parent, name, new Color(20, 26, 52, 230), 22f);
-        card.RectTransform.Place(corner, corner, new Vector2(left ? 36f : -36f, 250f), new Vector2(430f, 104f));
+        card.RectTransform.Place(corner, corner, new Vector2(left ? 36f : -36f, 172f), new Vector2(430f, 92f));
         var heading = Ui.CreateText(card.Transform, "Title", title, new TextStyle(26f, true, UiTheme.Gold));
         heading.RectTransform.Place(Top, Top, new Vector2(0f, -12f), new Vector2(400f, 40f));
         Ui.FitToBox(heading, 26f, 14f);

@@ -53,6 +53,7 @@ public partial class Tutorial : Behaviour
         leftThumb?.SetActive(false);
         rightThumb?.SetActive(false);
         messageBox?.SetActive(false);
+        energyBarLabel?.SetActive(false);
         if (messageText is not null) messageText.Text = "";
         yield return Wait.Seconds(0.1f);
         if (completed) yield break;
