@@ -33,6 +33,7 @@ public static class KeptObjects
         if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
         CustomItems.Ensure();
         CharacterSprites.Ensure();
+        Economy.PurchaseGiver.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
         Ui.ShowSessionNotice(GameEngine.Current);
     }

@@ -86,7 +86,8 @@ public static partial class GamePlayScene
         anchor.LocalScale = new Vector2(width, height);
         var fillGo = new GameObject("Fill", anchor);
         var fill = fillGo.AddComponent<SpriteRenderer>();
-        fill.Sprite = Sprite.Create(Art.WhitePixel.Texture, pivot: new Vector2(0f, 0.5f), pixelsPerUnit: 1f);
+        var white = Art.WhitePixel;
+        fill.Sprite = new Sprite(white.Texture, white.Rect, new Vector2(0f, 0.5f), 1f);
         fill.Color = GameRoster.HydratedColor;
         fill.SortingLayerName = "Controls";
         fill.SortingOrder = 2;

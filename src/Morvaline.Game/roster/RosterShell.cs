@@ -58,5 +58,8 @@ public class RosterShell
         RosterDialogs.Confirm("NOT ENOUGH CASH", $"Get the missing {missing:n0} cash for {gold:n0} gold?", $"{gold:n0} GOLD", accept);
     }
 
-    public virtual void ShowGetGoldBox() => RosterDialogs.Notice("NOT ENOUGH GOLD");
+    public virtual void ShowGetGoldBox()
+    {
+        if (!Economy.GetGoldButton.Show(null, notEnoughGold: true)) RosterDialogs.Notice("NOT ENOUGH GOLD");
+    }
 }
