@@ -206,7 +206,7 @@ public static class HomeScene
             case tabEnum.Supplies: BuildSuppliesTab(page, tabs); break;
             case tabEnum.Deals: BuildDealsTab(page, tabs); break;
             case tabEnum.TwoPlayer: BuildTwoPlayerTab(page, tabs); break;
-            case tabEnum.Tour: BuildTourTab(page, tabs); break;
+            case tabEnum.Tour: Career.CareerMapScene.Build(page, tabs); break;
         }
     }
 
@@ -263,8 +263,6 @@ public static class HomeScene
         var two = Ui.CreateButton(row.Transform, "TwoPlayerButton", "PLAY", ButtonStyle.Primary, new Vector2(300f, 92f), 40f, UiIcon.People);
         two.OnClick.AddListener(() => QuickMatchKeys.StartMatch(practice: false, twoPlayers: true));
     }
-
-    static void BuildTourTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TOUR", UiIcon.Trophy);
 
     static void BuildStatsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "STATS", UiIcon.Chart);
     static void BuildSettingsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SETTINGS", UiIcon.Gear);
