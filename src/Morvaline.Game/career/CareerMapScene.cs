@@ -362,7 +362,13 @@ public static class CareerMapScene
         parts.Panel = view;
 
         var panel = Ui.CreatePanel(holder.Transform, "Panel", Deep, 26f);
-        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -2f), new Vector2(1060f, 480f));
+        // As tall as the page allows, up to 480: wide screens leave less height between the bars.
+        panel.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
+        panel.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        panel.RectTransform.Pivot = new Vector2(0.5f);
+        panel.RectTransform.SizeDelta = new Vector2(1060f, -16f);
+        panel.RectTransform.AnchoredPosition = Vector2.Zero;
+        panel.GameObject.AddComponent<MaxHeight>().max = 480f;
         var p = panel.Transform;
 
         var heading = Ui.CreateImage(p, "HeadingBox", Art.RoundedRect(64, 64, 24f, Fill.Vertical(Color.White, new Color(200, 205, 220))), view.lightBlueColor);
@@ -420,8 +426,8 @@ public static class CareerMapScene
         view.coachMsgText = coachText;
 
         // The panel's own play button.
-        var play = Ui.CreateButton(p, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 84f), 40f, UiIcon.Play);
-        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 20f), new Vector2(250f, 84f));
+        var play = Ui.CreateButton(p, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(220f, 80f), 36f, UiIcon.Play);
+        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 18f), new Vector2(220f, 80f));
         var pb = play.AddComponent<PlayButton>();
         pb.tournamentView = view;
         pb.image = play.GetComponentInChildren<Image>();
@@ -437,6 +443,20 @@ public static class CareerMapScene
         view.playButton = pb;
         parts.PanelPlay = pb;
         return holder.GameObject;
+    }
+
+    /// <summary>Holds a stretched panel to a most height, re-applied as the screen changes shape.</summary>
+    sealed class MaxHeight : Behaviour
+    {
+        public float max;
+
+        public override void LateUpdate()
+        {
+            var rt = GetComponent<RectTransform>()!;
+            var parentHeight = rt.ParentRect?.Size.Y ?? max;
+            var delta = MathF.Min(-16f, max - parentHeight);
+            if (MathF.Abs(rt.SizeDelta.Y - delta) > 0.5f) rt.SizeDelta = new Vector2(rt.SizeDelta.X, delta);
+        }
     }
 
     static GameObject InfoBox(Transform parent, string name, string text)
@@ -531,7 +551,7 @@ public static class CareerMapScene
             [10] = (0, Top(4)), [11] = (0, Top(5)), [12] = (0, Top(6)), [13] = (0, Top(7)),
             [1] = (1, (Top(0) + Top(1)) / 2f), [4] = (1, (Top(2) + Top(3)) / 2f),
             [7] = (1, (Top(4) + Top(5)) / 2f), [9] = (1, (Top(6) + Top(7)) / 2f),
-            [2] = (2, (Top(0) + Top(3)) / 2f + 10f), [5] = (2, (Top(4) + Top(7)) / 2f - 10f),
+            [2] = (2, (Top(1) + Top(2)) / 2f), [5] = (2, (Top(3) + Top(4)) / 2f),
         };
         foreach (var (slot, (col, y)) in places)
         {
@@ -544,8 +564,7 @@ public static class CareerMapScene
             view.slotScores[slot] = Text(s.Transform, "Score", "", 18f, Gold, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 26f), TextAnchor.MiddleRight);
             view.slotScores[slot]!.RectTransform.Pivot = new Vector2(1f, 0.5f);
         }
-        var champ = IconImage(box.Transform, "ChampionMark", Icon.Trophy, new Vector2(0f, 1f), new Vector2(colX[2] + slotW / 2f, Top(3) - 50f), 70f);
-        champ.RectTransform.Pivot = new Vector2(0.5f);
+        var champ = IconImage(box.Transform, "ChampionMark", Icon.Trophy, new Vector2(0f, 1f), new Vector2(colX[2] + slotW / 2f - 35f, Top(5) + 20f), 70f);
         view.winnerHighlights[0] = champ.GameObject;
     }
 }
