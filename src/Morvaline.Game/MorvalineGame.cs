@@ -27,6 +27,7 @@ public static class MorvalineGame
         MatchupScene.Register(engine);
         GameResultsScene.Register(engine);
         Economy.StorePreviewScene.Register(engine);
+        Roster.NameTeamScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

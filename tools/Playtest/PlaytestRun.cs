@@ -152,6 +152,7 @@ public static class PlaytestRun
         FigurePoseSheet.Register(engine);
         Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
         AdPreview.Register(engine);
+        MatchPreview.Register(engine);
         SampleScene.Configure(engine);
     }
 

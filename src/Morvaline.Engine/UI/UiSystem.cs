@@ -61,13 +61,16 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
         World = RenderWorld.Of(engine);
     }
 
-    public static UiSystem Of(GameEngine engine) => engine.GetOrAddService(() =>
+    public static UiSystem Of(GameEngine engine) => engine.GetService<UiSystem>() ?? Create(engine);
+
+    static UiSystem Create(GameEngine engine)
     {
         var s = new UiSystem(engine);
+        engine.SetService(s);
         engine.AddSystem(s);
         s.World.AddScreenPass(s);
         return s;
-    });
+    }
 
     public static UiSystem Current => Of(GameEngine.Current);
 

@@ -6,7 +6,8 @@ namespace Morvaline.Game.Economy;
 
 /// <summary>
 /// A look-check scene for the store's screens outside the home shell: the stored text
-/// "STORE_PREVIEW" picks the screen ("bagshop", "openbag"), laid out in the space a home tab gives.
+/// "STORE_PREVIEW" picks the screen ("bagshop", "openbag", "getgold", "message", "deals",
+/// "supplies"), laid out in the space a home tab gives.
 /// </summary>
 public static class StorePreviewScene
 {
@@ -33,6 +34,32 @@ public static class StorePreviewScene
                 if (DealBag.GetNumPremiumBags() == 0) DealBag.AddPremiumBags(2, "preview");
                 panel.num = DealBag.PREMIUM;
                 panel.Buy(false);
+                break;
+            }
+            case "getgold":
+            {
+                GetGoldBoxView.Build(slot.Transform).Open(false);
+                break;
+            }
+            case "message":
+            {
+                var box = GetGoldBoxView.Build(slot.Transform);
+                box.Open(false);
+                box.AddedGoldAndCashPackage(0);
+                break;
+            }
+            case "deals":
+            {
+                var tab = Ui.CreateRect(slot.Transform, "Tab");
+                tab.Stretch(new Padding(60f, 60f, 110f, 130f));
+                DealsTab.Build(tab.Transform, null);
+                break;
+            }
+            case "supplies":
+            {
+                var tab = Ui.CreateRect(slot.Transform, "Tab");
+                tab.Stretch(new Padding(60f, 60f, 110f, 130f));
+                SuppliesTab.Build(tab.Transform);
                 break;
             }
             default:

@@ -30,8 +30,10 @@ public static class KeptObjects
             ads.AddComponent<HouseAdManager>();
             ads.AddComponent<BannerAdBox>();
         }
+        if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
         CustomItems.Ensure();
         CharacterSprites.Ensure();
+        Economy.PurchaseGiver.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
         Ui.ShowSessionNotice(GameEngine.Current);
     }

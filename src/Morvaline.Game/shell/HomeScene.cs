@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Match.Practice;
 
 namespace Morvaline.Game.Shell;
 
@@ -11,7 +12,7 @@ namespace Morvaline.Game.Shell;
 /// top bar and the bottom bar, the tab changer on "BottomNavBar" and the play button. Each tab
 /// and screen has a builder of its own below, which fills the page it is given.
 /// </summary>
-public static class HomeScene
+public static partial class HomeScene
 {
     public const string Name = SceneLoader.defaultSceneName;
     public const float TopBarHeight = 88f, NavBarHeight = 100f;
@@ -27,6 +28,8 @@ public static class HomeScene
         public Button PlayButton = null!, SettingsButton = null!, BackButton = null!;
         public QuickMatchKeys Keys = null!;
         public KeyboardNavigator Navigator = null!;
+        public NotificationsPanel Notifications = null!;
+        public GameObject ExitBox = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -51,7 +54,6 @@ public static class HomeScene
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
-        if (GameObject.Find(NotificationQueue.ObjectName) is null) new GameObject(NotificationQueue.ObjectName).AddComponent<NotificationQueue>();
         var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.OrthographicSize = 5f;
         cam.BackgroundColor = HomeLook.Night;
@@ -96,8 +98,9 @@ public static class HomeScene
             bar.Labels[i].AddComponent<LocalizedText>().Term = TabLooks[i].term;
         }
 
-        var play = Ui.CreateButton(root, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
-        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, NavBarHeight + 24f), new Vector2(250f, 92f));
+        // The play button lives on the tour page, so screens over the tabs never show it.
+        var play = Ui.CreateButton(parts.TabPages[(int)tabEnum.Tour].Transform, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
+        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, 24f), new Vector2(250f, 92f));
         play.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "PLAY";
         play.OnClick.AddListener(() => SceneLoader.LoadThroughLoader("Matchup"));
         parts.PlayButton = play;
@@ -119,12 +122,19 @@ public static class HomeScene
         tabs.onTabShown = t => bar.Select((int)t);
 
         for (int i = 0; i < parts.TabPages.Length; i++) BuildTab((tabEnum)i, parts.TabPages[i], tabs);
+        play.Transform.SetAsLastSibling();
         for (int i = 0; i < parts.ScreenPages.Length; i++) BuildScreen((screenEnum)i, parts.ScreenPages[i], tabs);
         // Until the scene first selects, nothing but the chosen tab may show.
         foreach (var p in parts.TabPages) p.GameObject.SetActive(false);
         foreach (var p in parts.ScreenPages) p.GameObject.SetActive(false);
 
+        parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
+        parts.ExitBox = BuildExitBox(root);
+        Economy.StoreHome.BuildOverlays(root, top);
+
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
+        parts.Keys.practice = PracticeView.Build(canvas.Transform);
+        parts.Keys.practice.GameObject.SetActive(false);
         parts.Navigator = Ui.AddKeyboardNavigation();
     }
 
@@ -196,6 +206,46 @@ public static class HomeScene
         return top;
     }
 
+    /// <summary>The "NEW" badges on the tab buttons and the upgrade-finished alert.</summary>
+    static NotificationsPanel BuildNotificationsPanel(Transform root, TabChanger tabs, TabBar bar)
+    {
+        var (shade, body) = HomeLook.Dialog(root, "AlertMessagePanel", "", new Vector2(620f, 330f));
+        var message = HomeLook.Message(body, "AlertMessage");
+        var loc = message.AddComponent<LocalizedText>();
+        var row = HomeLook.ButtonRow(body.Transform, "Buttons", 0f, 84f);
+        var ok = Ui.CreateButton(row.Transform, "ContinueButton", "CONTINUE", ButtonStyle.Secondary, new Vector2(240f, 76f), 28f, clickSound: false);
+        ok.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "CONTINUE";
+        var go = Ui.CreateButton(row.Transform, "ActionButton", "UPGRADE", ButtonStyle.Primary, new Vector2(240f, 76f), 28f, UiIcon.Bolt, clickSound: false);
+        go.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "UPGRADE";
+
+        shade.AddComponent<ModalDialog>();
+        var esc = shade.AddComponent<CloseButton>();
+        esc.objectToClose = shade;
+        esc.closeWhenEscPressed = true;
+        var panelGo = new GameObject(NotificationsPanel.ObjectName, root);
+        panelGo.AddComponent<RectTransform>();
+        panelGo.SetActive(false);
+        var panel = panelGo.AddComponent<NotificationsPanel>();
+        panel.alertMessagePanel = shade;
+        panel.alertMessage = loc;
+        panel.tabChanger = tabs;
+        for (int i = 0; i < bar.Buttons.Count && i < panel.tabNotifications.Length; i++)
+        {
+            var badge = Ui.CreateBadge(bar.Buttons[i].Transform, "Badge", 30f);
+            badge.GetRect().Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-4f, 2f), new Vector2(58f, 28f));
+            badge.GetComponent<Image>()!.Sprite = Art.Capsule(58, 28, UiTheme.BadgeRed, Color.White, 3f);
+            badge.Text = "NEW";
+            panel.tabNotifications[i] = badge.GameObject;
+            panel.tabNotificationsText[i] = badge.Label;
+            panel.tabNotificationsTextLocalized[i] = badge.Label.AddComponent<LocalizedText>();
+        }
+        ok.OnClick.AddListener(panel.ContinueOnClick);
+        go.OnClick.AddListener(panel.ActionOnClick);
+        shade.SetActive(false);
+        panelGo.SetActive(true);
+        return panel;
+    }
+
     // One builder per tab and per screen: a later screen hooks in by replacing its line.
     static void BuildTab(tabEnum tab, RectTransform page, TabChanger tabs)
     {
@@ -225,20 +275,6 @@ public static class HomeScene
         }
     }
 
-    static void BuildHomeTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.TitledPage(page, "HOME");
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 150f);
-        ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
-        ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize);
-        ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
-        var play = HomeLook.ButtonRow(body.Transform, "Matches", 20f, 96f);
-        var practice = Ui.CreateButton(play.Transform, "PracticeButton", "PRACTICE", ButtonStyle.Primary, new Vector2(300f, 92f), 38f, UiIcon.Play);
-        practice.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "PRACTICE";
-        practice.OnClick.AddListener(() => QuickMatchKeys.StartMatch(practice: true, twoPlayers: false));
-    }
-
     static void BuildPlayersTab(RectTransform page, TabChanger tabs)
     {
         var body = HomeLook.EmptyPage(page, "PLAYERS", UiIcon.Person);
@@ -247,31 +283,16 @@ public static class HomeScene
         ScreenEntry(row, tabs, "UPGRADE", UiIcon.Bolt, screenEnum.Upgrade);
     }
 
-    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SUPPLIES", UiIcon.Bolt);
+    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
 
-    static void BuildDealsTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "DEALS", UiIcon.Tag);
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 24f);
-        ScreenEntry(row, tabs, "OPEN BAG", UiIcon.Tag, screenEnum.OpenBag);
-    }
-
-    static void BuildTwoPlayerTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "2 PLAYER", UiIcon.People);
-        var row = HomeLook.ButtonRow(body.Transform, "Matches", 24f, 96f);
-        var two = Ui.CreateButton(row.Transform, "TwoPlayerButton", "PLAY", ButtonStyle.Primary, new Vector2(300f, 92f), 40f, UiIcon.People);
-        two.OnClick.AddListener(() => QuickMatchKeys.StartMatch(practice: false, twoPlayers: true));
-    }
+    static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
     static void BuildStatsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "STATS", UiIcon.Chart);
-    static void BuildSettingsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SETTINGS", UiIcon.Gear);
     static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "CUSTOMIZE", UiIcon.Star);
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "UPGRADE", UiIcon.Bolt);
-    static void BuildCreditsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "CREDITS", UiIcon.Info);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TEAM", UiIcon.Person);
     static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "ROSTER", UiIcon.People);
-    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "OPEN BAG", UiIcon.Tag);
+    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>
     public static Button ScreenEntry(RectTransform row, TabChanger tabs, string term, UiIcon icon, screenEnum screen)
@@ -286,14 +307,25 @@ public static class HomeScene
     }
 }
 
-/// <summary>Home's quick ways into a match from the keyboard: P a practice game, T a two-player game.</summary>
+/// <summary>Home's quick ways into a match from the keyboard: G a game against the computer (through the matchup), P the practice panel, T a two-player game.</summary>
 public class QuickMatchKeys : Behaviour
 {
+    /// <summary>The practice panel, opened over home.</summary>
+    public PracticeView? practice;
+
     public override void Update()
     {
-        if (SessionVars.instance is null) return;
-        if (Input.GetKeyDown(Keys.P)) StartMatch(practice: true, twoPlayers: false);
+        if (SessionVars.instance is null || practice is { GameObject.ActiveSelf: true }) return;
+        if (Input.GetKeyDown(Keys.G)) SceneLoader.LoadThroughLoader("Matchup");
+        else if (Input.GetKeyDown(Keys.P)) OpenPractice();
         else if (Input.GetKeyDown(Keys.T)) StartMatch(practice: false, twoPlayers: true);
+    }
+
+    /// <summary>Opens the practice panel, whose play buttons start practice.</summary>
+    public static void OpenPractice()
+    {
+        if (HomeScene.Last?.Keys.practice is { IsDestroyed: false } panel) panel.GameObject.SetActive(true);
+        else StartMatch(practice: true, twoPlayers: false);
     }
 
     public static void StartMatch(bool practice, bool twoPlayers)

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
 
 namespace Morvaline.Game.Shell;
 
@@ -11,7 +12,7 @@ namespace Morvaline.Game.Shell;
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static readonly string[] Names = ["NameTeam", "GamePlay", "Dropkin", "Dev"];
+    public static readonly string[] Names = ["GamePlay", "Dropkin", "Dev"];
 
     public static void Register(GameEngine engine)
     {
@@ -29,6 +30,8 @@ public static class PlaceholderScenes
         SceneLook.Backdrop();
         SceneLook.Text("Title", scene, new Vector2(0, 1.8f), 1.1f, SceneLook.Orange, bold: true);
         new GameObject("PlaceholderKeys").AddComponent<PlaceholderKeys>();
+        // The results screen is where a finished game's saved scores stop counting as an abandoned match.
+        if (scene == GameController.ResultsScene) GameScore.ClearSavedScores();
         SceneLook.Text("Options", "Esc  home", new Vector2(0, -0.4f), 0.42f);
     }
 }

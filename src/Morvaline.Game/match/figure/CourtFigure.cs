@@ -57,6 +57,11 @@ public sealed class CourtFigure : Behaviour
     internal float RunPhase, DribblePhase, ShufflePhase;
     const float BlendSeconds = 0.12f;
 
+    // The posed bones, looked up once when built: posing runs every frame.
+    Transform hips = null!, torsoBone = null!, headBone = null!;
+    readonly Limb[] arms = new Limb[2], legs = new Limb[2];
+    sealed record Limb(Transform Upper, Transform Lower, Transform End);
+
     public FigureColours Colours => colours;
 
     // ---- Building -------------------------------------------------------------------------
@@ -112,6 +117,15 @@ public sealed class CourtFigure : Behaviour
         f.Part(h, "Mouth", s.Mouth, Upright(0.17f, 0.13f), O(10), _ => new Color(96, 40, 40), upright: true);
         f.Part(h, "Hat", null, Upright(0f, HeadCentre), O(12), _ => Color.White, upright: true);
 
+        f.hips = rig["Hips"].Transform;
+        f.torsoBone = torso.Transform;
+        f.headBone = h;
+        for (int i = 0; i < 2; i++)
+        {
+            var side = i == 0 ? "Back" : "Front";
+            f.arms[i] = new Limb(rig["UpperArm" + side].Transform, rig["Forearm" + side].Transform, rig["Hand" + side].Transform);
+            f.legs[i] = new Limb(rig["Thigh" + side].Transform, rig["Shin" + side].Transform, rig["Shoe" + side].Transform);
+        }
         var target = new GameObject("AnimatedBall", go.Transform) { Layer = go.Layer };
         f.BallTarget = target.Transform;
         f.Animator = go.AddComponent<Animator>();
@@ -226,39 +240,33 @@ public sealed class CourtFigure : Behaviour
     public void ApplyPose(in FigurePose p)
     {
         LastPose = p;
-        Set("Hips", 0f, p.Hip);
-        Set("Torso", p.Torso - 0f);
-        Set("Head", p.Head - p.Torso);
+        hips.LocalRotation = 0f;
+        hips.LocalPosition = p.Hip;
+        torsoBone.LocalRotation = p.Torso;
+        headBone.LocalRotation = p.Head - p.Torso;
         var fk = FigurePose.Joints(p);
-        SetArm("Back", fk.ShoulderBack, p.HandBack, p.Torso);
-        SetArm("Front", fk.ShoulderFront, p.HandFront, p.Torso);
-        SetLeg("Back", fk.HipBack, p.FootBack, p.ShoeBack);
-        SetLeg("Front", fk.HipFront, p.FootFront, p.ShoeFront);
+        SetArm(arms[0], fk.ShoulderBack, p.HandBack, p.Torso);
+        SetArm(arms[1], fk.ShoulderFront, p.HandFront, p.Torso);
+        SetLeg(legs[0], fk.HipBack, p.FootBack, p.ShoeBack);
+        SetLeg(legs[1], fk.HipFront, p.FootFront, p.ShoeFront);
         BallTarget.LocalPosition = p.Ball;
     }
 
-    void Set(string bone, float localAngle, Vector2? position = null)
-    {
-        var t = Rig[bone].Transform;
-        t.LocalRotation = localAngle;
-        if (position is { } pos) t.LocalPosition = pos;
-    }
-
-    void SetArm(string side, Vector2 shoulder, Vector2 hand, float torso)
+    static void SetArm(Limb arm, Vector2 shoulder, Vector2 hand, float torso)
     {
         // Elbows bend down and back.
         var (upper, lower) = FigurePose.Reach(shoulder, hand, UpperArm, Forearm, bendClockwise: true);
-        Set("UpperArm" + side, upper - torso);
-        Set("Forearm" + side, lower - upper);
-        Set("Hand" + side, 0f);
+        arm.Upper.LocalRotation = upper - torso;
+        arm.Lower.LocalRotation = lower - upper;
+        arm.End.LocalRotation = 0f;
     }
 
-    void SetLeg(string side, Vector2 hip, Vector2 ankle, float shoe)
+    static void SetLeg(Limb leg, Vector2 hip, Vector2 ankle, float shoe)
     {
         // Knees bend forward.
         var (thigh, shin) = FigurePose.Reach(hip, ankle, Thigh, Shin, bendClockwise: false);
-        Set("Thigh" + side, thigh);
-        Set("Shin" + side, shin - thigh);
-        Set("Shoe" + side, shoe - shin);
+        leg.Upper.LocalRotation = thigh;
+        leg.Lower.LocalRotation = shin - thigh;
+        leg.End.LocalRotation = shoe - shin;
     }
 }
