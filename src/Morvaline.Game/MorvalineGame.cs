@@ -2,6 +2,7 @@ using Morvaline.Engine;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Minigame;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game;
@@ -22,6 +23,7 @@ public static class MorvalineGame
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
+        DropkinScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

@@ -12,7 +12,7 @@ namespace Morvaline.Game.Shell;
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static readonly string[] Names = ["NameTeam", "MainUI", "Matchup", "GamePlay", "GameResults", "Dropkin", "Dev"];
+    public static readonly string[] Names = ["NameTeam", "MainUI", "Matchup", "GamePlay", "GameResults", "Dev"];
 
     public static void Register(GameEngine engine)
     {
