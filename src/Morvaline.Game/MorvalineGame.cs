@@ -3,6 +3,7 @@ using Morvaline.Game.Career;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Minigame;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game;
@@ -28,6 +29,7 @@ public static class MorvalineGame
         GameResultsScene.Register(engine);
         Economy.StorePreviewScene.Register(engine);
         Roster.NameTeamScene.Register(engine);
+        DropkinScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

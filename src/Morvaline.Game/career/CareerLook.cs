@@ -188,6 +188,7 @@ public static class CareerLook
         shadow.Transform.LocalScale = new Vector2(2.2f * scale / 1.7f, 0.4f);
         shadow.SortingLayerName = "Background";
         shadow.SortingOrder = 5;
+        root.AddComponent<Roster.Items.PlayerVisual>();
         var hold = root.AddComponent<HeldStance>();
         hold.figure = figure;
         hold.dribble = !opponent;

@@ -123,6 +123,7 @@ public static partial class GamePlayScene
         MatchControlsBuilder.Build(gc, parts);
         gc.pauseButton!.gameControls = gc.gameControls;
         gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
+        BuildTutorial(gc, parts);
 
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
     }
@@ -848,8 +849,6 @@ public static partial class GamePlayScene
         BuildBreakScreens(gc);
 
         var tutorialGo = new GameObject("Tutorial", canvas);
-        var tutorial = tutorialGo.AddComponent<Tutorial>();
-        tutorial.display = Panel(tutorialGo.Transform, "TutorialDisplay", new Vector2(0f, 3.4f), new Vector2(9f, 1.6f), new Color(20, 24, 44, 220), false);
-        gc.tutorialGUI = tutorial;
+        gc.tutorialGUI = tutorialGo.AddComponent<Tutorial>();
     }
 }

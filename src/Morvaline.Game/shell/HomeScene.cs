@@ -256,7 +256,7 @@ public static partial class HomeScene
             case tabEnum.Supplies: BuildSuppliesTab(page, tabs); break;
             case tabEnum.Deals: BuildDealsTab(page, tabs); break;
             case tabEnum.TwoPlayer: BuildTwoPlayerTab(page, tabs); break;
-            case tabEnum.Tour: BuildTourTab(page, tabs); break;
+            case tabEnum.Tour: Career.CareerMapScene.Build(page, tabs); break;
         }
     }
 
@@ -287,9 +287,6 @@ public static partial class HomeScene
 
     static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
-    static void BuildTourTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TOUR", UiIcon.Trophy);
-
-    static void BuildStatsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "STATS", UiIcon.Chart);
     static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "CUSTOMIZE", UiIcon.Star);
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "UPGRADE", UiIcon.Bolt);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TEAM", UiIcon.Person);
