@@ -13,7 +13,7 @@ if (!saved.MemoryOnly)
 
 using var host = new MonoGameHost(engine =>
 {
-    if (saved.Notice is { } notice) engine.SetService(new SessionNotice(notice));
+    if (saved.Notice is { } notice) engine.SetService(new SessionNotice(notice, SavedDataStart.ShortNotice));
     MorvalineGame.Configure(engine, args);
 }, MorvalineGame.FirstScene, new HostOptions
 {
