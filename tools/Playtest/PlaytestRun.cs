@@ -20,7 +20,7 @@ public static class PlaytestRun
           --scene NAME      load this scene directly (its mode comes from --set values); default: start as the game does
           --frames N        frames to run (default 120)
           --fps F           frames per second; each frame is a fixed step of 1/F s (default 60)
-          --size WxH        frame size in pixels (default 1280x720)
+          --size WxH        frame size in pixels, each side 16 to 8192 (default 1280x720)
           --input FILE      scripted input, one event per line (frames count from 1, applied before that frame):
                               F key down NAME | F key up NAME | F tap X Y | F-G hold NAME
                             NAME is a key name (A, Space, Left, Escape...); X Y are screen pixels, top-left origin
@@ -29,7 +29,11 @@ public static class PlaytestRun
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
           --seed S          random seed
           --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
+          --ads MODE        the local ad service: fill (default), nofill, error, failopen, earlyclose, never-close
         """;
+
+    /// <summary>The largest frame side: render targets past the GPU's texture limit abort inside the driver.</summary>
+    public const int MaxSide = 8192;
 
     public sealed class Options
     {
@@ -43,6 +47,7 @@ public static class PlaytestRun
         public string? DataDir;
         public int? Seed;
         public readonly List<(string key, string value)> Sets = new();
+        public string Ads = "fill";
     }
 
     public static int Execute(string[] args)
@@ -77,14 +82,16 @@ public static class PlaytestRun
                 case "--fps": o.Fps = Math.Max(1, NextInt()); break;
                 case "--size":
                     var parts = Next().ToLowerInvariant().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 16 || o.Height < 16)
-                        throw new ArgumentException("--size needs WxH, each at least 16");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
+                        || o.Width < 16 || o.Height < 16 || o.Width > MaxSide || o.Height > MaxSide)
+                        throw new ArgumentException($"--size needs WxH, each from 16 to {MaxSide}");
                     break;
                 case "--input": o.InputFile = Next(); break;
                 case "--shot-every": o.ShotEvery = NextInt(); break;
                 case "--out": o.Out = Next(); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;
+                case "--ads": o.Ads = Next(); break;
                 case "--set":
                     var kv = Next();
                     var eq = kv.IndexOf('=');
@@ -95,6 +102,7 @@ public static class PlaytestRun
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        if (File.Exists(o.Out)) throw new ArgumentException($"--out {o.Out} is a file; it needs a folder");
         return o;
     }
 
@@ -137,11 +145,15 @@ public static class PlaytestRun
     }
 
     /// <summary>How the game starts: the game's own configuration, plus the engine's sample scene.</summary>
-    static void ConfigureGame(GameEngine engine)
+    static void ConfigureGame(GameEngine engine, Options o)
     {
-        MorvalineGame.Configure(engine, []);
+        MorvalineGame.Configure(engine, ["--ads", o.Ads]);
         // Screens for looking at the art, not reached in play.
         FigurePoseSheet.Register(engine);
+        Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
+        AdPreview.Register(engine);
+        MatchPreview.Register(engine);
+        if (o.Sets.Any(s => s.key == TutorialAutopilot.Key && s.value == "1")) engine.AddSystem(new TutorialAutopilot(engine));
         SampleScene.Configure(engine);
     }
 
@@ -169,7 +181,7 @@ public static class PlaytestRun
             store.Save();
 
             var first = o.Scene ?? GameFirstScene;
-            using var host = new MonoGameHost(ConfigureGame, "", new HostOptions
+            using var host = new MonoGameHost(e => ConfigureGame(e, o), "", new HostOptions
             {
                 Offscreen = true, Width = o.Width, Height = o.Height, DataFolder = dataDir, Seed = o.Seed, Store = store, Title = "Morvaline Playtest",
             });
@@ -182,7 +194,7 @@ public static class PlaytestRun
             host.StartManual();
             engine.MakeCurrent();
             // A scene started directly gets the run's kept objects and its mode from the --set values.
-            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name) MorvalineGame.PrepareDirectStart(o.Sets);
+            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name && o.Scene != Morvaline.Game.Roster.Items.LooksGallery.Name && o.Scene != AdPreview.Name) MorvalineGame.PrepareDirectStart(o.Sets);
             engine.Scenes.LoadNow(first);
             Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
 

@@ -47,6 +47,29 @@ public static class Log
 
     public static void Exception(string prefix, Exception e) => Write(LogLevel.Error, prefix + e);
 
+    /// <summary>
+    /// Outside text made safe for one log line: quoted, control characters and lone surrogates
+    /// as escapes, cut after <paramref name="maxChars"/> so a huge value cannot flood the log.
+    /// </summary>
+    public static string Escape(string? text, int maxChars = 120)
+    {
+        if (text is null) return "null";
+        var sb = new StringBuilder(Math.Min(text.Length, maxChars) + 8).Append('"');
+        int shown = Math.Min(text.Length, maxChars);
+        for (int i = 0; i < shown; i++)
+        {
+            char c = text[i];
+            bool paired = char.IsHighSurrogate(c) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
+                : char.IsLowSurrogate(c) ? i > 0 && char.IsHighSurrogate(text[i - 1]) : true;
+            if (c == '"' || c == '\\') sb.Append('\\').Append(c);
+            else if (char.IsControl(c) || !paired || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else sb.Append(c);
+        }
+        sb.Append('"');
+        if (text.Length > maxChars) sb.Append("... (").Append(text.Length).Append(" chars)");
+        return sb.ToString();
+    }
+
     public static void Write(LogLevel level, string text)
     {
         if (level < MinimumLevel) return;

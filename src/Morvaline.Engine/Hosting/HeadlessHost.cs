@@ -13,6 +13,8 @@ public sealed class HeadlessHost : IDisposable
         Engine = new GameEngine(options ?? new EngineOptions { Seed = 1 });
         // Headless runs never touch the sound card; set another device service to hear or record sound.
         Engine.SetService<IAudioDevice>(new SilentAudioDevice());
+        // Nor the network: a test that downloads sets its own downloader.
+        Engine.SetService<IWebDownloader>(new OfflineWebDownloader(MainThreadQueue.Of(Engine)));
         // Made up front: a system added lazily while the engine walks its systems (a contact
         // handler making the first sprite) would change the list under the walk.
         RenderWorld.Of(Engine);

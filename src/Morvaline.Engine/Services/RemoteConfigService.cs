@@ -110,8 +110,12 @@ public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem,
         {
             for (int i = 0; i < args.Count; i++)
             {
-                if (args[i] == option && i + 1 < args.Count) return args[i + 1];
-                if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) return args[i][(option.Length + 1)..];
+                string? named = null;
+                if (args[i] == option && i + 1 < args.Count) named = args[i + 1];
+                else if (args[i].StartsWith(option + "=", StringComparison.Ordinal)) named = args[i][(option.Length + 1)..];
+                else continue;
+                if (!string.IsNullOrWhiteSpace(named)) return named;
+                Log.Warning("FileRemoteConfigService: " + option + " names no file; using the data folder's.");
             }
         }
         return System.IO.Path.Combine(dataFolder, DefaultFileName);
@@ -161,38 +165,52 @@ public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem,
         try
         {
             if (state.Length > MaxFileBytes) throw new InvalidDataException("larger than " + MaxFileBytes + " bytes");
-            var read = Parse(File.ReadAllBytes(Path), out var skipped);
+            var read = Parse(BoundedFile.ReadAll(Path, MaxFileBytes), out var skipped, out var unreadable);
             ReplaceValues(read);
             Log.Info("FileRemoteConfigService: " + read.Count + " remote values from " + Path
-                + (skipped.Count > 0 ? "; skipped keys whose value is not a text, number or true/false: " + string.Join(", ", skipped) : ""));
+                + (skipped.Count > 0 ? "; skipped keys whose value is not a text, number or true/false: " + string.Join(", ", skipped.Select(k => Log.Escape(k, 60))) : "")
+                + (unreadable > 0 ? "; skipped " + unreadable + " entries that are not valid text" : ""));
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
         {
             ReplaceValues(new(StringComparer.Ordinal));
             Log.Warning("FileRemoteConfigService: cannot read " + Path + " (" + e.Message + "); no remote values.");
         }
     }
 
-    internal static Dictionary<string, string> Parse(byte[] json, out List<string> skipped)
+    internal static Dictionary<string, string> Parse(byte[] json, out List<string> skipped, out int unreadable)
     {
         skipped = new List<string>();
-        using var doc = JsonDocument.Parse(json, ReadOptions);
+        unreadable = 0;
+        // Editors on some systems save a byte-order mark, which the JSON reader refuses.
+        ReadOnlyMemory<byte> body = json.AsMemory();
+        if (body.Span.StartsWith(Utf8Bom)) body = body[Utf8Bom.Length..];
+        using var doc = JsonDocument.Parse(body, ReadOptions);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new InvalidDataException("the file is not one JSON object");
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var p in doc.RootElement.EnumerateObject())
         {
+            // A name or text in another encoding, or a lone surrogate escape, only shows when it is read.
+            string name;
+            try { name = p.Name; }
+            catch (InvalidOperationException) { unreadable++; continue; }
             switch (p.Value.ValueKind)
             {
-                case JsonValueKind.String: values[p.Name] = p.Value.GetString() ?? ""; break;
-                case JsonValueKind.Number: values[p.Name] = p.Value.GetRawText(); break;
-                case JsonValueKind.True: values[p.Name] = "true"; break;
-                case JsonValueKind.False: values[p.Name] = "false"; break;
-                case JsonValueKind.Null: values.Remove(p.Name); break;
-                default: skipped.Add(p.Name); break;
+                case JsonValueKind.String:
+                    try { values[name] = p.Value.GetString() ?? ""; }
+                    catch (InvalidOperationException) { unreadable++; }
+                    break;
+                case JsonValueKind.Number: values[name] = p.Value.GetRawText(); break;
+                case JsonValueKind.True: values[name] = "true"; break;
+                case JsonValueKind.False: values[name] = "false"; break;
+                case JsonValueKind.Null: values.Remove(name); break;
+                default: skipped.Add(name); break;
             }
         }
         return values;
     }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     public void Dispose() => disposed = true;
 }

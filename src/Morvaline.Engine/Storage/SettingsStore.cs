@@ -105,11 +105,21 @@ public sealed class SettingsStore : IDisposable
             RestoreBackup(backup, path);
         }
 
-        var result = TryOpenVerified(path, out var conn, out var rows, out var problem);
+        bool existed = File.Exists(path);
+        var result = TryOpenVerified(path, out var conn, out var rows, out var problem, out var hadTable);
+        if (result == OpenResult.Ok && LostItsContent(existed, hadTable, rows, backup, out var why))
+        {
+            // An empty or table-less file where a backup holds progress lost its content: a
+            // fresh store here would wipe the progress and then overwrite the backup with nothing.
+            conn!.Dispose();
+            result = OpenResult.Corrupt;
+            problem = why;
+        }
         if (result == OpenResult.Corrupt)
         {
             string aside = MoveAside(path);
-            Log.Error($"SettingsStore.cs->Open() ERROR: {path} is unreadable ({problem}); moved it to {aside}.");
+            Log.Error($"SettingsStore.cs->Open() ERROR: {path} is damaged or unreadable ({problem}); moved it to {aside}.");
+            PruneSetAside(Path.GetDirectoryName(path)!);
             if (!RestoreBackup(backup, path))
                 Log.Warning("SettingsStore.cs->Open() WARNING: no usable backup; starting with empty settings.");
             result = TryOpenVerified(path, out conn, out rows, out problem);
@@ -253,15 +263,27 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>Commits all queued writes now.</summary>
-    public void Save() => Commit();
+    public void Save() => Commit(force: true);
 
     /// <summary>Called by the engine at the end of each frame: the frame's writes go to the file in one transaction.</summary>
     public void CommitFrame() => Commit();
 
-    void Commit()
+    // Frames between two attempts at most while saving keeps failing.
+    const int MaxCommitBackoff = 64;
+    int failedCommits, skipCommits;
+
+    /// <summary>Commits in a row that failed to reach the file; 0 while saving works.</summary>
+    public int FailedCommits => failedCommits;
+
+    void Commit(bool force = false)
     {
         lock (commitGate)
         {
+            if (!force && skipCommits > 0)
+            {
+                skipCommits--;
+                return;
+            }
             Dictionary<string, Value?> batch;
             bool clear;
             lock (stateGate)
@@ -279,15 +301,34 @@ public sealed class SettingsStore : IDisposable
                 try
                 {
                     WriteBatch(connection, batch, clear);
+                    if (failedCommits > 0)
+                        Log.Info($"SettingsStore.cs->Commit() settings saved again after {failedCommits} failed attempt(s).");
+                    failedCommits = 0;
                 }
                 catch (Exception e)
                 {
-                    Log.Error($"SettingsStore.cs->Commit() ERROR: could not save settings ({e.Message}); will retry next frame.");
+                    failedCommits++;
+                    // Backing off: a disk that stays full must not write a line every frame.
+                    skipCommits = Math.Min(MaxCommitBackoff, 1 << Math.Min(failedCommits, 30));
+                    if (failedCommits == 1)
+                        Log.Error($"SettingsStore.cs->Commit() ERROR: could not save settings ({e.Message}); will keep retrying.");
+                    else if ((failedCommits & (failedCommits - 1)) == 0 && failedCommits >= 8)
+                        Log.Error($"SettingsStore.cs->Commit() ERROR: still cannot save settings after {failedCommits} attempts ({e.Message}).");
                     Requeue(batch, clear);
                 }
+                if (clear && failedCommits == 0) BackUpAfterWipe();
             }
             batch.Clear();
         }
+    }
+
+    // The backup follows a deliberate wipe, so the next start does not take the emptied store
+    // for a damaged one and bring the old progress back.
+    void BackUpAfterWipe()
+    {
+        if (connection is null || FilePath is null) return;
+        try { TakeBackup(connection, Path.Combine(Path.GetDirectoryName(FilePath)!, BackupFileName)); }
+        catch (Exception e) { Log.Warning($"SettingsStore.cs->Commit() WARNING: could not refresh the backup after clearing: {e.Message}"); }
     }
 
     // A failed batch goes back under the queue; writes made since then stay newer.
@@ -350,7 +391,7 @@ public sealed class SettingsStore : IDisposable
     public void Dispose()
     {
         lock (stateGate) disposed = true;
-        Commit();
+        Commit(force: true);
         lock (commitGate)
         {
             connection?.Dispose();
@@ -371,7 +412,11 @@ public sealed class SettingsStore : IDisposable
     }.ToString();
 
     static OpenResult TryOpenVerified(string path, out SqliteConnection? conn, out Dictionary<string, Value> rows, out string problem)
+        => TryOpenVerified(path, out conn, out rows, out problem, out _);
+
+    static OpenResult TryOpenVerified(string path, out SqliteConnection? conn, out Dictionary<string, Value> rows, out string problem, out bool hadTable)
     {
+        hadTable = false;
         rows = new Dictionary<string, Value>(StringComparer.Ordinal);
         problem = "";
         conn = null;
@@ -391,6 +436,7 @@ public sealed class SettingsStore : IDisposable
                 candidate.Dispose();
                 return OpenResult.Corrupt;
             }
+            hadTable = Scalar(candidate, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") == "1";
             Exec(candidate, "CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)");
             LoadRows(candidate, rows);
             conn = candidate;
@@ -428,8 +474,91 @@ public sealed class SettingsStore : IDisposable
             if (v is { } value)
                 rows[key] = value;
             else
-                Log.Warning($"SettingsStore.cs->Open() WARNING: ignored a bad stored value under \"{key}\".");
+                Log.Warning($"SettingsStore.cs->Open() WARNING: ignored a bad stored value under {Log.Escape(key, 60)}.");
         }
+    }
+
+    /// <summary>
+    /// True when the store has no prefs table or shares no key with a backup that holds some.
+    /// A store that lost every key of the last run is not one the game emptied: a deliberate
+    /// wipe refreshes the backup at once (<see cref="DeleteAll"/>).
+    /// </summary>
+    static bool LostItsContent(bool existed, bool hadTable, Dictionary<string, Value> rows, string backupPath, out string why)
+    {
+        why = "";
+        var backupKeys = hadTable && rows.Count == 0 && !File.Exists(backupPath) ? null : ReadKeys(backupPath);
+        bool backupHasProgress = backupKeys is { Count: > 0 };
+        if (!hadTable && !backupHasProgress)
+        {
+            if (existed) Log.Warning("SettingsStore.cs->Open() WARNING: the settings file held no settings and there is no backup with any; starting with empty settings.");
+            return false;
+        }
+        if (!backupHasProgress) return false;
+        if (hadTable)
+            foreach (var key in backupKeys!)
+                if (rows.ContainsKey(key)) return false;
+        why = (hadTable ? "it holds none of the " : "it has no settings table; the backup holds ") + backupKeys!.Count + " keys of the last run";
+        return true;
+    }
+
+    /// <summary>The keys of a readable backup; null when there is none or it cannot be read.</summary>
+    static HashSet<string>? ReadKeys(string backupPath)
+    {
+        if (!File.Exists(backupPath)) return null;
+        try
+        {
+            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = backupPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+            conn.Open();
+            if (Scalar(conn, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") != "1") return new HashSet<string>();
+            using var cmd = conn.CreateCommand();
+            cmd.CommandText = "SELECT key FROM prefs";
+            using var reader = cmd.ExecuteReader();
+            var keys = new HashSet<string>(StringComparer.Ordinal);
+            while (reader.Read()) if (reader.GetValue(0) is string k) keys.Add(k);
+            return keys;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"SettingsStore.cs->Open() WARNING: cannot read the backup {backupPath}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>How many damaged files are kept for a look; older ones go.</summary>
+    public const int SetAsideKept = 3;
+
+    static void PruneSetAside(string dir)
+    {
+        try
+        {
+            var sets = Directory.GetFiles(dir, CorruptPrefix + "*")
+                .GroupBy(f => StripSidecar(Path.GetFileName(f)), StringComparer.Ordinal)
+                .OrderByDescending(g => SetAsideOrder(g.Key))
+                .Skip(SetAsideKept);
+            foreach (var set in sets)
+                foreach (var file in set) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"SettingsStore.cs->Open() WARNING: could not remove old damaged settings files: {e.Message}");
+        }
+    }
+
+    // "settings.db.corrupt-STAMP" is copy 1 of its second, "...-STAMP-N" copy N.
+    static (string stamp, int n) SetAsideOrder(string name)
+    {
+        var rest = name.Length > CorruptPrefix.Length ? name[CorruptPrefix.Length..] : "";
+        var parts = rest.Split('-');
+        if (parts.Length == 3 && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out var n))
+            return (parts[0] + "-" + parts[1], n);
+        return (rest, 1);
+    }
+
+    static string StripSidecar(string name)
+    {
+        foreach (var sidecar in new[] { "-wal", "-shm", "-journal" })
+            if (name.EndsWith(sidecar, StringComparison.Ordinal)) return name[..^sidecar.Length];
+        return name;
     }
 
     static void TakeBackup(SqliteConnection source, string backupPath)
@@ -481,9 +610,11 @@ public sealed class SettingsStore : IDisposable
     {
         string dir = Path.GetDirectoryName(path)!;
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string aside = Path.Combine(dir, CorruptPrefix + stamp);
-        for (int n = 2; File.Exists(aside); n++)
-            aside = Path.Combine(dir, $"{CorruptPrefix}{stamp}-{n}");
+        // Numbered past every copy of this second, so a name freed by pruning is not reused.
+        int last = 0;
+        foreach (var f in Directory.GetFiles(dir, CorruptPrefix + stamp + "*"))
+            last = Math.Max(last, SetAsideOrder(StripSidecar(Path.GetFileName(f))).n);
+        string aside = Path.Combine(dir, last == 0 ? CorruptPrefix + stamp : $"{CorruptPrefix}{stamp}-{last + 1}");
         try
         {
             if (File.Exists(path)) File.Move(path, aside);

@@ -89,6 +89,8 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     internal void Add(Canvas c) { canvases.Add(c); canvasChanges++; }
     internal void Remove(Canvas c) { if (canvases.Remove(c)) canvasChanges++; }
+    /// <summary>Every control alive, for keyboard navigation.</summary>
+    public IReadOnlyList<Selectable> Selectables => selectables;
     internal void Add(Selectable s) => selectables.Add(s);
     internal void Remove(Selectable s) => selectables.Remove(s);
     internal void Add(LocalizedText t) => localized.Add(t);

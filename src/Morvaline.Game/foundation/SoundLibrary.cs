@@ -28,6 +28,9 @@ public sealed class SoundLibrary
         "fire_crackling", "fireball_swoosh_instant", "fireball_swoosh_low", "fireball_swoosh_distant", "fireball_double",
     ];
 
+    /// <summary>The match's background loops (crowd murmur, shoe squeaks), read with the bank's clips.</summary>
+    public static IReadOnlyList<string> ArenaLoopNames { get; } = ["crowd_murmur", "shoe_squeaks"];
+
     /// <summary>Where the game's sound files are: next to the game, under assets/sounds.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
 
@@ -69,7 +72,7 @@ public sealed class SoundLibrary
             Log.Error($"SoundLibrary.cs->Load() ERROR: no sound folder \"{folder}\"; the game runs without sound effects");
             return new SoundLibrary(byName, watch.Elapsed);
         }
-        foreach (var name in ClipNames)
+        foreach (var name in ClipNames.Concat(ArenaLoopNames))
             if (AudioClip.Load(Path.Combine(folder, name + ".wav")) is { } clip) byName[name] = clip;
         return new SoundLibrary(byName, watch.Elapsed);
     }

@@ -110,8 +110,19 @@ public partial class GameController
     public virtual void ShowHotPurchase()
     {
         if (hotPurchaseBox is null) return;
+        gameControls?.GameObject.SetActive(false);
         hotPurchaseBox.GameObject.SetActive(true);
         hotPurchaseBox.SetToExtendGame(playToScore);
+    }
+
+    /// <summary>An accepted extension: the target rises and play goes on from a tip-off; scores, half and timeouts stay.</summary>
+    public virtual void ExtendGame()
+    {
+        playingGame = true;
+        playToScore += extendGameBox?.ExtendPointsAmount ?? 6;
+        score?.UpdateMessage(playToScore);
+        gameControls?.GameObject.SetActive(true);
+        StartSequence(NewPlay(false));
     }
 
     /// <summary>The game ends (won, lost, declined, forfeited); the game-over sequence hands over to the results.</summary>

@@ -14,6 +14,7 @@ using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match;
@@ -260,7 +261,7 @@ public partial class GameController : Behaviour
     public virtual IEnumerator<object?> NewGame()
     {
         EndOldGameSequences();
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
@@ -327,7 +328,7 @@ public partial class GameController : Behaviour
     {
         EndOldGameSequences();
         inTutorial = false;
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
         enemyPlayerControllerSideline?.GameObject.SetActive(false);
@@ -386,6 +387,8 @@ public partial class GameController : Behaviour
         playerController?.Reset();
         playerControllerSideline?.Reset();
         ballTail?.SetTrailEnabled(false);
+        // No ball is in play until the first one is thrown.
+        ikBall?.GameObject.SetActive(false);
         playingGame = true;
 
         if (sessionVars?.goToScrimmage == true)
@@ -419,6 +422,7 @@ public partial class GameController : Behaviour
                     rb.Velocity = velocity;
                     rb.AngularVelocity = spin;
                 }
+                ikBall?.GameObject.SetActive(true);
                 if (go.GetComponent<Ball>() is { } b) RegisterBall(b);
             }
             yield return Wait.Seconds(0.25f);
@@ -441,9 +445,10 @@ public partial class GameController : Behaviour
         Sound("Play_select");
         voiceOvers?.Unmute();
         music?.SendMessage("FadeOutMusic");
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         tutorialGUI?.display?.SetActive(false);
+        ikBall?.GameObject.SetActive(true);
         gameControls?.GameObject.SetActive(true);
         inTutorial = false;
         inScrimmage = true;

@@ -11,6 +11,7 @@ using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match;
@@ -34,6 +35,10 @@ public static partial class GamePlayScene
     static readonly Color ArenaTop = new(18, 22, 44), ArenaLow = new(52, 40, 86);
     static readonly Color BallOrange = new(238, 116, 36), BallSeams = new(46, 20, 8);
     static readonly Color UserJersey = new(236, 110, 40), OpponentJersey = new(40, 170, 190);
+    // Two-player sides are named GREEN and PINK on the scoreboard and wear those colours.
+    static readonly Color GreenJersey = new(58, 186, 86), PinkJersey = new(236, 84, 160);
+
+    static bool TwoPlayerScene => Foundation.SessionVars.instance?.twoPlayerMode == true;
 
     /// <summary>Everything the builder made, by role; tests and tools read it.</summary>
     public sealed class Parts
@@ -67,9 +72,11 @@ public static partial class GamePlayScene
         gc.gameComputer = new GameObject("GameComputer").AddComponent<GameComputer>();
         gc.gameComputer.tournaments = gc.tournaments;
         gc.gameComputer.gameControllerNumTimesExtended = gc.NumTimesExtended;
-        gc.voiceOvers = new GameObject("VoiceOvers").AddComponent<VoiceOvers>();
-        gc.gameNoise = new GameObject("GameNoise").AddComponent<GameNoise>();
+        gc.voiceOvers = VoiceOvers.Create();
+        gc.voiceOvers.match = gc;
+        gc.gameNoise = GameNoise.Create();
         new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
+        new GameObject("GameVibrations").AddComponent<GameVibrations>();
 
         BuildCameras(gc, parts);
         BuildArena();
@@ -114,8 +121,22 @@ public static partial class GamePlayScene
         parts.User.tutorial = gc.tutorialGUI;
         parts.Opponent.tutorial = gc.tutorialGUI;
         MatchControlsBuilder.Build(gc, parts);
+        gc.pauseButton!.gameControls = gc.gameControls;
+        gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
+        BuildTutorial(gc, parts);
 
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+    }
+
+    /// <summary>The computer's dehydration sign: a red mark beside its energy bar, hidden until it is dry.</summary>
+    static SpriteRenderer DehydrationSign(PlayerController computer)
+    {
+        var parent = computer.sprintBar?.Transform ?? computer.Transform;
+        var sign = Draw(parent, "HydrationWarning", Art.Circle(48, new Color(220, 50, 40), new Color(255, 240, 230), 3f), new Vector2(0.85f, 0f), new Vector2(0.36f, 0.36f), "UI", 8);
+        var mark = Text(sign.Transform, "Mark", "!", Vector2.Zero, 0.27f / sign.Transform.LocalScale.Y, "UI", 9);
+        mark.Color = Color.White;
+        sign.GameObject.SetActive(false);
+        return sign;
     }
 
     // ---- Cameras ------------------------------------------------------------------------------
@@ -168,6 +189,9 @@ public static partial class GamePlayScene
     {
         var root = new GameObject("Arena").Transform;
         Draw(root, "Backdrop", Art.Gradient(4, 256, ArenaTop, ArenaLow), new Vector2(0, 3f), new Vector2(26f, 14f), "Background", 0);
+        // The split-screen cameras see far above and below the court: the roof and the floor run on.
+        Draw(root, "Roof", Art.Gradient(4, 64, new Color(8, 10, 24), ArenaTop), new Vector2(0, 15f), new Vector2(26f, 10.2f), "Background", 0);
+        Draw(root, "FloorFront", Art.WoodGrain(512, 160, WoodDark, new Color(150, 94, 50), 18, 9), new Vector2(0, -10.4f), new Vector2(26f, 12f), "Court", 0);
         // Upper tier and its rail, then the lower stands with the crowd's heads in rows.
         Draw(root, "UpperTier", Art.Stripes(64, 64, new Color(40, 36, 78), new Color(48, 42, 90), 6f, 0f), new Vector2(0, 5.6f), new Vector2(26f, 3.2f), "Background", 1);
         Draw(root, "Rail", Art.WhitePixel, new Vector2(0, 3.95f), new Vector2(26f, 0.12f), "Background", 2).Color = new Color(120, 110, 170);
@@ -632,7 +656,8 @@ public static partial class GamePlayScene
         BuildCatchZones(gc, pc, go.Transform);
 
         var layer = isPlayer2 ? "Player2" : "Player";
-        var kit = isPlayer2 ? FigureColours.Team(OpponentJersey, OpponentSkin, BrownHair) : FigureColours.Team(UserJersey, UserSkin, DarkHair);
+        var kit = isPlayer2 ? FigureColours.Team(TwoPlayerScene ? PinkJersey : OpponentJersey, OpponentSkin, BrownHair)
+            : FigureColours.Team(TwoPlayerScene ? GreenJersey : UserJersey, UserSkin, DarkHair);
         var figure = CourtFigure.Build(go.Transform, kit, layer);
         figure.Rig.SetFlip(isPlayer2);
         pc.global_CTRL = figure.GameObject;
@@ -752,6 +777,9 @@ public static partial class GamePlayScene
         return t.GameObject;
     }
 
+    /// <summary>Objects only the replay's recording camera draws (the replay's caption).</summary>
+    public const int ReplayOnlyLayer = 21;
+
     /// <summary>The controls and the match's on-screen messages, fixed to the one-player camera.</summary>
     static void BuildCanvas(GameController gc, Transform camera)
     {
@@ -759,31 +787,26 @@ public static partial class GamePlayScene
         var w = CourtMetrics.VisibleWidth / 2f;
         var dark = new Color(0, 0, 0, 90);
 
-        var pauseGo = Panel(canvas, "PauseButton", new Vector2(w - 0.7f, 5f), new Vector2(0.9f, 0.9f), dark, true);
-        var pause = pauseGo.AddComponent<PauseButton>();
-        var dialog = Panel(canvas, "PauseDialog", Vector2.Zero, new Vector2(7f, 4.5f), new Color(20, 24, 44, 230), false);
-        pause.pauseDialog = dialog;
-        pause.quitButton = Label(dialog.Transform, "Quit", "QUIT", new Vector2(0f, 0.9f), 0.45f, true);
-        pause.forfeitButton = Label(dialog.Transform, "Forfeit", "FORFEIT", new Vector2(0f, -0.1f), 0.45f, true);
-        pause.confirmForfeitButton = Label(dialog.Transform, "ConfirmForfeit", "CONFIRM FORFEIT", new Vector2(0f, -1.1f), 0.45f, false);
-        gc.pauseButton = pause;
-        gc.pauseDialog = dialog;
-
-        var timeoutGo = Panel(canvas, "TimeoutButton", new Vector2(w - 1.9f, 5f), new Vector2(1.1f, 0.9f), dark, true);
-        gc.timeoutButton = timeoutGo.AddComponent<TimeoutButton>();
-        gc.timeoutButton.image = timeoutGo.GetComponent<SpriteRenderer>();
+        BuildHud(gc);
         BuildHydrationBar(gc, canvas, new Vector2(-w + 0.3f, 4.35f));
-        gc.hintArrowPause = Label(canvas, "HintArrowPause", "▲", new Vector2(w - 0.7f, 4.1f), 0.5f, false);
-        gc.hintArrowTimeout = Label(canvas, "HintArrowTimeout", "▲", new Vector2(w - 1.9f, 4.1f), 0.5f, false);
         for (int i = 0; i < 3; i++) gc.hintArrows.Add(Label(canvas, "HintArrow" + i, "▼", new Vector2(-3f + 3f * i, -2.4f), 0.5f, false));
 
-        GameHintMsg HintBox(string name, Vector2 at)
+        // Hints sit where play never goes: one on the floor strip between the controls, one in
+        // the stands under the scoreboard's message. Two lines of text fit each.
+        GameHintMsg HintBox(string name, Vector2 at, Vector2 size, float textSize)
         {
-            var box = Panel(canvas, name, at, new Vector2(9f, 1.3f), new Color(20, 24, 44, 220), false);
-            return box.AddComponent<GameHintMsg>();
+            var box = Panel(canvas, name, at, size, new Color(14, 18, 38, 230), false);
+            var text = Text(box.Transform, "Msg", "", Vector2.Zero, textSize, "Controls", 10);
+            text.MaxWidth = size.X - 0.5f;
+            text.Color = new Color(255, 236, 170);
+            var hint = box.AddComponent<GameHintMsg>();
+            hint.msg = text;
+            return hint;
         }
-        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -1.6f));
-        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 3.4f));
+        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -5f), new Vector2(9.6f, 0.8f), 0.27f);
+        var placement = gc.hintMessage.GameObject.AddComponent<HintBoxPlacement>();
+        placement.camera = camera.GameObject.GetComponent<Camera>();
+        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 2.35f), new Vector2(10.4f, 0.95f), 0.3f);
 
         gc.earlyR = Label(canvas, "EarlyRelease", "EARLY RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
         gc.lateR = Label(canvas, "LateRelease", "LATE RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
@@ -810,26 +833,22 @@ public static partial class GamePlayScene
             gc.powerupIcons.Add(Draw(canvas, "PowerupIcon" + i, Art.Circle(64, new Color(255, 210, 90), new Color(120, 80, 10), 4), new Vector2(-w + 0.6f + 0.8f * i, 5f), new Vector2(0.6f, 0.6f), "Controls", 1).GameObject);
 
         // The replay's caption, and the two-player split line.
-        var replay = new GameObject("ReplayCaption", canvas);
+        // The caption belongs to the replay: only the recording camera sees its layer.
+        var replay = new GameObject("ReplayCaption", canvas) { Layer = ReplayOnlyLayer };
         gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 4.3f), 0.5f, "Controls", 10);
         gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 3.7f), 0.35f, "Controls", 10);
+        gc.replayTopText.GameObject.Layer = gc.tournamentName.GameObject.Layer = ReplayOnlyLayer;
+        foreach (var cam in new[] { camera.GameObject, gc.cameraPlayer1, gc.cameraPlayer2 })
+            if (cam?.GetComponent<Camera>() is { } c) c.CullingMask &= ~(1 << ReplayOnlyLayer);
         replay.SetActive(false);
         gc.replayObjects.Add(replay);
         var split = Draw(canvas, "SplitLine", Art.WhitePixel, Vector2.Zero, new Vector2(0.06f, 12f), "Controls", 2);
         gc.twoPlayerOnlyObjects.Add(split.GameObject);
-        gc.singlePlayerOnlyObjects.Add(timeoutGo);
 
-        var offer = new GameObject("HotPurchaseBox", canvas);
-        gc.hotPurchaseBox = offer.AddComponent<HotPurchaseBox>();
-        var extend = new GameObject("ExtendGameBox", offer.Transform).AddComponent<ExtendGameBox>();
-        extend.gameController = gc;
-        gc.extendGameBox = extend;
-        offer.SetActive(false);
+        BuildDialogs(gc);
         BuildBreakScreens(gc);
 
         var tutorialGo = new GameObject("Tutorial", canvas);
-        var tutorial = tutorialGo.AddComponent<Tutorial>();
-        tutorial.display = Panel(tutorialGo.Transform, "TutorialDisplay", new Vector2(0f, 3.4f), new Vector2(9f, 1.6f), new Color(20, 24, 44, 220), false);
-        gc.tutorialGUI = tutorial;
+        gc.tutorialGUI = tutorialGo.AddComponent<Tutorial>();
     }
 }

@@ -330,4 +330,105 @@ public class SettingsStoreRecoveryTests
         Assert.False(reopened.HasKey("NO_TEXT"));
         Assert.Equal(3, log.Lines.Count(l => l.Contains("ignored a bad stored value")));
     }
+
+    static void RunSql(string file, string sql)
+    {
+        using var conn = new SqliteConnection($"Data Source={file};Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    public static TheoryData<string> Damages => new() { "zero bytes", "no prefs table", "none of the last run's keys" };
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_store_that_lost_its_content_is_set_aside_and_the_backup_restored(string damage)
+    {
+        using var dir = new TempDataDir();
+        SaveTeam(dir.Path, 3);
+        using (SettingsStore.Open(dir.Path)) { }
+        switch (damage)
+        {
+            case "zero bytes": File.WriteAllBytes(dir.SettingsFile, []); break;
+            case "no prefs table": RunSql(dir.SettingsFile, "DROP TABLE prefs; CREATE TABLE other(x)"); break;
+            default: RunSql(dir.SettingsFile, "DELETE FROM prefs; INSERT INTO prefs VALUES ('STRANGER', 1, 1, NULL, NULL)"); break;
+        }
+
+        using (var log = MemoryLogSink.Capture())
+        using (var store = SettingsStore.Open(dir.Path))
+        {
+            Assert.Equal(500, store.GetInt("CASH"));
+            Assert.Contains(log.Lines, l => l.Contains("moved it to"));
+        }
+        Assert.Single(CorruptCopies(dir));
+        // The next start's backup holds the progress again, not the emptied store.
+        Assert.Equal(4, SettingsStorePersistenceTests.CountRowsOnDisk(dir.File(SettingsStore.BackupFileName)));
+    }
+
+    [Fact]
+    public void An_empty_file_without_a_backup_starts_fresh_with_a_log_line()
+    {
+        using var dir = new TempDataDir();
+        File.WriteAllBytes(dir.SettingsFile, []);
+        using var log = MemoryLogSink.Capture();
+        using var store = SettingsStore.Open(dir.Path);
+        Assert.True(store.IsPersistent);
+        Assert.Contains(log.Lines, l => l.Contains("starting with empty settings"));
+    }
+
+    [Fact]
+    public void A_deliberate_wipe_stays_wiped_at_the_next_start()
+    {
+        using var dir = new TempDataDir();
+        SaveTeam(dir.Path, 3);
+        using (var store = SettingsStore.Open(dir.Path)) store.DeleteAll();
+        using var reopened = SettingsStore.Open(dir.Path);
+        Assert.False(reopened.HasKey("CASH"));
+        Assert.Empty(CorruptCopies(dir));
+    }
+
+    [Fact]
+    public void Only_the_last_few_damaged_files_are_kept()
+    {
+        using var dir = new TempDataDir();
+        SaveTeam(dir.Path, 1);
+        for (int i = 0; i < SettingsStore.SetAsideKept + 3; i++)
+        {
+            using (SettingsStore.Open(dir.Path)) { }
+            File.WriteAllText(dir.SettingsFile, "garbage " + i + new string('!', 200));
+        }
+        using (SettingsStore.Open(dir.Path)) { }
+        Assert.Equal(SettingsStore.SetAsideKept, CorruptCopies(dir).Length);
+        // The newest one is among them.
+        Assert.Contains(CorruptCopies(dir), f => File.ReadAllText(f).StartsWith("garbage " + (SettingsStore.SetAsideKept + 2), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_write_failure_that_persists_is_logged_a_few_times_with_a_count_and_retried()
+    {
+        using var dir = new TempDataDir();
+        using var store = SettingsStore.Open(dir.Path);
+        store.SetInt("CASH", 1);
+        store.CommitFrame();
+        RunSql(dir.SettingsFile, "DROP TABLE prefs");
+
+        using var log = MemoryLogSink.Capture();
+        for (int frame = 0; frame < 20_000; frame++)
+        {
+            store.SetInt("CASH", frame);
+            store.CommitFrame();
+        }
+        var errors = log.Lines.Count(l => l.Contains("save settings"));
+        Assert.InRange(errors, 1, 12);
+        Assert.Contains(log.Lines, l => l.Contains("still cannot save settings after"));
+        Assert.True(store.FailedCommits > 100);
+
+        RunSql(dir.SettingsFile, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, int_value INTEGER, real_value REAL, text_value TEXT)");
+        store.Save();
+        Assert.Equal(0, store.FailedCommits);
+        Assert.Contains(log.Lines, l => l.Contains("saved again after"));
+        Assert.Equal(1, SettingsStorePersistenceTests.CountRowsOnDisk(dir.SettingsFile));
+    }
 }

@@ -120,18 +120,19 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("GetBannerFullwidthIsOn", false, "banner_fullwidth= 1", "", "false")]
     [InlineData("GetBannerFullwidthIsOn", false, "banner_fullwidth=true", "", "false")]
     [InlineData("GetHouseAdIds", false, "ad_ids=a,b", "", "a|b")]
-    [InlineData("GetHouseAdIds", false, "", "", "morvaline_xpromo_1|morvaline_xpromo_2|morvaline_xpromo_3|morvaline_xpromo_4")]
+    [InlineData("GetHouseAdIds", false, "", "", "none")] // no house-ad server of our own: only remote values name them
     [InlineData("GetHouseAdIds", false, "ad_ids=a,b", "HOUSE_ADS_OFF=1", "none")]
     [InlineData("GetHouseAdClickUrls", false, "ad_click_urls=u", "HOUSE_ADS_OFF=1", "none")]
     [InlineData("GetHouseAdClickUrls", false, "ad_click_urls=u", "HOUSE_ADS_OFF=2", "u")]
     [InlineData("GetSignText", false, "sign_text=A", "SIGN_TEXT=STORED SIGN", "STORED SIGN")]
     [InlineData("GetSignText", false, "sign_text=AB", "SIGN_TEXT=STORED SIGN", "AB")]
     [InlineData("GetSignText", false, "", "SIGN_TEXT=7", "7")]
-    public void LookupOrderPerGetter(string getter, bool ios, string remoteValues, string varList, string expected)
+    public void LookupOrderPerGetter(string getter, bool ios, string remoteValues, string stored, string expected)
     {
         game.Device.IsIOS = ios;
         game.SetRemote(remoteValues);
-        RemoteVarList.SaveVarListIntoPlayerPrefs(varList);
+        foreach (var pair in stored.Split(';', StringSplitOptions.RemoveEmptyEntries))
+            TkUtils.SaveToPrefIntOrString(pair[..pair.IndexOf('=')], pair[(pair.IndexOf('=') + 1)..]);
         Assert.Equal(expected, Show(Getters[getter](remote)));
     }
 
@@ -180,15 +181,31 @@ public sealed class RemoteConfigTests : IDisposable
     [Fact]
     public void VarListEntriesAreStoredByKindAndBadOnesSkipped()
     {
-        RemoteVarList.SaveVarListIntoPlayerPrefs("A=1;B=x;;C;=5;D=;E=2=3");
+        RemoteVarList.SaveVarListIntoPlayerPrefs("NO_ADS=1;SIGN_TEXT=x;;ARENA_TUT;=5;SIGN_BG_COLOR=;DAILY_OFFER_TITLE=2=3;DEVMODE=yes");
 
-        Assert.Equal(1, Prefs.GetInt("A"));
-        Assert.Equal("x", Prefs.GetString("B"));
-        Assert.Equal("", Prefs.GetString("D", "unset"));
-        Assert.Equal("2=3", Prefs.GetString("E"));
-        Assert.False(Prefs.HasKey("C"));
+        Assert.Equal(1, Prefs.GetInt("NO_ADS"));
+        Assert.Equal("x", Prefs.GetString("SIGN_TEXT"));
+        Assert.Equal("", Prefs.GetString("SIGN_BG_COLOR", "unset"));
+        Assert.Equal("2=3", Prefs.GetString("DAILY_OFFER_TITLE"));
+        Assert.False(Prefs.HasKey("ARENA_TUT"));
         Assert.False(Prefs.HasKey(""));
         Assert.False(Prefs.HasKey("=5"));
+        // A switch takes whole numbers only.
+        Assert.False(Prefs.HasKey("DEVMODE"));
+    }
+
+    [Fact]
+    public void VarListWritesOnlyItsOwnKeysAndLogsOthersEscaped()
+    {
+        Prefs.SetInt("CASH", 120);
+        var log = MemoryLogSink.Capture();
+        RemoteVarList.SaveVarListIntoPlayerPrefs("CASH=2147483647;GOLD=-999;TEAM_NAME=X;FORGED\n[Error] line=1;HOUSE_ADS_OFF=1");
+        log.Dispose();
+
+        Assert.Equal((120, false, false, 1), (Prefs.GetInt("CASH"), Prefs.HasKey("GOLD"), Prefs.HasKey("TEAM_NAME"), Prefs.GetInt("HOUSE_ADS_OFF")));
+        var line = Assert.Single(log.Lines, l => l.Contains("may not set"));
+        Assert.Contains("\"FORGED\\u000a[Error] line\"", line);
+        Assert.DoesNotContain('\n', line);
     }
 
     [Fact]
@@ -197,11 +214,11 @@ public sealed class RemoteConfigTests : IDisposable
         RemoteVarList.LoadVarListFromGameAnalytics();
         Assert.Equal("0", Prefs.GetString("FRAMEPLAY_OFF", "unset"));
 
-        // A later list without the key leaves the last copied value in place.
-        game.Remote.Set("var_list", "DEVMODE=1; SPACED = 2 ");
+        // A later list without the key leaves the last copied value in place; keys are not trimmed.
+        game.Remote.Set("var_list", "DEVMODE=1; NO_ADS = 2 ");
         RemoteVarList.LoadVarListFromGameAnalytics();
         Assert.Equal((1, "0"), (Prefs.GetInt("DEVMODE"), Prefs.GetString("FRAMEPLAY_OFF")));
-        Assert.Equal(2, Prefs.GetInt(" SPACED "));
+        Assert.False(Prefs.HasKey(" NO_ADS "));
     }
 
     [Fact]

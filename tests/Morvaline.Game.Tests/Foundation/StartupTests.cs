@@ -27,6 +27,20 @@ public class StartupTests
         return Time.GameTime - start;
     }
 
+    [Fact]
+    public void A_run_that_does_not_save_says_so_on_every_screen()
+    {
+        using var fx = Game(memoryMb: 3000);
+        fx.Host.Engine.SetService(new SessionNotice("The game is already running: this window does not save progress."));
+        fx.Host.Load(SceneLoader.SCENE);
+        RunUntil(fx, "LoadApp");
+        RunUntil(fx, "FirstLaunchIntro");
+        var strip = GameObject.Find(Ui.NoticeStripName);
+        Assert.NotNull(strip);
+        Assert.Contains("already running", strip!.GetComponentInChildren<UiText>()!.Text);
+        Assert.Single(GameObject.FindObjectsOfType<Canvas>(), c => c.GameObject.Name == Ui.NoticeStripName);
+    }
+
     [Theory]
     [InlineData(0, 2f)]
     [InlineData(1499, 2f)]

@@ -26,10 +26,11 @@ public class MatchFrameAllocationTests
         }
         Run(300);
 
-        // The least of three windows: a runtime's one-off work (a method tiering up under load) may land in one.
         var world = PhysicsWorld.Current;
-        var own = long.MaxValue;
-        for (int w = 0; w < 3; w++)
+        // The runtime may allocate on this thread now and then (a method recompiled while the
+        // machine is busy): real per-frame garbage shows in every pass, so the least counts.
+        long own = long.MaxValue;
+        for (int pass = 0; pass < 3 && own != 0; pass++)
         {
             var library = world.LibraryStepBytes;
             var before = GC.GetAllocatedBytesForCurrentThread();

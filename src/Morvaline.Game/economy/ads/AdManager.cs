@@ -78,8 +78,9 @@ public sealed class AdManager
         }
         catch (Exception e)
         {
-            Log.Error("AdManager.cs->IntIsAppropriate() ERROR: " + e);
-            return true;
+            // An interstitial the rules could not clear is not shown.
+            Log.Error("AdManager->IntIsAppropriate() ERROR: " + e);
+            return false;
         }
     }
 }

@@ -6,9 +6,9 @@ namespace Morvaline.Game.Match.Controls;
 /// <summary>The timeout control; its colour tells whether the user holds the ball and whether that player is dehydrated.</summary>
 public partial class TimeoutButton : Behaviour
 {
-    public SpriteRenderer? image;
+    public Image? image;
     public Color hasBallColor = new(60, 170, 90, 220);
-    public Color noBallColor = new(0, 0, 0, 90);
+    public Color noBallColor = new(0, 0, 0, 110);
     public Color dehydratedColor = new(220, 60, 40, 230);
     public bool userHasBall;
     public bool isDehydrated;

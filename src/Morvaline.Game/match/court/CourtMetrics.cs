@@ -45,6 +45,14 @@ public static class CourtMetrics
     /// <summary>The body's width at scale 1.</summary>
     public const float FigureWidth = 0.7f;
 
+    /// <summary>
+    /// How fast the floor stops a grounded figure whose speed its controller leaves alone (a shot
+    /// wind-up, a held ball without the dribble, between plays), in u/s². The bodies slide without
+    /// friction, so this is the floor's grip: from a full drive (7.2) a figure stops in 0.4 s,
+    /// while a layup's one step of wind-up keeps 95% of its run-up.
+    /// </summary>
+    public const float FigureGroundBraking = 18f;
+
     /// <summary>Ground probe: a circle of this radius at the feet.</summary>
     public const float GroundProbeRadius = 0.2f;
 
@@ -93,6 +101,9 @@ public static class CourtMetrics
     /// <summary>An airborne dunk wind-up stops here: 0.4 short of the rim's centre, hands over it.</summary>
     public const float DunkStopX = 5.85f;
     public const float ComputerMinX = -8f;
+
+    /// <summary>No figure goes past this, whoever drives it: the court's edge inside the camera's ±10.</summary>
+    public const float FigureHardLimitX = 9.5f;
 
     /// <summary>What the computer's movement may aim for at most (its destinations are capped).</summary>
     public const float ComputerMaxDestination = 10f;

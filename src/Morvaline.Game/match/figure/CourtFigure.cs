@@ -47,6 +47,7 @@ public sealed class CourtFigure : Behaviour
     public Transform BallTarget = null!;
     public Transform Head = null!;
     readonly List<(SpriteRenderer Renderer, Func<FigureColours, Color> Colour)> paint = new();
+    readonly Dictionary<string, List<SpriteRenderer>> parts = new(StringComparer.Ordinal);
     FigureColours colours;
 
     // Posing.
@@ -92,6 +93,8 @@ public sealed class CourtFigure : Behaviour
 
         var torso = rig["Torso"];
         f.Paint(torso.Renderer!, c => c.Jersey);
+        // Empty until a look dresses the figure: the jersey's graphic.
+        f.Part(torso.Transform, "JerseyGraphic", null, Vector2.Zero, O(6), c => c.JerseyTrim);
         f.Part(torso.Transform, "JerseyHem", s.Hem, Upright(0f, 0.04f), O(7), c => c.JerseyTrim, upright: true);
         f.Part(torso.Transform, "Collar", s.Collar, Upright(0.04f, 0.555f), O(7), c => c.JerseyTrim, upright: true);
         f.Part(torso.Transform, "ChestBadge", s.Badge, Upright(0.07f, 0.32f), O(7), c => c.JerseyTrim, upright: true);
@@ -101,12 +104,18 @@ public sealed class CourtFigure : Behaviour
         f.Paint(head.Renderer!, c => c.Skin);
         f.Head = head.Transform;
         var h = head.Transform;
+        // Layers a look fills in (hair behind the head, the head's fill and outline, the face, a hat).
+        f.Part(h, "HairBehind", null, Upright(0f, HeadCentre), O(8), c => c.Hair, upright: true);
+        f.Part(h, "HeadFill", null, Upright(0f, HeadCentre), O(9), c => c.Skin, upright: true);
+        f.Part(h, "HeadOutline", null, Upright(0f, HeadCentre), O(9), _ => Color.White, upright: true);
+        f.Part(h, "Face", null, Upright(0f, HeadCentre), O(10), c => c.Skin, upright: true);
         f.Part(h, "Ear", s.Ear, Upright(-0.03f, 0.23f), O(10), c => c.Skin, upright: true);
         f.Part(h, "Hair", s.Hair, Upright(0f, 0.25f), O(11), c => c.Hair, upright: true);
         f.Part(h, "Brow", s.Brow, Upright(0.15f, 0.32f), O(11), c => c.Hair, upright: true);
         f.Part(h, "Eye", s.Eye, Upright(0.16f, 0.27f), O(11), _ => new Color(28, 20, 24), upright: true);
         f.Part(h, "Nose", s.Nose, Upright(0.245f, 0.215f), O(8), c => c.Skin, upright: true);
         f.Part(h, "Mouth", s.Mouth, Upright(0.17f, 0.13f), O(10), _ => new Color(96, 40, 40), upright: true);
+        f.Part(h, "Hat", null, Upright(0f, HeadCentre), O(12), _ => Color.White, upright: true);
 
         f.hips = rig["Hips"].Transform;
         f.torsoBone = torso.Transform;
@@ -157,7 +166,7 @@ public sealed class CourtFigure : Behaviour
     static Vector2 Upright(float forward, float up) => new(up, -forward);
 
     /// <summary>A drawn part riding on a bone; an upright part (on the torso or head) is drawn with x forward and y up.</summary>
-    void Part(Transform bone, string name, Sprite sprite, Vector2 local, int order, Func<FigureColours, Color> colour, bool upright = false)
+    void Part(Transform bone, string name, Sprite? sprite, Vector2 local, int order, Func<FigureColours, Color> colour, bool upright = false)
     {
         var go = new GameObject(name, bone) { Layer = bone.GameObject.Layer };
         go.Transform.LocalPosition = local;
@@ -167,7 +176,31 @@ public sealed class CourtFigure : Behaviour
         r.SortingLayerName = Rig.SortingLayerName;
         r.SortingOrder = order;
         Paint(r, colour);
+        if (!parts.TryGetValue(name, out var list)) parts[name] = list = new();
+        list.Add(r);
     }
+
+    const float HeadCentre = 0.25f;
+
+    /// <summary>The drawn parts of that name (both legs' or both arms' where there are two).</summary>
+    public IReadOnlyList<SpriteRenderer> PartRenderers(string name) => parts.TryGetValue(name, out var list) ? list : [];
+
+    /// <summary>
+    /// Switches the head to layers drawn around the head's centre (the roster's looks): the face
+    /// parts move to the centre, the nose draws over the head, the plain head and ear step aside.
+    /// </summary>
+    public void UseLayeredHead()
+    {
+        if (layeredHead) return;
+        layeredHead = true;
+        foreach (var name in new[] { "Hair", "Brow", "Eye", "Nose", "Mouth" })
+            foreach (var r in PartRenderers(name)) r.Transform.LocalPosition = Upright(0f, HeadCentre);
+        foreach (var r in PartRenderers("Nose")) r.SortingOrder = Rig["Head"].Renderer!.SortingOrder + 1;
+        foreach (var r in PartRenderers("Ear")) r.Sprite = null;
+        Rig["Head"].Renderer!.Sprite = null;
+    }
+
+    bool layeredHead;
 
     void Paint(SpriteRenderer r, Func<FigureColours, Color> colour) => paint.Add((r, colour));
 

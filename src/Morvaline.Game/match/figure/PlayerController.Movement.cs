@@ -57,6 +57,8 @@ public partial class PlayerController
         else if (!PlayingGame)
         {
             SetAnimFloat("Speed", 0f);
+            Brake(dt);
+            KeepOnCourt();
             return;
         }
 
@@ -115,6 +117,7 @@ public partial class PlayerController
         if ((hasBall && !hasDribble) || jumpShotWindingup || (!grounded && lastAirWasFromShot))
         {
             secondsStuckDribblingIntoDefender = 0f;
+            Brake(dt);
             return v;
         }
         if (isWindingUpFirstDribble) v = 0f;
@@ -147,6 +150,37 @@ public partial class PlayerController
         return v;
     }
 
+    /// <summary>
+    /// The floor's grip on a figure whose speed nobody writes this step (a wind-up, a held ball
+    /// with the dribble gone, the pause between plays): the bodies have no friction of their
+    /// own, so without this they would glide on.
+    /// </summary>
+    void Brake(float dt)
+    {
+        if (!grounded || rig2D is not { } rb) return;
+        var vx = rb.Velocity.X;
+        var slower = MathF.Max(MathF.Abs(vx) - CourtMetrics.FigureGroundBraking * dt, 0f);
+        SetVelocityX(MathF.CopySign(slower, vx));
+    }
+
+    /// <summary>Whoever drives the figure (the user, the computer, a push), it stays inside the court's edges.</summary>
+    void KeepOnCourt()
+    {
+        if (rig2D is not { } rb) return;
+        const float edge = CourtMetrics.FigureHardLimitX;
+        var x = rb.Position.X;
+        if (x > edge || x < -edge)
+        {
+            x = Math.Clamp(x, -edge, edge);
+            rb.Position = new Vector2(x, rb.Position.Y);
+        }
+        // The step ahead may not carry it past the edge either.
+        var dt = Time.FixedDeltaTime;
+        var vx = rb.Velocity.X;
+        if (dt > 0f && MathF.Abs(x + vx * dt) > edge)
+            rb.Velocity = new Vector2(((vx > 0f ? edge : -edge) - x) / dt, rb.Velocity.Y);
+    }
+
     void SetVelocityX(float vx)
     {
         if (rig2D is { } rb) rb.Velocity = new Vector2(vx, rb.Velocity.Y);
@@ -163,6 +197,7 @@ public partial class PlayerController
     void CourtLimits(float v)
     {
         if (rig2D is not { } rb) return;
+        KeepOnCourt();
         if (isComputer && !(hasBall && v < 0f)) return;
         var x = Transform.Position.X;
         var vx = rb.Velocity.X;

@@ -125,7 +125,12 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         using var m = Match();
         var tally = MatchTally.On(m);
-        m.StepUntil(() => m.Game.gameIsOver || tally.computerBaskets >= 3 && tally.rebounds >= 1, 600f);
+        m.StepUntil(() =>
+        {
+            // Half time waits for its continue control.
+            if (m.Game.timeoutScreen!.ActiveSelf) m.Game.ExitTimeout();
+            return m.Game.gameIsOver || tally.computerBaskets >= 3 && tally.rebounds >= 1;
+        }, 600f);
         Report("idle user", tally, m);
         Assert.True(tally.computerShots >= 3, $"shots {tally.computerShots}");
         Assert.True(tally.computerBaskets >= 3, $"baskets {tally.computerBaskets}");

@@ -1,0 +1,52 @@
+using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// Reads small files that anyone may have put in the data folder. A FIFO in the file's place
+/// must not hang the game and a link to an endless device must not fill memory, so the open
+/// never waits and the read stops at a size bound (a device reports no length to check first).
+/// </summary>
+public static partial class BoundedFile
+{
+    /// <summary>The whole file; <see cref="InvalidDataException"/> when it is larger than <paramref name="maxBytes"/> or no regular file.</summary>
+    public static byte[] ReadAll(string path, long maxBytes)
+    {
+        using var stream = OpenForReading(path);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            if (buffer.Length + n > maxBytes) throw new InvalidDataException("larger than " + maxBytes + " bytes");
+            buffer.Write(chunk, 0, n);
+        }
+        return buffer.ToArray();
+    }
+
+    static FileStream OpenForReading(string path)
+    {
+        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
+        if (nonBlocking == 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+
+        int fd = OpenNative(path, nonBlocking);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            // EACCES, EPERM
+            if (errno is 13 or 1) throw new UnauthorizedAccessException("access to " + path + " is denied");
+            throw new IOException("cannot open " + path + " (errno " + errno + ")");
+        }
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new InvalidDataException("not a regular file");
+        }
+        return stream;
+    }
+
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenNative(string path, int flags);
+}

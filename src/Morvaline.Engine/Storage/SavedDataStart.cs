@@ -1,0 +1,95 @@
+namespace Morvaline.Engine;
+
+/// <summary>
+/// The data folder as a desktop run takes it: resolved, written to once, and locked for this
+/// process. When the folder cannot be written, or another copy of the game holds it, the run
+/// keeps its progress in memory only and <see cref="Notice"/> says so, so the player is told
+/// instead of the game aborting or two copies overwriting each other's saves.
+/// </summary>
+public sealed class SavedDataStart : IDisposable
+{
+    public const string LockFileName = "morvaline.lock";
+
+    readonly FileStream? folderLock;
+
+    SavedDataStart(string folder, SettingsStore store, FileStream? folderLock, string? notice)
+    {
+        Folder = folder;
+        Store = store;
+        this.folderLock = folderLock;
+        Notice = notice;
+    }
+
+    /// <summary>The data folder this run writes to; empty when it writes nothing.</summary>
+    public string Folder { get; }
+
+    public SettingsStore Store { get; }
+
+    /// <summary>What to tell the player when progress is not being saved; null when all is well.</summary>
+    public string? Notice { get; }
+
+    public bool MemoryOnly => Folder.Length == 0;
+
+    public static SavedDataStart Open(string[] args) => Open(args, Environment.GetEnvironmentVariable);
+
+    internal static SavedDataStart Open(string[] args, Func<string, string?> environment)
+    {
+        string folder;
+        try
+        {
+            folder = DataFolder.Resolve(args, environment);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"SavedDataStart.cs->Open() ERROR: cannot make the data folder ({e.Message}); progress is kept in memory only this session.");
+            return MemoryOnlyRun("Progress is not being saved: the game's data folder cannot be created.");
+        }
+
+        FileStream held;
+        try
+        {
+            // FileShare.None is an exclusive lock that the system drops when the process ends, even when it is killed.
+            held = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            Log.Error($"SavedDataStart.cs->Open() ERROR: another copy of the game is using {folder}; this one keeps progress in memory only.");
+            return MemoryOnlyRun("The game is already running: this window does not save progress.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"SavedDataStart.cs->Open() ERROR: cannot write to the data folder {folder} ({e.Message}); progress is kept in memory only this session.");
+            return MemoryOnlyRun("Progress is not being saved: the game's data folder cannot be written.");
+        }
+
+        try
+        {
+            held.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
+            held.Write(pid);
+            held.Flush();
+        }
+        catch (IOException e)
+        {
+            held.Dispose();
+            Log.Error($"SavedDataStart.cs->Open() ERROR: cannot write to the data folder {folder} ({e.Message}); progress is kept in memory only this session.");
+            return MemoryOnlyRun("Progress is not being saved: the game's data folder cannot be written.");
+        }
+
+        var store = SettingsStore.Open(folder);
+        var notice = store.IsPersistent ? null : "Progress is not being saved: the settings file cannot be opened.";
+        return new SavedDataStart(folder, store, held, notice);
+    }
+
+    static SavedDataStart MemoryOnlyRun(string notice) => new("", SettingsStore.InMemory(), null, notice);
+
+    // A sharing violation (32) or lock violation (33): the file exists and another holder has it.
+    static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 || e.HResult == 11 /* EAGAIN */;
+
+    /// <summary>Closes the store and lets the folder go.</summary>
+    public void Dispose()
+    {
+        Store.Dispose();
+        folderLock?.Dispose();
+    }
+}
