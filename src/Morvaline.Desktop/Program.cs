@@ -1,6 +1,9 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
 
+// Read while the window opens, so the first scene does not wait for it.
+SoundLibrary.Preload();
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error("Program.cs->Main() UNHANDLED: " + e.ExceptionObject);
 
 // Never throws: an unusable or already used data folder means a memory-only run with a notice.
