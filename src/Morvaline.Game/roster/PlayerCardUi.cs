@@ -91,7 +91,7 @@ public static class PlayerCardUi
         y += 36f;
 
         if (parts.HasFlag(CardParts.Stats)) y = StatBars(d, body, x0, y, w);
-        if (parts.HasFlag(CardParts.Buttons)) Buttons(d, body, x0, size.Y, w);
+        if (parts.HasFlag(CardParts.Buttons)) Buttons(d, body, x0, y, w);
 
         var players = Ui.CreateButton(card.Transform, "PlayersButton", "SIGN A STARTER", ButtonStyle.Primary, new Vector2(300f, 84f), 30f, UiIcon.People);
         players.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 84f));
@@ -156,16 +156,17 @@ public static class PlayerCardUi
             display.statBarBg[i] = bg.RectTransform;
             display.statBarFills[i] = fill.RectTransform;
             display.statMaxBarFills[i] = max.RectTransform;
-            y += 28f;
+            y += 25f;
         }
         d.playerStatsDisplay = display;
         return y + 6f;
     }
 
-    static void Buttons(PlayerDetails d, RectTransform body, float x0, float height, float w)
+    /// <summary>The state buttons, right under the stats, so the card ends with them.</summary>
+    static void Buttons(PlayerDetails d, RectTransform body, float x0, float top, float w)
     {
         var row = Ui.CreateRect(body.Transform, "Buttons");
-        row.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(x0, 16f), new Vector2(w, 70f));
+        row.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x0, -top), new Vector2(w, 70f));
         float half = (w - 10f) / 2f;
         Button B(string n, string label, ButtonStyle style, UiIcon? icon, float x, float width)
         {

@@ -120,15 +120,21 @@ public static class RosterScreensUi
             button.OnClick.AddListener(() => { screen.PlaySelectSound(); screen.SelectPlayer(num); });
             var head = HeadVisual.CreateUi(tab.Transform, "Head", new Vector2(92f, 92f));
             head.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 96f));
+            // The foot of the tab: the name across it, stars on the left, strength on the right.
             var name = Ui.CreateText(tab.Transform, "Name", "", new TextStyle(17f, true, UiTheme.Text), TextAnchor.MiddleCenter);
-            name.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(150f, 22f));
+            name.RectTransform.AnchorMin = Vector2.Zero;
+            name.RectTransform.AnchorMax = new Vector2(1f, 0f);
+            name.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            name.RectTransform.OffsetMin = new Vector2(6f, 34f);
+            name.RectTransform.OffsetMax = new Vector2(-6f, 56f);
             name.BestFit = true;
+            name.MinSize = 10f;
             var star = Ui.CreateImage(tab.Transform, "Star", UiArt.Icon(UiIcon.Star, 64), PlayerCardUi.StarGold);
-            star.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-44f, 8f), new Vector2(22f, 22f));
-            var stars = Ui.CreateText(tab.Transform, "Stars", "", new TextStyle(17f, true, PlayerCardUi.StarGold), TextAnchor.MiddleLeft);
-            stars.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-4f, 8f), new Vector2(60f, 22f));
-            var strength = Ui.CreateText(tab.Transform, "Strength", "", new TextStyle(17f, true, UiTheme.Accent), TextAnchor.MiddleRight);
-            strength.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(44f, 8f), new Vector2(50f, 22f));
+            star.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(10f, 9f), new Vector2(20f, 20f));
+            var stars = Ui.CreateText(tab.Transform, "Stars", "", new TextStyle(16f, true, PlayerCardUi.StarGold), TextAnchor.MiddleLeft);
+            stars.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(32f, 8f), new Vector2(58f, 22f));
+            var strength = Ui.CreateText(tab.Transform, "Strength", "", new TextStyle(16f, true, UiTheme.Accent), TextAnchor.MiddleRight);
+            strength.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 8f), new Vector2(46f, 22f));
             var activeMark = Mark(tab.Transform, "Active", UiTheme.Teal, UiIcon.Play);
             var ownedMark = Mark(tab.Transform, "Owned", UiTheme.Muted, UiIcon.Person);
             screen.typeButtonImages[n] = tab;
@@ -145,8 +151,8 @@ public static class RosterScreensUi
         screen.hintArrows = [Hint(Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f)), null];
 
         // Kept above the lower right corner, where home keeps its play button.
-        var card = PlayerCardUi.Build(right.Transform, "PlayerDetails", new Vector2(480f, 400f), CardParts.Stats | CardParts.Buttons, autoShow: false);
-        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(480f, 400f));
+        var card = PlayerCardUi.Build(right.Transform, "PlayerDetails", new Vector2(480f, 344f), CardParts.Stats | CardParts.Buttons, autoShow: false);
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(480f, 344f));
         screen.playerDetails = card;
         card.buyPressed = screen.BuyButtonConfirm;
         card.activatePressed = screen.ActivatePlayer;

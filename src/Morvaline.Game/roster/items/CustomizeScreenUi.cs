@@ -128,11 +128,19 @@ public static class CustomizeScreenUi
         Action("Reset", "RESET", ButtonStyle.Quiet, 140f, 104f, c.Reset);
         Action("Save", "SAVE", ButtonStyle.Primary, 252f, 132f, c.SaveChanges);
 
-        // The item grid: type tabs, the roster, tiles five to a row.
+        // The item grid: type tabs, the roster toggle at the top right, tiles five to a row below.
         var tabs = Ui.CreateRect(root.Transform, "ItemTabs");
-        tabs.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(440f, -14f), new Vector2(600f, 60f));
+        tabs.AnchorMin = new Vector2(0f, 1f);
+        tabs.AnchorMax = new Vector2(1f, 1f);
+        tabs.Pivot = new Vector2(0.5f, 1f);
+        tabs.OffsetMin = new Vector2(436f, -74f);
+        tabs.OffsetMax = new Vector2(-236f, -14f);
         var scroll = Ui.CreateScrollView(root.Transform, "Items", vertical: true);
-        scroll.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(440f, -84f), new Vector2(600f, 520f));
+        var scrollRect = scroll.GetComponent<RectTransform>()!;
+        scrollRect.AnchorMin = Vector2.Zero;
+        scrollRect.AnchorMax = Vector2.One;
+        scrollRect.OffsetMin = new Vector2(436f, 16f);
+        scrollRect.OffsetMax = new Vector2(-20f, -84f);
         // The tiles are placed by hand from the anchors, not lined up by the content's layout.
         var content = scroll.Content!;
         if (content.GetComponent<LayoutGroup>() is { } lg) GameObject.Destroy(lg);
@@ -140,31 +148,35 @@ public static class CustomizeScreenUi
         grid.scrollSize = content;
         grid.scrollRect = scroll;
         grid.playerDetails = card;
-        grid.tileSize = new Vector2(102f, 112f);
-        grid.placeHolder1 = new Vector2(60f, -64f);
-        grid.placeHolder1a = new Vector2(176f, -64f);
-        grid.placeHolder2 = new Vector2(60f, -188f);
+        grid.tileSize = new Vector2(98f, 110f);
+        grid.placeHolder1 = new Vector2(62f, -64f);
+        grid.placeHolder1a = new Vector2(170f, -64f);
+        grid.placeHolder2 = new Vector2(62f, -184f);
         view.grid = grid;
         var setters = new Action[] { grid.SetToBall, grid.SetToJersey, grid.SetToArmBand, grid.SetToPants, grid.SetToShoes };
         for (int t = 0; t < 5; t++)
         {
-            var b = Ui.CreateButton(tabs.Transform, TabLabels[t], TabLabels[t], ButtonStyle.Quiet, new Vector2(114f, 56f), 22f);
-            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(t * 120f, 0f), new Vector2(114f, 56f));
+            var cell = Ui.CreateRect(tabs.Transform, "Cell" + t);
+            cell.AnchorMin = new Vector2(t / 5f, 0f);
+            cell.AnchorMax = new Vector2((t + 1) / 5f, 1f);
+            cell.OffsetMin = new Vector2(3f, 2f);
+            cell.OffsetMax = new Vector2(-3f, -2f);
+            var b = Ui.CreateButton(cell.Transform, TabLabels[t], TabLabels[t], ButtonStyle.Quiet, new Vector2(100f, 56f), 22f);
+            b.GetComponent<RectTransform>()!.Stretch();
             b.OnClick.AddListener(setters[t]);
             grid.tabs[t] = b.TargetGraphic as Image;
         }
         var rosterBox = Ui.CreateRect(root.Transform, "Roster");
-        rosterBox.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(1056f, -84f), new Vector2(200f, 140f));
-        var caption = Ui.CreateText(rosterBox.Transform, "Caption", "DRESSING", UiTheme.Caption);
-        caption.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(200f, 24f));
-        var men = Ui.CreateButton(rosterBox.Transform, "Men", "MEN", ButtonStyle.Quiet, new Vector2(190f, 50f), 24f, UiIcon.Person);
-        men.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -28f), new Vector2(190f, 50f));
-        men.OnClick.AddListener(() => view.ShowRoster(false));
-        var women = Ui.CreateButton(rosterBox.Transform, "Women", "WOMEN", ButtonStyle.Quiet, new Vector2(190f, 50f), 24f, UiIcon.Person);
-        women.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -84f), new Vector2(190f, 50f));
-        women.OnClick.AddListener(() => view.ShowRoster(true));
-        view.menTab = men.TargetGraphic as Image;
-        view.womenTab = women.TargetGraphic as Image;
+        rosterBox.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-20f, -14f), new Vector2(206f, 60f));
+        Button Side(string label, float x, bool female)
+        {
+            var b = Ui.CreateButton(rosterBox.Transform, label, label, ButtonStyle.Quiet, new Vector2(100f, 56f), 22f);
+            b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(x, 0f), new Vector2(100f, 56f));
+            b.OnClick.AddListener(() => view.ShowRoster(female));
+            return b;
+        }
+        view.menTab = Side("MEN", 0f, false).TargetGraphic as Image;
+        view.womenTab = Side("WOMEN", 106f, true).TargetGraphic as Image;
         root.GameObject.SetActive(true);
         return view;
     }
