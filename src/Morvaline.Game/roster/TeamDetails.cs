@@ -70,7 +70,7 @@ public partial class TeamDetails : Behaviour
             "current_tour:" + Tournaments.GetCurrentTournamentNum(), "sessions:" + Stats.GetNumSessions());
         PlayerPrefsHelper.SetString(TEAM_NAME_KEY, text);
         if (teamNameText is not null) teamNameText.Text = text.ToUpperInvariant();
-        var label = topNavBarTeamName ?? GameObject.Find("TopNavBar")?.Transform.Find("TeamName")?.GameObject.GetComponent<UiText>();
+        var label = topNavBarTeamName ?? GameObject.FindObjectOfType<Shell.TopNavBar>()?.teamName;
         if (label is not null) label.Text = text.ToUpperInvariant();
     }
 }
