@@ -107,8 +107,8 @@ public static class CareerMapScene
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
             pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width);
-        // The live event stands above the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 1.5f, 150f), map, scroller, parts, width);
+        // The live event stands below the road near the start, where the career begins.
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -125,9 +125,8 @@ public static class CareerMapScene
         map.clickBlocker = blocker.GameObject;
 
         tourScreen.tournamentPanel = panelGo;
-        map.playButton = parts.MapPlay = MapPlayButton(tabs, parts.Panel, tour.Transform);
-        // The map's own controls step aside while the panel is up.
-        parts.Panel.mapSideBar = parts.MapPlay.GameObject;
+        // One play button serves the map and the panel: what it does follows whether the panel is up.
+        map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
         return parts;
     }
 
@@ -307,8 +306,15 @@ public static class CareerMapScene
         button.OnClick.RemoveAllListeners();
         var pb = button.GameObject.AddComponent<PlayButton>();
         pb.tournamentView = panel;
-        pb.image = button.GetComponentInChildren<Image>();
+        pb.image = button.Transform.Find("Face")?.GameObject.GetComponent<Image>() ?? button.GetComponentInChildren<Image>();
+        pb.enabledColor = pb.image?.Color ?? pb.enabledColor;
         pb.text = button.GetComponentInChildren<UiText>()?.GetComponent<LocalizedText>() ?? button.GetComponentInChildren<UiText>()?.AddComponent<LocalizedText>();
+        var price = Ui.CreateImage(button.Transform, "PriceBox", Art.Capsule(64, 40, new Color(10, 12, 28, 220)), Color.White);
+        price.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(110f, 38f));
+        IconImage(price.Transform, "Gold", Icon.Gold, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 30f);
+        pb.priceAmount = Text(price.Transform, "Amount", "", 24f, Gold, new Vector2(0.5f), new Vector2(14f, 0f), new Vector2(60f, 32f));
+        pb.priceBox = price.GameObject;
+        price.GameObject.SetActive(false);
         button.OnClick.AddListener(pb.OnClick);
         return pb;
     }
@@ -425,23 +431,6 @@ public static class CareerMapScene
         view.coachMsgBox = coach.GameObject;
         view.coachMsgText = coachText;
 
-        // The panel's own play button.
-        var play = Ui.CreateButton(p, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(220f, 80f), 36f, UiIcon.Play);
-        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 18f), new Vector2(220f, 80f));
-        var pb = play.AddComponent<PlayButton>();
-        pb.tournamentView = view;
-        pb.image = play.GetComponentInChildren<Image>();
-        pb.text = play.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>();
-        pb.text.Term = "PLAY";
-        var price = Ui.CreateImage(play.Transform, "PriceBox", Art.Capsule(64, 40, new Color(10, 12, 28, 220)), Color.White);
-        price.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(110f, 38f));
-        IconImage(price.Transform, "Gold", Icon.Gold, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 30f);
-        pb.priceAmount = Text(price.Transform, "Amount", "", 24f, Gold, new Vector2(0.5f), new Vector2(14f, 0f), new Vector2(60f, 32f));
-        pb.priceBox = price.GameObject;
-        price.GameObject.SetActive(false);
-        play.OnClick.AddListener(pb.OnClick);
-        view.playButton = pb;
-        parts.PanelPlay = pb;
         return holder.GameObject;
     }
 
@@ -479,10 +468,13 @@ public static class CareerMapScene
     {
         var side = Ui.CreateRect(p, "Side");
         side.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -76f), new Vector2(330f, 390f));
-        Text(side.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
-        view.tCashPrize = Chip(side.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
-        view.tXpPrize = Chip(side.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
-        view.tGoldPrize = Chip(side.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
+        var prizes = Ui.CreateRect(side.Transform, "Prizes");
+        prizes.Stretch();
+        view.prizesGroup = prizes.GameObject;
+        Text(prizes.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
+        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
+        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
+        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
         view.tGoldIcon = view.tGoldPrize.Transform.Parent!.GameObject;
         for (int i = 0; i < 2; i++)
         {
