@@ -1,4 +1,5 @@
 using Morvaline.Engine;
+using Morvaline.Game.Career;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
@@ -23,6 +24,11 @@ public static class MorvalineGame
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
+        HomeScene.Register(engine);
+        MatchupScene.Register(engine);
+        GameResultsScene.Register(engine);
+        Economy.StorePreviewScene.Register(engine);
+        Roster.NameTeamScene.Register(engine);
         DropkinScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
@@ -30,14 +36,23 @@ public static class MorvalineGame
     /// <summary>
     /// Readies a direct start in a scene other than the first (tools and tests): the kept objects,
     /// and the session's mode flags and selections from name=value pairs whose names are its fields
-    /// ("twoPlayerMode=1", "goToPractice=true", "selectedStarterNum=3"). Other names are left alone.
+    /// ("twoPlayerMode=1", "goToPractice=true", "selectedStarterNum=3"), and the last game's figures
+    /// ("Stats.p1Score=19"). Other names are left alone.
     /// </summary>
     public static void PrepareDirectStart(IEnumerable<(string key, string value)> values)
     {
         KeptObjects.Ensure();
+        SceneLoader.StartedElsewhere();
         var session = SessionVars.instance!;
         foreach (var (key, value) in values)
         {
+            // "Stats.p1Score=19": the figures a match hands to the results screen.
+            if (key.StartsWith("Stats.", StringComparison.Ordinal) && typeof(Stats).GetProperty(key[6..]) is { } figure)
+            {
+                if (figure.PropertyType == typeof(bool)) figure.SetValue(null, value is "1" or "true" or "True");
+                else if (int.TryParse(value, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var v)) figure.SetValue(null, v);
+                continue;
+            }
             var field = typeof(SessionVars).GetField(key);
             if (field is null) continue;
             if (field.FieldType == typeof(bool)) field.SetValue(session, value is "1" or "true" or "True");

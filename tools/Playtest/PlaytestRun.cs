@@ -20,7 +20,7 @@ public static class PlaytestRun
           --scene NAME      load this scene directly (its mode comes from --set values); default: start as the game does
           --frames N        frames to run (default 120)
           --fps F           frames per second; each frame is a fixed step of 1/F s (default 60)
-          --size WxH        frame size in pixels (default 1280x720)
+          --size WxH        frame size in pixels, each side 16 to 8192 (default 1280x720)
           --input FILE      scripted input, one event per line (frames count from 1, applied before that frame):
                               F key down NAME | F key up NAME | F tap X Y | F-G hold NAME
                             NAME is a key name (A, Space, Left, Escape...); X Y are screen pixels, top-left origin
@@ -31,6 +31,9 @@ public static class PlaytestRun
           --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
           --ads MODE        the local ad service: fill (default), nofill, error, failopen, earlyclose, never-close
         """;
+
+    /// <summary>The largest frame side: render targets past the GPU's texture limit abort inside the driver.</summary>
+    public const int MaxSide = 8192;
 
     public sealed class Options
     {
@@ -79,8 +82,9 @@ public static class PlaytestRun
                 case "--fps": o.Fps = Math.Max(1, NextInt()); break;
                 case "--size":
                     var parts = Next().ToLowerInvariant().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height) || o.Width < 16 || o.Height < 16)
-                        throw new ArgumentException("--size needs WxH, each at least 16");
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out o.Width) || !int.TryParse(parts[1], out o.Height)
+                        || o.Width < 16 || o.Height < 16 || o.Width > MaxSide || o.Height > MaxSide)
+                        throw new ArgumentException($"--size needs WxH, each from 16 to {MaxSide}");
                     break;
                 case "--input": o.InputFile = Next(); break;
                 case "--shot-every": o.ShotEvery = NextInt(); break;
@@ -98,6 +102,7 @@ public static class PlaytestRun
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
         }
+        if (File.Exists(o.Out)) throw new ArgumentException($"--out {o.Out} is a file; it needs a folder");
         return o;
     }
 
@@ -145,7 +150,9 @@ public static class PlaytestRun
         MorvalineGame.Configure(engine, ["--ads", o.Ads]);
         // Screens for looking at the art, not reached in play.
         FigurePoseSheet.Register(engine);
+        Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
         AdPreview.Register(engine);
+        MatchPreview.Register(engine);
         SampleScene.Configure(engine);
     }
 
@@ -186,7 +193,7 @@ public static class PlaytestRun
             host.StartManual();
             engine.MakeCurrent();
             // A scene started directly gets the run's kept objects and its mode from the --set values.
-            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name && o.Scene != AdPreview.Name) MorvalineGame.PrepareDirectStart(o.Sets);
+            if (o.Scene is not null && o.Scene != GameFirstScene && o.Scene != SampleScene.Name && o.Scene != FigurePoseSheet.Name && o.Scene != Morvaline.Game.Roster.Items.LooksGallery.Name && o.Scene != AdPreview.Name) MorvalineGame.PrepareDirectStart(o.Sets);
             engine.Scenes.LoadNow(first);
             Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
 

@@ -67,7 +67,6 @@ internal static class Messages
     {
         var target = Resolve(c.GetType(), method);
         if (target is null) return false;
-        var file = c.GetType().Name + ".cs";
         try
         {
             if (argument is not null && target.OneArgument is not null && TryFit(argument, target.ParameterType!, out var fitted))
@@ -81,7 +80,7 @@ internal static class Messages
         }
         catch (Exception e)
         {
-            Log.Error($"{file}->{method}() ERROR: {e}");
+            Log.Error($"{c.GetType().Name}.cs->{method}() ERROR: {e}");
         }
         return true;
     }

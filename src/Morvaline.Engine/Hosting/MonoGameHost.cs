@@ -54,11 +54,24 @@ public sealed class MonoGameHost : Game
         // SDL and OpenAL read these natively when they start: no display and no sound card needed.
         NativeEnvironment.SetDefault("SDL_VIDEODRIVER", "offscreen");
         NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
-        var runtime = Path.Combine(Path.GetTempPath(), "morvaline-runtime");
-        Directory.CreateDirectory(runtime);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(runtime, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        NativeEnvironment.SetDefault("XDG_RUNTIME_DIR", runtime);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR")))
+            NativeEnvironment.SetDefault("XDG_RUNTIME_DIR", PrivateRuntimeFolder());
         return options;
+    }
+
+    /// <summary>
+    /// A fresh folder of this process's own (owner-only), removed when it exits: a fixed name
+    /// in the shared temp folder could belong to, or be changed by, another user.
+    /// </summary>
+    internal static string PrivateRuntimeFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("morvaline-runtime-").FullName;
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        };
+        return folder;
     }
 
     MonoGameHost(HostOptions options, Action<GameEngine> setup, string firstScene)
@@ -123,6 +136,9 @@ public sealed class MonoGameHost : Game
     public void StepFrame(float delta)
     {
         Engine.MakeCurrent();
+        // What Game.Tick does for a windowed run: finished sound instances are reclaimed here,
+        // and without it every sound fails to start after a few hundred plays.
+        FrameworkDispatcher.Update();
         Engine.Tick(delta);
     }
 

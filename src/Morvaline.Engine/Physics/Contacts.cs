@@ -9,36 +9,73 @@ public readonly record struct ContactPoint2D(Vector2 Point, Vector2 Normal);
 
 /// <summary>
 /// What a collision handler sees of the other side. Handlers run after the physics step, so the
-/// bodies' velocities read there are those after the bounce.
+/// bodies' velocities read there are those after the bounce. The engine reuses these records
+/// from one report to the next (a loose ball bounces all match long): read it in the handler,
+/// copy what is to be kept.
 /// </summary>
 public sealed class Collision2D
 {
-    static readonly ContactPoint2D[] None = [];
+    internal static readonly ContactPoint2D[] None = [];
+
+    Collider2D collider = null!, otherCollider = null!;
+    Rigidbody2D? rigidbody, otherRigidbody;
+    ContactPoint2D[] contacts = None;
+    Vector2 relativeVelocity;
 
     /// <summary>The other side's collider.</summary>
-    public required Collider2D Collider { get; init; }
+    public Collider2D Collider { get => collider; init => collider = value; }
     /// <summary>This side's own collider.</summary>
-    public required Collider2D OtherCollider { get; init; }
+    public Collider2D OtherCollider { get => otherCollider; init => otherCollider = value; }
     /// <summary>The other side's body (null for a fixed collider).</summary>
-    public Rigidbody2D? Rigidbody { get; init; }
-    public Rigidbody2D? OtherRigidbody { get; init; }
+    public Rigidbody2D? Rigidbody { get => rigidbody; init => rigidbody = value; }
+    public Rigidbody2D? OtherRigidbody { get => otherRigidbody; init => otherRigidbody = value; }
     public GameObject GameObject => Collider.GameObject;
     public Transform Transform => Collider.Transform;
     public string Tag => Collider.GameObject.Tag;
     public int Layer => Collider.GameObject.Layer;
     /// <summary>Where they touched when the contact began; each normal points from the other side towards this one.</summary>
-    public ContactPoint2D[] Contacts { get; init; } = None;
+    public ContactPoint2D[] Contacts { get => contacts; init => contacts = value; }
     public int ContactCount => Contacts.Length;
     /// <summary>This side's velocity minus the other's as they met, before the bounce.</summary>
-    public Vector2 RelativeVelocity { get; init; }
+    public Vector2 RelativeVelocity { get => relativeVelocity; init => relativeVelocity = value; }
+
+    internal void Set(Collider2D other, Collider2D self, ContactPoint2D[] points, Vector2 relative)
+    {
+        collider = other;
+        otherCollider = self;
+        rigidbody = other.AttachedRigidbody;
+        otherRigidbody = self.AttachedRigidbody;
+        contacts = points;
+        relativeVelocity = relative;
+    }
+
+    // Each record keeps its own one- and two-point arrays.
+    internal readonly ContactPoint2D[] One = new ContactPoint2D[1], Two = new ContactPoint2D[2];
 }
 
 /// <summary>Two colliders that touch, and what has been told to their behaviours.</summary>
-internal sealed class ContactPair(Collider2D first, Collider2D second)
+internal sealed class ContactPair
 {
-    public readonly Collider2D First = first, Second = second;
+    public Collider2D First = null!, Second = null!;
+
+    /// <summary>Readies a pooled record for a new pair.</summary>
+    public ContactPair Reset(Collider2D first, Collider2D second)
+    {
+        First = first;
+        Second = second;
+        Touching = 0;
+        Reported = Queued = IsTrigger = Swept = TriggerHeld = false;
+        TriggerSeen = 0;
+        Normal = Point0 = Point1 = VelocityFirst = VelocitySecond = Vector2.Zero;
+        PointCount = 0;
+        return this;
+    }
+
     public int Touching;
     public bool Reported, Queued, IsTrigger, Swept;
+    /// <summary>A trigger overlap the world's own trigger pass holds, and the pass that last saw it.</summary>
+    public bool TriggerHeld;
+    public int TriggerSeen;
     /// <summary>From First towards Second.</summary>
     public Vector2 Normal;
     public int PointCount;
@@ -57,6 +94,10 @@ internal sealed class ContactLog
     readonly Dictionary<ulong, ContactPair> pairs = new();
     readonly List<ContactPair> queue = new();
     readonly List<Component> receivers = new();
+    // Pairs begin and end all match long: their records are reused.
+    readonly Stack<ContactPair> pool = new();
+    readonly Collision2D[] reports = [new(), new()];
+    int nextReport;
     bool dispatching;
 
     public int PairCount => pairs.Count;
@@ -71,7 +112,8 @@ internal sealed class ContactLog
         var key = Key(a, b);
         if (!pairs.TryGetValue(key, out var p))
         {
-            p = a.Id < b.Id ? new ContactPair(a, b) : new ContactPair(b, a);
+            var record = pool.Count > 0 ? pool.Pop() : new ContactPair();
+            p = a.Id < b.Id ? record.Reset(a, b) : record.Reset(b, a);
             pairs[key] = p;
         }
         return p;
@@ -109,6 +151,24 @@ internal sealed class ContactLog
         }
         Queue(p);
         return true;
+    }
+
+    /// <summary>A trigger overlap seen by the world's trigger pass began.</summary>
+    public void BeginTrigger(ContactPair p)
+    {
+        if (p.Touching++ == 0)
+        {
+            p.IsTrigger = true;
+            p.PointCount = 0;
+        }
+        Queue(p);
+    }
+
+    public void EndTrigger(ContactPair p)
+    {
+        if (p.Touching == 0) return;
+        p.Touching--;
+        Queue(p);
     }
 
     public void End(AeContact c)
@@ -190,7 +250,12 @@ internal sealed class ContactLog
     void Forget(ContactPair p)
     {
         var key = Key(p.First, p.Second);
-        if (pairs.TryGetValue(key, out var current) && current == p) pairs.Remove(key);
+        if (pairs.TryGetValue(key, out var current) && current == p)
+        {
+            pairs.Remove(key);
+            p.First = p.Second = null!;
+            pool.Push(p);
+        }
     }
 
     static bool Live(ContactPair p) => !p.First.IsDestroyed && !p.Second.IsDestroyed;
@@ -222,23 +287,18 @@ internal sealed class ContactLog
     void TellCollision(ContactPair p, Collider2D self, Collider2D other, Vector2 normal, Vector2 relative, bool enter)
     {
         if (self.IsDestroyed) return;
-        ContactPoint2D[] points = [];
+        // The two sides of a report take turns with two records.
+        var collision = reports[nextReport];
+        nextReport ^= 1;
+        var points = Collision2D.None;
         if (enter && p.PointCount > 0)
         {
-            points = new ContactPoint2D[p.PointCount];
+            points = p.PointCount > 1 ? collision.Two : collision.One;
             points[0] = new ContactPoint2D(p.Point0, normal);
             if (p.PointCount > 1) points[1] = new ContactPoint2D(p.Point1, normal);
         }
         var selfBody = self.AttachedRigidbody;
-        var collision = new Collision2D
-        {
-            Collider = other,
-            OtherCollider = self,
-            Rigidbody = other.AttachedRigidbody,
-            OtherRigidbody = selfBody,
-            Contacts = points,
-            RelativeVelocity = relative,
-        };
+        collision.Set(other, self, points, relative);
         Action<Behaviour, Collision2D> call = enter ? static (b, c) => b.OnCollisionEnter2D(c) : static (b, c) => b.OnCollisionExit2D(c);
         var hook = enter ? "OnCollisionEnter2D" : "OnCollisionExit2D";
         Tell(self.GameObject, call, collision, hook);

@@ -52,9 +52,27 @@ public static class Physics2D
     /// <summary>A collider on one of the mask's layers that overlaps the circle, or null.</summary>
     public static Collider2D? OverlapCircle(Vector2 point, float radius, int layerMask = AllLayers)
     {
-        var found = new List<Collider2D>(1);
-        World.OverlapCircle(point, radius, layerMask, found, firstOnly: true);
-        return found.Count > 0 ? found[0] : null;
+        // A per-world scratch list: ground probes run every step and must not allocate.
+        var world = World;
+        var found = world.QueryScratch;
+        found.Clear();
+        world.OverlapCircle(point, radius, layerMask, found, firstOnly: true);
+        var hit = found.Count > 0 ? found[0] : null;
+        found.Clear();
+        return hit;
+    }
+
+    /// <summary>Every collider on the mask's layers that overlaps the circle, written into the caller's array; returns how many (at most its length).</summary>
+    public static int OverlapCircleNonAlloc(Vector2 point, float radius, Collider2D[] results, int layerMask = AllLayers)
+    {
+        var world = World;
+        var found = world.QueryScratch;
+        found.Clear();
+        world.OverlapCircle(point, radius, layerMask, found, firstOnly: false);
+        var n = Math.Min(found.Count, results.Length);
+        for (int i = 0; i < n; i++) results[i] = found[i];
+        found.Clear();
+        return n;
     }
 
     /// <summary>Every collider on the mask's layers that overlaps the circle.</summary>

@@ -2,7 +2,6 @@ using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
-using AeCollision = nkast.Aether.Physics2D.Collision.Collision;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeWorld = nkast.Aether.Physics2D.Dynamics.World;
 
@@ -52,6 +51,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     // Query state, kept in fields so the callbacks need no allocation.
     readonly CircleShape probe = new(0.5f, 0f);
+    readonly ShapeOverlap overlap = new();
+    readonly QueryReportFixtureDelegate triggerCallback;
+    readonly List<ContactPair> heldTriggers = new(), beganTriggers = new();
+    Fixture? triggerFixture;
+    Collider2D? triggerCollider;
+    int triggerChild, triggerPass;
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly QueryReportFixtureDelegate wakeCallback;
     readonly RayCastReportFixtureDelegate rayCallback;
@@ -71,6 +76,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world.ContactManager.EndContact = contacts.End;
         anchor = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         overlapCallback = OverlapFound;
+        triggerCallback = TriggerFound;
         wakeCallback = static f =>
         {
             if (f.Body.BodyType == BodyType.Dynamic && !f.Body.Awake) f.Body.Awake = true;
@@ -116,6 +122,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Bodies in the simulation, fixed colliders' own bodies included.</summary>
     public int BodyCount => world.BodyList.Count - 1;
 
+    /// <summary>
+    /// Bytes the physics library allocated inside its own steps so far. Its continuous collision
+    /// makes two arrays per time-of-impact test and its position solver a closure per island
+    /// with contacts; no setting of the library turns these off, so frame budgets count them apart.
+    /// </summary>
+    public long LibraryStepBytes { get; private set; }
+
     /// <summary>Pairs of colliders that touch or are waiting to be told.</summary>
     public int ContactPairCount => contacts.PairCount;
 
@@ -127,6 +140,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (!(delta > 0f)) return;
         Sync();
         BeforeSimulate(delta);
+        UpdateTriggers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         try
         {
             world.Step(delta);
@@ -135,6 +150,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         {
             Log.Error($"PhysicsWorld.cs->Step() ERROR: {e}");
         }
+        LibraryStepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
         AfterSimulate();
         contacts.Dispatch();
     }
@@ -144,6 +160,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world.ContactManager.BeginContact = null;
         world.ContactManager.EndContact = null;
         world.Clear();
+        heldTriggers.Clear();
         contacts.Clear();
     }
 
@@ -446,6 +463,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     void DetachFixtures(Collider2D c)
     {
         if (c.Fixtures.Count == 0) return;
+        EndTriggersOf(c);
         foreach (var f in c.Fixtures) f.Body?.Remove(f);
         c.Fixtures.Clear();
         if (c.Home is { } h) MarkDirty(h, mass: true);
@@ -465,7 +483,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     void ApplyFilter(Collider2D c, int layer)
     {
         var category = (Category)(1 << layer);
-        var mask = (Category)(int)Layers.CollisionMask(layer);
+        // Triggers make no solver contacts: the trigger pass finds their overlaps (see UpdateTriggers).
+        var mask = c.IsTrigger ? Category.None : (Category)(int)Layers.CollisionMask(layer);
         foreach (var f in c.Fixtures)
         {
             f.CollisionCategories = category;
@@ -607,18 +626,135 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         var mine = sweepFixture!;
         if (!f.IsSensor || f.Body == mine.Body || f.Tag is not Collider2D trigger || mine.Tag is not Collider2D self) return -1f;
-        if ((mine.CollidesWith & f.CollisionCategories) == 0 || (f.CollidesWith & mine.CollisionCategories) == 0) return -1f;
+        if ((mine.CollidesWith & f.CollisionCategories) == 0) return -1f;
         var pair = contacts.Find(self, trigger);
         if (pair is { Touching: > 0 } || pair is { Queued: true }) return -1f;
         // Still overlapping at the end: the solver reports it itself.
         var xfA = mine.Body.GetTransform();
         var xfB = f.Body.GetTransform();
-        if (AeCollision.TestOverlap(mine.Shape, 0, f.Shape, 0, ref xfA, ref xfB)) return -1f;
+        if (overlap.Test(mine.Shape, 0, ref xfA, f.Shape, 0, ref xfB)) return -1f;
         contacts.Swept(self, trigger);
         return 1f;
     }
 
+    // Triggers.
+
+    /// <summary>
+    /// Finds which colliders overlap a trigger, once per step before the simulation (where the
+    /// solver updates its own contacts, so both kinds begin on the same step), and tells the
+    /// contact log what began and ended. The physics library's own sensor contacts test overlap
+    /// with two new arrays per pair and step; this pass allocates nothing. The rules are the
+    /// solver's: a pair needs a dynamic side, so each awake dynamic body looks around itself; the
+    /// layer matrix holds; a pair whose bodies all sleep keeps what it had.
+    /// </summary>
+    void UpdateTriggers()
+    {
+        triggerPass++;
+        foreach (var rb in rigidbodies)
+        {
+            var body = rb.Handle!.Body;
+            if (!body.Enabled || !body.Awake || body.BodyType == BodyType.Static) continue;
+            var xf = body.GetTransform();
+            foreach (var c in rb.Handle.Colliders)
+            {
+                if (c.AppliedLayer < 0) continue;
+                triggerCollider = c;
+                for (int k = 0; k < c.Fixtures.Count; k++)
+                {
+                    var f = c.Fixtures[k];
+                    triggerFixture = f;
+                    for (int child = 0; child < f.Shape.ChildCount; child++)
+                    {
+                        triggerChild = child;
+                        f.Shape.ComputeAABB(out var box, ref xf, child);
+                        world.QueryAABB(triggerCallback, ref box);
+                    }
+                }
+            }
+        }
+        triggerFixture = null;
+        triggerCollider = null;
+        for (int i = heldTriggers.Count - 1; i >= 0; i--)
+        {
+            var p = heldTriggers[i];
+            if (p.TriggerSeen == triggerPass || Asleep(p.First) && Asleep(p.Second) || StillOverlap(p)) continue;
+            p.TriggerHeld = false;
+            heldTriggers[i] = heldTriggers[^1];
+            heldTriggers.RemoveAt(heldTriggers.Count - 1);
+            contacts.EndTrigger(p);
+        }
+        // Ends are told before beginnings, as a body's removal ends its pairs at once.
+        foreach (var p in beganTriggers)
+        {
+            heldTriggers.Add(p);
+            contacts.BeginTrigger(p);
+        }
+        beganTriggers.Clear();
+    }
+
+    /// <summary>A held pair no awake body looked at (an awake kinematic side next to a sleeping one): tested as it stands.</summary>
+    bool StillOverlap(ContactPair p)
+    {
+        foreach (var f in p.First.Fixtures)
+            foreach (var g in p.Second.Fixtures)
+            {
+                if (f.Body is not { Enabled: true } bf || g.Body is not { Enabled: true } bg) continue;
+                var xfF = bf.GetTransform();
+                var xfG = bg.GetTransform();
+                for (int i = 0; i < f.Shape.ChildCount; i++)
+                    for (int k = 0; k < g.Shape.ChildCount; k++)
+                        if (overlap.Test(f.Shape, i, ref xfF, g.Shape, k, ref xfG)) return true;
+            }
+        return false;
+    }
+
+    static bool Asleep(Collider2D c) => c.Fixtures.Count > 0 && c.Fixtures[0].Body is { } b && (!b.Awake || b.BodyType == BodyType.Static);
+
+    bool TriggerFound(Fixture g)
+    {
+        var f = triggerFixture!;
+        var self = triggerCollider!;
+        if (g.Body == f.Body || g.Tag is not Collider2D other || other.AppliedLayer < 0) return true;
+        if (!self.IsTrigger && !other.IsTrigger) return true;
+        if (f.Body.BodyType != BodyType.Dynamic && g.Body.BodyType != BodyType.Dynamic) return true;
+        if (!Layers.GetCollision(self.AppliedLayer, other.AppliedLayer)) return true;
+        var pair = contacts.Find(self, other);
+        // Two awake dynamic bodies find each other: the first look decides.
+        if (pair is { TriggerSeen: var seen } && seen == triggerPass) return true;
+        var xfF = f.Body.GetTransform();
+        var xfG = g.Body.GetTransform();
+        var touching = false;
+        for (int i = 0; i < g.Shape.ChildCount && !touching; i++)
+            touching = overlap.Test(f.Shape, triggerChild, ref xfF, g.Shape, i, ref xfG);
+        if (!touching) return true;
+        pair ??= contacts.GetOrAdd(self, other);
+        pair.TriggerSeen = triggerPass;
+        if (!pair.TriggerHeld)
+        {
+            pair.TriggerHeld = true;
+            beganTriggers.Add(pair);
+        }
+        return true;
+    }
+
+    /// <summary>A collider leaving the world ends its trigger overlaps now, as the solver's own contacts end.</summary>
+    void EndTriggersOf(Collider2D c)
+    {
+        for (int i = heldTriggers.Count - 1; i >= 0; i--)
+        {
+            var p = heldTriggers[i];
+            if (p.First != c && p.Second != c) continue;
+            p.TriggerHeld = false;
+            heldTriggers[i] = heldTriggers[^1];
+            heldTriggers.RemoveAt(heldTriggers.Count - 1);
+            contacts.EndTrigger(p);
+        }
+    }
+
     // Queries.
+
+    /// <summary>Kept for queries that hand back one answer or copy into the caller's buffer.</summary>
+    internal readonly List<Collider2D> QueryScratch = new(8);
 
     internal void OverlapCircle(Vector2 point, float radius, int layerMask, List<Collider2D> into, bool firstOnly)
     {
@@ -642,7 +778,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var xf = f.Body.GetTransform();
         for (int i = 0; i < f.Shape.ChildCount; i++)
         {
-            if (!AeCollision.TestOverlap(probe, 0, f.Shape, i, ref probeTransform, ref xf)) continue;
+            if (!overlap.Test(probe, 0, ref probeTransform, f.Shape, i, ref xf)) continue;
             queryResults.Add(c);
             return !queryFirstOnly;
         }

@@ -84,12 +84,16 @@ public sealed class RenderWorld : IEngineSystem
 
     RenderWorld(GameEngine engine) { this.engine = engine; }
 
-    public static RenderWorld Of(GameEngine engine) => engine.GetOrAddService(() =>
+    // Looked up before anything is made: a capturing factory would allocate on every call.
+    public static RenderWorld Of(GameEngine engine) => engine.GetService<RenderWorld>() ?? Create(engine);
+
+    static RenderWorld Create(GameEngine engine)
     {
         var w = new RenderWorld(engine);
+        engine.SetService(w);
         engine.AddSystem(w);
         return w;
-    });
+    }
 
     public static RenderWorld Current => Of(GameEngine.Current);
 

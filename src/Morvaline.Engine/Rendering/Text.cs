@@ -262,7 +262,7 @@ public sealed class TextRenderer : Renderer
     TextAnchor anchor = TextAnchor.MiddleCenter;
     bool rich = true;
 
-    public string Text { get => text; set { if (text != value) { text = value ?? ""; dirty = true; } } }
+    public string Text { get => text; set { value = TextLimits.Cap(value ?? "", TextLimits.MaxLabelChars); if (text != value) { text = value; dirty = true; } } }
     public Font? Font { get => font; set { if (font != value) { font = value; dirty = true; } } }
     public bool Bold { get; set; }
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = value; dirty = true; } } }

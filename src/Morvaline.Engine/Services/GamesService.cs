@@ -8,6 +8,7 @@ public interface IGamesService
     string UserName { get; }
     /// <summary>Starts a sign-in; the answer comes later on the main thread.</summary>
     void SignIn(Action<bool> answered);
+    void SignOut();
     void ReportAchievement(string id, double percent, Action<bool>? answered = null);
     void ShowAchievements();
 }
@@ -59,6 +60,8 @@ public sealed class LocalGamesService : IGamesService, IEngineSystem
             answered(IsSignedIn);
         });
     }
+
+    public void SignOut() => IsSignedIn = false;
 
     public void ReportAchievement(string id, double percent, Action<bool>? answered = null)
     {

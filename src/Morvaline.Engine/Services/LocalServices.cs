@@ -5,7 +5,8 @@ public static class LocalServices
 {
     /// <summary>
     /// Remote values from remote-config.json in the data folder (or the file named by
-    /// "--remote-config"), watched from the frame loop; analytics to analytics.jsonl.
+    /// "--remote-config"), watched from the frame loop; analytics to analytics.jsonl; a store that takes no
+    /// money, its unconfirmed receipts in store-receipts.json.
     /// </summary>
     public static void Register(GameEngine engine, IReadOnlyList<string>? args = null)
     {
@@ -13,5 +14,8 @@ public static class LocalServices
         engine.SetService<IRemoteConfigService>(remote);
         engine.AddSystem(remote);
         engine.SetService<IAnalyticsService>(new JsonlAnalyticsService(engine.DataFolder));
+        var store = new LocalStoreService(engine.DataFolder) { AlwaysAnswer = LocalStoreService.AnswerFrom(args) };
+        engine.SetService<IStoreService>(store);
+        engine.AddSystem(store);
     }
 }

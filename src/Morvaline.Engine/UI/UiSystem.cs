@@ -61,13 +61,16 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
         World = RenderWorld.Of(engine);
     }
 
-    public static UiSystem Of(GameEngine engine) => engine.GetOrAddService(() =>
+    public static UiSystem Of(GameEngine engine) => engine.GetService<UiSystem>() ?? Create(engine);
+
+    static UiSystem Create(GameEngine engine)
     {
         var s = new UiSystem(engine);
+        engine.SetService(s);
         engine.AddSystem(s);
         s.World.AddScreenPass(s);
         return s;
-    });
+    }
 
     public static UiSystem Current => Of(GameEngine.Current);
 
@@ -86,6 +89,8 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     internal void Add(Canvas c) { canvases.Add(c); canvasChanges++; }
     internal void Remove(Canvas c) { if (canvases.Remove(c)) canvasChanges++; }
+    /// <summary>Every control alive, for keyboard navigation.</summary>
+    public IReadOnlyList<Selectable> Selectables => selectables;
     internal void Add(Selectable s) => selectables.Add(s);
     internal void Remove(Selectable s) => selectables.Remove(s);
     internal void Add(LocalizedText t) => localized.Add(t);

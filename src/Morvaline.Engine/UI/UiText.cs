@@ -25,7 +25,7 @@ public sealed class UiText : Graphic
     float builtPixelsPerUnit, builtWidth, fittedSize;
     bool dirty = true;
 
-    public string Text { get => text; set { value ??= ""; if (text != value) { text = value; dirty = true; } } }
+    public string Text { get => text; set { value = TextLimits.Cap(value ?? "", TextLimits.MaxLabelChars); if (text != value) { text = value; dirty = true; } } }
     public Font? Font { get => font; set { if (font != value) { font = value; dirty = true; } } }
     public bool Bold { get => bold; set { if (bold != value) { bold = value; dirty = true; } } }
     public float FontSize { get => fontSize; set { if (fontSize != value) { fontSize = Math.Max(0f, value); dirty = true; } } }
@@ -39,6 +39,11 @@ public sealed class UiText : Graphic
     public bool BestFit { get => bestFit; set { if (bestFit != value) { bestFit = value; dirty = true; } } }
     public float MinSize { get => minSize; set { if (minSize != value) { minSize = value; dirty = true; } } }
     public float MaxSize { get => maxSize; set { if (maxSize != value) { maxSize = value; dirty = true; } } }
+
+    /// <summary>A copy of the text drawn behind it in this colour (titles and labels on bright faces).</summary>
+    public Color? DropShadow { get; set; }
+    /// <summary>Where the drop shadow sits, in canvas units (y up).</summary>
+    public Vector2 DropShadowOffset { get; set; } = new(0f, -3f);
 
     /// <summary>An input field's caret, drawn over the text when set.</summary>
     internal InputField? CaretOwner;
@@ -126,7 +131,13 @@ public sealed class UiText : Graphic
                 var box = RectTransform.Bounds(r, painter.LocalToScreen).ToRectangle();
                 painter.Context.Clip = before is { } b ? Rectangle.Intersect(b, box) : box;
             }
-            painter.DrawText(l, AnchorPoint(r, alignment), 1f / Ratio(l), DrawColor);
+            var at = AnchorPoint(r, alignment);
+            if (DropShadow is { } shade && shade.A > 0)
+            {
+                var c = Multiply(shade, new Color((byte)255, (byte)255, (byte)255, DrawColor.A));
+                painter.DrawText(l, at + DropShadowOffset, 1f / Ratio(l), c);
+            }
+            painter.DrawText(l, at, 1f / Ratio(l), DrawColor);
             if (clip) painter.Context.Clip = before;
         }
         CaretOwner?.DrawCaret(painter, this, l, r);

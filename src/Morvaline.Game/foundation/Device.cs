@@ -54,7 +54,10 @@ public static class Device
         get
         {
             var engine = GameEngine.Current;
-            return engine.GetOrAddService(() => DeviceFacts.From(engine.GetService<IDeviceInfo>(), engine.GetService<IClock>()));
+            if (engine.GetService<DeviceFacts>() is { } facts) return facts;
+            facts = DeviceFacts.From(engine.GetService<IDeviceInfo>(), engine.GetService<IClock>());
+            engine.SetService(facts);
+            return facts;
         }
     }
 

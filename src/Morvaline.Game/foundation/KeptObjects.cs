@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Foundation;
 
@@ -29,6 +30,10 @@ public static class KeptObjects
             ads.AddComponent<HouseAdManager>();
             ads.AddComponent<BannerAdBox>();
         }
+        if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
+        CustomItems.Ensure();
+        CharacterSprites.Ensure();
+        Economy.PurchaseGiver.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
         Ui.ShowSessionNotice(GameEngine.Current);
     }

@@ -94,14 +94,9 @@ public class LoadApp : Behaviour
     public void LogIntoSocialPlatform()
     {
         SocialPlatform.Instance.Activate();
-        if (Prefs.GetInt(SocialPlatform.LAST_SOCIALPLATFORM_LOGIN_FAILED) == 1)
+        if (!SocialPlatform.ShouldSignInAtStart())
         {
-            Log.Info("LoadApp: The last time we tried to login it failed, so don't keep trying to log them in each startup because the popup may get annoying.");
-            return;
-        }
-        if (Prefs.GetInt(SocialPlatform.USER_LOGGED_OUT_OF_SOCIALPLATFORM) == 1)
-        {
-            Log.Info("LoadApp: User had purposefully logged out, so don't try and log them back in.");
+            Log.Info("LoadApp: no automatic sign-in (signed out by the user, or a recent attempt failed).");
             return;
         }
         Log.Info("LoadApp: Try to log user into SocialPlatform");

@@ -13,6 +13,7 @@ public class MainUI : Behaviour
     public override void Start()
     {
         CheckForAbusiveQuit();
+        Economy.BagLedger.SettlePending();
         LoadApp.SetGameFramerateFromSettings();
         AdMediation.Instance?.SetupAds();
         LoadVarListFromGameAnalytics();

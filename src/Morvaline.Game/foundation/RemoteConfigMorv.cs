@@ -92,11 +92,10 @@ public sealed class RemoteConfigMorv : Behaviour
     public const string BuiltInVarList = "FRAMEPLAY_OFF=0;";
     public const string BuiltInForceLoss =
         "n0:1,n0:2,n0:3,n4:1,n4:2,t:20,4:3,1:3,2:3,3:3,5:3,6:3,7:3,8:3,9:3,10:3,11:3,12:3,13:3,14:3,15:3,16:3,17:3,18:3,19:3";
-    public const string BuiltInHouseAdIds = "morvaline_xpromo_1,morvaline_xpromo_2,morvaline_xpromo_3,morvaline_xpromo_4";
-    public const string BuiltInHouseAdImageUrls =
-        "https://cdn.morvaline.example/house-ads/1.png,https://cdn.morvaline.example/house-ads/2.png,https://cdn.morvaline.example/house-ads/3.png,https://cdn.morvaline.example/house-ads/4.png";
-    public const string BuiltInHouseAdClickUrls =
-        "https://morvaline.example/store/1,https://morvaline.example/store/2,https://morvaline.example/store/3,https://morvaline.example/store/4";
+    public const string BuiltInHouseAdIds = "";
+    // No house-ad server comes with the game: only remote values name house ads.
+    public const string BuiltInHouseAdImageUrls = "";
+    public const string BuiltInHouseAdClickUrls = "";
     public const string BuiltInIntAdUnitAndroid = "morvaline-interstitial-android";
     public const string BuiltInIntAdUnitIos = "morvaline-interstitial-ios";
     public const string BuiltInRewAdUnitAndroid = "morvaline-rewarded-android";
@@ -308,8 +307,12 @@ public sealed class RemoteConfigMorv : Behaviour
         return items[season % items.Length];
     }
 
-    static string[]? HouseAdList(string key, string builtIn, [CallerMemberName] string getter = "") =>
-        Prefs.GetInt("HOUSE_ADS_OFF") == 1 ? null : FirstSet(Remote(key, getter), builtIn).Split(',');
+    static string[]? HouseAdList(string key, string builtIn, [CallerMemberName] string getter = "")
+    {
+        if (Prefs.GetInt("HOUSE_ADS_OFF") == 1) return null;
+        var list = FirstSet(Remote(key, getter), builtIn);
+        return list.Length == 0 ? null : list.Split(',');
+    }
 
     static string[] AdUnitIds(string mediationKey, string plainKey, string builtIn)
     {

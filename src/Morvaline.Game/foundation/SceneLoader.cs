@@ -28,6 +28,9 @@ public class SceneLoader : Behaviour
     public static bool QuittingApp => S.QuittingApp;
     public static bool FirstScene => S.FirstScene;
 
+    /// <summary>A run started straight in a later scene (tools, tests) has had its start-up: the next pass goes to its target.</summary>
+    public static void StartedElsewhere() => S.FirstScene = false;
+
     /// <summary>Goes to a scene through the loader.</summary>
     public static void LoadThroughLoader(string scene)
     {

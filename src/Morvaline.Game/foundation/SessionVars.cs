@@ -83,6 +83,14 @@ public class SessionVars : Behaviour
         if (instance == this) instance = null;
     }
 
+    /// <summary>
+    /// The session clock in Unix seconds: what timers read, so changing the device clock while
+    /// the game runs changes nothing until the session takes the time again. Before a session
+    /// has a time (or without one) the device clock stands in.
+    /// </summary>
+    public static long CurrentUnixTime() =>
+        instance is { currentTimestamp: > 0 } s ? s.currentTimestamp : Device.UnixNow;
+
     /// <summary>The device's time in whole Unix seconds, truncated toward zero.</summary>
     public virtual long GetTimeFromDevice() => Device.UnixNow;
 

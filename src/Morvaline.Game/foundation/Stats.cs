@@ -31,7 +31,7 @@ public class Stats : Behaviour
     {
         public int NumShots, NumMakes, Num3PtShots, Num3PtMakes, NumPoints, NumRebounds, NumBlocks, NumSteals, NumSeconds;
         public bool Forfeited;
-        public int P1Score, P2Score;
+        public int P1Score, P2Score, Serial;
     }
 
     static MatchFigures Game => GameEngine.Current.GetOrAddService(() => new MatchFigures());
@@ -50,11 +50,14 @@ public class Stats : Behaviour
     public static bool forfeited { get => Game.Forfeited; set => Game.Forfeited = value; }
     public static int p1Score { get => Game.P1Score; set => Game.P1Score = value; }
     public static int p2Score { get => Game.P2Score; set => Game.P2Score = value; }
+    /// <summary>Counts the games started in this run, so the results of one game are paid once.</summary>
+    public static int gameSerial { get => Game.Serial; set => Game.Serial = value; }
 
     /// <summary>Clears the counted figures for a new game; the final scores and forfeit keep the last game's values.</summary>
     public static void NewGame()
     {
         var g = Game;
+        g.Serial++;
         g.NumShots = g.NumMakes = g.Num3PtShots = g.Num3PtMakes = g.NumPoints = 0;
         g.NumRebounds = g.NumBlocks = g.NumSteals = g.NumSeconds = 0;
     }

@@ -14,6 +14,7 @@ using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match;

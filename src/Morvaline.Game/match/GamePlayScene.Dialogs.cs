@@ -11,9 +11,8 @@ namespace Morvaline.Game.Match;
 // extension offer, drawn with the UI kit over whatever camera shows the court.
 public static partial class GamePlayScene
 {
-    static readonly Color DeclineGrey = new(84, 92, 126);
-
     static readonly Vector2 Centre = new(0.5f, 0.5f);
+    static readonly Vector2 Top = new(0.5f, 1f), Bottom = new(0.5f, 0f);
 
     /// <summary>The corner buttons on their own canvas, anchored to the top right of any window shape.</summary>
     static void BuildHud(GameController gc)
@@ -21,40 +20,42 @@ public static partial class GamePlayScene
         var hud = Ui.CreateCanvas("MatchHud", sortingOrder: 5).Transform;
         var corner = new Vector2(1f, 1f);
 
-        var pauseButton = CornerButton(hud, "PauseButton", UiArt.PauseGlyph(), new Vector2(-20f, -18f), new Vector2(76f, 76f), null);
+        var pauseButton = CornerButton("PauseButton", UiArt.PauseGlyph(), new Vector2(-20f, -18f), new Vector2(76f, 76f), null);
         var pause = pauseButton.GameObject.AddComponent<PauseButton>();
         pauseButton.OnClick.AddListener(pause.OnClick);
         gc.pauseButton = pause;
         pause.gameController = gc;
         pause.gameNoise = gc.gameNoise;
 
-        var timeoutButton = CornerButton(hud, "TimeoutButton", UiArt.TimeGlyph(), new Vector2(-108f, -18f), new Vector2(132f, 76f), "TIMEOUT");
+        var timeoutButton = CornerButton("TimeoutButton", UiArt.TimeGlyph(), new Vector2(-108f, -18f), new Vector2(150f, 76f), "TIMEOUT");
         timeoutButton.OnClick.AddListener(gc.TakeTimeout);
         var timeout = timeoutButton.GameObject.AddComponent<TimeoutButton>();
         timeout.image = (Image)timeoutButton.TargetGraphic!;
         gc.timeoutButton = timeout;
         gc.singlePlayerOnlyObjects.Add(timeoutButton.GameObject);
 
-        gc.hintArrowPause = HudArrow(hud, "HintArrowPause", new Vector2(-58f, -104f));
-        gc.hintArrowTimeout = HudArrow(hud, "HintArrowTimeout", new Vector2(-174f, -104f));
+        gc.hintArrowPause = HudArrow(hud, "HintArrowPause", new Vector2(-58f, -112f));
+        gc.hintArrowTimeout = HudArrow(hud, "HintArrowTimeout", new Vector2(-183f, -112f));
 
-        Button CornerButton(Transform parent, string name, Sprite glyph, Vector2 at, Vector2 size, string? caption)
+        Button CornerButton(string name, Sprite glyph, Vector2 at, Vector2 size, string? caption)
         {
-            var b = Ui.CreateButton(parent, name, caption ?? "", new Color(0, 0, 0, 110), size, 20f);
-            b.GameObject.GetComponent<RectTransform>()!.Place(corner, corner, at, size);
-            var text = b.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
-            var icon = Ui.CreateImage(b.Transform, "Icon", glyph, Color.White);
+            // The match's own sounds play on these presses.
+            var b = Ui.CreateButton(hud, name, caption ?? "", ButtonStyle.Quiet, size, 20f, clickSound: false);
+            b.GetRect().Place(corner, corner, at, size);
+            var face = b.TargetGraphic!.Transform;
+            var text = b.GetComponentInChildren<UiText>()!;
+            var icon = Ui.CreateImage(face, "Icon", glyph, Color.White);
+            icon.Type = ImageType.Simple;
             icon.RaycastTarget = false;
             if (caption is null)
             {
-                icon.RectTransform.Place(Centre, Vector2.Zero, new Vector2(44f, 44f));
+                icon.RectTransform.Place(Centre, Vector2.Zero, new Vector2(42f, 42f));
                 text.GameObject.SetActive(false);
             }
             else
             {
-                icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(40f, 40f));
-                text.RectTransform.Stretch(new Padding(50f, 8f, 4f, 4f));
-                text.MaxSize = 20f;
+                icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(12f, 0f), new Vector2(38f, 38f));
+                text.RectTransform.Stretch(new Padding(54f, 10f, 4f, 4f));
             }
             return b;
         }
@@ -62,7 +63,7 @@ public static partial class GamePlayScene
 
     static GameObject HudArrow(Transform hud, string name, Vector2 at)
     {
-        var t = Ui.CreateText(hud, name, "▲", 34f, UiTheme.Accent, bold: true);
+        var t = Ui.CreateText(hud, name, "▲", new TextStyle(34f, true, UiTheme.Accent));
         t.RectTransform.Place(new Vector2(1f, 1f), Centre, at, new Vector2(60f, 44f));
         t.GameObject.SetActive(false);
         return t.GameObject;
@@ -76,46 +77,49 @@ public static partial class GamePlayScene
         BuildExtensionOffer(gc, canvas);
     }
 
-    static Button DialogButton(Transform parent, string name, string label, Color colour, Action onClick, float width = 360f, float height = 76f)
+    static Button DialogButton(Transform parent, string name, string label, ButtonStyle style, Action onClick, Keys[] keys,
+        float width = 360f, float height = 76f, UiIcon? icon = null)
     {
-        var b = Ui.CreateButton(parent, name, label, colour, new Vector2(width, height), 32f);
+        var b = Ui.CreateButton(parent, name, label, style, new Vector2(width, height), 32f, icon, clickSound: false);
         b.OnClick.AddListener(onClick);
+        if (keys.Length > 0) Ui.AddKeys(b, keys);
         return b;
     }
 
     static void BuildPauseDialog(GameController gc, Transform canvas)
     {
         var pause = gc.pauseButton!;
-        var panel = Ui.CreateDialog(canvas, "PauseDialog", "PAUSED", new Vector2(520f, 560f), out _);
+        var panel = Ui.CreateDialog(canvas, "PauseDialog", "PAUSED", new Vector2(PauseButton.PanelWidth, 600f), out _);
         var dialog = panel.Transform.Parent!.GameObject;
 
         var column = Ui.CreateRect(panel.Transform, "Buttons");
-        column.Stretch(new Padding(0f, 0f, 112f, 24f));
+        column.Stretch(new Padding(0f, 0f, PauseButton.PanelTop, PauseButton.PanelBottom));
         var layout = column.GameObject.AddComponent<LayoutGroup>();
-        layout.Spacing = 18f;
+        layout.Spacing = PauseButton.ButtonGap;
         layout.ChildAlignment = TextAnchor.UpperCenter;
 
-        var resume = DialogButton(column.Transform, "Resume", "RESUME", UiTheme.Teal, pause.OnClick);
-        Ui.AddKeys(resume, Keys.Enter);
-        var restart = DialogButton(column.Transform, "Restart", "RESTART", UiTheme.Accent, () => { });
+        DialogButton(column.Transform, "Resume", "RESUME", ButtonStyle.Primary, pause.OnClick, [Keys.Enter], icon: UiIcon.Play);
+        var restart = DialogButton(column.Transform, "Restart", "RESTART", ButtonStyle.Secondary, () => { }, [Keys.R]);
         var restartButton = restart.GameObject.AddComponent<RestartButton>();
         restartButton.gameController = gc;
         restartButton.pauseDialog = dialog;
         restart.OnClick.AddListener(restartButton.OnClick);
-        var forfeit = DialogButton(column.Transform, "Forfeit", "FORFEIT", UiTheme.Berry, pause.AskForfeit);
-        var quit = DialogButton(column.Transform, "Quit", "QUIT TO HOME", DeclineGrey, pause.Quit);
+        var forfeit = DialogButton(column.Transform, "Forfeit", "FORFEIT", ButtonStyle.Danger, pause.AskForfeit, [Keys.F]);
+        var quit = DialogButton(column.Transform, "Quit", "QUIT TO HOME", ButtonStyle.Quiet, pause.Quit, [Keys.Q], icon: UiIcon.Home);
+        Ui.CreateKeyHints(panel.Transform, "ENTER resume   R restart   F forfeit   Q quit   ESC back");
 
         // The forfeit question covers the buttons until it is answered.
         var confirm = Ui.CreatePanel(panel.Transform, "ConfirmForfeit", UiTheme.Shade(UiTheme.Panel, -0.2f), 24f, shadow: false);
-        confirm.RectTransform.Stretch(new Padding(16f, 16f, 104f, 16f));
-        var question = Ui.CreateText(confirm.Transform, "Question", "FORFEIT THIS GAME?\nIT COUNTS AS A LOSS.", 30f, UiTheme.Text, bold: true);
-        question.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(440f, 120f));
-        var yes = DialogButton(confirm.Transform, "ConfirmForfeitButton", "FORFEIT", UiTheme.Berry, pause.ConfirmForfeit, 300f);
-        yes.GameObject.GetComponent<RectTransform>()!.Place(Centre, new Vector2(0f, -20f), new Vector2(300f, 76f));
-        var back = DialogButton(confirm.Transform, "Back", "KEEP PLAYING", DeclineGrey, () => confirm.GameObject.SetActive(false), 300f);
-        back.GameObject.GetComponent<RectTransform>()!.Place(Centre, new Vector2(0f, -116f), new Vector2(300f, 76f));
+        confirm.RectTransform.Stretch(new Padding(16f, 16f, 100f, 16f));
+        var question = Ui.CreateText(confirm.Transform, "Question", "FORFEIT THIS GAME?\nIT COUNTS AS A LOSS.", UiTheme.Heading);
+        question.RectTransform.Place(Top, Top, new Vector2(0f, -20f), new Vector2(440f, 110f));
+        var yes = DialogButton(confirm.Transform, "ConfirmForfeitButton", "FORFEIT", ButtonStyle.Danger, pause.ConfirmForfeit, [Keys.Enter, Keys.F], 300f);
+        yes.GetRect().Place(Centre, new Vector2(0f, -10f), new Vector2(300f, 76f));
+        var back = DialogButton(confirm.Transform, "Back", "KEEP PLAYING", ButtonStyle.Quiet, () => confirm.GameObject.SetActive(false), [], 300f);
+        back.GetRect().Place(Centre, new Vector2(0f, -104f), new Vector2(300f, 76f));
 
         pause.pauseDialog = dialog;
+        pause.dialogPanel = panel.RectTransform;
         pause.quitButton = quit.GameObject;
         pause.forfeitButton = forfeit.GameObject;
         pause.confirmForfeitButton = confirm.GameObject;
@@ -134,7 +138,7 @@ public static partial class GamePlayScene
         var box = root.GameObject.AddComponent<HotPurchaseBox>();
         gc.hotPurchaseBox = box;
 
-        var panel = Ui.CreateDialog(root.Transform, "ExtendGameBox", "KEEP PLAYING?", new Vector2(600f, 500f), out _);
+        var panel = Ui.CreateDialog(root.Transform, "ExtendGameBox", "KEEP PLAYING?", new Vector2(620f, 520f), out _);
         var page = panel.Transform.Parent!.GameObject;
         var extend = page.AddComponent<ExtendGameBox>();
         extend.gameController = gc;
@@ -142,49 +146,44 @@ public static partial class GamePlayScene
         gc.extendGameBox = extend;
         box.extendGamePage = page;
 
-        var offerText = Ui.CreateText(panel.Transform, "Offer", "", 34f, UiTheme.Text, bold: true);
-        offerText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(540f, 48f));
-        var detail = Ui.CreateText(panel.Transform, "Detail", "", 24f, UiTheme.Muted);
-        detail.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(540f, 36f));
+        var offerText = Ui.CreateText(panel.Transform, "Offer", "", new TextStyle(40f, true, UiTheme.Gold, new Color(0, 0, 0, 110)));
+        offerText.RectTransform.Place(Top, Top, new Vector2(0f, -112f), new Vector2(560f, 52f));
+        var detail = Ui.CreateText(panel.Transform, "Detail", "", UiTheme.Body);
+        detail.RectTransform.Place(Top, Top, new Vector2(0f, -168f), new Vector2(560f, 36f));
         page.AddComponent<ExtendOfferText>().Set(gc, box, offerText, detail);
 
-        var balance = Ui.CreateChip(panel.Transform, "GoldBalance", UiArt.CoinGlyph(), "0", new Vector2(150f, 52f));
-        balance.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -216f), new Vector2(150f, 52f));
-        box.goldReferences.Add(balance.Transform.Parent!.GameObject);
+        var balance = Ui.CreateCurrencyChip(panel.Transform, "GoldBalance", UiIcon.Coin, new Vector2(170f, 52f));
+        balance.GetRect().Place(Top, Top, new Vector2(0f, -218f), new Vector2(170f, 52f));
+        box.goldReferences.Add(balance.GameObject);
 
-        var action = DialogButton(panel.Transform, "ExtendGameButton", "PLAY ON", UiTheme.Accent, () => { }, 380f, 92f);
-        action.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 132f), new Vector2(380f, 92f));
-        var label = action.Transform.Find("Text")!.GameObject.GetComponent<UiText>()!;
-        label.RectTransform.Stretch(new Padding(24f, 170f, 4f, 8f));
-        label.Alignment = TextAnchor.MiddleLeft;
-        var price = Ui.CreateChip(action.Transform, "Price", UiArt.CoinGlyph(), "15", new Vector2(150f, 60f), new Color(0, 0, 0, 70));
-        var priceChip = price.Transform.Parent!.GameObject;
-        priceChip.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 2f), new Vector2(150f, 60f));
-        priceChip.GetComponent<Image>()!.RaycastTarget = false;
-        var video = Ui.CreateChip(action.Transform, "WatchAd", UiArt.PlayGlyph(), "VIDEO", new Vector2(150f, 60f), new Color(0, 0, 0, 70));
-        var videoChip = video.Transform.Parent!.GameObject;
-        videoChip.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-14f, 2f), new Vector2(150f, 60f));
-        videoChip.GetComponent<Image>()!.RaycastTarget = false;
-        videoChip.SetActive(false);
+        var action = DialogButton(panel.Transform, "ExtendGameButton", "PLAY ON +6", ButtonStyle.Primary, () => { }, [Keys.Enter, Keys.Space], 400f, 96f);
+        action.GetRect().Place(Bottom, Bottom, new Vector2(0f, 148f), new Vector2(400f, 96f));
+        var face = action.TargetGraphic!.Transform;
+        action.GetComponentInChildren<UiText>()!.RectTransform.Stretch(new Padding(22f, 176f, 4f, 4f));
+        var price = Ui.CreateCurrencyChip(face, "Price", UiIcon.Coin, new Vector2(150f, 56f));
+        price.GetRect().Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 56f));
+        var video = Ui.CreateCurrencyChip(face, "WatchAd", UiIcon.Play, new Vector2(150f, 56f));
+        video.GetRect().Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(150f, 56f));
+        video.Number.Text = "VIDEO";
+        video.GameObject.SetActive(false);
 
         var button = action.GameObject.AddComponent<ExtendGameButton>();
-        button.priceText = price;
-        button.priceIcon = price.Transform.Parent.Find("Icon")!.GameObject;
-        button.watchAdIcon = videoChip;
+        button.priceText = price.Number;
+        button.priceIcon = price.Icon.GameObject;
+        button.watchAdIcon = video.GameObject;
         button.extendGameBox = extend;
         button.hotPurchaseBox = box;
-        button.goldBalance = balance;
+        button.goldBalance = balance.Number;
         action.OnClick.AddListener(button.OnClick);
-        Ui.AddKeys(action, Keys.Enter, Keys.Space);
 
-        var lacking = Ui.CreateText(panel.Transform, "NotEnoughGold", "NOT ENOUGH GOLD", 24f, UiTheme.Berry, bold: true);
-        lacking.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(400f, 34f));
+        var lacking = Ui.CreateText(panel.Transform, "NotEnoughGold", "NOT ENOUGH GOLD", new TextStyle(24f, true, UiTheme.BadgeRed));
+        lacking.RectTransform.Place(Bottom, Bottom, new Vector2(0f, 252f), new Vector2(400f, 34f));
         lacking.GameObject.SetActive(false);
         button.notEnoughGold = lacking.GameObject;
 
-        var decline = DialogButton(panel.Transform, "Decline", "NO THANKS", DeclineGrey, extend.Decline, 260f, 64f);
-        decline.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(260f, 64f));
-        Ui.AddKeys(decline, Keys.Escape);
+        var decline = DialogButton(panel.Transform, "Decline", "NO THANKS", ButtonStyle.Quiet, extend.Decline, [Keys.Escape], 260f, 64f);
+        decline.GetRect().Place(Bottom, Bottom, new Vector2(0f, 58f), new Vector2(260f, 64f));
+        Ui.CreateKeyHints(panel.Transform, "ENTER play on   ESC no thanks", 16f);
 
         page.SetActive(false);
         root.GameObject.SetActive(false);

@@ -11,6 +11,7 @@ using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match;
@@ -34,6 +35,10 @@ public static partial class GamePlayScene
     static readonly Color ArenaTop = new(18, 22, 44), ArenaLow = new(52, 40, 86);
     static readonly Color BallOrange = new(238, 116, 36), BallSeams = new(46, 20, 8);
     static readonly Color UserJersey = new(236, 110, 40), OpponentJersey = new(40, 170, 190);
+    // Two-player sides are named GREEN and PINK on the scoreboard and wear those colours.
+    static readonly Color GreenJersey = new(58, 186, 86), PinkJersey = new(236, 84, 160);
+
+    static bool TwoPlayerScene => Foundation.SessionVars.instance?.twoPlayerMode == true;
 
     /// <summary>Everything the builder made, by role; tests and tools read it.</summary>
     public sealed class Parts
@@ -182,6 +187,9 @@ public static partial class GamePlayScene
     {
         var root = new GameObject("Arena").Transform;
         Draw(root, "Backdrop", Art.Gradient(4, 256, ArenaTop, ArenaLow), new Vector2(0, 3f), new Vector2(26f, 14f), "Background", 0);
+        // The split-screen cameras see far above and below the court: the roof and the floor run on.
+        Draw(root, "Roof", Art.Gradient(4, 64, new Color(8, 10, 24), ArenaTop), new Vector2(0, 15f), new Vector2(26f, 10.2f), "Background", 0);
+        Draw(root, "FloorFront", Art.WoodGrain(512, 160, WoodDark, new Color(150, 94, 50), 18, 9), new Vector2(0, -10.4f), new Vector2(26f, 12f), "Court", 0);
         // Upper tier and its rail, then the lower stands with the crowd's heads in rows.
         Draw(root, "UpperTier", Art.Stripes(64, 64, new Color(40, 36, 78), new Color(48, 42, 90), 6f, 0f), new Vector2(0, 5.6f), new Vector2(26f, 3.2f), "Background", 1);
         Draw(root, "Rail", Art.WhitePixel, new Vector2(0, 3.95f), new Vector2(26f, 0.12f), "Background", 2).Color = new Color(120, 110, 170);
@@ -646,7 +654,8 @@ public static partial class GamePlayScene
         BuildCatchZones(gc, pc, go.Transform);
 
         var layer = isPlayer2 ? "Player2" : "Player";
-        var kit = isPlayer2 ? FigureColours.Team(OpponentJersey, OpponentSkin, BrownHair) : FigureColours.Team(UserJersey, UserSkin, DarkHair);
+        var kit = isPlayer2 ? FigureColours.Team(TwoPlayerScene ? PinkJersey : OpponentJersey, OpponentSkin, BrownHair)
+            : FigureColours.Team(TwoPlayerScene ? GreenJersey : UserJersey, UserSkin, DarkHair);
         var figure = CourtFigure.Build(go.Transform, kit, layer);
         figure.Rig.SetFlip(isPlayer2);
         pc.global_CTRL = figure.GameObject;
@@ -766,6 +775,9 @@ public static partial class GamePlayScene
         return t.GameObject;
     }
 
+    /// <summary>Objects only the replay's recording camera draws (the replay's caption).</summary>
+    public const int ReplayOnlyLayer = 21;
+
     /// <summary>The controls and the match's on-screen messages, fixed to the one-player camera.</summary>
     static void BuildCanvas(GameController gc, Transform camera)
     {
@@ -810,9 +822,13 @@ public static partial class GamePlayScene
             gc.powerupIcons.Add(Draw(canvas, "PowerupIcon" + i, Art.Circle(64, new Color(255, 210, 90), new Color(120, 80, 10), 4), new Vector2(-w + 0.6f + 0.8f * i, 5f), new Vector2(0.6f, 0.6f), "Controls", 1).GameObject);
 
         // The replay's caption, and the two-player split line.
-        var replay = new GameObject("ReplayCaption", canvas);
+        // The caption belongs to the replay: only the recording camera sees its layer.
+        var replay = new GameObject("ReplayCaption", canvas) { Layer = ReplayOnlyLayer };
         gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 4.3f), 0.5f, "Controls", 10);
         gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 3.7f), 0.35f, "Controls", 10);
+        gc.replayTopText.GameObject.Layer = gc.tournamentName.GameObject.Layer = ReplayOnlyLayer;
+        foreach (var cam in new[] { camera.GameObject, gc.cameraPlayer1, gc.cameraPlayer2 })
+            if (cam?.GetComponent<Camera>() is { } c) c.CullingMask &= ~(1 << ReplayOnlyLayer);
         replay.SetActive(false);
         gc.replayObjects.Add(replay);
         var split = Draw(canvas, "SplitLine", Art.WhitePixel, Vector2.Zero, new Vector2(0.06f, 12f), "Controls", 2);

@@ -111,7 +111,7 @@ public class PlayerMorv
         if (key.Length == 0) return 0;
         int level = Prefs.GetInt(key);
         int started = Prefs.GetInt(TimestampKey(upgradeNum));
-        long now = Device.UnixNow;
+        long now = SessionVars.CurrentUnixTime();
         if (started >= 1 && now >= 0 && now > (long)started + Players.GetUpgradeLength(level))
         {
             level++;
@@ -143,7 +143,7 @@ public class PlayerMorv
         }
         else
         {
-            Prefs.SetInt(TimestampKey(upgradeNum), (int)Device.UnixNow);
+            Prefs.SetInt(TimestampKey(upgradeNum), (int)SessionVars.CurrentUnixTime());
         }
 
         var fields = ModelAnalytics.CareerFields("playernum:" + playerPrefNum, "statnum:" + upgradeNum);
@@ -188,13 +188,14 @@ public class PlayerMorv
         _ => 0,
     };
 
-    /// <summary>Stars from base stats only, in half stars.</summary>
+    /// <summary>Stars from base stats only, in half stars; more stats never give fewer stars.</summary>
     public virtual float GetStarValue()
     {
         float a = (size + speed + jump + shooting + defense) / 40f;
-        float rounded = MathF.Round(a, MidpointRounding.ToEven);
-        float fraction = a - MathF.Truncate(a);
-        return fraction > 0.12f && fraction < 0.5f ? rounded + 0.5f : rounded;
+        float whole = MathF.Floor(a);
+        float fraction = a - whole;
+        // An exact half is a half star: rounding it to even would put some sums below smaller ones.
+        return fraction > 0.5f ? whole + 1f : fraction > 0.12f ? whole + 0.5f : whole;
     }
 
     public virtual float GetStatTotal()

@@ -2,17 +2,17 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
 
 namespace Morvaline.Game.Shell;
 
 /// <summary>
 /// Scenes the routing reaches whose screens are not built yet: each shows its name and a way
-/// on. Home keeps its real start (the abandoned-match check, ads, the remote settings copy)
-/// and offers the matches that can be played from here.
+/// on.
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static readonly string[] Names = ["NameTeam", "MainUI", "Matchup", "GamePlay", "GameResults", "Dev"];
+    public static readonly string[] Names = ["GamePlay", "Dev"];
 
     public static void Register(GameEngine engine)
     {
@@ -29,44 +29,18 @@ public static class PlaceholderScenes
         KeptObjects.Ensure();
         SceneLook.Backdrop();
         SceneLook.Text("Title", scene, new Vector2(0, 1.8f), 1.1f, SceneLook.Orange, bold: true);
-        var keys = new GameObject("PlaceholderKeys").AddComponent<PlaceholderKeys>();
-        if (scene == "MainUI")
-        {
-            new GameObject("MainUI").AddComponent<MainUI>();
-            SceneLook.Text("Options", "P  practice        T  two players        Esc  quit", new Vector2(0, -0.4f), 0.42f);
-            keys.Home = true;
-        }
-        else
-        {
-            SceneLook.Text("Options", "Esc  home", new Vector2(0, -0.4f), 0.42f);
-        }
+        new GameObject("PlaceholderKeys").AddComponent<PlaceholderKeys>();
+        // The results screen is where a finished game's saved scores stop counting as an abandoned match.
+        if (scene == GameController.ResultsScene) GameScore.ClearSavedScores();
+        SceneLook.Text("Options", "Esc  home", new Vector2(0, -0.4f), 0.42f);
     }
 }
 
 /// <summary>The keys of a placeholder scene.</summary>
 public class PlaceholderKeys : Behaviour
 {
-    public bool Home;
-
     public override void Update()
     {
-        if (Input.GetKeyDown(Keys.Escape))
-        {
-            if (Home) SceneLoader.QuitApp();
-            else SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
-            return;
-        }
-        if (!Home || SessionVars.instance is not { } session) return;
-        if (Input.GetKeyDown(Keys.P)) StartMatch(session, practice: true, twoPlayers: false);
-        else if (Input.GetKeyDown(Keys.T)) StartMatch(session, practice: false, twoPlayers: true);
-    }
-
-    static void StartMatch(SessionVars session, bool practice, bool twoPlayers)
-    {
-        session.goToTutorial = false;
-        session.goToScrimmage = false;
-        session.goToPractice = practice;
-        session.twoPlayerMode = twoPlayers;
-        SceneLoader.LoadThroughLoader("GamePlay");
+        if (Input.GetKeyDown(Keys.Escape)) SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
     }
 }

@@ -1,7 +1,7 @@
+using System.Collections;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
-using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Shell;
 
@@ -16,6 +16,8 @@ public enum backAction { None = 0, CurrentTab = 1, Settings = 2, Matchup = 3, St
 public partial class TabChanger : Behaviour
 {
     public const string BOTTOM_NAV_SLIDE_IN_DELAY_PREF = "BOTTOM_NAV_SLIDE_IN_DELAY";
+    /// <summary>How long the extra objects wait after the bottom bar has slid in.</summary>
+    public const float ExtrasAfterBarSeconds = 0.5f;
 
     sealed class Statics
     {
@@ -38,4 +40,136 @@ public partial class TabChanger : Behaviour
         get => Prefs.GetFloat(BOTTOM_NAV_SLIDE_IN_DELAY_PREF);
         set => Prefs.SetFloat(BOTTOM_NAV_SLIDE_IN_DELAY_PREF, value);
     }
+
+    // Set by the scene builder.
+    public GameObject?[] tabs = [];
+    public GameObject?[] screens = [];
+    public Graphic?[] tabButtonImages = [];
+    public Microsoft.Xna.Framework.Color tabButtonImageSelectedColor = UiTheme.Accent, tabButtonImageUnselectedColor = Microsoft.Xna.Framework.Color.Transparent;
+    public TopNavBar? topNavBar;
+    public GameObject? playButton;
+    public GameObject?[] backgrounds = new GameObject?[2];
+    public GameObject? topNavSettingsButton, topNavBackButton, bottomNavBarContent;
+    public GameObject?[] hintArrows = [];
+    public GameObject?[] objectsToHideWhenNoNav = [];
+    public SessionVars? sessionVars;
+    public NotificationQueue? notificationQueue;
+    /// <summary>Runs after each tab selection with the tab, so a bar drawn by the kit can follow.</summary>
+    public Action<tabEnum>? onTabShown;
+
+    Sequence? slideIn;
+    // Set while a slide-in holds the extras hidden, so a cut-short one still gives them back.
+    bool extrasHeld;
+
+    public override void Start()
+    {
+        sessionVars = SessionVars.instance;
+        notificationQueue = GameObject.Find(NotificationQueue.ObjectName)?.GetComponent<NotificationQueue>();
+        SetToTab((int)currentTabNum);
+    }
+
+    public override void OnEnable() => BackKey.Listen(this, BackKey.TabLayer, OnBackKey);
+
+    /// <summary>
+    /// The back key on a tab other than the tour goes to the tour. While a screen shows, the
+    /// back button has the press (it sits on a higher layer), so this never sees it then.
+    /// </summary>
+    protected virtual bool OnBackKey()
+    {
+        if (currentScreenNum != screenEnum.NotSet || currentTabNum == tabEnum.Tour) return false;
+        SetToTab((int)tabEnum.Tour);
+        return true;
+    }
+
+    public virtual void SetToTab(int num) => SetToTab(num, false);
+
+    /// <summary>Shows tab <paramref name="num"/>; the flag has no effect (the stored delay decides the slide-in).</summary>
+    public virtual Sequence? SetToTab(int num, bool slideInBottomNav)
+    {
+        slideIn?.Stop();
+        slideIn = StartSequence(TabSequence(num));
+        return slideIn.IsRunning ? slideIn : null;
+    }
+
+    IEnumerator TabSequence(int num)
+    {
+        if (extrasHeld) ShowExtras(true);
+        AdMediation.Instance?.UnHideBannerAd();
+        currentTabNum = (tabEnum)num;
+        currentScreenNum = screenEnum.NotSet;
+        Time.TimeScale = 1f;
+        foreach (var s in screens) s?.SetActive(false);
+        topNavSettingsButton?.SetActive(true);
+        topNavBackButton?.SetActive(currentBackAction != backAction.None);
+        topNavBar?.HideTitle();
+        HideHintArrows();
+        if (notificationQueue is not null)
+        {
+            notificationQueue.currentTabNum = num;
+            notificationQueue.CheckForNotifications();
+        }
+        for (int i = 0; i < tabs.Length; i++) tabs[i]?.SetActive(i == num);
+        for (int i = 0; i < tabButtonImages.Length; i++)
+            if (tabButtonImages[i] is { } img) img.Color = i == num ? tabButtonImageSelectedColor : tabButtonImageUnselectedColor;
+        playButton?.SetActive(num == (int)tabEnum.Tour);
+        if (backgrounds.Length > 0) backgrounds[0]?.SetActive(num is >= 0 and <= 2);
+        if (backgrounds.Length > 1) backgrounds[1]?.SetActive(num is 3 or 4);
+        onTabShown?.Invoke((tabEnum)num);
+
+        var delay = bottomNavSlideInDelay;
+        if (!(delay > 0f))
+        {
+            if (bottomNavBarContent is { ActiveSelf: false } bar) bar.SetActive(true);
+            yield break;
+        }
+        bottomNavBarContent?.SetActive(false);
+        ShowExtras(false);
+        extrasHeld = true;
+        yield return Wait.Seconds(delay);
+        bottomNavBarContent?.SetActive(true);
+        yield return Wait.Seconds(ExtrasAfterBarSeconds);
+        ShowExtras(true);
+        bottomNavSlideInDelay = 0f;
+    }
+
+    void ShowExtras(bool show)
+    {
+        extrasHeld = false;
+        foreach (var o in objectsToHideWhenNoNav) o?.SetActive(show);
+    }
+
+    public virtual void SetToScreen(int num)
+    {
+        AdMediation.Instance?.HideBannerAd();
+        currentScreenNum = (screenEnum)num;
+        Time.TimeScale = 1f;
+        foreach (var t in tabs) t?.SetActive(false);
+        // A screen cancels a pending slide-in; the extras it hid come back with the next tab.
+        slideIn?.Stop();
+        bottomNavSlideInDelay = 0f;
+        bottomNavBarContent?.SetActive(false);
+        topNavSettingsButton?.SetActive(false);
+        topNavBackButton?.SetActive(currentBackAction != backAction.None);
+        HideHintArrows();
+        if (notificationQueue is not null)
+        {
+            notificationQueue.currentTabNum = -1;
+            notificationQueue.CheckForNotifications();
+        }
+        for (int i = 0; i < screens.Length; i++) screens[i]?.SetActive(i == num);
+        var openBag = num == (int)screenEnum.OpenBag;
+        if (backgrounds.Length > 0) backgrounds[0]?.SetActive(!openBag);
+        if (backgrounds.Length > 1) backgrounds[1]?.SetActive(openBag);
+    }
+
+    public void HideHintArrows()
+    {
+        foreach (var h in hintArrows) h?.SetActive(false);
+    }
+}
+
+/// <summary>Marks the object that holds the home scene's tab changer.</summary>
+public class BottomNavBar : Behaviour
+{
+    public const string ObjectName = "BottomNavBar";
 }

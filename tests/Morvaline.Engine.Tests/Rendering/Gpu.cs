@@ -14,6 +14,10 @@ public static class Gpu
     static readonly BlockingCollection<Action> Work = new();
     static readonly Lazy<GraphicsDevice> Device = new(Start, LazyThreadSafetyMode.ExecutionAndPublication);
     static FrameRenderer? renderer;
+    static MonoGameHost? host;
+
+    /// <summary>The offscreen host that owns the device (use on the drawing thread).</summary>
+    public static MonoGameHost Host { get { _ = Device.Value; return host!; } }
 
     static GraphicsDevice Start()
     {
@@ -22,7 +26,7 @@ public static class Gpu
         {
             try
             {
-                var host = new MonoGameHost(_ => { }, "", new HostOptions { Offscreen = true, Width = 64, Height = 64 });
+                host = new MonoGameHost(_ => { }, "", new HostOptions { Offscreen = true, Width = 64, Height = 64 });
                 host.StartManual();
                 renderer = new FrameRenderer(host.GraphicsDevice);
                 ready.SetResult(host.GraphicsDevice);
@@ -48,6 +52,9 @@ public static class Gpu
     }
 
     public static void Run(Action<GraphicsDevice> body) => Run(d => { body(d); return 0; });
+
+    /// <summary>Draw calls of the last frame drawn by <see cref="Draw"/>.</summary>
+    public static int LastDrawCalls => renderer!.LastDrawCalls;
 
     /// <summary>Draws the engine's frame into a new target of this size and reads it back (call on the drawing thread).</summary>
     public static Frame Draw(GameEngine engine, int width, int height)

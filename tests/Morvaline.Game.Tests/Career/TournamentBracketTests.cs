@@ -86,11 +86,11 @@ public class TournamentBracketTests
     }
 
     [Theory]
-    [InlineData(15, 15, false, false, true, 15, 15)]
+    [InlineData(15, 15, false, false, false, 15, 15)]
     [InlineData(19, 3, true, false, false, 3, 19)]
     [InlineData(19, 3, true, true, false, 1, 0)]
     [InlineData(4, 19, false, false, false, 19, 4)]
-    public void Level_scores_win_and_forfeits_lose(int p1, int p2, bool forfeited, bool matchForfeitFlag, bool won, int oppSlot, int userSlot)
+    public void Level_scores_and_forfeits_lose(int p1, int p2, bool forfeited, bool matchForfeitFlag, bool won, int oppSlot, int userSlot)
     {
         using var host = new ModelTestHost();
         Stats.forfeited = matchForfeitFlag;

@@ -120,7 +120,7 @@ public sealed class RemoteConfigTests : IDisposable
     [InlineData("GetBannerFullwidthIsOn", false, "banner_fullwidth= 1", "", "false")]
     [InlineData("GetBannerFullwidthIsOn", false, "banner_fullwidth=true", "", "false")]
     [InlineData("GetHouseAdIds", false, "ad_ids=a,b", "", "a|b")]
-    [InlineData("GetHouseAdIds", false, "", "", "morvaline_xpromo_1|morvaline_xpromo_2|morvaline_xpromo_3|morvaline_xpromo_4")]
+    [InlineData("GetHouseAdIds", false, "", "", "none")] // no house-ad server of our own: only remote values name them
     [InlineData("GetHouseAdIds", false, "ad_ids=a,b", "HOUSE_ADS_OFF=1", "none")]
     [InlineData("GetHouseAdClickUrls", false, "ad_click_urls=u", "HOUSE_ADS_OFF=1", "none")]
     [InlineData("GetHouseAdClickUrls", false, "ad_click_urls=u", "HOUSE_ADS_OFF=2", "u")]

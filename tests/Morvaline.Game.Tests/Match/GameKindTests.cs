@@ -5,6 +5,7 @@ using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Match;

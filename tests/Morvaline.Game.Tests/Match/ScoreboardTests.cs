@@ -53,6 +53,19 @@ public class ScoreboardTests
     }
 
     [Theory]
+    [InlineData("tournament")]
+    [InlineData("practice")]
+    public void AHugeStoredTeamNameIsCutAndTheMatchPlaysOn(string kind)
+    {
+        // Eight megabytes once stalled every frame that laid the name out.
+        using var m = Start(kind, h => Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Ω" + new string('w', 8 * 1024 * 1024)));
+        m.Step(700);
+        Assert.Equal("Ω" + new string('W', TeamDetails.MaxNameLength - 1), m.Game.score!.score1Name!.Text);
+        Assert.Equal(TeamDetails.MaxNameLength, TeamDetails.GetTeamName().Length);
+        Assert.True(Time.GameTime > 10f);
+    }
+
+    [Theory]
     [InlineData(19, "FIRST TO 19 POINTS")]
     [InlineData(11, "FIRST TO 11 POINTS")]
     [InlineData(25, "FIRST TO 25 POINTS")]

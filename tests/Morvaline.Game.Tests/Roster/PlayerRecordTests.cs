@@ -44,7 +44,10 @@ public class PlayerRecordTests
     [InlineData(54, 1.5f)]
     [InlineData(67, 2f)]
     [InlineData(125, 3.5f)]
-    [InlineData(180, 4f)]
+    [InlineData(174, 4.5f)]
+    [InlineData(180, 4.5f)] // an exact half is a half star, so stars never fall as stats rise
+    [InlineData(220, 5.5f)]
+    [InlineData(100, 2.5f)]
     [InlineData(215, 5.5f)]
     [InlineData(225, 6f)]
     public void Stars_come_from_base_stats_in_half_steps(int total, float stars)

@@ -163,10 +163,10 @@ public class Tournament
         return record is { } x ? x.first.ToString(CultureInfo.InvariantCulture) + "-" + x.second.ToString(CultureInfo.InvariantCulture) : null;
     }
 
-    /// <summary>Records the user's game of the current round; a level score without a forfeit is a win.</summary>
+    /// <summary>Records the user's game of the current round; a level score is a loss, as the match and the results count it.</summary>
     public void CompleteRound(int p1Score, int p2Score, bool forfeited)
     {
-        bool won = !forfeited && p1Score >= p2Score;
+        bool won = !forfeited && p1Score > p2Score;
         ModelAnalytics.Design("complete_round", "this.currentRound:" + currentRound, "wonGame:" + (won ? "True" : "False"), "tournament:" + num);
         int newRound;
         if (won)

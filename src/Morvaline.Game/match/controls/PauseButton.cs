@@ -23,6 +23,10 @@ public partial class PauseButton : Behaviour
     /// <summary>The dialog's restart control; shown in the games a restart makes sense for.</summary>
     public GameObject? restartButton;
 
+    /// <summary>The dialog's panel; it grows or shrinks to the buttons shown.</summary>
+    public RectTransform? dialogPanel;
+    public const float PanelWidth = 520f, PanelTop = 112f, PanelBottom = 56f, ButtonHeight = 76f, ButtonGap = 18f;
+
     public bool DialogShowing => pauseDialog is { ActiveSelf: true };
 
     public override void Start() => gameSounds = GameSounds.GetInstance();
@@ -42,11 +46,20 @@ public partial class PauseButton : Behaviour
         confirmForfeitButton?.SetActive(false);
         // The tutorial and the scrimmage run once, in their own order: no restart.
         restartButton?.SetActive(gameController is not { InTutorial: true } and not { InScrimmage: true });
+        FitPanel();
         startMsg?.SetActive(false);
         startMsgGlow?.SetActive(false);
         gameControls?.GameObject.SetActive(false);
         gameNoise?.PauseBgSqueaks();
         gameController?.Paused();
+    }
+
+    void FitPanel()
+    {
+        if (dialogPanel is null) return;
+        int n = 1;
+        foreach (var b in new[] { restartButton, forfeitButton, quitButton }) if (b is { ActiveSelf: true }) n++;
+        dialogPanel.SizeDelta = new Microsoft.Xna.Framework.Vector2(PanelWidth, PanelTop + n * ButtonHeight + (n - 1) * ButtonGap + PanelBottom);
     }
 
     public virtual void OnClick()

@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Match.Court;
 

@@ -47,6 +47,7 @@ public sealed class CourtFigure : Behaviour
     public Transform BallTarget = null!;
     public Transform Head = null!;
     readonly List<(SpriteRenderer Renderer, Func<FigureColours, Color> Colour)> paint = new();
+    readonly Dictionary<string, List<SpriteRenderer>> parts = new(StringComparer.Ordinal);
     FigureColours colours;
 
     // Posing.
@@ -55,6 +56,11 @@ public sealed class CourtFigure : Behaviour
     float blendTime = 1f;
     internal float RunPhase, DribblePhase, ShufflePhase;
     const float BlendSeconds = 0.12f;
+
+    // The posed bones, looked up once when built: posing runs every frame.
+    Transform hips = null!, torsoBone = null!, headBone = null!;
+    readonly Limb[] arms = new Limb[2], legs = new Limb[2];
+    sealed record Limb(Transform Upper, Transform Lower, Transform End);
 
     public FigureColours Colours => colours;
 
@@ -87,6 +93,8 @@ public sealed class CourtFigure : Behaviour
 
         var torso = rig["Torso"];
         f.Paint(torso.Renderer!, c => c.Jersey);
+        // Empty until a look dresses the figure: the jersey's graphic.
+        f.Part(torso.Transform, "JerseyGraphic", null, Vector2.Zero, O(6), c => c.JerseyTrim);
         f.Part(torso.Transform, "JerseyHem", s.Hem, Upright(0f, 0.04f), O(7), c => c.JerseyTrim, upright: true);
         f.Part(torso.Transform, "Collar", s.Collar, Upright(0.04f, 0.555f), O(7), c => c.JerseyTrim, upright: true);
         f.Part(torso.Transform, "ChestBadge", s.Badge, Upright(0.07f, 0.32f), O(7), c => c.JerseyTrim, upright: true);
@@ -96,13 +104,28 @@ public sealed class CourtFigure : Behaviour
         f.Paint(head.Renderer!, c => c.Skin);
         f.Head = head.Transform;
         var h = head.Transform;
+        // Layers a look fills in (hair behind the head, the head's fill and outline, the face, a hat).
+        f.Part(h, "HairBehind", null, Upright(0f, HeadCentre), O(8), c => c.Hair, upright: true);
+        f.Part(h, "HeadFill", null, Upright(0f, HeadCentre), O(9), c => c.Skin, upright: true);
+        f.Part(h, "HeadOutline", null, Upright(0f, HeadCentre), O(9), _ => Color.White, upright: true);
+        f.Part(h, "Face", null, Upright(0f, HeadCentre), O(10), c => c.Skin, upright: true);
         f.Part(h, "Ear", s.Ear, Upright(-0.03f, 0.23f), O(10), c => c.Skin, upright: true);
         f.Part(h, "Hair", s.Hair, Upright(0f, 0.25f), O(11), c => c.Hair, upright: true);
         f.Part(h, "Brow", s.Brow, Upright(0.15f, 0.32f), O(11), c => c.Hair, upright: true);
         f.Part(h, "Eye", s.Eye, Upright(0.16f, 0.27f), O(11), _ => new Color(28, 20, 24), upright: true);
         f.Part(h, "Nose", s.Nose, Upright(0.245f, 0.215f), O(8), c => c.Skin, upright: true);
         f.Part(h, "Mouth", s.Mouth, Upright(0.17f, 0.13f), O(10), _ => new Color(96, 40, 40), upright: true);
+        f.Part(h, "Hat", null, Upright(0f, HeadCentre), O(12), _ => Color.White, upright: true);
 
+        f.hips = rig["Hips"].Transform;
+        f.torsoBone = torso.Transform;
+        f.headBone = h;
+        for (int i = 0; i < 2; i++)
+        {
+            var side = i == 0 ? "Back" : "Front";
+            f.arms[i] = new Limb(rig["UpperArm" + side].Transform, rig["Forearm" + side].Transform, rig["Hand" + side].Transform);
+            f.legs[i] = new Limb(rig["Thigh" + side].Transform, rig["Shin" + side].Transform, rig["Shoe" + side].Transform);
+        }
         var target = new GameObject("AnimatedBall", go.Transform) { Layer = go.Layer };
         f.BallTarget = target.Transform;
         f.Animator = go.AddComponent<Animator>();
@@ -143,7 +166,7 @@ public sealed class CourtFigure : Behaviour
     static Vector2 Upright(float forward, float up) => new(up, -forward);
 
     /// <summary>A drawn part riding on a bone; an upright part (on the torso or head) is drawn with x forward and y up.</summary>
-    void Part(Transform bone, string name, Sprite sprite, Vector2 local, int order, Func<FigureColours, Color> colour, bool upright = false)
+    void Part(Transform bone, string name, Sprite? sprite, Vector2 local, int order, Func<FigureColours, Color> colour, bool upright = false)
     {
         var go = new GameObject(name, bone) { Layer = bone.GameObject.Layer };
         go.Transform.LocalPosition = local;
@@ -153,7 +176,31 @@ public sealed class CourtFigure : Behaviour
         r.SortingLayerName = Rig.SortingLayerName;
         r.SortingOrder = order;
         Paint(r, colour);
+        if (!parts.TryGetValue(name, out var list)) parts[name] = list = new();
+        list.Add(r);
     }
+
+    const float HeadCentre = 0.25f;
+
+    /// <summary>The drawn parts of that name (both legs' or both arms' where there are two).</summary>
+    public IReadOnlyList<SpriteRenderer> PartRenderers(string name) => parts.TryGetValue(name, out var list) ? list : [];
+
+    /// <summary>
+    /// Switches the head to layers drawn around the head's centre (the roster's looks): the face
+    /// parts move to the centre, the nose draws over the head, the plain head and ear step aside.
+    /// </summary>
+    public void UseLayeredHead()
+    {
+        if (layeredHead) return;
+        layeredHead = true;
+        foreach (var name in new[] { "Hair", "Brow", "Eye", "Nose", "Mouth" })
+            foreach (var r in PartRenderers(name)) r.Transform.LocalPosition = Upright(0f, HeadCentre);
+        foreach (var r in PartRenderers("Nose")) r.SortingOrder = Rig["Head"].Renderer!.SortingOrder + 1;
+        foreach (var r in PartRenderers("Ear")) r.Sprite = null;
+        Rig["Head"].Renderer!.Sprite = null;
+    }
+
+    bool layeredHead;
 
     void Paint(SpriteRenderer r, Func<FigureColours, Color> colour) => paint.Add((r, colour));
 
@@ -193,39 +240,33 @@ public sealed class CourtFigure : Behaviour
     public void ApplyPose(in FigurePose p)
     {
         LastPose = p;
-        Set("Hips", 0f, p.Hip);
-        Set("Torso", p.Torso - 0f);
-        Set("Head", p.Head - p.Torso);
+        hips.LocalRotation = 0f;
+        hips.LocalPosition = p.Hip;
+        torsoBone.LocalRotation = p.Torso;
+        headBone.LocalRotation = p.Head - p.Torso;
         var fk = FigurePose.Joints(p);
-        SetArm("Back", fk.ShoulderBack, p.HandBack, p.Torso);
-        SetArm("Front", fk.ShoulderFront, p.HandFront, p.Torso);
-        SetLeg("Back", fk.HipBack, p.FootBack, p.ShoeBack);
-        SetLeg("Front", fk.HipFront, p.FootFront, p.ShoeFront);
+        SetArm(arms[0], fk.ShoulderBack, p.HandBack, p.Torso);
+        SetArm(arms[1], fk.ShoulderFront, p.HandFront, p.Torso);
+        SetLeg(legs[0], fk.HipBack, p.FootBack, p.ShoeBack);
+        SetLeg(legs[1], fk.HipFront, p.FootFront, p.ShoeFront);
         BallTarget.LocalPosition = p.Ball;
     }
 
-    void Set(string bone, float localAngle, Vector2? position = null)
-    {
-        var t = Rig[bone].Transform;
-        t.LocalRotation = localAngle;
-        if (position is { } pos) t.LocalPosition = pos;
-    }
-
-    void SetArm(string side, Vector2 shoulder, Vector2 hand, float torso)
+    static void SetArm(Limb arm, Vector2 shoulder, Vector2 hand, float torso)
     {
         // Elbows bend down and back.
         var (upper, lower) = FigurePose.Reach(shoulder, hand, UpperArm, Forearm, bendClockwise: true);
-        Set("UpperArm" + side, upper - torso);
-        Set("Forearm" + side, lower - upper);
-        Set("Hand" + side, 0f);
+        arm.Upper.LocalRotation = upper - torso;
+        arm.Lower.LocalRotation = lower - upper;
+        arm.End.LocalRotation = 0f;
     }
 
-    void SetLeg(string side, Vector2 hip, Vector2 ankle, float shoe)
+    static void SetLeg(Limb leg, Vector2 hip, Vector2 ankle, float shoe)
     {
         // Knees bend forward.
         var (thigh, shin) = FigurePose.Reach(hip, ankle, Thigh, Shin, bendClockwise: false);
-        Set("Thigh" + side, thigh);
-        Set("Shin" + side, shin - thigh);
-        Set("Shoe" + side, shoe - shin);
+        leg.Upper.LocalRotation = thigh;
+        leg.Lower.LocalRotation = shin - thigh;
+        leg.End.LocalRotation = shoe - shin;
     }
 }

@@ -59,8 +59,9 @@ public static class FigureMotion
     /// </summary>
     static void Stride(ref FigurePose p, float phase, float length, float lift)
     {
-        foreach (var front in new[] { true, false })
+        for (int foot0 = 0; foot0 < 2; foot0++)
         {
+            var front = foot0 == 0;
             var f = front ? phase : phase + MathF.PI;
             var (s, c) = MathF.SinCos(f);
             var foot = V(length * c + (front ? 0.03f : -0.02f), G + lift * MathF.Max(0f, -s));
@@ -213,7 +214,8 @@ public static class FigureMotion
 
     // ---- Moves with the ball --------------------------------------------------------------
 
-    static FigurePose Keys(float u, params (float At, FigurePose Pose)[] keys)
+    // A span: the key lists are built on the stack, so a pose per frame makes no garbage.
+    static FigurePose Keys(float u, params ReadOnlySpan<(float At, FigurePose Pose)> keys)
     {
         if (u <= keys[0].At) return keys[0].Pose;
         for (int i = 1; i < keys.Length; i++)

@@ -63,7 +63,8 @@ public partial class Shooter : Behaviour
     public override void Update()
     {
         if (gameController is not { playingGame: true } || playerController is not { hasBall: true } pc) return;
-        var released = (!pc.isComputer && Input.GetKeyUp(Keys.Space))
+        // Space belongs to player 1 alone in a two-player game; there the pulses carry each player's keys.
+        var released = (!pc.isComputer && !gameController.twoPlayerMode && Input.GetKeyUp(Keys.Space))
             || pc.GetJumpButtonUp()
             || (pc.jumpShotWindupTimer >= LandingReleaseWindup && pc.isJumpShooting && pc.IsGrounded());
         if (!released || !pc.jumpShotWindingup) return;

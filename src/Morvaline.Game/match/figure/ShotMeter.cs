@@ -109,9 +109,8 @@ public class ShotMeter : Behaviour
 
     public void CreateWhitePixelSprite()
     {
-        var texture = new Texture(1, 1, "ShotMeterWhitePixel");
-        texture.SetPixel(0, 0, Color.White);
-        whitePixelSprite = Sprite.Create(texture, pivot: new Vector2(0.5f), pixelsPerUnit: 1f);
+        // The engine's shared pixel: every meter's zones tint the one texture.
+        whitePixelSprite = Art.WhitePixel;
     }
 
     /// <summary>Where the velocity v falls along the jump's part of the meter, 0 at take-off speed, 1 at fall speed.</summary>
@@ -180,6 +179,9 @@ public class ShotMeter : Behaviour
         var outerR = h / 4f;
         var q = FramePixelsPerUnit * borderPadding;
         var innerR = MathF.Max(outerR - q, 0f);
+        // Each figure's meter (and each new meter) draws the same ring: made once per engine.
+        var frames = GameEngine.Current.GetOrAddService(() => new FrameSprites()).BySize;
+        if (frames.TryGetValue((w, h, q), out var made)) return made;
         var pixels = new Color[w * h];
         for (int y = 0; y < h; y++)
         {
@@ -195,8 +197,10 @@ public class ShotMeter : Behaviour
         }
         var texture = new Texture(w, h, "ShotMeterFrame") { Filter = FilterMode.Bilinear };
         texture.SetPixels(pixels);
-        return Sprite.Create(texture, pivot: new Vector2(0.5f), pixelsPerUnit: FramePixelsPerUnit);
+        return frames[(w, h, q)] = Sprite.Create(texture, pivot: new Vector2(0.5f), pixelsPerUnit: FramePixelsPerUnit);
     }
+
+    sealed class FrameSprites { public readonly Dictionary<(int, int, float), Sprite> BySize = new(); }
 
     /// <summary>Distance outside a w × h rectangle with corner radius r, centred on the origin (−r anywhere well inside).</summary>
     public static float RoundedRectSDF(float px, float py, float w, float h, float r)

@@ -4,6 +4,7 @@ using Morvaline.Game;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Tests.Match.Court;
 
@@ -65,6 +66,14 @@ public class BallLookTests
         Assert.NotSame(look.ballBlocked, look.ball.Sprite);
     }
 
+    /// <summary>A catalogue holding only the rows a test adds.</summary>
+    static CustomItems Bare(CustomItems items)
+    {
+        items.table = () => [];
+        items.InstantiateCustomItems();
+        return items;
+    }
+
     [Theory]
     [InlineData(false, "CUSTOM_ITEM_0_ACTIVE")]
     [InlineData(true, "CUSTOM_ITEM_0_F_ACTIVE")]
@@ -76,7 +85,7 @@ public class BallLookTests
         sprites.clothingColors.AddRange([Color.Red, Color.Green, Color.Blue, Color.Yellow]);
         var stripes = Art.Stripes(32, 32, Color.White, Color.Black, 4f);
         sprites.ballFills.AddRange([null, stripes]);
-        var items = new GameObject("CustomItems").AddComponent<CustomItems>();
+        var items = Bare(new GameObject("CustomItems").AddComponent<CustomItems>());
         items.itemsByType[CustomItems.BALL].AddRange([
             new CustomItem { color = 0, overlayColor = 0, overlaySprite = 0 },
             new CustomItem { color = 2, overlayColor = 3, overlaySprite = 1 },
@@ -102,7 +111,7 @@ public class BallLookTests
         m.Step();
         var look = Look(m);
         var before = (look.ball!.Color, look.ballFill!.Color, look.ballFill.Sprite);
-        var items = new GameObject("CustomItems").AddComponent<CustomItems>();
+        var items = Bare(new GameObject("CustomItems").AddComponent<CustomItems>());
         items.itemsByType[CustomItems.BALL].Add(new CustomItem { color = 1 });
         Prefs.SetInt("CUSTOM_ITEM_0_ACTIVE", 7);
         look.SetVisual(new GameObject("CharacterSprites").AddComponent<CharacterSprites>(), items, false);

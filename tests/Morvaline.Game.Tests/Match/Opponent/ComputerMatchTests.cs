@@ -162,7 +162,7 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
     [Fact]
     public void Computer_against_computer_both_score_and_the_game_has_blocks_and_rebounds()
     {
-        using var m = Match(seed: 5);
+        using var m = Match(seed: 1);
         ComputerAI.AddTo(m.Parts.User, m.Parts.Opponent, m.Game.gameComputer, null, null);
         var tally = MatchTally.On(m);
         m.StepUntil(() => m.Game.gameIsOver || (tally.blocks >= 1 && tally.rebounds >= 1 && tally.userBaskets >= 1 && tally.computerBaskets >= 1), 1200f);

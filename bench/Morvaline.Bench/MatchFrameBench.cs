@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Opponent;
+
+namespace Morvaline.Bench;
+
+/// <summary>
+/// Bytes allocated and time spent per frame of a headless match, the computer playing both
+/// figures, after a warm-up: the average, how many frames allocated at all, and the worst.
+/// Games are played back to back; a new game's set-up is not counted.
+/// </summary>
+public static class MatchFrameBench
+{
+    public static void Run(string[] args)
+    {
+        var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 60_000;
+        Log.ClearSinks();
+        long bytes = 0, library = 0, ownFrames = 0, allocatingFrames = 0, measured = 0, worstBytes = 0, slow = 0, slowAllocating = 0;
+        double ms = 0;
+        var sizes = new Dictionary<long, int>();
+        var clock = new Stopwatch();
+        using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
+        for (var seed = 1; measured < frames; seed++)
+        {
+            using var host = Start(seed);
+            var gc = GamePlayScene.Last!.Controller;
+            // The first seconds of each game settle the JIT, pools and caches.
+            for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
+            if (sampler is not null) sampler.On = true;
+
+            while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
+            {
+                var world = PhysicsWorld.For(host.Engine);
+                var libraryBefore = world.LibraryStepBytes;
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                clock.Restart();
+                Step(host, gc);
+                clock.Stop();
+                var b = GC.GetAllocatedBytesForCurrentThread() - before;
+                var lib = world.LibraryStepBytes - libraryBefore;
+                library += lib;
+                if (b - lib > 0) ownFrames++;
+                var t = clock.Elapsed.TotalMilliseconds;
+                measured++;
+                ms += t;
+                bytes += b;
+                if (b > 0) { allocatingFrames++; sizes[b] = sizes.GetValueOrDefault(b) + 1; }
+                worstBytes = Math.Max(worstBytes, b);
+                if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
+            }
+            if (sampler is not null) sampler.On = false;
+            if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
+        }
+        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after 600 warm-up frames per game)");
+        Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
+        Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its time-of-impact tests and position solver; no setting of the library removes them)");
+        Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
+        Console.WriteLine($"logic and physics per frame: {ms / measured:F4} ms; frames over 0.5 ms: {slow} ({slowAllocating} of them allocated)");
+
+        if (sampler is not null)
+            foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
+        if (args.Contains("--sizes"))
+            foreach (var (size, count) in sizes.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {size,8} B x {count}");
+    }
+
+    static void Step(HeadlessHost host, GameController gc)
+    {
+        host.Step();
+        if (gc.halfTime is { ActiveSelf: true }) gc.ExitTimeout();
+    }
+
+    static HeadlessHost Start(int seed)
+    {
+        var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = CourtMetrics.PhysicsStep };
+        host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
+        SessionVars.Create();
+        GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
+        GamePlayScene.Register(host.Engine);
+        host.Load(GamePlayScene.Name);
+        var parts = GamePlayScene.Last!;
+        ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);
+        return host;
+    }
+}
+
+/// <summary>Samples the runtime's allocation ticks (one per ~100 KB) by type name: where a frame's bytes go.</summary>
+sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    public readonly Dictionary<string, int> Types = new();
+    public bool On;
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (!On || e.EventName != "GCAllocationTick_V4" || e.Payload is null) return;
+        var i = e.PayloadNames!.IndexOf("TypeName");
+        var name = i >= 0 ? e.Payload[i]?.ToString() ?? "?" : "?";
+        lock (Types) Types[name] = Types.GetValueOrDefault(name) + 1;
+    }
+}

@@ -1,0 +1,74 @@
+using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Shell;
+
+namespace Morvaline.Game.Economy;
+
+/// <summary>
+/// A look-check scene for the store's screens outside the home shell: the stored text
+/// "STORE_PREVIEW" picks the screen ("bagshop", "openbag", "getgold", "message", "deals",
+/// "supplies"), laid out in the space a home tab gives.
+/// </summary>
+public static class StorePreviewScene
+{
+    public const string NAME = "StorePreview";
+    public const string SCREEN_KEY = "STORE_PREVIEW";
+
+    public static void Register(GameEngine engine) => engine.Scenes.Register(NAME, _ => Build());
+
+    static void Build()
+    {
+        KeptObjects.Ensure();
+        SceneLook.Backdrop();
+        var canvas = Ui.CreateCanvas("Canvas");
+        var slot = Ui.CreateRect(canvas.Transform, "ScreenSlot");
+        slot.Stretch();
+        switch (Prefs.GetString(SCREEN_KEY))
+        {
+            case "openbag":
+            {
+                var screen = OpenBagScreen.Build(slot.Transform);
+                var panel = BagShopPanel.Build(Ui.CreateRect(canvas.Transform, "Hidden").Transform, screen, DealBag.PREMIUM);
+                panel.Transform.Parent!.GameObject.SetActive(false);
+                screen.dealBag = panel;
+                if (DealBag.GetNumPremiumBags() == 0) DealBag.AddPremiumBags(2, "preview");
+                panel.num = DealBag.PREMIUM;
+                panel.Buy(false);
+                break;
+            }
+            case "getgold":
+            {
+                GetGoldBoxView.Build(slot.Transform).Open(false);
+                break;
+            }
+            case "message":
+            {
+                var box = GetGoldBoxView.Build(slot.Transform);
+                box.Open(false);
+                box.AddedGoldAndCashPackage(0);
+                break;
+            }
+            case "deals":
+            {
+                var tab = Ui.CreateRect(slot.Transform, "Tab");
+                tab.Stretch(new Padding(60f, 60f, 110f, 130f));
+                DealsTab.Build(tab.Transform, null);
+                break;
+            }
+            case "supplies":
+            {
+                var tab = Ui.CreateRect(slot.Transform, "Tab");
+                tab.Stretch(new Padding(60f, 60f, 110f, 130f));
+                SuppliesTab.Build(tab.Transform);
+                break;
+            }
+            default:
+            {
+                var tab = Ui.CreateRect(slot.Transform, "Tab");
+                tab.Stretch(new Padding(60f, 60f, 110f, 130f));
+                BagShopPanel.Build(tab.Transform, null, Prefs.GetInt("STORE_PREVIEW_KIND"));
+                break;
+            }
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Reflection;
+using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Shell;
+
+namespace Morvaline.Game.Roster;
+
+/// <summary>
+/// What the roster screens ask of the home shell and the store: open a screen, refresh the top
+/// bar, queue or drop an in-app notice, and the two purchase dialogs. The shell's parts are
+/// reached by their object names, as the rest of the home scene reaches them; tests put a
+/// recording stand-in in its place.
+/// </summary>
+public class RosterShell
+{
+    public const int UPGRADE_FINISHED = 6;
+
+    public static RosterShell Current => GameEngine.Current.GetOrAddService(() => new RosterShell());
+
+    /// <summary>Opens a home screen that backs out to the tab it was opened from.</summary>
+    public void OpenScreen(screenEnum screen)
+    {
+        TabChanger.currentBackAction = backAction.CurrentTab;
+        SetToScreen(screen);
+    }
+
+    protected virtual void SetToScreen(screenEnum screen)
+    {
+        if (GameObject.Find("BottomNavBar") is { } nav) nav.SendMessage("SetToScreen", screen);
+        else Log.Warning($"RosterShell.cs->OpenScreen() WARNING: no tab changer to open {screen}");
+    }
+
+    public virtual void UpdateCurrencyDisplay() => GameObject.Find("TopNavBar")?.SendMessage("UpdateCurrencyDisplay");
+
+    public virtual void AddNotification(int completionTimeStamp, int type, int num) =>
+        CallQueue("Add", completionTimeStamp, type, num);
+
+    public virtual void RemoveNotification(int type, int num) => CallQueue("RemoveNotification", type, num);
+
+    static void CallQueue(string method, params object[] args)
+    {
+        var queue = GameObject.Find("NotificationQueue");
+        if (queue is null) return;
+        foreach (var c in queue.GetComponents<Component>())
+        {
+            var m = c.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, args.Select(a => a.GetType()).ToArray());
+            if (m is null) continue;
+            m.Invoke(c, args);
+            return;
+        }
+    }
+
+    /// <summary>Offers to pay missing cash with gold; <paramref name="accept"/> runs when the user agrees.</summary>
+    public virtual void ShowCurrencyExchange(int cashPrice, int maxGoldPrice, Action accept)
+    {
+        int missing = cashPrice - Currency.GetCurrentCash();
+        int gold = Currency.GetCashGoldPrice(missing, maxGoldPrice);
+        RosterDialogs.Confirm("NOT ENOUGH CASH", $"Get the missing {missing:n0} cash for {gold:n0} gold?", $"{gold:n0} GOLD", accept);
+    }
+
+    public virtual void ShowGetGoldBox()
+    {
+        if (!Economy.GetGoldButton.Show(null, notEnoughGold: true)) RosterDialogs.Notice("NOT ENOUGH GOLD");
+    }
+}

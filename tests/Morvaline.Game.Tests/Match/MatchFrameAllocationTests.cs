@@ -1,0 +1,44 @@
+using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
+using Morvaline.Game.Tests.Match.Figure;
+
+namespace Morvaline.Game.Tests.Match;
+
+/// <summary>Steady frames of a match allocate nothing of the game's or the engine's own; the physics library's step is counted apart.</summary>
+public class MatchFrameAllocationTests
+{
+    [Fact]
+    public void The_user_dribbling_up_and_down_the_court_allocates_nothing_per_frame()
+    {
+        using var rig = new ShotRig();
+        rig.GiveBallAt(6f);
+        // The tip-off ball would roll on into new contacts after the warm-up.
+        foreach (var loose in GameObject.FindObjectsOfType<Ball>()) GameObject.Destroy(loose.GameObject);
+        var user = rig.User;
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // Back and forth, a second each way: running, turning and dribbling poses.
+                user.SetMove(i / 50 % 2 == 0 ? 1 : -1);
+                rig.M.Step();
+            }
+        }
+        Run(300);
+
+        var world = PhysicsWorld.Current;
+        // The runtime may allocate on this thread now and then (a method recompiled while the
+        // machine is busy): real per-frame garbage shows in every pass, so the least counts.
+        long own = long.MaxValue;
+        for (int pass = 0; pass < 3 && own != 0; pass++)
+        {
+            var library = world.LibraryStepBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(100);
+            own = Math.Min(own, GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library));
+        }
+
+        Assert.True(user.hasBall);
+        Assert.Equal(0, own);
+    }
+}
