@@ -62,6 +62,25 @@ public static class StorePreviewScene
                 SuppliesTab.Build(tab.Transform);
                 break;
             }
+            case "board":
+            {
+                // Two seasons in, the user on the board with a fair score.
+                var season = Career.Season.LeaderboardFakerJSON.Instance;
+                if (season.currentVersion == 0)
+                {
+                    Career.Season.LeaderboardFaker.Instance.StartNextSeason();
+                    season.currentLocalScore = 40;
+                    Career.Season.LeaderboardFaker.Instance.StartNextSeason();
+                    season.currentLocalScore = 38;
+                    season.NextReset = TkUtils.GetTime().AddSeconds(5 * 3600 + 7 * 60 + 3);
+                }
+                if (Prefs.GetString("TEAM_NAME").Length == 0) Prefs.SetString("TEAM_NAME", "SKY RAIDERS");
+                Career.Season.SeasonScreens.BuildBoard(slot.Transform);
+                break;
+            }
+            case "results":
+                Career.Season.SeasonScreens.BuildResults(slot.Transform, null).GameObject.SetActive(true);
+                break;
             default:
             {
                 var tab = Ui.CreateRect(slot.Transform, "Tab");

@@ -127,6 +127,7 @@ public static class HomeScene
 
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
         Economy.StoreHome.BuildOverlays(root, top);
+        Career.Season.SeasonScreens.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
         parts.Keys.practice = PracticeView.Build(canvas.Transform);
@@ -279,6 +280,7 @@ public static class HomeScene
         var practice = Ui.CreateButton(play.Transform, "PracticeButton", "PRACTICE", ButtonStyle.Primary, new Vector2(300f, 92f), 38f, UiIcon.Play);
         practice.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "PRACTICE";
         practice.OnClick.AddListener(QuickMatchKeys.OpenPractice);
+        Career.Season.SeasonScreens.AddBoardButton(play);
     }
 
     static void BuildPlayersTab(RectTransform page, TabChanger tabs)
