@@ -92,7 +92,8 @@ public class LeaderboardEntry : Behaviour
         cell.rankNum.RectTransform.Stretch();
         cell.rankNum.HorizontalOverflow = HorizontalWrapMode.Overflow;
         cell.displayName = Ui.CreateText(img.Transform, "DisplayName", "", size.Y * 0.46f, Color.White, TextAnchor.MiddleLeft, bold: true);
-        cell.displayName.RectTransform.Stretch(new Padding(size.Y * 1.5f, 150f, 0f, 0f));
+        cell.displayName.RectTransform.Stretch(new Padding(size.Y * 1.5f, Math.Min(150f, size.X * 0.2f), 0f, 0f));
+        cell.displayName.HorizontalOverflow = HorizontalWrapMode.Overflow;
         cell.displayName.BestFit = true;
         cell.displayName.MinSize = 12f;
         cell.displayName.MaxSize = size.Y * 0.46f;
