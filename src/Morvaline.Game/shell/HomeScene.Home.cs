@@ -115,6 +115,7 @@ public static partial class HomeScene
         var label = Ui.CreateText(card.Transform, "Label", term, UiTheme.Heading, TextAnchor.MiddleLeft, 14f);
         label.AddComponent<LocalizedText>().Term = term;
         label.RectTransform.Stretch(new Padding(118f, 190f, 8f, 8f));
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return card;
     }
 

@@ -54,11 +54,7 @@ public static partial class HomeScene
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = HomeLook.Night;
-
-        var canvas = Ui.CreateCanvas("Canvas");
+        var canvas = HomeLook.CameraAndCanvas();
         parts.Canvas = canvas;
         var root = canvas.Transform;
         var back0 = HomeLook.Backdrop(root, "Background0", HomeLook.Deep, HomeLook.Violet, new Color(120, 90, 220, 70));
