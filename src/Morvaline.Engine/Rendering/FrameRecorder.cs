@@ -8,7 +8,7 @@ using SixLabors.ImageSharp.PixelFormats;
 namespace Morvaline.Engine;
 
 /// <summary>
-/// Records its camera into a ring of frames: a few times a second (game time, so a still game
+/// Records its camera (sizes and rates are set before the first recording) into a ring of frames: a few times a second (game time, so a still game
 /// records nothing) the camera draws into a small texture, and a texture drawn two frames
 /// earlier, long finished on the GPU, is copied into the ring. The ring is allocated once;
 /// when full, each new frame replaces the oldest. The queue (oldest first) can be read and
@@ -19,14 +19,14 @@ public sealed class FrameRecorder : Behaviour
 {
     const int Targets = 3, ReadBackAfterFrames = 2;
 
-    public int Width { get; init; } = 400;
-    public int Height { get; init; } = 224;
-    public int FramesPerSecond { get; init; } = 15;
-    public float BufferSeconds { get; init; } = 6f;
+    public int Width { get; set; } = 400;
+    public int Height { get; set; } = 224;
+    public int FramesPerSecond { get; set; } = 15;
+    public float BufferSeconds { get; set; } = 6f;
     /// <summary>Hundredths of a second each GIF frame shows.</summary>
-    public int FrameDelayCentiseconds { get; init; } = 6;
+    public int FrameDelayCentiseconds { get; set; } = 6;
     /// <summary>0 loops the GIF forever.</summary>
-    public ushort Repeat { get; init; }
+    public ushort Repeat { get; set; }
     public Camera? Camera { get; set; }
 
     /// <summary>Raised on the main thread for every frame stored.</summary>
@@ -46,8 +46,6 @@ public sealed class FrameRecorder : Behaviour
 
     public override void Awake()
     {
-        targets = new RenderTexture[Targets];
-        for (int i = 0; i < Targets; i++) targets[i] = new RenderTexture(Width, Height, "RecordedFrame" + i);
         Camera ??= GetComponent<Camera>();
         if (Camera is { } cam) cam.Enabled = false;
     }
@@ -67,6 +65,8 @@ public sealed class FrameRecorder : Behaviour
             for (int i = 0; i < capacity; i++) ring[i] = new Color[Width * Height];
             order = new int[capacity];
             saveOrder = new int[capacity];
+            targets = new RenderTexture[Targets];
+            for (int i = 0; i < Targets; i++) targets[i] = new RenderTexture(Width, Height, "RecordedFrame" + i);
         }
         IsRecording = true;
         accumulator = 1f / FramesPerSecond;

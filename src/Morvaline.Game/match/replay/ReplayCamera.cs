@@ -111,12 +111,15 @@ public partial class ReplayCamera : ScreenDrawer
         if (savingGifProgTimer >= savingGifProgFreq)
         {
             if (savingGifProgBonusNum < 5f) savingGifProgBonusNum += 0.5f;
-            var shown = Math.Min(100f, (float)Math.Round(wrapper.m_Progress + savingGifProgBonusNum, MidpointRounding.ToEven));
+            var shown = ShownPercent(wrapper.m_Progress, savingGifProgBonusNum);
             if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = shown / 100f;
             savingGifProgTimer = 0f;
         }
         else savingGifProgTimer += dt;
     }
+
+    /// <summary>The bar's percent: the encoder's report plus the bonus that keeps it moving, halves to even, at most 100.</summary>
+    public static float ShownPercent(float progress, float bonus) => Math.Min(100f, (float)Math.Round(progress + bonus, MidpointRounding.ToEven));
 
     public override void OnScreenDraw(RenderContext context)
     {
