@@ -11,6 +11,7 @@ public static class Program
         ["computer"] = ("simulated match seconds per wall second of a headless computer-against-computer match", ComputerBench.Run),
         ["frame"] = ("bytes and time of a steady-state headless match frame, computer against computer", MatchFrameBench.Run),
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
+        ["looks"] = ("cost of drawing the look tables, building the catalogue and dressing a figure", LooksBench.Run),
         ["soak"] = ("memory growth per game minute over a long headless match (argument: game minutes, default 60)", SoakBench.Run),
     };
 
