@@ -367,17 +367,9 @@ public static class CareerMapScene
 
     static GameObject BuildPracticeView(Transform parent)
     {
-        var holder = Ui.CreateRect(parent, "PracticePanel");
-        holder.Stretch();
-        Dimmer(holder.Transform, "Dimmer", 160);
-        var panel = TitledPanel(holder.Transform, "Panel", "PRACTICE", UiTheme.Teal, new Vector2(560f, 300f), out _);
-        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 300f));
-        var body = Ui.CreateText(panel.Transform, "Body", "A friendly game against the computer: no bracket, no pressure.", 24f, Color.White, TextAnchor.MiddleCenter);
-        body.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(480f, 100f));
-        CareerLook.Button(panel.Transform, "Close", "CLOSE", UiTheme.PanelLight, new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(200f, 66f), () => holder.GameObject.SetActive(false));
-        CareerLook.Button(panel.Transform, "Play", "PLAY", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(200f, 66f), () => QuickMatchKeys.StartMatch(practice: true, twoPlayers: false));
-        holder.GameObject.SetActive(false);
-        return holder.GameObject;
+        var view = Match.Practice.PracticeView.Build(parent);
+        view.GameObject.SetActive(false);
+        return view.GameObject;
     }
 
     // ---- The tournament panel -----------------------------------------------------------
