@@ -20,4 +20,11 @@ public class ProcessDeepLinkMngrMorv : Behaviour
     public string GetLiveEventName() => Prefs.GetString(DEEP_LINK_EVENT_NAME_KEY);
     public int GetLiveEventArena() => Prefs.GetInt(DEEP_LINK_EVENT_ARENA_KEY);
     public int GetEventTotatInit() => Prefs.GetInt(DEEP_LINK_TOT_INIT_KEY);
+
+    /// <summary>A linked live event lasts until its season ends.</summary>
+    public void ClearLiveEventDeepLink()
+    {
+        Prefs.DeleteKey(DEEP_LINK_EVENT_NAME_KEY);
+        Prefs.DeleteKey(DEEP_LINK_EVENT_ARENA_KEY);
+    }
 }
