@@ -76,6 +76,13 @@ public partial class TournamentView : Behaviour
 
     public override void OnEnable()
     {
+        // Above the tabs: the back key closes the panel before the home shell hears it.
+        BackKey.Listen(this, BackKey.ScreenLayer, () =>
+        {
+            if (!shown) return false;
+            CloseTournament();
+            return true;
+        });
         if (shown && t is not null) SetViewToTournament(t.num);
     }
 
@@ -398,11 +405,6 @@ public partial class TournamentView : Behaviour
     {
         if (t is null) return;
         SetViewToTournament(t.num);
-    }
-
-    public override void FixedUpdate()
-    {
-        if (shown && Input.GetKeyUp(Keys.Escape)) CloseTournament();
     }
 
     public override void OnApplicationPause(bool paused)
