@@ -271,6 +271,7 @@ public static class HomeScene
     static void BuildHomeTab(RectTransform page, TabChanger tabs)
     {
         var body = HomeLook.TitledPage(page, "HOME");
+        Career.Season.SeasonScreens.AddLiveEventBanner(body);
         var row = HomeLook.ButtonRow(body.Transform, "Screens", 150f);
         ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
         ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
