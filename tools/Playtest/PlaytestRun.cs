@@ -156,6 +156,8 @@ public static class PlaytestRun
         FigurePoseSheet.Register(engine);
         Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
         AdPreview.Register(engine);
+        MatchPreview.Register(engine);
+        if (o.Sets.Any(s => s.key == TutorialAutopilot.Key && s.value == "1")) engine.AddSystem(new TutorialAutopilot(engine));
         SampleScene.Configure(engine);
     }
 

@@ -72,8 +72,9 @@ public static partial class GamePlayScene
         gc.gameComputer = new GameObject("GameComputer").AddComponent<GameComputer>();
         gc.gameComputer.tournaments = gc.tournaments;
         gc.gameComputer.gameControllerNumTimesExtended = gc.NumTimesExtended;
-        gc.voiceOvers = new GameObject("VoiceOvers").AddComponent<VoiceOvers>();
-        gc.gameNoise = new GameObject("GameNoise").AddComponent<GameNoise>();
+        gc.voiceOvers = VoiceOvers.Create();
+        gc.voiceOvers.match = gc;
+        gc.gameNoise = GameNoise.Create();
         new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
         new GameObject("GameVibrations").AddComponent<GameVibrations>();
 
@@ -122,6 +123,7 @@ public static partial class GamePlayScene
         MatchControlsBuilder.Build(gc, parts);
         gc.pauseButton!.gameControls = gc.gameControls;
         gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
+        BuildTutorial(gc, parts);
 
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
     }
@@ -789,13 +791,22 @@ public static partial class GamePlayScene
         BuildHydrationBar(gc, canvas, new Vector2(-w + 0.3f, 4.35f));
         for (int i = 0; i < 3; i++) gc.hintArrows.Add(Label(canvas, "HintArrow" + i, "▼", new Vector2(-3f + 3f * i, -2.4f), 0.5f, false));
 
-        GameHintMsg HintBox(string name, Vector2 at)
+        // Hints sit where play never goes: one on the floor strip between the controls, one in
+        // the stands under the scoreboard's message. Two lines of text fit each.
+        GameHintMsg HintBox(string name, Vector2 at, Vector2 size, float textSize)
         {
-            var box = Panel(canvas, name, at, new Vector2(9f, 1.3f), new Color(20, 24, 44, 220), false);
-            return box.AddComponent<GameHintMsg>();
+            var box = Panel(canvas, name, at, size, new Color(14, 18, 38, 230), false);
+            var text = Text(box.Transform, "Msg", "", Vector2.Zero, textSize, "Controls", 10);
+            text.MaxWidth = size.X - 0.5f;
+            text.Color = new Color(255, 236, 170);
+            var hint = box.AddComponent<GameHintMsg>();
+            hint.msg = text;
+            return hint;
         }
-        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -1.6f));
-        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 3.4f));
+        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -5f), new Vector2(9.6f, 0.8f), 0.27f);
+        var placement = gc.hintMessage.GameObject.AddComponent<HintBoxPlacement>();
+        placement.camera = camera.GameObject.GetComponent<Camera>();
+        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 2.35f), new Vector2(10.4f, 0.95f), 0.3f);
 
         gc.earlyR = Label(canvas, "EarlyRelease", "EARLY RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
         gc.lateR = Label(canvas, "LateRelease", "LATE RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
@@ -838,8 +849,6 @@ public static partial class GamePlayScene
         BuildBreakScreens(gc);
 
         var tutorialGo = new GameObject("Tutorial", canvas);
-        var tutorial = tutorialGo.AddComponent<Tutorial>();
-        tutorial.display = Panel(tutorialGo.Transform, "TutorialDisplay", new Vector2(0f, 3.4f), new Vector2(9f, 1.6f), new Color(20, 24, 44, 220), false);
-        gc.tutorialGUI = tutorial;
+        gc.tutorialGUI = tutorialGo.AddComponent<Tutorial>();
     }
 }

@@ -171,13 +171,20 @@ public class PlayersCategories : Behaviour
     void Show(bool backups, bool female, string title)
     {
         gameSounds?.Play_one_dribble();
+        Choose(backups, female);
+        RosterShell.Current.OpenScreen(screenEnum.Players);
+        RosterShell.Current.SetTitleTerm(title);
+    }
+
+    /// <summary>Sets the category the roster screen opens on (a screen button then opens it).</summary>
+    public void Choose(bool backups, bool female)
+    {
         if (SessionVars.instance is { } s)
         {
             s.showingBackups = backups;
             s.showingFemales = female;
         }
-        RosterShell.Current.OpenScreen(screenEnum.Players);
-        GameObject.Find("TopNavBar")?.SendMessage("SetTitleTerm", title);
+        RosterShell.Current.SetTitleTerm(backups ? "BACKUPS" : "STARTERS");
     }
 }
 

@@ -84,3 +84,24 @@ public class DialogsTests
         Assert.Equal("Morvaline%20(ID:ABCD1234)(12%203%20T0%20G50%20C1200%20X3400%20" + AnalyticsManager.BUILD_NUMBER + ")", mail.Subject());
     }
 }
+
+/// <summary>The home tab's daily-bag countdown.</summary>
+public class HomeScreenTests
+{
+    [Theory]
+    [InlineData(-100, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(3600, true)]
+    public void The_daily_bag_countdown_shows_from_three_seconds_and_hides_when_it_runs_out(int secondsLeft, bool shown)
+    {
+        using var h = new HomeHost(() => Prefs.SetInt(Morvaline.Game.Economy.DealBag.NEXT_DAILY_BAG_TS_KEY, (int)Morvaline.Game.Foundation.Device.UnixNow + secondsLeft));
+        var screen = h.Parts.TabPages[(int)tabEnum.Home].GetComponent<HomeScreen>()!;
+        Assert.Equal(shown, screen.dailyBagTimerBox!.ActiveSelf);
+        Assert.Equal(!shown, screen.dailyBagReady!.ActiveSelf);
+        if (secondsLeft != 3) return;
+        h.StepSeconds(3.1f);
+        Assert.False(screen.dailyBagTimerBox.ActiveSelf);
+        Assert.True(screen.dailyBagReady.ActiveSelf);
+    }
+}

@@ -58,12 +58,21 @@ public class NavigationTests
         Assert.Equal(screenEnum.NotSet, TabChanger.currentScreenNum);
         Assert.False(h.Parts.BackButton.GameObject.ActiveSelf);
 
-        // One press, one step back: the tab goes to the tour, and the tour stays.
+        // One press, one step back: the tab goes to the tour, the tour stays and asks about quitting.
         h.Press(Keys.Escape);
         Assert.True(Showing(h, tabEnum.Tour));
+        Assert.False(h.Parts.ExitBox.ActiveSelf);
         h.Press(Keys.Escape);
+        Assert.True(Showing(h, tabEnum.Tour));
+        Assert.True(h.Parts.ExitBox.ActiveSelf);
+        h.Press(Keys.Escape);
+        Assert.False(h.Parts.ExitBox.ActiveSelf);
         Assert.True(Showing(h, tabEnum.Tour));
         Assert.Equal(HomeScene.Name, Scenes.ActiveName);
+
+        h.Press(Keys.Escape);
+        h.Click(h.Parts.ExitBox.GetComponentsInChildren<Button>().First(b => b.Name == "QuitButton"));
+        Assert.True(h.Fx.Host.StepUntil(() => h.Fx.Host.Engine.QuitRequested, 60));
     }
 
     [Fact]
@@ -101,7 +110,8 @@ public class NavigationTests
     [InlineData(backAction.None, tabEnum.Supplies, screenEnum.NotSet, backAction.None)]
     [InlineData(backAction.CurrentTab, tabEnum.Supplies, screenEnum.NotSet, backAction.None)]
     [InlineData(backAction.Settings, tabEnum.Supplies, screenEnum.Settings, backAction.CurrentTab)]
-    [InlineData(backAction.StartingPlayers, tabEnum.Players, screenEnum.NotSet, backAction.None)]
+    // The players tab's category menu answers with the men's starters on the roster screen.
+    [InlineData(backAction.StartingPlayers, tabEnum.Players, screenEnum.Players, backAction.CurrentTab)]
     public void The_back_button_goes_where_its_back_action_says(backAction action, tabEnum tab, screenEnum screen, backAction after)
     {
         using var h = Home(tabEnum.Supplies);

@@ -23,32 +23,30 @@ public static class SeasonScreens
         return (board, results);
     }
 
-    /// <summary>The running live event's name over home's page, with the time left.</summary>
-    public static UiText AddLiveEventBanner(RectTransform page)
+    /// <summary>The running live event's name with the time left, at the top left of a home card; a tap opens the season board.</summary>
+    public static UiText AddLiveEventBanner(RectTransform card)
     {
-        var strip = Ui.CreateImage(page.Transform, "LiveEventBanner", Art.RoundedRect(40, 40, 16f, Color.White), new Color(232, 62, 112));
-        strip.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(620f, 52f));
-        var name = Ui.CreateText(strip.Transform, "EventName", "", 26f, Color.White, TextAnchor.MiddleLeft, bold: true);
-        name.RectTransform.Stretch(new Padding(20f, 190f, 0f, 0f));
+        var strip = Ui.CreateImage(card.Transform, "LiveEventBanner", Art.RoundedRect(40, 40, 16f, Color.White), new Color(232, 62, 112));
+        strip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -142f), new Vector2(540f, 52f));
+        strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, -4f), 6f, 16f);
+        var name = Ui.CreateText(strip.Transform, "EventName", "", 24f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        name.RectTransform.Stretch(new Padding(18f, 150f, 0f, 0f));
         name.BestFit = true;
-        name.MinSize = 14f;
-        name.MaxSize = 26f;
+        name.MinSize = 12f;
+        name.MaxSize = 24f;
         name.AddComponent<LiveEventName>().text = name;
         var countdown = Ui.CreateRect(strip.Transform, "TimeLeft");
-        countdown.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(170f, 44f));
+        countdown.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(140f, 44f));
         var left = countdown.AddComponent<TimeUntilLeaderboardReset>();
-        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 26f, Color.White, TextAnchor.MiddleRight, bold: true);
+        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 24f, Color.White, TextAnchor.MiddleRight, bold: true);
         left.hrMinSec.RectTransform.Stretch();
+        var open = strip.AddComponent<Button>();
+        open.TargetGraphic = strip;
+        open.OnClick.AddListener(OpenBoard);
         return name;
     }
 
-    /// <summary>A button in a row of home that opens the season board.</summary>
-    public static Button AddBoardButton(RectTransform row)
-    {
-        var b = Ui.CreateButton(row.Transform, "SeasonBoardButton", "SEASON", ButtonStyle.Secondary, new Vector2(230f, 76f), 28f, UiIcon.Trophy);
-        b.OnClick.AddListener(() => GameObject.FindIncludingInactive(LeaderboardPanel.OBJECT_NAME)?.SetActive(true));
-        return b;
-    }
+    public static void OpenBoard() => GameObject.FindIncludingInactive(LeaderboardPanel.OBJECT_NAME)?.SetActive(true);
 
     public static LeaderboardPanel BuildBoard(Transform parent)
     {

@@ -110,6 +110,25 @@ public class HeadVisual : Behaviour
         if (hat is not null) World(hat, s, c);
     }
 
+    /// <summary>Recolours one layer, keeping the sprite it shows.</summary>
+    public void Tint(HeadLayer layer, Color c)
+    {
+        var (r, img) = layer switch
+        {
+            HeadLayer.HairBehind => (hairBehind, hairBehindUiImage),
+            HeadLayer.Head => (head, headUiImage),
+            HeadLayer.HeadOutline => (headOutline, headOutlineUiImage),
+            HeadLayer.Mouth => (mouth, mouthUiImage),
+            HeadLayer.Face => (face, faceUiImage),
+            HeadLayer.Hair => (hair, hairUiImage),
+            HeadLayer.Eyes => (eyes, eyesUiImage),
+            HeadLayer.Nose => (nose, noseUiImage),
+            _ => (brows, browsUiImage),
+        };
+        if (r is not null) r.Color = c;
+        else if (img is { Sprite: not null }) img.Color = c;
+    }
+
     static Sprite? At(List<Sprite?> table, int n) => n >= 0 && n < table.Count ? table[n] : null;
 
     static Color At(List<Color> table, int n) => n >= 0 && n < table.Count ? table[n] : Color.White;

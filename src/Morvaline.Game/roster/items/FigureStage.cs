@@ -1,0 +1,56 @@
+using Microsoft.Xna.Framework;
+using Morvaline.Engine;
+using Morvaline.Game.Match.Figure;
+
+namespace Morvaline.Game.Roster.Items;
+
+/// <summary>
+/// A court figure shown inside UI: the figure stands far off the play area before a camera of
+/// its own that draws into a texture, and an image on the card shows that texture.
+/// </summary>
+public class FigureStage : Behaviour
+{
+    public PlayerVisual playerVisual = null!;
+    public CourtFigure figure = null!;
+    public Transform figureRoot = null!;
+    public Image image = null!;
+
+    sealed class Count { public int N; }
+
+    public static FigureStage Create(Transform uiParent, string name, Vector2 size, Color backdrop)
+    {
+        int n = GameEngine.Current.GetOrAddService(() => new Count()).N++;
+        var place = new Vector2(500f + 20f * n, -500f);
+        var stage = new GameObject(name + "Stage");
+        stage.Transform.Position = place;
+        var fs = stage.AddComponent<FigureStage>();
+
+        var cam = new GameObject(name + "Camera", stage.Transform).AddComponent<Camera>();
+        cam.OrthographicSize = 1.55f;
+        cam.BackgroundColor = backdrop;
+        cam.Depth = -10f;
+        int h = Math.Max(16, (int)size.Y), w = Math.Max(16, (int)(size.Y * size.X / size.Y));
+        cam.TargetTexture = new RenderTexture(w, h, name);
+
+        fs.figureRoot = new GameObject("Figure", stage.Transform).Transform;
+        fs.figureRoot.LocalPosition = new Vector2(0f, 0.25f);
+        fs.figure = CourtFigure.Build(fs.figureRoot, FigureColours.Team(Color.Gray, Color.Tan, Color.Black), "Player");
+        fs.figure.Head.LocalScale = new Vector2(1.1f);
+        fs.playerVisual = fs.figureRoot.GameObject.AddComponent<PlayerVisual>();
+        fs.playerVisual.Bind(fs.figure);
+
+        fs.image = Ui.CreateImage(uiParent, name, Sprite.Create(cam.TargetTexture), Color.White);
+        fs.image.Type = ImageType.Simple;
+        fs.image.PreserveAspect = true;
+        fs.image.RectTransform.SizeDelta = size;
+        fs.image.RaycastTarget = false;
+        return fs;
+    }
+
+    public override void OnDestroy()
+    {
+        if (stageCamera?.TargetTexture is { } t) t.Dispose();
+    }
+
+    Camera? stageCamera => GameObject.GetComponentInChildren<Camera>();
+}
