@@ -34,6 +34,7 @@ public static partial class GamePlayScene
         gc.timeoutButton = timeout;
         gc.singlePlayerOnlyObjects.Add(timeoutButton.GameObject);
 
+        Shell.Dev.ArenaStepper.Build(hud, gc.tournaments);
         gc.hintArrowPause = HudArrow(hud, "HintArrowPause", new Vector2(-58f, -112f));
         gc.hintArrowTimeout = HudArrow(hud, "HintArrowTimeout", new Vector2(-183f, -112f));
 
