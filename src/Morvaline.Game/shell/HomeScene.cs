@@ -272,7 +272,7 @@ public static class HomeScene
         var row = HomeLook.ButtonRow(body.Transform, "Screens", 150f);
         ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
         ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize);
+        Roster.Items.CustomizeButton.Attach(ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize));
         ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
         var play = HomeLook.ButtonRow(body.Transform, "Matches", 20f, 96f);
         var practice = Ui.CreateButton(play.Transform, "PracticeButton", "PRACTICE", ButtonStyle.Primary, new Vector2(300f, 92f), 38f, UiIcon.Play);
