@@ -52,6 +52,7 @@ public static class MatchFrameBench
                 if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
+            if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
         Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after 600 warm-up frames per game)");
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (frames that allocated: {allocatingFrames}, worst {worstBytes} B)");

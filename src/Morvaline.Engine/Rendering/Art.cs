@@ -26,7 +26,8 @@ public static class Art
     static Sprite Cached(string key, Func<Sprite> make)
     {
         var cache = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
-        if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
+        // Into the engine's atlas, so shapes of one layer draw in one call.
+        if (!cache.TryGetValue(key, out var s)) cache[key] = s = SpriteAtlas.Pack(make());
         return s;
     }
 

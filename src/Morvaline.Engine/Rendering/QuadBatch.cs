@@ -43,12 +43,31 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>Draw calls issued since the counter was last cleared.</summary>
     public int DrawCalls;
 
+    /// <summary>A quad as drawn: its texture and corners in target pixels (benchmarks redraw a frame from these).</summary>
+    internal readonly record struct RecordedQuad(Texture2D Texture, Vector2 TopLeft, Vector2 TopRight, Vector2 BottomLeft, Vector2 UvMin, Vector2 UvMax, Color Color, bool Additive);
+
+    /// <summary>When set, every quad is also written here.</summary>
+    internal List<RecordedQuad>? Recording;
+    Matrix projection;
+
+    void Note(Texture2D tex, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 uvMin, Vector2 uvMax, Color c)
+    {
+        var vp = GraphicsDevice.Viewport;
+        Vector2 Px(Vector2 p)
+        {
+            var n = Vector2.Transform(p, projection);
+            return new Vector2(vp.X + (n.X + 1f) / 2f * vp.Width, vp.Y + (1f - n.Y) / 2f * vp.Height);
+        }
+        Recording!.Add(new RecordedQuad(tex, Px(tl), Px(tr), Px(bl), uvMin, uvMax, c, !ReferenceEquals(blend, BlendState.AlphaBlend) && !ReferenceEquals(blend, BlendState.Opaque)));
+    }
+
     public void Begin(in Matrix projection)
     {
         Flush();
         effect.World = Matrix.Identity;
         effect.View = Matrix.Identity;
         effect.Projection = projection;
+        this.projection = projection;
         scissor = null;
         begun = true;
     }
@@ -85,6 +104,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     /// <summary>One quad; corners in image order: top left, top right, bottom left, bottom right.</summary>
     public void Add(Texture2D tex, SamplerState s, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color premultiplied)
     {
+        if (Recording is not null) Note(tex, tl, tr, bl, uvMin, uvMax, premultiplied);
         Use(tex, s);
         var i = quads * 4;
         vertices[i] = new VertexPositionColorTexture(new Vector3(tl, 0), premultiplied, uvMin);
@@ -98,6 +118,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Add(Texture2D tex, SamplerState s, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br,
         Vector2 uvTl, Vector2 uvTr, Vector2 uvBl, Vector2 uvBr, Color premultiplied)
     {
+        if (Recording is not null) Note(tex, tl, tr, bl, uvTl, uvBr, premultiplied);
         Use(tex, s);
         var i = quads * 4;
         vertices[i] = new VertexPositionColorTexture(new Vector3(tl, 0), premultiplied, uvTl);
@@ -111,6 +132,7 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
     public void Add(Texture2D tex, SamplerState s, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uvMin, Vector2 uvMax,
         Color ctl, Color ctr, Color cbl, Color cbr)
     {
+        if (Recording is not null) Note(tex, tl, tr, bl, uvMin, uvMax, ctl);
         Use(tex, s);
         var i = quads * 4;
         vertices[i] = new VertexPositionColorTexture(new Vector3(tl, 0), ctl, uvMin);
@@ -129,6 +151,12 @@ internal sealed class QuadBatch : IFontStashRenderer2, IDisposable
         vertices[i + 1] = Moved(topRight);
         vertices[i + 2] = Moved(bottomLeft);
         vertices[i + 3] = Moved(bottomRight);
+        if (Recording is not null)
+        {
+            var v = vertices;
+            Note(tex, new Vector2(v[i].Position.X, v[i].Position.Y), new Vector2(v[i + 1].Position.X, v[i + 1].Position.Y),
+                new Vector2(v[i + 2].Position.X, v[i + 2].Position.Y), v[i].TextureCoordinate, v[i + 3].TextureCoordinate, v[i].Color);
+        }
         quads++;
     }
 

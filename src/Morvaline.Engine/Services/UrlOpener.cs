@@ -8,13 +8,26 @@ public interface IUrlOpener
     void Open(Uri address);
 }
 
-/// <summary>The desktop's opener: the system's handler for the address.</summary>
+/// <summary>
+/// The desktop's opener: the system's handler for the address, given the address as one
+/// argument of its own (never a command line for a shell to read).
+/// </summary>
 public sealed class SystemUrlOpener : IUrlOpener
 {
     public void Open(Uri address)
     {
-        try { Process.Start(new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true }); }
+        try { Process.Start(StartInfo(address))?.Dispose(); }
         catch (Exception e) { Log.Error("UrlOpener.cs->Open() ERROR: cannot open " + address.AbsoluteUri + ": " + e.Message); }
+    }
+
+    /// <summary>How the address is handed over on this system.</summary>
+    public static ProcessStartInfo StartInfo(Uri address)
+    {
+        // Windows' shell-execute opens a document by its type; it parses no command line.
+        if (OperatingSystem.IsWindows()) return new ProcessStartInfo(address.AbsoluteUri) { UseShellExecute = true };
+        var info = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+        info.ArgumentList.Add(address.AbsoluteUri);
+        return info;
     }
 }
 

@@ -21,7 +21,7 @@ public static partial class UiArt
         var size = border * 2 + 2;
         var inner = size - 2f * softness;
         var t = Art.Rasterise(size, size, (x, y) => Art.RoundedBoxDistance(x, y, inner, inner, radius) / (2f * softness), Color.White, name: "SoftBox");
-        s = Sprite.Create(t, border: new Vector4(border));
+        s = SpriteAtlas.Pack(Sprite.Create(t, border: new Vector4(border)));
         cache[(radius, softness)] = s;
         return s;
     }

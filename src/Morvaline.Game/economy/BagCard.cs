@@ -3,6 +3,8 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Economy;
 
@@ -34,6 +36,8 @@ public class BagCard : Behaviour
     // The look, made by Build.
     public GameObject? back, front, rareIcon, premiumIcon, activateButton, activeLabel;
     public Image? icon, iconGlow, frontBody;
+    /// <summary>The item's own look on an item face (the catalogue's preview).</summary>
+    public CustomItemVisual? customItemVisual;
     public UiText? amountText, kindText;
 
     static readonly BagRoll DefaultRoll = new();
@@ -69,6 +73,8 @@ public class BagCard : Behaviour
         rareIcon?.SetActive(false);
         premiumIcon?.SetActive(false);
         if (amountText is not null) amountText.Text = "";
+        customItemVisual?.GameObject.SetActive(false);
+        icon?.GameObject.SetActive(true);
     }
 
     public virtual void SetToCurrency(int amount, bool isPremium, bool isCash)
@@ -107,6 +113,13 @@ public class BagCard : Behaviour
         playChime = value > 14;
         ShowFace(StoreArt.ItemTypeNames[Math.Clamp(itemType, 0, 4)], showRare ? "RARE" : "NEW",
             StoreArt.ItemShape(itemType), ItemTint(itemType, itemNum), showRare ? new Color(255, 90, 160) : new Color(120, 110, 255));
+        if (customItemVisual is not null && BagItemPools.Current is CatalogueBagItemPool pool
+            && pool.Catalogue.GetItems(itemType) is var list && itemNum >= 0 && itemNum < list.Count)
+        {
+            customItemVisual.GameObject.SetActive(true);
+            customItemVisual.SetVisual(list[itemNum]);
+            icon?.GameObject.SetActive(false);
+        }
         activateButton?.SetActive(true);
         if (activateButton?.GetComponentInChildren<UiText>() is { } label)
             label.Text = Localization.Current.Get(itemType == 0 ? "USE" : itemType == 2 ? "WEAR ARMBANDS" : "WEAR");
@@ -274,6 +287,9 @@ public class BagCard : Behaviour
         card.icon.RectTransform.Place(new Vector2(0.5f, 0.58f), Vector2.Zero, new Vector2(s.X * 0.5f));
         card.icon.Type = ImageType.Simple;
         card.icon.RaycastTarget = false;
+        card.customItemVisual = CustomItemVisual.Create(face.Transform, "CustomItemVisual", new Vector2(s.X * 0.62f), CharacterSprites.Ensure());
+        card.customItemVisual.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.58f), new Vector2(0.5f), Vector2.Zero, new Vector2(s.X * 0.62f));
+        card.customItemVisual.GameObject.SetActive(false);
         card.kindText = Ui.CreateText(face.Transform, "Kind", "", s.X * 0.12f, UiTheme.Ink, bold: true);
         card.kindText.RectTransform.Place(new Vector2(0.5f, 0.9f), Vector2.Zero, new Vector2(s.X - 16f, s.X * 0.16f));
         card.kindText.BestFit = true;
@@ -330,7 +346,10 @@ public static class CustomiseScreenLink
     /// <summary>Opens the customise screen, which starts on <see cref="currentItemType"/>.</summary>
     public static void Open() => HomeShellLinks.ShowScreen(CUSTOMIZE_SCREEN);
 
-    /// <summary>Stores the item as worn by the men's or the women's roster.</summary>
-    public static void Wear(int type, int num, bool female) =>
-        PlayerPrefsHelper.SetInt("CUSTOM_ITEM_" + type.ToString(CultureInfo.InvariantCulture) + (female ? "_F" : "") + "_ACTIVE", num, true);
+    /// <summary>The item goes on the men's or the women's roster.</summary>
+    public static void Wear(int type, int num, bool female)
+    {
+        var list = CustomItems.Ensure().GetItems(type);
+        if (num >= 0 && num < list.Count) list[num].SetToActive(true, female);
+    }
 }

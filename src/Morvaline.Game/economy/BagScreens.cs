@@ -169,7 +169,7 @@ public static class BagShopPanel
         panel.title = StoreUi.Heading(panelImg.Transform, "Title", "", 40f, new Vector2(0.5f, 1f), new Vector2(0f, -40f), 600f);
 
         var bagRt = Ui.CreateRect(panelImg.Transform, "BagPicture");
-        bagRt.Place(new Vector2(0.22f, 0.5f), new Vector2(0f, 10f), new Vector2(220f, 242f));
+        bagRt.Place(new Vector2(0.22f, 0.45f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 220f));
         var glow = Ui.CreateImage(bagRt.Transform, "Glow", StoreArt.Glow, new Color(255, 255, 255, 50));
         glow.Type = ImageType.Simple;
         glow.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(380f));
@@ -183,17 +183,15 @@ public static class BagShopPanel
         Tween.Scale(bagRt.Transform, 1.04f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(bagRt.GameObject);
 
         var examples = Ui.CreateRect(panelImg.Transform, "ExampleCards");
-        examples.Place(new Vector2(0.64f, 0.6f), new Vector2(0.5f), Vector2.Zero, new Vector2(480f, 200f));
-        var small = new Vector2(128f, 178f);
+        examples.Place(new Vector2(0.64f, 0.56f), new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 170f));
+        var small = new Vector2(112f, 156f);
         for (int i = 0; i < 3; i++)
         {
             var card = BagCard.Build(examples.Transform, "Example" + i, small, example: true);
-            card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2((i - 1) * 150f, 0f), small);
+            card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2((i - 1) * 134f, 0f), small);
             card.secShowingExampleCard = -0.35f * i;
             panel.exampleCards.Add(card);
         }
-        var caption = Ui.CreateText(panelImg.Transform, "Caption", "EVERY BAG HOLDS A NEW LOOK", 22f, UiTheme.Muted, bold: true);
-        caption.RectTransform.Place(new Vector2(0.64f, 0.6f), new Vector2(0.5f), new Vector2(0f, -118f), new Vector2(480f, 30f));
 
         // One control: open (with the stock's badge), buy (with the price) or the countdown.
         var action = StoreUi.Button(panelImg.Transform, "BuyButton", "", UiTheme.Accent, new Vector2(300f, 84f), () => panel.BuyFromPanel());

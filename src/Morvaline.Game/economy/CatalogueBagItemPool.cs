@@ -1,18 +1,19 @@
-using Morvaline.Engine;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Economy;
 
-/// <summary>
-/// The bag cards' view of the cosmetic catalogue on the object "CustomItems". Until the
-/// catalogue carries its tiers and ownership the pool is empty, and a cosmetic roll becomes a
-/// currency card.
-/// </summary>
-public sealed class CatalogueBagItemPool : IBagItemPool
+/// <summary>The bag cards' view of the run's cosmetic catalogue (the object "CustomItems").</summary>
+public sealed class CatalogueBagItemPool(CustomItems catalogue) : IBagItemPool
 {
-    public static IBagItemPool Find() => new CatalogueBagItemPool();
+    public static IBagItemPool Find() => new CatalogueBagItemPool(CustomItems.Ensure());
 
-    public int Count(int type) => 0;
-    public int GoldValue(int type, int num) => 0;
-    public bool IsOwned(int type, int num) => true;
-    public void Claim(int type, int num) => Log.Warning("CatalogueBagItemPool.cs->Claim() WARNING: no catalogue to claim from");
+    public CustomItems Catalogue => catalogue;
+
+    CustomItem? Item(int type, int num) => catalogue.GetItems(type) is var list && num >= 0 && num < list.Count ? list[num] : null;
+
+    public int Count(int type) => catalogue.GetItems(type).Count;
+    public int GoldValue(int type, int num) => Item(type, num)?.goldValue ?? 0;
+    public bool IsOwned(int type, int num) => Item(type, num)?.owned ?? true;
+    public void Claim(int type, int num) => Item(type, num)?.Claim();
 }

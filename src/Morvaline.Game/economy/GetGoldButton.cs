@@ -20,11 +20,13 @@ public class GetGoldButton : Behaviour
 
     public virtual void OnClick() => ShowGetGoldBox(false);
 
-    /// <summary>Through the given button, else the top bar's plus button, else the box itself.</summary>
-    public static void Show(GetGoldButton? button, bool notEnoughGold)
+    /// <summary>Through the given button, else the top bar's plus button, else the box itself; false when this scene has no box.</summary>
+    public static bool Show(GetGoldButton? button, bool notEnoughGold)
     {
-        if (button is not null) { button.ShowGetGoldBox(notEnoughGold); return; }
-        if (GameObject.Find("PlusButton")?.GetComponent<GetGoldButton>() is { } plus) { plus.ShowGetGoldBox(notEnoughGold); return; }
-        GetGoldBox.Find()?.Open(notEnoughGold);
+        if (button is not null) { button.ShowGetGoldBox(notEnoughGold); return true; }
+        if (GameObject.Find("PlusButton")?.GetComponent<GetGoldButton>() is { } plus) { plus.ShowGetGoldBox(notEnoughGold); return true; }
+        if (GetGoldBox.Find() is not { } box) return false;
+        box.Open(notEnoughGold);
+        return true;
     }
 }

@@ -43,6 +43,15 @@ public class OpenBag : Behaviour
                 Tween.Scale(pulse.Transform, 0.95f, 0.25f).SetLoops(-1, LoopType.Yoyo).SetTarget(pulse);
     }
 
+    public override void OnEnable() => BackKey.Listen(this, BackKey.ScreenLayer, OnBackKey);
+
+    // Back leaves once every card is turned; before that it is held, so no card is left behind.
+    bool OnBackKey()
+    {
+        if (closeButton is { ActiveSelf: true }) CloseButtonOnClick();
+        return true;
+    }
+
     /// <summary>Prepares a new bag and deals its cards at once, so the paid bag is on record before anything shows.</summary>
     public virtual void ShowOpenBagBox(bool isPremium, bool isDaily, string buyOneMoreBagHeadingTerm, string buyOneMoreBagTerm, int buyOneMoreOrigPrice, int buyOneMoreDiscountPrice)
     {
@@ -93,8 +102,8 @@ public class OpenBag : Behaviour
     {
         if (bag is not null && !openedBag && bag.GameObject.ActiveSelf)
             bag.Transform.Rotation = MathF.Sin(Time.GameTime * 14f) * 4f * MathF.Max(0f, MathF.Sin(Time.GameTime * 2.2f));
-        if (Input.GetKeyDown(Keys.Escape) && closeButton is { ActiveSelf: true }) CloseButtonOnClick();
-        else if (Input.GetKeyDown(Keys.Space) || Input.GetKeyDown(Keys.Enter))
+        if (buyOneMoreDialog is { ActiveSelf: true }) return;
+        if (Input.GetKeyDown(Keys.Space) || Input.GetKeyDown(Keys.Enter))
         {
             if (!openedBag) BagOnClick();
             else cards.FirstOrDefault(c => !c.flipped && c.GameObject.ActiveSelf)?.BackOnClick();

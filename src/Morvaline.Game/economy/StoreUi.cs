@@ -63,5 +63,30 @@ public static class StoreUi
         return b;
     }
 
+    static readonly Dictionary<string, Color> Named = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["red"] = Color.Red, ["cyan"] = Color.Cyan, ["blue"] = Color.Blue, ["darkblue"] = Color.DarkBlue, ["lightblue"] = Color.LightBlue,
+        ["purple"] = Color.Purple, ["yellow"] = Color.Yellow, ["lime"] = Color.Lime, ["fuchsia"] = Color.Fuchsia, ["white"] = Color.White,
+        ["silver"] = Color.Silver, ["grey"] = Color.Gray, ["gray"] = Color.Gray, ["black"] = Color.Black, ["orange"] = Color.Orange,
+        ["brown"] = Color.Brown, ["maroon"] = Color.Maroon, ["green"] = Color.Green, ["olive"] = Color.Olive, ["navy"] = Color.Navy,
+        ["teal"] = Color.Teal, ["aqua"] = Color.Aqua, ["magenta"] = Color.Magenta,
+    };
+
+    /// <summary>An HTML colour: "#RGB", "#RGBA", "#RRGGBB", "#RRGGBBAA" or a colour name; false for anything else.</summary>
+    public static bool TryParseHtmlColor(string text, out Color color)
+    {
+        color = Color.White;
+        var s = text.Trim();
+        if (Named.TryGetValue(s, out color)) return true;
+        if (s.Length < 4 || s[0] != '#' || !s.Skip(1).All(Uri.IsHexDigit)) return false;
+        var hex = s[1..];
+        if (hex.Length is 3 or 4) hex = string.Concat(hex.Select(c => new string(c, 2)));
+        if (hex.Length == 6) hex += "FF";
+        if (hex.Length != 8) return false;
+        var v = Convert.ToUInt32(hex, 16);
+        color = new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        return true;
+    }
+
     public static RectTransform Rect(this Button b) => b.GetComponent<RectTransform>()!;
 }

@@ -33,7 +33,20 @@ public static class KeptObjects
         if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
         CustomItems.Ensure();
         CharacterSprites.Ensure();
-        if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
+        Economy.PurchaseGiver.Ensure();
+        if (ProcessDeepLinkMngrMorv.Instance is null)
+        {
+            // The companion first, so it is there when the receiver hands over the launch link.
+            var links = new GameObject("DeepLinkManager");
+            links.AddComponent<ProcessDeepLinkMngrMorv>();
+            links.AddComponent<ProcessDeepLinkMngr>();
+        }
+        if (PushNotifManager.Instance is null)
+        {
+            var notifications = new GameObject("PushNotifManager");
+            notifications.AddComponent<PushNotifManager>();
+            notifications.AddComponent<PushNotifMorv>();
+        }
         Ui.ShowSessionNotice(GameEngine.Current);
     }
 }

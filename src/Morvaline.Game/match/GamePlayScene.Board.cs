@@ -32,7 +32,7 @@ public static partial class GamePlayScene
         panel.Size = new Vector2(7.6f, 1.5f);
         panel.SortingLayerName = "UI";
 
-        score.roundName = Text(v, "RoundName", "", new Vector2(0f, 0.5f), 0.24f);
+        score.roundName = Text(v, "RoundName", "", new Vector2(0f, 0.5f), 0.3f);
         score.roundName.Color = BoardGold;
         score.score1Name = TeamName(v, "Score1Name", -NameX);
         score.score2Name = TeamName(v, "Score2Name", NameX);
@@ -61,7 +61,7 @@ public static partial class GamePlayScene
     // A team name keeps to its corner of the board: long names wrap rather than run into the digits.
     static TextRenderer TeamName(Transform parent, string name, float x)
     {
-        var t = Text(parent, name, "", new Vector2(x, 0.25f), 0.26f);
+        var t = Text(parent, name, "", new Vector2(x, 0.25f), 0.3f);
         t.MaxWidth = NameWidth;
         return t;
     }
@@ -86,7 +86,8 @@ public static partial class GamePlayScene
         anchor.LocalScale = new Vector2(width, height);
         var fillGo = new GameObject("Fill", anchor);
         var fill = fillGo.AddComponent<SpriteRenderer>();
-        fill.Sprite = Sprite.Create(Art.WhitePixel.Texture, pivot: new Vector2(0f, 0.5f), pixelsPerUnit: 1f);
+        var white = Art.WhitePixel;
+        fill.Sprite = new Sprite(white.Texture, white.Rect, new Vector2(0f, 0.5f), 1f);
         fill.Color = GameRoster.HydratedColor;
         fill.SortingLayerName = "Controls";
         fill.SortingOrder = 2;
@@ -96,7 +97,7 @@ public static partial class GamePlayScene
         mark.Color = Color.White;
         warning.GameObject.SetActive(false);
 
-        var label = Text(root, "HydrationLabel", "HYDRATION", new Vector2(0f, height / 2f + 0.2f), 0.26f, "Controls", 3);
+        var label = Text(root, "HydrationLabel", "HYDRATION", new Vector2(0f, height / 2f + 0.22f), 0.3f, "Controls", 3);
         label.Anchor = TextAnchor.MiddleLeft;
         label.Color = new Color(190, 220, 255);
 

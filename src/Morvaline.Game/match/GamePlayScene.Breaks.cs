@@ -109,7 +109,8 @@ public static partial class GamePlayScene
         var anchor = new GameObject("FillAnchor", root).Transform;
         anchor.LocalScale = new Vector2(BarWidth, BarHeight);
         var fill = new GameObject("Fill", anchor).AddComponent<SpriteRenderer>();
-        fill.Sprite = Sprite.Create(Art.WhitePixel.Texture, pivot: new Vector2(0f, 0.5f), pixelsPerUnit: 1f);
+        var white = Art.WhitePixel;
+        fill.Sprite = new Sprite(white.Texture, white.Rect, new Vector2(0f, 0.5f), 1f);
         fill.SortingLayerName = "Controls";
         fill.SortingOrder = 3;
         return fill;

@@ -34,7 +34,8 @@ public partial class TeamDetails : Behaviour
     /// </summary>
     public static string Clean(string raw)
     {
-        var s = Tags.Replace(raw ?? "", "");
+        // Cut first: a stored value of megabytes must not be scanned each time the name is shown.
+        var s = Tags.Replace(TextLimits.Cap(raw ?? "", MaxNameLength * 8), "");
         s = new string(s.Where(c => !char.IsControl(c) && c is not '<' and not '>').ToArray()).Trim();
         if (s.Length > MaxNameLength) s = s[..MaxNameLength].TrimEnd();
         return s;

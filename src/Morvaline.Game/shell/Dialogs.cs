@@ -90,6 +90,24 @@ public class ExitBox : Behaviour
 }
 
 /// <summary>
+/// Where backing out ends: a back-key press that nothing else takes (the tour tab with
+/// nothing over it) asks whether to quit, as a desktop window's last step back should.
+/// </summary>
+public class ExitBoxOpener : Behaviour
+{
+    public const int Layer = BackKey.TabLayer - 100;
+    public GameObject? exitBox;
+
+    public override void OnEnable() => BackKey.Listen(this, Layer, () =>
+    {
+        if (exitBox is null || exitBox.ActiveSelf) return false;
+        GameSounds.GetInstance()?.Play_select();
+        exitBox.SetActive(true);
+        return true;
+    });
+}
+
+/// <summary>
 /// A lock over a button or tab until the user has enough wins, a won tournament, a female
 /// starter or an XP level; tapping it shows why for a second.
 /// </summary>
@@ -187,4 +205,74 @@ public class EmailButton : Behaviour
         Prefs.SetString("EMAIL_BUILD_NUMBER", AnalyticsManager.BUILD_NUMBER.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Prefs.SetString("EMAIL_FIREBASE_DEBUG", RemoteConfigDebug.GetDebugText(true));
     }
+}
+
+/// <summary>
+/// The coach's hint box: fixed texts for the career's first steps, and hint arrows that are
+/// shown one after another, each left pointing at the next thing to tap when the box closes.
+/// </summary>
+public class CoachMsgBox : Behaviour
+{
+    public const string UPGRADE_SHOWN_KEY = "SHOWED_COACHMSGBOX_UPGRADEPLAYER";
+    public const int NoArrow = 999;
+
+    public LocalizedText? headingText, bodyText;
+    public GameObject?[] hintArrows = [];
+    public int currentArrow;
+    public GameSounds? gameSounds;
+    bool hooked;
+
+    public override void Start() => gameSounds = GameSounds.GetInstance();
+
+    public override void OnEnable()
+    {
+        if (bodyText is not null && !hooked) { bodyText.OnLocalize += FillTeamName; hooked = true; }
+        foreach (var a in hintArrows) a?.SetActive(false);
+    }
+
+    void Show(string heading, string body)
+    {
+        headingText?.SetTerm(heading);
+        bodyText?.SetTerm(body);
+    }
+
+    public virtual void NewTeam() => Show("YOU GOT A TEAM", "YOU GOT A TEAM DESC");
+    public virtual void SignPlayer() => Show("SIGN NEW PLAYER", "SIGN NEW PLAYER DESC");
+
+    public virtual void SignFemalePlayer()
+    {
+        Show("WOMEN'S TOURNAMENT", "SIGN FEMALE PLAYER DESC");
+        currentArrow = NoArrow;
+    }
+
+    public virtual void UpgradePlayer()
+    {
+        Show("UPGRADE YOUR PLAYERS", "THE COMPETITION WILL GET TOUGHER");
+        currentArrow = 1;
+        Prefs.SetInt(UPGRADE_SHOWN_KEY, 1);
+    }
+
+    public virtual void SelectPowerups() => Show("YOUR TEAM STATS", "YOUR TEAM STATS DESC");
+    public virtual void MissingPowerupWarnings(bool[] usingPowerups) { }
+
+    public virtual void WaitForTournament()
+    {
+        Show("STARTING SOON", "THIS TOURNAMENT WILL START");
+        currentArrow = 2;
+    }
+
+    public virtual void CloseMsg(bool showHintArrow)
+    {
+        if (showHintArrow && currentArrow > 0 && currentArrow < hintArrows.Length && hintArrows[currentArrow] is { } arrow) arrow.SetActive(true);
+        currentArrow++;
+        gameSounds?.Play_select();
+        GameObject.SetActive(false);
+    }
+
+    void FillTeamName(LocalizedText t)
+    {
+        if (!string.IsNullOrEmpty(t.Translation)) t.Translation = t.Translation.Replace("{TEAM_NAME}", TeamDetails.GetTeamName());
+    }
+
+    public override void Update() { }
 }

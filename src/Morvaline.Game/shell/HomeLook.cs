@@ -8,6 +8,15 @@ public static class HomeLook
 {
     public static readonly Color Deep = new(16, 22, 52), Violet = new(70, 44, 120), Ocean = new(18, 64, 110), Night = new(10, 14, 34);
 
+    /// <summary>A shell scene's main camera, 10 units high on the night colour, and its canvas "Canvas".</summary>
+    public static Canvas CameraAndCanvas()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = Night;
+        return Ui.CreateCanvas("Canvas");
+    }
+
     /// <summary>A full-screen backdrop: a gradient with soft glows, behind everything on the canvas.</summary>
     public static Image Backdrop(Transform parent, string name, Color top, Color bottom, Color glow)
     {
@@ -106,5 +115,41 @@ public static class HomeLook
         var text = Ui.CreateText(body.Transform, name, "", new TextStyle(30f, true, UiTheme.Text), TextAnchor.MiddleCenter, 14f);
         text.RectTransform.Stretch(new Padding(0f, 0f, 0f, buttonsHeight));
         return text;
+    }
+
+    sealed class BallCache { public readonly Dictionary<int, Sprite> Sprites = new(); }
+
+    /// <summary>The game's ball, drawn: an orange sphere with its seams and a soft light.</summary>
+    public static Sprite Ball(int size)
+    {
+        var cache = GameEngine.Current.GetOrAddService(() => new BallCache()).Sprites;
+        if (cache.TryGetValue(size, out var s)) return s;
+        var t = new Texture(size, size, "HomeBall");
+        var px = t.PremultipliedPixels;
+        var r = size / 2f - 1.5f;
+        var seam = Math.Max(1.5f, size / 60f);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
+            var d = MathF.Sqrt(dx * dx + dy * dy);
+            var cover = Math.Clamp(r - d + 0.5f, 0f, 1f);
+            if (cover <= 0f) { px[y * size + x] = Color.Transparent; continue; }
+            // Shade from a light at the upper left.
+            var light = Math.Clamp(1f - ((dx + r * 0.35f) * (dx + r * 0.35f) + (dy + r * 0.4f) * (dy + r * 0.4f)) / (r * r * 2.2f), 0f, 1f);
+            var c = Color.Lerp(new Color(170, 64, 16), new Color(255, 150, 60), light);
+            // Seams: the two great circles and two side curves.
+            var nx = dx / r; var ny = dy / r;
+            var curve = MathF.Abs(MathF.Sqrt(MathF.Max(0f, (nx - 1.15f) * (nx - 1.15f) + ny * ny)) - 0.78f);
+            var curve2 = MathF.Abs(MathF.Sqrt(MathF.Max(0f, (nx + 1.15f) * (nx + 1.15f) + ny * ny)) - 0.78f);
+            var line = MathF.Min(MathF.Min(MathF.Abs(dx), MathF.Abs(dy)), MathF.Min(curve, curve2) * r);
+            var ink = Math.Clamp(seam - line + 0.5f, 0f, 1f);
+            c = Color.Lerp(c, new Color(60, 22, 8), ink * 0.9f);
+            px[y * size + x] = new Color(c.R / 255f * cover, c.G / 255f * cover, c.B / 255f * cover, cover);
+        }
+        t.Apply();
+        s = Sprite.Create(t);
+        cache[size] = s;
+        return s;
     }
 }

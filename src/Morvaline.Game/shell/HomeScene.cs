@@ -12,7 +12,7 @@ namespace Morvaline.Game.Shell;
 /// top bar and the bottom bar, the tab changer on "BottomNavBar" and the play button. Each tab
 /// and screen has a builder of its own below, which fills the page it is given.
 /// </summary>
-public static class HomeScene
+public static partial class HomeScene
 {
     public const string Name = SceneLoader.defaultSceneName;
     public const float TopBarHeight = 88f, NavBarHeight = 100f;
@@ -29,6 +29,7 @@ public static class HomeScene
         public QuickMatchKeys Keys = null!;
         public KeyboardNavigator Navigator = null!;
         public NotificationsPanel Notifications = null!;
+        public GameObject ExitBox = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -53,11 +54,7 @@ public static class HomeScene
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = HomeLook.Night;
-
-        var canvas = Ui.CreateCanvas("Canvas");
+        var canvas = HomeLook.CameraAndCanvas();
         parts.Canvas = canvas;
         var root = canvas.Transform;
         var back0 = HomeLook.Backdrop(root, "Background0", HomeLook.Deep, HomeLook.Violet, new Color(120, 90, 220, 70));
@@ -97,8 +94,9 @@ public static class HomeScene
             bar.Labels[i].AddComponent<LocalizedText>().Term = TabLooks[i].term;
         }
 
-        var play = Ui.CreateButton(root, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
-        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, NavBarHeight + 24f), new Vector2(250f, 92f));
+        // The play button lives on the tour page, so screens over the tabs never show it.
+        var play = Ui.CreateButton(parts.TabPages[(int)tabEnum.Tour].Transform, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
+        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-32f, 24f), new Vector2(250f, 92f));
         play.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "PLAY";
         play.OnClick.AddListener(() => SceneLoader.LoadThroughLoader("Matchup"));
         parts.PlayButton = play;
@@ -120,12 +118,16 @@ public static class HomeScene
         tabs.onTabShown = t => bar.Select((int)t);
 
         for (int i = 0; i < parts.TabPages.Length; i++) BuildTab((tabEnum)i, parts.TabPages[i], tabs);
+        play.Transform.SetAsLastSibling();
         for (int i = 0; i < parts.ScreenPages.Length; i++) BuildScreen((screenEnum)i, parts.ScreenPages[i], tabs);
         // Until the scene first selects, nothing but the chosen tab may show.
         foreach (var p in parts.TabPages) p.GameObject.SetActive(false);
         foreach (var p in parts.ScreenPages) p.GameObject.SetActive(false);
 
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
+        parts.ExitBox = BuildExitBox(root);
+        Economy.StoreHome.BuildOverlays(root, top);
+        Career.Season.SeasonScreens.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
         parts.Keys.practice = PracticeView.Build(canvas.Transform);
@@ -213,6 +215,10 @@ public static class HomeScene
         var go = Ui.CreateButton(row.Transform, "ActionButton", "UPGRADE", ButtonStyle.Primary, new Vector2(240f, 76f), 28f, UiIcon.Bolt, clickSound: false);
         go.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "UPGRADE";
 
+        shade.AddComponent<ModalDialog>();
+        var esc = shade.AddComponent<CloseButton>();
+        esc.objectToClose = shade;
+        esc.closeWhenEscPressed = true;
         var panelGo = new GameObject(NotificationsPanel.ObjectName, root);
         panelGo.AddComponent<RectTransform>();
         panelGo.SetActive(false);
@@ -247,7 +253,7 @@ public static class HomeScene
             case tabEnum.Supplies: BuildSuppliesTab(page, tabs); break;
             case tabEnum.Deals: BuildDealsTab(page, tabs); break;
             case tabEnum.TwoPlayer: BuildTwoPlayerTab(page, tabs); break;
-            case tabEnum.Tour: BuildTourTab(page, tabs); break;
+            case tabEnum.Tour: Career.CareerMapScene.Build(page, tabs); break;
         }
     }
 
@@ -266,49 +272,17 @@ public static class HomeScene
         }
     }
 
-    static void BuildHomeTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.TitledPage(page, "HOME");
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 150f);
-        ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
-        ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        Roster.Items.CustomizeButton.Attach(ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize));
-        ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
-        var play = HomeLook.ButtonRow(body.Transform, "Matches", 20f, 96f);
-        var practice = Ui.CreateButton(play.Transform, "PracticeButton", "PRACTICE", ButtonStyle.Primary, new Vector2(300f, 92f), 38f, UiIcon.Play);
-        practice.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>().Term = "PRACTICE";
-        practice.OnClick.AddListener(QuickMatchKeys.OpenPractice);
-    }
-
     static void BuildPlayersTab(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersTab(page, tabs);
 
-    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SUPPLIES", UiIcon.Bolt);
+    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
 
-    static void BuildDealsTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "DEALS", UiIcon.Tag);
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 24f);
-        ScreenEntry(row, tabs, "OPEN BAG", UiIcon.Tag, screenEnum.OpenBag);
-    }
+    static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
-    static void BuildTwoPlayerTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "2 PLAYER", UiIcon.People);
-        var row = HomeLook.ButtonRow(body.Transform, "Matches", 24f, 96f);
-        var two = Ui.CreateButton(row.Transform, "TwoPlayerButton", "PLAY", ButtonStyle.Primary, new Vector2(300f, 92f), 40f, UiIcon.People);
-        two.OnClick.AddListener(() => QuickMatchKeys.StartMatch(practice: false, twoPlayers: true));
-    }
-
-    static void BuildTourTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TOUR", UiIcon.Trophy);
-
-    static void BuildStatsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "STATS", UiIcon.Chart);
-    static void BuildSettingsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "SETTINGS", UiIcon.Gear);
     static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => Roster.Items.CustomizeScreenUi.Build(page);
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => Roster.UpgradeScreenUi.Build(page);
-    static void BuildCreditsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "CREDITS", UiIcon.Info);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => Roster.NameTeamScene.BuildTeamScreen(page);
     static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page);
-    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "OPEN BAG", UiIcon.Tag);
+    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>
     public static Button ScreenEntry(RectTransform row, TabChanger tabs, string term, UiIcon icon, screenEnum screen)

@@ -58,6 +58,8 @@ public partial class TabChanger : Behaviour
     public Action<tabEnum>? onTabShown;
 
     Sequence? slideIn;
+    // Set while a slide-in holds the extras hidden, so a cut-short one still gives them back.
+    bool extrasHeld;
 
     public override void Start()
     {
@@ -91,6 +93,7 @@ public partial class TabChanger : Behaviour
 
     IEnumerator TabSequence(int num)
     {
+        if (extrasHeld) ShowExtras(true);
         AdMediation.Instance?.UnHideBannerAd();
         currentTabNum = (tabEnum)num;
         currentScreenNum = screenEnum.NotSet;
@@ -120,12 +123,19 @@ public partial class TabChanger : Behaviour
             yield break;
         }
         bottomNavBarContent?.SetActive(false);
-        foreach (var o in objectsToHideWhenNoNav) o?.SetActive(false);
+        ShowExtras(false);
+        extrasHeld = true;
         yield return Wait.Seconds(delay);
         bottomNavBarContent?.SetActive(true);
         yield return Wait.Seconds(ExtrasAfterBarSeconds);
-        foreach (var o in objectsToHideWhenNoNav) o?.SetActive(true);
+        ShowExtras(true);
         bottomNavSlideInDelay = 0f;
+    }
+
+    void ShowExtras(bool show)
+    {
+        extrasHeld = false;
+        foreach (var o in objectsToHideWhenNoNav) o?.SetActive(show);
     }
 
     public virtual void SetToScreen(int num)
@@ -137,7 +147,6 @@ public partial class TabChanger : Behaviour
         // A screen cancels a pending slide-in; the extras it hid come back with the next tab.
         slideIn?.Stop();
         bottomNavSlideInDelay = 0f;
-        foreach (var o in objectsToHideWhenNoNav) o?.SetActive(true);
         bottomNavBarContent?.SetActive(false);
         topNavSettingsButton?.SetActive(false);
         topNavBackButton?.SetActive(currentBackAction != backAction.None);

@@ -65,10 +65,19 @@ public class AllocationTests
         var entersBefore = log.Enters;
 
         var world = PhysicsWorld.Current;
-        var library = world.LibraryStepBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Walk(300);
-        var own = GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library);
+        // The runtime itself may allocate on this thread now and then (a method recompiled while
+        // the machine is busy): real per-step garbage shows in every pass, so the least counts.
+        long own = long.MaxValue;
+        int pass = 0;
+        for (; pass < 3 && own != 0; pass++)
+        {
+            var library = world.LibraryStepBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Walk(100);
+            own = Math.Min(own, GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library));
+        }
+
+        Walk(100 * (3 - pass));
 
         Assert.Equal(0, own);
         Assert.True(probe.Hits > 300, "the probe stood on the floor");

@@ -53,6 +53,9 @@ public static class Gpu
 
     public static void Run(Action<GraphicsDevice> body) => Run(d => { body(d); return 0; });
 
+    /// <summary>Draw calls of the last frame drawn by <see cref="Draw"/>.</summary>
+    public static int LastDrawCalls => renderer!.LastDrawCalls;
+
     /// <summary>Draws the engine's frame into a new target of this size and reads it back (call on the drawing thread).</summary>
     public static Frame Draw(GameEngine engine, int width, int height)
     {

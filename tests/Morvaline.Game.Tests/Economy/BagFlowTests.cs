@@ -23,6 +23,8 @@ public sealed class BagRig
             rig.Screen.dealBag = rig.Panel;
         });
         host.Step(2);
+        // No catalogue unless a test brings one: a cosmetic roll then pays currency.
+        BagItemPools.Current = new FakeItemPool(0);
         return rig;
     }
 

@@ -147,3 +147,22 @@ public class BagRollTests
         Assert.NotEqual(Deal(42), Deal(43));
     }
 }
+
+public class CatalogueBagItemPoolTests
+{
+    [Fact]
+    public void A_card_drawn_from_the_real_catalogue_claims_an_unowned_item_of_its_window_and_keeps_it()
+    {
+        using var host = new ModelTestHost();
+        var catalogue = Morvaline.Game.Roster.Items.CustomItems.Ensure();
+        var pool = new CatalogueBagItemPool(catalogue);
+        var prize = new BagRoll().RollCard(true, true, false, pool, out var cosmetic);
+        Assert.True(cosmetic);
+        var item = catalogue.GetItems(prize.ItemType)[prize.ItemNum];
+        Assert.True(item.owned);
+        Assert.InRange(item.goldValue, 10, 999);
+        Assert.Equal(1, Prefs.GetInt($"CUSTOM_ITEM_OWNED_{prize.ItemType}_{prize.ItemNum}"));
+        // the tier-0 items everyone owns are never drawn
+        Assert.True(pool.IsOwned(0, 0));
+    }
+}

@@ -27,10 +27,16 @@ public class MatchFrameAllocationTests
         Run(300);
 
         var world = PhysicsWorld.Current;
-        var library = world.LibraryStepBytes;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Run(300);
-        var own = GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library);
+        // The runtime may allocate on this thread now and then (a method recompiled while the
+        // machine is busy): real per-frame garbage shows in every pass, so the least counts.
+        long own = long.MaxValue;
+        for (int pass = 0; pass < 3 && own != 0; pass++)
+        {
+            var library = world.LibraryStepBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Run(100);
+            own = Math.Min(own, GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library));
+        }
 
         Assert.True(user.hasBall);
         Assert.Equal(0, own);

@@ -58,12 +58,21 @@ public class NavigationTests
         Assert.Equal(screenEnum.NotSet, TabChanger.currentScreenNum);
         Assert.False(h.Parts.BackButton.GameObject.ActiveSelf);
 
-        // One press, one step back: the tab goes to the tour, and the tour stays.
+        // One press, one step back: the tab goes to the tour, the tour stays and asks about quitting.
         h.Press(Keys.Escape);
         Assert.True(Showing(h, tabEnum.Tour));
+        Assert.False(h.Parts.ExitBox.ActiveSelf);
         h.Press(Keys.Escape);
+        Assert.True(Showing(h, tabEnum.Tour));
+        Assert.True(h.Parts.ExitBox.ActiveSelf);
+        h.Press(Keys.Escape);
+        Assert.False(h.Parts.ExitBox.ActiveSelf);
         Assert.True(Showing(h, tabEnum.Tour));
         Assert.Equal(HomeScene.Name, Scenes.ActiveName);
+
+        h.Press(Keys.Escape);
+        h.Click(h.Parts.ExitBox.GetComponentsInChildren<Button>().First(b => b.Name == "QuitButton"));
+        Assert.True(h.Fx.Host.StepUntil(() => h.Fx.Host.Engine.QuitRequested, 60));
     }
 
     [Fact]

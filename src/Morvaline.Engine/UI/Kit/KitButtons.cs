@@ -71,7 +71,8 @@ public static partial class Ui
         text.BestFit = true;
         text.MaxSize = fontSize;
         text.MinSize = Math.Min(fontSize, 12f);
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long translation takes a second line before it gets small.
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.DropShadow = new Color(0, 0, 0, 80);
         if (icon is { } ic)
         {

@@ -112,7 +112,7 @@ public static class MatchControlsBuilder
             move.leftButton = Sprite(moveGo.Transform, "LeftButton", Arrow(left: true), new Vector2(-apart - 0.04f, 0f), "Controls", 1);
             move.rightButtonBG = Sprite(moveGo.Transform, "RightButtonBG", Face(layout, 128), new Vector2(apart, 0f), "Controls", 0);
             move.rightButton = Sprite(moveGo.Transform, "RightButton", Arrow(left: false), new Vector2(apart + 0.04f, 0f), "Controls", 1);
-            Caption(moveGo.Transform, "Keys", "A  D   or   ←  →", new Vector2(0f, -0.9f), 0.2f, "Controls", 2);
+            Caption(moveGo.Transform, "Keys", "A  D   or   ←  →", new Vector2(0f, -0.95f), 0.3f, "Controls", 2);
             moveGo.SetActive(layout == controls.controlsOption);
             moves.Add(moveGo);
 
@@ -125,8 +125,8 @@ public static class MatchControlsBuilder
             jump.twoPlayerCam = twoCam;
             jump.button = Sprite(jumpGo.Transform, "Button", Face(layout, 160), Vector2.Zero, "Controls", 0);
             jump.buttonIcon = Sprite(jumpGo.Transform, "ButtonIcon", Art.Polygon("controlJump", 64, 64, [new(0f, -22f), new(22f, 12f), new(-22f, 12f)], Icon), new Vector2(0f, 0.14f), "Controls", 1);
-            Caption(jumpGo.Transform, "Label", "JUMP", new Vector2(0f, -0.3f), 0.24f, "Controls", 2);
-            Caption(jumpGo.Transform, "Keys", "SPACE", new Vector2(0f, -1.05f), 0.2f, "Controls", 2);
+            Caption(jumpGo.Transform, "Label", "JUMP", new Vector2(0f, -0.3f), 0.3f, "Controls", 2);
+            Caption(jumpGo.Transform, "Keys", "SPACE", new Vector2(0f, -1.1f), 0.3f, "Controls", 2);
             jumpGo.SetActive(layout == controls.controlsOption);
             jumps.Add(jumpGo);
         }
@@ -182,7 +182,7 @@ public static class MatchControlsBuilder
         bar.GreenParticles = sparkles.GameObject;
 
         if (!withLabel) return null;
-        var label = Caption(t, "EnergyBarLabel", "ENERGY", new Vector2(0f, 0.2f), 0.15f, "UI", 3);
+        var label = Caption(t, "EnergyBarLabel", "ENERGY", new Vector2(0f, 0.24f), 0.3f, "UI", 3);
         return label.GameObject;
     }
 

@@ -42,11 +42,26 @@ public partial class MoveButton : Behaviour
         buttonCenter = TwoPlayers
             ? GameControls.PlaceAt(Transform, twoPlayerCam, GameControls.TwoPlayerMovePoint).Y
             : GameControls.PlaceAt(Transform, singlePlayerCam, GameControls.OnePlayerMovePoint).X;
+        if (!TwoPlayers) KeepOnScreen();
+    }
+
+    Vector2 placedScale;
+
+    /// <summary>On a narrow window the grown control would hang off the left edge: it moves in until it fits.</summary>
+    void KeepOnScreen()
+    {
+        placedScale = Transform.LossyScale;
+        if (singlePlayerCam is not { } cam || leftButtonBG?.Sprite is not { } face) return;
+        var edge = cam.ViewportToWorldPoint(new Vector2(0.015f, 0f)).X;
+        var leftmost = leftButtonBG.Transform.Position.X - face.Size.X / 2f * MathF.Abs(leftButtonBG.Transform.LossyScale.X);
+        if (leftmost >= edge) return;
+        Transform.Position += new Vector2(edge - leftmost, 0f);
+        buttonCenter = ControlInput.FromTopLeft(cam.WorldToScreenPoint(Transform.Position)).X;
     }
 
     public override void Update()
     {
-        if (placedFor != new Point(Screen.Width, Screen.Height)) UpdatePosition();
+        if (placedFor != new Point(Screen.Width, Screen.Height) || Transform.LossyScale != placedScale) UpdatePosition();
         if (Time.TimeScale == 0f) return;
         if (TwoPlayers) DetectTwoPlayerMove();
         else DetectOnePlayerMove();

@@ -11,7 +11,7 @@ public static class CourtArt
     static Sprite Cached(string key, Func<Sprite> make)
     {
         var cache = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
-        if (!cache.TryGetValue(key, out var s)) cache[key] = s = make();
+        if (!cache.TryGetValue(key, out var s)) cache[key] = s = SpriteAtlas.Pack(make());
         return s;
     }
 

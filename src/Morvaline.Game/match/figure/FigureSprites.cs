@@ -90,6 +90,6 @@ public sealed class FigureSprites
             outline ? Shade : Fill.Solid(Color.White), outline ? Outline : null, outline ? OutlinePixels : 0f, name);
         texture.Filter = FilterMode.Bilinear;
         var pivot = new Vector2((0f - minX) / (maxX - minX), (0f - minY) / (maxY - minY));
-        return new Sprite(texture, new Rectangle(0, 0, w, h), pivot, PixelsPerUnit, default, name);
+        return SpriteAtlas.Pack(new Sprite(texture, new Rectangle(0, 0, w, h), pivot, PixelsPerUnit, default, name));
     }
 }

@@ -19,13 +19,13 @@ public partial class PracticeView : Behaviour
         // Escape closes the panel before anything under it hears the key.
         BackKey.Listen(this, BackKey.DialogLayer, () => { ClosePractice(); return true; });
         sessionVars = SessionVars.instance;
-        if (heading is not null) heading.Text = TeamDetails.GetTeamName() + " PRACTICE FACILITY";
+        if (heading is not null) heading.Text = (TeamDetails.GetTeamName() + " PRACTICE FACILITY").TrimStart();
     }
 
     public override void OnEnable()
     {
         gameSounds ??= GameSounds.GetInstance();
-        if (heading is not null) heading.Text = TeamDetails.GetTeamName() + " PRACTICE FACILITY";
+        if (heading is not null) heading.Text = (TeamDetails.GetTeamName() + " PRACTICE FACILITY").TrimStart();
     }
 
     public virtual void ClosePractice()
@@ -41,7 +41,7 @@ public partial class PracticeView : Behaviour
         var root = panel.Transform.Parent!.GameObject;
         var view = root.AddComponent<PracticeView>();
         view.heading = title;
-        title.Text = TeamDetails.GetTeamName() + " PRACTICE FACILITY";
+        title.Text = (TeamDetails.GetTeamName() + " PRACTICE FACILITY").TrimStart();
 
         var blurb = Ui.CreateText(panel.Transform, "Blurb", "SHOOT AROUND ALONE, NO OPPONENT.\nFIRST TO 19, NOTHING COUNTS.", UiTheme.Body);
         blurb.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(560f, 76f));
@@ -60,7 +60,7 @@ public partial class PracticeView : Behaviour
         Play("PlayButtonWomen", "WOMEN'S", ButtonStyle.Secondary, true, 135f);
 
         var close = Ui.CreateButton(panel.Transform, "Close", "CLOSE", ButtonStyle.Quiet, new Vector2(200f, 60f), 24f, UiIcon.Close, clickSound: false);
-        close.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(200f, 60f));
+        close.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 48f), new Vector2(200f, 60f));
         close.OnClick.AddListener(view.ClosePractice);
         Ui.CreateKeyHints(panel.Transform, "ENTER play   ESC close", 8f);
         return view;

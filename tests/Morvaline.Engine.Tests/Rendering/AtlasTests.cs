@@ -1,0 +1,72 @@
+using Microsoft.Xna.Framework;
+using Morvaline.Engine;
+
+namespace Morvaline.Engine.Tests.Rendering;
+
+public class AtlasTests
+{
+    [Fact]
+    public void ShapesOfTheArtKit_ShareOnePage_AndALayerOfThemDrawsInOneCall()
+    {
+        Gpu.Run(_ =>
+        {
+            using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 5f;
+            cam.BackgroundColor = Color.Black;
+            Sprite[] shapes =
+            [
+                Art.Circle(64, new Color(230, 40, 40)), Art.Capsule(40, 80, new Color(40, 200, 60)), Art.WhitePixel,
+                Art.RoundedRect(64, 48, 10, new Color(40, 60, 230), Color.White, 3f), Art.Star(48, 5, 0.45f, Color.Gold),
+            ];
+            // Shapes of five kinds one after another on one layer: without a shared page each change of texture ends a batch.
+            var rng = new Random(3);
+            for (int i = 0; i < 60; i++)
+            {
+                var go = new GameObject("Shape" + i);
+                go.Transform.Position = new Vector2(rng.Next(-8, 8), rng.Next(-4, 4) + 0.5f);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = shapes[i % shapes.Length];
+            }
+            // Large ones to read back: the circle's own colour, and the white pixel taking its tint.
+            SpriteRenderer Big(Sprite s, Vector2 at, float size, Color tint, int order)
+            {
+                var go = new GameObject("Big");
+                go.Transform.Position = at;
+                go.Transform.LocalScale = new Vector2(size / s.Size.X, size / s.Size.Y);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = s;
+                r.Color = tint;
+                r.SortingOrder = order;
+                return r;
+            }
+            Big(shapes[0], new Vector2(-4f, 2.5f), 3f, Color.White, 10);
+            Big(shapes[2], new Vector2(4f, 2.5f), 3f, new Color(250, 200, 30), 10);
+
+            var frame = Gpu.Draw(engine, 320, 180);
+
+            Assert.Equal(1, SpriteAtlas.Of(engine).PageCount);
+            Assert.True(shapes.All(s => s.Texture == shapes[0].Texture));
+            // The camera's clear, then every shape.
+            Assert.InRange(Gpu.LastDrawCalls, 1, 2);
+            Assert.True(Frame.Near(frame.At(cam.WorldToScreenPoint(new Vector2(-4f, 2.5f))), new Color(230, 40, 40)), "circle");
+            Assert.True(Frame.Near(frame.At(cam.WorldToScreenPoint(new Vector2(4f, 2.5f))), new Color(250, 200, 30)), "tinted pixel");
+            // The tinted pixel's edge has no colour of a neighbouring region bled in.
+            var edge = frame.At(cam.WorldToScreenPoint(new Vector2(4f + 1.45f, 2.5f)));
+            Assert.True(Frame.Near(edge, new Color(250, 200, 30), 12), $"edge {edge}");
+        });
+    }
+
+    [Fact]
+    public void TilingAndLargeTextures_KeepTheirOwn()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        var stripes = Art.Stripes(64, 64, Color.Red, Color.Blue, 6f);
+        var large = Art.Gradient(4, 512, Color.Black, Color.White);
+        var small = Art.Circle(32, Color.Red);
+        Assert.NotSame(small.Texture, stripes.Texture);
+        Assert.Equal(64, stripes.Texture.Width);
+        Assert.Equal(512, large.Texture.Height);
+        Assert.Equal(SpriteAtlas.PageSize, small.Texture.Width);
+    }
+}
