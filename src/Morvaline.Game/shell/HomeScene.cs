@@ -50,7 +50,6 @@ public static partial class HomeScene
         KeptObjects.Ensure();
         var parts = new Parts();
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
-        Ui.ClickSound = () => GameSounds.GetInstance()?.Play_light_click();
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();

@@ -134,9 +134,9 @@ public class TimerTests
     [Fact]
     public void Three_seconds_count_3_2_1_then_complete_every_second()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var receiver = new GameObject("Receiver").AddComponent<Receiver>();
-        var text = Ui.CreateText(h.Parts.Canvas.Transform, "T", "", 20f);
+        var text = Ui.CreateText(h.Canvas.Transform, "T", "", 20f);
         var timer = text.AddComponent<Morvaline.Game.Shell.Timer>();
         timer.singleDigits = true;
         timer.notifyObject = receiver.GameObject;
@@ -159,8 +159,8 @@ public class TimerTests
     [Fact]
     public void The_clock_form_and_no_receiver()
     {
-        using var h = new HomeHost();
-        var text = Ui.CreateText(h.Parts.Canvas.Transform, "T", "", 20f);
+        using var h = new HomeHost(bare: true);
+        var text = Ui.CreateText(h.Canvas.Transform, "T", "", 20f);
         var timer = text.AddComponent<Morvaline.Game.Shell.Timer>();
         h.Step();
         timer.SetSecondsToWait(3725, 0);
