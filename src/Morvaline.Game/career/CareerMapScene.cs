@@ -107,8 +107,8 @@ public static class CareerMapScene
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
             pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width);
-        // The live event stands above the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 1.5f, 150f), map, scroller, parts, width);
+        // The live event stands below the road near the start, where the career begins.
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -118,6 +118,7 @@ public static class CareerMapScene
         marker.GameObject.AddComponent<CurrentPinMarker>().map = map;
         marker.Transform.SetSiblingIndex(road.Count > 0 ? road[^1].Transform.GetSiblingIndex() + 1 : 0);
 
+        BuildRegionSign(mapRect.Transform, content, order.Count);
         BuildCoach(tour.Transform, map);
         var blocker = Ui.CreateImage(tour.Transform, "ClickBlocker", Art.WhitePixel, Color.Transparent);
         blocker.RectTransform.Stretch();
@@ -125,9 +126,8 @@ public static class CareerMapScene
         map.clickBlocker = blocker.GameObject;
 
         tourScreen.tournamentPanel = panelGo;
-        map.playButton = parts.MapPlay = MapPlayButton(tabs, parts.Panel, tour.Transform);
-        // The map's own controls step aside while the panel is up.
-        parts.Panel.mapSideBar = parts.MapPlay.GameObject;
+        // One play button serves the map and the panel: what it does follows whether the panel is up.
+        map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
         return parts;
     }
 
@@ -139,7 +139,7 @@ public static class CareerMapScene
         int per = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
         for (int r = 0; r < Regions.Length; r++)
         {
-            var (name, top, low) = Regions[r];
+            var (_, top, low) = Regions[r];
             float x0 = r == 0 ? 0f : StartX + (r * per - 0.5f) * PinSpacing;
             float x1 = r == Regions.Length - 1 ? StartX * 2f + (pinCount - 1) * PinSpacing : StartX + ((r + 1) * per - 0.5f) * PinSpacing;
             var band = Ui.CreateImage(content, "Region" + r, Art.Gradient(4, 128, top, low), Color.White);
@@ -161,15 +161,45 @@ public static class CareerMapScene
                 lamp.RaycastTarget = false;
                 lamp.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(60f + h * 260f, -30f - 20f * MathF.Sin(h * 2.1f)), new Vector2(70f, 70f));
             }
-            var label = Ui.CreateText(band.Transform, "Name", name, 40f, new Color(255, 255, 255, 60), TextAnchor.MiddleLeft, bold: true);
-            label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -18f), new Vector2(600f, 52f));
-            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
             var edge = Ui.CreateImage(band.Transform, "Edge", Art.WhitePixel, new Color(255, 255, 255, 30));
             edge.RaycastTarget = false;
             edge.RectTransform.AnchorMin = new Vector2(0f, 0f);
             edge.RectTransform.AnchorMax = new Vector2(0f, 1f);
             edge.RectTransform.Pivot = new Vector2(0f, 0.5f);
             edge.RectTransform.SizeDelta = new Vector2(3f, 0f);
+        }
+    }
+
+    /// <summary>A sign in the map's corner naming the region in view, so a long career reads as places passed.</summary>
+    static void BuildRegionSign(Transform parent, RectTransform content, int pinCount)
+    {
+        var sign = Ui.CreateImage(parent, "RegionSign", Art.Capsule(64, 48, new Color(10, 12, 28, 190)), Color.White);
+        sign.RaycastTarget = false;
+        sign.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(300f, 46f));
+        var text = Ui.CreateText(sign.Transform, "Name", Regions[0].Name, 26f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        text.RectTransform.Stretch(new Padding(18f, 18f, 2f, 6f));
+        text.BestFit = true;
+        text.MaxSize = 26f;
+        var follow = sign.GameObject.AddComponent<RegionSign>();
+        follow.content = content;
+        follow.text = text;
+        follow.perRegion = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
+    }
+
+    sealed class RegionSign : Behaviour
+    {
+        public RectTransform content = null!;
+        public UiText text = null!;
+        public int perRegion = 1;
+
+        public override void LateUpdate()
+        {
+            // The viewport's middle, in the content's own units.
+            float view = content.ParentRect?.Size.X ?? 1280f;
+            float middle = -content.AnchoredPosition.X + view / 2f;
+            int pin = (int)MathF.Round((middle - StartX) / PinSpacing);
+            int region = Math.Clamp(pin / Math.Max(1, perRegion), 0, Regions.Length - 1);
+            text.Text = Regions[region].Name;
         }
     }
 
@@ -307,8 +337,15 @@ public static class CareerMapScene
         button.OnClick.RemoveAllListeners();
         var pb = button.GameObject.AddComponent<PlayButton>();
         pb.tournamentView = panel;
-        pb.image = button.GetComponentInChildren<Image>();
+        pb.image = button.Transform.Find("Face")?.GameObject.GetComponent<Image>() ?? button.GetComponentInChildren<Image>();
+        pb.enabledColor = pb.image?.Color ?? pb.enabledColor;
         pb.text = button.GetComponentInChildren<UiText>()?.GetComponent<LocalizedText>() ?? button.GetComponentInChildren<UiText>()?.AddComponent<LocalizedText>();
+        var price = Ui.CreateImage(button.Transform, "PriceBox", Art.Capsule(64, 40, new Color(10, 12, 28, 220)), Color.White);
+        price.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 6f), new Vector2(110f, 38f));
+        IconImage(price.Transform, "Gold", Icon.Gold, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 30f);
+        pb.priceAmount = Text(price.Transform, "Amount", "", 24f, Gold, new Vector2(0.5f), new Vector2(14f, 0f), new Vector2(60f, 32f));
+        pb.priceBox = price.GameObject;
+        price.GameObject.SetActive(false);
         button.OnClick.AddListener(pb.OnClick);
         return pb;
     }
@@ -330,17 +367,9 @@ public static class CareerMapScene
 
     static GameObject BuildPracticeView(Transform parent)
     {
-        var holder = Ui.CreateRect(parent, "PracticePanel");
-        holder.Stretch();
-        Dimmer(holder.Transform, "Dimmer", 160);
-        var panel = TitledPanel(holder.Transform, "Panel", "PRACTICE", UiTheme.Teal, new Vector2(560f, 300f), out _);
-        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 300f));
-        var body = Ui.CreateText(panel.Transform, "Body", "A friendly game against the computer: no bracket, no pressure.", 24f, Color.White, TextAnchor.MiddleCenter);
-        body.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(480f, 100f));
-        CareerLook.Button(panel.Transform, "Close", "CLOSE", UiTheme.PanelLight, new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(200f, 66f), () => holder.GameObject.SetActive(false));
-        CareerLook.Button(panel.Transform, "Play", "PLAY", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(200f, 66f), () => QuickMatchKeys.StartMatch(practice: true, twoPlayers: false));
-        holder.GameObject.SetActive(false);
-        return holder.GameObject;
+        var view = Match.Practice.PracticeView.Build(parent);
+        view.GameObject.SetActive(false);
+        return view.GameObject;
     }
 
     // ---- The tournament panel -----------------------------------------------------------
@@ -425,23 +454,6 @@ public static class CareerMapScene
         view.coachMsgBox = coach.GameObject;
         view.coachMsgText = coachText;
 
-        // The panel's own play button.
-        var play = Ui.CreateButton(p, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(220f, 80f), 36f, UiIcon.Play);
-        play.GetRect().Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-30f, 18f), new Vector2(220f, 80f));
-        var pb = play.AddComponent<PlayButton>();
-        pb.tournamentView = view;
-        pb.image = play.GetComponentInChildren<Image>();
-        pb.text = play.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>();
-        pb.text.Term = "PLAY";
-        var price = Ui.CreateImage(play.Transform, "PriceBox", Art.Capsule(64, 40, new Color(10, 12, 28, 220)), Color.White);
-        price.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(110f, 38f));
-        IconImage(price.Transform, "Gold", Icon.Gold, new Vector2(0f, 0.5f), new Vector2(20f, 0f), 30f);
-        pb.priceAmount = Text(price.Transform, "Amount", "", 24f, Gold, new Vector2(0.5f), new Vector2(14f, 0f), new Vector2(60f, 32f));
-        pb.priceBox = price.GameObject;
-        price.GameObject.SetActive(false);
-        play.OnClick.AddListener(pb.OnClick);
-        view.playButton = pb;
-        parts.PanelPlay = pb;
         return holder.GameObject;
     }
 
@@ -479,10 +491,13 @@ public static class CareerMapScene
     {
         var side = Ui.CreateRect(p, "Side");
         side.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -76f), new Vector2(330f, 390f));
-        Text(side.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
-        view.tCashPrize = Chip(side.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
-        view.tXpPrize = Chip(side.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
-        view.tGoldPrize = Chip(side.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
+        var prizes = Ui.CreateRect(side.Transform, "Prizes");
+        prizes.Stretch();
+        view.prizesGroup = prizes.GameObject;
+        Text(prizes.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
+        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
+        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
+        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
         view.tGoldIcon = view.tGoldPrize.Transform.Parent!.GameObject;
         for (int i = 0; i < 2; i++)
         {

@@ -284,10 +284,13 @@ public class TourScreen : Behaviour
 {
     public GameObject? tournamentPanel, exitBox;
 
-    public override void FixedUpdate()
+    // Without an exit box of its own the press goes on to the home shell, which offers to quit.
+    public override void OnEnable() => BackKey.Listen(this, BackKey.TabLayer + 1, () =>
     {
-        if (Input.GetKeyDown(Keys.Escape) && tournamentPanel is { ActiveSelf: false }) exitBox?.SetActive(true);
-    }
+        if (exitBox is null || tournamentPanel is { ActiveSelf: true }) return false;
+        exitBox.SetActive(true);
+        return true;
+    });
 }
 
 /// <summary>A hint arrow on the map that breathes sideways.</summary>

@@ -41,6 +41,8 @@ public partial class TournamentView : Behaviour
     public GameObject?[] winnerHighlights = new GameObject?[1];
     public UiText? tName, tCashPrize, tXpPrize, tGoldPrize, numWins;
     public GameObject? tGoldIcon, numWinsIcon;
+    /// <summary>The bracket's prizes; the live event pays by the season board instead.</summary>
+    public GameObject? prizesGroup;
     public UiText?[] slotNames = new UiText?[Tournament.NUM_SLOTS];
     public UiText?[] slotScores = new UiText?[Tournament.NUM_SLOTS];
     public UiText? entriesText;
@@ -74,6 +76,13 @@ public partial class TournamentView : Behaviour
 
     public override void OnEnable()
     {
+        // Above the tabs: the back key closes the panel before the home shell hears it.
+        BackKey.Listen(this, BackKey.ScreenLayer, () =>
+        {
+            if (!shown) return false;
+            CloseTournament();
+            return true;
+        });
         if (shown && t is not null) SetViewToTournament(t.num);
     }
 
@@ -107,6 +116,7 @@ public partial class TournamentView : Behaviour
         tLiveEventIcon?.SetActive(live);
         if (headingBoxImage is not null) headingBoxImage.Color = live ? redColor : lightBlueColor;
         tBracketBox?.SetActive(!live);
+        prizesGroup?.SetActive(!live);
         tLiveEventBox?.SetActive(live);
         foreach (var box in abilityReqBoxes) box?.GameObject.SetActive(false);
         foreach (var w in warningMsgs) w?.SetActive(false);
@@ -395,11 +405,6 @@ public partial class TournamentView : Behaviour
     {
         if (t is null) return;
         SetViewToTournament(t.num);
-    }
-
-    public override void FixedUpdate()
-    {
-        if (shown && Input.GetKeyUp(Keys.Escape)) CloseTournament();
     }
 
     public override void OnApplicationPause(bool paused)

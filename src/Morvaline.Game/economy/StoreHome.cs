@@ -34,6 +34,7 @@ public static class StoreHome
             var opener = plus.AddComponent<GetGoldButton>();
             opener.getGoldBox = box;
             plus.OnClick.AddListener(opener.OnClick);
+            FreePrizesView.AttachButton(plus, box);
         }
         return box;
     }

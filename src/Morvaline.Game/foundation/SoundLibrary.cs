@@ -45,6 +45,17 @@ public sealed class SoundLibrary
         LoadTime = loadTime;
     }
 
+    /// <summary>
+    /// Starts reading the sound bank and the music on a worker thread, so the reading overlaps the
+    /// window's creation; the first scene's audio objects then find them read, or wait only for
+    /// the rest. The clips are plain data, safe to read off the main thread.
+    /// </summary>
+    public static void Preload() => Task.Run(() =>
+    {
+        _ = shared.Value;
+        _ = music.Value;
+    });
+
     /// <summary>The game's sounds, read on first use.</summary>
     public static SoundLibrary Shared => shared.Value;
 

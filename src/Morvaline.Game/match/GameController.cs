@@ -443,7 +443,7 @@ public partial class GameController : Behaviour
         arenaNum = ArenaChooser.GetScrimmageArena();
         ArenaSkinController.Instance?.UpdateArenaSkin(arenaNum);
         Sound("Play_select");
-        voiceOvers?.Unmute();
+        voiceOvers?.UnMute();
         music?.SendMessage("FadeOutMusic");
         if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();

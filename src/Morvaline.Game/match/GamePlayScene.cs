@@ -9,6 +9,7 @@ using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Figure;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Roster.Items;
@@ -124,8 +125,32 @@ public static partial class GamePlayScene
         gc.pauseButton!.gameControls = gc.gameControls;
         gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
         BuildTutorial(gc, parts);
+        BuildRecordCamera(gc);
 
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+    }
+
+    /// <summary>
+    /// The replay's recording camera: it sees what the match camera sees (and the replay's
+    /// caption), never the touch controls, and outlives the scene so the results screen can
+    /// play it back. One left over from an earlier match goes first.
+    /// </summary>
+    static void BuildRecordCamera(GameController gc)
+    {
+        BasketballReplayRecorder.DestroyReplayObjects();
+        var go = new GameObject(BasketballReplayRecorder.ObjectName);
+        go.Transform.Position = CourtMetrics.CameraCentre;
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f) / 2f;
+        cam.BackgroundColor = ArenaTop;
+        cam.Depth = -10f;
+        cam.CullingMask = ~(1 << MatchControlsBuilder.OnePlayerControlsLayer);
+        cam.Enabled = false;
+        go.AddComponent<FrameRecorder>();
+        gc.recorder = go.AddComponent<BasketballReplayRecorder>();
+        GameObject.DontDestroyOnLoad(go);
+        gc.replayObjects.Add(go);
+        go.SetActive(false);
     }
 
     /// <summary>The computer's dehydration sign: a red mark beside its energy bar, hidden until it is dry.</summary>

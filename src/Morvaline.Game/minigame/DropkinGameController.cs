@@ -2,6 +2,8 @@ using System.Collections;
 using System.Globalization;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Career;
+using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
 
@@ -16,7 +18,8 @@ public class DropkinGameController : Behaviour
 {
     public const string ObjectName = "DropkinGame";
     public const string DROPKIN_BEST = "DROPKIN_BEST";
-    public const string NUM_DROPKINS_DROPPED = "NUM_DROPKINS_DROPPED";
+    /// <summary>The store's package of 15 dropkins, the one the out-of-dropkins offer sells.</summary>
+    public const int Dropkins15Package = 12;
     public const float PrizeDelay = 0.75f;
 
     public readonly List<GameObject> morvalineOnly = new();
@@ -38,8 +41,8 @@ public class DropkinGameController : Behaviour
     /// <summary>The panel that holds the out-of-dropkins offer.</summary>
     public GameObject? outOfBallsPanel;
 
-    /// <summary>Starts a purchase of the 15-dropkin pack; the scene sets it to the store's sale.</summary>
-    public Action? buyDropkins15;
+    /// <summary>Starts a purchase of the 15-dropkin pack; its grant calls <see cref="PurchasedDropkins"/> back by name.</summary>
+    public Action buyDropkins15 = () => StoreFront.Buy(Dropkins15Package);
     /// <summary>Where the continue button leads, through the loader.</summary>
     public string continueScene = SceneLoader.defaultSceneName;
 
@@ -123,7 +126,7 @@ public class DropkinGameController : Behaviour
         dropkin.Drop();
         ShowDropkins();
         StartSequence(SetDropButtonActive(false));
-        PlayerPrefsHelper.AddToInt(NUM_DROPKINS_DROPPED, 1);
+        AchievementsManager.Instance.DroppedDropkin();
     }
 
     public IEnumerator ReachedSlot(PrizeSlot prizeSlot)
@@ -224,8 +227,7 @@ public class DropkinGameController : Behaviour
     public void BuyMoreOnClick()
     {
         gameSounds?.Play_select();
-        if (buyDropkins15 is null) Log.Info("DropkinGameController->BuyMoreOnClick() no store to buy from");
-        buyDropkins15?.Invoke();
+        buyDropkins15();
     }
 
     /// <summary>After a dropkin pack was granted while the board is open.</summary>

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Minigame;
@@ -369,8 +370,10 @@ public static class DropkinScene
         // The piggy bank's offer fills this area.
         var piggy = Ui.CreateRect(panel.Transform, "PiggyBankHolder");
         piggy.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(520f, 190f));
+        PiggyBankView.BuildHolder(piggy.Transform);
         gc.piggyBankHolder = piggy.GameObject;
-        var buy = Ui.CreateButton(panel.Transform, "BuyMore15", "15 DROPKINS", UiTheme.Accent, new Vector2(250f, 76f), 30f);
+        var price = StoreFront.PriceOf(DropkinGameController.Dropkins15Package);
+        var buy = Ui.CreateButton(panel.Transform, "BuyMore15", price.Length > 0 ? "15 FOR " + price : "15 DROPKINS", UiTheme.Accent, new Vector2(250f, 76f), 30f);
         buy.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(-132f, 52f), new Vector2(250f, 76f));
         buy.OnClick.AddListener(gc.BuyMoreOnClick);
         var cont = Ui.CreateButton(panel.Transform, "Continue", "CONTINUE", UiTheme.PanelLight, new Vector2(230f, 76f), 30f);

@@ -1,5 +1,6 @@
 using System.Collections;
 using Morvaline.Engine;
+using Morvaline.Game.Career;
 using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 
@@ -9,7 +10,6 @@ namespace Morvaline.Game.Minigame;
 public class SkirlPrizeReward : Behaviour
 {
     public const string Source = "dropkin";
-    public const string SHOW_GOLD_ANIM = "SHOW_GOLD_ANIM";
 
     public UiText? amount;
     public GameObject? cashIcon, goldIcon, bagIcon;
@@ -39,20 +39,13 @@ public class SkirlPrizeReward : Behaviour
                 break;
             case SlotType.GoldPrize:
                 // The tournament panel flies the new gold to the top bar when it next shows.
-                Prefs.SetInt(SHOW_GOLD_ANIM, 1);
+                TournamentView.showGoldAnim = true;
                 Currency.AddGold(amount, Source);
                 break;
             case SlotType.BagPrize:
-                AddStandardBags(amount);
+                DealBag.AddStandardBags(amount, Source);
                 break;
         }
-    }
-
-    /// <summary>Standard bags into the bag stock, counted by source as the bag shop counts them.</summary>
-    static void AddStandardBags(int amount)
-    {
-        PlayerPrefsHelper.AddToInt("NUM_STANDARD_BAGS", amount);
-        RevenueTracker.AddedStandardBags(amount, Source);
     }
 
     public void CloseOnClick()

@@ -43,6 +43,7 @@ public static partial class HomeScene
         sub.RectTransform.OffsetMin = new Vector2(36f, -130f);
         sub.RectTransform.OffsetMax = new Vector2(0f, -98f);
 
+        Career.Season.SeasonScreens.AddLiveEventBanner(hero.RectTransform);
         var choices = Ui.CreateRect(hero.Transform, "Choices");
         choices.AnchorMin = new Vector2(0f, 0f);
         choices.AnchorMax = new Vector2(0.62f, 0f);

@@ -126,6 +126,7 @@ public static partial class HomeScene
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
         parts.ExitBox = BuildExitBox(root);
         Economy.StoreHome.BuildOverlays(root, top);
+        Career.Season.SeasonScreens.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
         parts.Keys.practice = PracticeView.Build(canvas.Transform);
@@ -270,22 +271,16 @@ public static partial class HomeScene
         }
     }
 
-    static void BuildPlayersTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "PLAYERS", UiIcon.Person);
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 24f);
-        ScreenEntry(row, tabs, "ROSTER", UiIcon.People, screenEnum.Players);
-        ScreenEntry(row, tabs, "UPGRADE", UiIcon.Bolt, screenEnum.Upgrade);
-    }
+    static void BuildPlayersTab(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersTab(page, tabs);
 
     static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
 
     static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
-    static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "CUSTOMIZE", UiIcon.Star);
-    static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "UPGRADE", UiIcon.Bolt);
-    static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TEAM", UiIcon.Person);
-    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "ROSTER", UiIcon.People);
+    static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => Roster.Items.CustomizeScreenUi.Build(page);
+    static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => Roster.UpgradeScreenUi.Build(page);
+    static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => Roster.NameTeamScene.BuildTeamScreen(page);
+    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page);
     static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Minigame;
 
@@ -80,7 +81,7 @@ public class PegBoardFlowTests
         rig.Run(0.05f);
         rig.Game.DropBall();
         Assert.Equal(2, Currency.GetNumDropkins());
-        Assert.Equal(1, Prefs.GetInt(DropkinGameController.NUM_DROPKINS_DROPPED));
+        Assert.Equal(1, Prefs.GetInt("NUM_DROPKINS_DROPPED"));
         rig.Run(0.1f);
         Assert.False(rig.DropButtonShown);
     }
@@ -116,8 +117,14 @@ public class PegBoardFlowTests
         Assert.Equal(1, rig.Game.ballNum);
         Assert.True(rig.Game.continueButton!.ActiveInHierarchy);
 
-        Prefs.SetInt(Currency.DROPKINS, 15); // as the pack's grant does
-        rig.Game.PurchasedDropkins();
+        // the pack is sold by the store and its grant brings the next ball
+        var store = new LocalStoreService(null) { AlwaysAnswer = PurchaseOutcome.Sold };
+        rig.Model.Host.Engine.SetService<IStoreService>(store);
+        rig.Model.Host.Engine.AddSystem(store);
+        StoreFront.Attach(PurchaseGiver.Ensure());
+        rig.Board.BuyButton.Click();
+        rig.Run(0.5f);
+        Assert.Equal(15, Currency.GetNumDropkins());
         Assert.Equal(2, rig.Game.ballNum);
         Assert.False(rig.Game.continueButton.ActiveInHierarchy);
         rig.Run(0.9f);
@@ -151,7 +158,7 @@ public class PegBoardFlowTests
         Assert.Equal(type == SlotType.GoldPrize ? 25 : 0, Currency.GetCurrentGold());
         Assert.Equal(type == SlotType.CashPrize ? 900 : 0, Currency.GetCurrentCash());
         Assert.Equal(type == SlotType.BagPrize ? 1 : 0, Prefs.GetInt("NUM_STANDARD_BAGS"));
-        Assert.Equal(type == SlotType.GoldPrize ? 1 : 0, Prefs.GetInt(SkirlPrizeReward.SHOW_GOLD_ANIM));
+        Assert.Equal(type == SlotType.GoldPrize ? 1 : 0, Prefs.GetInt(Morvaline.Game.Career.TournamentView.SHOW_GOLD_ANIM));
         Assert.Equal(type == SlotType.CashPrize ? 900 : 0, Prefs.GetInt(DropkinGameController.DROPKIN_BEST));
 
         var fx = rig.Game.largePrizeEffect!;

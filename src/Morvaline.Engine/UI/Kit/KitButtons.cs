@@ -97,7 +97,7 @@ public static partial class Ui
     public static Button CreateIconButton(Transform parent, string name, UiIcon icon, ButtonStyle style = ButtonStyle.Quiet, float size = 64f, bool clickSound = true)
     {
         var button = CreateButton(parent, name, "", style, new Vector2(size, size), 10f, null, clickSound);
-        button.GetComponentInChildren<UiText>()!.GameObject.SetActive(false);
+        button.GetComponentInChildren<UiText>(true)!.GameObject.SetActive(false);
         var img = CreateImage(button.TargetGraphic!.Transform, "Icon", UiArt.Icon(icon), Color.White);
         img.RectTransform.Stretch(size * 0.2f);
         img.Type = ImageType.Simple;

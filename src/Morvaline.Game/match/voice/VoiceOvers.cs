@@ -92,8 +92,6 @@ public partial class VoiceOvers : Behaviour, IMutable
         if (Prefs.GetInt(MuteButton.COMMENTATOR_OFF_PREF_KEY) == 0) isMuted = false;
     }
 
-    public virtual void Unmute() => UnMute();
-
     public override void Update()
     {
         var dt = Time.DeltaTime;
