@@ -37,7 +37,7 @@ public static partial class GamePlayScene
     static readonly Color BallOrange = new(238, 116, 36), BallSeams = new(46, 20, 8);
     static readonly Color UserJersey = new(236, 110, 40), OpponentJersey = new(40, 170, 190);
     // Two-player sides are named GREEN and PINK on the scoreboard and wear those colours.
-    static readonly Color GreenJersey = new(58, 186, 86), PinkJersey = new(236, 84, 160);
+    static readonly Color GreenJersey = GameController.TwoPlayerGreen, PinkJersey = GameController.TwoPlayerPink;
 
     static bool TwoPlayerScene => Foundation.SessionVars.instance?.twoPlayerMode == true;
 
