@@ -106,9 +106,9 @@ public static class CareerMapScene
 
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
-            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width);
+            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width, step: k);
         // The live event stands below the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width);
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -233,7 +233,7 @@ public static class CareerMapScene
 
     static Sprite PinArt(Color top, Color low, Color rim) => Art.Circle(128, Fill.Vertical(top, low), rim, 9f);
 
-    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width)
+    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width, int step)
     {
         bool practice = num < 0, live = num == Tournaments.LIVE_EVENT_NUM;
         var rt = Ui.CreateRect(content, practice ? "PracticePin" : "Pin" + num);
@@ -268,7 +268,8 @@ public static class CareerMapScene
             pin.GoToPin(true);
         });
         pin.button = button;
-        string label = practice ? "P" : live ? "LIVE" : (num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Pins count the steps of the road, in the order they open.
+        string label = practice ? "P" : live ? "LIVE" : step.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var text = Ui.CreateText(face.Transform, "Num", label, live ? 22f : 32f, Color.White, TextAnchor.MiddleCenter, bold: true);
         text.RectTransform.Stretch(new Padding(6f, 6f, 6f, 10f));
         text.BestFit = true;
