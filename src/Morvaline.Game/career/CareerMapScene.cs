@@ -314,7 +314,7 @@ public static class CareerMapScene
         public override void LateUpdate()
         {
             t += Time.UnscaledDeltaTime;
-            var pin = map.pins.FirstOrDefault(p => p.selected && p.GameObject.ActiveSelf);
+            var pin = map.SelectedPin is { } s && s.GameObject.ActiveSelf ? s : null;
             var img = GetComponent<Image>()!;
             img.Enabled = pin is not null;
             if (pin is null) return;
