@@ -36,6 +36,8 @@ public static class StoreHome
             plus.OnClick.AddListener(opener.OnClick);
             FreePrizesView.AttachButton(plus, box);
         }
+        var coach = CoachRewardBoxView.Build(canvas);
+        if (canvas.Find("Tabs/TourTab") is { } tour) tour.GameObject.AddComponent<CoachRewardBoxView.OnTourPage>().box = coach;
         return box;
     }
 
