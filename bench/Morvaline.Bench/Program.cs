@@ -10,7 +10,9 @@ public static class Program
         ["sounds"] = ("start-up cost of the game's sound bank and music, and a guarded repeat", SoundsBench.Run),
         ["computer"] = ("simulated match seconds per wall second of a headless computer-against-computer match", ComputerBench.Run),
         ["frame"] = ("bytes and time of a steady-state headless match frame, computer against computer", MatchFrameBench.Run),
+        ["startup"] = ("a returning player's cold start to the first drawn home frame, beyond the declared waits", StartupBench.Run),
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
+        ["looks"] = ("cost of drawing the look tables, building the catalogue and dressing a figure", LooksBench.Run),
         ["soak"] = ("memory growth per game minute over a long headless match (argument: game minutes, default 60)", SoakBench.Run),
     };
 

@@ -25,6 +25,7 @@ public static class MorvalineGame
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
         HomeScene.Register(engine);
+        EffectsGallery.Register(engine);
         MatchupScene.Register(engine);
         GameResultsScene.Register(engine);
         Economy.StorePreviewScene.Register(engine);

@@ -29,6 +29,7 @@ public static class PlaytestRun
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
           --seed S          random seed
           --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
+          --game-arg ARG    hand ARG to the game's own command line (repeatable: --game-arg --deeplink --game-arg URL)
           --ads MODE        the local ad service: fill (default), nofill, error, failopen, earlyclose, never-close
         """;
 
@@ -42,6 +43,8 @@ public static class PlaytestRun
         public int Fps = 60;
         public int Width = 1280, Height = 720;
         public string? InputFile;
+        /// <summary>Arguments handed to the game as if given on its command line.</summary>
+        public List<string> GameArgs = new();
         public int ShotEvery;
         public string Out = "playtest-out";
         public string? DataDir;
@@ -92,6 +95,7 @@ public static class PlaytestRun
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;
                 case "--ads": o.Ads = Next(); break;
+                case "--game-arg": o.GameArgs.Add(Next()); break;
                 case "--set":
                     var kv = Next();
                     var eq = kv.IndexOf('=');
@@ -147,12 +151,13 @@ public static class PlaytestRun
     /// <summary>How the game starts: the game's own configuration, plus the engine's sample scene.</summary>
     static void ConfigureGame(GameEngine engine, Options o)
     {
-        MorvalineGame.Configure(engine, ["--ads", o.Ads]);
+        MorvalineGame.Configure(engine, ["--ads", o.Ads, .. o.GameArgs]);
         // Screens for looking at the art, not reached in play.
         FigurePoseSheet.Register(engine);
         Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
         AdPreview.Register(engine);
         MatchPreview.Register(engine);
+        if (o.Sets.Any(s => s.key == TutorialAutopilot.Key && s.value == "1")) engine.AddSystem(new TutorialAutopilot(engine));
         SampleScene.Configure(engine);
     }
 

@@ -21,7 +21,7 @@ public static class GameResultsScene
     public sealed class Parts
     {
         public GameResults Results = null!;
-        public Button Claim = null!, ClaimBonus = null!, ContinueReplay = null!, LevelUpContinue = null!, Continue = null!;
+        public Button Claim = null!, ClaimBonus = null!, ContinueReplay = null!, LevelUpContinue = null!, Continue = null!, Collect = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -148,7 +148,7 @@ public static class GameResultsScene
         Dimmer(doubled.Transform, "Dimmer");
         var dp = TitledPanel(doubled.Transform, "Panel", "REWARDS DOUBLED!", UiTheme.Teal, new Vector2(520f, 240f), out _);
         dp.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 240f));
-        CareerLook.Button(dp.Transform, "Continue", "COLLECT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 70f), r.AdMessageContinueOnClick);
+        parts.Collect = CareerLook.Button(dp.Transform, "Continue", "COLLECT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 70f), r.AdMessageContinueOnClick);
         r.cashDoubledMessageBox = doubled.GameObject;
     }
 
@@ -158,6 +158,8 @@ public static class GameResultsScene
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 280f));
+        // The recorded play, with its share controls, inside the box.
+        Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
         parts.ContinueReplay = CareerLook.Button(box.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 66f), r.ContinueFromReplayOnClick);
         box.GameObject.SetActive(false);
         r.replayBox = box.GameObject;
@@ -275,7 +277,7 @@ public static class GameResultsScene
         {
             bool escape = Input.GetKeyDown(Keys.Escape);
             if (!escape && !Input.GetKeyDown(Keys.Enter) && !Input.GetKeyDown(Keys.Space)) return;
-            foreach (var b in new[] { parts.Continue, parts.LevelUpContinue, parts.ClaimBonus, parts.ContinueReplay, parts.Claim })
+            foreach (var b in new[] { parts.Continue, parts.LevelUpContinue, parts.Collect, parts.ClaimBonus, parts.ContinueReplay, parts.Claim })
             {
                 if (!b.GameObject.ActiveInHierarchy) continue;
                 if (escape && b == parts.Continue) return; // the results screen's own back-key handling releases it

@@ -261,7 +261,7 @@ public partial class GameController : Behaviour
     public virtual IEnumerator<object?> NewGame()
     {
         EndOldGameSequences();
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
@@ -328,7 +328,7 @@ public partial class GameController : Behaviour
     {
         EndOldGameSequences();
         inTutorial = false;
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
         enemyPlayerControllerSideline?.GameObject.SetActive(false);
@@ -387,6 +387,8 @@ public partial class GameController : Behaviour
         playerController?.Reset();
         playerControllerSideline?.Reset();
         ballTail?.SetTrailEnabled(false);
+        // No ball is in play until the first one is thrown.
+        ikBall?.GameObject.SetActive(false);
         playingGame = true;
 
         if (sessionVars?.goToScrimmage == true)
@@ -420,6 +422,7 @@ public partial class GameController : Behaviour
                     rb.Velocity = velocity;
                     rb.AngularVelocity = spin;
                 }
+                ikBall?.GameObject.SetActive(true);
                 if (go.GetComponent<Ball>() is { } b) RegisterBall(b);
             }
             yield return Wait.Seconds(0.25f);
@@ -440,11 +443,12 @@ public partial class GameController : Behaviour
         arenaNum = ArenaChooser.GetScrimmageArena();
         ArenaSkinController.Instance?.UpdateArenaSkin(arenaNum);
         Sound("Play_select");
-        voiceOvers?.Unmute();
+        voiceOvers?.UnMute();
         music?.SendMessage("FadeOutMusic");
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         tutorialGUI?.display?.SetActive(false);
+        ikBall?.GameObject.SetActive(true);
         gameControls?.GameObject.SetActive(true);
         inTutorial = false;
         inScrimmage = true;

@@ -9,6 +9,7 @@ using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Figure;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Roster.Items;
@@ -72,8 +73,9 @@ public static partial class GamePlayScene
         gc.gameComputer = new GameObject("GameComputer").AddComponent<GameComputer>();
         gc.gameComputer.tournaments = gc.tournaments;
         gc.gameComputer.gameControllerNumTimesExtended = gc.NumTimesExtended;
-        gc.voiceOvers = new GameObject("VoiceOvers").AddComponent<VoiceOvers>();
-        gc.gameNoise = new GameObject("GameNoise").AddComponent<GameNoise>();
+        gc.voiceOvers = VoiceOvers.Create();
+        gc.voiceOvers.match = gc;
+        gc.gameNoise = GameNoise.Create();
         new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
         new GameObject("GameVibrations").AddComponent<GameVibrations>();
 
@@ -122,8 +124,33 @@ public static partial class GamePlayScene
         MatchControlsBuilder.Build(gc, parts);
         gc.pauseButton!.gameControls = gc.gameControls;
         gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
+        BuildTutorial(gc, parts);
+        BuildRecordCamera(gc);
 
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+    }
+
+    /// <summary>
+    /// The replay's recording camera: it sees what the match camera sees (and the replay's
+    /// caption), never the touch controls, and outlives the scene so the results screen can
+    /// play it back. One left over from an earlier match goes first.
+    /// </summary>
+    static void BuildRecordCamera(GameController gc)
+    {
+        BasketballReplayRecorder.DestroyReplayObjects();
+        var go = new GameObject(BasketballReplayRecorder.ObjectName);
+        go.Transform.Position = CourtMetrics.CameraCentre;
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f) / 2f;
+        cam.BackgroundColor = ArenaTop;
+        cam.Depth = -10f;
+        cam.CullingMask = ~(1 << MatchControlsBuilder.OnePlayerControlsLayer);
+        cam.Enabled = false;
+        go.AddComponent<FrameRecorder>();
+        gc.recorder = go.AddComponent<BasketballReplayRecorder>();
+        GameObject.DontDestroyOnLoad(go);
+        gc.replayObjects.Add(go);
+        go.SetActive(false);
     }
 
     /// <summary>The computer's dehydration sign: a red mark beside its energy bar, hidden until it is dry.</summary>
@@ -789,13 +816,22 @@ public static partial class GamePlayScene
         BuildHydrationBar(gc, canvas, new Vector2(-w + 0.3f, 4.35f));
         for (int i = 0; i < 3; i++) gc.hintArrows.Add(Label(canvas, "HintArrow" + i, "▼", new Vector2(-3f + 3f * i, -2.4f), 0.5f, false));
 
-        GameHintMsg HintBox(string name, Vector2 at)
+        // Hints sit where play never goes: one on the floor strip between the controls, one in
+        // the stands under the scoreboard's message. Two lines of text fit each.
+        GameHintMsg HintBox(string name, Vector2 at, Vector2 size, float textSize)
         {
-            var box = Panel(canvas, name, at, new Vector2(9f, 1.3f), new Color(20, 24, 44, 220), false);
-            return box.AddComponent<GameHintMsg>();
+            var box = Panel(canvas, name, at, size, new Color(14, 18, 38, 230), false);
+            var text = Text(box.Transform, "Msg", "", Vector2.Zero, textSize, "Controls", 10);
+            text.MaxWidth = size.X - 0.5f;
+            text.Color = new Color(255, 236, 170);
+            var hint = box.AddComponent<GameHintMsg>();
+            hint.msg = text;
+            return hint;
         }
-        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -1.6f));
-        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 3.4f));
+        gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -5f), new Vector2(9.6f, 0.8f), 0.27f);
+        var placement = gc.hintMessage.GameObject.AddComponent<HintBoxPlacement>();
+        placement.camera = camera.GameObject.GetComponent<Camera>();
+        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 2.35f), new Vector2(10.4f, 0.95f), 0.3f);
 
         gc.earlyR = Label(canvas, "EarlyRelease", "EARLY RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
         gc.lateR = Label(canvas, "LateRelease", "LATE RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
@@ -838,8 +874,6 @@ public static partial class GamePlayScene
         BuildBreakScreens(gc);
 
         var tutorialGo = new GameObject("Tutorial", canvas);
-        var tutorial = tutorialGo.AddComponent<Tutorial>();
-        tutorial.display = Panel(tutorialGo.Transform, "TutorialDisplay", new Vector2(0f, 3.4f), new Vector2(9f, 1.6f), new Color(20, 24, 44, 220), false);
-        gc.tutorialGUI = tutorial;
+        gc.tutorialGUI = tutorialGo.AddComponent<Tutorial>();
     }
 }

@@ -62,9 +62,10 @@ public class UpgradeScreen : Behaviour
     public override void OnEnable()
     {
         if (priceMultiplier <= 0) priceMultiplier = 1;
+        Shell.SetTitleTerm("UPGRADE");
         var s = SessionVars.instance;
         bool backups = s?.showingBackups ?? false, female = s?.showingFemales ?? false;
-        int num = backups ? (female ? s!.selectedBackupFemaleNum : s!.selectedBackupNum) : (female ? s?.selectedStarterFemaleNum ?? 0 : s?.selectedStarterNum ?? 0);
+        int num = RosterSelection.Get(s, backups, female);
         player = backups ? players.GetBackup(female, num) : players.GetStarter(female, num);
         if (playerDetails is not null)
         {
