@@ -126,22 +126,4 @@ public static class CoachRewardBoxView
         root.SetActive(false);
         return root;
     }
-
-    /// <summary>
-    /// Opens the coach's offer when the tour page first shows in a home visit, after a match or on
-    /// the session's first look at the tour; the box decides for itself whether to offer.
-    /// </summary>
-    public sealed class OnTourPage : Behaviour
-    {
-        public CoachRewardBox? box;
-        bool opened;
-
-        public override void OnEnable()
-        {
-            if (opened || box is null || SessionVars.instance is not { } session) return;
-            opened = true;
-            session.numMapViewsThisSession++;
-            if (session.justCompletedMatch || session.numMapViewsThisSession == 1) box.GameObject.SetActive(true);
-        }
-    }
 }

@@ -37,7 +37,8 @@ public static class StoreHome
             FreePrizesView.AttachButton(plus, box);
         }
         var coach = CoachRewardBoxView.Build(canvas);
-        if (canvas.Find("Tabs/TourTab") is { } tour) tour.GameObject.AddComponent<CoachRewardBoxView.OnTourPage>().box = coach;
+        // The career map opens the coach's offer when it starts after a match or on the session's first view.
+        if (canvas.Find("Tabs/TourTab")?.GameObject.GetComponentInChildren<Career.Map>(includeInactive: true) is { } map) map.coachRewardBox = coach.GameObject;
         return box;
     }
 
