@@ -14,6 +14,7 @@ public static class Program
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
         ["looks"] = ("cost of drawing the look tables, building the catalogue and dressing a figure", LooksBench.Run),
         ["tour"] = ("building home on the tour tab with the career map, and a steady frame on it", TourBench.Run),
+        ["dropkin"] = ("peg board: fall times, balls per slot and simulation speed of the real board (argument: balls, default 500)", DropkinBench.Run),
         ["soak"] = ("memory growth per game minute over a long headless match (argument: game minutes, default 60)", SoakBench.Run),
     };
 
