@@ -12,6 +12,7 @@ public static class Program
         ["frame"] = ("bytes and time of a steady-state headless match frame, computer against computer", MatchFrameBench.Run),
         ["startup"] = ("a returning player's cold start to the first drawn home frame, beyond the declared waits", StartupBench.Run),
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
+        ["store"] = ("a bag dealt, recorded and paid; the season board built; a season's scores generated", StoreBench.Run),
         ["soak"] = ("memory growth per game minute over a long headless match (argument: game minutes, default 60)", SoakBench.Run),
     };
 
