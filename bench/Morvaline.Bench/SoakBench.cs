@@ -49,8 +49,8 @@ public static class SoakBench
         }
         engine.MakeCurrent();
         engine.SetService(new DeviceFacts { MemoryMb = 3000 });
-        SessionVars.Create();
-        GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
+        // The run's kept objects as the game makes them: session, tuning, sound bank, music, analytics.
+        KeptObjects.Ensure();
         GamePlayScene.Register(engine);
 
         var heap = new List<double>();

@@ -1,6 +1,9 @@
 using Morvaline.Engine;
 using Morvaline.Game;
+using Morvaline.Game.Foundation;
 
+// Read while the window opens, so the first scene does not wait for it.
+SoundLibrary.Preload();
 AppDomain.CurrentDomain.UnhandledException += (_, e) => Log.Error("Program.cs->Main() UNHANDLED: " + e.ExceptionObject);
 
 // Never throws: an unusable or already used data folder means a memory-only run with a notice.
@@ -13,7 +16,7 @@ if (!saved.MemoryOnly)
 
 using var host = new MonoGameHost(engine =>
 {
-    if (saved.Notice is { } notice) engine.SetService(new SessionNotice(notice));
+    if (saved.Notice is { } notice) engine.SetService(new SessionNotice(notice, SavedDataStart.ShortNotice));
     MorvalineGame.Configure(engine, args);
 }, MorvalineGame.FirstScene, new HostOptions
 {

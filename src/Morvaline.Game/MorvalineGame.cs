@@ -3,6 +3,7 @@ using Morvaline.Game.Career;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Minigame;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game;
@@ -24,10 +25,12 @@ public static class MorvalineGame
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
         HomeScene.Register(engine);
+        EffectsGallery.Register(engine);
         MatchupScene.Register(engine);
         GameResultsScene.Register(engine);
         Economy.StorePreviewScene.Register(engine);
         Roster.NameTeamScene.Register(engine);
+        DropkinScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

@@ -8,7 +8,8 @@ using Morvaline.SoundForge;
 //   dotnet run --project tools/SoundForge                 writes assets/sounds/*.wav
 //   dotnet run --project tools/SoundForge -- --out DIR    writes them to DIR
 //   dotnet run --project tools/SoundForge -- --check      says whether the files match the recipes
-// Clips are rendered at 44.1 kHz, brought to the same peak and stored at 22.05 kHz, 16-bit mono.
+// Clips are rendered at 44.1 kHz, freed of DC, brought to one loudness per kind (the music to
+// its peak) and stored at 22.05 kHz, 16-bit mono.
 
 var check = args.Contains("--check");
 var outIndex = Array.IndexOf(args, "--out");
@@ -23,19 +24,29 @@ if (!recipeNames.SequenceEqual(SoundLibrary.ClipNames))
     return 2;
 }
 
-var jobs = SoundRecipes.All.Select(r => (r.Name, r.Make, Loops: false)).Append((SoundLibrary.MusicFileName, MusicTrack.Make, Loops: true)).ToArray();
+if (!SoundRecipes.ArenaLoops.Select(r => r.Name).SequenceEqual(SoundLibrary.ArenaLoopNames))
+{
+    Console.Error.WriteLine("The arena loops' recipes and the library's list differ.");
+    return 2;
+}
+
+// Effects and beds are brought to their loudness; the music keeps its own peak.
+var jobs = SoundRecipes.All.Select(r => (r.Name, r.Make, Loops: false, Loudness: (float?)SoundRecipes.EffectLoudnessDb))
+    .Concat(SoundRecipes.ArenaLoops.Select(r => (r.Name, r.Make, Loops: true, Loudness: (float?)SoundRecipes.BedLoudnessDb)))
+    .Append((SoundLibrary.MusicFileName, MusicTrack.Make, Loops: true, Loudness: null)).ToArray();
 var rendered = new (string Name, AudioClip Clip, double Ms)[jobs.Length];
 var total = Stopwatch.StartNew();
 Parallel.For(0, jobs.Length, i =>
 {
     var watch = Stopwatch.StartNew();
-    var clip = Downsample.ToStored(jobs[i].Make(), SoundLibrary.ClipPeak, jobs[i].Name, jobs[i].Loops);
+    var clip = Downsample.ToStored(jobs[i].Make(), SoundLibrary.ClipPeak, jobs[i].Name, jobs[i].Loops, jobs[i].Loudness);
     rendered[i] = (jobs[i].Name, clip, watch.Elapsed.TotalMilliseconds);
 });
 var totalMs = total.Elapsed.TotalMilliseconds;
 
-Console.WriteLine($"{"sound",-26} {"ms",7} {"s",6} {"rms",6}");
-foreach (var (name, clip, ms) in rendered) Console.WriteLine($"{name,-26} {ms,7:F1} {clip.Length,6:F2} {Rms(clip.Samples),6:F3}");
+Console.WriteLine($"{"sound",-26} {"ms",7} {"s",6} {"rms",6} {"loud dB",8}");
+foreach (var (name, clip, ms) in rendered)
+    Console.WriteLine($"{name,-26} {ms,7:F1} {clip.Length,6:F2} {Rms(clip.Samples),6:F3} {20 * MathF.Log10(Downsample.Loudness(clip.Samples, clip.SampleRate)),8:F1}");
 Console.WriteLine($"{rendered.Length} sounds, {rendered.Sum(r => r.Clip.Length):F1} s of audio: {totalMs:F0} ms side by side, {rendered.Sum(r => r.Ms):F0} ms of work");
 
 if (check)

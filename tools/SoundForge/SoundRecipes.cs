@@ -73,6 +73,66 @@ internal static class SoundRecipes
         ("fireball_double", () => Fireball(0.8f, 160f, 1200f, seed: 52).Mix(Fireball(0.9f, 140f, 1100f, seed: 53), 0.9f, 0.3f)),
     ];
 
+    /// <summary>
+    /// Every effect is stored at one loudness (its loudest tenth of a second), so the game's
+    /// own volume per sound is the mix; a sound whose peak would pass the stored peak first stays
+    /// under it. The arena's beds sit well below, under everything else.
+    /// </summary>
+    public const float EffectLoudnessDb = -15f;
+    public const float BedLoudnessDb = -24f;
+
+    /// <summary>The arena's background loops, in the library's order: the crowd's murmur and the shoe squeaks of a play.</summary>
+    public static readonly (string Name, Func<Signal> Make)[] ArenaLoops =
+    [
+        ("crowd_murmur", () => CrowdMurmur(8f, seed: 60)),
+        ("shoe_squeaks", () => ShoeSqueaks(6f, seed: 61)),
+    ];
+
+    // ---- the arena's beds
+
+    /// <summary>Many voices far off: bands of pink noise swelling and falling, laid round into a seamless loop.</summary>
+    static Signal CrowdMurmur(float seconds, int seed)
+    {
+        var overlap = 1f;
+        var total = seconds + overlap;
+        var breath = Synth.Noise(NoiseColor.Pink, total, seed);
+        var voices = breath.BandPass(520f, 1.1f).Mix(breath.BandPass(980f, 1.4f), 0.8f).Mix(breath.BandPass(1900f, 2f), 0.35f)
+            .Multiply(Between(Synth.Wander(total, 1.6f, seed + 1), 0.55f, 1f))
+            .Mix(Synth.Noise(NoiseColor.Brown, total, seed + 2).LowPass(220f), 0.4f)
+            .Reverb(0.8f, 0.5f, 0.35f, 0.5f);
+        return CrossfadeLoop(voices, seconds, overlap);
+    }
+
+    /// <summary>Sneakers on a hardwood floor, short chirps at uneven times, folded round into a loop.</summary>
+    static Signal ShoeSqueaks(float seconds, int seed)
+    {
+        var rng = new Random(seed);
+        var mix = new Mixdown(seconds + 0.5f);
+        for (float at = 0.1f; at < seconds; at += 0.18f + 0.5f * (float)rng.NextDouble())
+        {
+            var hz = 1900f + 1300f * (float)rng.NextDouble();
+            var length = 0.05f + 0.08f * (float)rng.NextDouble();
+            mix.Add(Squeak(hz, length).HighPass(900f), at, 0.35f + 0.65f * (float)rng.NextDouble());
+        }
+        var wet = mix.ToSignal().Reverb(0.35f, 0.5f, 0.15f, 0.25f).LowPass(6500f);
+        return new Mixdown(seconds).Add(wet, 0f).ToLoop(Mixdown.SamplesIn(seconds));
+    }
+
+    // The first `seconds` of the signal, its last `overlap` seconds faded in over its start at equal power: no seam.
+    static Signal CrossfadeLoop(Signal x, float seconds, float overlap)
+    {
+        var s = x.Samples;
+        int n = Mixdown.SamplesIn(seconds), o = Math.Min(Mixdown.SamplesIn(overlap), s.Length - n);
+        var loop = new float[n];
+        for (int i = 0; i < n; i++) loop[i] = s[i];
+        for (int i = 0; i < o; i++)
+        {
+            var w = MathF.Sin(0.5f * MathF.PI * i / o);
+            loop[i] = s[i] * w + s[n + i] * MathF.Sqrt(1f - w * w);
+        }
+        return Signal.FromSamples(loop);
+    }
+
     // ---- building blocks
 
     public static float Hz(int midiNote) => 440f * MathF.Pow(2f, (midiNote - 69) / 12f);

@@ -59,6 +59,13 @@ public sealed class GameEngine : IDisposable
     internal Registry Registry { get; }
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
+
+    /// <summary>
+    /// Real seconds until the next timed wait of a sequence ends; a host at a low frame rate
+    /// shortens the frame before it so the wait is not stretched to a frame boundary.
+    /// A scene loaded at the end of this frame starts its waits in the next one, so that frame is due at once.
+    /// </summary>
+    public double SecondsToNextWake => Scenes.LoadedAtFrame == Time.FrameCount ? 0.0 : Sequences.NextWakeIn();
     internal InvokeScheduler Invokes { get; }
 
     /// <summary>Raised once when quit is asked for; the host closes after the frame.</summary>

@@ -78,10 +78,14 @@ public sealed class SceneManager
         ApplyPendingLoad();
     }
 
+    /// <summary>The frame number at whose end a scene was last loaded.</summary>
+    internal int LoadedAtFrame = -1;
+
     internal void ApplyPendingLoad()
     {
         if (pendingLoad is not { } name) return;
         pendingLoad = null;
+        LoadedAtFrame = engine.Time.FrameCount;
         var old = Active;
         foreach (var sys in engine.Systems) sys.SceneUnloading(old);
         foreach (var root in old.Roots.ToArray()) engine.Lifecycle.DestroyImmediate(root);

@@ -8,6 +8,8 @@ public abstract class WaitInstruction
     internal virtual bool ResumesAfterFixedStep => false;
     internal abstract void Begin(EngineTime time);
     internal abstract bool IsDone(EngineTime time);
+    /// <summary>Real seconds until a timed wait is over; infinite for waits on anything else.</summary>
+    internal virtual double RealSecondsLeft(EngineTime time) => double.PositiveInfinity;
 }
 
 public static class Wait
@@ -28,6 +30,7 @@ public static class Wait
         double until;
         internal override void Begin(EngineTime time) => until = time.GameTimeExact + seconds;
         internal override bool IsDone(EngineTime time) => time.GameTimeExact >= until - 1e-6;
+        internal override double RealSecondsLeft(EngineTime time) => time.Scale > 0f ? (until - time.GameTimeExact) / time.Scale : double.PositiveInfinity;
     }
 
     sealed class RealSecondsWait(float seconds) : WaitInstruction
@@ -35,6 +38,7 @@ public static class Wait
         double until;
         internal override void Begin(EngineTime time) => until = time.RealTimeExact + seconds;
         internal override bool IsDone(EngineTime time) => time.RealTimeExact >= until - 1e-6;
+        internal override double RealSecondsLeft(EngineTime time) => until - time.RealTimeExact;
     }
 
     sealed class FixedStepWait : WaitInstruction
@@ -155,6 +159,15 @@ internal sealed class SequenceRunner
         running.Add(s);
         s.Step(engine);
         return s;
+    }
+
+    /// <summary>Real seconds until the first timed wait of a running sequence is over (infinite when none waits on time).</summary>
+    public double NextWakeIn()
+    {
+        var next = double.PositiveInfinity;
+        foreach (var s in running)
+            if (s.IsRunning && s.WaitingOn is { } w) next = Math.Min(next, w.RealSecondsLeft(engine.Time));
+        return next;
     }
 
     public void ResumeFrame() => Resume(afterFixedStep: false);

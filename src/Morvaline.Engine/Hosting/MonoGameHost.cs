@@ -153,6 +153,7 @@ public sealed class MonoGameHost : Game
         if (resizePending) ApplyResize();
         if (IsActive) ReadInput();
         Engine.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        PaceToNextWake();
         if (quitPending) Exit();
     }
 
@@ -177,6 +178,20 @@ public sealed class MonoGameHost : Game
             Engine.Dispose();
         }
         base.Dispose(disposing);
+    }
+
+    /// <summary>
+    /// At a low target rate (the loading scenes' 10 fps) a timed wait would end on the next whole
+    /// frame, up to a frame late; the frame before it is shortened to end when the wait does.
+    /// </summary>
+    void PaceToNextWake()
+    {
+        if (!IsFixedTimeStep || appliedFrameRate <= 0) return;
+        var interval = 1.0 / appliedFrameRate;
+        var next = Engine.SecondsToNextWake;
+        var step = next < interval - 0.001 ? Math.Max(next, 0.001) : interval;
+        var target = TimeSpan.FromSeconds(step);
+        if (TargetElapsedTime != target) TargetElapsedTime = target;
     }
 
     void ApplyFrameRate()

@@ -30,7 +30,12 @@ public static partial class BoundedFile
         int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
         if (nonBlocking == 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
 
-        int fd = OpenNative(path, nonBlocking);
+        int fd;
+        try { fd = OpenNative(path, nonBlocking); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        }
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();

@@ -28,6 +28,9 @@ public sealed class SavedDataStart : IDisposable
     /// <summary>What to tell the player when progress is not being saved; null when all is well.</summary>
     public string? Notice { get; }
 
+    /// <summary>The notice in two words, for the pill that stays on screen.</summary>
+    public const string ShortNotice = "NOT SAVING";
+
     public bool MemoryOnly => Folder.Length == 0;
 
     public static SavedDataStart Open(string[] args) => Open(args, Environment.GetEnvironmentVariable);

@@ -128,7 +128,7 @@ public static class CareerLook
     {
         Icon.Cash => Art.RoundedRect(96, 64, 10f, Fill.Vertical(new Color(170, 240, 150), new Color(60, 170, 70)), new Color(20, 90, 30), 6f),
         Icon.Xp => Art.Star(96, 5, 0.48f, Fill.Vertical(new Color(170, 210, 255), Xp), new Color(30, 60, 140), 5f),
-        Icon.Gold => Gem(),
+        Icon.Gold => Economy.StoreArt.Coin,
         Icon.Dropkin => Art.Circle(96, Fill.Vertical(new Color(230, 190, 255), Dropkin), new Color(80, 30, 130), 6f),
         Icon.Grip => Art.Polygon("grip", 96, 96, [new(-30, -40), new(30, -40), new(38, 20), new(18, 44), new(-18, 44), new(-38, 20)],
             Fill.Vertical(new Color(255, 190, 120), new Color(230, 110, 40)), new Color(110, 40, 10), 5f),
@@ -153,8 +153,6 @@ public static class CareerLook
         _ => Art.WhitePixel,
     };
 
-    static Sprite Gem() => Art.Polygon("gem", 96, 96, [new(-44, -14), new(-22, -40), new(22, -40), new(44, -14), new(0, 44)],
-        Fill.Vertical(new Color(255, 240, 150), Gold), new Color(140, 90, 0), 5f);
 
     // ---- Figures -----------------------------------------------------------------------
 
@@ -188,6 +186,7 @@ public static class CareerLook
         shadow.Transform.LocalScale = new Vector2(2.2f * scale / 1.7f, 0.4f);
         shadow.SortingLayerName = "Background";
         shadow.SortingOrder = 5;
+        root.AddComponent<Roster.Items.PlayerVisual>();
         var hold = root.AddComponent<HeldStance>();
         hold.figure = figure;
         hold.dribble = !opponent;

@@ -287,8 +287,8 @@ public class GameResults : Behaviour
     /// <summary>The store tab gets its badge after the fourth win.</summary>
     public virtual void CreateTabNotifications(int tournamentNum)
     {
-        if (GameObject.Find("NotificationQueue") is { } queue && Stats.GetNumWins() == 4)
-            queue.SendMessage("AddTabNotification", (100, (int)tabEnum.Supplies, 0));
+        if (NotificationQueue.Instance is { } queue && Stats.GetNumWins() == 4)
+            queue.Add(100, MorvNotification.TAB_STORE, 0);
     }
 
     // ---- The results box -----------------------------------------------------------------

@@ -7,6 +7,7 @@ using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Career;
@@ -40,6 +41,8 @@ public class Matchup : Behaviour
     public SessionVars? sessionVars;
     public GameSounds? gameSounds;
     public Music? music;
+    /// <summary>The two figures facing each other, dressed when the tournament is known.</summary>
+    public PlayerVisual? userLook, opponentLook;
     public float barHighlightedTime = 1e11f;
     public bool isLiveEvent;
 
@@ -77,6 +80,7 @@ public class Matchup : Behaviour
         if (player2Record is not null) player2Record.Text = isLiveEvent ? "" : t.GetCurrentOpponentRecord() ?? "";
 
         PlayerMorv.playerNamesMayHaveChanged = false;
+        DressFigures(t);
 
         if (AdMediation.Instance is { } ads)
         {
@@ -85,6 +89,20 @@ public class Matchup : Behaviour
             if (!ads.IsIntAvail()) ads.ReqInt();
         }
         else PlayerPrefsHelper.SetInt("GAMES_SINCE_WATCHING_AD", Prefs.GetInt("GAMES_SINCE_WATCHING_AD") + 1);
+    }
+
+    /// <summary>The user's starter in the worn items; the opponent in its own head and skin, in the visitors' kit.</summary>
+    void DressFigures(Tournament t)
+    {
+        if (userLook is null && opponentLook is null) return;
+        var cs = CharacterSprites.Ensure();
+        if (userLook is not null && players is not null && Players.GetActiveStarterNum(t.isFemale) >= 0)
+            userLook.SetVisual(players.GetStarter(t.isFemale, Players.GetActiveStarterNum(t.isFemale)), cs, CustomItems.Ensure(), t.arena);
+        if (opponentLook is not null)
+        {
+            int heads = Math.Max(1, (t.isFemale ? cs.p2FemaleHead : cs.p2Head).Count);
+            opponentLook.SetVisual(new PlayerMorv { num = (t.num + 38) % heads, isP2 = true, isFemale = t.isFemale }, cs, null, t.arena);
+        }
     }
 
     void LoadTournament()

@@ -55,7 +55,9 @@ public static class MatchupScene
         var user = StandingFigure("UserFigure", new Vector2(-6f, -2.9f), opponent: false);
         user.GameObject.Transform.Parent!.GameObject.GetComponent<HeldStance>()!.sideShare = -0.74f;
         user.GameObject.Transform.Parent!.GameObject.GetComponent<HeldStance>()!.feetY = -3.2f;
+        m.userLook = user.GameObject.Transform.Parent!.GameObject.GetComponent<Roster.Items.PlayerVisual>();
         var rival = StandingFigure("OpponentFigure", new Vector2(6f, -2.9f), opponent: true);
+        m.opponentLook = rival.GameObject.Transform.Parent!.GameObject.GetComponent<Roster.Items.PlayerVisual>();
         rival.GameObject.Transform.Parent!.GameObject.GetComponent<HeldStance>()!.sideShare = 0.74f;
         rival.GameObject.Transform.Parent!.GameObject.GetComponent<HeldStance>()!.feetY = -3.2f;
 

@@ -8,7 +8,7 @@ public partial class TournamentView
     public const string SHOW_CASH_ANIM = "SHOW_CASH_ANIM";
     public const string SHOW_GOLD_ANIM = "SHOW_GOLD_ANIM";
 
-    sealed class RunFlags { public bool ShowLeaderboardPanel; }
+    sealed class RunFlags { public bool ShowLeaderboardPanel, ViewingFemale; }
 
     static RunFlags Flags => GameEngine.Current.GetOrAddService(() => new RunFlags());
 

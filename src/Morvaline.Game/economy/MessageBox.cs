@@ -91,7 +91,7 @@ public class MessageBox : Behaviour
         var box = shade.GameObject.AddComponent<MessageBox>();
         var panel = Ui.CreatePanel(shade.Transform, "Panel", UiTheme.Panel, 28f);
         panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 460f));
-        var burst = Ui.CreateImage(panel.Transform, "Burst", Art.Star(256, 16, 0.7f, Color.White), new Color(255, 196, 70, 46));
+        var burst = Ui.CreateImage(panel.Transform, "Burst", Art.Star(256, 16, 0.7f, Color.White), new Color(255, 186, 60, 90));
         burst.Type = ImageType.Simple;
         burst.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(380f));
         burst.RaycastTarget = false;

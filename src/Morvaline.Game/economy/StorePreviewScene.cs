@@ -48,6 +48,13 @@ public static class StorePreviewScene
                 box.AddedGoldAndCashPackage(0);
                 break;
             }
+            case "exchange":
+            {
+                var box = ExchangeBoxView.Build(slot.Transform);
+                box.GameObject.SetActive(true);
+                box.SetCashPrice(Currency.GetCurrentCash() + 1400, 0);
+                break;
+            }
             case "deals":
             {
                 var tab = Ui.CreateRect(slot.Transform, "Tab");
@@ -62,6 +69,37 @@ public static class StorePreviewScene
                 SuppliesTab.Build(tab.Transform);
                 break;
             }
+            case "board":
+            {
+                // Two seasons in, the user on the board with a fair score.
+                var season = Career.Season.LeaderboardFakerJSON.Instance;
+                if (season.currentVersion == 0)
+                {
+                    Career.Season.LeaderboardFaker.Instance.StartNextSeason();
+                    season.currentLocalScore = 40;
+                    Career.Season.LeaderboardFaker.Instance.StartNextSeason();
+                    season.currentLocalScore = 38;
+                    season.NextReset = TkUtils.GetTime().AddSeconds(5 * 3600 + 7 * 60 + 3);
+                    // Bring names of other scripts up where the first rows show.
+                    var names = season.currentUsernames;
+                    // One of each script: Chinese, Cyrillic, Arabic, kana, Greek, symbols.
+                    Func<char, bool>[] scripts = [c => c >= 0x4E00 && c <= 0x9FFF, c => c >= 0x400 && c <= 0x4FF, c => c >= 0x600 && c <= 0x6FF,
+                        c => c >= 0x3040 && c <= 0x30FF, c => c >= 0x370 && c <= 0x3FF, c => c >= 0x2600 && c <= 0x27BF];
+                    var far = scripts.Select(f => names.FirstOrDefault(n => n.Any(f))).Where(n => n is not null).Select(n => n!).ToList();
+                    int[] rows = [1, 2, 3, 5, 6, 7];
+                    for (int i = 0; i < rows.Length && i < far.Count; i++)
+                    {
+                        int at = names.IndexOf(far[i]);
+                        (names[rows[i]], names[at]) = (names[at], names[rows[i]]);
+                    }
+                }
+                if (Prefs.GetString("TEAM_NAME").Length == 0) Prefs.SetString("TEAM_NAME", "SKY RAIDERS");
+                Career.Season.SeasonScreens.BuildBoard(slot.Transform);
+                break;
+            }
+            case "results":
+                Career.Season.SeasonScreens.BuildResults(slot.Transform, null).GameObject.SetActive(true);
+                break;
             default:
             {
                 var tab = Ui.CreateRect(slot.Transform, "Tab");

@@ -35,8 +35,15 @@ public sealed class AnalyticsManager
     public static IAnalyticsService Service =>
         GameEngine.Current.GetOrAddService<IAnalyticsService>(() => new MemoryAnalyticsService(() => Device.UtcNow));
 
-    /// <summary>Everything sent so far this run, oldest first.</summary>
+    /// <summary>What was sent this run, oldest first: the last <see cref="MemoryAnalyticsService.MaxKept"/> events at most.</summary>
     public IReadOnlyList<AnalyticsEvent> RecordedEvents => recorded;
+
+    // A long session must not grow without end: the older half goes at the cap, as the service's own record does.
+    void Record(AnalyticsEvent e)
+    {
+        if (recorded.Count >= MemoryAnalyticsService.MaxKept) recorded.RemoveRange(0, MemoryAnalyticsService.MaxKept / 2);
+        recorded.Add(e);
+    }
 
     /// <summary>A field text: the name, a colon and the value (numbers in invariant decimal, booleans as True or False).</summary>
     public static string Field(string name, int value) => name + ":" + value.ToString(CultureInfo.InvariantCulture);
@@ -71,7 +78,7 @@ public sealed class AnalyticsManager
             return;
         }
         if (Send("LogEvent", s => s.DesignEvent(name, fields)))
-            recorded.Add(new AnalyticsEvent(AnalyticsEventKind.Design, name, keyValues is null ? [] : [.. keyValues]));
+            Record(new AnalyticsEvent(AnalyticsEventKind.Design, name, keyValues is null ? [] : [.. keyValues]));
     }
 
     static List<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
@@ -110,7 +117,7 @@ public sealed class AnalyticsManager
             _ => ProgressionStatus.Fail,
         };
         if (Send("Log" + kind, s => s.ProgressionEvent(status, levels)))
-            recorded.Add(new AnalyticsEvent(kind, string.Join(":", levels), levels));
+            Record(new AnalyticsEvent(kind, string.Join(":", levels), levels));
     }
 
     static bool Send(string call, Action<IAnalyticsService> send)

@@ -28,6 +28,9 @@ public sealed class SoundLibrary
         "fire_crackling", "fireball_swoosh_instant", "fireball_swoosh_low", "fireball_swoosh_distant", "fireball_double",
     ];
 
+    /// <summary>The match's background loops (crowd murmur, shoe squeaks), read with the bank's clips.</summary>
+    public static IReadOnlyList<string> ArenaLoopNames { get; } = ["crowd_murmur", "shoe_squeaks"];
+
     /// <summary>Where the game's sound files are: next to the game, under assets/sounds.</summary>
     public static string DefaultFolder => Path.Combine(AppContext.BaseDirectory, "assets", "sounds");
 
@@ -41,6 +44,17 @@ public sealed class SoundLibrary
         this.byName = byName;
         LoadTime = loadTime;
     }
+
+    /// <summary>
+    /// Starts reading the sound bank and the music on a worker thread, so the reading overlaps the
+    /// window's creation; the first scene's audio objects then find them read, or wait only for
+    /// the rest. The clips are plain data, safe to read off the main thread.
+    /// </summary>
+    public static void Preload() => Task.Run(() =>
+    {
+        _ = shared.Value;
+        _ = music.Value;
+    });
 
     /// <summary>The game's sounds, read on first use.</summary>
     public static SoundLibrary Shared => shared.Value;
@@ -58,7 +72,7 @@ public sealed class SoundLibrary
             Log.Error($"SoundLibrary.cs->Load() ERROR: no sound folder \"{folder}\"; the game runs without sound effects");
             return new SoundLibrary(byName, watch.Elapsed);
         }
-        foreach (var name in ClipNames)
+        foreach (var name in ClipNames.Concat(ArenaLoopNames))
             if (AudioClip.Load(Path.Combine(folder, name + ".wav")) is { } clip) byName[name] = clip;
         return new SoundLibrary(byName, watch.Elapsed);
     }

@@ -261,7 +261,7 @@ public partial class GameController : Behaviour
     public virtual IEnumerator<object?> NewGame()
     {
         EndOldGameSequences();
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
@@ -328,7 +328,7 @@ public partial class GameController : Behaviour
     {
         EndOldGameSequences();
         inTutorial = false;
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
         enemyPlayerControllerSideline?.GameObject.SetActive(false);
@@ -443,9 +443,9 @@ public partial class GameController : Behaviour
         arenaNum = ArenaChooser.GetScrimmageArena();
         ArenaSkinController.Instance?.UpdateArenaSkin(arenaNum);
         Sound("Play_select");
-        voiceOvers?.Unmute();
+        voiceOvers?.UnMute();
         music?.SendMessage("FadeOutMusic");
-        gameNoise?.PlayBackgroundCrowd();
+        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         tutorialGUI?.display?.SetActive(false);
         ikBall?.GameObject.SetActive(true);

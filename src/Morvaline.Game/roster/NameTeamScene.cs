@@ -37,7 +37,21 @@ public static class NameTeamScene
         glow.Type = ImageType.Simple;
         glow.RectTransform.Stretch();
 
-        var panel = Ui.CreatePanel(canvas.Transform, "NamePanel", UiTheme.Panel, 30f);
+        var (panel, details, field, reroll, save) = BuildPanel(canvas.Transform);
+        save.OnClick.AddListener(() => SaveAndGoHome(details));
+        panel.GameObject.AddComponent<NameTeamKeys>().details = details;
+
+        parts.Details = details;
+        parts.Field = field;
+        parts.Reroll = reroll;
+        parts.Save = save;
+        return parts;
+    }
+
+    /// <summary>The naming panel: title, field, reroll and save (the caller says what saving leads to).</summary>
+    public static (Image Panel, TeamDetails Details, InputField Field, Button Reroll, Button Save) BuildPanel(Transform parent)
+    {
+        var panel = Ui.CreatePanel(parent, "NamePanel", UiTheme.Panel, 30f);
         panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(720f, 420f));
         var title = Ui.CreateText(panel.Transform, "Title", "NAME YOUR TEAM", 52f, UiTheme.Accent, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(640f, 64f));
@@ -56,14 +70,15 @@ public static class NameTeamScene
         var details = panel.GameObject.AddComponent<TeamDetails>();
         details.inputField = field;
         reroll.GameObject.AddComponent<RerollNameButton>().teamDetails = details;
-        save.OnClick.AddListener(() => SaveAndGoHome(details));
-        panel.GameObject.AddComponent<NameTeamKeys>().details = details;
+        return (panel, details, field, reroll, save);
+    }
 
-        parts.Details = details;
-        parts.Field = field;
-        parts.Reroll = reroll;
-        parts.Save = save;
-        return parts;
+    /// <summary>Home's team screen (5): the same panel; saving stays on the screen.</summary>
+    public static TeamDetails BuildTeamScreen(RectTransform page)
+    {
+        var (_, details, _, _, save) = BuildPanel(page.Transform);
+        save.OnClick.AddListener(details.SetTeamName);
+        return details;
     }
 
     static void SaveAndGoHome(TeamDetails details)

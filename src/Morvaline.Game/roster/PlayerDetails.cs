@@ -55,6 +55,25 @@ public class PlayerDetails : Behaviour
     public CharacterSprites? characterSprites;
     public float defaultScale = 1f;
 
+    /// <summary>What the buy and activate buttons do; a screen that owns the card puts its own steps here.</summary>
+    public Action? buyPressed, activatePressed;
+
+    public void PressBuy()
+    {
+        if (buyPressed is not null) buyPressed();
+        else BuyPlayer();
+    }
+
+    public void PressActivate()
+    {
+        if (activatePressed is not null) { activatePressed(); return; }
+        if (player is not { } p) return;
+        gameSounds?.Play_air_pump();
+        if (showingBackups) Players.SetActiveBackupNum(showingFemales, p.num);
+        else Players.SetActiveStarterNum(showingFemales, p.num);
+        SetPlayer(p.num);
+    }
+
     /// <summary>Raised after a purchase went through (the owning screen refreshes).</summary>
     public event Action<PlayerMorv>? Bought;
 
@@ -273,6 +292,7 @@ public class PlayerDetails : Behaviour
         }
         p.Buy();
         Shell.UpdateCurrencyDisplay();
+        SetPlayer(p.num);
         StartSequence(CustomizeAfterBuy());
         Bought?.Invoke(p);
         return true;
@@ -301,7 +321,7 @@ public class PlayerDetails : Behaviour
             }
             Currency.AddCash(missing, "gold_for_player");
         }
-        RosterDialogs.CloseAll();
+        Shell.CloseCurrencyExchange();
         BuyPlayer();
     }
 
@@ -311,7 +331,9 @@ public class PlayerDetails : Behaviour
         gameSounds?.Play_select();
         if (customizePlayerBox is null)
         {
+            // The customise screen opens on this player.
             SelectInSession(p);
+            TabChanger.subSection = p.playerPrefNum + 1;
             Shell.OpenScreen(screenEnum.Customize);
             return;
         }
@@ -341,9 +363,7 @@ public class PlayerDetails : Behaviour
         if (SessionVars.instance is not { } s) return;
         s.showingBackups = showingBackups;
         s.showingFemales = p.isFemale;
-        if (showingBackups) { if (p.isFemale) s.selectedBackupFemaleNum = p.num; else s.selectedBackupNum = p.num; }
-        else if (p.isFemale) s.selectedStarterFemaleNum = p.num;
-        else s.selectedStarterNum = p.num;
+        RosterSelection.Set(s, showingBackups, p.isFemale, p.num);
     }
 
     public virtual void GoToUpgradeScreenForThisPlayer()

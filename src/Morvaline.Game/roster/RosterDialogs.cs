@@ -21,41 +21,41 @@ public static class RosterDialogs
         Shown.Dialog = null;
     }
 
-    static RectTransform Panel(string title, string body, float height)
+    static Image Panel(string title, string body, float height)
     {
         CloseAll();
         var canvas = Ui.CreateCanvas(Name, 50);
         Shown.Dialog = canvas.GameObject;
-        var dim = Ui.CreateImage(canvas.Transform, "Dim", null, new Color(4, 6, 18, 170));
-        dim.RectTransform.Stretch();
-        var panel = Ui.CreatePanel(canvas.Transform, "Box", UiTheme.Panel, 26f);
-        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(560f, height));
-        var t = Ui.CreateText(panel.Transform, "Title", title, 40f, UiTheme.Accent, bold: true);
-        t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(500f, 50f));
-        t.BestFit = true;
-        var b = Ui.CreateText(panel.Transform, "Body", body, 28f, UiTheme.Text);
-        b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -86f), new Vector2(500f, 80f));
-        b.BestFit = true;
-        return panel.RectTransform;
+        var panel = Ui.CreateDialog(canvas.Transform, "Dialog", title, new Vector2(600f, height), out _);
+        if (body.Length > 0)
+        {
+            var b = Ui.CreateText(panel.Transform, "Body", body, UiTheme.Body);
+            b.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(540f, 70f));
+            b.BestFit = true;
+        }
+        return panel;
     }
 
     public static void Confirm(string title, string body, string yes, Action accept)
     {
-        var p = Panel(title, body, 290f);
-        var ok = Ui.CreateButton(p.Transform, "Yes", yes, UiTheme.Teal, new Vector2(220f, 70f));
-        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 28f), new Vector2(220f, 70f));
+        var p = Panel(title, body, 300f);
+        var ok = Ui.CreateButton(p.Transform, "Yes", yes, ButtonStyle.Primary, new Vector2(230f, 76f), 30f, UiIcon.Coin);
+        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(125f, 28f), new Vector2(230f, 76f));
         ok.OnClick.AddListener(() => { CloseAll(); accept(); });
-        var no = Ui.CreateButton(p.Transform, "No", "NO", UiTheme.PanelLight, new Vector2(200f, 70f));
-        no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-120f, 28f), new Vector2(200f, 70f));
+        Ui.AddKeys(ok, Microsoft.Xna.Framework.Input.Keys.Enter);
+        var no = Ui.CreateButton(p.Transform, "No", "NO", ButtonStyle.Quiet, new Vector2(200f, 76f), 30f);
+        no.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-125f, 28f), new Vector2(200f, 76f));
         no.OnClick.AddListener(CloseAll);
+        Ui.AddKeys(no, Microsoft.Xna.Framework.Input.Keys.Escape);
     }
 
     public static void Notice(string title)
     {
-        var p = Panel(title, "", 200f);
-        var ok = Ui.CreateButton(p.Transform, "Ok", "OK", UiTheme.Accent, new Vector2(200f, 70f));
-        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(200f, 70f));
+        var p = Panel(title, "", 220f);
+        var ok = Ui.CreateButton(p.Transform, "Ok", "OK", ButtonStyle.Primary, new Vector2(200f, 76f));
+        ok.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(200f, 76f));
         ok.OnClick.AddListener(CloseAll);
+        Ui.AddKeys(ok, Microsoft.Xna.Framework.Input.Keys.Enter, Microsoft.Xna.Framework.Input.Keys.Escape);
     }
 
     public static bool IsOpen => Shown.Dialog is not null;

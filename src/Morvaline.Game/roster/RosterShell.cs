@@ -1,5 +1,5 @@
-using System.Reflection;
 using Morvaline.Engine;
+using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Shell;
 
@@ -8,8 +8,7 @@ namespace Morvaline.Game.Roster;
 /// <summary>
 /// What the roster screens ask of the home shell and the store: open a screen, refresh the top
 /// bar, queue or drop an in-app notice, and the two purchase dialogs. The shell's parts are
-/// reached by their object names, as the rest of the home scene reaches them; tests put a
-/// recording stand-in in its place.
+/// found by their object names; tests put a recording stand-in in its place.
 /// </summary>
 public class RosterShell
 {
@@ -26,36 +25,43 @@ public class RosterShell
 
     protected virtual void SetToScreen(screenEnum screen)
     {
-        if (GameObject.Find("BottomNavBar") is { } nav) nav.SendMessage("SetToScreen", screen);
+        if (GameObject.Find("BottomNavBar")?.GetComponent<TabChanger>() is { } tabs) tabs.SetToScreen((int)screen);
         else Log.Warning($"RosterShell.cs->OpenScreen() WARNING: no tab changer to open {screen}");
     }
 
-    public virtual void UpdateCurrencyDisplay() => GameObject.Find("TopNavBar")?.SendMessage("UpdateCurrencyDisplay");
+    static TopNavBar? TopBar => GameObject.FindObjectOfType<TopNavBar>();
 
-    public virtual void AddNotification(int completionTimeStamp, int type, int num) =>
-        CallQueue("Add", completionTimeStamp, type, num);
+    public virtual void UpdateCurrencyDisplay() => TopBar?.UpdateCurrencyDisplay();
 
-    public virtual void RemoveNotification(int type, int num) => CallQueue("RemoveNotification", type, num);
+    public virtual void SetTitleTerm(string term) => TopBar?.SetTitleTerm(term);
 
-    static void CallQueue(string method, params object[] args)
-    {
-        var queue = GameObject.Find("NotificationQueue");
-        if (queue is null) return;
-        foreach (var c in queue.GetComponents<Component>())
-        {
-            var m = c.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, args.Select(a => a.GetType()).ToArray());
-            if (m is null) continue;
-            m.Invoke(c, args);
-            return;
-        }
-    }
+    static NotificationQueue? Queue => GameObject.Find("NotificationQueue")?.GetComponent<NotificationQueue>();
+
+    public virtual void AddNotification(int completionTimeStamp, int type, int num) => Queue?.Add(completionTimeStamp, type, num);
+
+    public virtual void RemoveNotification(int type, int num) => Queue?.RemoveNotification(type, num);
 
     /// <summary>Offers to pay missing cash with gold; <paramref name="accept"/> runs when the user agrees.</summary>
     public virtual void ShowCurrencyExchange(int cashPrice, int maxGoldPrice, Action accept)
     {
+        // The store's box where the scene has one; it hands the purchase back by the asker's kind.
+        if (GameObject.FindObjectOfType<CurrencyExchangeBox>(includeInactive: true) is { } box)
+        {
+            if (accept.Target is UpgradeScreen upgrade) box.upgradeScreen = upgrade;
+            else if (accept.Target is PlayerDetails card) box.playersScreenPlayerDetails = card;
+            box.GameObject.SetActive(true);
+            box.SetCashPrice(cashPrice, maxGoldPrice);
+            return;
+        }
         int missing = cashPrice - Currency.GetCurrentCash();
         int gold = Currency.GetCashGoldPrice(missing, maxGoldPrice);
         RosterDialogs.Confirm("NOT ENOUGH CASH", $"Get the missing {missing:n0} cash for {gold:n0} gold?", $"{gold:n0} GOLD", accept);
+    }
+
+    public virtual void CloseCurrencyExchange()
+    {
+        RosterDialogs.CloseAll();
+        GameObject.FindObjectOfType<CurrencyExchangeBox>()?.GameObject.SetActive(false);
     }
 
     public virtual void ShowGetGoldBox()

@@ -34,7 +34,8 @@ public partial class TeamDetails : Behaviour
     /// </summary>
     public static string Clean(string raw)
     {
-        var s = Tags.Replace(raw ?? "", "");
+        // Cut first: a stored value of megabytes must not be scanned each time the name is shown.
+        var s = Tags.Replace(TextLimits.Cap(raw ?? "", MaxNameLength * 8), "");
         s = new string(s.Where(c => !char.IsControl(c) && c is not '<' and not '>').ToArray()).Trim();
         if (s.Length > MaxNameLength) s = s[..MaxNameLength].TrimEnd();
         return s;
@@ -69,7 +70,7 @@ public partial class TeamDetails : Behaviour
             "current_tour:" + Tournaments.GetCurrentTournamentNum(), "sessions:" + Stats.GetNumSessions());
         PlayerPrefsHelper.SetString(TEAM_NAME_KEY, text);
         if (teamNameText is not null) teamNameText.Text = text.ToUpperInvariant();
-        var label = topNavBarTeamName ?? GameObject.Find("TopNavBar")?.Transform.Find("TeamName")?.GameObject.GetComponent<UiText>();
+        var label = topNavBarTeamName ?? GameObject.FindObjectOfType<Shell.TopNavBar>()?.teamName;
         if (label is not null) label.Text = text.ToUpperInvariant();
     }
 }

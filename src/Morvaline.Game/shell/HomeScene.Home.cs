@@ -43,6 +43,7 @@ public static partial class HomeScene
         sub.RectTransform.OffsetMin = new Vector2(36f, -130f);
         sub.RectTransform.OffsetMax = new Vector2(0f, -98f);
 
+        Career.Season.SeasonScreens.AddLiveEventBanner(hero.RectTransform);
         var choices = Ui.CreateRect(hero.Transform, "Choices");
         choices.AnchorMin = new Vector2(0f, 0f);
         choices.AnchorMax = new Vector2(0.62f, 0f);
@@ -93,7 +94,7 @@ public static partial class HomeScene
         var row = HomeLook.ButtonRow(page.Transform, "Screens", 14f, 80f);
         ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
         ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize);
+        Roster.Items.CustomizeButton.Attach(ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize));
         ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
 
         var icons = page.AddComponent<MainUiIcons>();
@@ -115,6 +116,7 @@ public static partial class HomeScene
         var label = Ui.CreateText(card.Transform, "Label", term, UiTheme.Heading, TextAnchor.MiddleLeft, 14f);
         label.AddComponent<LocalizedText>().Term = term;
         label.RectTransform.Stretch(new Padding(118f, 190f, 8f, 8f));
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return card;
     }
 
@@ -130,10 +132,10 @@ public static partial class HomeScene
         people.Type = ImageType.Simple;
         people.PreserveAspect = true;
         people.RaycastTarget = false;
-        people.RectTransform.Place(new Vector2(0.5f, 0.64f), new Vector2(0.5f), Vector2.Zero, new Vector2(190f, 190f));
+        people.RectTransform.Place(new Vector2(0.5f, 0.72f), new Vector2(0.5f), Vector2.Zero, new Vector2(150f, 150f));
         var how = Ui.CreateText(card.Transform, "How", "ONE SCREEN, TWO PLAYERS", UiTheme.Heading, TextAnchor.MiddleCenter);
         how.AddComponent<LocalizedText>().Term = "ONE SCREEN, TWO PLAYERS";
-        how.RectTransform.Place(new Vector2(0.5f, 0.36f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 44f));
+        how.RectTransform.Place(new Vector2(0.5f, 0.45f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 44f));
         var row = HomeLook.ButtonRow(card.Transform, "Matches", 24f, 96f);
         var two = Ui.CreateButton(row.Transform, "TwoPlayerButton", "PLAY", ButtonStyle.Primary, new Vector2(300f, 92f), 40f, UiIcon.Play, clickSound: false);
         Term(two, "PLAY");

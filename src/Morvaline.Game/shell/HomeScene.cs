@@ -50,15 +50,10 @@ public static partial class HomeScene
         KeptObjects.Ensure();
         var parts = new Parts();
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
-        Ui.ClickSound = () => GameSounds.GetInstance()?.Play_light_click();
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = HomeLook.Night;
-
-        var canvas = Ui.CreateCanvas("Canvas");
+        var canvas = HomeLook.CameraAndCanvas();
         parts.Canvas = canvas;
         var root = canvas.Transform;
         var back0 = HomeLook.Backdrop(root, "Background0", HomeLook.Deep, HomeLook.Violet, new Color(120, 90, 220, 70));
@@ -131,6 +126,7 @@ public static partial class HomeScene
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
         parts.ExitBox = BuildExitBox(root);
         Economy.StoreHome.BuildOverlays(root, top);
+        Career.Season.SeasonScreens.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
         parts.Keys.practice = PracticeView.Build(canvas.Transform);
@@ -210,7 +206,16 @@ public static partial class HomeScene
     static NotificationsPanel BuildNotificationsPanel(Transform root, TabChanger tabs, TabBar bar)
     {
         var (shade, body) = HomeLook.Dialog(root, "AlertMessagePanel", "", new Vector2(620f, 330f));
+        var medal = Ui.CreateImage(body.Transform, "Medal", Art.Circle(96, Fill.Vertical(UiTheme.Shade(UiTheme.Teal, 0.2f), UiTheme.Shade(UiTheme.Teal, -0.2f)), Color.White, 4f), Color.White);
+        medal.Type = ImageType.Simple;
+        medal.RaycastTarget = false;
+        medal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(84f, 84f));
+        var bolt = Ui.CreateImage(medal.Transform, "Icon", UiArt.Icon(UiIcon.Bolt), Color.White);
+        bolt.Type = ImageType.Simple;
+        bolt.RaycastTarget = false;
+        bolt.RectTransform.Stretch(18f);
         var message = HomeLook.Message(body, "AlertMessage");
+        message.RectTransform.OffsetMax = new Vector2(0f, -40f);
         var loc = message.AddComponent<LocalizedText>();
         var row = HomeLook.ButtonRow(body.Transform, "Buttons", 0f, 84f);
         var ok = Ui.CreateButton(row.Transform, "ContinueButton", "CONTINUE", ButtonStyle.Secondary, new Vector2(240f, 76f), 28f, clickSound: false);
@@ -256,7 +261,7 @@ public static partial class HomeScene
             case tabEnum.Supplies: BuildSuppliesTab(page, tabs); break;
             case tabEnum.Deals: BuildDealsTab(page, tabs); break;
             case tabEnum.TwoPlayer: BuildTwoPlayerTab(page, tabs); break;
-            case tabEnum.Tour: BuildTourTab(page, tabs); break;
+            case tabEnum.Tour: Career.CareerMapScene.Build(page, tabs); break;
         }
     }
 
@@ -275,25 +280,16 @@ public static partial class HomeScene
         }
     }
 
-    static void BuildPlayersTab(RectTransform page, TabChanger tabs)
-    {
-        var body = HomeLook.EmptyPage(page, "PLAYERS", UiIcon.Person);
-        var row = HomeLook.ButtonRow(body.Transform, "Screens", 24f);
-        ScreenEntry(row, tabs, "ROSTER", UiIcon.People, screenEnum.Players);
-        ScreenEntry(row, tabs, "UPGRADE", UiIcon.Bolt, screenEnum.Upgrade);
-    }
+    static void BuildPlayersTab(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersTab(page, tabs);
 
     static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
 
     static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
 
-    static void BuildTourTab(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TOUR", UiIcon.Trophy);
-
-    static void BuildStatsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "STATS", UiIcon.Chart);
-    static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "CUSTOMIZE", UiIcon.Star);
-    static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "UPGRADE", UiIcon.Bolt);
-    static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "TEAM", UiIcon.Person);
-    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => HomeLook.EmptyPage(page, "ROSTER", UiIcon.People);
+    static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => Roster.Items.CustomizeScreenUi.Build(page);
+    static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => Roster.UpgradeScreenUi.Build(page);
+    static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => Roster.NameTeamScene.BuildTeamScreen(page);
+    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page);
     static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>

@@ -27,6 +27,15 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void TheRecordOfSentEventsStaysBoundedOverALongSession()
+    {
+        for (int i = 0; i < 3 * MemoryAnalyticsService.MaxKept; i++) AnalyticsManager.Instance.LogEvent("shot", "n:" + i);
+        var kept = AnalyticsManager.Instance.RecordedEvents;
+        Assert.InRange(kept.Count, MemoryAnalyticsService.MaxKept / 2, MemoryAnalyticsService.MaxKept);
+        Assert.Equal("n:" + (3 * MemoryAnalyticsService.MaxKept - 1), kept[^1].Fields[0]);
+    }
+
+    [Fact]
     public void AnEventWithNoFieldsOrAHierarchicalNameIsSentAsItIs()
     {
         AnalyticsManager.Instance.LogEvent("FIRST_APP_LAUNCH", null);

@@ -89,7 +89,7 @@ public sealed class GameSoundsTests
     public void Every_stored_sound_is_audible_bounded_and_short_and_the_music_is_a_long_loop()
     {
         var library = SoundLibrary.Shared;
-        Assert.Equal(53, library.Count);
+        Assert.Equal(53 + SoundLibrary.ArenaLoopNames.Count, library.Count);
         foreach (var name in SoundLibrary.ClipNames)
         {
             var clip = library.Get(name)!;

@@ -31,7 +31,7 @@ public class StartupTests
     public void A_run_that_does_not_save_says_so_on_every_screen()
     {
         using var fx = Game(memoryMb: 3000);
-        fx.Host.Engine.SetService(new SessionNotice("The game is already running: this window does not save progress."));
+        fx.Host.Engine.SetService(new SessionNotice("The game is already running: this window does not save progress.", "NOT SAVING"));
         fx.Host.Load(SceneLoader.SCENE);
         RunUntil(fx, "LoadApp");
         RunUntil(fx, "FirstLaunchIntro");
@@ -133,6 +133,8 @@ public class StartupTests
         fx.Host.Load(SceneLoader.SCENE);
         RunUntil(fx, "MainUI");
         Assert.Equal(tab, TabChanger.currentTabNum);
+        fx.Host.Step();
+        Assert.True(HomeScene.Last!.TabPages[(int)tab].GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -110,7 +110,8 @@ public class NavigationTests
     [InlineData(backAction.None, tabEnum.Supplies, screenEnum.NotSet, backAction.None)]
     [InlineData(backAction.CurrentTab, tabEnum.Supplies, screenEnum.NotSet, backAction.None)]
     [InlineData(backAction.Settings, tabEnum.Supplies, screenEnum.Settings, backAction.CurrentTab)]
-    [InlineData(backAction.StartingPlayers, tabEnum.Players, screenEnum.NotSet, backAction.None)]
+    // The players tab's category menu answers with the men's starters on the roster screen.
+    [InlineData(backAction.StartingPlayers, tabEnum.Players, screenEnum.Players, backAction.CurrentTab)]
     public void The_back_button_goes_where_its_back_action_says(backAction action, tabEnum tab, screenEnum screen, backAction after)
     {
         using var h = Home(tabEnum.Supplies);

@@ -109,4 +109,21 @@ public class TopNavBarTests
         Assert.True(panel.ActiveSelf);
         Assert.True(h.Parts.TopBar.showedSeasonCompletePanel);
     }
+
+    [Theory]
+    [InlineData(1280, 720, true)]
+    [InlineData(1200, 800, true)] // 1.5 exactly
+    [InlineData(1024, 768, false)]
+    public void A_screen_title_shows_only_on_a_wide_screen_and_a_tab_change_hides_it(int w, int h, bool shown)
+    {
+        using var home = Home(xp: 0);
+        home.Fx.Device.ScreenWidth = w;
+        home.Fx.Device.ScreenHeight = h;
+        var top = home.Parts.TopBar;
+        top.SetTitleTerm("STARTERS");
+        Assert.Equal(shown, top.title!.GameObject.ActiveSelf);
+        if (shown) Assert.Equal("STARTERS", top.title.Text);
+        home.Parts.Tabs.SetToTab((int)tabEnum.Players);
+        Assert.False(top.title.GameObject.ActiveSelf);
+    }
 }

@@ -71,7 +71,8 @@ public static partial class Ui
         text.BestFit = true;
         text.MaxSize = fontSize;
         text.MinSize = Math.Min(fontSize, 12f);
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // A long translation takes a second line before it gets small.
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.DropShadow = new Color(0, 0, 0, 80);
         if (icon is { } ic)
         {
@@ -96,7 +97,7 @@ public static partial class Ui
     public static Button CreateIconButton(Transform parent, string name, UiIcon icon, ButtonStyle style = ButtonStyle.Quiet, float size = 64f, bool clickSound = true)
     {
         var button = CreateButton(parent, name, "", style, new Vector2(size, size), 10f, null, clickSound);
-        button.GetComponentInChildren<UiText>()!.GameObject.SetActive(false);
+        button.GetComponentInChildren<UiText>(true)!.GameObject.SetActive(false);
         var img = CreateImage(button.TargetGraphic!.Transform, "Icon", UiArt.Icon(icon), Color.White);
         img.RectTransform.Stretch(size * 0.2f);
         img.Type = ImageType.Simple;

@@ -1,27 +1,119 @@
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Match.Breaks;
 
-/// <summary>A hint box of the match. The controller shows the box, then asks it for one hint; the hints' texts come with the box's look.</summary>
+/// <summary>
+/// A hint box: one localised message shown at a teachable moment, or, on the pause and loading
+/// screens, a box that steps through the game's tips. Showing a hint sets the text's term; the
+/// box pops once as it opens.
+/// </summary>
 public partial class GameHintMsg : Behaviour
 {
-    /// <summary>The hint asked for last, by its name.</summary>
+    /// <summary>The tips a cycling box steps through, as localisation terms.</summary>
+    public static readonly IReadOnlyList<string> Tips =
+    [
+        "YOU WILL MOVE SLOW", "YOUR ENERGY WILL NOT", "STEAL THE BALL WHEN IT IS BLINKING", "Upgrade your DEFENSE",
+        "YOU CAN’T STEAL WHEN PLAYER IS SHOOTING", "WIN TOURNAMENTS 3 TIMES TO COLLECT TROPHIES", "SCORE 3S BY SHOOTING",
+        "RECHARGE YOUR ENERGY BY", "PUMP FAKE BY QUICKLY", "YOU CAN STEAL THE", "TIRED DEFENDERS ARE EASIER TO GET PAST",
+        "TIP: RELEASE AFTER PEAK OF JUMP", "GET A RUNNING START TO DUNK", "PLAY EVERYDAY TO OPEN YOUR DAILY BAGS",
+        "YOU NEED FULL ENERGY TO STEEL", "GET A FREE BAG BY WINNING A TOURNAMENT 3X", "Meet people at the rim to block their dunks",
+        "OPPONENT MUST BE IN RED TO STEEL", "CONSERVE YOUR ENERGY WHEN POSSIBLE", "JUMPING USES A LOT OF ENERGY",
+        "YOU NEED FULL ENERGY TO DUNK", "GETTING PAST THE DEFENDER USES A LOT OF ENERGY", "JABSTEP by quickly tapping forward",
+        "REPLAY TOURNAMENTS FOR AN INCREASING CHALLENGE", "PRESS BACK THEN FORWARD TO DO A CROSSOVER",
+        "Use PUMPFAKES and JABSTEPS to confuse people", "Hit pause when you have the ball to switch players",
+        "Hit pause when you have the ball to call timeout", "Call a timeout to switch players",
+    ];
+
+    /// <summary>The box's text; showing a hint sets its term and the translated words.</summary>
+    public TextRenderer? msg;
+    /// <summary>The text of a box drawn in the screen's UI (the pause screen's tips).</summary>
+    public UiText? uiMsg;
+    public bool isPauseScreen, isLoadScreen;
+    public List<string> hints = Tips.ToList();
+    public int currentHintNum;
+    public GameSounds? gameSounds;
+
+    /// <summary>The term shown last, by the hint's name (the calls' names, as the match knows them).</summary>
     public string currentHint = "";
+    /// <summary>The localisation term behind the text.</summary>
+    public string term = "";
 
-    protected virtual void ShowHintNamed(string hint) => currentHint = hint;
+    public override void Awake()
+    {
+        gameSounds = GameSounds.GetInstance();
+        msg ??= GetComponentInChildren<TextRenderer>();
+    }
 
-    public void Threes() => ShowHintNamed(nameof(Threes));
-    public void Fatigued() => ShowHintNamed(nameof(Fatigued));
-    public void DoubleDribble() => ShowHintNamed(nameof(DoubleDribble));
-    public void Stealing() => ShowHintNamed(nameof(Stealing));
-    public void Stealing2() => ShowHintNamed(nameof(Stealing2));
-    public void PumpFake() => ShowHintNamed(nameof(PumpFake));
-    public void HoldDownShootLonger() => ShowHintNamed(nameof(HoldDownShootLonger));
-    public void EnergyRecovery() => ShowHintNamed(nameof(EnergyRecovery));
-    public void DontSwipe() => ShowHintNamed(nameof(DontSwipe));
-    public void NoTimeoutsLeft() => ShowHintNamed(nameof(NoTimeoutsLeft));
-    public void NeedBallForTimeout() => ShowHintNamed(nameof(NeedBallForTimeout));
-    public void Dehydrated() => ShowHintNamed(nameof(Dehydrated));
+    public override void OnEnable()
+    {
+        if (isPauseScreen || isLoadScreen)
+        {
+            currentHintNum = Rand.Range(0, hints.Count);
+            NextHint(false);
+        }
+        else StartSequence(TweenEffect());
+    }
+
+    public virtual void NextHint(bool goBack)
+    {
+        if (!isLoadScreen) gameSounds?.Play_select();
+        var i = currentHintNum + (goBack ? -1 : 1);
+        if (i < 0) i = hints.Count - 1;
+        else if (i >= hints.Count) i = 0;
+        currentHintNum = i;
+        SetTerm(hints[i]);
+    }
+
+    void SetTerm(string localisationTerm)
+    {
+        term = localisationTerm;
+        var words = Localization.Current.Get(localisationTerm);
+        if (msg is not null) msg.Text = words;
+        if (uiMsg is not null) uiMsg.Text = words;
+    }
+
+    void Show(string hint, string localisationTerm)
+    {
+        currentHint = hint;
+        SetTerm(localisationTerm);
+    }
+
+    // The box pops as it opens: out in real time, a beat of game time, back.
+    IEnumerator<object?> TweenEffect()
+    {
+        var grow = Tween.Scale(Transform, new Vector2(1.05f, 1.05f), 0.16f).SetEase(Ease.OutExpo).SetRealTime().SetTarget(this);
+        yield return Wait.While(() => grow.IsActive);
+        yield return Wait.Seconds(0.14f);
+        Tween.Scale(Transform, Vector2.One, 0.16f).SetEase(Ease.InExpo).SetRealTime().SetTarget(this);
+    }
+
+    public void Fatigued() => Show(nameof(Fatigued), "YOU WILL MOVE SLOW");
+    public void NeedBallForTimeout() => Show(nameof(NeedBallForTimeout), "YOU CAN ONLY CALL");
+    public void NoTimeoutsLeft() => Show(nameof(NoTimeoutsLeft), "YOU ARE OUT OF");
+    public void FirstHalftime() => Show(nameof(FirstHalftime), "SWAP IN YOUR BACKUP");
+    public void Dehydrated() => Show(nameof(Dehydrated), "YOUR ENERGY WILL NOT");
+    public void Grip() => Show(nameof(Grip), "GRIP SPRAY IS CURRENTLY INCREASING YOUR SPEED FOR THIS ENTIRE GAME!");
+    public void Chalk() => Show(nameof(Chalk), "SHOOTING CHALK IS CURRENTLY INCREASING YOUR SHOOTING BY FOR THIS ENTIRE GAME!");
+    public void Protein() => Show(nameof(Protein), "PROTEIN BAR IS CURRENTLY INCREASING YOUR ENERGY RECOVERY RATE BY 35%!");
+    public void Threes() => Show(nameof(Threes), "SCORE 3S BY SHOOTING");
+    public void HoldDownShootLonger() => Show(nameof(HoldDownShootLonger), "YOU NEED TO HOLD DOWN SHOOT LONGER");
+    public void EnergyRecovery() => Show(nameof(EnergyRecovery), "RECHARGE YOUR ENERGY BY");
+    public void Layup() => Show(nameof(Layup), "HIT LAYUPS BY SHOOTING");
+    public void PumpFake() => Show(nameof(PumpFake), "PUMP FAKE BY QUICKLY");
+    public void Stealing() => Show(nameof(Stealing), "YOU CAN STEAL THE");
+    public void Stealing2() => Show(nameof(Stealing2), "STEAL THE BALL WHEN IT IS BLINKING");
+    public void DoubleDribble() => Show(nameof(DoubleDribble), "YOU CANT MOVE BECAUSE");
+
+    public void DontSwipe()
+    {
+        var draw = Rand.Range(0, 100);
+        Show(nameof(DontSwipe), DontSwipeTerm(draw));
+    }
+
+    public static string DontSwipeTerm(int draw) => draw >= 66 ? "DONT SWIPE OR FLICK TO SHOOT"
+        : draw < 33 ? "ALWAYS PRESS AND RELEASE IN SAME SPOT" : "DO NOT SWIPE WHEN SHOOTING OR JUMPING";
 
     public virtual void HideHintMessage()
     {

@@ -1,0 +1,95 @@
+using System.Diagnostics;
+using Morvaline.Engine;
+using Morvaline.Game;
+using Morvaline.Game.Foundation;
+
+namespace Morvaline.Bench;
+
+/// <summary>
+/// Cold start of a returning player: from the process start to the first drawn frame of the
+/// home scene, minus the waits the start-up declares (the loader's 0.25 s and the two 1 s steps
+/// of the loading scene; the loader's memory wait is 0 on this machine). Each run is a fresh
+/// process with the game's real window loop, on the offscreen video driver.
+/// </summary>
+public static class StartupBench
+{
+    const double DeclaredWaits = 0.25 + 1.0 + 1.0;
+
+    public static void Run(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--child") { Child(args[1]); return; }
+        var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
+        var figures = new List<double>();
+        for (int i = 0; i < runs; i++)
+        {
+            var dir = Path.Combine(Path.GetTempPath(), "morvaline-startup-" + Guid.NewGuid().ToString("N")[..8]);
+            Directory.CreateDirectory(dir);
+            // A returning player: sessions past the tutorial's, a team with a name.
+            using (var store = SettingsStore.Open(dir))
+            {
+                store.SetInt(Stats.NUM_SESSIONS, 12);
+                store.SetInt("STARTED_TUTORIAL", 1);
+                store.SetInt("COMPLETED_SCRIM", 1);
+                store.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Harbour Owls");
+                store.Save();
+            }
+            var info = new ProcessStartInfo(Environment.ProcessPath!, ["startup", "--child", dir]) { UseShellExecute = false, RedirectStandardOutput = true };
+            info.Environment["STARTUP_TRACE"] = Environment.GetEnvironmentVariable("STARTUP_TRACE");
+            info.Environment["SDL_VIDEODRIVER"] = "offscreen";
+            info.Environment["ALSOFT_DRIVERS"] = "null";
+            using var child = Process.Start(info)!;
+            var output = child.StandardOutput.ReadToEnd();
+            child.WaitForExit();
+            var line = output.Split('\n').FirstOrDefault(l => l.StartsWith("home-drawn "));
+            if (line is null) { Console.WriteLine($"run {i + 1}: no home frame ({output.Trim()})"); continue; }
+            var parts = line.Split(' ');
+            var total = double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
+            var firstScene = double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
+            figures.Add(total - DeclaredWaits);
+            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s; beyond the declared {DeclaredWaits:F2} s: {total - DeclaredWaits:F3} s");
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+        if (figures.Count == 0) return;
+        figures.Sort();
+        Console.WriteLine($"cold start beyond the declared waits: median {figures[figures.Count / 2]:F3} s, best {figures[0]:F3} s, worst {figures[^1]:F3} s ({figures.Count} runs)");
+    }
+
+    /// <summary>Starts the game as its desktop head does and prints when home is first drawn.</summary>
+    static void Child(string dir)
+    {
+        var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
+        double Since() => (DateTime.UtcNow - started).TotalSeconds;
+        double firstScene = 0;
+        var trace = Environment.GetEnvironmentVariable("STARTUP_TRACE") is { Length: > 0 };
+        // As the desktop head does first.
+        SoundLibrary.Preload();
+        if (trace) Console.Error.WriteLine($"  {Since():F3} main");
+        using var host = new MonoGameHost(engine =>
+        {
+            if (trace) Console.Error.WriteLine($"  {Since():F3} configure");
+            MorvalineGame.Configure(engine, []);
+            if (trace) Console.Error.WriteLine($"  {Since():F3} configured");
+            engine.Scenes.SceneLoaded += scene =>
+            {
+                if (firstScene == 0) firstScene = Since();
+                if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name}");
+                if (scene.Name == "MainUI") new GameObject("StartupProbe").AddComponent<HomeDrawn>().Report = () =>
+                {
+                    Console.WriteLine(FormattableString.Invariant($"home-drawn {Since():F4} {firstScene:F4}"));
+                    engine.RequestQuit();
+                };
+            };
+        }, MorvalineGame.FirstScene, new HostOptions { Title = "Morvaline", DataFolder = dir, Store = SettingsStore.Open(dir) });
+        host.Run();
+    }
+
+    sealed class HomeDrawn : ScreenDrawer
+    {
+        public Action? Report;
+        public override void OnScreenDraw(RenderContext context)
+        {
+            Report?.Invoke();
+            Report = null;
+        }
+    }
+}

@@ -1,0 +1,308 @@
+using Microsoft.Xna.Framework;
+using Morvaline.Engine;
+using Morvaline.Game.Roster.Items;
+
+namespace Morvaline.Game.Roster;
+
+/// <summary>
+/// Builds the roster's pages of the home scene into the slots it gives: the players tab's
+/// category menu, the roster screen (6), the upgrade screen (3), the customise screen (2) and
+/// the team screen (5). Each reads top-down: containers, then the parts, then their wiring.
+/// </summary>
+public static class RosterScreensUi
+{
+    static RectTransform Region(Transform parent, string name, float x0, float x1, Padding pad)
+    {
+        var r = Ui.CreateRect(parent, name);
+        r.AnchorMin = new Vector2(x0, 0f);
+        r.AnchorMax = new Vector2(x1, 1f);
+        r.OffsetMin = new Vector2(pad.Left, pad.Bottom);
+        r.OffsetMax = new Vector2(-pad.Right, -pad.Top);
+        return r;
+    }
+
+    static RectTransform Cell(Transform parent, string name, int col, int row, int cols, int rows, float inset)
+    {
+        var r = Ui.CreateRect(parent, name);
+        r.AnchorMin = new Vector2((float)col / cols, 1f - (float)(row + 1) / rows);
+        r.AnchorMax = new Vector2((float)(col + 1) / cols, 1f - (float)row / rows);
+        r.OffsetMin = new Vector2(inset, inset);
+        r.OffsetMax = new Vector2(-inset, -inset);
+        return r;
+    }
+
+    static UiText Title(Transform parent, string text, float top = 14f)
+    {
+        var t = Ui.CreateText(parent, "Title", text, UiTheme.Title);
+        t.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -top), new Vector2(700f, 56f));
+        t.BestFit = true;
+        return t;
+    }
+
+    // ---- Players tab: the category menu --------------------------------------------------------
+
+    public static PlayersCategories BuildPlayersTab(RectTransform page, Shell.TabChanger? tabs = null)
+    {
+        var menu = Ui.CreateRect(page.Transform, PlayersCategories.ObjectName);
+        menu.Stretch();
+        var cats = menu.GameObject.AddComponent<PlayersCategories>();
+        Title(menu.Transform, "PLAYERS", 18f);
+        var grid = Ui.CreateRect(menu.Transform, "Grid");
+        grid.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 400f));
+        var entries = new (string Label, bool Female, bool Backups, UiIcon Icon)[]
+        {
+            ("MEN'S STARTERS", false, false, UiIcon.Person), ("MEN'S BACKUPS", false, true, UiIcon.People),
+            ("WOMEN'S STARTERS", true, false, UiIcon.Person), ("WOMEN'S BACKUPS", true, true, UiIcon.People),
+        };
+        var locks = new List<GameObject?>();
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var e = entries[i];
+            var cell = Cell(grid.Transform, "Cell" + i, i % 2, i / 2, 2, 2, 12f);
+            var b = Ui.CreateButton(cell.Transform, e.Label.Replace(' ', '_'), e.Label, e.Female ? ButtonStyle.Secondary : ButtonStyle.Primary, new Vector2(420f, 170f), 34f, e.Icon);
+            b.GetComponent<RectTransform>()!.Stretch();
+            // The category first, then the shell's screen button opens the roster on it.
+            b.OnClick.AddListener(() => cats.Choose(e.Backups, e.Female));
+            var open = b.AddComponent<Shell.ScreenButton>();
+            open.tabChanger = tabs;
+            open.screenType = Shell.screenEnum.Players;
+            open.backActionType = Shell.backAction.CurrentTab;
+            if (e.Female)
+            {
+                var l = Ui.CreatePanel(cell.Transform, "Lock", new Color(20, 24, 48, 225), 24f, shadow: false);
+                l.RectTransform.Stretch();
+                var icon = Ui.CreateImage(l.Transform, "Icon", UiArt.Icon(UiIcon.Lock, 64), Color.White);
+                icon.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 18f), new Vector2(52f, 52f));
+                var why = Ui.CreateText(l.Transform, "Why", e.Backups ? "SIGN A WOMEN'S STARTER FIRST" : "WIN YOUR FIRST TOURNAMENT", UiTheme.Caption);
+                why.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(380f, 30f));
+                why.BestFit = true;
+                locks.Add(l.GameObject);
+            }
+            if (i == 0) cats.maleHintArrow = Hint(cell);
+            if (i == 2) cats.femaleHintArrow = Hint(cell);
+        }
+        cats.femaleLocks = [.. locks];
+        return cats;
+    }
+
+    /// <summary>A bouncing marker above a control that points the user at it.</summary>
+    static GameObject Hint(RectTransform over)
+    {
+        var a = Ui.CreateImage(over.Transform, "HintArrow", Art.Polygon("HintArrow", 48, 40, [new(0f, 20f), new(24f, -20f), new(-24f, -20f)], UiTheme.Accent, Color.White, 3f), Color.White);
+        a.Transform.LocalRotation = 180f;
+        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(40f, 34f));
+        a.RaycastTarget = false;
+        Tween.Scale(a.Transform, 1.2f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        a.GameObject.SetActive(false);
+        return a.GameObject;
+    }
+
+    // ---- Roster screen ---------------------------------------------------------------------------
+
+    public static PlayersScreen BuildPlayersScreen(RectTransform page)
+    {
+        var root = Ui.CreateRect(page.Transform, PlayersScreen.ObjectName);
+        root.Stretch();
+        root.GameObject.SetActive(false);
+        var screen = root.GameObject.AddComponent<PlayersScreen>();
+
+        var left = Region(root.Transform, "Players", 0f, 0.56f, new Padding(20f, 8f, 16f, 16f));
+        var right = Region(root.Transform, "Card", 0.56f, 1f, new Padding(8f, 20f, 16f, 16f));
+        var cs = CharacterSprites.Ensure();
+        for (int n = 0; n < 12; n++)
+        {
+            var cell = Cell(left.Transform, "Tab" + n, n % 4, n / 4, 4, 3, 6f);
+            var tab = Ui.CreatePanel(cell.Transform, "PlayerTab", UiTheme.PanelLight, 18f);
+            tab.RectTransform.Stretch();
+            var button = tab.GameObject.AddComponent<Button>();
+            button.TargetGraphic = tab;
+            int num = n;
+            button.OnClick.AddListener(() => { screen.PlaySelectSound(); screen.SelectPlayer(num); });
+            var head = HeadVisual.CreateUi(tab.Transform, "Head", new Vector2(92f, 92f));
+            head.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 96f));
+            // The foot of the tab: the name across it, stars on the left, strength on the right.
+            var name = Ui.CreateText(tab.Transform, "Name", "", new TextStyle(17f, true, UiTheme.Text), TextAnchor.MiddleCenter);
+            name.RectTransform.AnchorMin = Vector2.Zero;
+            name.RectTransform.AnchorMax = new Vector2(1f, 0f);
+            name.RectTransform.Pivot = new Vector2(0.5f, 0f);
+            name.RectTransform.OffsetMin = new Vector2(6f, 34f);
+            name.RectTransform.OffsetMax = new Vector2(-6f, 56f);
+            name.BestFit = true;
+            name.MinSize = 10f;
+            var star = Ui.CreateImage(tab.Transform, "Star", UiArt.Icon(UiIcon.Star, 64), PlayerCardUi.StarGold);
+            star.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(10f, 9f), new Vector2(20f, 20f));
+            var stars = Ui.CreateText(tab.Transform, "Stars", "", new TextStyle(16f, true, PlayerCardUi.StarGold), TextAnchor.MiddleLeft);
+            stars.RectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(32f, 8f), new Vector2(58f, 22f));
+            var strength = Ui.CreateText(tab.Transform, "Strength", "", new TextStyle(16f, true, UiTheme.Accent), TextAnchor.MiddleRight);
+            strength.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-10f, 8f), new Vector2(46f, 22f));
+            var activeMark = Mark(tab.Transform, "Active", UiTheme.Teal, UiIcon.Play);
+            var ownedMark = Mark(tab.Transform, "Owned", UiTheme.Muted, UiIcon.Person);
+            screen.typeButtonImages[n] = tab;
+            screen.playerTabs[n] = cell.GameObject;
+            screen.headVisuals[n] = head;
+            screen.playerNames[n] = name;
+            screen.starValues[n] = stars;
+            screen.morvValues[n] = strength;
+            screen.playerStatuses[n] = activeMark;
+            screen.playerDeactiveStatuses[n] = ownedMark;
+        }
+        screen.selectedTypeColor = UiTheme.Shade(UiTheme.Accent, -0.15f);
+        screen.unselectedTypeColor = UiTheme.PanelLight;
+        screen.hintArrows = [Hint(Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f)), null];
+
+        // Kept above the lower right corner, where home keeps its play button.
+        var card = PlayerCardUi.Build(right.Transform, "PlayerDetails", new Vector2(480f, 344f), CardParts.Stats | CardParts.Buttons, autoShow: false);
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(480f, 344f));
+        screen.playerDetails = card;
+        card.buyPressed = screen.BuyButtonConfirm;
+        card.activatePressed = screen.ActivatePlayer;
+        screen.confirmBox = Confirm(card.buyButton!);
+        screen.confirmBoxCash = Confirm(card.buyButtonCash!);
+        screen.hintArrows[1] = Hint(card.buyButtonCash!.GetComponent<RectTransform>()!);
+        root.GameObject.SetActive(true);
+        return screen;
+    }
+
+    static GameObject Mark(Transform tab, string name, Color colour, UiIcon icon)
+    {
+        var m = Ui.CreateImage(tab, name, Art.Circle(48, colour, Color.White, 3f), Color.White);
+        m.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-6f, -6f), new Vector2(30f, 30f));
+        var i = Ui.CreateImage(m.Transform, "Icon", UiArt.Icon(icon, 48), Color.White);
+        i.RectTransform.Stretch(7f);
+        m.GameObject.SetActive(false);
+        return m.GameObject;
+    }
+
+    /// <summary>The "tap again" ring over a buy button: the first tap shows it, the second buys.</summary>
+    static GameObject Confirm(GameObject buyButton)
+    {
+        var ring = Ui.CreateImage(buyButton.Transform, "Confirm", Art.RoundedRect(60, 60, 24, Color.Transparent, Color.White, 5f), UiTheme.Accent);
+        ring.RectTransform.Stretch(-6f);
+        ring.RaycastTarget = false;
+        var label = Ui.CreateText(ring.Transform, "Text", "TAP AGAIN TO BUY", new TextStyle(18f, true, UiTheme.Accent), TextAnchor.MiddleCenter);
+        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(260f, 24f));
+        ring.GameObject.SetActive(false);
+        return ring.GameObject;
+    }
+}
+
+/// <summary>The upgrade screen's page.</summary>
+public static class UpgradeScreenUi
+{
+    static readonly string[] TypeNames = ["SPEED", "CONTESTING", "SHOOTING", "DEFENSE"];
+
+    public static UpgradeScreen Build(RectTransform page)
+    {
+        var root = Ui.CreateRect(page.Transform, "Screen_Upgrade");
+        root.Stretch();
+        root.GameObject.SetActive(false);
+        var screen = root.GameObject.AddComponent<UpgradeScreen>();
+
+        var card = PlayerCardUi.Build(root.Transform, "PlayerDetails", new Vector2(380f, 300f), CardParts.None, autoShow: false);
+        card.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(380f, 300f));
+        card.upgradeScreen = true;
+        screen.playerDetails = card;
+
+        var board = Ui.CreateCard(root.Transform, "Steps", UiTheme.Panel);
+        board.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(416f, -16f), new Vector2(840f, 330f));
+        const float stepX0 = 330f, stepW = 96f;
+        for (int k = 0; k < UpgradeScreen.Steps; k++)
+        {
+            var l = Ui.CreateImage(board.Transform, "Lock" + k, UiArt.Icon(UiIcon.Lock, 48), UiTheme.Muted);
+            l.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(stepX0 + k * stepW + stepW / 2f, -10f), new Vector2(26f, 26f));
+            screen.lockIcons[k] = l.GameObject;
+        }
+        for (int t = 0; t < UpgradeScreen.Types; t++)
+        {
+            float y = -44f - t * 70f;
+            var name = Ui.CreateText(board.Transform, TypeNames[t], TypeNames[t], UiTheme.Heading, TextAnchor.MiddleLeft);
+            name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, y), new Vector2(220f, 60f));
+            name.BestFit = true;
+            var value = Ui.CreateText(board.Transform, TypeNames[t] + "Value", "0", new TextStyle(34f, true, UiTheme.Accent), TextAnchor.MiddleRight);
+            value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(240f, y), new Vector2(70f, 60f));
+            screen.statValues[t] = value;
+            for (int k = 0; k < UpgradeScreen.Steps; k++)
+            {
+                int i = t * UpgradeScreen.Steps + k, type = t;
+                var b = Ui.CreateButton(board.Transform, $"Step{t}_{k}", "+" + UpgradeScreen.NextStepGain(k), ButtonStyle.Secondary, new Vector2(stepW - 10f, 56f), 24f);
+                b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(stepX0 + k * stepW + 5f, y - 2f), new Vector2(stepW - 10f, 56f));
+                b.OnClick.AddListener(() => { screen.PlaySelectSound(); screen.SelectUpgrade(type); });
+                var busy = Ui.CreatePanel(b.Transform, "Upgrading", new Color(20, 26, 56, 230), 16f, shadow: false);
+                busy.RectTransform.Stretch();
+                var timerText = Ui.CreateText(busy.Transform, "Text", "", new TextStyle(18f, true, UiTheme.Teal), TextAnchor.MiddleCenter);
+                timerText.RectTransform.Stretch(4f);
+                var countdown = busy.GameObject.AddComponent<Shell.Timer>();
+                countdown.timeText = timerText;
+                countdown.notifyObject = root.GameObject;
+                busy.GameObject.SetActive(false);
+                var done = Ui.CreateImage(board.Transform, $"Done{t}_{k}", Art.RoundedRect(60, 40, 16, Fill.Vertical(UiTheme.Teal, UiTheme.Shade(UiTheme.Teal, -0.25f))), Color.White);
+                done.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(stepX0 + k * stepW + 5f, y - 2f), new Vector2(stepW - 10f, 56f));
+                var star = Ui.CreateImage(done.Transform, "Star", UiArt.Icon(UiIcon.Star, 48), Color.White);
+                star.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(30f, 30f));
+                done.GameObject.SetActive(false);
+                screen.buttons[i] = b;
+                screen.upgradingButtons[i] = busy.GameObject;
+                screen.buttonCountdowns[i] = countdown;
+                screen.owned[i] = done.GameObject;
+            }
+        }
+
+        // The buy panel under the steps, clear of home's play button in the lower right.
+        var buy = Ui.CreateCard(root.Transform, "BuyPanel", UiTheme.PanelLight);
+        buy.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -332f), new Vector2(940f, 150f));
+        screen.buyPanel = buy.GameObject;
+        var typeName = Ui.CreateText(buy.Transform, "UpgradeType", "", UiTheme.Title, TextAnchor.MiddleLeft);
+        typeName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(420f, 56f));
+        typeName.BestFit = true;
+        screen.upgradeType = typeName;
+        var desc = Ui.CreateText(buy.Transform, "UpgradeTypeDesc", "", UiTheme.Body, TextAnchor.UpperLeft);
+        desc.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -72f), new Vector2(420f, 66f));
+        desc.BestFit = true;
+        screen.upgradeTypeDesc = desc;
+        var timed = Ui.CreateButton(buy.Transform, "BuyTimed", "0", ButtonStyle.Secondary, new Vector2(220f, 84f), 30f, UiIcon.Banknote);
+        timed.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-250f, -8f), new Vector2(220f, 84f));
+        timed.OnClick.AddListener(screen.BuyTimeredUpgrade);
+        Caption(timed.Transform, "ABOUT 50 MIN");
+        screen.buyButtonAmount[1] = timed.GetComponentInChildren<UiText>(true);
+        var instant = Ui.CreateButton(buy.Transform, "BuyInstant", "0", ButtonStyle.Primary, new Vector2(200f, 84f), 30f, UiIcon.Coin);
+        instant.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-24f, -8f), new Vector2(200f, 84f));
+        instant.OnClick.AddListener(screen.BuyInstantUpgrade);
+        Caption(instant.Transform, "RIGHT NOW");
+        screen.buyButtonAmount[0] = instant.GetComponentInChildren<UiText>(true);
+
+        var progress = Ui.CreatePanel(buy.Transform, "UpgradeInProgress", UiTheme.PanelLight, 20f, shadow: false);
+        progress.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(470f, 120f));
+        var label = Ui.CreateText(progress.Transform, "Label", "UPGRADING", UiTheme.Caption, TextAnchor.MiddleLeft);
+        label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 22f), new Vector2(200f, 30f));
+        var timer = Ui.CreateText(progress.Transform, "Timer", "", new TextStyle(40f, true, UiTheme.Teal), TextAnchor.MiddleLeft);
+        timer.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -16f), new Vector2(200f, 50f));
+        var cd = timer.GameObject.AddComponent<Shell.Timer>();
+        cd.timeText = timer;
+        cd.notifyObject = root.GameObject;
+        screen.upgradeInProgressTimer = cd;
+        var finish = Ui.CreateButton(progress.Transform, "FinishNow", "FINISH  1", ButtonStyle.Primary, new Vector2(220f, 84f), 28f, UiIcon.Coin);
+        finish.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, -8f), new Vector2(220f, 84f));
+        finish.OnClick.AddListener(screen.BuyInstantComplete);
+        progress.GameObject.SetActive(false);
+        screen.upgradeInProgress = progress.GameObject;
+
+        var done2 = Ui.CreateText(buy.Transform, "Purchased", "UPGRADED!", new TextStyle(34f, true, UiTheme.Teal), TextAnchor.MiddleCenter);
+        done2.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(60f, 4f), new Vector2(300f, 44f));
+        done2.GameObject.SetActive(false);
+        screen.purchasedMessage = done2.GameObject;
+
+        var sign = Ui.CreateButton(root.Transform, "SignNewPlayer", "FULLY UPGRADED: SIGN A NEW PLAYER", ButtonStyle.Primary, new Vector2(640f, 90f), 30f, UiIcon.People);
+        sign.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -360f), new Vector2(640f, 90f));
+        sign.OnClick.AddListener(() => RosterShell.Current.OpenScreen(Shell.screenEnum.Players));
+        sign.GameObject.SetActive(false);
+        screen.signNewPlayerButton = sign.GameObject;
+        root.GameObject.SetActive(true);
+        return screen;
+    }
+
+    static void Caption(Transform button, string text)
+    {
+        var c = Ui.CreateText(button, "Caption", text, new TextStyle(16f, true, UiTheme.Muted), TextAnchor.MiddleCenter);
+        c.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(200f, 20f));
+    }
+}

@@ -1,0 +1,192 @@
+using Morvaline.Engine;
+using Morvaline.Game.Career;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
+
+namespace Morvaline.Game.Tests.Career;
+
+public class CareerMapTests
+{
+    static CareerHost Tour(Action? store = null)
+    {
+        var h = new CareerHost(() =>
+        {
+            Prefs.SetString("TEAM_NAME", "Night Owls");
+            store?.Invoke();
+        });
+        TabChanger.currentTabNum = tabEnum.Tour;
+        h.Load("MainUI");
+        return h;
+    }
+
+    static CareerMapScene.Parts Map => CareerMapScene.Last!;
+
+    [Fact]
+    public void A_fresh_install_with_a_starter_opens_tournament_zero_and_its_bracket()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        Assert.Equal(0, Tournaments.GetCurrentTournamentNum());
+        Assert.True(Map.Map.PinOf(0)!.selected);
+        Assert.True(Map.Panel.IsShown);
+        Assert.Equal("PLAY", Map.PanelPlay.Label);
+        Assert.False(Map.Map.pins[0].GameObject.ActiveSelf); // practice comes after the second win
+        Assert.Equal(1, Prefs.GetInt(TournamentView.VIEWED_TOURNAMENT + 0));
+        Assert.Contains(h.Events, e => e.Name == "SCREEN_TOUR");
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_bracket_first_and_the_map_stays()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, true);
+        h.Host.Step();
+        h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, false);
+        h.Host.Step();
+        Assert.False(Map.Panel.IsShown);
+        Assert.Equal("MainUI", h.Scene);
+        Assert.Equal(("PLAY", false), (Map.MapPlay.Label, Map.MapPlay.disabled));
+    }
+
+    [Fact]
+    public void Without_a_starter_the_coach_speaks_and_the_bracket_stays_closed()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, -1));
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
+        Assert.True(Map.Map.PinOf(0)!.selected);
+        Assert.False(Map.Panel.IsShown);
+    }
+
+    [Fact]
+    public void After_a_lost_game_the_map_opens_on_try_again_with_the_bracket_played_out()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            var c = new Tournaments();
+            c.InstantiateTournaments();
+            c.GetTournament(0).CompleteRound(7, 19, false);
+        });
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        Assert.Equal("TRY AGAIN", Map.PanelPlay.Label);
+        Assert.NotEqual("", Map.Panel.slotScores[1]!.Text);
+        Assert.Equal(Map.Panel.bracketRoundLabels!.failedRoundArrowColor, Map.Panel.bracketRoundLabels.roundArrows[1]!.Color);
+
+        Map.PanelPlay.OnClick(); // a new run of the bracket
+        h.StepSeconds(1.2f);
+        Assert.Equal("PLAY", Map.PanelPlay.Label);
+        Assert.False(Map.Panel.t!.LostLastAttempt());
+    }
+
+    [Fact]
+    public void A_title_is_revealed_then_the_map_moves_on_to_tournament_four()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 0, 4);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 1);
+        });
+        h.StepSeconds(0.8f);
+        Assert.True(Map.PanelPlay.disabled);
+        Assert.Equal("", Map.Panel.numWins!.Text); // one title fewer until the reveal
+        h.StepSeconds(4.5f);
+        Assert.Equal("1/3", Map.Panel.numWins.Text);
+        h.StepSeconds(3.5f);
+        Assert.False(Map.Panel.IsShown);
+        Assert.True(Tournaments.IsReigningChamp(0));
+        Assert.Equal(4, Tournaments.GetCurrentTournamentNum());
+        Assert.True(Map.Map.PinOf(4)!.selected);
+        Assert.Equal(("PLAY", false), (Map.MapPlay.Label, Map.MapPlay.disabled));
+
+        Map.Panel.Show();
+        Map.Panel.SetViewToTournament(0);
+        Assert.Equal("PLAY AGAIN", Map.PanelPlay.Label);
+    }
+
+    [Fact]
+    public void Live_event_entries_are_free_then_four_gold_then_none()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        var pb = Map.PanelPlay;
+        Assert.Equal(0, pb.SetToEntriesRemaining(3));
+        Assert.Equal(("PLAY", 0), (pb.Label, pb.currentPrice));
+
+        Prefs.SetInt(Currency.GOLD, 3);
+        Assert.Equal(4, pb.SetToEntriesRemaining(1));
+        Map.Panel.Show();
+        pb.OnClick();
+        Assert.Equal((3, 0), (Currency.GetCurrentGold(), Prefs.GetInt(PlayButton.PURCHASED_ENTRY)));
+
+        Prefs.SetInt(Currency.GOLD, 10);
+        Assert.Equal(4, pb.SetToEntriesRemaining(2));
+        Assert.Equal("2 entries remaining", pb.Label);
+        pb.OnClick();
+        Assert.Equal((6, 1), (Currency.GetCurrentGold(), Prefs.GetInt(PlayButton.PURCHASED_ENTRY)));
+        Assert.True(h.StepUntilScene(Matchup.SceneName, 3f));
+        Assert.Equal(1, Prefs.GetInt(PlayButton.PURCHASED_ENTRY)); // paid until the match starts
+
+        Prefs.SetInt(PlayButton.PURCHASED_ENTRY, 0);
+        var again = new GameObject("Button").AddComponent<PlayButton>();
+        Assert.Equal(-1, again.SetToEntriesRemaining(0));
+        Assert.Equal(("0 entries remaining", true, 0), (again.Label, again.disabled, again.currentPrice));
+    }
+
+    [Fact]
+    public void Pins_show_their_titles_and_carry_one_continue_badge_however_often_they_update()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 2);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 4, 9);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 1, 10);
+            Prefs.SetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 2, 2);
+        });
+        var map = Map.Map;
+        Assert.Same(map.PinOf(0)!.completedGraphic2, map.PinOf(0)!.unselectedGraphic);
+        Assert.Same(map.PinOf(4)!.completedGraphic3, map.PinOf(4)!.unselectedGraphic);
+        Assert.Same(map.PinOf(1)!.completedGraphic10, map.PinOf(1)!.unselectedGraphic);
+        for (int i = 0; i < 3; i++) map.ShowCorrectPins();
+        h.Host.Step();
+        Assert.Single(map.PinOf(2)!.Transform.Children, c => c.GameObject.Name == "ContinueBadge");
+        Assert.False(map.PinOf(3)!.GameObject.ActiveSelf); // its prerequisite was never won
+    }
+
+    [Fact]
+    public void Tournament_one_asks_for_upgrades_until_the_totals_reach_55_and_38()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 1);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 4, 1);
+        });
+        var pin = Map.Map.PinOf(1)!;
+        pin.UpdateState(55, 54, 38, 40);
+        Assert.True(pin.NeedsUpgrade);
+        Assert.Equal(TournamentPin.UpgradeTint, pin.button!.GetComponent<Image>()!.Color);
+        pin.UpdateState(55, 55, 38, 38);
+        Assert.False(pin.NeedsUpgrade);
+    }
+
+    [Theory]
+    [InlineData(0, "")]
+    [InlineData(2, "2/3")]
+    [InlineData(3, "3/10")]
+    [InlineData(11, "11")]
+    public void The_ribbon_counts_to_the_trophy_then_the_diamond(int wins, string shown)
+    {
+        using var h = Tour();
+        var seq = Map.Panel.SetRibbonNumDisplay(wins, false);
+        while (seq.MoveNext()) { }
+        Assert.Equal(shown, Map.Panel.numWins!.Text);
+        Assert.Equal(wins >= 3, Map.Panel.ribbonShowsDiamondsInfo);
+    }
+}
