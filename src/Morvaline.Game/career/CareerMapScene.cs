@@ -106,9 +106,9 @@ public static class CareerMapScene
 
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
-            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width);
+            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width, step: k);
         // The live event stands below the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width);
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -118,6 +118,7 @@ public static class CareerMapScene
         marker.GameObject.AddComponent<CurrentPinMarker>().map = map;
         marker.Transform.SetSiblingIndex(road.Count > 0 ? road[^1].Transform.GetSiblingIndex() + 1 : 0);
 
+        BuildRegionSign(mapRect.Transform, content, order.Count);
         BuildCoach(tour.Transform, map);
         var blocker = Ui.CreateImage(tour.Transform, "ClickBlocker", Art.WhitePixel, Color.Transparent);
         blocker.RectTransform.Stretch();
@@ -138,7 +139,7 @@ public static class CareerMapScene
         int per = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
         for (int r = 0; r < Regions.Length; r++)
         {
-            var (name, top, low) = Regions[r];
+            var (_, top, low) = Regions[r];
             float x0 = r == 0 ? 0f : StartX + (r * per - 0.5f) * PinSpacing;
             float x1 = r == Regions.Length - 1 ? StartX * 2f + (pinCount - 1) * PinSpacing : StartX + ((r + 1) * per - 0.5f) * PinSpacing;
             var band = Ui.CreateImage(content, "Region" + r, Art.Gradient(4, 128, top, low), Color.White);
@@ -160,15 +161,45 @@ public static class CareerMapScene
                 lamp.RaycastTarget = false;
                 lamp.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f), new Vector2(60f + h * 260f, -30f - 20f * MathF.Sin(h * 2.1f)), new Vector2(70f, 70f));
             }
-            var label = Ui.CreateText(band.Transform, "Name", name, 40f, new Color(255, 255, 255, 60), TextAnchor.MiddleLeft, bold: true);
-            label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -18f), new Vector2(600f, 52f));
-            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
             var edge = Ui.CreateImage(band.Transform, "Edge", Art.WhitePixel, new Color(255, 255, 255, 30));
             edge.RaycastTarget = false;
             edge.RectTransform.AnchorMin = new Vector2(0f, 0f);
             edge.RectTransform.AnchorMax = new Vector2(0f, 1f);
             edge.RectTransform.Pivot = new Vector2(0f, 0.5f);
             edge.RectTransform.SizeDelta = new Vector2(3f, 0f);
+        }
+    }
+
+    /// <summary>A sign in the map's corner naming the region in view, so a long career reads as places passed.</summary>
+    static void BuildRegionSign(Transform parent, RectTransform content, int pinCount)
+    {
+        var sign = Ui.CreateImage(parent, "RegionSign", Art.Capsule(64, 48, new Color(10, 12, 28, 190)), Color.White);
+        sign.RaycastTarget = false;
+        sign.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(300f, 46f));
+        var text = Ui.CreateText(sign.Transform, "Name", Regions[0].Name, 26f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        text.RectTransform.Stretch(new Padding(18f, 18f, 2f, 6f));
+        text.BestFit = true;
+        text.MaxSize = 26f;
+        var follow = sign.GameObject.AddComponent<RegionSign>();
+        follow.content = content;
+        follow.text = text;
+        follow.perRegion = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
+    }
+
+    sealed class RegionSign : Behaviour
+    {
+        public RectTransform content = null!;
+        public UiText text = null!;
+        public int perRegion = 1;
+
+        public override void LateUpdate()
+        {
+            // The viewport's middle, in the content's own units.
+            float view = content.ParentRect?.Size.X ?? 1280f;
+            float middle = -content.AnchoredPosition.X + view / 2f;
+            int pin = (int)MathF.Round((middle - StartX) / PinSpacing);
+            int region = Math.Clamp(pin / Math.Max(1, perRegion), 0, Regions.Length - 1);
+            text.Text = Regions[region].Name;
         }
     }
 
@@ -202,7 +233,7 @@ public static class CareerMapScene
 
     static Sprite PinArt(Color top, Color low, Color rim) => Art.Circle(128, Fill.Vertical(top, low), rim, 9f);
 
-    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width)
+    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width, int step)
     {
         bool practice = num < 0, live = num == Tournaments.LIVE_EVENT_NUM;
         var rt = Ui.CreateRect(content, practice ? "PracticePin" : "Pin" + num);
@@ -237,7 +268,8 @@ public static class CareerMapScene
             pin.GoToPin(true);
         });
         pin.button = button;
-        string label = practice ? "P" : live ? "LIVE" : (num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Pins count the steps of the road, in the order they open.
+        string label = practice ? "P" : live ? "LIVE" : step.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var text = Ui.CreateText(face.Transform, "Num", label, live ? 22f : 32f, Color.White, TextAnchor.MiddleCenter, bold: true);
         text.RectTransform.Stretch(new Padding(6f, 6f, 6f, 10f));
         text.BestFit = true;
@@ -282,7 +314,7 @@ public static class CareerMapScene
         public override void LateUpdate()
         {
             t += Time.UnscaledDeltaTime;
-            var pin = map.pins.FirstOrDefault(p => p.selected && p.GameObject.ActiveSelf);
+            var pin = map.SelectedPin is { } s && s.GameObject.ActiveSelf ? s : null;
             var img = GetComponent<Image>()!;
             img.Enabled = pin is not null;
             if (pin is null) return;
@@ -336,17 +368,9 @@ public static class CareerMapScene
 
     static GameObject BuildPracticeView(Transform parent)
     {
-        var holder = Ui.CreateRect(parent, "PracticePanel");
-        holder.Stretch();
-        Dimmer(holder.Transform, "Dimmer", 160);
-        var panel = TitledPanel(holder.Transform, "Panel", "PRACTICE", UiTheme.Teal, new Vector2(560f, 300f), out _);
-        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 300f));
-        var body = Ui.CreateText(panel.Transform, "Body", "A friendly game against the computer: no bracket, no pressure.", 24f, Color.White, TextAnchor.MiddleCenter);
-        body.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 20f), new Vector2(480f, 100f));
-        CareerLook.Button(panel.Transform, "Close", "CLOSE", UiTheme.PanelLight, new Vector2(0.5f, 0f), new Vector2(-130f, 30f), new Vector2(200f, 66f), () => holder.GameObject.SetActive(false));
-        CareerLook.Button(panel.Transform, "Play", "PLAY", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(130f, 30f), new Vector2(200f, 66f), () => QuickMatchKeys.StartMatch(practice: true, twoPlayers: false));
-        holder.GameObject.SetActive(false);
-        return holder.GameObject;
+        var view = Match.Practice.PracticeView.Build(parent);
+        view.GameObject.SetActive(false);
+        return view.GameObject;
     }
 
     // ---- The tournament panel -----------------------------------------------------------
@@ -423,8 +447,8 @@ public static class CareerMapScene
         reload.GameObject.SetActive(false);
         view.reloadingBox = reload.GameObject;
 
-        var coach = Ui.CreatePanel(holder.Transform, "CoachMsgBox", new Color(30, 36, 70, 245), 18f);
-        coach.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20f, 14f), new Vector2(460f, 70f));
+        var coach = Ui.CreatePanel(p, "CoachMsgBox", new Color(30, 36, 70, 250), 18f);
+        coach.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -70f), new Vector2(640f, 64f));
         var coachText = Ui.CreateText(coach.Transform, "Text", "", 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
         coachText.RectTransform.Stretch(new Padding(14f, 14f, 6f, 6f));
         coachText.AddComponent<LocalizedText>();
@@ -471,40 +495,46 @@ public static class CareerMapScene
         var prizes = Ui.CreateRect(side.Transform, "Prizes");
         prizes.Stretch();
         view.prizesGroup = prizes.GameObject;
-        Text(prizes.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
-        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
-        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
-        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
+        // Gold is a prize of no catalogue row today; its chip takes the row's end when one pays it.
+        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-95f, -4f), 140f);
+        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(55f, -4f), 140f);
+        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(1f, 1f), new Vector2(40f, -4f), 110f);
         view.tGoldIcon = view.tGoldPrize.Transform.Parent!.GameObject;
         for (int i = 0; i < 2; i++)
         {
-            var card = Ui.CreateImage(side.Transform, i == 0 ? "StarterCard" : "BackupCard", Art.RoundedRect(48, 48, 16f, new Color(255, 255, 255, 22)), Color.White);
-            card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 120f - i * 104f), new Vector2(320f, 94f));
-            var v = card.GameObject.AddComponent<PlayerCardView>();
-            v.backup = i == 1;
-            var avatar = Ui.CreateImage(card.Transform, "Avatar", Art.Circle(96, Fill.Vertical(UiTheme.Shade(UserSide, 0.3f), UserSide), Color.White, 5f), Color.White);
-            avatar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(70f, 70f));
-            var glyph = Ui.CreateImage(avatar.Transform, "Glyph", UiArt.Icon(UiIcon.Person, 64), Color.White);
-            glyph.RectTransform.Stretch(12f);
-            v.roleText = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 16f, UiTheme.Muted, new Vector2(0f, 1f), new Vector2(92f, -10f), new Vector2(140f, 22f), TextAnchor.MiddleLeft);
-            v.roleText.RectTransform.Pivot = new Vector2(0f, 1f);
-            v.nameText = Text(card.Transform, "Name", "", 22f, Color.White, new Vector2(0f, 0.5f), new Vector2(92f, -4f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);
-            v.nameText.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            v.totalText = Text(card.Transform, "Total", "", 30f, Gold, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(60f, 40f), TextAnchor.MiddleRight);
-            v.totalText.RectTransform.Pivot = new Vector2(1f, 0.5f);
-            view.playerDetails[i] = v;
+            // The roster's player card, figure and all, for the tournament's gender.
+            var details = PlayerCardUi.Build(side.Transform, i == 0 ? "StarterCard" : "BackupCard", new Vector2(320f, 156f), CardParts.None);
+            details.showingBackups = i == 1;
+            details.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f - i * 164f), new Vector2(320f, 156f));
+            details.GameObject.SetActive(true);
+            var card = details.GetRect();
+            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
+            role.RectTransform.Pivot = new Vector2(1f, 1f);
+            view.playerDetails[i] = details;
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);
-            req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-8f, 2f), new Vector2(130f, 30f));
+            req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-8f, 6f), new Vector2(130f, 30f));
             var box = req.GameObject.AddComponent<AbilityReqBox>();
             box.currentText = Text(req.Transform, "Current", "", 18f, Color.White, new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(50f, 26f));
             Text(req.Transform, "Of", "/", 18f, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(14f, 26f));
             box.reqText = Text(req.Transform, "Req", "", 18f, Color.White, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(50f, 26f));
             view.abilityReqBoxes[i] = box;
         }
-        var noStarter = Text(side.Transform, "WarningNoStarter", "SIGN A STARTER TO PLAY", 20f, UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(320f, 26f));
-        var lowAbility = Text(side.Transform, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER", 20f, UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(320f, 26f));
-        view.warningMsgs = [noStarter.GameObject, lowAbility.GameObject];
+        view.warningMsgs = [Warning(p, "WarningNoStarter", "SIGN A STARTER TO PLAY"), Warning(p, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER")];
+    }
+
+    /// <summary>A red notice along the panel's foot, under the bracket.</summary>
+    static GameObject Warning(Transform panel, string name, string text)
+    {
+        var pill = Ui.CreateImage(panel, name, Art.Capsule(64, 36, UiTheme.Berry), Color.White);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 8f), new Vector2(440f, 34f));
+        var t = Ui.CreateText(pill.Transform, "Text", text, 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        t.RectTransform.Stretch(new Padding(12f, 12f, 2f, 4f));
+        t.BestFit = true;
+        t.MaxSize = 20f;
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
     }
 
     static void BuildBracket(Transform p, TournamentView view)

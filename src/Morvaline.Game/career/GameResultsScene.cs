@@ -21,7 +21,7 @@ public static class GameResultsScene
     public sealed class Parts
     {
         public GameResults Results = null!;
-        public Button Claim = null!, ClaimBonus = null!, ContinueReplay = null!, LevelUpContinue = null!, Continue = null!;
+        public Button Claim = null!, ClaimBonus = null!, ContinueReplay = null!, LevelUpContinue = null!, Continue = null!, Collect = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -121,8 +121,22 @@ public static class GameResultsScene
         var offer = Ui.CreateRect(holder.Transform, "DoubleRewardsBox");
         offer.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(170f, 66f));
         var dbl = offer.GameObject.AddComponent<DoubleRewardsBox>();
-        CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
+        var watch = CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
         dbl.claimButton = parts.Claim.GameObject;
+        // The claim is the decline: for users who get interstitials it waits out the countdown shown in its place.
+        dbl.dontDoubleButton = parts.Claim.GameObject;
+        dbl.doubleRewardsButton = watch.GameObject;
+        var wait = Ui.CreateImage(holder.Transform, "BubbleWithTimer", Art.Circle(64, UiTheme.ChipBack, UiTheme.Accent, 4f), Color.White);
+        wait.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var waitText = Ui.CreateText(wait.Transform, "Seconds", "4", 30f, UiTheme.Text, bold: true);
+        waitText.RectTransform.Stretch();
+        var waitTimer = waitText.GameObject.AddComponent<Shell.Timer>();
+        waitTimer.timeText = waitText;
+        waitTimer.singleDigits = true;
+        waitTimer.notifyObject = offer.GameObject;
+        dbl.timer = waitTimer;
+        dbl.bubbleWithTimer = wait.GameObject;
+        wait.GameObject.SetActive(false);
         r.doubleRewardsBox = dbl;
         r.xpDoubledBox = Ui.CreateRect(totals.Transform, "XpDoubled").GameObject;
         r.xpDoubledNum = Text(r.xpDoubledBox.Transform, "Num", "", 22f, Xp, new Vector2(0.5f, 0.5f), new Vector2(-110f, 36f), new Vector2(180f, 26f));
@@ -134,7 +148,7 @@ public static class GameResultsScene
         Dimmer(doubled.Transform, "Dimmer");
         var dp = TitledPanel(doubled.Transform, "Panel", "REWARDS DOUBLED!", UiTheme.Teal, new Vector2(520f, 240f), out _);
         dp.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 240f));
-        CareerLook.Button(dp.Transform, "Continue", "COLLECT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 70f), r.AdMessageContinueOnClick);
+        parts.Collect = CareerLook.Button(dp.Transform, "Continue", "COLLECT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 70f), r.AdMessageContinueOnClick);
         r.cashDoubledMessageBox = doubled.GameObject;
     }
 
@@ -144,6 +158,8 @@ public static class GameResultsScene
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 280f));
+        // The recorded play, with its share controls, inside the box.
+        Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
         parts.ContinueReplay = CareerLook.Button(box.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 66f), r.ContinueFromReplayOnClick);
         box.GameObject.SetActive(false);
         r.replayBox = box.GameObject;
@@ -261,7 +277,7 @@ public static class GameResultsScene
         {
             bool escape = Input.GetKeyDown(Keys.Escape);
             if (!escape && !Input.GetKeyDown(Keys.Enter) && !Input.GetKeyDown(Keys.Space)) return;
-            foreach (var b in new[] { parts.Continue, parts.LevelUpContinue, parts.ClaimBonus, parts.ContinueReplay, parts.Claim })
+            foreach (var b in new[] { parts.Continue, parts.LevelUpContinue, parts.Collect, parts.ClaimBonus, parts.ContinueReplay, parts.Claim })
             {
                 if (!b.GameObject.ActiveInHierarchy) continue;
                 if (escape && b == parts.Continue) return; // the results screen's own back-key handling releases it

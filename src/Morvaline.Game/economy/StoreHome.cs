@@ -41,7 +41,11 @@ public static class StoreHome
             var opener = plus.AddComponent<GetGoldButton>();
             opener.getGoldBox = box;
             plus.OnClick.AddListener(opener.OnClick);
+            FreePrizesView.AttachButton(plus, box);
         }
+        var coach = CoachRewardBoxView.Build(canvas);
+        // The career map opens the coach's offer when it starts after a match or on the session's first view.
+        if (canvas.Find("Tabs/TourTab")?.GameObject.GetComponentInChildren<Career.Map>(includeInactive: true) is { } map) map.coachRewardBox = coach.GameObject;
         return box;
     }
 

@@ -44,6 +44,7 @@ public static class GetGoldBoxView
         scroll.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(1020f, 262f));
         shop.scroll = scroll;
         shop.scrollSize = scroll.GetComponent<RectTransform>();
+        FreePrizesView.Build(scroll.Content!.Transform, box);
         foreach (var package in GoldPackages) GoldPackTile(scroll.Content!.Transform, box, package);
         RemoveAdsTile(scroll.Content!.Transform, box);
 

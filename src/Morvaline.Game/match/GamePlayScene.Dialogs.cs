@@ -118,6 +118,8 @@ public static partial class GamePlayScene
         var back = DialogButton(confirm.Transform, "Back", "KEEP PLAYING", ButtonStyle.Quiet, () => confirm.GameObject.SetActive(false), [], 300f);
         back.GetRect().Place(Centre, new Vector2(0f, -104f), new Vector2(300f, 76f));
 
+        BuildPauseTips(dialog.Transform);
+
         pause.pauseDialog = dialog;
         pause.dialogPanel = panel.RectTransform;
         pause.quitButton = quit.GameObject;
@@ -129,6 +131,23 @@ public static partial class GamePlayScene
         gc.pauseDialog = dialog;
         confirm.GameObject.SetActive(false);
         dialog.SetActive(false);
+    }
+
+    /// <summary>A tip under the pause dialog, a new one each time it opens; the arrows (or Left and Right) step through them.</summary>
+    static void BuildPauseTips(Transform dialog)
+    {
+        var bar = Ui.CreatePanel(dialog, "Tips", UiTheme.Shade(UiTheme.Panel, -0.25f), 20f);
+        bar.RectTransform.Place(Bottom, Bottom, new Vector2(0f, 16f), new Vector2(900f, 64f));
+        var text = Ui.CreateText(bar.Transform, "Msg", "", UiTheme.Body);
+        text.RectTransform.Place(Centre, Vector2.Zero, new Vector2(720f, 56f));
+        Ui.FitToBox(text, 24f, 14f);
+        var tips = bar.GameObject.AddComponent<GameHintMsg>();
+        tips.isPauseScreen = true;
+        tips.uiMsg = text;
+        var back = DialogButton(bar.Transform, "PreviousTip", "", ButtonStyle.Quiet, () => tips.NextHint(true), [Keys.Left], 60f, 52f, UiIcon.Back);
+        back.GetRect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(60f, 52f));
+        var next = DialogButton(bar.Transform, "NextTip", "", ButtonStyle.Quiet, () => tips.NextHint(false), [Keys.Right], 60f, 52f, UiIcon.Play);
+        next.GetRect().Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(60f, 52f));
     }
 
     static void BuildExtensionOffer(GameController gc, Transform canvas)

@@ -38,6 +38,21 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void The_back_key_closes_the_bracket_first_and_the_map_stays()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, true);
+        h.Host.Step();
+        h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, false);
+        h.Host.Step();
+        Assert.False(Map.Panel.IsShown);
+        Assert.Equal("MainUI", h.Scene);
+        Assert.Equal(("PLAY", false), (Map.MapPlay.Label, Map.MapPlay.disabled));
+    }
+
+    [Fact]
     public void Without_a_starter_the_coach_speaks_and_the_bracket_stays_closed()
     {
         using var h = Tour(() => Players.SetActiveStarterNum(false, -1));

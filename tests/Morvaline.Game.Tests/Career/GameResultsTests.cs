@@ -100,6 +100,7 @@ public class GameResultsTests
         Assert.True(r.leveledUp);
         Assert.Equal((4, 1), (Tournaments.GetCurrentRound(5), Tournaments.GetNumCompletions(5)));
         Assert.True(TournamentView.showCashAnim);
+        Assert.Equal(ResultsPrizes.ChampionshipBarDelay, Morvaline.Game.Shell.TabChanger.bottomNavSlideInDelay);
         Assert.Equal("YOU WON!", r.heading!.GetComponent<UiText>()!.Text);
 
         // the award, then the count-up ends on the claim buttons
