@@ -199,6 +199,7 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
         {
             ("CANCEL", UiTheme.Muted, PurchaseOutcome.Cancelled), ("FAIL", UiTheme.Berry, PurchaseOutcome.Failed), ("BUY", UiTheme.Teal, PurchaseOutcome.Sold),
         };
+        var keys = dialog.AddComponent<StoreDialogKeys>();
         for (int i = 0; i < labels.Length; i++)
         {
             var (label, color, outcome) = labels[i];
@@ -210,6 +211,21 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
                 dialog = null;
                 Finish(product, outcome, finished);
             });
+            if (outcome == PurchaseOutcome.Sold) keys.buy = b;
+            if (outcome == PurchaseOutcome.Cancelled) keys.cancel = b;
         }
+    }
+}
+
+/// <summary>The store sheet's keys: Enter buys, the back key cancels.</summary>
+public sealed class StoreDialogKeys : Behaviour
+{
+    public Button? buy, cancel;
+
+    public override void OnEnable() => BackKey.Listen(this, BackKey.DialogLayer + 50, () => { cancel?.Click(); return true; });
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter)) buy?.Click();
     }
 }

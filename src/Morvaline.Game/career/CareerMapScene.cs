@@ -106,9 +106,9 @@ public static class CareerMapScene
 
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
-            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width);
+            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width, step: k);
         // The live event stands below the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width);
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -233,7 +233,7 @@ public static class CareerMapScene
 
     static Sprite PinArt(Color top, Color low, Color rim) => Art.Circle(128, Fill.Vertical(top, low), rim, 9f);
 
-    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width)
+    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width, int step)
     {
         bool practice = num < 0, live = num == Tournaments.LIVE_EVENT_NUM;
         var rt = Ui.CreateRect(content, practice ? "PracticePin" : "Pin" + num);
@@ -268,7 +268,8 @@ public static class CareerMapScene
             pin.GoToPin(true);
         });
         pin.button = button;
-        string label = practice ? "P" : live ? "LIVE" : (num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Pins count the steps of the road, in the order they open.
+        string label = practice ? "P" : live ? "LIVE" : step.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var text = Ui.CreateText(face.Transform, "Num", label, live ? 22f : 32f, Color.White, TextAnchor.MiddleCenter, bold: true);
         text.RectTransform.Stretch(new Padding(6f, 6f, 6f, 10f));
         text.BestFit = true;
@@ -313,7 +314,7 @@ public static class CareerMapScene
         public override void LateUpdate()
         {
             t += Time.UnscaledDeltaTime;
-            var pin = map.pins.FirstOrDefault(p => p.selected && p.GameObject.ActiveSelf);
+            var pin = map.SelectedPin is { } s && s.GameObject.ActiveSelf ? s : null;
             var img = GetComponent<Image>()!;
             img.Enabled = pin is not null;
             if (pin is null) return;
@@ -446,8 +447,8 @@ public static class CareerMapScene
         reload.GameObject.SetActive(false);
         view.reloadingBox = reload.GameObject;
 
-        var coach = Ui.CreatePanel(holder.Transform, "CoachMsgBox", new Color(30, 36, 70, 245), 18f);
-        coach.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20f, 14f), new Vector2(460f, 70f));
+        var coach = Ui.CreatePanel(p, "CoachMsgBox", new Color(30, 36, 70, 250), 18f);
+        coach.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -70f), new Vector2(640f, 64f));
         var coachText = Ui.CreateText(coach.Transform, "Text", "", 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
         coachText.RectTransform.Stretch(new Padding(14f, 14f, 6f, 6f));
         coachText.AddComponent<LocalizedText>();
@@ -494,40 +495,46 @@ public static class CareerMapScene
         var prizes = Ui.CreateRect(side.Transform, "Prizes");
         prizes.Stretch();
         view.prizesGroup = prizes.GameObject;
-        Text(prizes.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
-        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
-        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
-        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
+        // Gold is a prize of no catalogue row today; its chip takes the row's end when one pays it.
+        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-95f, -4f), 140f);
+        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(55f, -4f), 140f);
+        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(1f, 1f), new Vector2(40f, -4f), 110f);
         view.tGoldIcon = view.tGoldPrize.Transform.Parent!.GameObject;
         for (int i = 0; i < 2; i++)
         {
-            var card = Ui.CreateImage(side.Transform, i == 0 ? "StarterCard" : "BackupCard", Art.RoundedRect(48, 48, 16f, new Color(255, 255, 255, 22)), Color.White);
-            card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 120f - i * 104f), new Vector2(320f, 94f));
-            var v = card.GameObject.AddComponent<PlayerCardView>();
-            v.backup = i == 1;
-            var avatar = Ui.CreateImage(card.Transform, "Avatar", Art.Circle(96, Fill.Vertical(UiTheme.Shade(UserSide, 0.3f), UserSide), Color.White, 5f), Color.White);
-            avatar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(70f, 70f));
-            var glyph = Ui.CreateImage(avatar.Transform, "Glyph", UiArt.Icon(UiIcon.Person, 64), Color.White);
-            glyph.RectTransform.Stretch(12f);
-            v.roleText = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 16f, UiTheme.Muted, new Vector2(0f, 1f), new Vector2(92f, -10f), new Vector2(140f, 22f), TextAnchor.MiddleLeft);
-            v.roleText.RectTransform.Pivot = new Vector2(0f, 1f);
-            v.nameText = Text(card.Transform, "Name", "", 22f, Color.White, new Vector2(0f, 0.5f), new Vector2(92f, -4f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);
-            v.nameText.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            v.totalText = Text(card.Transform, "Total", "", 30f, Gold, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(60f, 40f), TextAnchor.MiddleRight);
-            v.totalText.RectTransform.Pivot = new Vector2(1f, 0.5f);
-            view.playerDetails[i] = v;
+            // The roster's player card, figure and all, for the tournament's gender.
+            var details = PlayerCardUi.Build(side.Transform, i == 0 ? "StarterCard" : "BackupCard", new Vector2(320f, 156f), CardParts.None);
+            details.showingBackups = i == 1;
+            details.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f - i * 164f), new Vector2(320f, 156f));
+            details.GameObject.SetActive(true);
+            var card = details.GetRect();
+            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
+            role.RectTransform.Pivot = new Vector2(1f, 1f);
+            view.playerDetails[i] = details;
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);
-            req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-8f, 2f), new Vector2(130f, 30f));
+            req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-8f, 6f), new Vector2(130f, 30f));
             var box = req.GameObject.AddComponent<AbilityReqBox>();
             box.currentText = Text(req.Transform, "Current", "", 18f, Color.White, new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(50f, 26f));
             Text(req.Transform, "Of", "/", 18f, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(14f, 26f));
             box.reqText = Text(req.Transform, "Req", "", 18f, Color.White, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(50f, 26f));
             view.abilityReqBoxes[i] = box;
         }
-        var noStarter = Text(side.Transform, "WarningNoStarter", "SIGN A STARTER TO PLAY", 20f, UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(320f, 26f));
-        var lowAbility = Text(side.Transform, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER", 20f, UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(320f, 26f));
-        view.warningMsgs = [noStarter.GameObject, lowAbility.GameObject];
+        view.warningMsgs = [Warning(p, "WarningNoStarter", "SIGN A STARTER TO PLAY"), Warning(p, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER")];
+    }
+
+    /// <summary>A red notice along the panel's foot, under the bracket.</summary>
+    static GameObject Warning(Transform panel, string name, string text)
+    {
+        var pill = Ui.CreateImage(panel, name, Art.Capsule(64, 36, UiTheme.Berry), Color.White);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 8f), new Vector2(440f, 34f));
+        var t = Ui.CreateText(pill.Transform, "Text", text, 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        t.RectTransform.Stretch(new Padding(12f, 12f, 2f, 4f));
+        t.BestFit = true;
+        t.MaxSize = 20f;
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
     }
 
     static void BuildBracket(Transform p, TournamentView view)

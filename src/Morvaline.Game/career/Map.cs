@@ -103,6 +103,9 @@ public class Map : Behaviour
     /// <summary>Redraws the road between shown pins; set by the scene.</summary>
     public Action? pathPainter;
 
+    /// <summary>The pin shown as selected, if any.</summary>
+    public TournamentPin? SelectedPin { get; set; }
+
     public TournamentPin? PinOf(int num) => num + 1 >= 0 && num + 1 < pins.Count ? pins[num + 1] : null;
 
     public virtual void GoToPin(int num, bool showTournament)
@@ -247,6 +250,7 @@ public class TournamentPin : Behaviour
     IEnumerator<object?> MakeSelected()
     {
         selected = true;
+        if (map is not null) map.SelectedPin = this;
         yield return Wait.Seconds(0.25f);
         Tween.Kill(Transform);
         Tween.Scale(Transform, 1.5f, 0.085f).SetEase(Ease.OutQuad).SetRealTime();
@@ -256,6 +260,7 @@ public class TournamentPin : Behaviour
     public virtual void MakeUnselected()
     {
         selected = false;
+        if (map is not null && map.SelectedPin == this) map.SelectedPin = null;
         StopAllSequences();
         Tween.Kill(Transform);
         Tween.Scale(Transform, 1f, 0.085f).SetEase(Ease.OutQuad).SetRealTime();

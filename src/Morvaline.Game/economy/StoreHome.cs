@@ -22,6 +22,13 @@ public static class StoreHome
     /// <summary>The get-gold box over everything, and the plus button on the top bar's gold that opens it.</summary>
     public static GetGoldBox BuildOverlays(Transform canvas, TopNavBar? topBar)
     {
+        var exchange = ExchangeBoxView.Build(canvas);
+        exchange.GameObject.AddComponent<ModalDialog>();
+        if (GameObject.FindObjectOfType<DealBag>(includeInactive: true) is { } panel)
+        {
+            panel.currencyExchangeBox = exchange;
+            exchange.dealBag = panel;
+        }
         var box = GetGoldBoxView.Build(canvas);
         box.GameObject.AddComponent<ModalDialog>();
         box.messageBox?.GameObject.AddComponent<ModalDialog>();

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Match.Court;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Match;
@@ -15,7 +16,7 @@ public static partial class GamePlayScene
     /// The scoreboard over the court: its object keeps the score component (so counting goes on
     /// while the board is hidden), the visible board is a child that hides and pulses.
     /// </summary>
-    static void BuildScoreboard(GameController gc)
+    static void BuildScoreboard(GameController gc, ArenaSkinController skins)
     {
         var board = new GameObject("Scoreboard");
         board.Transform.Position = new Vector2(0f, 6.25f);
@@ -28,6 +29,7 @@ public static partial class GamePlayScene
         var v = visual.Transform;
         var panel = visual.AddComponent<SpriteRenderer>();
         panel.Sprite = Art.RoundedRect(96, 96, 26, Fill.Vertical(new Color(30, 30, 46), new Color(12, 12, 22)), BoardGold, 5);
+        skins.Scoreboard = panel;
         panel.DrawMode = SpriteDrawMode.Sliced;
         panel.Size = new Vector2(7.6f, 1.5f);
         panel.SortingLayerName = "UI";

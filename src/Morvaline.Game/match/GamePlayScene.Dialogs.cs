@@ -205,6 +205,7 @@ public static partial class GamePlayScene
         Ui.CreateKeyHints(panel.Transform, "ENTER play on   ESC no thanks", 16f);
 
         page.SetActive(false);
+        Economy.HotPurchaseSupplies.Build(box, root.Transform);
         root.GameObject.SetActive(false);
     }
 }

@@ -94,7 +94,7 @@ public static partial class HomeScene
         var row = HomeLook.ButtonRow(page.Transform, "Screens", 14f, 80f);
         ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
         ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize);
+        Roster.Items.CustomizeButton.Attach(ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize));
         ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
 
         var icons = page.AddComponent<MainUiIcons>();
