@@ -43,7 +43,8 @@ public static class LookArt
     static Sprite? Cached(string key, Func<Sprite?> make)
     {
         var c = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
-        if (!c.TryGetValue(key, out var s)) c[key] = s = make();
+        // Into the engine's atlas: a head's layers then draw with the figure in one call.
+        if (!c.TryGetValue(key, out var s)) c[key] = s = make() is { } made ? SpriteAtlas.Pack(made) : null;
         return s;
     }
 
