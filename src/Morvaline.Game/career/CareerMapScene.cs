@@ -96,9 +96,26 @@ public static class CareerMapScene
         var scroller = mapRect.GameObject.AddComponent<MapScroller>();
         scroller.scroll = scroll;
 
-        BuildRegions(content.Transform, order.Count);
+        // Each region's band, road and pins sit in a holder of their own, so the regions out of
+        // view can be switched off and the UI walks only what the viewport shows.
+        int perRegion = (int)MathF.Ceiling(order.Count / (float)Regions.Length);
+        var holders = new Transform[Regions.Length];
+        for (int r = 0; r < Regions.Length; r++)
+        {
+            var h = Ui.CreateRect(content.Transform, "RegionHolder" + r);
+            h.Stretch();
+            holders[r] = h.Transform;
+        }
+        Transform HolderAt(float x) => holders[Math.Clamp((int)MathF.Floor(((x - StartX) / PinSpacing + 0.5f) / perRegion), 0, Regions.Length - 1)];
+        var culler = mapRect.GameObject.AddComponent<RegionCuller>();
+        culler.content = content;
+        culler.map = map;
+        culler.holders = holders;
+        culler.holderAt = HolderAt;
+
+        BuildRegions(holders, order.Count, culler);
         var positions = order.Select((_, k) => PinPlace(k)).ToArray();
-        var road = BuildRoad(content.Transform, positions);
+        var road = BuildRoad(HolderAt, positions);
 
         var panelGo = BuildPanel(tour.Transform, tournaments, players, map, parts);
         var practice = BuildPracticeView(tour.Transform);
@@ -106,9 +123,9 @@ public static class CareerMapScene
 
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
-            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width);
+            pins[order[k] + 1] = MakePin(HolderAt(positions[k].X), order[k], positions[k], map, scroller, parts, width, step: k);
         // The live event stands below the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width);
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(holders[0], Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -116,7 +133,7 @@ public static class CareerMapScene
         marker.RaycastTarget = false;
         marker.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(PinSize + 40f, PinSize + 40f));
         marker.GameObject.AddComponent<CurrentPinMarker>().map = map;
-        marker.Transform.SetSiblingIndex(road.Count > 0 ? road[^1].Transform.GetSiblingIndex() + 1 : 0);
+        map.revealPin = culler.Reveal;
 
         BuildRegionSign(mapRect.Transform, content, order.Count);
         BuildCoach(tour.Transform, map);
@@ -134,15 +151,17 @@ public static class CareerMapScene
     static Vector2 PinPlace(int k) =>
         new(StartX + k * PinSpacing, MathF.Sin(k * 0.62f) * 105f + MathF.Cos(k * 0.21f) * 30f - 20f);
 
-    static void BuildRegions(Transform content, int pinCount)
+    static void BuildRegions(Transform[] holders, int pinCount, RegionCuller culler)
     {
         int per = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
+        culler.spans = new (float, float)[Regions.Length];
         for (int r = 0; r < Regions.Length; r++)
         {
             var (_, top, low) = Regions[r];
             float x0 = r == 0 ? 0f : StartX + (r * per - 0.5f) * PinSpacing;
             float x1 = r == Regions.Length - 1 ? StartX * 2f + (pinCount - 1) * PinSpacing : StartX + ((r + 1) * per - 0.5f) * PinSpacing;
-            var band = Ui.CreateImage(content, "Region" + r, Art.Gradient(4, 128, top, low), Color.White);
+            culler.spans[r] = (x0, x1);
+            var band = Ui.CreateImage(holders[r], "Region" + r, Art.Gradient(4, 128, top, low), Color.White);
             band.Type = ImageType.Simple;
             band.RaycastTarget = false;
             band.RectTransform.AnchorMin = new Vector2(0f, 0f);
@@ -203,7 +222,7 @@ public static class CareerMapScene
         }
     }
 
-    static List<Image> BuildRoad(Transform content, Vector2[] positions)
+    static List<Image> BuildRoad(Func<float, Transform> holderAt, Vector2[] positions)
     {
         var dots = new List<Image>();
         var dot = Art.Circle(32, new Color(255, 244, 222));
@@ -211,7 +230,7 @@ public static class CareerMapScene
             for (int d = 1; d <= 3; d++)
             {
                 var p = Vector2.Lerp(positions[k], positions[k + 1], d / 4f);
-                var img = Ui.CreateImage(content, "Road" + k + "_" + d, dot, Color.White);
+                var img = Ui.CreateImage(holderAt(p.X), "Road" + k + "_" + d, dot, Color.White);
                 img.RaycastTarget = false;
                 img.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), p, new Vector2(14f, 14f));
                 dots.Add(img);
@@ -233,7 +252,7 @@ public static class CareerMapScene
 
     static Sprite PinArt(Color top, Color low, Color rim) => Art.Circle(128, Fill.Vertical(top, low), rim, 9f);
 
-    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width)
+    static TournamentPin MakePin(Transform content, int num, Vector2 at, Map map, MapScroller scroller, Parts parts, float width, int step)
     {
         bool practice = num < 0, live = num == Tournaments.LIVE_EVENT_NUM;
         var rt = Ui.CreateRect(content, practice ? "PracticePin" : "Pin" + num);
@@ -268,7 +287,8 @@ public static class CareerMapScene
             pin.GoToPin(true);
         });
         pin.button = button;
-        string label = practice ? "P" : live ? "LIVE" : (num + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // Pins count the steps of the road, in the order they open.
+        string label = practice ? "P" : live ? "LIVE" : step.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var text = Ui.CreateText(face.Transform, "Num", label, live ? 22f : 32f, Color.White, TextAnchor.MiddleCenter, bold: true);
         text.RectTransform.Stretch(new Padding(6f, 6f, 6f, 10f));
         text.BestFit = true;
@@ -304,6 +324,35 @@ public static class CareerMapScene
         return b.GameObject;
     }
 
+    /// <summary>Switches off the regions out of view; the pin being gone to stays on, so its timed steps run.</summary>
+    public sealed class RegionCuller : Behaviour
+    {
+        public RectTransform content = null!;
+        public Map map = null!;
+        public Transform[] holders = [];
+        public (float From, float To)[] spans = [];
+        public Func<float, Transform> holderAt = null!;
+        Transform? kept;
+        const float Margin = 400f;
+
+        public void Reveal(TournamentPin pin)
+        {
+            kept = pin.Transform.Parent;
+            kept?.GameObject.SetActive(true);
+        }
+
+        public override void LateUpdate()
+        {
+            float view = content.ParentRect?.Size.X ?? 1280f;
+            float from = -content.AnchoredPosition.X - Margin, to = from + view + 2f * Margin;
+            for (int r = 0; r < holders.Length && r < spans.Length; r++)
+            {
+                bool on = (spans[r].To >= from && spans[r].From <= to) || holders[r] == kept;
+                if (holders[r].GameObject.ActiveSelf != on) holders[r].GameObject.SetActive(on);
+            }
+        }
+    }
+
     /// <summary>Rings the selected pin, breathing, so the current tournament is found at a glance.</summary>
     public sealed class CurrentPinMarker : Behaviour
     {
@@ -313,10 +362,16 @@ public static class CareerMapScene
         public override void LateUpdate()
         {
             t += Time.UnscaledDeltaTime;
-            var pin = map.pins.FirstOrDefault(p => p.selected && p.GameObject.ActiveSelf);
+            var pin = map.SelectedPin is { } s && s.GameObject.ActiveSelf ? s : null;
             var img = GetComponent<Image>()!;
             img.Enabled = pin is not null;
             if (pin is null) return;
+            // Just under the pin in its region's holder: above the road, below the pin and its badges.
+            if (Transform.Parent != pin.Transform.Parent && pin.Transform.Parent is { } holder)
+            {
+                Transform.SetParent(holder, worldPositionStays: false);
+                Transform.SetSiblingIndex(pin.Transform.GetSiblingIndex());
+            }
             var rt = GetComponent<RectTransform>()!;
             rt.AnchoredPosition = pin.GetComponent<RectTransform>()!.AnchoredPosition;
             Transform.LocalScale = new Vector2(1.45f + 0.08f * MathF.Sin(t * 4f));
@@ -446,8 +501,8 @@ public static class CareerMapScene
         reload.GameObject.SetActive(false);
         view.reloadingBox = reload.GameObject;
 
-        var coach = Ui.CreatePanel(holder.Transform, "CoachMsgBox", new Color(30, 36, 70, 245), 18f);
-        coach.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(20f, 14f), new Vector2(460f, 70f));
+        var coach = Ui.CreatePanel(p, "CoachMsgBox", new Color(30, 36, 70, 250), 18f);
+        coach.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -70f), new Vector2(640f, 64f));
         var coachText = Ui.CreateText(coach.Transform, "Text", "", 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
         coachText.RectTransform.Stretch(new Padding(14f, 14f, 6f, 6f));
         coachText.AddComponent<LocalizedText>();
@@ -494,40 +549,46 @@ public static class CareerMapScene
         var prizes = Ui.CreateRect(side.Transform, "Prizes");
         prizes.Stretch();
         view.prizesGroup = prizes.GameObject;
-        Text(prizes.Transform, "PrizesLabel", "PRIZES", 20f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(300f, 26f));
-        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-80f, -58f), 150f);
-        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(80f, -58f), 150f);
-        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(0.5f, 1f), new Vector2(0f, -112f), 150f);
+        // Gold is a prize of no catalogue row today; its chip takes the row's end when one pays it.
+        view.tCashPrize = Chip(prizes.Transform, "CashPrize", Icon.Cash, "", new Vector2(0.5f, 1f), new Vector2(-95f, -4f), 140f);
+        view.tXpPrize = Chip(prizes.Transform, "XpPrize", Icon.Xp, "", new Vector2(0.5f, 1f), new Vector2(55f, -4f), 140f);
+        view.tGoldPrize = Chip(prizes.Transform, "GoldPrize", Icon.Gold, "", new Vector2(1f, 1f), new Vector2(40f, -4f), 110f);
         view.tGoldIcon = view.tGoldPrize.Transform.Parent!.GameObject;
         for (int i = 0; i < 2; i++)
         {
-            var card = Ui.CreateImage(side.Transform, i == 0 ? "StarterCard" : "BackupCard", Art.RoundedRect(48, 48, 16f, new Color(255, 255, 255, 22)), Color.White);
-            card.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 120f - i * 104f), new Vector2(320f, 94f));
-            var v = card.GameObject.AddComponent<PlayerCardView>();
-            v.backup = i == 1;
-            var avatar = Ui.CreateImage(card.Transform, "Avatar", Art.Circle(96, Fill.Vertical(UiTheme.Shade(UserSide, 0.3f), UserSide), Color.White, 5f), Color.White);
-            avatar.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(70f, 70f));
-            var glyph = Ui.CreateImage(avatar.Transform, "Glyph", UiArt.Icon(UiIcon.Person, 64), Color.White);
-            glyph.RectTransform.Stretch(12f);
-            v.roleText = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 16f, UiTheme.Muted, new Vector2(0f, 1f), new Vector2(92f, -10f), new Vector2(140f, 22f), TextAnchor.MiddleLeft);
-            v.roleText.RectTransform.Pivot = new Vector2(0f, 1f);
-            v.nameText = Text(card.Transform, "Name", "", 22f, Color.White, new Vector2(0f, 0.5f), new Vector2(92f, -4f), new Vector2(160f, 30f), TextAnchor.MiddleLeft);
-            v.nameText.RectTransform.Pivot = new Vector2(0f, 0.5f);
-            v.totalText = Text(card.Transform, "Total", "", 30f, Gold, new Vector2(1f, 0.5f), new Vector2(-14f, 0f), new Vector2(60f, 40f), TextAnchor.MiddleRight);
-            v.totalText.RectTransform.Pivot = new Vector2(1f, 0.5f);
-            view.playerDetails[i] = v;
+            // The roster's player card, figure and all, for the tournament's gender.
+            var details = PlayerCardUi.Build(side.Transform, i == 0 ? "StarterCard" : "BackupCard", new Vector2(320f, 156f), CardParts.None);
+            details.showingBackups = i == 1;
+            details.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f - i * 164f), new Vector2(320f, 156f));
+            details.GameObject.SetActive(true);
+            var card = details.GetRect();
+            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
+            role.RectTransform.Pivot = new Vector2(1f, 1f);
+            view.playerDetails[i] = details;
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);
-            req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0.5f), new Vector2(-8f, 2f), new Vector2(130f, 30f));
+            req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-8f, 6f), new Vector2(130f, 30f));
             var box = req.GameObject.AddComponent<AbilityReqBox>();
             box.currentText = Text(req.Transform, "Current", "", 18f, Color.White, new Vector2(0.5f), new Vector2(-30f, 0f), new Vector2(50f, 26f));
             Text(req.Transform, "Of", "/", 18f, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(14f, 26f));
             box.reqText = Text(req.Transform, "Req", "", 18f, Color.White, new Vector2(0.5f), new Vector2(30f, 0f), new Vector2(50f, 26f));
             view.abilityReqBoxes[i] = box;
         }
-        var noStarter = Text(side.Transform, "WarningNoStarter", "SIGN A STARTER TO PLAY", 20f, UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(320f, 26f));
-        var lowAbility = Text(side.Transform, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER", 20f, UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(320f, 26f));
-        view.warningMsgs = [noStarter.GameObject, lowAbility.GameObject];
+        view.warningMsgs = [Warning(p, "WarningNoStarter", "SIGN A STARTER TO PLAY"), Warning(p, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER")];
+    }
+
+    /// <summary>A red notice along the panel's foot, under the bracket.</summary>
+    static GameObject Warning(Transform panel, string name, string text)
+    {
+        var pill = Ui.CreateImage(panel, name, Art.Capsule(64, 36, UiTheme.Berry), Color.White);
+        pill.RaycastTarget = false;
+        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 8f), new Vector2(440f, 34f));
+        var t = Ui.CreateText(pill.Transform, "Text", text, 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
+        t.RectTransform.Stretch(new Padding(12f, 12f, 2f, 4f));
+        t.BestFit = true;
+        t.MaxSize = 20f;
+        pill.GameObject.SetActive(false);
+        return pill.GameObject;
     }
 
     static void BuildBracket(Transform p, TournamentView view)

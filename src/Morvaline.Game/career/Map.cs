@@ -105,11 +105,17 @@ public class Map : Behaviour
     /// <summary>Redraws the road between shown pins; set by the scene.</summary>
     public Action? pathPainter;
 
+    /// <summary>The pin shown as selected, if any.</summary>
+    public TournamentPin? SelectedPin { get; set; }
+
     public TournamentPin? PinOf(int num) => num + 1 >= 0 && num + 1 < pins.Count ? pins[num + 1] : null;
+
+    /// <summary>Makes sure a pin's part of the map is switched on before its timed steps start; set by the scene.</summary>
+    public Action<TournamentPin>? revealPin;
 
     public virtual void GoToPin(int num, bool showTournament)
     {
-        if (PinOf(num) is { } pin && pin.GameObject.ActiveInHierarchy) pin.GoToPin(showTournament);
+        if (PinOf(num) is { } pin && pin.GameObject.ActiveSelf) pin.GoToPin(showTournament);
     }
 
     public virtual void UpgradeWasCompleted() => ShowCorrectPins();
@@ -219,6 +225,7 @@ public class TournamentPin : Behaviour
 
     public virtual void GoToPin(bool showTournament)
     {
+        map?.revealPin?.Invoke(this);
         map?.MakeAllPinsUnselected();
         StartSequence(MakeSelected());
         ScrollTo();
@@ -249,6 +256,7 @@ public class TournamentPin : Behaviour
     IEnumerator<object?> MakeSelected()
     {
         selected = true;
+        if (map is not null) map.SelectedPin = this;
         yield return Wait.Seconds(0.25f);
         Tween.Kill(Transform);
         Tween.Scale(Transform, 1.5f, 0.085f).SetEase(Ease.OutQuad).SetRealTime();
@@ -258,6 +266,7 @@ public class TournamentPin : Behaviour
     public virtual void MakeUnselected()
     {
         selected = false;
+        if (map is not null && map.SelectedPin == this) map.SelectedPin = null;
         StopAllSequences();
         Tween.Kill(Transform);
         Tween.Scale(Transform, 1f, 0.085f).SetEase(Ease.OutQuad).SetRealTime();

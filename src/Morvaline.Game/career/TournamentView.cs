@@ -34,7 +34,7 @@ public partial class TournamentView : Behaviour
     public Image? headingBoxImage;
     public Color lightBlueColor = new(40, 140, 235), redColor = new(226, 52, 70);
     public GameObject?[] warningMsgs = new GameObject?[2];
-    public PlayerCardView?[] playerDetails = new PlayerCardView?[2];
+    public PlayerDetails?[] playerDetails = new PlayerDetails?[2];
     public GameObject?[] upgradeButtons = [];
     public AbilityReqBox?[] abilityReqBoxes = new AbilityReqBox?[2];
     public GameObject?[] highLights = new GameObject?[3];
@@ -100,7 +100,12 @@ public partial class TournamentView : Behaviour
         StopAllSequences();
         shown = true;
         loadedWithoutStarter = Players.GetActiveStarterNum(t.isFemale) == -1;
-        foreach (var card in playerDetails) card?.Show(players, t.isFemale);
+        foreach (var card in playerDetails)
+        {
+            if (card is null) continue;
+            card.showingFemales = t.isFemale;
+            card.ShowCorrectPlayer();
+        }
         tWomenIcon?.SetActive(t.isFemale);
         if (tName is not null) tName.Text = t.type == tournamentTypeEnum.LiveEvent ? RemoteConfigMorv.Values.GetLiveEventName() : t.name;
         SetupTournament(t.type);
@@ -405,6 +410,12 @@ public partial class TournamentView : Behaviour
     {
         if (t is null) return;
         SetViewToTournament(t.num);
+        foreach (var card in playerDetails)
+        {
+            if (card is null) continue;
+            card.GameObject.SetActive(false);
+            card.GameObject.SetActive(true);
+        }
     }
 
     public override void OnApplicationPause(bool paused)
@@ -450,32 +461,5 @@ public class AbilityReqBox : Behaviour
     {
         if (currentText is not null) currentText.Text = current.ToString(CultureInfo.InvariantCulture);
         if (reqText is not null) reqText.Text = required.ToString(CultureInfo.InvariantCulture);
-    }
-}
-
-/// <summary>
-/// The panel's card of one active player: name, star rating and stat total, in the
-/// tournament's gender. The roster's full player card takes this place once it exists.
-/// </summary>
-public class PlayerCardView : Behaviour
-{
-    public bool backup;
-    public UiText? nameText, totalText, roleText;
-    public Image? face;
-
-    public void Show(Players? players, bool female)
-    {
-        if (players is null) return;
-        if (players.starters.Count == 0) players.InstantiatePlayers();
-        int num = backup ? Players.GetActiveBackupNum(female) : Players.GetActiveStarterNum(female);
-        if (!backup && num < 0)
-        {
-            if (nameText is not null) nameText.Text = "NO STARTER";
-            if (totalText is not null) totalText.Text = "-";
-            return;
-        }
-        var p = backup ? players.GetBackup(female, num) : players.GetStarter(female, num);
-        if (nameText is not null) nameText.Text = p.fullName.ToUpperInvariant();
-        if (totalText is not null) totalText.Text = ((int)p.GetStatTotal()).ToString(CultureInfo.InvariantCulture);
     }
 }

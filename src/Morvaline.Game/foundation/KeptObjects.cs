@@ -21,6 +21,8 @@ public static class KeptObjects
             remote.AddComponent<RemoteConfig>();
         }
         if (GameSounds.GetInstance() is null) GameSounds.Create();
+        // Every kit button of every scene clicks with the bank's light click.
+        Ui.ClickSound ??= () => GameSounds.GetInstance()?.Play_light_click();
         Music.Create();
         if (AdMediation.Instance is null)
         {

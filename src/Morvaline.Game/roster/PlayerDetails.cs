@@ -321,7 +321,7 @@ public class PlayerDetails : Behaviour
             }
             Currency.AddCash(missing, "gold_for_player");
         }
-        RosterDialogs.CloseAll();
+        Shell.CloseCurrencyExchange();
         BuyPlayer();
     }
 

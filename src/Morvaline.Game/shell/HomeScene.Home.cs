@@ -94,7 +94,7 @@ public static partial class HomeScene
         var row = HomeLook.ButtonRow(page.Transform, "Screens", 14f, 80f);
         ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
         ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize);
+        Roster.Items.CustomizeButton.Attach(ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize));
         ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
 
         var icons = page.AddComponent<MainUiIcons>();
@@ -248,6 +248,8 @@ public static partial class HomeScene
         var logo = Ui.CreateImage(card.Transform, "Ball", HomeLook.Ball(192), Color.White);
         logo.Type = ImageType.Simple;
         logo.RaycastTarget = false;
+        // The third tap on the ball opens the developer tools.
+        Dev.DevScreenButton.AttachTo(logo);
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(120f, 120f));
         var name = Ui.CreateTitle(card.Transform, "Game", "MORVALINE");
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 60f));

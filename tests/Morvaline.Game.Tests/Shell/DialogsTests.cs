@@ -10,7 +10,7 @@ public class DialogsTests
     [Fact]
     public void Stacked_modal_dialogs_hand_back_what_they_hid_only_when_each_closes()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var behind = new GameObject("Behind");
         var firstInModal = new GameObject("FirstInModal");
         GameObject Dialog(string name, GameObject? inModal)
@@ -49,7 +49,7 @@ public class DialogsTests
     [InlineData(0, 1500, 0, 1, false, "")] // DEVMODE opens everything
     public void A_lock_opens_at_its_wins_and_level(int wins, int minXp, int xp, int devMode, bool covering, string term)
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         Prefs.SetInt(Stats.NUM_WINS, wins);
         Prefs.SetInt(Currency.XP, xp);
         Prefs.SetInt("DEVMODE", devMode);
@@ -76,7 +76,7 @@ public class DialogsTests
     [InlineData(2, "3", false)]
     public void A_female_starter_lock_asks_for_the_womens_tournament(int femaleStarter, string firstFemaleTour, bool covering)
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         h.Fx.Host.Engine.SetService<IRemoteConfigService>(h.Fx.Remote);
         h.Fx.SetRemote("first_female_t=" + firstFemaleTour);
         Prefs.SetInt(Morvaline.Game.Roster.Players.PLAYER_STARTER_FEMALE_KEY, femaleStarter);
@@ -95,7 +95,7 @@ public class DialogsTests
     [Fact]
     public void The_coach_box_leaves_the_next_arrow_pointing_and_none_for_the_womens_message()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var arrows = Enumerable.Range(0, 4).Select(i => { var a = new GameObject("Arrow" + i); a.SetActive(false); return a; }).ToArray();
         var box = new GameObject("Coach").AddComponent<CoachMsgBox>();
         box.hintArrows = arrows!;
@@ -119,7 +119,7 @@ public class DialogsTests
     [Fact]
     public void A_loading_box_takes_no_tap_for_ten_seconds_then_shows_the_way_out()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var go = new GameObject("Loading");
         var tap = new GameObject("Tap").AddComponent<UiText>();
         go.SetActive(false);
@@ -141,7 +141,7 @@ public class DialogsTests
     [Fact]
     public void The_support_mail_subject_carries_the_id_and_the_figures()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         Prefs.SetInt(Stats.NUM_WINS, 12);
         Prefs.SetInt(Stats.NUM_LOSSES, 3);
         Prefs.SetInt(Currency.GOLD, 50);

@@ -27,19 +27,28 @@ public static class SeasonScreens
     public static UiText AddLiveEventBanner(RectTransform card)
     {
         var strip = Ui.CreateImage(card.Transform, "LiveEventBanner", Art.RoundedRect(40, 40, 16f, Color.White), new Color(232, 62, 112));
-        strip.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(34f, -142f), new Vector2(540f, 52f));
+        // As wide as the card's heading column, so the card's art stays clear.
+        var rt = strip.RectTransform;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(0.62f, 1f);
+        rt.Pivot = new Vector2(0f, 1f);
+        rt.OffsetMin = new Vector2(34f, -206f);
+        rt.OffsetMax = new Vector2(0f, -140f);
         strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, -4f), 6f, 16f);
         var name = Ui.CreateText(strip.Transform, "EventName", "", 24f, Color.White, TextAnchor.MiddleLeft, bold: true);
-        name.RectTransform.Stretch(new Padding(18f, 150f, 0f, 0f));
+        name.RectTransform.Stretch(new Padding(16f, 12f, 4f, 30f));
         name.BestFit = true;
         name.MinSize = 12f;
         name.MaxSize = 24f;
         name.AddComponent<LiveEventName>().text = name;
         var countdown = Ui.CreateRect(strip.Transform, "TimeLeft");
-        countdown.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-16f, 0f), new Vector2(140f, 44f));
+        countdown.Stretch(new Padding(16f, 12f, 34f, 4f));
         var left = countdown.AddComponent<TimeUntilLeaderboardReset>();
-        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 24f, Color.White, TextAnchor.MiddleRight, bold: true);
-        left.hrMinSec.RectTransform.Stretch();
+        left.label = Ui.CreateText(countdown.Transform, "Label", "", 18f, new Color(255, 220, 230), TextAnchor.MiddleLeft, bold: true);
+        left.label.RectTransform.Stretch();
+        left.labelText = left.labelForZeroDaysText = "ENDS IN";
+        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 18f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        left.hrMinSec.RectTransform.Stretch(new Padding(84f, 0f, 0f, 0f));
         var open = strip.AddComponent<Button>();
         open.TargetGraphic = strip;
         open.OnClick.AddListener(OpenBoard);
