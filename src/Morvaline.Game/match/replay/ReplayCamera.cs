@@ -46,7 +46,7 @@ public partial class ReplayCamera : ScreenDrawer
 
     sealed class LastGif { public string Path = ""; }
 
-    /// <summary>Where the results screen wants the replay; the Part's own layout when null.</summary>
+    /// <summary>Where the results screen wants the replay; a centred layout of its own when null.</summary>
     public RectTransform? screenArea;
 
     bool hasFrame;
@@ -243,7 +243,7 @@ public partial class ReplayCamera : ScreenDrawer
 
     /// <summary>
     /// The replay inside a results screen's replay box: the frames drawn over
-    /// <paramref name="screen"/> (the Part's own layout without one), and along the box's foot the
+    /// <paramref name="screen"/> (a centred layout of its own without one), and along the box's foot the
     /// share button (S), the preparing box with its progress bar and cancel button, the
     /// result line and the open-folder button. The object is named "ReplayCamera", so the results
     /// screen removes it with the box's other replay objects.
