@@ -25,4 +25,29 @@ public static class LocalServices
         engine.SetService<IDeepLinkService>(links);
         engine.AddSystem(links);
     }
+
+    /// <summary>The engine's service of that kind, or <paramref name="make"/>'s, registered (and joined to the frame loop) on first need.</summary>
+    public static T GetOrAdd<T>(GameEngine engine, Func<T> make) where T : class
+    {
+        if (engine.GetService<T>() is { } found) return found;
+        var made = make();
+        engine.SetService(made);
+        if (made is IEngineSystem system) engine.AddSystem(system);
+        return made;
+    }
+
+    /// <summary>Writes a small file whole or not at all (a temporary file moved over it); a failure is logged.</summary>
+    public static void WriteAtomically(string path, string text, string who)
+    {
+        try
+        {
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, text);
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{who}: cannot write {path} ({e.Message})");
+        }
+    }
 }

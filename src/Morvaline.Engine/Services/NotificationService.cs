@@ -189,16 +189,7 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
             Scheduled = scheduled.Select(s => Of(s.Notification, s.FireTime.ToString(TimeFormat, CultureInfo.InvariantCulture))).ToList(),
             Delivered = delivered.Select(n => Of(n, "")).ToList(),
         };
-        try
-        {
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(saved));
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"LocalNotificationService: cannot write {path} ({e.Message})");
-        }
+        LocalServices.WriteAtomically(path, JsonSerializer.Serialize(saved), "LocalNotificationService");
     }
 }
 

@@ -165,17 +165,7 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
 
     void SaveReceipts()
     {
-        if (receiptsPath is null) return;
-        try
-        {
-            var temp = receiptsPath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(unconfirmed));
-            File.Move(temp, receiptsPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"LocalStoreService: cannot write {receiptsPath} ({e.Message})");
-        }
+        if (receiptsPath is not null) LocalServices.WriteAtomically(receiptsPath, JsonSerializer.Serialize(unconfirmed), "LocalStoreService");
     }
 
     // The stand-in for the platform's payment sheet.

@@ -18,18 +18,7 @@ public class ProcessDeepLinkMngr : Behaviour
 
     public string deeplinkURL = NONE;
 
-    public static IDeepLinkService Service
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (engine.GetService<IDeepLinkService>() is { } s) return s;
-            var local = new LocalDeepLinkService();
-            engine.SetService<IDeepLinkService>(local);
-            engine.AddSystem(local);
-            return local;
-        }
-    }
+    public static IDeepLinkService Service => LocalServices.GetOrAdd<IDeepLinkService>(GameEngine.Current, () => new LocalDeepLinkService());
 
     public override void Awake() => RunInstance<ProcessDeepLinkMngr>.Wake(this);
 

@@ -18,18 +18,8 @@ public class PushNotifManager : Behaviour
     public static PushNotifManager? Instance => RunInstance<PushNotifManager>.Get();
 
     /// <summary>The engine's service, or a local one on the game's clock.</summary>
-    public static INotificationService Service
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (engine.GetService<INotificationService>() is { } s) return s;
-            var local = new LocalNotificationService(engine.DataFolder, () => Device.Now);
-            engine.SetService<INotificationService>(local);
-            engine.AddSystem(local);
-            return local;
-        }
-    }
+    public static INotificationService Service =>
+        LocalServices.GetOrAdd<INotificationService>(GameEngine.Current, () => new LocalNotificationService(GameEngine.Current.DataFolder, () => Device.Now));
 
     public override void Awake() => RunInstance<PushNotifManager>.Wake(this);
 
