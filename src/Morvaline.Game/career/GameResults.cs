@@ -48,6 +48,10 @@ public class GameResults : Behaviour
     public GameObject? xpDoubledBox, cashDoubledBox;
     public UiText? xpDoubledNum, cashDoubledNum;
     public GameObject?[] currencyAnims = [];
+    /// <summary>Where the rows' bills fly: the cash total's icon.</summary>
+    public Transform? currencyTarget;
+    /// <summary>The row each of <see cref="currencyAnims"/> belongs to.</summary>
+    public GameObject?[] currencyAnimRows = [];
     public Tournaments? tournaments;
     public bool leveledUp;
     public bool giveBagBonusReward, givePremBag;
@@ -322,7 +326,25 @@ public class GameResults : Behaviour
         if (totalXp is not null) StartSequence(AnimateTextNum(totalXp, totalXpNum, 7, false));
         if (totalCash is not null) StartSequence(AnimateTextNum(totalCash, totalCashNum, 40, true));
         else claimButtonsHolder?.SetActive(true);
+        if (totalCashNum > 0) StartSequence(FlyCurrency());
         if (gameEligibleForAchievements) AchievementsManager.Instance.CompletedGame(won, roundThatWeJustPlayed);
+    }
+
+    /// <summary>Once the box is laid out, each paying row's bill takes its turn to fly to the total.</summary>
+    IEnumerator<object?> FlyCurrency()
+    {
+        yield return Wait.Seconds(0.9f);
+        int turn = 0;
+        for (int i = 0; i < currencyAnims.Length && i < currencyAnimRows.Length; i++)
+        {
+            var go = currencyAnims[i];
+            if (go?.GetComponent<CurrencyAnim>() is not { } anim || currencyAnimRows[i] is not { ActiveSelf: true } row) continue;
+            if (row.Transform.Find("Prize")?.GameObject.GetComponent<UiText>() is { Text: "0" or "" }) continue;
+            if (currencyTarget is { } target) (anim.destX, anim.destY) = (target.Position.X, target.Position.Y);
+            anim.num = turn++;
+            anim.playExtraChime = turn == 1;
+            go.SetActive(true);
+        }
     }
 
     void ShowDoubleReward()

@@ -110,7 +110,20 @@ public static class GameResultsScene
         r.totalCash = Chip(totals.Transform, "TotalCash", Icon.Cash, "0", new Vector2(0.5f, 0.5f), new Vector2(110f, 0f), 200f);
         r.totalGold = Chip(totals.Transform, "TotalGold", Icon.Gold, "0", new Vector2(1f, 0.5f), new Vector2(0f, 0f), 130f);
         r.totalGoldIcon = r.totalGold.Transform.Parent!.GameObject;
-        r.currencyAnims = [r.totalCash.Transform.Parent!.Find("Icon")?.GameObject];
+        // A copy of each row's bill, over all the rows, that flies into the cash total while it counts up.
+        var rows = t.Children.Where(c => c.GameObject.Name.EndsWith("Row", StringComparison.Ordinal)).ToList();
+        r.currencyAnimRows = [.. rows.Select(c => (GameObject?)c.GameObject)];
+        r.currencyAnims = [.. rows.Select(row =>
+        {
+            var y = row.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y - 18f;
+            var flyer = IconImage(t, "CurrencyAnim", Icon.Cash, new Vector2(0.5f, 1f), new Vector2(190f, y), 28f);
+            flyer.RectTransform.Pivot = new Vector2(0.5f);
+            var anim = flyer.GameObject.AddComponent<CurrencyAnim>();
+            anim.img = flyer;
+            flyer.GameObject.SetActive(false);
+            return (GameObject?)flyer.GameObject;
+        })];
+        r.currencyTarget = r.totalCash.Transform.Parent!.Find("Icon");
 
         var holder = Ui.CreateRect(t, "ClaimButtons");
         holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(640f, 70f));
