@@ -12,7 +12,10 @@ public static class Program
         ["frame"] = ("bytes and time of a steady-state headless match frame, computer against computer", MatchFrameBench.Run),
         ["startup"] = ("a returning player's cold start to the first drawn home frame, beyond the declared waits", StartupBench.Run),
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
+        ["looks"] = ("cost of drawing the look tables, building the catalogue and dressing a figure", LooksBench.Run),
         ["tour"] = ("building home on the tour tab with the career map, and a steady frame on it", TourBench.Run),
+        ["dropkin"] = ("peg board: fall times, balls per slot and simulation speed of the real board (argument: balls, default 500)", DropkinBench.Run),
+        ["store"] = ("a bag dealt, recorded and paid; the season board built; a season's scores generated", StoreBench.Run),
         ["soak"] = ("memory growth per game minute over a long headless match (argument: game minutes, default 60)", SoakBench.Run),
     };
 

@@ -10,7 +10,7 @@ namespace Morvaline.Playtest;
 /// <summary>
 /// A screen for looking at the ad layer's pieces, not reached in play. The stored value
 /// "AD_PREVIEW" picks one: video (the default), interstitial, overlay (a video that never
-/// comes), banner, consent or house.
+/// comes), banner, consent, house or coach (the coach's video offer).
 /// </summary>
 public static class AdPreview
 {
@@ -61,6 +61,12 @@ public class AdPreviewDriver : Behaviour
                 houseAds.preloadedAdSprites["preview"] = Art.Gradient(512, 320, new Color(255, 150, 50), new Color(232, 62, 112));
                 houseAds.spriteSize["preview"] = (512, 320);
                 houseAds.ShowAd();
+                break;
+            case "coach":
+                // The coach's offer as the career map opens it (run with --set COACH_REWARD_HIDDEN=1 --set NUM_WINS=3).
+                ads.ReqInt();
+                yield return Wait.RealSeconds(0.6f);
+                Morvaline.Game.Economy.CoachRewardBoxView.Build(Ui.CreateCanvas("Canvas", 10).Transform).GameObject.SetActive(true);
                 break;
             default:
                 ads.PlayRewAd("coach");

@@ -37,6 +37,10 @@ public class MatchPreviewDriver : Behaviour
                 while (!gc.playingGame) yield return null;
                 gc.score!.player1Score = 17;
                 gc.currentHalf = 2;
+                // The last stretch records, as a tip-off there would start it.
+                gc.TurnOnRecordingObjects();
+                yield return Wait.RealSeconds(2.5f);
+                if (gc.recorder is { } rec) rec.framesSinceGoodLookingEvent = 12;
                 gc.p1ShotBall = true;
                 gc.BallInBasket(false, 0, false);
                 break;

@@ -29,6 +29,8 @@ public static class PlaytestRun
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
           --seed S          random seed
           --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
+          --game-arg ARG    hand ARG to the game's own command line (repeatable: --game-arg --deeplink --game-arg URL)
+          --arena-sheet     load the match and write DIR/arenas.png: every arena skin, in index order, ten to a row
           --ads MODE        the local ad service: fill (default), nofill, error, failopen, earlyclose, never-close
         """;
 
@@ -42,11 +44,14 @@ public static class PlaytestRun
         public int Fps = 60;
         public int Width = 1280, Height = 720;
         public string? InputFile;
+        /// <summary>Arguments handed to the game as if given on its command line.</summary>
+        public List<string> GameArgs = new();
         public int ShotEvery;
         public string Out = "playtest-out";
         public string? DataDir;
         public int? Seed;
         public readonly List<(string key, string value)> Sets = new();
+        public bool ArenaSheet;
         public string Ads = "fill";
     }
 
@@ -92,12 +97,14 @@ public static class PlaytestRun
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed": o.Seed = NextInt(); break;
                 case "--ads": o.Ads = Next(); break;
+                case "--game-arg": o.GameArgs.Add(Next()); break;
                 case "--set":
                     var kv = Next();
                     var eq = kv.IndexOf('=');
                     if (eq <= 0) throw new ArgumentException($"--set needs KEY=VALUE, got \"{kv}\"");
                     o.Sets.Add((kv[..eq], kv[(eq + 1)..]));
                     break;
+                case "--arena-sheet": o.ArenaSheet = true; o.Scene ??= Morvaline.Game.Match.GamePlayScene.Name; break;
                 case "-h" or "--help": throw new ArgumentException("help");
                 default: throw new ArgumentException($"unknown option {args[i]}");
             }
@@ -147,7 +154,7 @@ public static class PlaytestRun
     /// <summary>How the game starts: the game's own configuration, plus the engine's sample scene.</summary>
     static void ConfigureGame(GameEngine engine, Options o)
     {
-        MorvalineGame.Configure(engine, ["--ads", o.Ads]);
+        MorvalineGame.Configure(engine, ["--ads", o.Ads, .. o.GameArgs]);
         // Screens for looking at the art, not reached in play.
         FigurePoseSheet.Register(engine);
         Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
@@ -158,6 +165,45 @@ public static class PlaytestRun
     }
 
     const string GameFirstScene = MorvalineGame.FirstScene;
+
+    /// <summary>Every arena skin applied to the running match in turn, each frame shrunk by four into one sheet.</summary>
+    static void ArenaSheet(MonoGameHost host, RenderTarget2D frame, Options o, float dt)
+    {
+        var skins = Morvaline.Game.Match.Court.ArenaSkinController.Instance;
+        if (skins is null) { Log.Error("Playtest: --arena-sheet needs the match scene"); return; }
+        const int columns = 10, shrink = 4;
+        int count = Morvaline.Game.Match.Court.ArenaSkinUtilities.Count, cw = o.Width / shrink, ch = o.Height / shrink;
+        var rows = (count + columns - 1) / columns;
+        var sheet = new Color[columns * cw * rows * ch];
+        var pixels = new Color[o.Width * o.Height];
+        for (int i = 0; i < count; i++)
+        {
+            skins.UpdateArenaSkin(i);
+            host.StepFrame(dt);
+            host.StepFrame(dt);
+            host.RenderTo(frame);
+            frame.GetData(pixels);
+            int x0 = i % columns * cw, y0 = i / columns * ch;
+            for (int y = 0; y < ch; y++)
+                for (int x = 0; x < cw; x++)
+                {
+                    int r = 0, g = 0, b = 0;
+                    for (int dy = 0; dy < shrink; dy++)
+                        for (int dx = 0; dx < shrink; dx++)
+                        {
+                            var p = pixels[(y * shrink + dy) * o.Width + x * shrink + dx];
+                            r += p.R; g += p.G; b += p.B;
+                        }
+                    const int n = shrink * shrink;
+                    sheet[(y0 + y) * columns * cw + x0 + x] = new Color(r / n, g / n, b / n);
+                }
+        }
+        using var tex = new Texture2D(host.GraphicsDevice, columns * cw, rows * ch);
+        tex.SetData(sheet);
+        using var png = File.Create(Path.Combine(o.Out, "arenas.png"));
+        tex.SaveAsPng(png, columns * cw, rows * ch);
+        Log.Info($"Playtest: arena sheet of {count} skins in {Path.Combine(Path.GetFullPath(o.Out), "arenas.png")}");
+    }
 
     static int Run(Options o, List<ScriptEvent> script)
     {
@@ -224,6 +270,7 @@ public static class PlaytestRun
                 }
                 if (engine.QuitRequested) { Log.Info($"Playtest: the game quit at frame {f}"); break; }
             }
+            if (o.ArenaSheet) ArenaSheet(host, frame, o, dt);
             Log.Info($"Playtest: done, {shots} screenshot(s) in {Path.GetFullPath(o.Out)}");
             return 0;
         }

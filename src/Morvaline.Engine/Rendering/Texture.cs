@@ -174,6 +174,17 @@ public sealed class RenderTexture : Texture
         return data;
     }
 
+    /// <summary>
+    /// Copies the pixels as last drawn into <paramref name="into"/> (Width × Height, rows from the
+    /// top) without allocating; false before the first draw or for a buffer of the wrong size.
+    /// </summary>
+    public bool ReadPixels(Color[] into)
+    {
+        if (!IsCreated || into.Length != Width * Height) return false;
+        target!.GetData(into);
+        return true;
+    }
+
     /// <summary>Writes the current contents as a PNG file.</summary>
     public void SaveAsPng(Stream stream)
     {

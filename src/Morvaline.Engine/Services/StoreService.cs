@@ -165,17 +165,7 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
 
     void SaveReceipts()
     {
-        if (receiptsPath is null) return;
-        try
-        {
-            var temp = receiptsPath + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(unconfirmed));
-            File.Move(temp, receiptsPath, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"LocalStoreService: cannot write {receiptsPath} ({e.Message})");
-        }
+        if (receiptsPath is not null) LocalServices.WriteAtomically(receiptsPath, JsonSerializer.Serialize(unconfirmed), "LocalStoreService");
     }
 
     // The stand-in for the platform's payment sheet.
@@ -199,6 +189,7 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
         {
             ("CANCEL", UiTheme.Muted, PurchaseOutcome.Cancelled), ("FAIL", UiTheme.Berry, PurchaseOutcome.Failed), ("BUY", UiTheme.Teal, PurchaseOutcome.Sold),
         };
+        var keys = dialog.AddComponent<StoreDialogKeys>();
         for (int i = 0; i < labels.Length; i++)
         {
             var (label, color, outcome) = labels[i];
@@ -210,6 +201,21 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
                 dialog = null;
                 Finish(product, outcome, finished);
             });
+            if (outcome == PurchaseOutcome.Sold) keys.buy = b;
+            if (outcome == PurchaseOutcome.Cancelled) keys.cancel = b;
         }
+    }
+}
+
+/// <summary>The store sheet's keys: Enter buys, the back key cancels.</summary>
+public sealed class StoreDialogKeys : Behaviour
+{
+    public Button? buy, cancel;
+
+    public override void OnEnable() => BackKey.Listen(this, BackKey.DialogLayer + 50, () => { cancel?.Click(); return true; });
+
+    public override void Update()
+    {
+        if (Input.GetKeyDown(Microsoft.Xna.Framework.Input.Keys.Enter)) buy?.Click();
     }
 }

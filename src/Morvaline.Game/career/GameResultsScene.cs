@@ -134,8 +134,22 @@ public static class GameResultsScene
         var offer = Ui.CreateRect(holder.Transform, "DoubleRewardsBox");
         offer.Place(new Vector2(1f, 0.5f), new Vector2(0f, 0f), new Vector2(170f, 66f));
         var dbl = offer.GameObject.AddComponent<DoubleRewardsBox>();
-        CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
+        var watch = CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
         dbl.claimButton = parts.Claim.GameObject;
+        // The claim is the decline: for users who get interstitials it waits out the countdown shown in its place.
+        dbl.dontDoubleButton = parts.Claim.GameObject;
+        dbl.doubleRewardsButton = watch.GameObject;
+        var wait = Ui.CreateImage(holder.Transform, "BubbleWithTimer", Art.Circle(64, UiTheme.ChipBack, UiTheme.Accent, 4f), Color.White);
+        wait.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(60f, 60f));
+        var waitText = Ui.CreateText(wait.Transform, "Seconds", "4", 30f, UiTheme.Text, bold: true);
+        waitText.RectTransform.Stretch();
+        var waitTimer = waitText.GameObject.AddComponent<Shell.Timer>();
+        waitTimer.timeText = waitText;
+        waitTimer.singleDigits = true;
+        waitTimer.notifyObject = offer.GameObject;
+        dbl.timer = waitTimer;
+        dbl.bubbleWithTimer = wait.GameObject;
+        wait.GameObject.SetActive(false);
         r.doubleRewardsBox = dbl;
         r.xpDoubledBox = Ui.CreateRect(totals.Transform, "XpDoubled").GameObject;
         r.xpDoubledNum = Text(r.xpDoubledBox.Transform, "Num", "", 22f, Xp, new Vector2(0.5f, 0.5f), new Vector2(-110f, 36f), new Vector2(180f, 26f));
@@ -157,6 +171,8 @@ public static class GameResultsScene
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 280f));
+        // The recorded play, with its share controls, inside the box.
+        Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
         parts.ContinueReplay = CareerLook.Button(box.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 66f), r.ContinueFromReplayOnClick);
         box.GameObject.SetActive(false);
         r.replayBox = box.GameObject;

@@ -111,7 +111,8 @@ public class BagCard : Behaviour
         showRare = value > 14;
         showPremium = value > 9 || isPremium;
         playChime = value > 14;
-        ShowFace(StoreArt.ItemTypeNames[Math.Clamp(itemType, 0, 4)], showRare ? "RARE" : "NEW",
+        // The wear button takes the amount's place; the badges tell rare from common.
+        ShowFace(StoreArt.ItemTypeNames[Math.Clamp(itemType, 0, 4)], "",
             StoreArt.ItemShape(itemType), ItemTint(itemType, itemNum), showRare ? new Color(255, 90, 160) : new Color(120, 110, 255));
         if (customItemVisual is not null && BagItemPools.Current is CatalogueBagItemPool pool
             && pool.Catalogue.GetItems(itemType) is var list && itemNum >= 0 && itemNum < list.Count)

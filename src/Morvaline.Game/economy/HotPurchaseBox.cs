@@ -60,6 +60,7 @@ public partial class HotPurchaseBox : Behaviour
         extendGamePage?.SetActive(false);
         suppliesBox?.SetActive(true);
         closeButton?.SetActive(true);
+        HotPurchaseSupplies.LinkTimeoutScreen(this);
         foreach (var pack in suppliesPacks) pack.ShowType(type, false);
         if (type == Supplies.DRINK) SetHeading(Localization.Current.Get("OUT OF SPORTS DRINKS"));
         ShowGoldReferences(true);

@@ -133,6 +133,7 @@ public class OpenBag : Behaviour
         }
         gameSounds?.Play_ascend_chime_bright();
         gameSounds?.Play_coin_glow_2();
+        Career.AchievementsManager.Instance.OpenedBag();
     }
 
     public void StartCardFlipped() => StartSequence(CardFlipped());

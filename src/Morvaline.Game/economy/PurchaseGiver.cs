@@ -169,12 +169,15 @@ public partial class PurchaseGiver : Behaviour
         Currency.AddGold(gold, IAP);
         DealBag.AddPremiumBags(bags, IAP);
         Currency.AddDropkins(dropkins, IAP);
+        // The bank empties with the grant itself, so a sale delivered after a restart or away from the bank's screen still opens it.
+        PiggyBank.RecordOpened();
         LogPurchase("PIGGY_BANK", dropkins, 0, 2);
         Follow("PiggyBank(Clone)", "ReceivedIap", null);
     }
 
     /// <summary>What the piggy bank holds when it is bought: gold, premium bags, dropkins.</summary>
-    public static Func<(int Gold, int Bags, int Dropkins)> PiggyBankContents { get; set; } = () => (0, 0, 0);
+    public static Func<(int Gold, int Bags, int Dropkins)> PiggyBankContents { get; set; } =
+        () => (PiggyBank.GetPiggyBankGoldAmount(), PiggyBank.GetPiggyBankBagAmount(), PiggyBank.GetPiggyBankDropkinAmount());
 
     public virtual void RemoveAds()
     {

@@ -30,18 +30,8 @@ public static class StoreFront
     public static IReadOnlyList<StorePackage> Table => S.Table ??= LoadTable(GameData.PathOf("data", "store-products.json"));
 
     /// <summary>The engine's store, or a local one that shows its dialog.</summary>
-    public static IStoreService Service
-    {
-        get
-        {
-            var engine = GameEngine.Current;
-            if (engine.GetService<IStoreService>() is { } s) return s;
-            var local = new LocalStoreService(engine.DataFolder);
-            engine.SetService<IStoreService>(local);
-            engine.AddSystem(local);
-            return local;
-        }
-    }
+    public static IStoreService Service =>
+        LocalServices.GetOrAdd<IStoreService>(GameEngine.Current, () => new LocalStoreService(GameEngine.Current.DataFolder));
 
     public static StorePackage? Package(int package) => Table.FirstOrDefault(p => p.Package == package);
 

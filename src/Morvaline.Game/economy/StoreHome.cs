@@ -22,6 +22,13 @@ public static class StoreHome
     /// <summary>The get-gold box over everything, and the plus button on the top bar's gold that opens it.</summary>
     public static GetGoldBox BuildOverlays(Transform canvas, TopNavBar? topBar)
     {
+        var exchange = ExchangeBoxView.Build(canvas);
+        exchange.GameObject.AddComponent<ModalDialog>();
+        if (GameObject.FindObjectOfType<DealBag>(includeInactive: true) is { } panel)
+        {
+            panel.currencyExchangeBox = exchange;
+            exchange.dealBag = panel;
+        }
         var box = GetGoldBoxView.Build(canvas);
         box.GameObject.AddComponent<ModalDialog>();
         box.messageBox?.GameObject.AddComponent<ModalDialog>();
@@ -34,7 +41,11 @@ public static class StoreHome
             var opener = plus.AddComponent<GetGoldButton>();
             opener.getGoldBox = box;
             plus.OnClick.AddListener(opener.OnClick);
+            FreePrizesView.AttachButton(plus, box);
         }
+        var coach = CoachRewardBoxView.Build(canvas);
+        // The career map opens the coach's offer when it starts after a match or on the session's first view.
+        if (canvas.Find("Tabs/TourTab")?.GameObject.GetComponentInChildren<Career.Map>(includeInactive: true) is { } map) map.coachRewardBox = coach.GameObject;
         return box;
     }
 

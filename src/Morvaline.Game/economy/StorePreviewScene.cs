@@ -48,6 +48,13 @@ public static class StorePreviewScene
                 box.AddedGoldAndCashPackage(0);
                 break;
             }
+            case "exchange":
+            {
+                var box = ExchangeBoxView.Build(slot.Transform);
+                box.GameObject.SetActive(true);
+                box.SetCashPrice(Currency.GetCurrentCash() + 1400, 0);
+                break;
+            }
             case "deals":
             {
                 var tab = Ui.CreateRect(slot.Transform, "Tab");

@@ -44,6 +44,7 @@ public static class GetGoldBoxView
         scroll.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 0f), new Vector2(1020f, 262f));
         shop.scroll = scroll;
         shop.scrollSize = scroll.GetComponent<RectTransform>();
+        FreePrizesView.Build(scroll.Content!.Transform, box);
         foreach (var package in GoldPackages) GoldPackTile(scroll.Content!.Transform, box, package);
         RemoveAdsTile(scroll.Content!.Transform, box);
 
@@ -187,5 +188,37 @@ public static class GetGoldBoxView
         bought.GameObject.SetActive(false);
         offer.purchasedBox = bought.GameObject;
         return offer;
+    }
+}
+
+/// <summary>Builds the not-enough-cash box: the missing cash, its price in gold, exchange or close.</summary>
+public static class ExchangeBoxView
+{
+    public const string NAME = "CurrencyExchangeBox";
+
+    public static CurrencyExchangeBox Build(Transform parent)
+    {
+        var shade = Ui.CreateImage(parent, NAME, null, new Color(6, 4, 20, 180));
+        shade.RectTransform.Stretch();
+        var box = shade.GameObject.AddComponent<CurrencyExchangeBox>();
+        var panel = Ui.CreatePanel(shade.Transform, "Panel", UiTheme.Panel, 28f);
+        panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(560f, 400f));
+        var title = Ui.CreateText(panel.Transform, "Title", "NOT ENOUGH CASH", 38f, Color.White, bold: true);
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(520f, 50f));
+        var need = Ui.CreateText(panel.Transform, "Need", "YOU NEED", 22f, UiTheme.Muted, bold: true);
+        need.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(520f, 30f));
+        box.cashAmount = StoreUi.PriceTag(panel.Transform, "Cash", "", true, 40f, out _);
+        box.cashAmount.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(10f, -128f), new Vector2(230f, 52f));
+        var forGold = Ui.CreateText(panel.Transform, "For", "MORE CASH FOR", 22f, UiTheme.Muted, bold: true);
+        forGold.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(520f, 30f));
+        box.goldAmount = StoreUi.PriceTag(panel.Transform, "Gold", "", false, 40f, out _);
+        box.goldAmount.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(30f, -226f), new Vector2(170f, 52f));
+        var ok = StoreUi.Button(panel.Transform, "ExchangeButton", "EXCHANGE", UiTheme.Teal, new Vector2(230f, 76f), box.ExchangeOnClick, 28f);
+        ok.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(124f, 28f), new Vector2(230f, 76f));
+        var no = StoreUi.Button(panel.Transform, "CloseButton", "CLOSE", UiTheme.PanelLight, new Vector2(230f, 76f), box.CloseCurrencyExchangeBox, 28f);
+        no.Rect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-124f, 28f), new Vector2(230f, 76f));
+        shade.GameObject.AddComponent<EscapeCloses>().onEscape = box.CloseCurrencyExchangeBox;
+        shade.GameObject.SetActive(false);
+        return box;
     }
 }

@@ -21,6 +21,8 @@ public static class KeptObjects
             remote.AddComponent<RemoteConfig>();
         }
         if (GameSounds.GetInstance() is null) GameSounds.Create();
+        // Every kit button of every scene clicks with the bank's light click.
+        Ui.ClickSound ??= () => GameSounds.GetInstance()?.Play_light_click();
         Music.Create();
         if (AdMediation.Instance is null)
         {
@@ -34,7 +36,19 @@ public static class KeptObjects
         CustomItems.Ensure();
         CharacterSprites.Ensure();
         Economy.PurchaseGiver.Ensure();
-        if (ProcessDeepLinkMngrMorv.Instance is null) new GameObject("DeepLinkManager").AddComponent<ProcessDeepLinkMngrMorv>();
+        if (ProcessDeepLinkMngrMorv.Instance is null)
+        {
+            // The companion first, so it is there when the receiver hands over the launch link.
+            var links = new GameObject("DeepLinkManager");
+            links.AddComponent<ProcessDeepLinkMngrMorv>();
+            links.AddComponent<ProcessDeepLinkMngr>();
+        }
+        if (PushNotifManager.Instance is null)
+        {
+            var notifications = new GameObject("PushNotifManager");
+            notifications.AddComponent<PushNotifManager>();
+            notifications.AddComponent<PushNotifMorv>();
+        }
         Ui.ShowSessionNotice(GameEngine.Current);
     }
 }

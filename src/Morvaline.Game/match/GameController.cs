@@ -515,8 +515,8 @@ public partial class GameController : Behaviour
 
         if (twoPlayerMode)
         {
-            DressForTwoPlayers(playerVisual, 14, 0);
-            DressForTwoPlayers(enemyPlayerVisual, 2, 12);
+            DressForTwoPlayers(playerVisual, 14, TwoPlayerGreen);
+            DressForTwoPlayers(enemyPlayerVisual, 2, TwoPlayerPink);
             return;
         }
 
@@ -550,15 +550,18 @@ public partial class GameController : Behaviour
         return gameRoster?.GetPlayerObjectInGame() ?? new PlayerMorv();
     }
 
-    void DressForTwoPlayers(PlayerVisual? visual, int lookNum, int jerseyColour)
+    /// <summary>The two sides wear the colours the scoreboard names them by, GREEN and PINK.</summary>
+    public static readonly Color TwoPlayerGreen = new(58, 186, 86), TwoPlayerPink = new(236, 84, 160);
+
+    void DressForTwoPlayers(PlayerVisual? visual, int lookNum, Color jerseyColour)
     {
         if (visual is null) return;
         visual.SetVisual(new PlayerMorv { num = lookNum, isP2 = true }, characterSprites, customItems, arenaNum);
         visual.SetJerseyGraphicsSprite(Graphic(0));
         visual.SetJerseyGraphicsColor(Palette(11));
         visual.SetPantsColor(Palette(1));
-        visual.SetJerseyColor(Palette(jerseyColour));
-        visual.SetArmBandColor(Palette(jerseyColour));
+        visual.SetJerseyColor(jerseyColour);
+        visual.SetArmBandColor(jerseyColour);
     }
 
     public virtual void SetEnemyPlayerVisualSprites(PlayerVisual visual, PlayerMorv record, CustomItem? jersey, int armBand, int pants, CustomItem? shoes)

@@ -34,6 +34,17 @@ public static partial class GamePlayScene
         gc.timeoutButton = timeout;
         gc.singlePlayerOnlyObjects.Add(timeoutButton.GameObject);
 
+        Shell.Dev.ArenaStepper.Build(hud, gc.tournaments);
+        // The developers' hidden win: an unmarked corner, live in the tutorial or with its switch set.
+        var autoWin = Ui.CreateImage(hud, "AutomaticWinButton", Art.WhitePixel, Color.Transparent);
+        autoWin.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), Vector2.Zero, new Vector2(90f, 90f));
+        var autoWinButton = autoWin.GameObject.AddComponent<Button>();
+        autoWinButton.TargetGraphic = autoWin;
+        autoWinButton.Transition = SelectableTransition.None;
+        var win = autoWin.GameObject.AddComponent<AutomaticWinButton>();
+        win.gameController = gc;
+        autoWinButton.OnClick.AddListener(win.OnClick);
+
         gc.hintArrowPause = HudArrow(hud, "HintArrowPause", new Vector2(-58f, -112f));
         gc.hintArrowTimeout = HudArrow(hud, "HintArrowTimeout", new Vector2(-183f, -112f));
 
@@ -118,6 +129,8 @@ public static partial class GamePlayScene
         var back = DialogButton(confirm.Transform, "Back", "KEEP PLAYING", ButtonStyle.Quiet, () => confirm.GameObject.SetActive(false), [], 300f);
         back.GetRect().Place(Centre, new Vector2(0f, -104f), new Vector2(300f, 76f));
 
+        BuildPauseTips(dialog.Transform);
+
         pause.pauseDialog = dialog;
         pause.dialogPanel = panel.RectTransform;
         pause.quitButton = quit.GameObject;
@@ -129,6 +142,23 @@ public static partial class GamePlayScene
         gc.pauseDialog = dialog;
         confirm.GameObject.SetActive(false);
         dialog.SetActive(false);
+    }
+
+    /// <summary>A tip under the pause dialog, a new one each time it opens; the arrows (or Left and Right) step through them.</summary>
+    static void BuildPauseTips(Transform dialog)
+    {
+        var bar = Ui.CreatePanel(dialog, "Tips", UiTheme.Shade(UiTheme.Panel, -0.25f), 20f);
+        bar.RectTransform.Place(Bottom, Bottom, new Vector2(0f, 16f), new Vector2(900f, 64f));
+        var text = Ui.CreateText(bar.Transform, "Msg", "", UiTheme.Body);
+        text.RectTransform.Place(Centre, Vector2.Zero, new Vector2(720f, 56f));
+        Ui.FitToBox(text, 24f, 14f);
+        var tips = bar.GameObject.AddComponent<GameHintMsg>();
+        tips.isPauseScreen = true;
+        tips.uiMsg = text;
+        var back = DialogButton(bar.Transform, "PreviousTip", "", ButtonStyle.Quiet, () => tips.NextHint(true), [Keys.Left], 60f, 52f, UiIcon.Back);
+        back.GetRect().Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), new Vector2(60f, 52f));
+        var next = DialogButton(bar.Transform, "NextTip", "", ButtonStyle.Quiet, () => tips.NextHint(false), [Keys.Right], 60f, 52f, UiIcon.Play);
+        next.GetRect().Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 0f), new Vector2(60f, 52f));
     }
 
     static void BuildExtensionOffer(GameController gc, Transform canvas)
@@ -186,6 +216,7 @@ public static partial class GamePlayScene
         Ui.CreateKeyHints(panel.Transform, "ENTER play on   ESC no thanks", 16f);
 
         page.SetActive(false);
+        Economy.HotPurchaseSupplies.Build(box, root.Transform);
         root.GameObject.SetActive(false);
     }
 }

@@ -9,6 +9,7 @@ using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Figure;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Roster.Items;
@@ -36,7 +37,7 @@ public static partial class GamePlayScene
     static readonly Color BallOrange = new(238, 116, 36), BallSeams = new(46, 20, 8);
     static readonly Color UserJersey = new(236, 110, 40), OpponentJersey = new(40, 170, 190);
     // Two-player sides are named GREEN and PINK on the scoreboard and wear those colours.
-    static readonly Color GreenJersey = new(58, 186, 86), PinkJersey = new(236, 84, 160);
+    static readonly Color GreenJersey = GameController.TwoPlayerGreen, PinkJersey = GameController.TwoPlayerPink;
 
     static bool TwoPlayerScene => Foundation.SessionVars.instance?.twoPlayerMode == true;
 
@@ -49,6 +50,7 @@ public static partial class GamePlayScene
         public Template BallTemplate = null!;
         public IkBall VisibleBall = null!;
         public Camera MainCamera = null!;
+        public ArenaSkinController Skins = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -75,14 +77,14 @@ public static partial class GamePlayScene
         gc.voiceOvers = VoiceOvers.Create();
         gc.voiceOvers.match = gc;
         gc.gameNoise = GameNoise.Create();
-        new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
+        var skins = new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
         new GameObject("GameVibrations").AddComponent<GameVibrations>();
 
         BuildCameras(gc, parts);
-        BuildArena();
-        BuildFloor();
-        var userHoop = BuildHoop(gc, rightHoop: true);
-        var opponentHoop = BuildHoop(gc, rightHoop: false);
+        BuildArena(skins);
+        BuildFloor(skins);
+        var userHoop = BuildHoop(gc, skins, rightHoop: true);
+        var opponentHoop = BuildHoop(gc, skins, rightHoop: false);
         parts.UserBasket = userHoop.Basket;
         parts.OpponentBasket = opponentHoop.Basket;
         BuildWallsAndOutOfBounds(gc);
@@ -115,7 +117,7 @@ public static partial class GamePlayScene
         gc.enemyPlayerControllerSideline = parts.OpponentBench;
         gc.enemyPlayerVisualSideline = parts.OpponentBench.GetComponent<PlayerVisual>();
 
-        BuildScoreboard(gc);
+        BuildScoreboard(gc, skins);
         BuildCanvas(gc, parts.MainCamera.Transform);
         WireRoster(gc, parts);
         parts.User.tutorial = gc.tutorialGUI;
@@ -124,8 +126,33 @@ public static partial class GamePlayScene
         gc.pauseButton!.gameControls = gc.gameControls;
         gc.gameComputer.hydrationWarning = DehydrationSign(parts.Opponent);
         BuildTutorial(gc, parts);
+        BuildRecordCamera(gc);
 
+        parts.Skins = skins;
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+    }
+
+    /// <summary>
+    /// The replay's recording camera: it sees what the match camera sees (and the replay's
+    /// caption), never the touch controls, and outlives the scene so the results screen can
+    /// play it back. One left over from an earlier match goes first.
+    /// </summary>
+    static void BuildRecordCamera(GameController gc)
+    {
+        BasketballReplayRecorder.DestroyReplayObjects();
+        var go = new GameObject(BasketballReplayRecorder.ObjectName);
+        go.Transform.Position = CourtMetrics.CameraCentre;
+        var cam = go.AddComponent<Camera>();
+        cam.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f) / 2f;
+        cam.BackgroundColor = ArenaTop;
+        cam.Depth = -10f;
+        cam.CullingMask = ~(1 << MatchControlsBuilder.OnePlayerControlsLayer);
+        cam.Enabled = false;
+        go.AddComponent<FrameRecorder>();
+        gc.recorder = go.AddComponent<BasketballReplayRecorder>();
+        GameObject.DontDestroyOnLoad(go);
+        gc.replayObjects.Add(go);
+        go.SetActive(false);
     }
 
     /// <summary>The computer's dehydration sign: a red mark beside its energy bar, hidden until it is dry.</summary>
@@ -185,40 +212,10 @@ public static partial class GamePlayScene
         return r;
     }
 
-    static void BuildArena()
-    {
-        var root = new GameObject("Arena").Transform;
-        Draw(root, "Backdrop", Art.Gradient(4, 256, ArenaTop, ArenaLow), new Vector2(0, 3f), new Vector2(26f, 14f), "Background", 0);
-        // The split-screen cameras see far above and below the court: the roof and the floor run on.
-        Draw(root, "Roof", Art.Gradient(4, 64, new Color(8, 10, 24), ArenaTop), new Vector2(0, 15f), new Vector2(26f, 10.2f), "Background", 0);
-        Draw(root, "FloorFront", Art.WoodGrain(512, 160, WoodDark, new Color(150, 94, 50), 18, 9), new Vector2(0, -10.4f), new Vector2(26f, 12f), "Court", 0);
-        // Upper tier and its rail, then the lower stands with the crowd's heads in rows.
-        Draw(root, "UpperTier", Art.Stripes(64, 64, new Color(40, 36, 78), new Color(48, 42, 90), 6f, 0f), new Vector2(0, 5.6f), new Vector2(26f, 3.2f), "Background", 1);
-        Draw(root, "Rail", Art.WhitePixel, new Vector2(0, 3.95f), new Vector2(26f, 0.12f), "Background", 2).Color = new Color(120, 110, 170);
-        Draw(root, "Stands", Art.Stripes(64, 64, new Color(58, 46, 104), new Color(68, 54, 118), 10f, 0f), new Vector2(0, 0.9f), new Vector2(26f, 6f), "Background", 2);
-        var rng = new Random(17);
-        Color[] shirts = [new(230, 90, 60), new(250, 200, 80), new(90, 170, 230), new(240, 240, 240), new(120, 200, 120), new(200, 110, 200)];
-        for (int row = 0; row < 4; row++)
-        {
-            var y = 3.3f - row * 1.25f;
-            for (float x = -12.5f + (row % 2) * 0.35f; x < 12.5f; x += 0.7f)
-            {
-                var shade = (byte)(150 + rng.Next(80));
-                var fan = Draw(root, "Fan", Art.Capsule(40, 56, shirts[rng.Next(shirts.Length)]), new Vector2(x, y), new Vector2(0.46f, 0.5f), "Background", 3 + row);
-                fan.Color = new Color(shade, shade, shade);
-                var skin = Draw(root, "FanHead", Art.Circle(32, new Color(150 + rng.Next(90), 100 + rng.Next(60), 70 + rng.Next(40))), new Vector2(x, y + 0.42f), new Vector2(0.3f, 0.3f), "Background", 3 + row);
-                skin.Color = new Color(shade, shade, shade);
-            }
-        }
-        for (int i = 0; i < 6; i++)
-            Draw(root, "Light", Art.SoftDot(64, new Color(255, 240, 200, 120), 0.35f), new Vector2(-10f + i * 4f, 6.9f), new Vector2(1.6f, 1.6f), "Background", 8);
-        // The wall along the court's far side, with the sponsor boards.
-        Draw(root, "CourtWall", Art.Gradient(4, 64, new Color(30, 34, 60), new Color(22, 24, 44)), new Vector2(0, -1.75f), new Vector2(26f, 1.3f), "Background", 9);
-        for (int i = -3; i <= 3; i++)
-            Draw(root, "Board", Art.RoundedRect(96, 32, 8, Fill.Vertical(new Color(60, 80, 160), new Color(40, 50, 120)), new Color(200, 210, 255), 2), new Vector2(i * 3.2f, -1.75f), new Vector2(2.8f, 0.9f), "Background", 10);
-    }
+    /// <summary>Where the arena skin puts its background (sky, scenery, stands, crowd, wall); the skin fills it.</summary>
+    static void BuildArena(ArenaSkinController skins) => skins.BkgRoot = new GameObject("Arena").Transform;
 
-    static void BuildFloor()
+    static void BuildFloor(ArenaSkinController skins)
     {
         var floor = new GameObject("Floor") { Tag = "Ground", Layer = CourtPhysics.Layer(CourtPhysics.Floor) };
         floor.Transform.Position = new Vector2(0f, CourtMetrics.FloorY - 1f);
@@ -234,20 +231,33 @@ public static partial class GamePlayScene
         ballBox.Material = CourtPhysics.BallFloorSurface;
 
         // The floor seen side-on: a band from the far side (y −2.35) to the front of the screen.
+        // Drawn with the first arena's sprites; every arena's sprites have the same sizes.
         var look = new GameObject("FloorLook").Transform;
-        const float far = -2.35f, near = -4.4f, mid = (far + near) / 2f;
-        Draw(look, "Wood", Art.WoodGrain(512, 160, WoodLight, WoodDark, 18, 5), new Vector2(0, mid), new Vector2(26f, far - near), "Court", 0);
-        Draw(look, "FarEdge", Art.WhitePixel, new Vector2(0, far), new Vector2(26f, 0.06f), "Court", 2).Color = Line;
+        var k = ArenaSkinUtilities.LoadSkinFromIndex(0) ?? new ArenaSkin();
+        const float far = -2.35f, near = -4.4f, mid = (far + near) / 2f, depth = far - near;
+        SpriteRenderer Slot(string name, SkinSprite slot, Vector2 at, Vector2 size, int order) =>
+            Draw(look, name, slot.SpriteImage ?? Art.WhitePixel, at, size, "Court", order);
+        skins.Floor = Slot("Wood", k.Floor, new Vector2(0, mid), new Vector2(26f, depth), 0);
+        skins.SideOfCourt = Slot("SideOfCourt", k.SideCourt, new Vector2(0, near - 0.7f), new Vector2(26f, 1.4f), 0);
+        skins.FloorDetailUnder = Slot("FloorShade", k.FloorDetailUnder, new Vector2(0, far - 0.22f), new Vector2(26f, 0.44f), 1);
+        skins.FloorDetailOver = Slot("FloorSheen", k.FloorDetailOver, new Vector2(0, mid + 0.2f), new Vector2(20f, 1.5f), 3);
+        skins.FloorBaselines.Add(Slot("FarEdge", k.FloorBaseline, new Vector2(0, far), new Vector2(26f, 0.06f), 2));
+        skins.FloorSidelines.Add(Slot("NearEdge", k.FloorSideline, new Vector2(0, near + 0.04f), new Vector2(26f, 0.08f), 2));
         foreach (var s in new[] { -1f, 1f })
         {
-            Draw(look, "Baseline", Art.WhitePixel, new Vector2(s * CourtMetrics.LimitWithoutBall, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
-            // The paint under each hoop and the three-point line at the toe distance.
-            Draw(look, "Paint", Art.WhitePixel, new Vector2(s * (CourtMetrics.HoopX + 0.4f), mid), new Vector2(3.6f, far - near - 0.1f), "Court", 1).Color = Paint;
-            var arc = CourtArt.EllipseRing(1024, 128, 5f, Line);
-            Draw(look, "ThreePointLine", arc, new Vector2(s * CourtMetrics.HoopX, mid), new Vector2(2f * Shooter.THREEPOINT_DISTANCE_FOR_TOE, far - near - 0.2f), "Court", 2);
+            var right = s > 0f;
+            skins.FloorBaselines.Add(Slot("Baseline", k.FloorBaseline, new Vector2(s * CourtMetrics.LimitWithoutBall, mid), new Vector2(0.07f, depth), 2));
+            // The paint under each hoop and the three-point line at the toe distance; the right end is the user's.
+            var paint = Slot("Paint", right ? k.ThreePointArcFill_Player : k.ThreePointArcFill_Enemy, new Vector2(s * (CourtMetrics.HoopX + 0.4f), mid), new Vector2(3.6f, depth - 0.1f), 1);
+            var arc = Slot("ThreePointLine", right ? k.ThreePointArc_Player : k.ThreePointArc_Enemy, new Vector2(s * CourtMetrics.HoopX, mid), new Vector2(2f * Shooter.THREEPOINT_DISTANCE_FOR_TOE, depth - 0.2f), 2);
+            if (right) { skins.ThreePointArcFill_Player = paint; skins.ThreePointArc_Player = arc; }
+            else { skins.ThreePointArcFill_Enemy = paint; skins.ThreePointArc_Enemy = arc; }
         }
-        Draw(look, "HalfCourtLine", Art.WhitePixel, new Vector2(0, mid), new Vector2(0.07f, far - near), "Court", 2).Color = Line;
-        Draw(look, "CentreCircle", CourtArt.EllipseRing(256, 96, 5f, Line), new Vector2(0, mid), new Vector2(3.6f, 1.2f), "Court", 2);
+        skins.CenterCircleFill_Left = Slot("CentreFillLeft", k.CenterCircleFill_Left, new Vector2(-0.9f, mid), new Vector2(1.8f, 1.2f), 1);
+        skins.CenterCircleFill_Right = Slot("CentreFillRight", k.CenterCircleFill_Right, new Vector2(0.9f, mid), new Vector2(1.8f, 1.2f), 1);
+        skins.FloorHalfCourtLine = Slot("HalfCourtLine", k.FloorHalfCourtLine, new Vector2(0, mid), new Vector2(0.07f, depth), 2);
+        skins.CenterCircleLines.Add(Draw(look, "CentreCircle", CourtArt.EllipseRing(256, 96, 5f, Color.White), new Vector2(0, mid), new Vector2(3.6f, 1.2f), "Court", 2));
+        skins.FloorLogo = Slot("FloorLogo", k.FloorLogo, new Vector2(0, mid), new Vector2(0.9f, 0.45f), 3);
     }
 
     // ---- Hoops --------------------------------------------------------------------------------
@@ -274,7 +284,7 @@ public static partial class GamePlayScene
     /// One hoop. Local x grows toward the baseline behind it (so one layout serves both ends);
     /// player 1 attacks the right hoop, player 2 scores in the left one.
     /// </summary>
-    static HoopParts BuildHoop(GameController gc, bool rightHoop)
+    static HoopParts BuildHoop(GameController gc, ArenaSkinController skins, bool rightHoop)
     {
         var s = rightHoop ? 1f : -1f;
         var name = rightHoop ? "Hoop" : "HoopEnemy";
@@ -346,14 +356,20 @@ public static partial class GamePlayScene
 
         // Looks: the stand stays put; board, rim and net hang on the tilting anchor.
         var standX = CourtMetrics.BackboardOffset + 1.55f;
-        Draw(t, "Stand", Art.Capsule(32, 256, new Color(64, 70, 96), BoardEdge, 3), L(standX, (CourtMetrics.FloorY - CourtMetrics.RimY) / 2f + 0.4f), new Vector2(0.3f, CourtMetrics.RimY - CourtMetrics.FloorY + 0.9f), "Court", 3);
-        Draw(t, "StandPad", Art.RoundedRect(64, 32, 8, Fill.Vertical(new Color(40, 60, 140), new Color(24, 36, 90)), BoardEdge, 3), L(standX, CourtMetrics.FloorY - CourtMetrics.RimY + 0.35f), new Vector2(0.7f, 0.7f), "Court", 4);
-        Draw(v, "Arm", Art.Capsule(128, 24, new Color(64, 70, 96)), L(boardX + 0.75f, 1.25f), new Vector2(1.6f, 0.18f), "Court", 3);
-        var boardLook = Draw(v, "Board", Art.RoundedRect(48, 160, 8, BoardWhite, BoardEdge, 5), L(boardX, boardMid), new Vector2(CourtMetrics.BackboardThickness + 0.08f, CourtMetrics.BackboardTop - CourtMetrics.BackboardBottom), "Court", 4);
+        var k = ArenaSkinUtilities.LoadSkinFromIndex(0) ?? new ArenaSkin();
+        Sprite Of(SkinSprite slot) => slot.SpriteImage ?? Art.WhitePixel;
+        skins.BackboardStands.Add(Draw(t, "Stand", Of(k.BackboardStand), L(standX, (CourtMetrics.FloorY - CourtMetrics.RimY) / 2f + 0.4f), new Vector2(0.3f, CourtMetrics.RimY - CourtMetrics.FloorY + 0.9f), "Court", 3));
+        var pad = Draw(t, "StandPad", Of(rightHoop ? k.BackboardGraphic_Player : k.BackboardGraphic_Enemy), L(standX, CourtMetrics.FloorY - CourtMetrics.RimY + 0.35f), new Vector2(0.7f, 0.7f), "Court", 4);
+        if (rightHoop) skins.BackboardGraphic_Player = pad;
+        else skins.BackboardGraphic_Enemy = pad;
+        skins.RimConnectors.Add(Draw(v, "Arm", Of(k.RimConnector), L(boardX + 0.75f, 1.25f), new Vector2(1.6f, 0.18f), "Court", 3));
+        var boardLook = Draw(v, "Board", Of(k.Backboard), L(boardX, boardMid), new Vector2(CourtMetrics.BackboardThickness + 0.08f, CourtMetrics.BackboardTop - CourtMetrics.BackboardBottom), "Court", 4);
         boardLook.DrawMode = SpriteDrawMode.Simple;
-        Draw(v, "Square", Art.RoundedRect(32, 64, 3, Color.Transparent, RimRed, 4), L(boardX - 0.06f, 0.3f), new Vector2(0.1f, 0.55f), "Court", 5);
-        Draw(v, "RimBehind", Art.Capsule(128, 18, new Color(150, 50, 24)), new Vector2(0f, 0.03f), new Vector2(2f * CourtMetrics.RimHalfWidth + 0.1f, 0.1f), "Court", 6);
-        Draw(v, "RimFrontLook", Art.Capsule(128, 20, RimRed, new Color(120, 30, 10), 3), new Vector2(0f, 0f), new Vector2(2f * CourtMetrics.RimHalfWidth + 0.12f, 0.12f), "Ball", 2);
+        skins.Backboards.Add(boardLook);
+        skins.Rectangles.Add(Draw(v, "Square", Of(k.Rectangle), L(boardX - 0.06f, 0.3f), new Vector2(0.1f, 0.55f), "Court", 5));
+        skins.RimBehinds.Add(Draw(v, "RimBehind", Of(k.RimBehind), new Vector2(0f, 0.03f), new Vector2(2f * CourtMetrics.RimHalfWidth + 0.1f, 0.1f), "Court", 6));
+        skins.RimFronts.Add(Draw(v, "RimFrontLook", Of(k.RimFront), new Vector2(0f, 0f), new Vector2(2f * CourtMetrics.RimHalfWidth + 0.12f, 0.12f), "Ball", 2));
+        skins.Nets.Add(net.GetComponentInChildren<SpriteRenderer>()!);
 
         return new HoopParts { Root = root, Basket = basket, ShootTarget = target.Transform, Anchor = anchor };
     }
@@ -370,8 +386,7 @@ public static partial class GamePlayScene
         var go = new GameObject("Net", looks);
         go.Transform.LocalPosition = new Vector2(0f, -0.02f);
         var sway = new GameObject("NetSway", go.Transform).Transform;
-        var mesh = CourtArt.Net(96, 96, Color.White);
-        var hanging = new Sprite(mesh.Texture, mesh.Rect, new Vector2(0.5f, 1f), mesh.PixelsPerUnit, name: "NetHanging");
+        var hanging = ArenaArt.NetSprite();
         var look = Draw(sway, "NetLook", hanging, Vector2.Zero, new Vector2(2f * CourtMetrics.RimHalfWidth, 0.72f), "Ball", 1);
         look.Color = NetWhite;
         var fire = new GameObject("NetFire", go.Transform).AddComponent<ParticleEmitter>();
@@ -835,8 +850,8 @@ public static partial class GamePlayScene
         // The replay's caption, and the two-player split line.
         // The caption belongs to the replay: only the recording camera sees its layer.
         var replay = new GameObject("ReplayCaption", canvas) { Layer = ReplayOnlyLayer };
-        gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 4.3f), 0.5f, "Controls", 10);
-        gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 3.7f), 0.35f, "Controls", 10);
+        gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 1.6f), 0.6f, "Controls", 10);
+        gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 0.95f), 0.4f, "Controls", 10);
         gc.replayTopText.GameObject.Layer = gc.tournamentName.GameObject.Layer = ReplayOnlyLayer;
         foreach (var cam in new[] { camera.GameObject, gc.cameraPlayer1, gc.cameraPlayer2 })
             if (cam?.GetComponent<Camera>() is { } c) c.CullingMask &= ~(1 << ReplayOnlyLayer);

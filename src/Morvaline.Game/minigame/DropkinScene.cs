@@ -370,6 +370,7 @@ public static class DropkinScene
         // The piggy bank's offer fills this area.
         var piggy = Ui.CreateRect(panel.Transform, "PiggyBankHolder");
         piggy.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(520f, 190f));
+        PiggyBankView.BuildHolder(piggy.Transform);
         gc.piggyBankHolder = piggy.GameObject;
         var price = StoreFront.PriceOf(DropkinGameController.Dropkins15Package);
         var buy = Ui.CreateButton(panel.Transform, "BuyMore15", price.Length > 0 ? "15 FOR " + price : "15 DROPKINS", UiTheme.Accent, new Vector2(250f, 76f), 30f);

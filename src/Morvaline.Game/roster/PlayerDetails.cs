@@ -321,7 +321,7 @@ public class PlayerDetails : Behaviour
             }
             Currency.AddCash(missing, "gold_for_player");
         }
-        RosterDialogs.CloseAll();
+        Shell.CloseCurrencyExchange();
         BuyPlayer();
     }
 
@@ -363,9 +363,7 @@ public class PlayerDetails : Behaviour
         if (SessionVars.instance is not { } s) return;
         s.showingBackups = showingBackups;
         s.showingFemales = p.isFemale;
-        if (showingBackups) { if (p.isFemale) s.selectedBackupFemaleNum = p.num; else s.selectedBackupNum = p.num; }
-        else if (p.isFemale) s.selectedStarterFemaleNum = p.num;
-        else s.selectedStarterNum = p.num;
+        RosterSelection.Set(s, showingBackups, p.isFemale, p.num);
     }
 
     public virtual void GoToUpgradeScreenForThisPlayer()

@@ -45,14 +45,12 @@ public class PlayersScreen : Behaviour
     public override void OnEnable()
     {
         firstStarterIsPurchased = Players.IsStarterPurchased(false, 0);
-        int num;
-        if (Backups) num = Females ? S!.selectedBackupFemaleNum : S!.selectedBackupNum;
-        else
+        if (!Backups && !firstStarterIsPurchased && S is not null)
         {
-            if (!firstStarterIsPurchased && S is not null) { S.selectedStarterNum = 0; ShowHintArrow(0); }
-            num = Females ? S?.selectedStarterFemaleNum ?? 0 : S?.selectedStarterNum ?? 0;
+            S.selectedStarterNum = 0;
+            ShowHintArrow(0);
         }
-        SelectPlayer(num);
+        SelectPlayer(RosterSelection.Get(S, Backups, Females));
         confirmBox?.SetActive(false);
         confirmBoxCash?.SetActive(false);
     }
@@ -67,12 +65,7 @@ public class PlayersScreen : Behaviour
         selectedNum = num;
         foreach (var img in typeButtonImages) if (img is not null) img.Color = unselectedTypeColor;
         var list = Backups ? players.GetBackups(Females) : players.GetStarters(Females);
-        if (S is { } s)
-        {
-            if (Backups) { if (Females) s.selectedBackupFemaleNum = num; else s.selectedBackupNum = num; }
-            else if (Females) s.selectedStarterFemaleNum = num;
-            else s.selectedStarterNum = num;
-        }
+        RosterSelection.Set(S, Backups, Females, num);
         int active = Backups ? Players.GetActiveBackupNum(Females) : Players.GetActiveStarterNum(Females);
         foreach (var p in list)
         {

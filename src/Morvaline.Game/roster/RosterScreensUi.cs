@@ -231,9 +231,9 @@ public static class UpgradeScreenUi
                 busy.RectTransform.Stretch();
                 var timerText = Ui.CreateText(busy.Transform, "Text", "", new TextStyle(18f, true, UiTheme.Teal), TextAnchor.MiddleCenter);
                 timerText.RectTransform.Stretch(4f);
-                var countdown = busy.GameObject.AddComponent<Countdown>();
-                countdown.text = timerText;
-                countdown.notify = root.GameObject;
+                var countdown = busy.GameObject.AddComponent<Shell.Timer>();
+                countdown.timeText = timerText;
+                countdown.notifyObject = root.GameObject;
                 busy.GameObject.SetActive(false);
                 var done = Ui.CreateImage(board.Transform, $"Done{t}_{k}", Art.RoundedRect(60, 40, 16, Fill.Vertical(UiTheme.Teal, UiTheme.Shade(UiTheme.Teal, -0.25f))), Color.White);
                 done.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(stepX0 + k * stepW + 5f, y - 2f), new Vector2(stepW - 10f, 56f));
@@ -276,9 +276,9 @@ public static class UpgradeScreenUi
         label.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 22f), new Vector2(200f, 30f));
         var timer = Ui.CreateText(progress.Transform, "Timer", "", new TextStyle(40f, true, UiTheme.Teal), TextAnchor.MiddleLeft);
         timer.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, -16f), new Vector2(200f, 50f));
-        var cd = timer.GameObject.AddComponent<Countdown>();
-        cd.text = timer;
-        cd.notify = root.GameObject;
+        var cd = timer.GameObject.AddComponent<Shell.Timer>();
+        cd.timeText = timer;
+        cd.notifyObject = root.GameObject;
         screen.upgradeInProgressTimer = cd;
         var finish = Ui.CreateButton(progress.Transform, "FinishNow", "FINISH  1", ButtonStyle.Primary, new Vector2(220f, 84f), 28f, UiIcon.Coin);
         finish.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, -8f), new Vector2(220f, 84f));

@@ -44,9 +44,24 @@ public class RosterShell
     /// <summary>Offers to pay missing cash with gold; <paramref name="accept"/> runs when the user agrees.</summary>
     public virtual void ShowCurrencyExchange(int cashPrice, int maxGoldPrice, Action accept)
     {
+        // The store's box where the scene has one; it hands the purchase back by the asker's kind.
+        if (GameObject.FindObjectOfType<CurrencyExchangeBox>(includeInactive: true) is { } box)
+        {
+            if (accept.Target is UpgradeScreen upgrade) box.upgradeScreen = upgrade;
+            else if (accept.Target is PlayerDetails card) box.playersScreenPlayerDetails = card;
+            box.GameObject.SetActive(true);
+            box.SetCashPrice(cashPrice, maxGoldPrice);
+            return;
+        }
         int missing = cashPrice - Currency.GetCurrentCash();
         int gold = Currency.GetCashGoldPrice(missing, maxGoldPrice);
         RosterDialogs.Confirm("NOT ENOUGH CASH", $"Get the missing {missing:n0} cash for {gold:n0} gold?", $"{gold:n0} GOLD", accept);
+    }
+
+    public virtual void CloseCurrencyExchange()
+    {
+        RosterDialogs.CloseAll();
+        GameObject.FindObjectOfType<CurrencyExchangeBox>()?.GameObject.SetActive(false);
     }
 
     public virtual void ShowGetGoldBox()

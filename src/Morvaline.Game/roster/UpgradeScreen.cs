@@ -27,9 +27,9 @@ public class UpgradeScreen : Behaviour
     /// <summary>Per type and step, index 5 × type + step.</summary>
     public Button?[] buttons = new Button?[Types * Steps];
     public GameObject?[] upgradingButtons = new GameObject?[Types * Steps], owned = new GameObject?[Types * Steps];
-    public Countdown?[] buttonCountdowns = new Countdown?[Types * Steps];
+    public Shell.Timer?[] buttonCountdowns = new Shell.Timer?[Types * Steps];
     public GameObject? buyPanel, upgradeInProgress, purchasedMessage, signNewPlayerButton, timeredPriceCashIcon, timeredPriceGoldIcon;
-    public Countdown? upgradeInProgressTimer;
+    public Shell.Timer? upgradeInProgressTimer;
     public UiText?[] buyButtonAmount = new UiText?[2];
     public UiText? upgradeType, upgradeTypeDesc;
     public GameObject?[] hintArrows = new GameObject?[3];
@@ -62,9 +62,10 @@ public class UpgradeScreen : Behaviour
     public override void OnEnable()
     {
         if (priceMultiplier <= 0) priceMultiplier = 1;
+        Shell.SetTitleTerm("UPGRADE");
         var s = SessionVars.instance;
         bool backups = s?.showingBackups ?? false, female = s?.showingFemales ?? false;
-        int num = backups ? (female ? s!.selectedBackupFemaleNum : s!.selectedBackupNum) : (female ? s?.selectedStarterFemaleNum ?? 0 : s?.selectedStarterNum ?? 0);
+        int num = RosterSelection.Get(s, backups, female);
         player = backups ? players.GetBackup(female, num) : players.GetStarter(female, num);
         if (playerDetails is not null)
         {
@@ -309,7 +310,7 @@ public class UpgradeScreen : Behaviour
             }
             Currency.AddCash(missing, "gold_for_upgrade");
         }
-        RosterDialogs.CloseAll();
+        Shell.CloseCurrencyExchange();
         BuyTimeredUpgrade();
     }
 

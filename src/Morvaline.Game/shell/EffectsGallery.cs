@@ -34,10 +34,7 @@ public static class EffectsGallery
     {
         KeptObjects.Ensure();
         var parts = new Parts();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = HomeLook.Night;
-        var canvas = Ui.CreateCanvas("Canvas");
+        var canvas = HomeLook.CameraAndCanvas();
         parts.Canvas = canvas;
         var root = canvas.Transform;
         var back = HomeLook.Backdrop(root, "Backdrop", HomeLook.Deep, HomeLook.Violet, new Color(120, 90, 220, 50));

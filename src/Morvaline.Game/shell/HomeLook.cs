@@ -8,6 +8,15 @@ public static class HomeLook
 {
     public static readonly Color Deep = new(16, 22, 52), Violet = new(70, 44, 120), Ocean = new(18, 64, 110), Night = new(10, 14, 34);
 
+    /// <summary>A shell scene's main camera, 10 units high on the night colour, and its canvas "Canvas".</summary>
+    public static Canvas CameraAndCanvas()
+    {
+        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
+        cam.OrthographicSize = 5f;
+        cam.BackgroundColor = Night;
+        return Ui.CreateCanvas("Canvas");
+    }
+
     /// <summary>A full-screen backdrop: a gradient with soft glows, behind everything on the canvas.</summary>
     public static Image Backdrop(Transform parent, string name, Color top, Color bottom, Color glow)
     {

@@ -43,6 +43,7 @@ public static partial class HomeScene
         sub.RectTransform.OffsetMin = new Vector2(36f, -130f);
         sub.RectTransform.OffsetMax = new Vector2(0f, -98f);
 
+        Career.Season.SeasonScreens.AddLiveEventBanner(hero.RectTransform);
         var choices = Ui.CreateRect(hero.Transform, "Choices");
         choices.AnchorMin = new Vector2(0f, 0f);
         choices.AnchorMax = new Vector2(0.62f, 0f);
@@ -93,7 +94,7 @@ public static partial class HomeScene
         var row = HomeLook.ButtonRow(page.Transform, "Screens", 14f, 80f);
         ScreenEntry(row, tabs, "STATS", UiIcon.Chart, screenEnum.Stats);
         ScreenEntry(row, tabs, "TEAM", UiIcon.Person, screenEnum.TeamDetails);
-        ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize);
+        Roster.Items.CustomizeButton.Attach(ScreenEntry(row, tabs, "CUSTOMIZE", UiIcon.Star, screenEnum.Customize));
         ScreenEntry(row, tabs, "CREDITS", UiIcon.Info, screenEnum.Credits);
 
         var icons = page.AddComponent<MainUiIcons>();
@@ -115,6 +116,7 @@ public static partial class HomeScene
         var label = Ui.CreateText(card.Transform, "Label", term, UiTheme.Heading, TextAnchor.MiddleLeft, 14f);
         label.AddComponent<LocalizedText>().Term = term;
         label.RectTransform.Stretch(new Padding(118f, 190f, 8f, 8f));
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return card;
     }
 
@@ -246,6 +248,8 @@ public static partial class HomeScene
         var logo = Ui.CreateImage(card.Transform, "Ball", HomeLook.Ball(192), Color.White);
         logo.Type = ImageType.Simple;
         logo.RaycastTarget = false;
+        // The third tap on the ball opens the developer tools.
+        Dev.DevScreenButton.AttachTo(logo);
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(120f, 120f));
         var name = Ui.CreateTitle(card.Transform, "Game", "MORVALINE");
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 60f));

@@ -50,15 +50,10 @@ public static partial class HomeScene
         KeptObjects.Ensure();
         var parts = new Parts();
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
-        Ui.ClickSound = () => GameSounds.GetInstance()?.Play_light_click();
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.OrthographicSize = 5f;
-        cam.BackgroundColor = HomeLook.Night;
-
-        var canvas = Ui.CreateCanvas("Canvas");
+        var canvas = HomeLook.CameraAndCanvas();
         parts.Canvas = canvas;
         var root = canvas.Transform;
         var back0 = HomeLook.Backdrop(root, "Background0", HomeLook.Deep, HomeLook.Violet, new Color(120, 90, 220, 70));
@@ -211,7 +206,16 @@ public static partial class HomeScene
     static NotificationsPanel BuildNotificationsPanel(Transform root, TabChanger tabs, TabBar bar)
     {
         var (shade, body) = HomeLook.Dialog(root, "AlertMessagePanel", "", new Vector2(620f, 330f));
+        var medal = Ui.CreateImage(body.Transform, "Medal", Art.Circle(96, Fill.Vertical(UiTheme.Shade(UiTheme.Teal, 0.2f), UiTheme.Shade(UiTheme.Teal, -0.2f)), Color.White, 4f), Color.White);
+        medal.Type = ImageType.Simple;
+        medal.RaycastTarget = false;
+        medal.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(84f, 84f));
+        var bolt = Ui.CreateImage(medal.Transform, "Icon", UiArt.Icon(UiIcon.Bolt), Color.White);
+        bolt.Type = ImageType.Simple;
+        bolt.RaycastTarget = false;
+        bolt.RectTransform.Stretch(18f);
         var message = HomeLook.Message(body, "AlertMessage");
+        message.RectTransform.OffsetMax = new Vector2(0f, -40f);
         var loc = message.AddComponent<LocalizedText>();
         var row = HomeLook.ButtonRow(body.Transform, "Buttons", 0f, 84f);
         var ok = Ui.CreateButton(row.Transform, "ContinueButton", "CONTINUE", ButtonStyle.Secondary, new Vector2(240f, 76f), 28f, clickSound: false);

@@ -133,6 +133,8 @@ public class StartupTests
         fx.Host.Load(SceneLoader.SCENE);
         RunUntil(fx, "MainUI");
         Assert.Equal(tab, TabChanger.currentTabNum);
+        fx.Host.Step();
+        Assert.True(HomeScene.Last!.TabPages[(int)tab].GameObject.ActiveSelf);
     }
 
     [Fact]

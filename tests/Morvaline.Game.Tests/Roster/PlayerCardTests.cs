@@ -165,3 +165,79 @@ public class PlayerCardTests
         Assert.Equal(backAction.CurrentTab, TabChanger.currentBackAction);
     }
 }
+
+public class RosterMenuTests
+{
+    [Theory]
+    [InlineData(75f, 0f)]
+    [InlineData(85f, 300f * 2f / 15f)]
+    [InlineData(0f, -300f)]
+    [InlineData(37.5f, -150f)]
+    public void A_stat_of_75_fills_its_bar(float value, float offset) =>
+        Assert.Equal(offset, PlayerStatsDisplay.SizeOffset(value, 75f, 300f), 3);
+
+    [Fact]
+    public void The_womens_categories_open_after_the_first_tournament_and_a_womens_starter()
+    {
+        using var host = new ModelTestHost();
+        RosterShellRecorder.Install(host);
+        var locks = new[] { new GameObject("Lock0"), new GameObject("Lock1") };
+        var menu = new GameObject("PlayerCategories").AddComponent<PlayersCategories>();
+        menu.femaleLocks = locks;
+        menu.GameObject.SetActive(false);
+        host.Host.Step();
+        Prefs.SetInt("PLAYER_STARTER_FEMALE", -1);
+
+        menu.GameObject.SetActive(true);
+        Assert.True(locks.All(l => l.ActiveSelf)); // before the first title they stay as placed
+
+        menu.GameObject.SetActive(false);
+        Prefs.SetInt(Morvaline.Game.Career.Catalogue.Tournament.TOURNAMENT_COMPLETED_KEY + "0", 1);
+        menu.GameObject.SetActive(true);
+        Assert.Equal([false, true], locks.Select(l => l.ActiveSelf));
+
+        menu.GameObject.SetActive(false);
+        Prefs.SetInt("PLAYER_STARTER_FEMALE", 2);
+        menu.GameObject.SetActive(true);
+        Assert.Equal([false, false], locks.Select(l => l.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_womens_tab_waits_for_a_womens_starter_and_switches_the_cards()
+    {
+        using var host = new ModelTestHost();
+        Prefs.SetInt("PLAYER_STARTER_FEMALE", -1);
+        Prefs.SetInt("PLAYER_OWNED_4", 1);
+        Players.SetActiveStarterNum(false, 4);
+        var card = new GameObject("Card").AddComponent<PlayerDetails>();
+        card.autoShowCorrectPlayer = false;
+        var women = new GameObject("WomenTab").AddComponent<PlayerGenderTab>();
+        women.female = true;
+        women.button = women.AddComponent<Button>();
+        women.text = new GameObject("Label", women.Transform).AddComponent<UiText>();
+        women.playerDetails.Add(card);
+        var men = new GameObject("MenTab").AddComponent<PlayerGenderTab>();
+        men.playerDetails.Add(card);
+        women.otherTab = men;
+        men.otherTab = women;
+        host.Host.Step();
+        // The tab is shown once it is wired, as the screen shows it.
+        women.GameObject.SetActive(false);
+        women.GameObject.SetActive(true);
+        Assert.False(women.button.Interactable);
+        Assert.False(women.text.GameObject.ActiveSelf);
+
+        women.GameObject.SetActive(false);
+        Prefs.SetInt("PLAYER_OWNED_2002", 1);
+        Players.SetActiveStarterNum(true, 2);
+        women.GameObject.SetActive(true);
+        Assert.True(women.button.Interactable);
+        women.SetGender();
+        Assert.True(card.showingFemales);
+        Assert.Equal((2, true), (card.GetPlayer()!.num, card.GetPlayer()!.isFemale));
+        Assert.False(women.GameObject.ActiveSelf);
+        Assert.True(men.GameObject.ActiveSelf);
+        men.SetGender();
+        Assert.Equal((4, false), (card.GetPlayer()!.num, card.GetPlayer()!.isFemale));
+    }
+}

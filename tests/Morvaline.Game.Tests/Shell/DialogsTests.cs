@@ -10,7 +10,7 @@ public class DialogsTests
     [Fact]
     public void Stacked_modal_dialogs_hand_back_what_they_hid_only_when_each_closes()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var behind = new GameObject("Behind");
         var firstInModal = new GameObject("FirstInModal");
         GameObject Dialog(string name, GameObject? inModal)
@@ -49,7 +49,7 @@ public class DialogsTests
     [InlineData(0, 1500, 0, 1, false, "")] // DEVMODE opens everything
     public void A_lock_opens_at_its_wins_and_level(int wins, int minXp, int xp, int devMode, bool covering, string term)
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         Prefs.SetInt(Stats.NUM_WINS, wins);
         Prefs.SetInt(Currency.XP, xp);
         Prefs.SetInt("DEVMODE", devMode);
@@ -70,10 +70,78 @@ public class DialogsTests
         if (term.Length > 0) Assert.Equal(term, lk.msgText.Term);
     }
 
+    [Theory]
+    [InlineData(-1, "3", true)]   // no female starter, the women's tour early: locked
+    [InlineData(-1, "9", false)]  // the women's tour comes late: no such requirement
+    [InlineData(2, "3", false)]
+    public void A_female_starter_lock_asks_for_the_womens_tournament(int femaleStarter, string firstFemaleTour, bool covering)
+    {
+        using var h = new HomeHost(bare: true);
+        h.Fx.Host.Engine.SetService<IRemoteConfigService>(h.Fx.Remote);
+        h.Fx.SetRemote("first_female_t=" + firstFemaleTour);
+        Prefs.SetInt(Morvaline.Game.Roster.Players.PLAYER_STARTER_FEMALE_KEY, femaleStarter);
+        var go = new GameObject("Lock");
+        go.SetActive(false);
+        var text = new GameObject("Msg").AddComponent<UiText>();
+        var lk = go.AddComponent<LockedButton>();
+        lk.mustHaveFemaleStarterSigned = true;
+        lk.msg = text.GameObject;
+        lk.msgText = text.AddComponent<LocalizedText>();
+        go.SetActive(true);
+        Assert.Equal(covering, lk.Covering);
+        if (covering) Assert.Equal(LockedButton.FemaleTerm, lk.msgText.Term);
+    }
+
+    [Fact]
+    public void The_coach_box_leaves_the_next_arrow_pointing_and_none_for_the_womens_message()
+    {
+        using var h = new HomeHost(bare: true);
+        var arrows = Enumerable.Range(0, 4).Select(i => { var a = new GameObject("Arrow" + i); a.SetActive(false); return a; }).ToArray();
+        var box = new GameObject("Coach").AddComponent<CoachMsgBox>();
+        box.hintArrows = arrows!;
+        var heading = new GameObject("H").AddComponent<UiText>().AddComponent<LocalizedText>();
+        box.headingText = heading;
+        h.Step();
+        box.WaitForTournament();
+        Assert.Equal("STARTING SOON", heading.Term);
+        box.CloseMsg(true);
+        Assert.Equal([false, false, true, false], arrows.Select(a => a.ActiveSelf));
+        Assert.Equal(3, box.currentArrow);
+        Assert.False(box.GameObject.ActiveSelf);
+
+        box.GameObject.SetActive(true);
+        Assert.All(arrows, a => Assert.False(a.ActiveSelf));
+        box.SignFemalePlayer();
+        box.CloseMsg(true);
+        Assert.All(arrows, a => Assert.False(a.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_loading_box_takes_no_tap_for_ten_seconds_then_shows_the_way_out()
+    {
+        using var h = new HomeHost(bare: true);
+        var go = new GameObject("Loading");
+        var tap = new GameObject("Tap").AddComponent<UiText>();
+        go.SetActive(false);
+        var box = go.AddComponent<LoadingBox>();
+        box.tapToContinueText = tap;
+        go.SetActive(true);
+        h.StepSeconds(9.9f);
+        box.OnClick();
+        h.Step();
+        Assert.False(go.IsDestroyed);
+        Assert.False(tap.GameObject.ActiveSelf);
+        h.StepSeconds(0.2f);
+        Assert.True(tap.GameObject.ActiveSelf);
+        box.OnClick();
+        h.Step();
+        Assert.True(go.IsDestroyed);
+    }
+
     [Fact]
     public void The_support_mail_subject_carries_the_id_and_the_figures()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         Prefs.SetInt(Stats.NUM_WINS, 12);
         Prefs.SetInt(Stats.NUM_LOSSES, 3);
         Prefs.SetInt(Currency.GOLD, 50);

@@ -10,14 +10,27 @@ public sealed class HomeHost : IDisposable
 {
     public GameFixture Fx { get; }
     public HomeScene.Parts Parts => HomeScene.Last!;
+    /// <summary>A canvas to build on: home's, or the bare scene's.</summary>
+    public Canvas Canvas => bareCanvas ?? Parts.Canvas;
+    Canvas? bareCanvas;
 
-    public HomeHost(Action? beforeLoad = null, bool load = true)
+    /// <param name="bare">An empty scene with the run's kept objects and a canvas, for parts that need no home around them.</param>
+    public HomeHost(Action? beforeLoad = null, bool load = true, bool bare = false)
     {
         Fx = new GameFixture();
         MorvalineGame.Configure(Fx.Host.Engine, []);
         Fx.Host.FrameDelta = 0.02f;
         beforeLoad?.Invoke();
-        if (load) Load();
+        if (bare)
+        {
+            Fx.Host.LoadBuilt(_ =>
+            {
+                Morvaline.Game.Foundation.KeptObjects.Ensure();
+                bareCanvas = Ui.CreateCanvas();
+            }, "Bare");
+            Step();
+        }
+        else if (load) Load();
     }
 
     public void Load()

@@ -122,6 +122,33 @@ public class NotificationQueueTests
     }
 }
 
+public class NotificationRulesTests
+{
+    [Fact]
+    public void The_supplies_badge_stays_until_the_free_drink_is_taken_and_an_alert_over_the_upgrade_screen_is_dropped()
+    {
+        using var h = new HomeHost(() => Prefs.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Rockets"));
+        var q = NotificationQueue.Instance!;
+        var now = (int)SessionVars.instance!.GetTimeFromDevice();
+        var badge = h.Parts.Notifications.tabNotifications[(int)tabEnum.Supplies]!;
+        q.Add(100, MorvNotification.TAB_STORE, 0);
+        h.Parts.Tabs.SetToTab((int)tabEnum.Supplies);
+        Assert.True(badge.ActiveSelf);
+        Assert.Single(q.notifications!);
+        Prefs.SetInt("RECEIVED_SAMPLE_" + NotificationQueue.SampleSupplyNum, 1);
+        q.CheckForNotifications();
+        Assert.False(badge.ActiveSelf);
+        Assert.Empty(q.notifications!);
+
+        TabChanger.currentBackAction = backAction.CurrentTab;
+        h.Parts.Tabs.SetToScreen((int)screenEnum.Upgrade);
+        q.Add(now - 1, MorvNotification.UPGRADE_FINISHED, 1);
+        q.CheckForNotifications();
+        Assert.False(h.Parts.Notifications.alertMessagePanel!.ActiveSelf);
+        Assert.Empty(q.notifications!);
+    }
+}
+
 /// <summary>The countdown text and its once-a-second completion message.</summary>
 public class TimerTests
 {
@@ -134,9 +161,9 @@ public class TimerTests
     [Fact]
     public void Three_seconds_count_3_2_1_then_complete_every_second()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var receiver = new GameObject("Receiver").AddComponent<Receiver>();
-        var text = Ui.CreateText(h.Parts.Canvas.Transform, "T", "", 20f);
+        var text = Ui.CreateText(h.Canvas.Transform, "T", "", 20f);
         var timer = text.AddComponent<Morvaline.Game.Shell.Timer>();
         timer.singleDigits = true;
         timer.notifyObject = receiver.GameObject;
@@ -159,8 +186,8 @@ public class TimerTests
     [Fact]
     public void The_clock_form_and_no_receiver()
     {
-        using var h = new HomeHost();
-        var text = Ui.CreateText(h.Parts.Canvas.Transform, "T", "", 20f);
+        using var h = new HomeHost(bare: true);
+        var text = Ui.CreateText(h.Canvas.Transform, "T", "", 20f);
         var timer = text.AddComponent<Morvaline.Game.Shell.Timer>();
         h.Step();
         timer.SetSecondsToWait(3725, 0);

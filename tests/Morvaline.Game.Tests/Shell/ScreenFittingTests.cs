@@ -10,7 +10,7 @@ public class ScreenFittingTests
 {
     static HomeHost Screen(int w, int h)
     {
-        var home = new HomeHost();
+        var home = new HomeHost(bare: true);
         home.Fx.Device.ScreenWidth = w;
         home.Fx.Device.ScreenHeight = h;
         return home;
@@ -38,7 +38,7 @@ public class ScreenFittingTests
     public void An_adjuster_shifts_once_whatever_shapes_hold_and_refits_when_the_window_changes()
     {
         using var home = Screen(2000, 1000);
-        var rt = Ui.CreateRect(home.Parts.Canvas.Transform, "El");
+        var rt = Ui.CreateRect(home.Canvas.Transform, "El");
         rt.AnchoredPosition = new Vector2(10f, 5f);
         var a = rt.AddComponent<InterfacePositionAdjuster>();
         a.wideScreen = a.superWideScreen = true;
@@ -77,7 +77,7 @@ public class ScreenFittingTests
         cam.OrthographicSize = 5f;
         var target = new GameObject("Target");
         target.Transform.Position = new Vector2(0f, 0f);
-        var marker = Ui.CreateRect(home.Parts.Canvas.Transform, "Marker");
+        var marker = Ui.CreateRect(home.Canvas.Transform, "Marker");
         var visual = new GameObject("Visual");
         var p = marker.AddComponent<InterfaceToWorldPositioner>();
         p.cam = cam;

@@ -14,8 +14,8 @@ public class UiEffectsTests
     [Fact]
     public void A_tally_from_0_to_250_by_50_shows_each_step_then_the_end_and_pulses_at_the_hundreds()
     {
-        using var h = new HomeHost();
-        var text = Ui.CreateText(h.Parts.Canvas.Transform, "N", "", 30f);
+        using var h = new HomeHost(bare: true);
+        var text = Ui.CreateText(h.Canvas.Transform, "N", "", 30f);
         var tally = text.AddComponent<NumTallyUpper>();
         h.Step();
         var scales = new List<float>();
@@ -35,7 +35,7 @@ public class UiEffectsTests
     [Fact]
     public void A_shake_lasts_its_time_over_the_decrease_factor_and_holds_the_object_at_rest_otherwise()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var go = new GameObject("Shaken");
         go.Transform.LocalPosition = new Vector2(2f, 1f);
         var shake = go.AddComponent<ShakeEffect>();
@@ -57,7 +57,7 @@ public class UiEffectsTests
     [InlineData(0, 1)]
     public void A_burst_plays_the_shutter_at_the_start_and_with_every_third_flash_from_the_second(int flashes, int sounds)
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var fx = new GameObject("Shutters").AddComponent<CameraShuttersEffect>();
         var bank = new GameObject("CountingSounds").AddComponent<CountingSounds>();
         h.Step();
@@ -76,7 +76,7 @@ public class UiEffectsTests
     [Fact]
     public void A_self_destroyer_goes_after_its_time_and_never_at_zero()
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         var timed = new GameObject("Timed");
         timed.AddComponent<SelfDestroyer>().secondsBeforeDestroying = 0.5f;
         var forever = new GameObject("Forever");
@@ -92,8 +92,8 @@ public class UiEffectsTests
     [Fact]
     public void The_scroller_jumps_in_its_first_half_second_then_eases_and_stops_near_the_end()
     {
-        using var h = new HomeHost();
-        var view = Ui.CreateScrollView(h.Parts.Canvas.Transform, "Scroll", vertical: false);
+        using var h = new HomeHost(bare: true);
+        var view = Ui.CreateScrollView(h.Canvas.Transform, "Scroll", vertical: false);
         view.GetRect().SizeDelta = new Vector2(300f, 100f);
         for (int i = 0; i < 10; i++) Ui.CreateRect(view.Content!.Transform, "Item" + i).SizeDelta = new Vector2(100f, 80f);
         var s = view.AddComponent<ScrollRectScroller>();
@@ -114,8 +114,8 @@ public class UiEffectsTests
     [Fact]
     public void The_hover_message_background_grows_with_the_translated_text()
     {
-        using var h = new HomeHost();
-        var msg = Ui.CreateRect(h.Parts.Canvas.Transform, "Msg");
+        using var h = new HomeHost(bare: true);
+        var msg = Ui.CreateRect(h.Canvas.Transform, "Msg");
         var bg = Ui.CreateImage(msg.Transform, "Bg", null, Color.Black);
         bg.RectTransform.SizeDelta = new Vector2(500f, 40f);
         var text = Ui.CreateText(msg.Transform, "Text", "", 20f);
@@ -135,7 +135,7 @@ public class UiEffectsTests
     [InlineData(0, 0, 1, false)] // clicked once: never again
     public void Never_clicked_shows_its_icon_until_clicked_once_and_only_from_its_wins(int minWins, int wins, int clicked, bool shown)
     {
-        using var h = new HomeHost();
+        using var h = new HomeHost(bare: true);
         Prefs.SetInt(Stats.NUM_WINS, wins);
         Prefs.SetInt("GIFT_CLICKED", clicked == 1 ? 1 : 0);
         var go = new GameObject("Gift");

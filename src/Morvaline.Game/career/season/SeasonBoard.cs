@@ -128,7 +128,7 @@ public class LeaderboardPanel : Behaviour
         gameSounds?.Play_select();
         if (leagueNumText is not null)
             leagueNumText.Text = " " + LeaderboardFakerJSON.Instance.currentVersion.ToString(CultureInfo.InvariantCulture) + " " + LeaderboardFaker.GetPercentCompletedSeason().ToString(CultureInfo.InvariantCulture);
-        if (eventNameText is not null) eventNameText.Text = ArabicShaping.Shape(RemoteConfigMorv.Values.GetLiveEventName());
+        if (eventNameText is not null) eventNameText.Text = ArabicShaping.Shape(RichText.StripTags(RemoteConfigMorv.Values.GetLiveEventName()));
         BackKey.Listen(this, BackKey.DialogLayer, OnBack);
         ShowGlobal(false);
     }

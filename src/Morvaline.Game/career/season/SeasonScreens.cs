@@ -23,13 +23,39 @@ public static class SeasonScreens
         return (board, results);
     }
 
-    /// <summary>A button in a row of home that opens the season board.</summary>
-    public static Button AddBoardButton(RectTransform row)
+    /// <summary>The running live event's name with the time left, at the top left of a home card; a tap opens the season board.</summary>
+    public static UiText AddLiveEventBanner(RectTransform card)
     {
-        var b = Ui.CreateButton(row.Transform, "SeasonBoardButton", "SEASON", ButtonStyle.Secondary, new Vector2(230f, 76f), 28f, UiIcon.Trophy);
-        b.OnClick.AddListener(() => GameObject.FindIncludingInactive(LeaderboardPanel.OBJECT_NAME)?.SetActive(true));
-        return b;
+        var strip = Ui.CreateImage(card.Transform, "LiveEventBanner", Art.RoundedRect(40, 40, 16f, Color.White), new Color(232, 62, 112));
+        // As wide as the card's heading column, so the card's art stays clear.
+        var rt = strip.RectTransform;
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(0.62f, 1f);
+        rt.Pivot = new Vector2(0f, 1f);
+        rt.OffsetMin = new Vector2(34f, -206f);
+        rt.OffsetMax = new Vector2(0f, -140f);
+        strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, -4f), 6f, 16f);
+        var name = Ui.CreateText(strip.Transform, "EventName", "", 24f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        name.RectTransform.Stretch(new Padding(16f, 12f, 4f, 30f));
+        name.BestFit = true;
+        name.MinSize = 12f;
+        name.MaxSize = 24f;
+        name.AddComponent<LiveEventName>().text = name;
+        var countdown = Ui.CreateRect(strip.Transform, "TimeLeft");
+        countdown.Stretch(new Padding(16f, 12f, 34f, 4f));
+        var left = countdown.AddComponent<TimeUntilLeaderboardReset>();
+        left.label = Ui.CreateText(countdown.Transform, "Label", "", 18f, new Color(255, 220, 230), TextAnchor.MiddleLeft, bold: true);
+        left.label.RectTransform.Stretch();
+        left.labelText = left.labelForZeroDaysText = "ENDS IN";
+        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 18f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        left.hrMinSec.RectTransform.Stretch(new Padding(84f, 0f, 0f, 0f));
+        var open = strip.AddComponent<Button>();
+        open.TargetGraphic = strip;
+        open.OnClick.AddListener(OpenBoard);
+        return name;
     }
+
+    public static void OpenBoard() => GameObject.FindIncludingInactive(LeaderboardPanel.OBJECT_NAME)?.SetActive(true);
 
     public static LeaderboardPanel BuildBoard(Transform parent)
     {
@@ -111,7 +137,9 @@ public static class SeasonScreens
         prevEntries.cellSize = new Vector2(316f, 52f);
         prevEntries.rowPitch = 60f;
         var none = Ui.CreateText(left.Transform, "NoWinners", "THE FIRST SEASON IS UNDER WAY", 18f, UiTheme.Muted, bold: true);
-        none.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(316f, 26f));
+        none.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(316f, 26f));
+        var prompt = Economy.Services.PushNotifAuthorizePrompt.Build(left.Transform, new Vector2(316f, 96f));
+        prompt.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(316f, 96f));
         var winners = left.GameObject.AddComponent<PrevWinnersPanel>();
         winners.emptyNote = none.GameObject;
         winners.leaderboardEntries = prevEntries;
@@ -196,6 +224,16 @@ public static class SeasonScreens
         img.RaycastTarget = false;
         img.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(84f));
         return img.GameObject;
+    }
+}
+
+/// <summary>"LIVE EVENT: " and the live event's name (a link's name first), each time it shows.</summary>
+public class LiveEventName : Behaviour
+{
+    public UiText? text;
+    public override void OnEnable()
+    {
+        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(Foundation.RemoteConfigMorv.Values.GetLiveEventName()));
     }
 }
 

@@ -28,6 +28,8 @@ public partial class GameHintMsg : Behaviour
 
     /// <summary>The box's text; showing a hint sets its term and the translated words.</summary>
     public TextRenderer? msg;
+    /// <summary>The text of a box drawn in the screen's UI (the pause screen's tips).</summary>
+    public UiText? uiMsg;
     public bool isPauseScreen, isLoadScreen;
     public List<string> hints = Tips.ToList();
     public int currentHintNum;
@@ -67,7 +69,9 @@ public partial class GameHintMsg : Behaviour
     void SetTerm(string localisationTerm)
     {
         term = localisationTerm;
-        if (msg is not null) msg.Text = Localization.Current.Get(localisationTerm);
+        var words = Localization.Current.Get(localisationTerm);
+        if (msg is not null) msg.Text = words;
+        if (uiMsg is not null) uiMsg.Text = words;
     }
 
     void Show(string hint, string localisationTerm)

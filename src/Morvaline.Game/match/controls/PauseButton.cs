@@ -122,6 +122,8 @@ public partial class PauseButton : Behaviour
     {
         (gameSounds ?? GameSounds.GetInstance())?.Play_select();
         Time.TimeScale = 1f;
+        // A match left early shows no replay: its recording camera goes with it.
+        Replay.BasketballReplayRecorder.DestroyReplayObjects();
         SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
     }
 }

@@ -32,6 +32,51 @@ public static class CourtArt
             return Sprite.Create(t);
         });
 
+    /// <summary>One half of a filled circle (the centre circle's fills), white to be tinted.</summary>
+    public static Sprite HalfDisc(int diameter, bool left) =>
+        Cached($"halfdisc{diameter}/{left}", () =>
+        {
+            var r = diameter / 2f - 1f;
+            var t = Art.Rasterise(diameter, diameter, (x, y) => MathF.Max(MathF.Sqrt(x * x + y * y) - r, left ? x : -x), Color.White, name: "HalfDisc");
+            return Sprite.Create(t);
+        });
+
+    /// <summary>
+    /// A floor surface that tiles across: "asphalt" and "concrete" (grit, slab joints), "ice"
+    /// (streaks), "tiles" (a checker), "stone" (cells), "court" (painted acrylic).
+    /// </summary>
+    public static Sprite Surface(string kind, int width, int height, Color light, Color dark, int seed) =>
+        Cached($"surface/{kind}/{width}x{height}/{light.PackedValue:x8}{dark.PackedValue:x8}/{seed}", () =>
+        {
+            var t = new Texture(width, height, "Surface") { Repeat = true };
+            for (int y = 0; y < height; y++)
+                for (int x = 0; x < width; x++)
+                {
+                    var grit = Hash(x, y, seed);
+                    float k = kind switch
+                    {
+                        "asphalt" => 0.35f + grit * 0.3f + (Hash(x / 6, y / 6, seed + 1) - 0.5f) * 0.2f,
+                        "concrete" => 0.25f + grit * 0.15f + (x % 128 == 0 || y % 80 == 0 ? 0.45f : 0f),
+                        "ice" => 0.15f + 0.25f * MathF.Abs(MathF.Sin((x * 0.9f + y * 3.1f) * 0.02f + Hash(x / 40, y / 16, seed) * 3f)) + grit * 0.05f,
+                        "tiles" => ((x / 32 + y / 20) % 2 == 0 ? 0.1f : 0.7f) + grit * 0.08f,
+                        "stone" => 0.3f + Hash(x / 18 + (y / 14) % 2 * 9, y / 14, seed) * 0.4f + (x % 18 == 0 || y % 14 == 0 ? 0.3f : 0f),
+                        _ => 0.2f + grit * 0.08f,
+                    };
+                    t.SetPixel(x, y, Color.Lerp(light, dark, Math.Clamp(k, 0f, 1f)));
+                }
+            return Sprite.Create(t);
+        });
+
+    static float Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            var h = (uint)(x * 73856093 ^ y * 19349663 ^ seed * 83492791);
+            h ^= h >> 13; h *= 0x5bd1e995; h ^= h >> 15;
+            return (h & 0xffff) / 65535f;
+        }
+    }
+
     /// <summary>A net: a diamond mesh narrowing toward its bottom.</summary>
     public static Sprite Net(int width, int height, Color color) =>
         Cached($"net{width}x{height}/{color.PackedValue:x8}", () =>

@@ -5,96 +5,29 @@ namespace Morvaline.Game.Match.Voice;
 // The recorded lines and the one-call-per-line family: each plays its line through the speaking gate.
 public partial class VoiceOvers
 {
-    public AudioClip? HereIsTheTipoff01, TheQuarterFinalsHaveBegun01, ItRattlesIn01, ThatGoesInForTheWin01, ItsGoodForTheWin01, ItsGoodForTheWin02, ThatsTheEndOfTheFirstHalf03, ThatsTheEndOfTheGame03, ThatsTheHalf01, TheChampionshipIsUnderway02, TheSemiFinalsHaveStarted01, TheSecHalfIsUnderway01, TheSecHalfIsUnderway02, TheSecHalfIsUnderway03, FirstPlaceIsOnTheLine01, AThreeHereWinsTheGame01, CanWinWithABucketHere01, ForTheWin01, ForTheWin02, ItsGamePoint01, NextBucketWins01, WereAllTiedUp01, WereAllTiedUp02, ItsAOnePosGame01, BothTeamsLookExhausted01, BothTeamsLookExhausted03, Blocked01, Blocked02, GreatTiming03, GreatTiming04, Rejected01, Rejected02, Rejected03, GetsTheSteal02, HesGotIt01, SnagsTheBall01, Stolen01, Stolen02, Stolen04, TakesItAway01, DownItGoes01, DownItGoes02, ItsGood01, ItsGood02, NothingButNet02, PrettyShot01, FiresForThree01, FiresForThree03, FromDowntown02, FromDowntown03, FiresItUp02, FiresItUp03, FromMidRange01, SettlesForALongTwo02, ThatsTwo01, ThatsTwo02, Layup01, Layup03, ToTheBasket02, ToTheBasket03, FromInThePaint01, LaysItIn01, GetsItToGo02, GreatFootwork02, CrossesOver01, CrossesOver03, PumpFakes01, PumpFakes04, GrabsTheRebound01, NotEvenClose02, OhMy07, Hello06, WhatASlam03, HammersItHome02, ThrowsItDown02, ToTheRim05, Lookout02, Drives01, ToTheRim02, AndFinishes01, StepBack06, HesHeatingUp01, HesHeatingUp02, HesOnFire01, HesOnFire02;
+    public AudioClip? HereIsTheTipoff01, TheQuarterFinalsHaveBegun01, ItRattlesIn01, ThatGoesInForTheWin01, ItsGoodForTheWin01,
+        ItsGoodForTheWin02, ThatsTheEndOfTheFirstHalf03, ThatsTheEndOfTheGame03, ThatsTheHalf01, TheChampionshipIsUnderway02,
+        TheSemiFinalsHaveStarted01, TheSecHalfIsUnderway01, TheSecHalfIsUnderway02, TheSecHalfIsUnderway03,
+        FirstPlaceIsOnTheLine01, AThreeHereWinsTheGame01, CanWinWithABucketHere01, ForTheWin01, ForTheWin02, ItsGamePoint01,
+        NextBucketWins01, WereAllTiedUp01, WereAllTiedUp02, ItsAOnePosGame01, BothTeamsLookExhausted01, BothTeamsLookExhausted03,
+        Blocked01, Blocked02, GreatTiming03, GreatTiming04, Rejected01, Rejected02, Rejected03, GetsTheSteal02, HesGotIt01,
+        SnagsTheBall01, Stolen01, Stolen02, Stolen04, TakesItAway01, DownItGoes01, DownItGoes02, ItsGood01, ItsGood02,
+        NothingButNet02, PrettyShot01, FiresForThree01, FiresForThree03, FromDowntown02, FromDowntown03, FiresItUp02,
+        FiresItUp03, FromMidRange01, SettlesForALongTwo02, ThatsTwo01, ThatsTwo02, Layup01, Layup03, ToTheBasket02,
+        ToTheBasket03, FromInThePaint01, LaysItIn01, GetsItToGo02, GreatFootwork02, CrossesOver01, CrossesOver03, PumpFakes01,
+        PumpFakes04, GrabsTheRebound01, NotEvenClose02, OhMy07, Hello06, WhatASlam03, HammersItHome02, ThrowsItDown02,
+        ToTheRim05, Lookout02, Drives01, ToTheRim02, AndFinishes01, StepBack06, HesHeatingUp01, HesHeatingUp02, HesOnFire01,
+        HesOnFire02;
 
     /// <summary>Sets every line's field from the library, by the line's name.</summary>
     public void UseLines(VoiceLibrary library)
     {
-        HereIsTheTipoff01 = library.Get("HereIsTheTipoff01");
-        TheQuarterFinalsHaveBegun01 = library.Get("TheQuarterFinalsHaveBegun01");
-        ItRattlesIn01 = library.Get("ItRattlesIn01");
-        ThatGoesInForTheWin01 = library.Get("ThatGoesInForTheWin01");
-        ItsGoodForTheWin01 = library.Get("ItsGoodForTheWin01");
-        ItsGoodForTheWin02 = library.Get("ItsGoodForTheWin02");
-        ThatsTheEndOfTheFirstHalf03 = library.Get("ThatsTheEndOfTheFirstHalf03");
-        ThatsTheEndOfTheGame03 = library.Get("ThatsTheEndOfTheGame03");
-        ThatsTheHalf01 = library.Get("ThatsTheHalf01");
-        TheChampionshipIsUnderway02 = library.Get("TheChampionshipIsUnderway02");
-        TheSemiFinalsHaveStarted01 = library.Get("TheSemiFinalsHaveStarted01");
-        TheSecHalfIsUnderway01 = library.Get("TheSecHalfIsUnderway01");
-        TheSecHalfIsUnderway02 = library.Get("TheSecHalfIsUnderway02");
-        TheSecHalfIsUnderway03 = library.Get("TheSecHalfIsUnderway03");
-        FirstPlaceIsOnTheLine01 = library.Get("FirstPlaceIsOnTheLine01");
-        AThreeHereWinsTheGame01 = library.Get("AThreeHereWinsTheGame01");
-        CanWinWithABucketHere01 = library.Get("CanWinWithABucketHere01");
-        ForTheWin01 = library.Get("ForTheWin01");
-        ForTheWin02 = library.Get("ForTheWin02");
-        ItsGamePoint01 = library.Get("ItsGamePoint01");
-        NextBucketWins01 = library.Get("NextBucketWins01");
-        WereAllTiedUp01 = library.Get("WereAllTiedUp01");
-        WereAllTiedUp02 = library.Get("WereAllTiedUp02");
-        ItsAOnePosGame01 = library.Get("ItsAOnePosGame01");
-        BothTeamsLookExhausted01 = library.Get("BothTeamsLookExhausted01");
-        BothTeamsLookExhausted03 = library.Get("BothTeamsLookExhausted03");
-        Blocked01 = library.Get("Blocked01");
-        Blocked02 = library.Get("Blocked02");
-        GreatTiming03 = library.Get("GreatTiming03");
-        GreatTiming04 = library.Get("GreatTiming04");
-        Rejected01 = library.Get("Rejected01");
-        Rejected02 = library.Get("Rejected02");
-        Rejected03 = library.Get("Rejected03");
-        GetsTheSteal02 = library.Get("GetsTheSteal02");
-        HesGotIt01 = library.Get("HesGotIt01");
-        SnagsTheBall01 = library.Get("SnagsTheBall01");
-        Stolen01 = library.Get("Stolen01");
-        Stolen02 = library.Get("Stolen02");
-        Stolen04 = library.Get("Stolen04");
-        TakesItAway01 = library.Get("TakesItAway01");
-        DownItGoes01 = library.Get("DownItGoes01");
-        DownItGoes02 = library.Get("DownItGoes02");
-        ItsGood01 = library.Get("ItsGood01");
-        ItsGood02 = library.Get("ItsGood02");
-        NothingButNet02 = library.Get("NothingButNet02");
-        PrettyShot01 = library.Get("PrettyShot01");
-        FiresForThree01 = library.Get("FiresForThree01");
-        FiresForThree03 = library.Get("FiresForThree03");
-        FromDowntown02 = library.Get("FromDowntown02");
-        FromDowntown03 = library.Get("FromDowntown03");
-        FiresItUp02 = library.Get("FiresItUp02");
-        FiresItUp03 = library.Get("FiresItUp03");
-        FromMidRange01 = library.Get("FromMidRange01");
-        SettlesForALongTwo02 = library.Get("SettlesForALongTwo02");
-        ThatsTwo01 = library.Get("ThatsTwo01");
-        ThatsTwo02 = library.Get("ThatsTwo02");
-        Layup01 = library.Get("Layup01");
-        Layup03 = library.Get("Layup03");
-        ToTheBasket02 = library.Get("ToTheBasket02");
-        ToTheBasket03 = library.Get("ToTheBasket03");
-        FromInThePaint01 = library.Get("FromInThePaint01");
-        LaysItIn01 = library.Get("LaysItIn01");
-        GetsItToGo02 = library.Get("GetsItToGo02");
-        GreatFootwork02 = library.Get("GreatFootwork02");
-        CrossesOver01 = library.Get("CrossesOver01");
-        CrossesOver03 = library.Get("CrossesOver03");
-        PumpFakes01 = library.Get("PumpFakes01");
-        PumpFakes04 = library.Get("PumpFakes04");
-        GrabsTheRebound01 = library.Get("GrabsTheRebound01");
-        NotEvenClose02 = library.Get("NotEvenClose02");
-        OhMy07 = library.Get("OhMy07");
-        Hello06 = library.Get("Hello06");
-        WhatASlam03 = library.Get("WhatASlam03");
-        HammersItHome02 = library.Get("HammersItHome02");
-        ThrowsItDown02 = library.Get("ThrowsItDown02");
-        ToTheRim05 = library.Get("ToTheRim05");
-        Lookout02 = library.Get("Lookout02");
-        Drives01 = library.Get("Drives01");
-        ToTheRim02 = library.Get("ToTheRim02");
-        AndFinishes01 = library.Get("AndFinishes01");
-        StepBack06 = library.Get("StepBack06");
-        HesHeatingUp01 = library.Get("HesHeatingUp01");
-        HesHeatingUp02 = library.Get("HesHeatingUp02");
-        HesOnFire01 = library.Get("HesOnFire01");
-        HesOnFire02 = library.Get("HesOnFire02");
+        foreach (var name in VoiceLibrary.LineNames)
+        {
+            var field = typeof(VoiceOvers).GetField(name);
+            if (field is null) { Log.Error($"VoiceOvers.cs->UseLines() ERROR: no line field \"{name}\""); continue; }
+            field.SetValue(this, library.Get(name));
+        }
     }
 
     public virtual bool Play_HereIsTheTipoff01() => PlaySound(HereIsTheTipoff01);

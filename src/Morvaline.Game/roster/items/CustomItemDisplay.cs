@@ -176,6 +176,16 @@ public class CustomizeButton : Behaviour
 {
     public GameObject? newIcon;
 
+    /// <summary>Puts the badge on a button that opens the customise screen.</summary>
+    public static Button Attach(Button button)
+    {
+        var badge = Ui.CreateBadge(button.Transform, "NewIcon");
+        badge.Label.Text = "!";
+        var b = button.AddComponent<CustomizeButton>();
+        b.newIcon = badge.GameObject;
+        return button;
+    }
+
     public override void OnEnable() =>
         newIcon?.SetActive(Prefs.GetInt(CustomItem.NEW_CUSTOM_ITEM_KEY) > 0 && Prefs.GetInt(CustomItemDisplay.SHOWED_CUSTOMIZE_SCREEN_KEY) == 0);
 }

@@ -22,6 +22,7 @@ public class CustomizeScreen : Behaviour
     /// <summary>Opens on the player a card sent here, else on the active men's starter (or backup).</summary>
     public override void OnEnable()
     {
+        RosterShell.Current.SetTitleTerm("CUSTOMIZE");
         if (card is null) return;
         PlayerMorv p;
         if (TabChanger.subSection > 0)

@@ -40,11 +40,33 @@ public static class LookArt
         public readonly Dictionary<string, Sprite?> Sprites = new(StringComparer.Ordinal);
     }
 
+    /// <summary>A drawn sprite's pixels, kept for the process: each engine (a run, a test) copies them instead of drawing again.</summary>
+    sealed record Frozen(Color[] Pixels, int Width, int Height, Vector2 Pivot, float PixelsPerUnit, string Name);
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Frozen?> Drawn = new(StringComparer.Ordinal);
+
     static Sprite? Cached(string key, Func<Sprite?> make)
     {
         var c = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
-        if (!c.TryGetValue(key, out var s)) c[key] = s = make();
+        if (c.TryGetValue(key, out var s)) return s;
+        if (Drawn.TryGetValue(key, out var frozen)) s = Thaw(frozen);
+        else
+        {
+            s = make();
+            Drawn[key] = s is null ? null : new Frozen(s.Texture.PremultipliedPixels.ToArray(), s.Texture.Width, s.Texture.Height, s.Pivot, s.PixelsPerUnit, s.Name);
+        }
+        // Into the engine's atlas: a head's layers then draw with the figure in one call.
+        c[key] = s = s is null ? null : SpriteAtlas.Pack(s);
         return s;
+    }
+
+    static Sprite? Thaw(Frozen? f)
+    {
+        if (f is null) return null;
+        var t = new Texture(f.Width, f.Height, f.Name) { Filter = FilterMode.Bilinear };
+        f.Pixels.CopyTo(t.PremultipliedPixels);
+        t.Apply();
+        return new Sprite(t, new Rectangle(0, 0, f.Width, f.Height), f.Pivot, f.PixelsPerUnit, default, f.Name);
     }
 
     // ---- Filling the tables ------------------------------------------------------------------
@@ -58,21 +80,22 @@ public static class LookArt
         cs.ballFills.Add(CourtArt.BallSeams(128, new Color(102, 102, 102)));
         cs.ballPreview = CourtArt.BallBody(128);
         cs.hats.Clear();
-        cs.hats.AddRange([null, ChristmasHat()]);
-        cs.jersey = Torso(female: false);
-        cs.jerseyFemale = Torso(female: true);
+        cs.hats.AddRange([null, Cached("hat", ChristmasHat)]);
+        cs.jersey = Cached("jersey", () => Torso(female: false));
+        cs.jerseyFemale = Cached("jerseyF", () => Torso(female: true));
         cs.jerseyGraphics.Clear();
         cs.jerseyGraphicsPreview.Clear();
         for (int g = 0; g < JerseyGraphicCount; g++)
         {
-            cs.jerseyGraphics.Add(TorsoGraphic(g));
-            cs.jerseyGraphicsPreview.Add(PreviewGraphic(g));
+            int graphic = g;
+            cs.jerseyGraphics.Add(Cached("graphic" + g, () => TorsoGraphic(graphic)));
+            cs.jerseyGraphicsPreview.Add(Cached("graphicPreview" + g, () => PreviewGraphic(graphic)));
         }
-        cs.jerseyPreview = PreviewJersey();
-        cs.armBandPreview = PreviewArmBand();
-        cs.pantsPreview = PreviewPants();
-        cs.shoePreview = PreviewShoe(fill: false);
-        cs.shoeFillPreview = PreviewShoe(fill: true);
+        cs.jerseyPreview = Cached("jerseyPreview", PreviewJersey);
+        cs.armBandPreview = Cached("armBandPreview", PreviewArmBand);
+        cs.pantsPreview = Cached("pantsPreview", PreviewPants);
+        cs.shoePreview = Cached("shoePreview", () => PreviewShoe(fill: false));
+        cs.shoeFillPreview = Cached("shoeFillPreview", () => PreviewShoe(fill: true));
 
         // Custom colours: entry 0 stands for the player's own and is never drawn.
         Set(cs.customSkinTones, [Color.White, .. SkinTones, new(250, 208, 176), new(190, 128, 88), new(96, 62, 42), new(232, 190, 150)]);

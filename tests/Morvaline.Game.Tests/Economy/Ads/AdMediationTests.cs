@@ -305,3 +305,30 @@ public class AdMediationTests
         Assert.True(rig.Service.Banner!.Size.Adaptive);
     }
 }
+
+public class BannerAdAdjusterTests
+{
+    [Theory]
+    [InlineData("morvaline-banner", true)]
+    [InlineData("", false)]
+    public void An_element_makes_room_for_the_banner_and_returns_after_a_purchase(string bannerId, bool adjusts)
+    {
+        using var rig = new AdRig();
+        if (bannerId.Length > 0) ((MemoryRemoteConfigService)RemoteConfigMorv.Service).Set("banner_android", bannerId);
+        var canvas = Ui.CreateCanvas();
+        var rt = Ui.CreateRect(canvas.Transform, "Panel");
+        rt.Stretch(new Padding(0f, 0f, 20f, 0f));
+        rt.GameObject.SetActive(false);
+        var adjuster = rt.GameObject.AddComponent<BannerAdAdjuster>();
+        adjuster.top = 150f;
+        rt.GameObject.SetActive(true);
+        rig.Run(0.1f);
+        Assert.Equal(adjusts ? -150f : -20f, rt.OffsetMax.Y);
+        Assert.Equal(0f, rt.OffsetMin.Y);
+
+        Morvaline.Game.Economy.PurchaseGiver.PurchasesThisSession = 1;
+        rig.Run(3.1f);
+        Assert.Equal(-20f, rt.OffsetMax.Y);
+        Assert.Equal(adjusts, adjuster.restoredOriginal);
+    }
+}

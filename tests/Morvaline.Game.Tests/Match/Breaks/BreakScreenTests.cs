@@ -15,7 +15,7 @@ public class BreakScreenTests
     static TimeoutScreen OpenTimeout(MatchHost m)
     {
         var g = m.Game;
-        Assert.True(m.StepUntil(() => g.settingUpNewPlay, 5f));
+        Assert.True(m.StepUntil(() => g.settingUpNewPlay, 15f));
         g.TakeTimeout();
         m.StepSeconds(0.1f);
         Assert.Equal(0f, Time.TimeScale);

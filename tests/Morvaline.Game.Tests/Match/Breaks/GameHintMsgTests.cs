@@ -29,6 +29,22 @@ public class GameHintMsgTests
     }
 
     [Fact]
+    public void The_pause_screen_opens_on_a_tip_and_its_arrows_step_through_them()
+    {
+        using var m = new MatchHost();
+        m.Step();
+        m.Game.pauseButton!.OnClick();
+        m.Step();
+        var tips = m.Game.pauseDialog!.Transform.Find("Tips")!.GameObject.GetComponent<GameHintMsg>()!;
+        var first = tips.currentHintNum;
+        Assert.Equal(Localization.Current.Get(GameHintMsg.Tips[first]), tips.uiMsg!.Text);
+        m.Game.pauseDialog.Transform.Find("Tips/NextTip")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal((first + 1) % GameHintMsg.Tips.Count, tips.currentHintNum);
+        m.Game.pauseDialog.Transform.Find("Tips/PreviousTip")!.GameObject.GetComponent<Button>()!.Click();
+        Assert.Equal(first, tips.currentHintNum);
+    }
+
+    [Fact]
     public void Every_hint_and_tip_has_its_words()
     {
         using var m = new MatchHost();

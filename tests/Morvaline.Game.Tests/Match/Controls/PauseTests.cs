@@ -128,8 +128,12 @@ public class PauseTests
         g.pauseButton!.OnClick();
         Assert.False(g.pauseButton.forfeitButton!.ActiveSelf);
         Assert.True(g.pauseButton.restartButton!.ActiveSelf);
+        Assert.NotNull(GameObject.FindIncludingInactive("RecordCamera"));
         DialogButton(m, "Panel/Buttons/Quit").Click();
         Assert.Equal(1f, Time.TimeScale);
+        // A match left early leaves no recording camera behind.
+        m.Step();
+        Assert.Null(GameObject.FindIncludingInactive("RecordCamera"));
         Assert.True(m.StepUntil(() => Scenes.ActiveName == SceneLoader.SCENE, 1f));
         Assert.Equal("MainUI", SceneLoader.SceneName);
     }

@@ -29,6 +29,20 @@ public class VoiceAssetsTests
         Assert.True(bytes < 6 * 1024 * 1024, $"{bytes / 1024} KB of lines");
     }
 
+    [Fact]
+    public void The_render_script_s_lines_are_the_announcer_s_lines_and_each_reaches_its_field()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(root.FullName, "Morvaline.slnx"))) root = root.Parent!;
+        var scripted = File.ReadAllLines(Path.Combine(root.FullName, "tools", "AnnouncerVoice", "lines.txt"))
+            .Where(l => l.Length > 0 && !l.StartsWith('#')).Select(l => l.Split('|')[0]);
+        Assert.Equal(VoiceLibrary.LineNames, scripted);
+
+        using var m = new MatchHost();
+        var vo = m.Game.voiceOvers!;
+        Assert.All(VoiceLibrary.LineNames, n => Assert.Same(VoiceLibrary.Shared.Get(n), typeof(VoiceOvers).GetField(n)!.GetValue(vo)));
+    }
+
     [Theory]
     [InlineData("HesHeatingUp01", 0.5f)]
     [InlineData("HesOnFire01", 0.6f)]

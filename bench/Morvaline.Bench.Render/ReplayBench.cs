@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Morvaline.Engine;
+using Morvaline.Game;
+using Morvaline.Game.Match;
+using Morvaline.Game.Match.Opponent;
+
+namespace Morvaline.Bench.Render;
+
+/// <summary>
+/// The instant replay's costs in a real match drawn offscreen at 1280 × 720, the computer
+/// playing both sides: the frame time while recording, then while the GIF encoder runs on its
+/// thread (the ratio between them), and the managed memory over a long recorded match.
+/// </summary>
+public static class ReplayBench
+{
+    const int Width = 1280, Height = 720;
+
+    public static void Run(int frames)
+    {
+        using var host = new MonoGameHost(e => MorvalineGame.Configure(e, []), "", new HostOptions { Offscreen = true, Width = Width, Height = Height });
+        host.StartManual();
+        var engine = host.Engine;
+        engine.MakeCurrent();
+        Log.ClearSinks();
+        MorvalineGame.PrepareDirectStart([]);
+        engine.Scenes.LoadNow(GamePlayScene.Name);
+        var parts = GamePlayScene.Last!;
+        var gc = parts.Controller;
+        ComputerAI.AddTo(parts.User, parts.Opponent, gc.gameComputer, null, null);
+        var device = host.GraphicsDevice;
+        using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+        using var tiny = new RenderTarget2D(device, 1, 1);
+        var sync = new SpriteBatch(device);
+        var probe = new Color[1];
+        var clock = new Stopwatch();
+        // One frame as the player gets it: the step, the drawing, and the GPU done with it.
+        double Frame()
+        {
+            clock.Restart();
+            host.StepFrame(1f / 60f);
+            host.RenderTo(target);
+            device.SetRenderTarget(tiny);
+            sync.Begin();
+            sync.Draw(target, new Rectangle(0, 0, 1, 1), Color.White);
+            sync.End();
+            device.SetRenderTarget(null);
+            tiny.GetData(probe);
+            return clock.Elapsed.TotalMilliseconds;
+        }
+
+        for (int i = 0; i < 300; i++) Frame();
+        var plain = new List<double>(frames);
+        long plainBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) plain.Add(Frame());
+        long plainPerFrame = (GC.GetAllocatedBytesForCurrentThread() - plainBefore) / frames;
+        // An endless last stretch: the score within three of a target never reached.
+        gc.playToScore = 1_000_000;
+        gc.score!.player1Score = gc.playToScore - 2;
+        gc.TurnOnRecordingObjects();
+        var recorder = gc.recorder!.GetComponent<FrameRecorder>()!;
+        for (int i = 0; i < 600; i++) Frame();
+
+        var recording = new List<double>(frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) recording.Add(Frame());
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / frames;
+        var heapAfterWarmUp = GC.GetTotalMemory(forceFullCollection: true);
+
+        // A long match: many more frames of play, recorded all the way (ten buffers' worth and more).
+        var longFrames = Math.Max(3000, frames * 10);
+        for (int i = 0; i < longFrames; i++) Frame();
+        var heapAfterLongMatch = GC.GetTotalMemory(forceFullCollection: true);
+
+        var path = Path.Combine(Path.GetTempPath(), "morvaline-bench-" + Environment.ProcessId + ".gif");
+        var encoding = new List<double>();
+        var done = false;
+        var started = recorder.Save(path, null, null, _ => done = true, _ => done = true);
+        var encodeClock = Stopwatch.StartNew();
+        while (started && !Volatile.Read(ref done)) encoding.Add(Frame());
+        var encodeSeconds = encodeClock.Elapsed.TotalSeconds;
+        var gifBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
+        if (File.Exists(path)) File.Delete(path);
+
+        static double P95(List<double> v) { var s = v.Order().ToList(); return s.Count == 0 ? 0 : s[(int)(s.Count * 0.95)]; }
+        Console.WriteLine($"replay: {recorder.Count} frames of {recorder.Width}x{recorder.Height} kept ({recorder.Capacity} in the ring, {recorder.FramesPerSecond} a second)");
+        Console.WriteLine($"  frame before recording:       mean {plain.Average():F2} ms, p95 {P95(plain):F2} ms over {plain.Count} frames, {plainPerFrame} bytes allocated a frame");
+        Console.WriteLine($"  frame while recording:        mean {recording.Average():F2} ms, p95 {P95(recording):F2} ms over {recording.Count} frames, {perFrame} bytes allocated a frame");
+        if (encoding.Count > 0)
+        {
+            Console.WriteLine($"  frame while the GIF encodes:  mean {encoding.Average():F2} ms, p95 {P95(encoding):F2} ms over {encoding.Count} frames ({encodeSeconds:F1} s, {gifBytes / 1024} KB)");
+            Console.WriteLine($"  ratio encoding / recording:   mean {encoding.Average() / recording.Average():F2}, p95 {P95(encoding) / P95(recording):F2}");
+            Console.WriteLine($"  ratio recording / before:     mean {recording.Average() / plain.Average():F2}, p95 {P95(recording) / P95(plain):F2}");
+        }
+        else Console.WriteLine("  the encoder did not start");
+        Console.WriteLine($"  managed heap: {heapAfterWarmUp / 1024 / 1024.0:F1} MB after warm-up, {heapAfterLongMatch / 1024 / 1024.0:F1} MB after {longFrames} more frames recorded ({(heapAfterLongMatch - heapAfterWarmUp) / 1024} KB apart)");
+    }
+}

@@ -1,0 +1,201 @@
+using System.Runtime.InteropServices;
+using Microsoft.Xna.Framework;
+using SixLabors.ImageSharp;
+using Color = Microsoft.Xna.Framework.Color;
+using SixLabors.ImageSharp.Formats.Gif;
+using SixLabors.ImageSharp.PixelFormats;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// Records its camera (sizes and rates are set before the first recording) into a ring of frames: a few times a second (game time, so a still game
+/// records nothing) the camera draws into a small texture, and a texture drawn two frames
+/// earlier, long finished on the GPU, is copied into the ring. The ring is allocated once;
+/// when full, each new frame replaces the oldest. The queue (oldest first) can be read and
+/// rotated, and saved as an animated GIF on a worker thread that reports back through plain
+/// callbacks (they run on that thread).
+/// </summary>
+public sealed class FrameRecorder : Behaviour
+{
+    const int Targets = 3, ReadBackAfterFrames = 2;
+
+    public int Width { get; set; } = 400;
+    public int Height { get; set; } = 224;
+    public int FramesPerSecond { get; set; } = 15;
+    public float BufferSeconds { get; set; } = 6f;
+    /// <summary>Hundredths of a second each GIF frame shows.</summary>
+    public int FrameDelayCentiseconds { get; set; } = 6;
+    /// <summary>0 loops the GIF forever.</summary>
+    public ushort Repeat { get; set; }
+    public Camera? Camera { get; set; }
+
+    /// <summary>Raised on the main thread for every frame stored.</summary>
+    public event Action? FrameStored;
+
+    Color[][] ring = [];
+    int[] order = [], saveOrder = [];
+    RenderTexture[] targets = [];
+    int count, nextTarget, pendingTarget = -1, pendingFrame;
+    float accumulator;
+    volatile bool saving;
+
+    public bool IsRecording { get; private set; }
+    public bool IsSaving => saving;
+    public int Capacity => ring.Length;
+    public int Count => count;
+
+    public override void Awake()
+    {
+        Camera ??= GetComponent<Camera>();
+        if (Camera is { } cam) cam.Enabled = false;
+    }
+
+    public override void OnDestroy()
+    {
+        foreach (var t in targets) t.Dispose();
+    }
+
+    public void Record()
+    {
+        // The ring is made at the first recording (most matches never record) and kept from then on.
+        if (ring.Length == 0)
+        {
+            var capacity = Math.Max(1, (int)MathF.Round(FramesPerSecond * BufferSeconds));
+            ring = new Color[capacity][];
+            for (int i = 0; i < capacity; i++) ring[i] = new Color[Width * Height];
+            order = new int[capacity];
+            saveOrder = new int[capacity];
+            targets = new RenderTexture[Targets];
+            for (int i = 0; i < Targets; i++) targets[i] = new RenderTexture(Width, Height, "RecordedFrame" + i);
+        }
+        IsRecording = true;
+        accumulator = 1f / FramesPerSecond;
+    }
+
+    public void Pause()
+    {
+        IsRecording = false;
+        if (Camera is { } cam) cam.Enabled = false;
+    }
+
+    /// <summary>Forgets the stored frames (their memory stays for the next ones).</summary>
+    public void Discard()
+    {
+        if (saving) return;
+        count = 0;
+        pendingTarget = -1;
+    }
+
+    /// <summary>The stored frame at a place in the queue, oldest first.</summary>
+    public Color[] FrameAt(int index) => ring[order[index]];
+
+    /// <summary>Takes <paramref name="frames"/> frames off the queue's front and puts them at its back, one at a time.</summary>
+    public void RotateToBack(int frames)
+    {
+        if (count == 0 || saving) return;
+        frames %= count;
+        if (frames <= 0) return;
+        Array.Copy(order, saveOrder, count);
+        for (int i = 0; i < count; i++) order[i] = saveOrder[(i + frames) % count];
+    }
+
+    public override void LateUpdate()
+    {
+        if (Camera is not { } cam) return;
+        var frame = Time.FrameCount;
+        if (pendingTarget >= 0 && frame - pendingFrame >= ReadBackAfterFrames)
+        {
+            Store(targets[pendingTarget]);
+            pendingTarget = -1;
+        }
+        // The camera draws only on the frames it records.
+        cam.Enabled = false;
+        if (!IsRecording || saving || pendingTarget >= 0) return;
+        accumulator += Time.DeltaTime;
+        var step = 1f / FramesPerSecond;
+        if (accumulator < step) return;
+        accumulator = MathF.Min(accumulator - step, step);
+        cam.TargetTexture = targets[nextTarget];
+        cam.Enabled = true;
+        pendingTarget = nextTarget;
+        pendingFrame = frame;
+        nextTarget = (nextTarget + 1) % Targets;
+    }
+
+    void Store(RenderTexture drawn)
+    {
+        int slot;
+        if (count < ring.Length)
+        {
+            slot = FreeSlot();
+            order[count++] = slot;
+        }
+        else
+        {
+            slot = order[0];
+            Array.Copy(order, 1, order, 0, count - 1);
+            order[count - 1] = slot;
+        }
+        // Without a GPU (headless runs) the slot keeps what it held; the queue still moves.
+        drawn.ReadPixels(ring[slot]);
+        FrameStored?.Invoke();
+    }
+
+    int FreeSlot()
+    {
+        // The first count slots of the ring are in use in some order; the lowest unused one is free.
+        for (int s = 0; s < ring.Length; s++)
+        {
+            bool used = false;
+            for (int i = 0; i < count && !used; i++) used = order[i] == s;
+            if (!used) return s;
+        }
+        return 0;
+    }
+
+    /// <summary>
+    /// Encodes the queued frames, in queue order, into an animated GIF at <paramref name="path"/>
+    /// on a worker thread. False when there is nothing to save or a save is running.
+    /// </summary>
+    public bool Save(string path, Action? processingDone, Action<float>? progress, Action<string>? saved, Action<Exception>? failed)
+    {
+        if (saving || count == 0) return false;
+        saving = true;
+        var frames = count;
+        Array.Copy(order, saveOrder, frames);
+        var worker = new Thread(() => Encode(path, frames, processingDone, progress, saved, failed)) { IsBackground = true, Name = "GifEncoder" };
+        worker.Start();
+        return true;
+    }
+
+    void Encode(string path, int frames, Action? processingDone, Action<float>? progress, Action<string>? saved, Action<Exception>? failed)
+    {
+        try
+        {
+            using var gif = new Image<Rgba32>(Width, Height);
+            for (int i = 0; i < frames; i++)
+            {
+                var pixels = MemoryMarshal.Cast<Color, Rgba32>(ring[saveOrder[i]].AsSpan());
+                using var frame = SixLabors.ImageSharp.Image.LoadPixelData<Rgba32>(pixels, Width, Height);
+                var added = gif.Frames.AddFrame(frame.Frames.RootFrame);
+                added.Metadata.GetGifMetadata().FrameDelay = FrameDelayCentiseconds;
+                progress?.Invoke(0.5f * (i + 1) / frames);
+            }
+            gif.Frames.RemoveFrame(0);
+            gif.Metadata.GetGifMetadata().RepeatCount = Repeat;
+            processingDone?.Invoke();
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            gif.SaveAsGif(path, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
+            progress?.Invoke(1f);
+            saving = false;
+            saved?.Invoke(path);
+        }
+        catch (Exception e)
+        {
+            saving = false;
+            Log.Error("FrameRecorder.cs->Encode() ERROR: " + e.Message);
+            failed?.Invoke(e);
+        }
+    }
+}

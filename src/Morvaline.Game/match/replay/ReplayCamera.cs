@@ -1,0 +1,291 @@
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Morvaline.Engine;
+using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Foundation;
+using Morvaline.Game.Shell;
+
+namespace Morvaline.Game.Match.Replay;
+
+/// <summary>
+/// The replay on the results screen ("ReplayCamera"): plays the recorded frames in a loop over
+/// the screen, one every 0.06 s of game time, and runs the save-and-share, cancel and
+/// open-photos buttons. The results screen builds it with <see cref="Build"/> for a won game
+/// while "RecordCamera" exists, and calls <see cref="BasketballReplayRecorder.DestroyReplayObjects"/> when it moves on.
+/// </summary>
+public partial class ReplayCamera : ScreenDrawer
+{
+    public const string ObjectName = "ReplayCamera";
+    public const string ShareSubject = "Game winner!", ShareTitle = "Share GIF!";
+    public static readonly string ShareText = "#Morvaline " + StorePages.Rate;
+
+    public FrameRecorder? recorder;
+    public BasketballReplayRecorder? morvReplayRecorder;
+    public Color[][] recordedRenderTextures = [];
+    public Texture? replayTexture;
+    public float delayBetweenFrames = 0.06f, frameTimer;
+    public int currentFrame;
+    public Color replayBorderColor = Color.White;
+    public float replayBorderSize = 6f;
+    public Rectangle replayRect, replayBorderRect;
+    public bool savingGif;
+    public float savingGifProgFreq = 0.1f, savingGifProgTimer = 1f, savingGifProgBonusNum = 1f;
+    public GameObject? saveGifButton, savingGifMsgBox, openPhotosButton, cancelButton;
+    public ProgressBar? savingGifProgressBar;
+    public UiText? savingGifResult;
+    public GameObject? gameSounds;
+    public bool calledSaveGifCompleted;
+
+    /// <summary>The GIF to share; it outlives the screen.</summary>
+    public static string gifFilePath
+    {
+        get => GameEngine.Current.GetOrAddService(() => new LastGif()).Path;
+        set => GameEngine.Current.GetOrAddService(() => new LastGif()).Path = value;
+    }
+
+    sealed class LastGif { public string Path = ""; }
+
+    /// <summary>Where the results screen wants the replay; the Part's own layout when null.</summary>
+    public RectTransform? screenArea;
+
+    bool hasFrame;
+    Point laidOutFor;
+
+    public int FrameCount => recordedRenderTextures.Length;
+
+    public override void Start()
+    {
+        gameSounds = GameObject.Find("GameSounds");
+        var record = GameObject.Find(BasketballReplayRecorder.ObjectName);
+        recorder = record?.GetComponent<FrameRecorder>();
+        morvReplayRecorder = record?.GetComponent<BasketballReplayRecorder>();
+        if (recorder is not { Count: > 0 } rec) return;
+        recordedRenderTextures = new Color[rec.Count][];
+        for (int i = 0; i < rec.Count; i++) recordedRenderTextures[i] = rec.FrameAt(i);
+        replayTexture = new Texture(rec.Width, rec.Height, "Replay");
+        delayBetweenFrames = 0.06f;
+        Layout();
+        openPhotosButton?.SetActive(false);
+        cancelButton?.SetActive(false);
+        if (savingGifResult is not null) savingGifResult.Text = "";
+    }
+
+    public override void OnDestroy() => replayTexture?.Dispose();
+
+    void Layout()
+    {
+        float w = Screen.Width, h = Screen.Height;
+        laidOutFor = new Point(Screen.Width, Screen.Height);
+        var top = AdMediation.Instance?.UserGetsBannerAds() == true ? 0.03f : 0.08f;
+        replayRect = new Rectangle((int)(0.175f * w), (int)(top * h), (int)(0.65f * w), (int)(0.65f * h));
+        if (screenArea is { } area && area.ScreenRect is { Width: > 0 } r)
+        {
+            // The frames keep their shape inside the screen the results box gives them.
+            var aspect = replayTexture is { } t ? (float)t.Width / t.Height : 16f / 9f;
+            var width = MathF.Min(r.Width, r.Height * aspect);
+            var height = width / aspect;
+            replayRect = new Rectangle((int)(r.X + (r.Width - width) / 2f), (int)(r.Y + (r.Height - height) / 2f), (int)width, (int)height);
+        }
+        var b = (int)replayBorderSize;
+        replayBorderRect = new Rectangle(replayRect.X - b, replayRect.Y - b, replayRect.Width + 2 * b, replayRect.Height + 2 * b);
+    }
+
+    void Sound(string clip) => gameSounds?.SendMessage(clip);
+
+    public override void Update()
+    {
+        var dt = Time.DeltaTime;
+        frameTimer += dt;
+        if (!savingGif || morvReplayRecorder is not { } wrapper) return;
+        if (wrapper.savingCompleted)
+        {
+            if (!calledSaveGifCompleted) SaveGifCompleted();
+            return;
+        }
+        if (wrapper.savingFailed)
+        {
+            SaveFailed("ERROR: CONTACT SUPPORT FOR HELP", "GIF_SAVE_ERROR");
+            return;
+        }
+        if (savingGifProgTimer >= savingGifProgFreq)
+        {
+            if (savingGifProgBonusNum < 5f) savingGifProgBonusNum += 0.5f;
+            var shown = ShownPercent(wrapper.m_Progress, savingGifProgBonusNum);
+            if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = shown / 100f;
+            savingGifProgTimer = 0f;
+        }
+        else savingGifProgTimer += dt;
+    }
+
+    /// <summary>The bar's percent: the encoder's report plus the bonus that keeps it moving, halves to even, at most 100.</summary>
+    public static float ShownPercent(float progress, float bonus) => Math.Min(100f, (float)Math.Round(progress + bonus, MidpointRounding.ToEven));
+
+    public override void OnScreenDraw(RenderContext context)
+    {
+        if (FrameCount == 0 || replayTexture is null) return;
+        if (screenArea is not null || laidOutFor != new Point(Screen.Width, Screen.Height)) Layout();
+        if (frameTimer > delayBetweenFrames || !hasFrame)
+        {
+            frameTimer = 0f;
+            // One recorded frame goes to the GPU per step shown; nothing is decoded.
+            recordedRenderTextures[currentFrame].AsSpan().CopyTo(replayTexture.PremultipliedPixels);
+            replayTexture.Apply();
+            hasFrame = true;
+            currentFrame = (currentFrame + 1) % FrameCount;
+        }
+        var blend = context.Blend;
+        context.Blend = BlendMode.Opaque;
+        context.FillRect(new Rect(replayBorderRect.X, replayBorderRect.Y, replayBorderRect.Width, replayBorderRect.Height), replayBorderColor);
+        context.DrawTexture(replayTexture, new Rect(replayRect.X, replayRect.Y, replayRect.Width, replayRect.Height));
+        context.Blend = blend;
+    }
+
+    static void Event(string name) => AnalyticsManager.Instance.LogEvent(name);
+
+    /// <summary>The save-and-share button.</summary>
+    public virtual void SaveGif()
+    {
+        Event("GIF_SAVE_INITIATED");
+        Sound("Play_select");
+        if (calledSaveGifCompleted)
+        {
+            ShowNativeShare();
+            return;
+        }
+        saveGifButton?.SetActive(false);
+        savingGifMsgBox?.SetActive(true);
+        savingGif = true;
+        savingGifProgTimer = 1f;
+        savingGifProgBonusNum = 1f;
+        cancelButton?.SetActive(true);
+        // A save cancelled earlier is still being written: wait for that one.
+        if (recorder is { IsSaving: true }) return;
+        var path = Path.Combine(ShareSheet.Current.Folder, "morvaline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".gif");
+        bool started;
+        try { started = morvReplayRecorder?.SaveGif(path) == true; }
+        catch (Exception e)
+        {
+            Log.Error("ReplayCamera.cs->SaveGif() ERROR: " + e.Message);
+            started = false;
+        }
+        if (!started) SaveFailed("ERROR: CONTACT SUPPORT FOR HELP", "GIF_SAVE_ERROR");
+    }
+
+    void SaveFailed(string message, string analytics)
+    {
+        if (savingGifResult is not null) savingGifResult.Text = message;
+        savingGifMsgBox?.SetActive(false);
+        cancelButton?.SetActive(false);
+        savingGif = false;
+        // The user may try again (as written the button stayed hidden for good).
+        saveGifButton?.SetActive(true);
+        Event(analytics);
+    }
+
+    public virtual void SaveGifCompleted()
+    {
+        calledSaveGifCompleted = true;
+        try
+        {
+            if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = 1f;
+            Event("GIF_ADD_TO_PHOTOS");
+            gifFilePath = morvReplayRecorder?.m_LastFile ?? "";
+            Log.Info("ReplayCamera.cs->SaveGifCompleted() GIF at " + gifFilePath);
+            Sound("Play_coin_glow");
+            if (savingGifResult is not null) savingGifResult.Text = "";
+            savingGif = false;
+            cancelButton?.SetActive(false);
+            savingGifMsgBox?.SetActive(false);
+            ShowNativeShare();
+        }
+        catch (Exception e)
+        {
+            Log.Error("ReplayCamera.cs->SaveGifCompleted() ERROR: " + e.Message);
+            if (savingGifResult is not null) savingGifResult.Text = "ERROR! Contact support for help.";
+            savingGifMsgBox?.SetActive(false);
+            cancelButton?.SetActive(false);
+            Event("GIF_ADD_TO_PHOTOS_ERROR");
+        }
+    }
+
+    public virtual void ShowNativeShare()
+    {
+        if (!ShareSheet.Current.Share(ShareSubject, ShareTitle, gifFilePath, ShareText))
+            throw new IOException("the GIF could not be shared: " + gifFilePath);
+        saveGifButton?.SetActive(true);
+        openPhotosButton?.SetActive(true);
+    }
+
+    /// <summary>The cancel button: the screen stops waiting; the encoder finishes on its own and is ignored.</summary>
+    public virtual void CancelSave()
+    {
+        Sound("Play_select");
+        if (savingGifResult is not null) savingGifResult.Text = "CANCELLED Preparing GIF";
+        cancelButton?.SetActive(false);
+        savingGifMsgBox?.SetActive(false);
+        savingGif = false;
+        // Back for another try once the running encoder is done with the frames.
+        saveGifButton?.SetActive(true);
+    }
+
+    /// <summary>The open-photos button: the folder the GIFs are kept in.</summary>
+    public virtual void OpenUserPhotos()
+    {
+        Sound("Play_select");
+        try { UrlOpener.Current.Open(new Uri(Path.GetFullPath(ShareSheet.Current.Folder) + Path.DirectorySeparatorChar)); }
+        catch (Exception e)
+        {
+            Log.Error("ReplayCamera.cs->OpenUserPhotos() ERROR: " + e.Message);
+            if (savingGifResult is not null) savingGifResult.Text = "UNABLE TO OPEN PHOTOS\nOPEN PHOTOS APP TO SEE YOUR GIF!";
+        }
+    }
+
+    /// <summary>
+    /// The replay inside a results screen's replay box: the frames drawn over
+    /// <paramref name="screen"/> (the Part's own layout without one), and along the box's foot the
+    /// share button (Enter), the preparing box with its progress bar and cancel button, the
+    /// result line and the open-folder button. The object is named "ReplayCamera", so the results
+    /// screen removes it with the box's other replay objects.
+    /// </summary>
+    public static ReplayCamera Build(Transform box, RectTransform? screen)
+    {
+        var rt = Ui.CreateRect(box, ObjectName);
+        rt.Stretch();
+        var replay = rt.GameObject.AddComponent<ReplayCamera>();
+        replay.replayBorderColor = UiTheme.Gold;
+        replay.screenArea = screen;
+        var foot = new Vector2(0.5f, 0f);
+
+        var share = Ui.CreateButton(rt.Transform, "SaveGifButton", "SHARE GIF", ButtonStyle.Secondary, new Vector2(220f, 66f), 28f, UiIcon.Star, clickSound: false);
+        share.GetRect().Place(foot, foot, new Vector2(-250f, 22f), new Vector2(220f, 66f));
+        share.OnClick.AddListener(replay.SaveGif);
+        Ui.AddKeys(share, Keys.Enter);
+        replay.saveGifButton = share.GameObject;
+
+        var open = Ui.CreateButton(rt.Transform, "OpenPhotosButton", "OPEN FOLDER", ButtonStyle.Secondary, new Vector2(220f, 66f), 24f, clickSound: false);
+        open.GetRect().Place(foot, foot, new Vector2(250f, 22f), new Vector2(220f, 66f));
+        open.OnClick.AddListener(replay.OpenUserPhotos);
+        replay.openPhotosButton = open.GameObject;
+
+        var msg = Ui.CreatePanel(rt.Transform, "SavingGifMsgBox", UiTheme.Panel, 18f);
+        msg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 96f));
+        var preparing = Ui.CreateText(msg.Transform, "Text", "PREPARING GIF...", UiTheme.Body);
+        preparing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(480f, 34f));
+        var bar = Ui.CreateProgressBar(msg.Transform, "Progress", UiTheme.Teal, new Vector2(480f, 22f));
+        bar.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(480f, 22f));
+        replay.savingGifProgressBar = bar;
+        replay.savingGifMsgBox = msg.GameObject;
+        msg.GameObject.SetActive(false);
+
+        var cancel = Ui.CreateButton(rt.Transform, "CancelButton", "CANCEL", ButtonStyle.Quiet, new Vector2(220f, 66f), 24f, UiIcon.Close, clickSound: false);
+        cancel.GetRect().Place(foot, foot, new Vector2(250f, 22f), new Vector2(220f, 66f));
+        cancel.OnClick.AddListener(replay.CancelSave);
+        replay.cancelButton = cancel.GameObject;
+
+        var result = Ui.CreateText(rt.Transform, "SavingGifResult", "", new TextStyle(20f, true, UiTheme.Gold));
+        result.RectTransform.Place(foot, foot, new Vector2(0f, 92f), new Vector2(700f, 44f));
+        replay.savingGifResult = result;
+        return replay;
+    }
+}
