@@ -8,6 +8,7 @@ using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
+using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 
@@ -26,6 +27,8 @@ public class GameResults : Behaviour
     public const string ObjectName = "GameResults";
 
     public GameObject? replayBox, msgBox, continueButton, claimButtonsHolder;
+    /// <summary>Where in the replay box the recorded frames play.</summary>
+    public RectTransform? replayScreen;
     public ChampAward_C? champAward;
     public BonusReward? bonusReward;
     public LevelUpScreen? levelUpScreen;
@@ -148,7 +151,11 @@ public class GameResults : Behaviour
 
         replayBox?.SetActive(false);
         msgBox?.SetActive(false);
-        if (won && GameObject.Find("RecordCamera") is not null) replayBox?.SetActive(true);
+        if (won && replayBox is not null && GameObject.Find(BasketballReplayRecorder.ObjectName) is not null)
+        {
+            replayBox.SetActive(true);
+            ReplayCamera.Build(replayBox.Transform, replayScreen);
+        }
         else StartResultsBox();
 
         int n = Stats.GetNumWins() + Stats.GetNumLosses();
@@ -308,8 +315,7 @@ public class GameResults : Behaviour
     {
         if (showDoubleReward) ShowDoubleReward();
         replayBox?.SetActive(false);
-        foreach (var name in new[] { "ReplayCamera", "RecordCamera" })
-            if (GameObject.Find(name) is { } replayObject) GameObject.Destroy(replayObject);
+        BasketballReplayRecorder.DestroyReplayObjects();
         if (isChampionship && champAward is not null)
         {
             champAward.GameObject.SetActive(true);

@@ -171,6 +171,7 @@ public static class GameResultsScene
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 280f));
+        r.replayScreen = screen.RectTransform;
         // The recorded play, with its share controls, inside the box.
         Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
         parts.ContinueReplay = CareerLook.Button(box.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 66f), r.ContinueFromReplayOnClick);
