@@ -282,19 +282,23 @@ public static class GameResultsScene
         r.levelUpScreen = screen;
     }
 
-    /// <summary>Enter, Space or Escape presses whichever step's button is showing; Escape also ends an interstitial wait.</summary>
+    /// <summary>
+    /// Enter, Space or Escape presses whichever step's button is showing (over the replay, Enter
+    /// shares the GIF and Space or Escape goes on); Escape also ends an interstitial wait.
+    /// </summary>
     sealed class ResultsKeys : Behaviour
     {
         public Parts parts = null!;
 
         public override void Update()
         {
-            bool escape = Input.GetKeyDown(Keys.Escape);
-            if (!escape && !Input.GetKeyDown(Keys.Enter) && !Input.GetKeyDown(Keys.Space)) return;
+            bool escape = Input.GetKeyDown(Keys.Escape), enter = Input.GetKeyDown(Keys.Enter);
+            if (!escape && !enter && !Input.GetKeyDown(Keys.Space)) return;
             foreach (var b in new[] { parts.Continue, parts.LevelUpContinue, parts.Collect, parts.ClaimBonus, parts.ContinueReplay, parts.Claim })
             {
                 if (!b.GameObject.ActiveInHierarchy) continue;
                 if (escape && b == parts.Continue) return; // the results screen's own back-key handling releases it
+                if (enter && b == parts.ContinueReplay) return; // Enter belongs to the replay's share button
                 b.Click();
                 return;
             }
