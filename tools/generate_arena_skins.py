@@ -27,6 +27,7 @@ THEMES = {
     "indoor":    dict(scenery="indoor", sky=("12162c", "2c2456"), far="28244e", near="3a3070", floor="wood", wood=("e8b070", "be7a42"), paint="b03a2e", line="fff8e8", wall=("1e223c", "16182c"), crowd=["e65a3c", "fac850", "5aaae6", "f0f0f0", "78c878", "c86ec8"], density=1.0, light="fff0c8", sign=("3c50a0", "28327a", "ffffff")),
     "city":      dict(scenery="skyline", sky=("3a6fb8", "9cc8ee"), far="6f86a8", near="44577a", floor="asphalt", wood=("5a5e66", "44474e"), paint="2f6fb0", line="f4f4f4", wall=("3a3d44", "2a2c31"), crowd=["e65a3c", "fac850", "5aaae6", "f0f0f0", "303030", "c86ec8"], density=0.55, light="fff6dc", sign=("d8402c", "a02a1c", "ffffff")),
     "night":     dict(scenery="skyline", sky=("0a0f26", "283a6e"), far="1c2648", near="111830", floor="asphalt", wood=("3c4050", "2c2f3c"), paint="1e8c6e", line="e8fff4", wall=("1a1d2c", "101220"), crowd=["38d0a0", "f0f0f0", "5aaae6", "fac850", "e65a3c"], density=0.6, light="a0e8ff", sign=("1e8c6e", "0e5a46", "eaffea")),
+    "nightgreen":dict(scenery="forest", sky=("08142a", "1e4a5a"), far="1a3a3a", near="0e2420", floor="wood", wood=("9ac87a", "6a9a52"), paint="1e8c6e", line="e8fff4", wall=("12241e", "0a1612"), crowd=["38d0a0", "f0f0f0", "a0e05a", "fac850", "1e6a4a"], density=0.6, light="b4ffd8", sign=("1e8c6e", "0e5a46", "eaffea")),
     "beach":     dict(scenery="beach", sky=("3aa0e8", "bfe8f8"), far="2a8cc8", near="e8d29a", floor="boards", wood=("e6d0a0", "c8a872"), paint="e8743a", line="ffffff", wall=("d8c088", "b89c66"), crowd=["ff7a5a", "ffd24a", "38c8d8", "ffffff", "ff5aa0"], density=0.45, light="fffbe0", sign=("ff7a3a", "d8521c", "ffffff")),
     "desert":    dict(scenery="desert", sky=("e89a4a", "f8dca0"), far="c87848", near="a0582e", floor="boards", wood=("d8a468", "b07a44"), paint="8a3a1e", line="fff0d8", wall=("9c6436", "7a4a26"), crowd=["e6583c", "f2c04a", "4a9ad0", "f0e6d0", "6a8a3a"], density=0.4, light="fff0c0", sign=("8a3a1e", "5e2412", "ffe6b8")),
     "ice":       dict(scenery="snow", sky=("1a2a4e", "6a8ec0"), far="8eaad0", near="d8e8f8", floor="ice", wood=("d8ecf8", "a8c8e8"), paint="4a7ad0", line="1e3a6e", wall=("2a3e66", "1c2c4c"), crowd=["8ac8f0", "f0f8ff", "6a6ad0", "a0e0e0", "303a5a"], density=0.5, light="d8f0ff", sign=("2a5aa8", "1a3a78", "e8f8ff")),
@@ -48,7 +49,7 @@ THEMES = {
 
 THEME_OF = {
     "Default": "indoor", "UrbanCourt": "city", "Waterfront": "beach", "Beach": "beach", "Desert": "desert", "SpookyIce": "ice",
-    "NightGreen": "night", "CityBright": "city", "LushGreen": "green", "Hell": "hell", "Autumn": "autumn", "Alien": "alien",
+    "NightGreen": "nightgreen", "CityBright": "city", "LushGreen": "green", "Hell": "hell", "Autumn": "autumn", "Alien": "alien",
     "Blue-ish": "indoor", "BrightGreen": "green", "Mountains": "mountain", "Hell2": "hell", "PurplePlatforms": "purple", "Alien2": "alien",
     "GenericIndoor": "indoor", "ConcreteBeems": "grey", "GenericOutside": "city", "GreyFloor": "grey", "IndoorNatural": "indoor",
     "CartoonLights": "indoor", "fadedBakery": "desert", "CityPurple": "purple", "CityModern": "city", "PanoramaCity": "city",

@@ -24,4 +24,13 @@ using var host = new MonoGameHost(engine =>
     DataFolder = saved.Folder,
     Store = saved.Store,
 });
-host.Run();
+try { host.Run(); }
+catch (Exception e)
+{
+    // What escaped the game loop: say it, and keep what the last frame wrote before the process ends.
+    Log.Error("Program.cs->Main() UNHANDLED: " + e);
+    try { host.Engine.Store.Save(); }
+    catch (Exception save) { Log.Error("Program.cs->Main() ERROR: could not save after the failure: " + save.Message); }
+    return 1;
+}
+return 0;

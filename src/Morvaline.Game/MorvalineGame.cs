@@ -31,6 +31,7 @@ public static class MorvalineGame
         Economy.StorePreviewScene.Register(engine);
         Roster.NameTeamScene.Register(engine);
         DropkinScene.Register(engine);
+        Shell.Dev.DevScene.Register(engine);
         PlaceholderScenes.Register(engine);
     }
 

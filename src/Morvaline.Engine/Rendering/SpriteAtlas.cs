@@ -10,7 +10,7 @@ namespace Morvaline.Engine;
 /// </summary>
 public sealed class SpriteAtlas
 {
-    public const int PageSize = 1024;
+    public const int PageSize = 2048;
     /// <summary>Sprites up to this size in both directions go into a page.</summary>
     public const int MaxRegion = 256;
     const int Pad = 2;

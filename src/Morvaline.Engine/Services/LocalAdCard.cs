@@ -210,7 +210,7 @@ public sealed class LocalAdCard : Behaviour
     internal static void AskConsent(Action<bool> answered)
     {
         var (canvas, panel) = Dialog("LocalAdConsent", SortingOrder + 1, new Vector2(700f, 420f), "Your ad choices",
-            "Ads keep this game free. May our ad partners use data about this device to show ads that suit you? You see ads either way, and you can change this later.");
+            "Ads keep this game free. May our ad partners use data about this device to show ads that suit you? You see ads either way.");
         var done = false;
         void Answer(bool yes)
         {

@@ -12,6 +12,14 @@ public readonly record struct DownloadResult(bool Ok, byte[] Bytes, string Error
 public interface IWebDownloader
 {
     void Get(string url, Action<DownloadResult> done);
+
+    /// <summary>A picture, decoded by the engine's image loader; null with the reason when it could not be had.</summary>
+    void GetImage(string url, Action<Texture?, string> done) => Get(url, r =>
+    {
+        if (!r.Ok) { done(null, r.Error); return; }
+        var t = Texture.FromBytes(r.Bytes, url);
+        done(t, t is null ? "not an image" : "");
+    });
 }
 
 /// <summary>
@@ -48,6 +56,23 @@ public sealed class HttpWebDownloader : IWebDownloader
         });
     }
 
+    /// <summary>Downloads and decodes off the main thread; the picture is handed back on it.</summary>
+    public void GetImage(string url, Action<Texture?, string> done)
+    {
+        if (!IsWebAddress(url))
+        {
+            mainThread.Post(() => done(null, "not an http or https address"));
+            return;
+        }
+        _ = Task.Run(async () =>
+        {
+            var result = await Fetch(url).ConfigureAwait(false);
+            var texture = result.Ok ? Texture.FromBytes(result.Bytes, url) : null;
+            var error = result.Ok ? texture is null ? "not an image" : "" : result.Error;
+            mainThread.Post(() => done(texture, error));
+        });
+    }
+
     async Task<DownloadResult> Fetch(string url)
     {
         using var cts = new CancellationTokenSource(TimeLimit);
@@ -80,6 +105,9 @@ public static class WebDownload
         GameEngine.Current.GetOrAddService<IWebDownloader>(() => new HttpWebDownloader(MainThreadQueue.Of(GameEngine.Current)));
 
     public static void Get(string url, Action<DownloadResult> done) => Current.Get(url, done);
+
+    /// <summary>A picture from an address (http or https, within the time and size limits), decoded off the main thread, handed back on it.</summary>
+    public static void GetImage(string url, Action<Texture?, string> done) => Current.GetImage(url, done);
 }
 
 /// <summary>A downloader with no network: every download fails on the next frame. Headless runs use it.</summary>

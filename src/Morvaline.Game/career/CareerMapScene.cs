@@ -96,9 +96,26 @@ public static class CareerMapScene
         var scroller = mapRect.GameObject.AddComponent<MapScroller>();
         scroller.scroll = scroll;
 
-        BuildRegions(content.Transform, order.Count);
+        // Each region's band, road and pins sit in a holder of their own, so the regions out of
+        // view can be switched off and the UI walks only what the viewport shows.
+        int perRegion = (int)MathF.Ceiling(order.Count / (float)Regions.Length);
+        var holders = new Transform[Regions.Length];
+        for (int r = 0; r < Regions.Length; r++)
+        {
+            var h = Ui.CreateRect(content.Transform, "RegionHolder" + r);
+            h.Stretch();
+            holders[r] = h.Transform;
+        }
+        Transform HolderAt(float x) => holders[Math.Clamp((int)MathF.Floor(((x - StartX) / PinSpacing + 0.5f) / perRegion), 0, Regions.Length - 1)];
+        var culler = mapRect.GameObject.AddComponent<RegionCuller>();
+        culler.content = content;
+        culler.map = map;
+        culler.holders = holders;
+        culler.holderAt = HolderAt;
+
+        BuildRegions(holders, order.Count, culler);
         var positions = order.Select((_, k) => PinPlace(k)).ToArray();
-        var road = BuildRoad(content.Transform, positions);
+        var road = BuildRoad(HolderAt, positions);
 
         var panelGo = BuildPanel(tour.Transform, tournaments, players, map, parts);
         var practice = BuildPracticeView(tour.Transform);
@@ -106,9 +123,9 @@ public static class CareerMapScene
 
         var pins = new TournamentPin[count + 1];
         for (int k = 0; k < order.Count; k++)
-            pins[order[k] + 1] = MakePin(content.Transform, order[k], positions[k], map, scroller, parts, width, step: k);
+            pins[order[k] + 1] = MakePin(HolderAt(positions[k].X), order[k], positions[k], map, scroller, parts, width, step: k);
         // The live event stands below the road near the start, where the career begins.
-        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(content.Transform, Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
+        pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(holders[0], Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
         map.pins = pins.ToList();
         map.pathPainter = () => PaintRoad(road, order, pins);
 
@@ -116,7 +133,7 @@ public static class CareerMapScene
         marker.RaycastTarget = false;
         marker.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(PinSize + 40f, PinSize + 40f));
         marker.GameObject.AddComponent<CurrentPinMarker>().map = map;
-        marker.Transform.SetSiblingIndex(road.Count > 0 ? road[^1].Transform.GetSiblingIndex() + 1 : 0);
+        map.revealPin = culler.Reveal;
 
         BuildRegionSign(mapRect.Transform, content, order.Count);
         BuildCoach(tour.Transform, map);
@@ -134,15 +151,17 @@ public static class CareerMapScene
     static Vector2 PinPlace(int k) =>
         new(StartX + k * PinSpacing, MathF.Sin(k * 0.62f) * 105f + MathF.Cos(k * 0.21f) * 30f - 20f);
 
-    static void BuildRegions(Transform content, int pinCount)
+    static void BuildRegions(Transform[] holders, int pinCount, RegionCuller culler)
     {
         int per = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
+        culler.spans = new (float, float)[Regions.Length];
         for (int r = 0; r < Regions.Length; r++)
         {
             var (_, top, low) = Regions[r];
             float x0 = r == 0 ? 0f : StartX + (r * per - 0.5f) * PinSpacing;
             float x1 = r == Regions.Length - 1 ? StartX * 2f + (pinCount - 1) * PinSpacing : StartX + ((r + 1) * per - 0.5f) * PinSpacing;
-            var band = Ui.CreateImage(content, "Region" + r, Art.Gradient(4, 128, top, low), Color.White);
+            culler.spans[r] = (x0, x1);
+            var band = Ui.CreateImage(holders[r], "Region" + r, Art.Gradient(4, 128, top, low), Color.White);
             band.Type = ImageType.Simple;
             band.RaycastTarget = false;
             band.RectTransform.AnchorMin = new Vector2(0f, 0f);
@@ -203,7 +222,7 @@ public static class CareerMapScene
         }
     }
 
-    static List<Image> BuildRoad(Transform content, Vector2[] positions)
+    static List<Image> BuildRoad(Func<float, Transform> holderAt, Vector2[] positions)
     {
         var dots = new List<Image>();
         var dot = Art.Circle(32, new Color(255, 244, 222));
@@ -211,7 +230,7 @@ public static class CareerMapScene
             for (int d = 1; d <= 3; d++)
             {
                 var p = Vector2.Lerp(positions[k], positions[k + 1], d / 4f);
-                var img = Ui.CreateImage(content, "Road" + k + "_" + d, dot, Color.White);
+                var img = Ui.CreateImage(holderAt(p.X), "Road" + k + "_" + d, dot, Color.White);
                 img.RaycastTarget = false;
                 img.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), p, new Vector2(14f, 14f));
                 dots.Add(img);
@@ -305,6 +324,35 @@ public static class CareerMapScene
         return b.GameObject;
     }
 
+    /// <summary>Switches off the regions out of view; the pin being gone to stays on, so its timed steps run.</summary>
+    public sealed class RegionCuller : Behaviour
+    {
+        public RectTransform content = null!;
+        public Map map = null!;
+        public Transform[] holders = [];
+        public (float From, float To)[] spans = [];
+        public Func<float, Transform> holderAt = null!;
+        Transform? kept;
+        const float Margin = 400f;
+
+        public void Reveal(TournamentPin pin)
+        {
+            kept = pin.Transform.Parent;
+            kept?.GameObject.SetActive(true);
+        }
+
+        public override void LateUpdate()
+        {
+            float view = content.ParentRect?.Size.X ?? 1280f;
+            float from = -content.AnchoredPosition.X - Margin, to = from + view + 2f * Margin;
+            for (int r = 0; r < holders.Length && r < spans.Length; r++)
+            {
+                bool on = (spans[r].To >= from && spans[r].From <= to) || holders[r] == kept;
+                if (holders[r].GameObject.ActiveSelf != on) holders[r].GameObject.SetActive(on);
+            }
+        }
+    }
+
     /// <summary>Rings the selected pin, breathing, so the current tournament is found at a glance.</summary>
     public sealed class CurrentPinMarker : Behaviour
     {
@@ -318,6 +366,12 @@ public static class CareerMapScene
             var img = GetComponent<Image>()!;
             img.Enabled = pin is not null;
             if (pin is null) return;
+            // Just under the pin in its region's holder: above the road, below the pin and its badges.
+            if (Transform.Parent != pin.Transform.Parent && pin.Transform.Parent is { } holder)
+            {
+                Transform.SetParent(holder, worldPositionStays: false);
+                Transform.SetSiblingIndex(pin.Transform.GetSiblingIndex());
+            }
             var rt = GetComponent<RectTransform>()!;
             rt.AnchoredPosition = pin.GetComponent<RectTransform>()!.AnchoredPosition;
             Transform.LocalScale = new Vector2(1.45f + 0.08f * MathF.Sin(t * 4f));

@@ -108,9 +108,12 @@ public class Map : Behaviour
 
     public TournamentPin? PinOf(int num) => num + 1 >= 0 && num + 1 < pins.Count ? pins[num + 1] : null;
 
+    /// <summary>Makes sure a pin's part of the map is switched on before its timed steps start; set by the scene.</summary>
+    public Action<TournamentPin>? revealPin;
+
     public virtual void GoToPin(int num, bool showTournament)
     {
-        if (PinOf(num) is { } pin && pin.GameObject.ActiveInHierarchy) pin.GoToPin(showTournament);
+        if (PinOf(num) is { } pin && pin.GameObject.ActiveSelf) pin.GoToPin(showTournament);
     }
 
     public virtual void UpgradeWasCompleted() => ShowCorrectPins();
@@ -220,6 +223,7 @@ public class TournamentPin : Behaviour
 
     public virtual void GoToPin(bool showTournament)
     {
+        map?.revealPin?.Invoke(this);
         map?.MakeAllPinsUnselected();
         StartSequence(MakeSelected());
         ScrollTo();

@@ -115,7 +115,9 @@ public static class FreePrizesView
         var b = button.GameObject.AddComponent<FreePrizesButton>();
         b.getGoldBox = getGoldBox;
         b.isForHomeTab = isForHomeTab;
-        b.numPrizesAlertIcon = Ui.CreateBadge(button.Transform, "FreePrizesBadge", 26f, new Vector2(0f, 1f));
+        b.numPrizesAlertIcon = Ui.CreateBadge(button.Transform, "FreePrizesBadge", 24f, new Vector2(1f, 1f));
+        // Beside the button's corner, so the button itself stays readable.
+        b.numPrizesAlertIcon.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(8f, 6f);
         var timeBox = Ui.CreateImage(button.Transform, "TimeBox", Art.Capsule(64, 28, UiTheme.ChipBack), Color.White);
         timeBox.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(96f, 24f));
         timeBox.RaycastTarget = false;

@@ -252,7 +252,8 @@ public sealed class RemoteConfigMorv : Behaviour
     public int GetTournament00Arena() => PositiveOr(Prefs.GetInt(tournament_00_arena), 73);
     public int GetTournament01Arena() => PositiveOr(Prefs.GetInt(tournament_01_arena), 10);
     public int GetTournament02Arena() => PositiveOr(Prefs.GetInt(tournament_02_arena), 33);
-    public int GetScrimmageArena() => PositiveOr(Prefs.GetInt(scrimmage_arena), 26);
+    // Only an unset (0) value takes the default: a negative one goes on to the arena chooser's own fall-back.
+    public int GetScrimmageArena() => Prefs.GetInt(scrimmage_arena) is var a && a != 0 ? a : 26;
 
     public string[] GetIntAdUnitIds() => Device.IsIOS
         ? AdUnitIds(int_ad_unit_ids_ios_mediation, int_ad_unit_ids_ios, BuiltInIntAdUnitIos)

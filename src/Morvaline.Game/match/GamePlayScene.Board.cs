@@ -56,6 +56,26 @@ public static partial class GamePlayScene
             timeouts.lights.Add(light);
         }
         gc.score1Timeouts = timeouts;
+        BuildSponsor(v);
+    }
+
+    /// <summary>The sponsor panel under the board: its text, or the sponsor's picture once one is fetched.</summary>
+    static void BuildSponsor(Transform board)
+    {
+        var panel = Draw(board, "SponsorPanel", Art.RoundedRect(64, 32, 12, new Color(10, 10, 20, 190), new Color(255, 200, 80, 160), 2), new Vector2(0f, -1.55f), Vector2.One, "UI", 0);
+        panel.DrawMode = SpriteDrawMode.Sliced;
+        panel.Transform.LocalScale = Vector2.One;
+        panel.Size = new Vector2(3.2f, 0.55f);
+        var text = Text(panel.Transform, "SponsorText", "MORVALINE LEAGUE", Vector2.Zero, 0.22f);
+        text.Color = BoardGold;
+        var picture = new GameObject("SponsorImage", panel.Transform).AddComponent<SpriteRenderer>();
+        picture.SortingLayerName = "UI";
+        picture.SortingOrder = 1;
+        picture.GameObject.SetActive(false);
+        var ad = panel.GameObject.AddComponent<ScoreBoardAd>();
+        ad.image = picture;
+        ad.text = text;
+        ad.imageBox = new Vector2(3.0f, 0.45f);
     }
 
     const float NameX = 2.65f, NameWidth = 1.9f;

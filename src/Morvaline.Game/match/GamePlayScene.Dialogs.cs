@@ -34,6 +34,17 @@ public static partial class GamePlayScene
         gc.timeoutButton = timeout;
         gc.singlePlayerOnlyObjects.Add(timeoutButton.GameObject);
 
+        Shell.Dev.ArenaStepper.Build(hud, gc.tournaments);
+        // The developers' hidden win: an unmarked corner, live in the tutorial or with its switch set.
+        var autoWin = Ui.CreateImage(hud, "AutomaticWinButton", Art.WhitePixel, Color.Transparent);
+        autoWin.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), Vector2.Zero, new Vector2(90f, 90f));
+        var autoWinButton = autoWin.GameObject.AddComponent<Button>();
+        autoWinButton.TargetGraphic = autoWin;
+        autoWinButton.Transition = SelectableTransition.None;
+        var win = autoWin.GameObject.AddComponent<AutomaticWinButton>();
+        win.gameController = gc;
+        autoWinButton.OnClick.AddListener(win.OnClick);
+
         gc.hintArrowPause = HudArrow(hud, "HintArrowPause", new Vector2(-58f, -112f));
         gc.hintArrowTimeout = HudArrow(hud, "HintArrowTimeout", new Vector2(-183f, -112f));
 

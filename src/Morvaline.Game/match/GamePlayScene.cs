@@ -850,8 +850,8 @@ public static partial class GamePlayScene
         // The replay's caption, and the two-player split line.
         // The caption belongs to the replay: only the recording camera sees its layer.
         var replay = new GameObject("ReplayCaption", canvas) { Layer = ReplayOnlyLayer };
-        gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 4.3f), 0.5f, "Controls", 10);
-        gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 3.7f), 0.35f, "Controls", 10);
+        gc.replayTopText = Text(replay.Transform, "ReplayTopText", "", new Vector2(0f, 1.6f), 0.6f, "Controls", 10);
+        gc.tournamentName = Text(replay.Transform, "TournamentName", "", new Vector2(0f, 0.95f), 0.4f, "Controls", 10);
         gc.replayTopText.GameObject.Layer = gc.tournamentName.GameObject.Layer = ReplayOnlyLayer;
         foreach (var cam in new[] { camera.GameObject, gc.cameraPlayer1, gc.cameraPlayer2 })
             if (cam?.GetComponent<Camera>() is { } c) c.CullingMask &= ~(1 << ReplayOnlyLayer);

@@ -248,6 +248,8 @@ public static partial class HomeScene
         var logo = Ui.CreateImage(card.Transform, "Ball", HomeLook.Ball(192), Color.White);
         logo.Type = ImageType.Simple;
         logo.RaycastTarget = false;
+        // The third tap on the ball opens the developer tools.
+        Dev.DevScreenButton.AttachTo(logo);
         logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(120f, 120f));
         var name = Ui.CreateTitle(card.Transform, "Game", "MORVALINE");
         name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 60f));

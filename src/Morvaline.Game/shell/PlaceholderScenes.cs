@@ -12,7 +12,7 @@ namespace Morvaline.Game.Shell;
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static readonly string[] Names = ["GamePlay", "Dev"];
+    public static readonly string[] Names = ["GamePlay"];
 
     public static void Register(GameEngine engine)
     {

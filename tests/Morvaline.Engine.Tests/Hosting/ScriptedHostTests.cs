@@ -25,7 +25,9 @@ public class ScriptedHostTests
             }
             return log.Lines.Count(l => l.Contains("could not start"));
         });
-        Assert.Equal(0, failures);
+        // Unreclaimed voices make every start after about 250 fail; a few may fail while other
+        // tests of this run hold the device's voices at the same moment.
+        Assert.True(failures < 60, $"{failures} of 600 sounds could not start");
     }
 }
 

@@ -178,3 +178,29 @@ public class PegBoardFlowTests
         Assert.Equal(type == SlotType.CashPrize ? 900 : 0, Currency.GetCurrentCash());
     }
 }
+
+public class PegBoardPiggyBankTests
+{
+    [Fact]
+    public void Out_of_dropkins_the_piggy_bank_shows_its_real_contents_and_once_bought_pays_and_brings_the_board_back()
+    {
+        using var rig = new PegBoardRig(dropkins: 0);
+        Prefs.SetInt(Currency.XP, 3 * Currency.XP_PER_LEVEL); // level 4: the bank is past its cap of 11
+        var store = new LocalStoreService(null) { AlwaysAnswer = PurchaseOutcome.Sold };
+        rig.Model.Host.Engine.SetService<IStoreService>(store);
+        rig.Model.Host.Engine.AddSystem(store);
+        StoreFront.Attach(PurchaseGiver.Ensure());
+        rig.Run(1f);
+        var bank = GameObject.Find(PiggyBank.ObjectName)!.GetComponent<PiggyBank>()!;
+        Assert.Equal((22.0, 275.0, 11.0), (bank.textCountDropkin!.Value, bank.textCountGold!.Value, bank.textCountPremBags!.Value));
+        Assert.True(bank.textFull!.GameObject.ActiveSelf);
+
+        var gold = Currency.GetCurrentGold();
+        bank.GetComponentInChildren<Button>()!.Click();
+        rig.Run(0.05f, 0.01f);
+        Assert.Equal((22, 275, 11), (Currency.GetNumDropkins(), Currency.GetCurrentGold() - gold, DealBag.GetNumPremiumBags()));
+        Assert.Equal(4, PiggyBank.GetOpenedXpLevel());
+        Assert.True(rig.RunUntil(() => Scenes.ActiveName == SceneLoader.SCENE, 3f));
+        Assert.Equal(DropkinScene.Name, SceneLoader.SceneName);
+    }
+}

@@ -74,11 +74,14 @@ public class HouseAdManager : Behaviour
         preloading = StartSequence(PreloadImages());
     }
 
+    /// <summary>Shuffles whole records, so each image keeps its address and id; the order differs from run to run.</summary>
     public void RandomizeAdOrder()
     {
+        // A generator of its own: the game's seeded one must not be drawn on by the ads.
+        var random = new Random();
         for (int n = houseAds.Count; n > 1;)
         {
-            var k = Rand.Range(0, n);
+            var k = random.Next(0, n);
             n--;
             (houseAds[n], houseAds[k]) = (houseAds[k], houseAds[n]);
         }

@@ -55,7 +55,8 @@ public static class LookArt
             s = make();
             Drawn[key] = s is null ? null : new Frozen(s.Texture.PremultipliedPixels.ToArray(), s.Texture.Width, s.Texture.Height, s.Pivot, s.PixelsPerUnit, s.Name);
         }
-        c[key] = s;
+        // Into the engine's atlas: a head's layers then draw with the figure in one call.
+        c[key] = s = s is null ? null : SpriteAtlas.Pack(s);
         return s;
     }
 

@@ -79,6 +79,20 @@ public class ExtensionOfferTests
         Assert.Equal(1, Stats.GetNumLosses());
     }
 
+    [Fact]
+    public void A_video_watched_to_the_end_extends_once_and_one_closed_early_changes_nothing()
+    {
+        using var m = LostGame(gold: 0);
+        var box = m.Game.extendGameBox!;
+        box.AdExited();
+        Assert.Equal((19, 0), (m.Game.playToScore, box.NumTimesExtended));
+        Assert.True(m.Game.hotPurchaseBox!.GameObject.ActiveSelf);
+        box.AdComplete();
+        Assert.Equal((25, 1), (m.Game.playToScore, box.NumTimesExtended));
+        Assert.False(m.Game.hotPurchaseBox.GameObject.ActiveSelf);
+        Assert.Equal(0, Currency.GetCurrentGold());
+    }
+
     [Theory]
     // remote price, extensions taken so far, price (no video is ever ready here)
     [InlineData(null, 0, 15)]

@@ -142,3 +142,37 @@ public class TutorialTests
         Assert.False(m.Game.tutorialGUI.leftThumb!.ActiveSelf);
     }
 }
+
+/// <summary>The developers' hidden win in the scrimmage after the tutorial.</summary>
+public class AutomaticWinTests
+{
+    [Fact]
+    public void The_fifth_tap_in_the_scrimmage_wins_it_11_to_13_against_0_to_10_and_marks_the_scrimmage_done()
+    {
+        using var m = new MatchHost(s => s.goToTutorial = true, beforeLoad: h =>
+        {
+            StartupScenes.Register(h.Host.Engine);
+            PlaceholderScenes.Register(h.Host.Engine);
+        });
+        m.StepSeconds(1.5f);
+        var button = GameObject.FindObjectOfType<Morvaline.Game.Match.Controls.AutomaticWinButton>()!;
+        Assert.True(button.GameObject.ActiveSelf);
+        m.Game.NewScrimmageGame();
+        for (int i = 0; i < 4; i++) button.OnClick();
+        Assert.False(m.Game.gameIsOver);
+        button.OnClick();
+        Assert.True(m.Game.gameIsOver);
+        Assert.InRange(Stats.p1Score, 11, 13);
+        Assert.InRange(Stats.p2Score, 0, 10);
+        Assert.True(m.StepUntil(() => Scenes.ActiveName == SceneLoader.SCENE, 3f));
+        Assert.Equal(1, Prefs.GetInt("COMPLETED_SCRIM"));
+    }
+
+    [Fact]
+    public void Outside_the_tutorial_the_button_hides_itself_unless_its_switch_is_set()
+    {
+        using var m = new MatchHost();
+        m.StepSeconds(1.5f);
+        Assert.Null(GameObject.FindObjectOfType<Morvaline.Game.Match.Controls.AutomaticWinButton>());
+    }
+}

@@ -165,7 +165,12 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         using var m = Match(seed: 1);
         ComputerAI.AddTo(m.Parts.User, m.Parts.Opponent, m.Game.gameComputer, null, null);
         var tally = MatchTally.On(m);
-        m.StepUntil(() => m.Game.gameIsOver || (tally.blocks >= 1 && tally.rebounds >= 1 && tally.userBaskets >= 1 && tally.computerBaskets >= 1), 1200f);
+        m.StepUntil(() =>
+        {
+            // Half time waits for its continue control.
+            if (m.Game.timeoutScreen!.ActiveSelf) m.Game.ExitTimeout();
+            return m.Game.gameIsOver || (tally.blocks >= 1 && tally.rebounds >= 1 && tally.userBaskets >= 1 && tally.computerBaskets >= 1);
+        }, 1200f);
         Report("computer against computer", tally, m);
         Assert.True(tally.userBaskets >= 1 && tally.computerBaskets >= 1, $"baskets {tally.userBaskets}-{tally.computerBaskets}");
         Assert.True(tally.blocks >= 1, "no block");

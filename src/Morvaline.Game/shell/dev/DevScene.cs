@@ -1,0 +1,219 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Input;
+using Morvaline.Engine;
+using Morvaline.Game.Foundation;
+
+namespace Morvaline.Game.Shell.Dev;
+
+/// <summary>
+/// The developer scene "Dev": three cards (stored state, switches and ads, support) and the
+/// install details along the right. Escape or BACK goes home through the loader.
+/// </summary>
+public static class DevScene
+{
+    public const string Name = "Dev";
+
+    /// <summary>Stored switches the testers step through, with how many values each takes.</summary>
+    public static readonly (string pref, int options)[] Switches =
+    [
+        ("NEXT_ARENA_BUTTON_ENABLED", 1), ("AUTO_WIN_ENABLED", 1), ("SHOT_METER", 2), ("SPRINTBARS_OFF", 1),
+        ("HOUSE_ADS_OFF", 1), ("RAN_REW_OFF", 1), ("COACH_REWARD_HIDDEN", 1), ("CURRENT_HOLIDAY", 4),
+    ];
+
+    /// <summary>Stored values that can be cleared one by one.</summary>
+    public static readonly string[] Clearable = ["TEAM_NAME", "NEXT_DAILY_BAG_TS"];
+
+    public sealed class Parts
+    {
+        public ResetButton Reset = null!;
+        public InstallDetails Details = null!;
+        public SetPlayfabLoginId LoginId = null!;
+        public GameObject LoginDone = null!;
+        public CrashlyticsTester Crash = null!;
+        public readonly List<PlayerPrefToggle> Toggles = new();
+        public readonly Dictionary<string, Button> Buttons = new();
+    }
+
+    sealed class Built { public Parts? Last; }
+    public static Parts? Last => GameEngine.Current.GetService<Built>()?.Last;
+
+    public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
+
+    public static Parts Build()
+    {
+        KeptObjects.Ensure();
+        var parts = new Parts();
+        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        var canvas = HomeLook.CameraAndCanvas();
+        HomeLook.Backdrop(canvas.Transform, "Backdrop", HomeLook.Deep, HomeLook.Night, new Color(60, 80, 160, 90));
+        DebugCanvas.Ensure();
+
+        var title = Ui.CreateTitle(canvas.Transform, "Title", "DEVELOPER TOOLS");
+        title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -18f), new Vector2(700f, 60f));
+        var back = Ui.CreateButton(canvas.Transform, "BackButton", "BACK", ButtonStyle.Secondary, new Vector2(170f, 64f), 28f, UiIcon.Back);
+        back.GetRect().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(170f, 64f));
+        back.OnClick.AddListener(GoHome);
+        var build = Ui.CreateText(canvas.Transform, "BuildNumber", "", UiTheme.Caption, TextAnchor.MiddleRight);
+        build.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -30f), new Vector2(300f, 36f));
+        build.AddComponent<BuildNumberText>().buildNumber = build;
+
+        var body = Ui.CreateRect(canvas.Transform, "Body");
+        body.Stretch(new Padding(24f, 24f, 96f, 24f));
+        var state = Card(body, "StoredState", "STORED STATE", 0f, 0.25f);
+        var switches = Card(body, "Switches", "SWITCHES", 0.25f, 0.5f);
+        var support = Card(body, "Support", "ADS AND SUPPORT", 0.5f, 0.72f);
+        var details = Card(body, "InstallDetails", "INSTALL DETAILS", 0.72f, 1f);
+
+        BuildStateCard(state, parts);
+        BuildSwitchesCard(switches, parts);
+        BuildSupportCard(support, canvas.Transform, parts);
+        BuildDetailsCard(details, parts);
+
+        new GameObject("DevKeys").AddComponent<DevKeys>();
+        Ui.AddKeyboardNavigation();
+        return parts;
+    }
+
+    static void GoHome() => SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
+
+    /// <summary>A titled card between two fractions of the body's width; returns its column of rows.</summary>
+    static RectTransform Card(RectTransform body, string name, string heading, float from, float to)
+    {
+        var card = Ui.CreateCard(body.Transform, name);
+        card.RectTransform.AnchorMin = new Vector2(from, 0f);
+        card.RectTransform.AnchorMax = new Vector2(to, 1f);
+        card.RectTransform.OffsetMin = new Vector2(8f, 0f);
+        card.RectTransform.OffsetMax = new Vector2(-8f, 0f);
+        var head = Ui.CreateText(card.Transform, "Heading", heading, UiTheme.Heading with { Size = 24f });
+        head.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(280f, 34f));
+        Ui.FitToBox(head, 24f);
+        var rows = Ui.CreateRect(card.Transform, "Rows");
+        rows.Stretch(new Padding(14f, 14f, 54f, 14f));
+        var lg = rows.GameObject.AddComponent<LayoutGroup>();
+        lg.Vertical = true;
+        lg.Spacing = 6f;
+        lg.ExpandCross = true;
+        lg.ChildAlignment = TextAnchor.UpperCenter;
+        return rows;
+    }
+
+    static Button Row(RectTransform rows, Parts parts, string name, string label, ButtonStyle style, Action onClick)
+    {
+        var b = Ui.CreateButton(rows.Transform, name, label, style, new Vector2(260f, 50f), 20f);
+        b.OnClick.AddListener(onClick);
+        parts.Buttons[name] = b;
+        return b;
+    }
+
+    static void BuildStateCard(RectTransform rows, Parts parts)
+    {
+        var reset = rows.AddComponent<ResetButton>();
+        parts.Reset = reset;
+        var all = Row(rows, parts, "ResetAll", "RESET EVERYTHING", ButtonStyle.Danger, () => reset.DeleteAllPrefs(recreateSupplies: true));
+        reset.buttonText = all.GetComponentInChildren<UiText>();
+        Row(rows, parts, "ResetSupplies", "NO SUPPLIES", ButtonStyle.Secondary, reset.DeleteSupplies);
+        Row(rows, parts, "ResetItems", "NO CUSTOM ITEMS", ButtonStyle.Secondary, reset.DeleteCustomItems);
+        Row(rows, parts, "ClearRemoveAds", "CLEAR REMOVE-ADS", ButtonStyle.Secondary, reset.ClearRemoveAdsPurchase);
+        Row(rows, parts, "ClearPurchases", "CLEAR PURCHASES", ButtonStyle.Secondary, reset.ClearPurchases);
+        Row(rows, parts, "ResetEntries", "RESET ENTRIES", ButtonStyle.Secondary, reset.ResetLeaderboardEntriesRemaining);
+        foreach (var pref in Clearable)
+        {
+            var clear = new GameObject("Clear_" + pref).AddComponent<ResetPlayerPref>();
+            clear.playerPref = pref;
+            Row(rows, parts, "Clear_" + pref, "CLEAR " + pref, ButtonStyle.Secondary, clear.OnClick);
+        }
+        var wins = rows.AddComponent<DevButtonIncrementWins>();
+        Row(rows, parts, "AddWin", "ADD A WIN", ButtonStyle.Primary, wins.OnClick);
+    }
+
+    static void BuildSwitchesCard(RectTransform rows, Parts parts)
+    {
+        foreach (var (pref, options) in Switches)
+        {
+            var b = Row(rows, parts, "Toggle_" + pref, pref, ButtonStyle.Quiet, () => { });
+            var toggle = b.AddComponent<PlayerPrefToggle>();
+            toggle.pref = pref;
+            toggle.numOptions = options;
+            toggle.text = b.GetComponentInChildren<UiText>();
+            b.OnClick.AddListener(toggle.OnClick);
+            parts.Toggles.Add(toggle);
+        }
+    }
+
+    static void BuildSupportCard(RectTransform rows, Transform canvas, Parts parts)
+    {
+        var ads = rows.AddComponent<TestAdsButton>();
+        Row(rows, parts, "ReqInt", "REQUEST INTERSTITIAL", ButtonStyle.Secondary, ads.FetchInt);
+        Row(rows, parts, "ShowInt", "SHOW INTERSTITIAL", ButtonStyle.Secondary, ads.ShowInt);
+        Row(rows, parts, "ReqVid", "REQUEST VIDEO", ButtonStyle.Secondary, ads.ReqVid);
+        Row(rows, parts, "PlayVid", "PLAY VIDEO", ButtonStyle.Secondary, ads.PlayVid);
+        Row(rows, parts, "ShowHalfTime", "HALF-TIME AD", ButtonStyle.Secondary, () => { ads.ReqIntHalfTimeSponsor(); ads.ShowIntHalfTimeSponsor(); });
+        Row(rows, parts, "ShowPostGame", "POST-GAME AD", ButtonStyle.Secondary, () => { ads.ReqIntPostGameSponsor(); ads.ShowIntPostGameSponsor(); });
+        parts.Crash = rows.AddComponent<CrashlyticsTester>();
+        Row(rows, parts, "CrashTest", "TEST AN ERROR", ButtonStyle.Danger, parts.Crash.OnClick);
+
+        var (panel, done) = BuildLoginIdPanel(canvas, parts);
+        Row(rows, parts, "LoginId", "ACCOUNT ID", ButtonStyle.Primary, () => { done.SetActive(false); panel.SetActive(true); });
+    }
+
+    /// <summary>The support panel: the account id field and its save, and the note shown when done.</summary>
+    static (GameObject panel, GameObject done) BuildLoginIdPanel(Transform canvas, Parts parts)
+    {
+        var (shade, body) = HomeLook.Dialog(canvas, "LoginIdPanel", "ACCOUNT ID", new Vector2(640f, 360f));
+        var note = Ui.CreateBody(body.Transform, "Note", "The id support gave you. It is kept on this device; nothing else changes.", TextAnchor.UpperCenter);
+        note.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(560f, 70f));
+        Ui.FitToBox(note, 24f);
+        var field = Ui.CreateInputField(body.Transform, "LoginIdField", "ACCOUNT ID", SetPlayfabLoginId.MaxLength, 30f);
+        field.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 0f), new Vector2(520f, 70f));
+        var save = Ui.CreateButton(body.Transform, "SaveLoginId", "SAVE", ButtonStyle.Primary, new Vector2(220f, 72f), 30f);
+        save.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(120f, 12f), new Vector2(220f, 72f));
+        var cancel = Ui.CreateButton(body.Transform, "CancelLoginId", "CANCEL", ButtonStyle.Quiet, new Vector2(220f, 72f), 30f);
+        cancel.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-120f, 12f), new Vector2(220f, 72f));
+
+        var (doneShade, doneBody) = HomeLook.Dialog(canvas, "LoginIdSaved", "SAVED", new Vector2(520f, 280f));
+        var doneText = Ui.CreateBody(doneBody.Transform, "Message", "The account id is kept for support.", TextAnchor.MiddleCenter);
+        doneText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(460f, 80f));
+        var ok = Ui.CreateButton(doneBody.Transform, "OkButton", "OK", ButtonStyle.Primary, new Vector2(200f, 72f), 30f);
+        ok.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(200f, 72f));
+        ok.OnClick.AddListener(() => doneShade.SetActive(false));
+
+        var login = shade.AddComponent<SetPlayfabLoginId>();
+        login.inputField = field;
+        login.completedDialog = doneShade;
+        save.OnClick.AddListener(login.SetToInputText);
+        cancel.OnClick.AddListener(() => shade.SetActive(false));
+        shade.SetActive(false);
+        doneShade.SetActive(false);
+        parts.LoginId = login;
+        parts.LoginDone = doneShade;
+        return (shade, doneShade);
+    }
+
+    static void BuildDetailsCard(RectTransform rows, Parts parts)
+    {
+        rows.GameObject.GetComponent<LayoutGroup>()!.Enabled = false;
+        var label = Ui.CreateText(rows.Transform, "ShotMeterLabel", "REMOTE SHOT METER", UiTheme.Caption, TextAnchor.UpperLeft);
+        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(220f, 26f));
+        var meter = Ui.CreateText(rows.Transform, "ShotMeterSetting", "", UiTheme.Caption with { Color = UiTheme.Text }, TextAnchor.UpperRight);
+        meter.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(80f, 26f));
+        meter.AddComponent<AbTestDebug>().text = meter;
+        var scroll = Ui.CreateScrollView(rows.Transform, "DetailsScroll");
+        scroll.GetRect().Stretch(new Padding(0f, 0f, 30f, 0f));
+        var text = Ui.CreateText(scroll.Content!.Transform, "DetailsText", "", UiTheme.Caption with { Size = 15f, Color = UiTheme.Text }, TextAnchor.UpperLeft);
+        text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        text.RectTransform.SizeDelta = new Vector2(0f, 900f);
+        var install = text.AddComponent<InstallDetails>();
+        install.text = text;
+        parts.Details = install;
+    }
+
+    sealed class DevKeys : Behaviour
+    {
+        public override void Update()
+        {
+            if (Input.GetKeyDown(Keys.Escape) && !ModalOpen()) GoHome();
+        }
+
+        static bool ModalOpen() => Last is { } p && (p.LoginId.GameObject.ActiveSelf || p.LoginDone.ActiveSelf);
+    }
+}

@@ -1,0 +1,131 @@
+using Morvaline.Engine;
+using Morvaline.Game.Roster.Items;
+using Morvaline.Game.Shell.Dev;
+using Morvaline.Game.Tests.Foundation;
+
+namespace Morvaline.Game.Tests.Shell.Dev;
+
+/// <summary>The developer scene and its tools, on the real scene where they act on it.</summary>
+public class DevToolsTests
+{
+    static GameFixture DevGame(bool load = true)
+    {
+        var fx = new GameFixture();
+        MorvalineGame.Configure(fx.Host.Engine, []);
+        fx.Host.FrameDelta = 0.02f;
+        if (load)
+        {
+            fx.Host.Load(DevScene.Name);
+            fx.Host.Step(2);
+        }
+        return fx;
+    }
+
+    [Fact]
+    public void The_hidden_entry_opens_the_developer_scene_on_the_third_click_and_every_later_one()
+    {
+        using var fx = DevGame(load: false);
+        fx.Host.Load("MainUI");
+        fx.Host.Step(2);
+        var entry = new GameObject("Entry").AddComponent<DevScreenButton>();
+        entry.OnClick();
+        entry.OnClick();
+        fx.Host.Step(2);
+        Assert.Equal("MainUI", fx.Host.Engine.Scenes.ActiveName);
+        entry.OnClick();
+        fx.Host.Step(2);
+        Assert.Equal(DevScene.Name, fx.Host.Engine.Scenes.ActiveName);
+        Assert.NotNull(DevScene.Last);
+        Assert.DoesNotContain(fx.LogLines.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_resets_clear_what_they_name_and_leave_the_rest()
+    {
+        using var fx = DevGame();
+        var reset = DevScene.Last!.Reset;
+        for (int t = 0; t <= 4; t++) Prefs.SetInt("ITEM_" + t, 7);
+        // Items past the first hundred, and what the women wear, are reset too.
+        Prefs.SetInt(CustomItem.OwnedKey(CustomItems.JERSEY, 300), 1);
+        Prefs.SetInt(CustomItem.ActiveKey(CustomItems.SHOES, female: true), 9);
+        Prefs.SetInt(CustomItem.ActiveKey(CustomItems.BALL, female: false), 2);
+        Prefs.SetInt("NUM_PURCHASES", 4);
+        Prefs.SetInt("IAP_ADS_REMOVED", 1);
+        Prefs.SetInt("CASH", 1234);
+
+        reset.DeleteSupplies();
+        reset.DeleteCustomItems();
+        reset.ClearPurchases();
+        reset.ResetLeaderboardEntriesRemaining();
+
+        for (int t = 0; t <= 4; t++) Assert.Equal(0, Prefs.GetInt("ITEM_" + t));
+        Assert.Equal(0, Prefs.GetInt(CustomItem.OwnedKey(CustomItems.JERSEY, 300)));
+        Assert.Equal(0, Prefs.GetInt(CustomItem.ActiveKey(CustomItems.SHOES, female: true)));
+        Assert.Equal(0, Prefs.GetInt(CustomItem.ActiveKey(CustomItems.BALL, female: false)));
+        Assert.False(CustomItems.Ensure().GetItems(CustomItems.JERSEY)[300].owned);
+        Assert.Equal(0, Prefs.GetInt("NUM_PURCHASES"));
+        Assert.Equal(0, Prefs.GetInt("IAP_ADS_REMOVED"));
+        Assert.Equal(3, Prefs.GetInt("ENTRIES_REMAINING"));
+        Assert.Equal(1234, Prefs.GetInt("CASH"));
+
+        reset.DeleteAllPrefs(recreateSupplies: true);
+        Assert.Equal(500, Prefs.GetInt("CASH"));
+        Assert.Equal("RESET!", reset.buttonText!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    [InlineData(5, 0)]
+    public void A_switch_of_two_options_cycles_and_an_out_of_range_value_goes_to_zero(int stored, int after)
+    {
+        using var fx = DevGame();
+        var toggle = DevScene.Last!.Toggles.Single(t => t.pref == "SHOT_METER");
+        Prefs.SetInt("SHOT_METER", stored);
+        toggle.OnClick();
+        Assert.Equal(after, Prefs.GetInt("SHOT_METER"));
+        Assert.Equal("SHOT_METER = " + after, toggle.text!.Text);
+    }
+
+    [Theory]
+    [InlineData(0, true, 82, 81)]
+    [InlineData(81, false, 82, 0)]
+    [InlineData(40, false, 82, 41)]
+    [InlineData(0, true, 126, 125)]
+    [InlineData(125, false, 126, 0)]
+    public void The_arena_stepper_wraps_within_the_catalogue(int from, bool prev, int count, int expected) =>
+        Assert.Equal(expected, NextArenaButton.Step(from, prev, count));
+
+    [Fact]
+    public void Saving_an_account_id_keeps_the_store_and_never_logs_the_id()
+    {
+        using var fx = DevGame();
+        var parts = DevScene.Last!;
+        Prefs.SetInt("CASH", 777);
+        Prefs.SetString("TEAM_NAME", "NIGHT OWLS");
+        parts.LoginId.GameObject.SetActive(true);
+        parts.LoginId.inputField!.Text = "  SECRET-ID-4242  ";
+        parts.LoginId.SetToInputText();
+
+        Assert.Equal("SECRET-ID-4242", Prefs.GetString("LOAD_PLAYFAB_LOGIN_ID"));
+        Assert.Equal(777, Prefs.GetInt("CASH"));
+        Assert.Equal("NIGHT OWLS", Prefs.GetString("TEAM_NAME"));
+        Assert.True(parts.LoginDone.ActiveSelf);
+        Assert.False(parts.LoginId.GameObject.ActiveSelf);
+        Assert.DoesNotContain(fx.LogLines.Lines, l => l.Contains("SECRET-ID-4242"));
+    }
+
+    [Fact]
+    public void The_error_tester_is_reported_and_the_game_goes_on()
+    {
+        using var fx = DevGame();
+        var button = DevScene.Last!.Buttons["CrashTest"];
+        button.OnClick.Invoke();
+        fx.Host.Step(10);
+        Assert.Contains(fx.LogLines.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("test exception please ignore"));
+        Assert.Equal(DevScene.Name, fx.Host.Engine.Scenes.ActiveName);
+        // The details panel still rebuilds each frame.
+        Assert.Contains("currentTimestamp:", DevScene.Last!.Details.text!.Text);
+    }
+}
