@@ -46,6 +46,8 @@ public class Map : Behaviour
     public override void OnEnable()
     {
         ShowCorrectPins();
+        // A starter signed on the players tab while home stayed loaded: the coach's ask is done.
+        if (Players.GetActiveStarterNum(false) != -1) coachMsgBox?.SetActive(false);
         if (sessionVars is not null) sessionVars.numMapViewsThisSession++;
     }
 
