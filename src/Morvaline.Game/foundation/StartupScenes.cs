@@ -17,7 +17,7 @@ public static class StartupScenes
 
     static void BuildLoader()
     {
-        KeptObjects.Ensure();
+        KeptObjects.Ensure(lookTables: false);
         SceneLook.Backdrop();
         SceneLook.Text("Title", "MORVALINE", new Vector2(0, 0.6f), 1.6f, SceneLook.Orange, bold: true);
         SceneLook.Text("Loading", "LOADING", new Vector2(0, -0.9f), 0.45f);
@@ -26,7 +26,7 @@ public static class StartupScenes
 
     static void BuildLoadApp()
     {
-        KeptObjects.Ensure();
+        KeptObjects.Ensure(lookTables: false);
         SceneLook.Backdrop();
         SceneLook.Text("Title", "MORVALINE", new Vector2(0, 0.6f), 1.6f, SceneLook.Orange, bold: true);
         var hint = SceneLook.Text("HintMsg", "Time your release at the top of the jump", new Vector2(0, -1.6f), 0.4f);
