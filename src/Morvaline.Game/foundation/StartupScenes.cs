@@ -17,7 +17,7 @@ public static class StartupScenes
 
     static void BuildLoader()
     {
-        KeptObjects.Ensure();
+        KeptObjects.Ensure(lookTables: false);
         var root = StartupLook.Splash(0.56f);
         var loading = Ui.CreateText(root.Transform, "Loading", "LOADING", new TextStyle(30f, true, UiTheme.Muted), TextAnchor.MiddleCenter, 16f);
         loading.RectTransform.Place(new Vector2(0.5f, 0.2f), new Vector2(0.5f), Vector2.Zero, new Vector2(400f, 44f));
@@ -27,7 +27,7 @@ public static class StartupScenes
 
     static void BuildLoadApp()
     {
-        KeptObjects.Ensure();
+        KeptObjects.Ensure(lookTables: false);
         var root = StartupLook.Splash(0.56f);
         var hint = Ui.CreateText(root.Transform, "HintMsg", "Time your release at the top of the jump", new TextStyle(28f, false, UiTheme.Text), TextAnchor.MiddleCenter, 16f);
         hint.RectTransform.Place(new Vector2(0.5f, 0.2f), new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 44f));
