@@ -69,12 +69,17 @@ public static class RosterScreensUi
             open.backActionType = Shell.backAction.CurrentTab;
             if (e.Female)
             {
-                var l = Ui.CreatePanel(cell.Transform, "Lock", new Color(20, 24, 48, 225), 24f, shadow: false);
+                // Opaque, and it names the category itself: the button's label must not show through.
+                var l = Ui.CreatePanel(cell.Transform, "Lock", new Color(28, 34, 66), 24f, shadow: false);
                 l.RectTransform.Stretch();
-                var icon = Ui.CreateImage(l.Transform, "Icon", UiArt.Icon(UiIcon.Lock, 64), Color.White);
-                icon.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 18f), new Vector2(52f, 52f));
+                var icon = Ui.CreateImage(l.Transform, "Icon", UiArt.Icon(UiIcon.Lock, 64), UiTheme.Muted);
+                icon.Type = ImageType.Simple;
+                icon.PreserveAspect = true;
+                icon.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 38f), new Vector2(48f, 48f));
+                var name = Ui.CreateText(l.Transform, "Name", e.Label, new TextStyle(28f, true, UiTheme.Muted), TextAnchor.MiddleCenter, 16f);
+                name.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(380f, 36f));
                 var why = Ui.CreateText(l.Transform, "Why", e.Backups ? "SIGN A WOMEN'S STARTER FIRST" : "WIN YOUR FIRST TOURNAMENT", UiTheme.Caption);
-                why.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(380f, 30f));
+                why.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -48f), new Vector2(380f, 30f));
                 why.BestFit = true;
                 locks.Add(l.GameObject);
             }
@@ -90,7 +95,8 @@ public static class RosterScreensUi
     {
         var a = Ui.CreateImage(over.Transform, "HintArrow", Art.Polygon("HintArrow", 48, 40, [new(0f, 20f), new(24f, -20f), new(-24f, -20f)], UiTheme.Accent, Color.White, 3f), Color.White);
         a.Transform.LocalRotation = 180f;
-        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(40f, 34f));
+        // Pivot in the middle, so the flip and the bounce keep it above the control, not over it.
+        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, 24f), new Vector2(40f, 34f));
         a.RaycastTarget = false;
         Tween.Scale(a.Transform, 1.2f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         a.GameObject.SetActive(false);
