@@ -71,5 +71,12 @@ public sealed class JourneyHost : IDisposable
     public string Controls() => string.Join(", ", GameObject.FindObjectsOfType<Selectable>()
         .Where(b => b.GameObject.ActiveInHierarchy).Select(b => b.GameObject.Name).Distinct());
 
+    /// <summary>Closes the game as a player quits it, leaving the data folder for a restart.</summary>
+    public void Quit()
+    {
+        Fx.LogLines.Dispose();
+        Host.Dispose();
+    }
+
     public void Dispose() => Fx.Dispose();
 }

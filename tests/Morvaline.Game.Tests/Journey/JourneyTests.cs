@@ -1,17 +1,25 @@
-using Microsoft.Xna.Framework;
+using Microsoft.Data.Sqlite;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
+using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
-using Morvaline.Game.Match.Court;
-using Xunit.Abstractions;
+using Morvaline.Game.Minigame;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Journey;
 
-public class JourneyTests(ITestOutputHelper output)
+/// <summary>
+/// A new player's first hour in one run: every screen reached through its controls, the store
+/// and the analytics checked at each step, then a restart on the same data folder.
+/// </summary>
+public class JourneyTests
 {
     static GameController Match => GamePlayScene.Last!.Controller;
+    static int Round0 => Prefs.GetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 0);
 
     /// <summary>Waits for live play and reports a basket through the hoop's entry of the play cycle.</summary>
     static void Basket(JourneyHost j, bool enemy)
@@ -19,17 +27,17 @@ public class JourneyTests(ITestOutputHelper output)
         var g = Match;
         j.Until(() =>
         {
-            // The half-time ad card: closed as a player closes it.
+            // The half-time ad card is closed and half time left as a player does.
             if (j.Shown("Close") is { } close && close.IsInteractable()) j.Tap(close);
             else if (g.halfTime!.ActiveSelf || g.timeoutScreen!.ActiveSelf) { j.StepSeconds(0.5f); j.Press(Keys.Enter, 3); }
             return g.playingGame && !g.settingUpNewPlay;
-        }, $"live play at {g.score!.player1Score}-{g.score.player2Score} (over {g.gameIsOver}, half {g.halfTime!.ActiveSelf}, timeout {g.timeoutScreen!.ActiveSelf}, to {g.playToScore})");
+        }, $"live play at {g.score!.player1Score}-{g.score.player2Score}");
         g.p1ShotBall = !enemy;
         g.BallInBasket(enemy, 0, false);
         j.StepSeconds(1.7f);
     }
 
-    /// <summary>The scrimmage or a tournament game scored to the user's win.</summary>
+    /// <summary>A game scored to the user's win, the computer scoring a few on the way.</summary>
     static void WinTo(JourneyHost j, int points)
     {
         var g = Match;
@@ -53,116 +61,238 @@ public class JourneyTests(ITestOutputHelper output)
             foreach (var (name, b) in order)
                 if (b.GameObject.ActiveInHierarchy && b.IsInteractable())
                 {
-                    pressed.Add(name);
+                    if (pressed.LastOrDefault() != name) pressed.Add(name);
                     j.Tap(b);
                     j.StepSeconds(0.3f);
                     break;
                 }
             return false;
         }, "the results screen to hand over", 30f);
+        j.Until(() => j.Scene != SceneLoader.SCENE, "the loader to hand over");
         return pressed;
+    }
+
+    /// <summary>Closes the coach's reward box over the map when it is up, as a player declines it.</summary>
+    static void CloseCoachBox(JourneyHost j)
+    {
+        if (j.Shown("WatchButton") is { } watch && watch.Transform.Parent!.Find("CloseButton")?.GameObject.GetComponent<Button>() is { } no && no.IsInteractable())
+        {
+            j.Tap(no);
+            j.StepSeconds(0.5f);
+        }
     }
 
     /// <summary>From the open bracket: the matchup, a game won, the results; the results' buttons pressed.</summary>
     static List<string> TournamentGame(JourneyHost j)
     {
         j.StepSeconds(0.5f);
-        // The bar and the play button slide in after the bracket's animation.
-        j.Click("PlayButton", 20f);
+        // The bar and the play button slide in after the bracket's animation; the coach's reward box is closed first.
+        j.Until(() =>
+        {
+            CloseCoachBox(j);
+            return j.Shown("PlayButton") is { } b && b.IsInteractable() && j.Shown("WatchButton") is null;
+        }, "the map's play button", 20f);
+        j.Click("PlayButton");
         j.UntilScene(Matchup.SceneName);
         j.StepSeconds(0.5f);
-        if (j.Shown("OkButton") is { } ok) j.Tap(ok);
+        if (j.Shown("OkButton") is { } help) j.Tap(help);
         j.Click("StartButton");
         j.UntilScene(GamePlayScene.Name);
         var game = Match;
         j.Until(() => game.playingGame, "the tip-off");
+        // A few real keys first: the user walks and jumps before the baskets are scored for the game.
+        j.Host.Input.SetKey(Keys.Right, true);
+        j.StepSeconds(0.4f);
+        j.Host.Input.SetKey(Keys.Right, false);
+        j.Press(Keys.Space, 10);
         WinTo(j, game.playToScore);
         var pressed = Results(j);
-        j.Until(() => j.Scene != SceneLoader.SCENE, "the loader to hand over");
         j.StepSeconds(0.5f);
         return pressed;
     }
 
-    [Fact]
-    public void Probe()
+    /// <summary>Every stored value in the data folder's settings file.</summary>
+    static Dictionary<string, string> StoredValues(string folder)
     {
-        using var j = new JourneyHost();
-        j.UntilScene("FirstLaunchIntro");
-        Assert.Equal((500, 6), (Currency.GetCurrentCash(), Currency.GetCurrentGold()));
-        j.StepSeconds(0.5f);
-        j.Press(Keys.Enter);
-        j.UntilScene(GamePlayScene.Name);
-        var g = Match;
-        j.Until(() => g.inTutorial, "the tutorial");
-        var t = g.tutorialGUI!;
-        j.Until(() => t.startTime >= 0f && t.leftThumb!.ActiveSelf, "the first tutorial message");
-        // Walk under the hoop with the keys, wait there, jump.
-        j.Host.Input.SetKey(Keys.Right, true);
-        j.Until(() => t.enteredUnderHoop, "under the hoop", 8f);
-        j.Host.Input.SetKey(Keys.Right, false);
-        j.StepSeconds(3.5f);
-        j.Press(Keys.Space, 4);
-        j.Until(() => t.numJumpBlocks == 1, "the jump block");
-        for (int n = 1; n <= 6; n++)
+        using var conn = new SqliteConnection($"Data Source={Path.Combine(folder, SettingsStore.FileName)};Mode=ReadOnly;Pooling=False");
+        conn.Open();
+        using var cmd = conn.CreateCommand();
+        cmd.CommandText = "SELECT key, kind, int_value, real_value, text_value FROM prefs";
+        using var r = cmd.ExecuteReader();
+        var all = new Dictionary<string, string>();
+        while (r.Read()) all[r.GetString(0)] = $"{r.GetInt32(1)}:{(r.IsDBNull(2) ? "" : r.GetInt64(2))}:{(r.IsDBNull(3) ? "" : r.GetDouble(3))}:{(r.IsDBNull(4) ? "" : r.GetString(4))}";
+        return all;
+    }
+
+    static string[] AnalyticsFile(string folder) => File.ReadAllLines(Path.Combine(folder, JsonlAnalyticsService.FileName));
+
+    static void NoErrors(JourneyHost j) =>
+        Assert.Empty(j.Fx.LogLines.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Text));
+
+    [Fact]
+    public void A_new_player_reaches_every_screen_through_its_controls_and_a_restart_keeps_everything()
+    {
+        var j = new JourneyHost();
+        var folder = j.Fx.DataFolder;
+        try
         {
-            j.Until(() => g.numTutorialBalls == n && g.ball is { IsDestroyed: false }, $"ball {n}");
-            g.p1ShotBall = true;
-            g.BallInBasket(false, 0, false);
-        }
-        j.Until(() => t.tutorialComplete!.ActiveSelf, "the completion panel");
-        j.Click("PlayScrimmage");
-        Assert.True(g.inScrimmage);
-        WinTo(j, 11);
-        j.UntilScene("GameResults", 10f);
-        output.WriteLine(string.Join(",", Results(j)));
-        j.UntilScene("NameTeam");
-        j.Click("TeamNameField");
-        j.Host.Input.TypeText("Night Owls");
-        j.Step(2);
-        j.Click("SaveButton");
-        j.UntilScene("MainUI");
-        j.Click("Tab5TOUR");
-        j.StepSeconds(1f);
-        Assert.True(CareerMapScene.Last!.Map.coachMsgBox!.ActiveSelf);
-        j.Click("Tab1PLAYERS");
-        j.Click("MEN'S_STARTERS");
-        var cash = Currency.GetCurrentCash();
-        j.Click("BuyButtonCash");
-        j.Click("BuyButtonCash");
-        j.StepSeconds(0.5f);
-        output.WriteLine($"cash {cash} -> {Currency.GetCurrentCash()}; starter {Morvaline.Game.Roster.Players.GetActiveStarterNum(false)}");
-        output.WriteLine($"{j.Scene}: {j.Controls()}");
-        j.Click("Save");
-        j.StepSeconds(0.5f);
-        output.WriteLine($"{j.Scene}: {j.Controls()}");
-        j.Click("BackButton");
-        j.StepSeconds(0.5f);
-        output.WriteLine($"{j.Scene}: {j.Controls()}");
-        j.Click("Tab5TOUR");
-        j.StepSeconds(1f);
-        var map = CareerMapScene.Last!;
-        Assert.False(map.Map.coachMsgBox!.ActiveSelf);
-        // The map's play button opens the selected tournament's bracket, and plays it from there.
-        j.Click("PlayButton");
-        j.Until(() => map.Panel.IsShown, "tournament 0's panel");
-        for (int game = 1; game <= 4; game++)
-        {
-            var pressed = TournamentGame(j);
-            output.WriteLine(string.Join(",", pressed) + $" round {Prefs.GetInt(Morvaline.Game.Career.Catalogue.Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 0)} completed {Prefs.GetInt(Morvaline.Game.Career.Catalogue.Tournament.TOURNAMENT_COMPLETED_KEY + 0)} dropkins {Currency.GetNumDropkins()} xp {Prefs.GetInt(Currency.XP)} -> {j.Scene}");
-            if (j.Scene != "MainUI") break;
-            j.Until(() => CareerMapScene.Last!.Panel.IsShown, "the bracket after the game");
-        }
-        j.Click("DropBallButton");
-        j.Click("Collect", 20f);
-        j.Click("Continue");
-        j.UntilScene("MainUI");
-        j.StepSeconds(1f);
-        output.WriteLine($"{j.Scene}: {j.Controls()}");
-        j.Click("Tab3DEALS", 15f);
-        for (int i = 0; i < 3; i++)
-        {
-            output.WriteLine($"{j.Scene}: {j.Controls()}");
+            // Loader, start-up, the first launch's wallet and the intro.
+            j.UntilScene("FirstLaunchIntro");
+            Assert.Equal((500, 6, 225), (Currency.GetCurrentCash(), Currency.GetCurrentGold(), Prefs.GetInt(Currency.XP)));
+            Assert.Equal(-1, Players.GetActiveStarterNum(false));
             j.StepSeconds(0.5f);
+            j.Press(Keys.Enter);
+
+            // The tutorial: walk under the hoop and jump with the keys, then the six thrown balls.
+            j.UntilScene(GamePlayScene.Name);
+            var g = Match;
+            j.Until(() => g.inTutorial, "the tutorial");
+            var t = g.tutorialGUI!;
+            j.Until(() => t.startTime >= 0f && t.leftThumb!.ActiveSelf, "the first tutorial message");
+            j.Host.Input.SetKey(Keys.Right, true);
+            j.Until(() => t.enteredUnderHoop, "under the hoop", 8f);
+            j.Host.Input.SetKey(Keys.Right, false);
+            j.StepSeconds(3.5f);
+            j.Press(Keys.Space, 4);
+            j.Until(() => t.numJumpBlocks == 1, "the jump block");
+            for (int n = 1; n <= 6; n++)
+            {
+                j.Until(() => g.numTutorialBalls == n && g.ball is { IsDestroyed: false }, $"ball {n}");
+                g.p1ShotBall = true;
+                g.BallInBasket(false, 0, false);
+            }
+            j.Click("PlayScrimmage");
+            Assert.True(g.inScrimmage && !g.inTutorial);
+            Assert.Equal(1, Prefs.GetInt("STARTED_SCRIM"));
+
+            // The scrimmage to 11 and its results, then the team's name.
+            WinTo(j, 11);
+            Assert.Contains("ClaimBonus", Results(j));
+            Assert.Equal(1, Prefs.GetInt("COMPLETED_SCRIM"));
+            Assert.Contains(j.Fx.Events, e => e.Name == "tut_completed");
+            Assert.Contains(j.Fx.Events, e => e.Name == "scrimmage_finished");
+            var afterScrimmage = Currency.GetCurrentCash();
+            Assert.True(afterScrimmage > 500, "the scrimmage paid nothing");
+            j.UntilScene(NameTeamScene.Name);
+            j.Click("TeamNameField");
+            // The suggested name is erased with backspaces, then the player's typed.
+            j.Host.Input.TypeText(new string('\b', 30) + "Night Owls");
+            j.Step(2);
+            j.Click("SaveButton");
+
+            // Home, and the map that asks for a first player.
+            j.UntilScene(HomeScene.Name);
+            Assert.Equal("Night Owls", Prefs.GetString(TeamDetails.TEAM_NAME_KEY));
+            j.Click("Tab5TOUR");
+            j.StepSeconds(1f);
+            var map = CareerMapScene.Last!;
+            Assert.True(map.Map.coachMsgBox!.ActiveSelf);
+
+            // The roster: a starter signed for cash, which opens the customise screen.
+            j.Click("Tab1PLAYERS");
+            j.Click("MEN'S_STARTERS");
+            j.Click("BuyButtonCash");
+            j.Click("BuyButtonCash");
+            j.Until(() => Players.GetActiveStarterNum(false) == 0, "the first starter");
+            Assert.True(Currency.GetCurrentCash() < afterScrimmage);
+            j.Until(() => j.Shown("Randomize") is not null, "the customise screen");
+            j.Click("BackButton");
+
+            // The map again: the coach's ask is gone, tournament 0's bracket opens from the play button.
+            j.Click("Tab5TOUR");
+            j.StepSeconds(1f);
+            Assert.False(map.Map.coachMsgBox.ActiveSelf);
+            Assert.Equal(0, Tournaments.GetCurrentTournamentNum());
+            j.Click("PlayButton");
+            j.Until(() => map.Panel.IsShown, "tournament 0's panel");
+
+            // Tournament 0 round by round: the bracket advances after each win, the title brings a level and a dropkin.
+            var rounds = new List<int>();
+            List<string> lastResults = [];
+            for (int game = 1; game <= 4 && j.Scene == HomeScene.Name; game++)
+            {
+                lastResults = TournamentGame(j);
+                rounds.Add(Round0);
+                if (j.Scene == HomeScene.Name) j.Until(() => CareerMapScene.Last!.Panel.IsShown, "the bracket after the game");
+            }
+            Assert.Equal([2, 3, 4], rounds);
+            Assert.Equal(1, Prefs.GetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0));
+            Assert.Contains("LevelUp", lastResults);
+            Assert.Equal(3, Stats.GetNumWins());
+            Assert.Contains(j.Fx.Events, e => e.Name == "SCREEN_TOUR");
+
+            // The peg board: one dropkin dropped, its prize collected.
+            j.UntilScene(DropkinScene.Name);
+            Assert.Equal(1, Currency.GetNumDropkins());
+            j.Click("DropBallButton");
+            j.Until(() => Currency.GetNumDropkins() == 0, "the dropkin to be spent");
+            j.Click("Collect", 20f);
+            j.Click("Continue");
+            j.UntilScene(HomeScene.Name);
+            j.StepSeconds(1f);
+            j.Until(() => { CloseCoachBox(j); return j.Shown("Tab3DEALS") is not null && j.Shown("WatchButton") is null; }, "the bar after the peg board", 15f);
+
+            // A bag bought on the deals tab and opened card by card.
+            j.Click("Tab3DEALS", 15f);
+            var (cashBeforeBag, goldBeforeBag) = (Currency.GetCurrentCash(), Currency.GetCurrentGold());
+            j.Click("BuyButton");
+            j.Until(() =>
+            {
+                if (j.Shown("CloseButton") is { } done && done.IsInteractable()) return true;
+                if ((j.Shown("Bag") ?? j.Shown("Back")) is { } next) j.Tap(next);
+                j.StepSeconds(0.3f);
+                return false;
+            }, "the bag's cards", 20f);
+            Assert.True(Currency.GetCurrentCash() != cashBeforeBag || Currency.GetCurrentGold() != goldBeforeBag, "the bag cost nothing");
+            j.Click("CloseButton");
+
+            // The store: a gold pack bought through the local store's test sheet.
+            j.Click("PlusButton");
+            var gold = Currency.GetCurrentGold();
+            j.Until(() => j.Shown("Buy") is not null, "the gold packs");
+            j.Tap(GameObject.FindObjectsOfType<Button>().First(b => b.GameObject.Name == "Buy" && b.GameObject.ActiveInHierarchy));
+            j.Click("BUY");
+            j.Click("ContinueButton");
+            Assert.True(Currency.GetCurrentGold() > gold, "the purchase granted no gold");
+            Assert.Empty(((LocalStoreService)j.Host.Engine.GetService<IStoreService>()!).Unconfirmed);
+            j.Press(Keys.Escape);
+
+            // The upgrade screen: a timed upgrade started for cash.
+            j.Click("Tab1PLAYERS");
+            j.Click("MEN'S_STARTERS");
+            j.Click("UpgradeButton");
+            var cash = Currency.GetCurrentCash();
+            j.Click("BuyTimed");
+            j.Until(() => j.Shown("FinishNow") is not null, "the upgrade under way");
+            Assert.True(Currency.GetCurrentCash() < cash);
+            j.Click("BackButton");
+
+            // The season board from home's live event banner.
+            j.Click("Tab0HOME");
+            j.Click("LiveEventBanner");
+            j.Until(() => j.Shown("Entry0") is not null, "the season board");
+            j.Press(Keys.Escape);
+            j.StepSeconds(0.5f);
+            NoErrors(j);
         }
+        finally
+        {
+            j.Quit();
+        }
+
+        // A restart on the same folder: start-up's routing opens home, every stored value as it was left.
+        var before = StoredValues(folder);
+        var analyticsLines = AnalyticsFile(folder).Length;
+        using var again = new JourneyHost(folder);
+        again.UntilScene(HomeScene.Name, 15f);
+        again.StepSeconds(1f);
+        var after = StoredValues(folder);
+        // A start counts itself and stamps the clock; nothing else moves.
+        var changed = before.Keys.Where(k => !after.TryGetValue(k, out var v) || v != before[k]).Order().ToArray();
+        Assert.Equal(["LAST_RECORDED_TIMESTAMP", "NUM_SESSIONS"], changed);
+        Assert.Equal(2, Stats.GetNumSessions());
+        Assert.Equal(tabEnum.Home, TabChanger.currentTabNum);
+        Assert.True(AnalyticsFile(folder).Length > analyticsLines);
+        NoErrors(again);
     }
 }
