@@ -43,9 +43,10 @@ public static class ComputerBench
 
     readonly record struct Outcome(double Game, double Wall, int Frames, int Points, bool Over);
 
-    static Outcome Play(float matchSeconds, int seed)
+    /// <summary>A headless match scene at the physics step with the computer playing both figures.</summary>
+    public static HeadlessHost StartMatch(int seed)
     {
-        using var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = Frame };
+        var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = Frame };
         host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
         SessionVars.Create();
         GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
@@ -54,8 +55,13 @@ public static class ComputerBench
         var parts = GamePlayScene.Last!;
         // Player 1 gets a computer of its own, sharing the match's difficulty source.
         ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);
+        return host;
+    }
 
-        var gc = parts.Controller;
+    static Outcome Play(float matchSeconds, int seed)
+    {
+        using var host = StartMatch(seed);
+        var gc = GamePlayScene.Last!.Controller;
         var frames = 0;
         var start = host.Engine.Time.GameTimeExact;
         var clock = Stopwatch.StartNew();

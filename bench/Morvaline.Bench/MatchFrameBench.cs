@@ -25,7 +25,7 @@ public static class MatchFrameBench
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         for (var seed = 1; measured < frames; seed++)
         {
-            using var host = Start(seed);
+            using var host = ComputerBench.StartMatch(seed);
             var gc = GamePlayScene.Last!.Controller;
             // The first seconds of each game settle the JIT, pools and caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
@@ -72,18 +72,6 @@ public static class MatchFrameBench
         if (gc.halfTime is { ActiveSelf: true }) gc.ExitTimeout();
     }
 
-    static HeadlessHost Start(int seed)
-    {
-        var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = CourtMetrics.PhysicsStep };
-        host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
-        SessionVars.Create();
-        GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
-        GamePlayScene.Register(host.Engine);
-        host.Load(GamePlayScene.Name);
-        var parts = GamePlayScene.Last!;
-        ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);
-        return host;
-    }
 }
 
 /// <summary>Samples the runtime's allocation ticks (one per ~100 KB) by type name: where a frame's bytes go.</summary>

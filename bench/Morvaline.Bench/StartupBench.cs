@@ -7,13 +7,13 @@ namespace Morvaline.Bench;
 
 /// <summary>
 /// Cold start of a returning player: from the process start to the first drawn frame of the
-/// home scene, minus the waits the start-up declares (the loader's 0.25 s and the two 1 s steps
-/// of the loading scene; the loader's memory wait is 0 on this machine). Each run is a fresh
-/// process with the game's real window loop, on the offscreen video driver.
+/// home scene, minus the waits the start-up declares: the loader's 0.25 s on its first pass,
+/// its wait by device memory on both passes, and the two 1 s steps of the loading scene. Each
+/// run is a fresh process with the game's real window loop, on the offscreen video driver.
 /// </summary>
 public static class StartupBench
 {
-    const double DeclaredWaits = 0.25 + 1.0 + 1.0;
+    const double FixedWaits = 0.25 + 1.0 + 1.0;
 
     public static void Run(string[] args)
     {
@@ -45,8 +45,9 @@ public static class StartupBench
             var parts = line.Split(' ');
             var total = double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             var firstScene = double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
-            figures.Add(total - DeclaredWaits);
-            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s; beyond the declared {DeclaredWaits:F2} s: {total - DeclaredWaits:F3} s");
+            var declared = FixedWaits + 2 * double.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
+            figures.Add(total - declared);
+            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s; beyond the declared {declared:F2} s: {total - declared:F3} s");
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         if (figures.Count == 0) return;
@@ -75,7 +76,8 @@ public static class StartupBench
                 if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name}");
                 if (scene.Name == "MainUI") new GameObject("StartupProbe").AddComponent<HomeDrawn>().Report = () =>
                 {
-                    Console.WriteLine(FormattableString.Invariant($"home-drawn {Since():F4} {firstScene:F4}"));
+                    var memoryWait = SceneLoader.DelayForMemory(TkUtils.GetMemorySize());
+                    Console.WriteLine(FormattableString.Invariant($"home-drawn {Since():F4} {firstScene:F4} {memoryWait:F2}"));
                     engine.RequestQuit();
                 };
             };

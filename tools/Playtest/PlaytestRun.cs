@@ -33,6 +33,7 @@ public static class PlaytestRun
           --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
           --game-arg ARG    hand ARG to the game's own command line (repeatable: --game-arg --deeplink --game-arg URL)
           --arena-sheet     load the match and write DIR/arenas.png: every arena skin, in index order, ten to a row
+                            (with --shot-every K, also DIR/arena-NN.png at full size for every K-th arena)
           --ads MODE        the local ad service: fill (default), nofill, error, failopen, earlyclose, never-close
         """;
 
@@ -200,6 +201,11 @@ public static class PlaytestRun
             host.StepFrame(dt);
             host.RenderTo(frame);
             frame.GetData(pixels);
+            if (o.ShotEvery > 0 && i % o.ShotEvery == 0)
+            {
+                using var one = File.Create(Path.Combine(o.Out, $"arena-{i:00}.png"));
+                frame.SaveAsPng(one, o.Width, o.Height);
+            }
             int x0 = i % columns * cw, y0 = i / columns * ch;
             for (int y = 0; y < ch; y++)
                 for (int x = 0; x < cw; x++)

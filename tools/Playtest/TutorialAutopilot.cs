@@ -8,8 +8,8 @@ namespace Morvaline.Playtest;
 /// <summary>
 /// Plays a new player's first sessions for a playtest run ("--set TUTORIAL_AUTOPILOT=1"): it
 /// presses through the intro, walks under the hoop, jumps, shoots each thrown ball (a basket
-/// that the shot misses is scored for it), starts the scrimmage from the completion panel and
-/// scores the scrimmage to 11 the same way. It works through the keyboard where the game
+/// that the shot misses is scored for it), starts the scrimmage from the completion panel,
+/// scores the scrimmage to 11 the same way and presses on through the results. It works through the keyboard where the game
 /// reads keys, and through the play cycle's basket entry where a scripted test would.
 /// </summary>
 public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
@@ -49,6 +49,11 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
             case "FirstLaunchIntro":
                 Tap(Keys.Enter);
                 waitUntil = frame + 30;
+                break;
+            case GameController.ResultsScene:
+                // On along the routing: past the replay and the results.
+                Tap(Keys.Enter);
+                waitUntil = frame + 90;
                 break;
             case GameController.SceneName when GamePlayScene.Last is { } parts:
                 Match(parts);

@@ -45,11 +45,11 @@ public static class Art
     public static Texture Rasterise(int width, int height, ShapeDistance distance, Fill fill, Color? outline = null, float outlineWidth = 0f, string name = "Shape")
     {
         var t = new Texture(width, height, name);
-        var px = t.PremultipliedPixels;
         float cx = width / 2f, cy = height / 2f;
         var line = outline ?? fill.Top;
-        for (int y = 0; y < height; y++)
+        void Row(int y)
         {
+            var px = t.PremultipliedPixels;
             var rowFill = fill.At((y + 0.5f) / height);
             for (int x = 0; x < width; x++)
             {
@@ -62,6 +62,10 @@ public static class Art
                 px[y * width + x] = new Color(c.R / 255f * a, c.G / 255f * a, c.B / 255f * a, a);
             }
         }
+        // Rows are independent and shapes are pure functions of the point: large shapes are drawn
+        // on every core, which takes most of the home screen's first build off the clock.
+        if (width * height >= 16384) Parallel.For(0, height, Row);
+        else for (int y = 0; y < height; y++) Row(y);
         t.Apply();
         return t;
     }

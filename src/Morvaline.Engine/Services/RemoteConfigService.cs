@@ -141,11 +141,15 @@ public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem,
         return true;
     }
 
+    FileInfo? probe;
+
+    // One file record refreshed at each poll: an idle screen's frames then allocate nothing.
     (bool, long, DateTime) Probe()
     {
         try
         {
-            var info = new FileInfo(Path);
+            var info = probe ??= new FileInfo(Path);
+            info.Refresh();
             return info.Exists ? (true, info.Length, info.LastWriteTimeUtc) : (false, 0, default);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -8,6 +8,7 @@ using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match;
+using Morvaline.Game.Match.Replay;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 
@@ -26,6 +27,8 @@ public class GameResults : Behaviour
     public const string ObjectName = "GameResults";
 
     public GameObject? replayBox, msgBox, continueButton, claimButtonsHolder;
+    /// <summary>Where in the replay box the recorded frames play.</summary>
+    public RectTransform? replayScreen;
     public ChampAward_C? champAward;
     public BonusReward? bonusReward;
     public LevelUpScreen? levelUpScreen;
@@ -48,6 +51,10 @@ public class GameResults : Behaviour
     public GameObject? xpDoubledBox, cashDoubledBox;
     public UiText? xpDoubledNum, cashDoubledNum;
     public GameObject?[] currencyAnims = [];
+    /// <summary>Where the rows' bills fly: the cash total's icon.</summary>
+    public Transform? currencyTarget;
+    /// <summary>The row each of <see cref="currencyAnims"/> belongs to.</summary>
+    public GameObject?[] currencyAnimRows = [];
     public Tournaments? tournaments;
     public bool leveledUp;
     public bool giveBagBonusReward, givePremBag;
@@ -144,7 +151,11 @@ public class GameResults : Behaviour
 
         replayBox?.SetActive(false);
         msgBox?.SetActive(false);
-        if (won && GameObject.Find("RecordCamera") is not null) replayBox?.SetActive(true);
+        if (won && replayBox is not null && GameObject.Find(BasketballReplayRecorder.ObjectName) is not null)
+        {
+            replayBox.SetActive(true);
+            ReplayCamera.Build(replayBox.Transform, replayScreen);
+        }
         else StartResultsBox();
 
         int n = Stats.GetNumWins() + Stats.GetNumLosses();
@@ -304,8 +315,7 @@ public class GameResults : Behaviour
     {
         if (showDoubleReward) ShowDoubleReward();
         replayBox?.SetActive(false);
-        foreach (var name in new[] { "ReplayCamera", "RecordCamera" })
-            if (GameObject.Find(name) is { } replayObject) GameObject.Destroy(replayObject);
+        BasketballReplayRecorder.DestroyReplayObjects();
         if (isChampionship && champAward is not null)
         {
             champAward.GameObject.SetActive(true);
@@ -322,7 +332,25 @@ public class GameResults : Behaviour
         if (totalXp is not null) StartSequence(AnimateTextNum(totalXp, totalXpNum, 7, false));
         if (totalCash is not null) StartSequence(AnimateTextNum(totalCash, totalCashNum, 40, true));
         else claimButtonsHolder?.SetActive(true);
+        if (totalCashNum > 0) StartSequence(FlyCurrency());
         if (gameEligibleForAchievements) AchievementsManager.Instance.CompletedGame(won, roundThatWeJustPlayed);
+    }
+
+    /// <summary>Once the box is laid out, each paying row's bill takes its turn to fly to the total.</summary>
+    IEnumerator<object?> FlyCurrency()
+    {
+        yield return Wait.Seconds(0.9f);
+        int turn = 0;
+        for (int i = 0; i < currencyAnims.Length && i < currencyAnimRows.Length; i++)
+        {
+            var go = currencyAnims[i];
+            if (go?.GetComponent<CurrencyAnim>() is not { } anim || currencyAnimRows[i] is not { ActiveSelf: true } row) continue;
+            if (row.Transform.Find("Prize")?.GameObject.GetComponent<UiText>() is { Text: "0" or "" }) continue;
+            if (currencyTarget is { } target) (anim.destX, anim.destY) = (target.Position.X, target.Position.Y);
+            anim.num = turn++;
+            anim.playExtraChime = turn == 1;
+            go.SetActive(true);
+        }
     }
 
     void ShowDoubleReward()

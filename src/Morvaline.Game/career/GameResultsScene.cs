@@ -110,7 +110,20 @@ public static class GameResultsScene
         r.totalCash = Chip(totals.Transform, "TotalCash", Icon.Cash, "0", new Vector2(0.5f, 0.5f), new Vector2(110f, 0f), 200f);
         r.totalGold = Chip(totals.Transform, "TotalGold", Icon.Gold, "0", new Vector2(1f, 0.5f), new Vector2(0f, 0f), 130f);
         r.totalGoldIcon = r.totalGold.Transform.Parent!.GameObject;
-        r.currencyAnims = [r.totalCash.Transform.Parent!.Find("Icon")?.GameObject];
+        // A copy of each row's bill, over all the rows, that flies into the cash total while it counts up.
+        var rows = t.Children.Where(c => c.GameObject.Name.EndsWith("Row", StringComparison.Ordinal)).ToList();
+        r.currencyAnimRows = [.. rows.Select(c => (GameObject?)c.GameObject)];
+        r.currencyAnims = [.. rows.Select(row =>
+        {
+            var y = row.GameObject.GetComponent<RectTransform>()!.AnchoredPosition.Y - 18f;
+            var flyer = IconImage(t, "CurrencyAnim", Icon.Cash, new Vector2(0.5f, 1f), new Vector2(190f, y), 28f);
+            flyer.RectTransform.Pivot = new Vector2(0.5f);
+            var anim = flyer.GameObject.AddComponent<CurrencyAnim>();
+            anim.img = flyer;
+            flyer.GameObject.SetActive(false);
+            return (GameObject?)flyer.GameObject;
+        })];
+        r.currencyTarget = r.totalCash.Transform.Parent!.Find("Icon");
 
         var holder = Ui.CreateRect(t, "ClaimButtons");
         holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(640f, 70f));
@@ -158,6 +171,7 @@ public static class GameResultsScene
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 280f));
+        r.replayScreen = screen.RectTransform;
         // The recorded play, with its share controls, inside the box.
         Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
         parts.ContinueReplay = CareerLook.Button(box.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 66f), r.ContinueFromReplayOnClick);
@@ -268,19 +282,23 @@ public static class GameResultsScene
         r.levelUpScreen = screen;
     }
 
-    /// <summary>Enter, Space or Escape presses whichever step's button is showing; Escape also ends an interstitial wait.</summary>
+    /// <summary>
+    /// Enter, Space or Escape presses whichever step's button is showing (over the replay, Enter
+    /// shares the GIF and Space or Escape goes on); Escape also ends an interstitial wait.
+    /// </summary>
     sealed class ResultsKeys : Behaviour
     {
         public Parts parts = null!;
 
         public override void Update()
         {
-            bool escape = Input.GetKeyDown(Keys.Escape);
-            if (!escape && !Input.GetKeyDown(Keys.Enter) && !Input.GetKeyDown(Keys.Space)) return;
+            bool escape = Input.GetKeyDown(Keys.Escape), enter = Input.GetKeyDown(Keys.Enter);
+            if (!escape && !enter && !Input.GetKeyDown(Keys.Space)) return;
             foreach (var b in new[] { parts.Continue, parts.LevelUpContinue, parts.Collect, parts.ClaimBonus, parts.ContinueReplay, parts.Claim })
             {
                 if (!b.GameObject.ActiveInHierarchy) continue;
                 if (escape && b == parts.Continue) return; // the results screen's own back-key handling releases it
+                if (enter && b == parts.ContinueReplay) return; // Enter belongs to the replay's share button
                 b.Click();
                 return;
             }

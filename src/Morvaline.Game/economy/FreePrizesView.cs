@@ -92,6 +92,8 @@ public static class FreePrizesView
             play.Type = ImageType.Simple;
             play.RaycastTarget = false;
             play.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(22f, 22f));
+            // The label moves over so the play mark has its own room.
+            cta.GetComponentInChildren<UiText>()?.RectTransform.Stretch(new Padding(6f, 34f, 0f, 0f));
         }
 
         // Not yet, or no video to show: the slot dims.

@@ -116,8 +116,8 @@ public partial class PurchaseGiver : Behaviour
         int cash = cashPackAmounts[pkgNum];
         Currency.AddGold(gold, IAP);
         Currency.AddCash(cash, IAP);
-        // The pack's own price, not the gold pack's.
-        LogPurchase("GOLDANDCASH_PACK", gold, pkgNum, 2);
+        // The pack's own price from the store's table (2 dollars when the table has no such pack).
+        LogPurchase("GOLDANDCASH_PACK", gold, pkgNum, StoreFront.UsdOf(nameof(AddGoldAndCashPackage), pkgNum) ?? 2);
         ShowItems(nameof(AddGoldAndCashPackage), gold, cash);
         FollowGoldPackage("AddedGoldAndCashPackage", "AddedGoldPackage", pkgNum);
     }

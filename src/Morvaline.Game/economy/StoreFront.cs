@@ -37,6 +37,9 @@ public static class StoreFront
 
     public static StoreProduct? Product(int package) => Package(package) is { } p ? Service.Find(p.Id) ?? new StoreProduct(p.Id, p.Title, p.Price) : null;
 
+    /// <summary>The dollars of the table's package delivered by this grant and argument, when there is one.</summary>
+    public static int? UsdOf(string grant, int arg) => Table.FirstOrDefault(p => p.Grant == grant && p.Arg == arg)?.Usd;
+
     /// <summary>The price as the store writes it, or "" for a package not sold.</summary>
     public static string PriceOf(int package) => Product(package)?.Price ?? "";
 

@@ -38,6 +38,9 @@ public static class StorePreviewScene
             }
             case "getgold":
             {
+                // An even season, so the daily offer shows beside the XP package.
+                var season = Career.Season.LeaderboardFakerJSON.Instance;
+                while (season.currentVersion < 2) Career.Season.LeaderboardFaker.Instance.StartNextSeason();
                 GetGoldBoxView.Build(slot.Transform).Open(false);
                 break;
             }

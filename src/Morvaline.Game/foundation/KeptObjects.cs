@@ -11,7 +11,11 @@ namespace Morvaline.Game.Foundation;
 /// </summary>
 public static class KeptObjects
 {
-    public static void Ensure()
+    /// <param name="lookTables">
+    /// False for the loading scenes: the players' and items' look tables take the best part of a
+    /// second to draw, so the loading scene draws them during its own waits instead (see LoadApp).
+    /// </param>
+    public static void Ensure(bool lookTables = true)
     {
         if (SessionVars.instance is null) SessionVars.Create();
         if (RemoteConfigMorv.Instance is null)
@@ -33,8 +37,11 @@ public static class KeptObjects
             ads.AddComponent<BannerAdBox>();
         }
         if (Shell.NotificationQueue.Instance is null) Shell.NotificationQueue.Create();
-        CustomItems.Ensure();
-        CharacterSprites.Ensure();
+        if (lookTables)
+        {
+            CustomItems.Ensure();
+            CharacterSprites.Ensure();
+        }
         Economy.PurchaseGiver.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null)
         {

@@ -4,6 +4,7 @@ using Morvaline.Game.Career;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Foundation;
@@ -43,7 +44,23 @@ public class LoadApp : Behaviour
         Application.TargetFrameRate = FPS_LOADAPP;
     }
 
-    public override void Start() => StartSequence(Steps());
+    public override void Start()
+    {
+        StartSequence(Steps());
+        StartSequence(DrawLookTables());
+    }
+
+    /// <summary>
+    /// The look tables drawn while the steps wait, a frame apart, so their cost falls inside the
+    /// waits the start-up has anyway rather than before the first frame.
+    /// </summary>
+    IEnumerator DrawLookTables()
+    {
+        yield return null;
+        CustomItems.Ensure();
+        yield return null;
+        CharacterSprites.Ensure();
+    }
 
     IEnumerator Steps()
     {

@@ -363,7 +363,10 @@ public static class DropkinScene
     static void BuildOutOfBalls(Parts parts, Transform root)
     {
         var gc = parts.Controller;
-        var panel = Ui.CreatePanel(root, "OutOfDropkins", UiTheme.Panel, 30f);
+        // Dimmed like the prize panel: the board and its column stay behind, out of the way.
+        var shade = Ui.CreateImage(root, "OutOfDropkins", Art.WhitePixel, new Color(8, 10, 26, 170));
+        shade.RectTransform.Stretch();
+        var panel = Ui.CreatePanel(shade.Transform, "Panel", UiTheme.Panel, 30f);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(560f, 460f));
         var title = Ui.CreateText(panel.Transform, "Title", "OUT OF DROPKINS", 40f, UiTheme.Accent, bold: true);
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0f, -48f), new Vector2(520f, 56f));
@@ -381,11 +384,11 @@ public static class DropkinScene
         cont.OnClick.AddListener(gc.ContinueOnClick);
         gc.buyMoreButton15 = buy.GameObject;
         gc.continueButton = cont.GameObject;
-        gc.outOfBallsPanel = panel.GameObject;
+        gc.outOfBallsPanel = shade.GameObject;
         parts.OutOfBallsPanel = panel.RectTransform;
         parts.BuyButton = buy;
         parts.ContinueButton = cont;
-        panel.GameObject.SetActive(false);
+        shade.GameObject.SetActive(false);
     }
 
     /// <summary>The large-prize glow breathes while it shows.</summary>

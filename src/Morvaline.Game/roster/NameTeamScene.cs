@@ -30,14 +30,11 @@ public static class NameTeamScene
         KeptObjects.Ensure();
         var parts = new Parts();
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
-        var cam = new GameObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
-        cam.BackgroundColor = UiTheme.Backdrop;
-        var canvas = Ui.CreateCanvas("Canvas");
-        var glow = Ui.CreateImage(canvas.Transform, "Backdrop", Art.Gradient(4, 64, new Color(40, 30, 90), UiTheme.Backdrop), Color.White);
-        glow.Type = ImageType.Simple;
-        glow.RectTransform.Stretch();
+        var canvas = Shell.HomeLook.CameraAndCanvas();
+        Shell.HomeLook.Backdrop(canvas.Transform, "Backdrop", Shell.HomeLook.Deep, Shell.HomeLook.Violet, new Color(255, 140, 40, 60));
 
         var (panel, details, field, reroll, save) = BuildPanel(canvas.Transform);
+        Ui.CreateKeyHints(panel.Transform, "ENTER  save     ESC  skip", -44f);
         save.OnClick.AddListener(() => SaveAndGoHome(details));
         panel.GameObject.AddComponent<NameTeamKeys>().details = details;
 
@@ -51,20 +48,20 @@ public static class NameTeamScene
     /// <summary>The naming panel: title, field, reroll and save (the caller says what saving leads to).</summary>
     public static (Image Panel, TeamDetails Details, InputField Field, Button Reroll, Button Save) BuildPanel(Transform parent)
     {
-        var panel = Ui.CreatePanel(parent, "NamePanel", UiTheme.Panel, 30f);
+        var panel = Ui.CreateCard(parent, "NamePanel", UiTheme.Panel, 30f);
         panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(720f, 420f));
-        var title = Ui.CreateText(panel.Transform, "Title", "NAME YOUR TEAM", 52f, UiTheme.Accent, bold: true);
+        var title = Ui.CreateText(panel.Transform, "Title", "NAME YOUR TEAM", UiTheme.Title with { Color = UiTheme.Accent });
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(640f, 64f));
         title.BestFit = true;
-        var hint = Ui.CreateText(panel.Transform, "Hint", "Your name shows on the scoreboard and in every bracket", 24f, UiTheme.Muted);
+        var hint = Ui.CreateText(panel.Transform, "Hint", "Your name shows on the scoreboard and in every bracket", UiTheme.Caption with { Size = 24f });
         hint.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(640f, 34f));
         hint.BestFit = true;
 
         var field = Ui.CreateInputField(panel.Transform, "TeamNameField", "TEAM NAME", TeamDetails.MaxNameLength, 36f);
         field.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(-90f, 4f), new Vector2(460f, 78f));
-        var reroll = Ui.CreateButton(panel.Transform, "RerollButton", "REROLL", UiTheme.Teal, new Vector2(170f, 78f), 30f);
+        var reroll = Ui.CreateButton(panel.Transform, "RerollButton", "REROLL", ButtonStyle.Secondary, new Vector2(170f, 78f), 30f);
         reroll.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(235f, 4f), new Vector2(170f, 78f));
-        var save = Ui.CreateButton(panel.Transform, "SaveButton", "SAVE", UiTheme.Accent, new Vector2(300f, 84f), 38f);
+        var save = Ui.CreateButton(panel.Transform, "SaveButton", "SAVE", ButtonStyle.Primary, new Vector2(300f, 84f), 38f);
         save.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 84f));
 
         var details = panel.GameObject.AddComponent<TeamDetails>();

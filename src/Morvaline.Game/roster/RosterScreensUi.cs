@@ -69,12 +69,17 @@ public static class RosterScreensUi
             open.backActionType = Shell.backAction.CurrentTab;
             if (e.Female)
             {
-                var l = Ui.CreatePanel(cell.Transform, "Lock", new Color(20, 24, 48, 225), 24f, shadow: false);
+                // Opaque, and it names the category itself: the button's label must not show through.
+                var l = Ui.CreatePanel(cell.Transform, "Lock", new Color(28, 34, 66), 24f, shadow: false);
                 l.RectTransform.Stretch();
-                var icon = Ui.CreateImage(l.Transform, "Icon", UiArt.Icon(UiIcon.Lock, 64), Color.White);
-                icon.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 18f), new Vector2(52f, 52f));
+                var icon = Ui.CreateImage(l.Transform, "Icon", UiArt.Icon(UiIcon.Lock, 64), UiTheme.Muted);
+                icon.Type = ImageType.Simple;
+                icon.PreserveAspect = true;
+                icon.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 38f), new Vector2(48f, 48f));
+                var name = Ui.CreateText(l.Transform, "Name", e.Label, new TextStyle(28f, true, UiTheme.Muted), TextAnchor.MiddleCenter, 16f);
+                name.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -12f), new Vector2(380f, 36f));
                 var why = Ui.CreateText(l.Transform, "Why", e.Backups ? "SIGN A WOMEN'S STARTER FIRST" : "WIN YOUR FIRST TOURNAMENT", UiTheme.Caption);
-                why.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -34f), new Vector2(380f, 30f));
+                why.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -48f), new Vector2(380f, 30f));
                 why.BestFit = true;
                 locks.Add(l.GameObject);
             }
@@ -86,11 +91,13 @@ public static class RosterScreensUi
     }
 
     /// <summary>A bouncing marker above a control that points the user at it.</summary>
-    static GameObject Hint(RectTransform over)
+    static GameObject Hint(RectTransform over, bool inside = false)
     {
         var a = Ui.CreateImage(over.Transform, "HintArrow", Art.Polygon("HintArrow", 48, 40, [new(0f, 20f), new(24f, -20f), new(-24f, -20f)], UiTheme.Accent, Color.White, 3f), Color.White);
         a.Transform.LocalRotation = 180f;
-        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(40f, 34f));
+        // Pivot in the middle, so the flip and the bounce stay where it is put: above the control, or
+        // inside its top edge where the control sits right under the top bar.
+        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, inside ? -24f : 24f), new Vector2(40f, 34f));
         a.RaycastTarget = false;
         Tween.Scale(a.Transform, 1.2f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         a.GameObject.SetActive(false);
@@ -146,9 +153,10 @@ public static class RosterScreensUi
             screen.playerStatuses[n] = activeMark;
             screen.playerDeactiveStatuses[n] = ownedMark;
         }
-        screen.selectedTypeColor = UiTheme.Shade(UiTheme.Accent, -0.15f);
+        // The kit's blue, not orange: the tab's gold stars and orange strength must read on it.
+        screen.selectedTypeColor = UiTheme.ButtonColor(ButtonStyle.Secondary);
         screen.unselectedTypeColor = UiTheme.PanelLight;
-        screen.hintArrows = [Hint(Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f)), null];
+        screen.hintArrows = [Hint(Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f), inside: true), null];
 
         // Kept above the lower right corner, where home keeps its play button.
         var card = PlayerCardUi.Build(right.Transform, "PlayerDetails", new Vector2(480f, 344f), CardParts.Stats | CardParts.Buttons, autoShow: false);

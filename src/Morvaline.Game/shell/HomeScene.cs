@@ -173,7 +173,11 @@ public static partial class HomeScene
         fill.RectTransform.Pivot = new Vector2(0f, 0.5f);
 
         var title = Ui.CreateText(rt.Transform, "Title", "", UiTheme.Heading, TextAnchor.MiddleCenter, 14f);
-        title.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(300f, 56f));
+        // Between the team's name and the currency chips, so a narrow screen shrinks it rather than overlapping them.
+        title.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
+        title.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
+        title.RectTransform.OffsetMin = new Vector2(430f, -28f);
+        title.RectTransform.OffsetMax = new Vector2(-490f, 28f);
         title.AddComponent<LocalizedText>();
         title.GameObject.SetActive(false);
 

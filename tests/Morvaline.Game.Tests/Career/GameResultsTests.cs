@@ -129,6 +129,25 @@ public class GameResultsTests
     }
 
     [Fact]
+    public void A_won_game_with_a_recording_plays_the_replay_first_and_removes_it_when_the_results_show()
+    {
+        using var h = Final(() => Prefs.SetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 5, 1));
+        var record = new GameObject(Morvaline.Game.Match.Replay.BasketballReplayRecorder.ObjectName);
+        GameObject.DontDestroyOnLoad(record);
+        h.Load(GameResultsScene.Name);
+        var r = GameResultsScene.Last!.Results;
+        Assert.True(r.replayBox!.ActiveSelf);
+        Assert.NotNull(GameObject.Find(Morvaline.Game.Match.Replay.ReplayCamera.ObjectName));
+        h.StepSeconds(2f);
+        Assert.False(r.msgBox!.ActiveSelf);
+        GameResultsScene.Last!.ContinueReplay.Click();
+        h.StepSeconds(1f);
+        Assert.True(r.msgBox.ActiveSelf);
+        Assert.False(r.replayBox.ActiveSelf);
+        Assert.Null(GameObject.Find(Morvaline.Game.Match.Replay.BasketballReplayRecorder.ObjectName));
+    }
+
+    [Fact]
     public void Showing_the_same_game_again_pays_nothing_more()
     {
         using var h = Final().Load(GameResultsScene.Name);

@@ -184,6 +184,7 @@ public class ProcessDeepLinkMngrMorv : Behaviour
         Tournaments.SetCurrentTournamentNum(Tournaments.LIVE_EVENT_NUM);
         Prefs.SetInt(DEEP_LINK_EVENT_ARENA_KEY, arena);
         Prefs.SetString(DEEP_LINK_EVENT_NAME_KEY, name);
+        Career.Map.ShowLiveEvent = true;
         if (GameEngine.Current.Scenes.ActiveName == "MainUI")
         {
             TabChanger.currentTabNum = tabEnum.Tour;

@@ -463,7 +463,7 @@ public static class ArenaArt
         }
         // The middle board carries the arena sign in the board's own colours.
         var middle = Put(root, "SignBoard", board, new Vector2(0f, WallY), new Vector2(2.8f, 0.9f), 21);
-        var text = GamePlayScene.Text(root, "SignText", "", new Vector2(0f, WallY), 0.34f, "Background", 22);
+        var text = GamePlayScene.Text(root, "SignText", "", new Vector2(0f, WallY), 0.27f, "Background", 22);
         text.Color = C(d.SignText);
         text.MaxWidth = 2.6f;
         middle.GameObject.AddComponent<GamePlaySign>().signText = text;

@@ -46,7 +46,7 @@ public partial class ReplayCamera : ScreenDrawer
 
     sealed class LastGif { public string Path = ""; }
 
-    /// <summary>Where the results screen wants the replay; the Part's own layout when null.</summary>
+    /// <summary>Where the results screen wants the replay; a centred layout of its own when null.</summary>
     public RectTransform? screenArea;
 
     bool hasFrame;
@@ -243,8 +243,8 @@ public partial class ReplayCamera : ScreenDrawer
 
     /// <summary>
     /// The replay inside a results screen's replay box: the frames drawn over
-    /// <paramref name="screen"/> (the Part's own layout without one), and along the box's foot the
-    /// share button (Enter), the preparing box with its progress bar and cancel button, the
+    /// <paramref name="screen"/> (a centred layout of its own without one), and along the box's foot the
+    /// share button (S), the preparing box with its progress bar and cancel button, the
     /// result line and the open-folder button. The object is named "ReplayCamera", so the results
     /// screen removes it with the box's other replay objects.
     /// </summary>
@@ -257,10 +257,11 @@ public partial class ReplayCamera : ScreenDrawer
         replay.screenArea = screen;
         var foot = new Vector2(0.5f, 0f);
 
-        var share = Ui.CreateButton(rt.Transform, "SaveGifButton", "SHARE GIF", ButtonStyle.Secondary, new Vector2(220f, 66f), 28f, UiIcon.Star, clickSound: false);
+        var share = Ui.CreateButton(rt.Transform, "SaveGifButton", "SHARE (S)", ButtonStyle.Secondary, new Vector2(220f, 66f), 28f, UiIcon.Star, clickSound: false);
         share.GetRect().Place(foot, foot, new Vector2(-250f, 22f), new Vector2(220f, 66f));
         share.OnClick.AddListener(replay.SaveGif);
-        Ui.AddKeys(share, Keys.Enter);
+        // Enter and Space belong to the results screen's continue.
+        Ui.AddKeys(share, Keys.S);
         replay.saveGifButton = share.GameObject;
 
         var open = Ui.CreateButton(rt.Transform, "OpenPhotosButton", "OPEN FOLDER", ButtonStyle.Secondary, new Vector2(220f, 66f), 24f, clickSound: false);

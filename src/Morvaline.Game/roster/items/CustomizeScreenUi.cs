@@ -90,12 +90,14 @@ public static class CustomizeScreenUi
         var view = root.GameObject.AddComponent<CustomizeScreen>();
         CharacterSprites.Ensure();
 
-        var card = PlayerCardUi.Build(root.Transform, "PlayerDetails", new Vector2(400f, 290f), CardParts.Rename, autoShow: false);
+        // The card and the customiser stack to 630 units: a short canvas (19.5:9) scales them to fit.
+        var column = Ui.CreateFitColumn(root.Transform, "LeftColumn", 630f);
+        var card = PlayerCardUi.Build(column.Transform, "PlayerDetails", new Vector2(400f, 290f), CardParts.Rename, autoShow: false);
         card.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(400f, 290f));
         view.card = card;
 
         // The look customiser under the card.
-        var panel = Ui.CreateCard(root.Transform, "Customizer", UiTheme.Panel);
+        var panel = Ui.CreateCard(column.Transform, "Customizer", UiTheme.Panel);
         panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -316f), new Vector2(400f, 300f));
         var c = panel.GameObject.AddComponent<PlayerVisualCustomizer>();
         c.playerDetails = card;
@@ -114,7 +116,9 @@ public static class CustomizeScreenUi
             var swatch = Ui.CreateImage(panel.Transform, Features[i] + "Swatch", Art.Circle(64, Color.White, new Color(20, 24, 48), 4f), Color.White);
             swatch.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(236f, y - 2f), new Vector2(44f, 44f));
             view.swatches[i] = swatch;
-            var next = Ui.CreateIconButton(panel.Transform, Features[i] + "Next", UiIcon.Play, ButtonStyle.Secondary, 46f);
+            var next = Ui.CreateIconButton(panel.Transform, Features[i] + "Next", UiIcon.Back, ButtonStyle.Secondary, 46f);
+            // The back chevron turned round: the pair reads as one control.
+            if (next.TargetGraphic!.Transform.Find("Icon") is { } chevron) chevron.LocalRotation = 180f;
             next.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, y - 1f), new Vector2(46f, 46f));
             next.OnClick.AddListener(() => step(false));
         }

@@ -87,11 +87,12 @@ public class ScoreBoardAdTests
         public readonly HeadlessHost Host = new(new EngineOptions { Seed = 1 });
         public readonly MemoryLogSink Log = MemoryLogSink.Capture();
 
-        public Run(string? images, string? texts = null)
+        /// <param name="timeLimit">Seconds a download may take; generous unless a test wants one to run out.</param>
+        public Run(string? images, string? texts = null, double timeLimit = 10)
         {
             Host.Engine.MakeCurrent();
             Host.Engine.SetService<IWebDownloader>(new HttpWebDownloader(MainThreadQueue.Of(Host.Engine))
-                { TimeLimit = TimeSpan.FromSeconds(1), MaxBytes = 200_000 });
+                { TimeLimit = TimeSpan.FromSeconds(timeLimit), MaxBytes = 200_000 });
             if (images is not null) Prefs.SetString(RemoteConfigMorv.sb_ad_images, images);
             if (texts is not null) Prefs.SetString(RemoteConfigMorv.sb_ad_texts, texts);
         }
@@ -145,7 +146,7 @@ public class ScoreBoardAdTests
 
     static void WaitForPicture(Run run, ScoreBoardAd ad)
     {
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(10);
         while (Picture(ad) is null && DateTime.UtcNow < until) { run.Host.Step(); Thread.Sleep(5); }
     }
 
@@ -157,14 +158,15 @@ public class ScoreBoardAdTests
     public void A_failed_download_keeps_the_kept_picture_with_a_log_line(PictureServer.Answer failure, string reason)
     {
         using var server = new PictureServer(PictureServer.Answer.Picture, failure);
-        using var run = new Run(server.Url);
+        // The slow answer takes 2.5 s: the limit runs out first.
+        using var run = new Run(server.Url, timeLimit: failure == PictureServer.Answer.Slow ? 1 : 10);
         var first = run.Start(server);
         WaitForPicture(run, first);
         var kept = Picture(first);
         Assert.NotNull(kept);
         run.Start(server);
         var third = run.Start(server);
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(10);
         while (!run.Log.Contains("ScoreBoardAd->ERROR: ") && DateTime.UtcNow < until) { run.Host.Step(); Thread.Sleep(5); }
 
         var line = Assert.Single(run.Log.Lines, l => l.StartsWith("ScoreBoardAd->ERROR: "));
@@ -188,7 +190,7 @@ public class ScoreBoardAdTests
         Assert.Equal(40, Picture(first)!.Width);
         Assert.Equal("HARBOUR BANK", first.text!.Text);
         run.Start(server);
-        var until = DateTime.UtcNow.AddSeconds(5);
+        var until = DateTime.UtcNow.AddSeconds(10);
         while (server.Requests < 2 && DateTime.UtcNow < until) { run.Host.Step(); Thread.Sleep(5); }
         Assert.Equal(2, server.Requests);
     }

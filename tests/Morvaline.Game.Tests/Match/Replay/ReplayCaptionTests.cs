@@ -24,3 +24,23 @@ public class ReplayCaptionTests
         Assert.True(g.recorder!.recording);
     }
 }
+
+public class MakingAdsToggleTests
+{
+    [Fact]
+    public void With_the_advert_switches_off_objects_only_for_adverts_are_removed_and_the_others_stay()
+    {
+        using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+        GameObject adsOnly = null!, other = null!;
+        host.LoadBuilt(_ =>
+        {
+            adsOnly = new GameObject("AdsOnly");
+            adsOnly.AddComponent<MakingAdsToggle>().onlyForAds = true;
+            other = new GameObject("Other");
+            other.AddComponent<MakingAdsToggle>().hideIfMakingSS = true;
+        });
+        host.Step(2);
+        Assert.True(adsOnly.IsDestroyed);
+        Assert.True(other.ActiveSelf);
+    }
+}
