@@ -67,6 +67,10 @@ public class JourneyTests(ITestOutputHelper output)
     static List<string> TournamentGame(JourneyHost j)
     {
         j.StepSeconds(0.5f);
+        // After a match the map offers the coach's reward first; a player closes it to play on.
+        if (GameObject.FindObjectsOfType<Morvaline.Game.Economy.CoachRewardBox>().FirstOrDefault() is { } coach && coach.GameObject.ActiveInHierarchy
+            && coach.closeButton?.GetComponent<Selectable>() is { } close)
+            j.Click(close);
         // The bar and the play button slide in after the bracket's animation.
         j.Click("PlayButton", 20f);
         j.UntilScene(Matchup.SceneName);
