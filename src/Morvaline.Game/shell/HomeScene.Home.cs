@@ -115,8 +115,9 @@ public static partial class HomeScene
         img.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(84f, 84f));
         var label = Ui.CreateText(card.Transform, "Label", term, UiTheme.Heading, TextAnchor.MiddleLeft, 14f);
         label.AddComponent<LocalizedText>().Term = term;
+        // Wraps onto a second line before it shrinks: a narrow 4:3 card keeps the label as large as its neighbour's.
         label.RectTransform.Stretch(new Padding(118f, 190f, 8f, 8f));
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         return card;
     }
 
