@@ -22,8 +22,10 @@ public static class PlaytestRun
           --fps F           frames per second; each frame is a fixed step of 1/F s (default 60)
           --size WxH        frame size in pixels, each side 16 to 8192 (default 1280x720)
           --input FILE      scripted input, one event per line (frames count from 1, applied before that frame):
-                              F key down NAME | F key up NAME | F tap X Y | F-G hold NAME
-                            NAME is a key name (A, Space, Left, Escape...); X Y are screen pixels, top-left origin
+                              F key down NAME | F key up NAME | F tap X Y | F-G hold NAME | F click OBJECT | F shot FILE
+                            NAME is a key name (A, Space, Left, Escape...); X Y are screen pixels, top-left origin;
+                            click taps the shown control named OBJECT where it is drawn, waiting for it up to
+                            20 s (later lines wait with it); shot writes DIR/FILE.png after that frame
           --shot-every K    write DIR/frame-NNNNNN.png every K frames (always at the last frame)
           --out DIR         output folder (default playtest-out)
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
@@ -114,8 +116,11 @@ public static class PlaytestRun
         return o;
     }
 
-    public enum EventKind { KeyDown, KeyUp, Tap }
-    public readonly record struct ScriptEvent(int Frame, EventKind Kind, Keys Key, Vector2 Position);
+    public enum EventKind { KeyDown, KeyUp, Tap, Click, Shot }
+    public readonly record struct ScriptEvent(int Frame, EventKind Kind, Keys Key, Vector2 Position, string? Name = null);
+
+    /// <summary>How long a click waits for its control before the run moves on without it.</summary>
+    public const int ClickWaitFrames = 20 * 60;
 
     public static List<ScriptEvent> ParseScript(IEnumerable<string> lines)
     {
@@ -138,6 +143,13 @@ public static class PlaytestRun
                     throw Bad("tap needs X Y in pixels");
                 events.Add(new ScriptEvent(Frame(w[0]), EventKind.Tap, default, new Vector2(x, y)));
             }
+            else if (w.Length >= 3 && w[1] is "click" or "shot")
+            {
+                var name = string.Join(' ', w[2..]);
+                if (w[1] == "shot" && (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.StartsWith('.')))
+                    throw Bad("a shot needs a plain file name");
+                events.Add(new ScriptEvent(Frame(w[0]), w[1] == "click" ? EventKind.Click : EventKind.Shot, default, default, name));
+            }
             else if (w.Length == 3 && w[1] == "hold" && w[0].Split('-') is [var from, var to])
             {
                 var (f, g) = (Frame(from), Frame(to));
@@ -146,9 +158,10 @@ public static class PlaytestRun
                 events.Add(new ScriptEvent(f, EventKind.KeyDown, k, default));
                 events.Add(new ScriptEvent(g, EventKind.KeyUp, k, default));
             }
-            else throw Bad("expected 'F key down NAME', 'F key up NAME', 'F tap X Y' or 'F-G hold NAME'");
+            else throw Bad("expected 'F key down NAME', 'F key up NAME', 'F tap X Y', 'F-G hold NAME', 'F click OBJECT' or 'F shot FILE'");
         }
-        events.Sort((a, b) => a.Frame.CompareTo(b.Frame));
+        // Stable: lines of one frame keep their order (a click, then the shot of what it opened).
+        events = events.OrderBy(e => e.Frame).ToList();
         return events;
     }
 
@@ -166,6 +179,10 @@ public static class PlaytestRun
     }
 
     const string GameFirstScene = MorvalineGame.FirstScene;
+
+    /// <summary>The shown, clickable control of that name, the last made when several share it.</summary>
+    static Selectable? ShownControl(string name) =>
+        GameObject.FindObjectsOfType<Selectable>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && b.IsInteractable());
 
     /// <summary>Every arena skin applied to the running match in turn, each frame shrunk by four into one sheet.</summary>
     static void ArenaSheet(MonoGameHost host, RenderTarget2D frame, Options o, float dt)
@@ -252,21 +269,48 @@ public static class PlaytestRun
 
             using var frame = new RenderTarget2D(host.GraphicsDevice, o.Width, o.Height, false, SurfaceFormat.Color, DepthFormat.None);
             var dt = 1f / o.Fps;
-            int next = 0, shots = 0;
+            int next = 0, shots = 0, waited = 0, lag = 0;
+            var namedShots = new List<string>();
             for (int f = 1; f <= o.Frames; f++)
             {
-                for (; next < script.Count && script[next].Frame <= f; next++)
+                // Lines wait behind a click whose control is not up yet, and their frames move on with it.
+                for (; next < script.Count && script[next].Frame + lag <= f; next++)
                 {
                     var e = script[next];
+                    if (e.Kind == EventKind.Click)
+                    {
+                        if (ShownControl(e.Name!) is { } control)
+                        {
+                            var r = control.GetRect().ScreenRect;
+                            engine.Input.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+                            waited = 0;
+                        }
+                        else if (++waited < ClickWaitFrames) { lag++; break; }
+                        else
+                        {
+                            Log.Warning($"Playtest: no control \"{e.Name}\" shown in scene {engine.Scenes.ActiveName} within {ClickWaitFrames} frames; moving on");
+                            waited = 0;
+                        }
+                        continue;
+                    }
                     switch (e.Kind)
                     {
                         case EventKind.KeyDown: engine.Input.SetKey(e.Key, true); break;
                         case EventKind.KeyUp: engine.Input.SetKey(e.Key, false); break;
                         case EventKind.Tap: engine.Input.Tap(e.Position); break;
+                        case EventKind.Shot: namedShots.Add(e.Name!); break;
                     }
                 }
                 host.StepFrame(dt);
                 host.RenderTo(frame);
+                foreach (var name in namedShots)
+                {
+                    using var png = File.Create(Path.Combine(o.Out, name + ".png"));
+                    frame.SaveAsPng(png, o.Width, o.Height);
+                    Log.Info($"Playtest: {name}.png at frame {f}, scene {engine.Scenes.ActiveName}");
+                    shots++;
+                }
+                namedShots.Clear();
                 var last = f == o.Frames || engine.QuitRequested;
                 if (last || (o.ShotEvery > 0 && f % o.ShotEvery == 0))
                 {

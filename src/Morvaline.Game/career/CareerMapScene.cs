@@ -145,6 +145,8 @@ public static class CareerMapScene
         tourScreen.tournamentPanel = panelGo;
         // One play button serves the map and the panel: what it does follows whether the panel is up.
         map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
+        // Over the map and the panel when the tab holds it, as the panel's own button.
+        if (parts.MapPlay.Transform.Parent is { } holder && holder == page.Transform) parts.MapPlay.Transform.SetSiblingIndex(holder.ChildCount - 1);
         return parts;
     }
 
@@ -490,8 +492,11 @@ public static class CareerMapScene
         var liveBox = TitledPanel(p, "LiveEventBox", "SEASON LEADERBOARD", view.redColor, new Vector2(620f, 340f), out _, 26f);
         liveBox.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -110f), new Vector2(620f, 240f));
         Text(liveBox.Transform, "Rules", "Score as many points as you can before the computer scores once.", 22f, Color.White, new Vector2(0.5f), new Vector2(0f, 50f), new Vector2(560f, 60f), bold: false);
-        Text(liveBox.Transform, "EntriesLabel", "ENTRIES LEFT", 22f, UiTheme.Muted, new Vector2(0.5f), new Vector2(0f, -6f), new Vector2(300f, 30f));
-        view.entriesText = Text(liveBox.Transform, "Entries", "", 56f, Color.White, new Vector2(0.5f), new Vector2(0f, -60f), new Vector2(200f, 70f));
+        Text(liveBox.Transform, "EntriesLabel", "ENTRIES LEFT", 22f, UiTheme.Muted, new Vector2(0.5f), new Vector2(-140f, -6f), new Vector2(260f, 30f));
+        view.entriesText = Text(liveBox.Transform, "Entries", "", 56f, Color.White, new Vector2(0.5f), new Vector2(-140f, -60f), new Vector2(200f, 70f));
+        var board = Ui.CreateButton(liveBox.Transform, "ViewBoardButton", "LEADERBOARD", ButtonStyle.Secondary, new Vector2(250f, 70f), 26f, UiIcon.Chart);
+        board.GetRect().Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(140f, -40f), new Vector2(250f, 70f));
+        board.OnClick.AddListener(Season.SeasonScreens.OpenBoard);
         view.tLiveEventBox = liveBox.GameObject;
         view.closeTourHintArrow = HintArrow(p, "CloseTourHintArrow", new Vector2(1f, 1f), new Vector2(-34f, 74f));
 

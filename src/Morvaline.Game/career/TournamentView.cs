@@ -355,6 +355,8 @@ public partial class TournamentView : Behaviour
         {
             showLeaderboardPanel = false;
             yield return Wait.Seconds(0.15f);
+            // Back from a live-event game: the board shows where the entry landed.
+            Season.SeasonScreens.OpenBoard();
         }
         else yield return Wait.Seconds(0.55f);
         if (Stats.GetNumWins() < 30 && (cost == -1 || Currency.GetCurrentGold() < cost)) closeTourHintArrow?.SetActive(true);

@@ -21,10 +21,15 @@ public static class CoachRewardBoxView
         box.headerText = title;
         box.rewardSprites = RewardSprite;
 
-        var coach = Ui.CreateImage(panel.Transform, "Coach", UiArt.Icon(UiIcon.Person, 128), UiTheme.Accent);
+        // The coach as an avatar in a ringed badge, like the shell's alert medal, not a bare glyph.
+        var badge = Ui.CreateImage(panel.Transform, "CoachBadge", Art.Circle(128, Fill.Vertical(UiTheme.Shade(UiTheme.Accent, 0.15f), UiTheme.Shade(UiTheme.Accent, -0.25f)), Color.White, 5f), Color.White);
+        badge.Type = ImageType.Simple;
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(28f, -100f), new Vector2(90f, 90f));
+        var coach = Ui.CreateImage(badge.Transform, "Coach", UiArt.Icon(UiIcon.Person, 128), Color.White);
         coach.Type = ImageType.Simple;
         coach.RaycastTarget = false;
-        coach.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -104f), new Vector2(84f, 84f));
+        coach.RectTransform.Stretch(18f);
         box.bodyText = Ui.CreateText(panel.Transform, "Body", "Watch one video and take both!", 26f, UiTheme.Text, TextAnchor.MiddleLeft);
         box.bodyText.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(130f, -110f), new Vector2(480f, 70f));
         box.bodyText.BestFit = true;

@@ -183,13 +183,14 @@ public static class PlayerCardUi
         cash.OnClick.AddListener(d.PressBuy);
         d.buyButtonCash = cash.GameObject;
         d.priceCash = cash.GetComponentInChildren<UiText>(true);
-        var up = B("UpgradeButton", "UPGRADE", ButtonStyle.Secondary, UiIcon.Bolt, 0f, half);
+        // The half-width pair go without icons: the words need the room more.
+        var up = B("UpgradeButton", "UPGRADE", ButtonStyle.Secondary, null, 0f, half);
         up.OnClick.AddListener(d.GoToUpgradeScreenForThisPlayer);
         d.upgradeButton = up.GameObject;
-        var act = B("ActivateButton", "ACTIVATE", ButtonStyle.Primary, UiIcon.Play, half + 10f, half);
+        var act = B("ActivateButton", "ACTIVATE", ButtonStyle.Primary, null, half + 10f, half);
         act.OnClick.AddListener(d.PressActivate);
         d.activateButton = act.GameObject;
-        var cust = B("CustomizeButton", "LOOK", ButtonStyle.Quiet, UiIcon.Star, half + 10f, half);
+        var cust = B("CustomizeButton", "LOOK", ButtonStyle.Quiet, null, half + 10f, half);
         cust.OnClick.AddListener(() => d.ShowCustomizeBoxForThisPlayer(false));
         d.customizeButton = cust.GameObject;
 

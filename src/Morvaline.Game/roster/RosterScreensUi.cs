@@ -94,8 +94,8 @@ public static class RosterScreensUi
     static GameObject Hint(RectTransform over, bool inside = false)
     {
         var a = Ui.CreateImage(over.Transform, "HintArrow", Art.Polygon("HintArrow", 48, 40, [new(0f, 20f), new(24f, -20f), new(-24f, -20f)], UiTheme.Accent, Color.White, 3f), Color.White);
-        a.Transform.LocalRotation = 180f;
-        // Pivot in the middle, so the flip and the bounce stay where it is put: above the control, or
+        // The drawn triangle already points down, at the control. Pivot in the middle, so the bounce
+        // stays where it is put: above the control, or
         // inside its top edge where the control sits right under the top bar.
         a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, inside ? -24f : 24f), new Vector2(40f, 34f));
         a.RaycastTarget = false;

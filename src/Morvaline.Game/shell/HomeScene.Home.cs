@@ -115,8 +115,9 @@ public static partial class HomeScene
         img.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(84f, 84f));
         var label = Ui.CreateText(card.Transform, "Label", term, UiTheme.Heading, TextAnchor.MiddleLeft, 14f);
         label.AddComponent<LocalizedText>().Term = term;
+        // Wraps onto a second line before it shrinks: a narrow 4:3 card keeps the label as large as its neighbour's.
         label.RectTransform.Stretch(new Padding(118f, 190f, 8f, 8f));
-        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         return card;
     }
 
@@ -245,22 +246,28 @@ public static partial class HomeScene
         var body = HomeLook.TitledPage(page, "CREDITS");
         var card = Ui.CreateCard(body.Transform, "Card", new Color(30, 38, 78, 235));
         card.RectTransform.Stretch();
-        var logo = Ui.CreateImage(card.Transform, "Ball", HomeLook.Ball(192), Color.White);
+        // The block sits in the card's middle, so a tall card has no empty foot.
+        var content = Ui.CreateRect(card.Transform, "Content");
+        content.AnchorMin = new Vector2(0f, 0.5f);
+        content.AnchorMax = new Vector2(1f, 0.5f);
+        content.OffsetMin = new Vector2(0f, -175f);
+        content.OffsetMax = new Vector2(0f, 175f);
+        var logo = Ui.CreateImage(content.Transform, "Ball", HomeLook.Ball(192), Color.White);
         logo.Type = ImageType.Simple;
         logo.RaycastTarget = false;
         // The third tap on the ball opens the developer tools.
         Dev.DevScreenButton.AttachTo(logo);
-        logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(120f, 120f));
-        var name = Ui.CreateTitle(card.Transform, "Game", "MORVALINE");
-        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(700f, 60f));
-        var lines = Ui.CreateText(card.Transform, "Lines",
+        logo.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(120f, 120f));
+        var name = Ui.CreateTitle(content.Transform, "Game", "MORVALINE");
+        name.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -126f), new Vector2(700f, 60f));
+        var lines = Ui.CreateText(content.Transform, "Lines",
             "Design, code, art and sound: the Morvaline team\nFonts: DejaVu Sans and Droid Sans Fallback\nBuilt with MonoGame, FontStashSharp, Aether.Physics2D and SQLite",
             UiTheme.Body, TextAnchor.UpperCenter);
         lines.LineSpacing = 1.3f;
         lines.RectTransform.AnchorMin = Vector2.Zero;
         lines.RectTransform.AnchorMax = new Vector2(1f, 1f);
-        lines.RectTransform.OffsetMin = new Vector2(40f, 20f);
-        lines.RectTransform.OffsetMax = new Vector2(-40f, -224f);
+        lines.RectTransform.OffsetMin = new Vector2(40f, 0f);
+        lines.RectTransform.OffsetMax = new Vector2(-40f, -200f);
     }
 
     /// <summary>The quit dialog, opened by the back key when there is nowhere further back to go.</summary>

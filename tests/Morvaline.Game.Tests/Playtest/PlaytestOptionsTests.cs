@@ -29,4 +29,20 @@ public class PlaytestOptionsTests
         }
         finally { File.Delete(file); }
     }
+
+    [Fact]
+    public void Script_clicks_name_a_control_and_shots_a_plain_file_keeping_their_order_within_a_frame()
+    {
+        var events = PlaytestRun.ParseScript(["5 shot 02-intro", "3 click MEN'S_STARTERS", "3 shot 01-roster", "# a note", "3 key down Enter"]);
+        Assert.Equal(
+            [(3, PlaytestRun.EventKind.Click, "MEN'S_STARTERS"), (3, PlaytestRun.EventKind.Shot, "01-roster"), (3, PlaytestRun.EventKind.KeyDown, null), (5, PlaytestRun.EventKind.Shot, "02-intro")],
+            events.Select(e => (e.Frame, e.Kind, e.Name)));
+    }
+
+    [Theory]
+    [InlineData("4 shot ../outside")]
+    [InlineData("4 shot a/b")]
+    [InlineData("4 click")]
+    public void Script_lines_that_would_write_outside_the_folder_or_name_nothing_are_refused(string line) =>
+        Assert.Throws<FormatException>(() => PlaytestRun.ParseScript([line]));
 }
