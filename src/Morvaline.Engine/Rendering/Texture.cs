@@ -15,9 +15,6 @@ public class Texture : IDisposable
     readonly Color[]? pixels;
     Texture2D? gpu;
     bool dirty = true;
-    // Pixel work still running on workers (a shape being drawn, regions copied into a page).
-    Task? pending;
-    static readonly object PendingGate = new();
 
     public Texture(int width, int height, string name = "")
     {
@@ -45,42 +42,8 @@ public class Texture : IDisposable
     public bool Repeat { get; set; }
     public bool HasPixels => pixels is not null;
 
-    /// <summary>
-    /// Runs pixel work on a worker, after <paramref name="after"/> and any work queued before it;
-    /// every read, write or upload of the pixels waits for it. The work must touch only
-    /// <see cref="RawPixels"/> of this texture and of textures it waits for.
-    /// </summary>
-    internal void Defer(Action work, Task? after = null)
-    {
-        lock (PendingGate)
-        {
-            var prior = pending;
-            pending = (prior, after) switch
-            {
-                (null, null) => Task.Run(work),
-                ({ } p, null) => p.ContinueWith(_ => work(), TaskScheduler.Default),
-                (null, { } a) => a.ContinueWith(_ => work(), TaskScheduler.Default),
-                ({ } p, { } a) => Task.WhenAll(p, a).ContinueWith(_ => work(), TaskScheduler.Default),
-            };
-        }
-    }
-
-    /// <summary>The pixel work still queued, or null when the pixels are settled.</summary>
-    internal Task? Pending => Volatile.Read(ref pending);
-
-    /// <summary>The pixel array itself, for deferred work that must not wait on itself.</summary>
-    internal Color[] RawPixels => pixels!;
-
-    void Settle()
-    {
-        if (Volatile.Read(ref pending) is not { } p) return;
-        p.Wait();
-        lock (PendingGate) if (pending == p) pending = null;
-    }
-
     public void SetPixel(int x, int y, Color straight)
     {
-        Settle();
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         pixels[y * Width + x] = Premultiply(straight);
         dirty = true;
@@ -89,7 +52,6 @@ public class Texture : IDisposable
     /// <summary>The straight colour at a pixel (transparent outside).</summary>
     public Color GetPixel(int x, int y)
     {
-        Settle();
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Transparent;
         return Unpremultiply(pixels[y * Width + x]);
     }
@@ -97,7 +59,6 @@ public class Texture : IDisposable
     /// <summary>Writes every pixel, rows from the top; straight colours.</summary>
     public void SetPixels(ReadOnlySpan<Color> straight)
     {
-        Settle();
         if (pixels is null) return;
         if (straight.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {straight.Length}.");
         for (int i = 0; i < pixels.Length; i++) pixels[i] = Premultiply(straight[i]);
@@ -105,7 +66,7 @@ public class Texture : IDisposable
     }
 
     /// <summary>Direct access to the premultiplied pixels; call <see cref="Apply"/> after writing.</summary>
-    public Span<Color> PremultipliedPixels { get { Settle(); return pixels; } }
+    public Span<Color> PremultipliedPixels => pixels;
 
     /// <summary>Sends pending pixel changes to the GPU at the next draw.</summary>
     public void Apply() => dirty = true;
@@ -164,7 +125,6 @@ public class Texture : IDisposable
         }
         if (dirty && pixels is not null)
         {
-            Settle();
             gpu.SetData(pixels);
             dirty = false;
         }

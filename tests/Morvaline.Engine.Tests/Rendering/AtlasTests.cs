@@ -69,23 +69,4 @@ public class AtlasTests
         Assert.Equal(512, large.Texture.Height);
         Assert.Equal(SpriteAtlas.PageSize, small.Texture.Width);
     }
-
-    [Fact]
-    public void ShapesDrawnOnWorkers_LandInTheirOwnRegions_BeforeAnyoneReadsThePage()
-    {
-        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
-        // Many shapes of one page at once, small and large (rows on every core), each its own colour.
-        var sprites = Enumerable.Range(0, 48).Select(i =>
-            (colour: new Color(40 + i * 4, 255 - i * 3, (i * 37) % 256),
-             sprite: i % 3 == 0 ? Art.RoundedRect(140 + i, 150, 20f, new Color(40 + i * 4, 255 - i * 3, (i * 37) % 256))
-                                : Art.Circle(30 + i, new Color(40 + i * 4, 255 - i * 3, (i * 37) % 256)))).ToArray();
-        Assert.True(sprites.All(s => s.sprite.Texture == sprites[0].sprite.Texture));
-        foreach (var (colour, sprite) in sprites)
-        {
-            var r = sprite.Rect;
-            Assert.Equal(colour, sprite.Texture.GetPixel(r.Center.X, r.Center.Y));
-            // The padding repeats the region's own edge, which is clear outside the shape.
-            Assert.Equal(0, sprite.Texture.GetPixel(r.X - 1, r.Y - 1).A);
-        }
-    }
 }
