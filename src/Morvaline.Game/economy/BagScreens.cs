@@ -85,7 +85,16 @@ public static class OpenBagScreen
         var more = StoreUi.Button(buttons.Transform, "BuyOneMoreButton", "", UiTheme.Accent, new Vector2(280f, 76f), screen.BuyOneMoreOnClick);
         more.Rect().Place(new Vector2(0.5f), new Vector2(250f, 0f), new Vector2(280f, 76f));
         screen.buyOneMoreButton = more.GameObject;
-        screen.buyOneMoreButtonBagLabel = more.GetComponentInChildren<UiText>();
+        // Bag name on top, its discounted gold price under it.
+        var moreLabel = more.GetComponentInChildren<UiText>()!;
+        moreLabel.RectTransform.Stretch(new Padding(14f, 14f, 6f, 38f));
+        moreLabel.BestFit = true;
+        moreLabel.MaxSize = 24f;
+        moreLabel.MinSize = 14f;
+        screen.buyOneMoreButtonBagLabel = moreLabel;
+        screen.buyOneMoreButtonPrice = StoreUi.PriceTag(more.Transform, "Price", "", cash: false, 26f, out _);
+        screen.buyOneMoreButtonPrice.Transform.Parent!.GameObject.GetComponent<RectTransform>()!
+            .Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(20f, 6f), new Vector2(26f * 4.2f, 34f));
         var next = StoreUi.Button(buttons.Transform, "OpenNextButton", "OPEN NEXT", UiTheme.Berry, new Vector2(280f, 76f), screen.OpenNextOnClick);
         next.Rect().Place(new Vector2(0.5f), new Vector2(250f, 0f), new Vector2(280f, 76f));
         screen.openNextButton = next.GameObject;

@@ -19,7 +19,7 @@ public class OpenBag : Behaviour
     public DealBag? dealBag;
     public GameObject? openLabel, openArrow, collectLabel, closeButton, customizeScreenButton, buyOneMoreButton, openNextButton;
     public NumBagsIcon? openNextButtonNumBagsIcon;
-    public UiText? buyOneMoreButtonBagLabel;
+    public UiText? buyOneMoreButtonBagLabel, buyOneMoreButtonPrice;
     public GameObject? buyOneMoreDialog;
     public UiText? buyOneMoreDialogHeadingTitle, buyOneMoreDialogTitle, buyOneMoreDialogOrigPrice, buyOneMoreDialogDiscountPrice;
     public GameObject? buyOneMoreDialogGoldIcon, buyOneMoreDialogCashIcon;
@@ -142,11 +142,13 @@ public class OpenBag : Behaviour
     {
         numFlips++;
         if (numFlips < cards.Count) yield break;
+        collectLabel?.SetActive(false);
         yield return Wait.Seconds(1f);
         closeButton?.SetActive(true);
         customizeScreenButton?.SetActive(true);
         buyOneMoreButton?.SetActive(true);
         if (buyOneMoreButtonBagLabel is not null) buyOneMoreButtonBagLabel.Text = Localization.Current.Get(buyOneMoreBagTerm);
+        if (buyOneMoreButtonPrice is not null) buyOneMoreButtonPrice.Text = buyOneMoreDiscountPrice.ToString("n0", CultureInfo.InvariantCulture);
         if (openNextButtonNumBagsIcon is not null)
         {
             openNextButtonNumBagsIcon.CountOnly(isDaily ? DealBag.DAILY : isPremium ? DealBag.PREMIUM : DealBag.STANDARD);

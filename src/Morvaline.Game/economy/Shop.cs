@@ -52,6 +52,23 @@ public class Shop : Behaviour
 
     public virtual void HideRightColumnOffer() => offerR?.GameObject.SetActive(false);
 
+    // An offer whose partner is gone (hidden, timed out) moves to the middle of the row.
+    public override void LateUpdate()
+    {
+        CenterIfAlone(offerL, offerR, 0f);
+        CenterIfAlone(offerR, offerL, 1f);
+    }
+
+    static void CenterIfAlone(ShopOffer? offer, ShopOffer? partner, float homeX)
+    {
+        if (offer?.GetComponent<RectTransform>() is not { } rt) return;
+        var x = partner is { GameObject.ActiveSelf: true } ? homeX : 0.5f;
+        if (rt.AnchorMin.X == x) return;
+        rt.AnchorMin = new Vector2(x, rt.AnchorMin.Y);
+        rt.AnchorMax = new Vector2(x, rt.AnchorMax.Y);
+        rt.Pivot = new Vector2(x, rt.Pivot.Y);
+    }
+
     public virtual void ShowMoreGoldReqMsg() => FloatingMessage.Show("NOT ENOUGH GOLD");
 
     public void ScrollToHardCurrency() => StartSequence(ScrollTo(1f));

@@ -37,7 +37,7 @@ public static class StoreHome
             var plus = Ui.CreateIconButton(chip, "PlusButton", UiIcon.Plus, ButtonStyle.Primary, 36f);
             plus.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-6f, 1f), new Vector2(36f, 36f));
             // The number moves left to make room for the plus.
-            if (topBar.goldNum?.RectTransform is { } num) num.OffsetMax = new Vector2(-46f, num.OffsetMax.Y);
+            if (topBar.goldNum?.RectTransform is { } num) num.OffsetMax = new Vector2(-52f, num.OffsetMax.Y);
             var opener = plus.AddComponent<GetGoldButton>();
             opener.getGoldBox = box;
             plus.OnClick.AddListener(opener.OnClick);

@@ -4,6 +4,25 @@ using Morvaline.Engine;
 
 namespace Morvaline.Game.Economy;
 
+/// <summary>
+/// Shrinks the get-gold panel to the space under the top bar, with its banner and close button,
+/// which stick out past its edges, kept on screen on wide and square windows.
+/// </summary>
+public sealed class FitBelowTopBar : Behaviour
+{
+    public const float TopClearance = 88f;
+    public static readonly Vector2 Reach = new(1080f + 2f * 32f + 16f, 620f + 38f + 12f);
+
+    public override void LateUpdate()
+    {
+        if (GetComponent<RectTransform>() is not { } rt || Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent) return;
+        var room = parent.Rect;
+        var scale = MathF.Min(1f, MathF.Min(room.Width / Reach.X, (room.Height - TopClearance) / Reach.Y));
+        Transform.LocalScale = new Vector2(MathF.Max(0.5f, scale));
+        rt.AnchoredPosition = new Vector2(0f, -TopClearance / 2f);
+    }
+}
+
 /// <summary>Builds the get-gold box: the shop's two offer cards, a row of gold packs, remove-ads, and its message box.</summary>
 public static class GetGoldBoxView
 {
@@ -24,8 +43,10 @@ public static class GetGoldBoxView
         coin.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(46f, 0f), new Vector2(52f));
         var title = Ui.CreateText(head.Transform, "Title", "GET GOLD", 40f, Color.White, bold: true);
         title.RectTransform.Stretch(new Padding(70f, 16f, 0f, 0f));
-        var close = StoreUi.Button(panel.Transform, "CloseButton", "X", UiTheme.Berry, new Vector2(64f, 64f), box.Close, 32f);
+        var close = Ui.CreateIconButton(panel.Transform, "CloseButton", UiIcon.Close, ButtonStyle.Danger, 64f, clickSound: false);
         close.Rect().Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-16f, -16f), new Vector2(64f, 64f));
+        close.OnClick.AddListener(box.Close);
+        panel.GameObject.AddComponent<FitBelowTopBar>();
         shade.GameObject.AddComponent<EscapeCloses>().onEscape = box.Close;
 
         var shopRt = Ui.CreateRect(panel.Transform, Shop.OBJECT_NAME);

@@ -100,10 +100,13 @@ public static partial class Ui
         iconImg.Type = ImageType.Simple;
         iconImg.PreserveAspect = true;
         iconImg.RaycastTarget = false;
-        var right = plusButton ? s.Y + 2f : 16f;
+        // The number keeps clear of the plus button and shrinks rather than run under it.
+        var right = plusButton ? s.Y + 6f : 16f;
         var num = CreateText(rt.Transform, "Num", "0", new TextStyle(s.Y * 0.56f, true, UiTheme.Text), TextAnchor.MiddleRight, 10f);
         num.RectTransform.Stretch(new Padding(side * 0.85f, right, 2f, 2f));
-        num.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        num.BestFit = true;
+        num.MaxSize = s.Y * 0.56f;
+        num.MinSize = s.Y * 0.3f;
         var chip = rt.GameObject.AddComponent<CurrencyChip>();
         chip.Icon = iconImg;
         chip.Number = num;
