@@ -125,6 +125,7 @@ public class BagFlowTests
         rig.Script(PremiumCurrencyBag);
         rig.BuyKind(DealBag.PREMIUM);
         rig.Screen.BagOnClick();
+        Assert.True(rig.Screen.collectLabel!.ActiveSelf);
         game.Host.Step(2);
         var back = rig.Screen.cards[0].back!.GetComponent<Button>()!;
         back.Click();
@@ -142,6 +143,9 @@ public class BagFlowTests
         Assert.True(rig.Screen.closeButton!.ActiveSelf);
         Assert.True(rig.Screen.buyOneMoreButton!.ActiveSelf);
         Assert.False(rig.Screen.openNextButton!.ActiveSelf);
+        // Nothing left to collect, and the offer says what it costs.
+        Assert.False(rig.Screen.collectLabel!.ActiveSelf);
+        Assert.Equal(rig.Screen.buyOneMoreDiscountPrice.ToString("n0", System.Globalization.CultureInfo.InvariantCulture), rig.Screen.buyOneMoreButtonPrice!.Text);
     }
 
     [Fact]
