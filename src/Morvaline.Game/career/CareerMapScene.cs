@@ -135,7 +135,8 @@ public static class CareerMapScene
         marker.GameObject.AddComponent<CurrentPinMarker>().map = map;
         map.revealPin = culler.Reveal;
 
-        BuildRegionSign(mapRect.Transform, content, order.Count);
+        // The panel hides the sign while it is up: the two share the page's top-left.
+        parts.Panel.mapSideBar = BuildRegionSign(mapRect.Transform, content, order.Count);
         BuildCoach(tour.Transform, map);
         var blocker = Ui.CreateImage(tour.Transform, "ClickBlocker", Art.WhitePixel, Color.Transparent);
         blocker.RectTransform.Stretch();
@@ -192,7 +193,7 @@ public static class CareerMapScene
     }
 
     /// <summary>A sign in the map's corner naming the region in view, so a long career reads as places passed.</summary>
-    static void BuildRegionSign(Transform parent, RectTransform content, int pinCount)
+    static GameObject BuildRegionSign(Transform parent, RectTransform content, int pinCount)
     {
         var sign = Ui.CreateImage(parent, "RegionSign", Art.Capsule(64, 48, new Color(10, 12, 28, 190)), Color.White);
         sign.RaycastTarget = false;
@@ -205,6 +206,7 @@ public static class CareerMapScene
         follow.content = content;
         follow.text = text;
         follow.perRegion = (int)MathF.Ceiling(pinCount / (float)Regions.Length);
+        return sign.GameObject;
     }
 
     sealed class RegionSign : Behaviour
@@ -448,13 +450,9 @@ public static class CareerMapScene
         parts.Panel = view;
 
         var panel = Ui.CreatePanel(holder.Transform, "Panel", Deep, 26f);
-        // As tall as the page allows, up to 480: wide screens leave less height between the bars.
-        panel.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
-        panel.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
-        panel.RectTransform.Pivot = new Vector2(0.5f);
-        panel.RectTransform.SizeDelta = new Vector2(1060f, -16f);
-        panel.RectTransform.AnchoredPosition = Vector2.Zero;
-        panel.GameObject.AddComponent<MaxHeight>().max = 480f;
+        // Laid out at one size and scaled to the page, clear of the play button's corner.
+        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, FitBesidePlay.Size);
+        panel.GameObject.AddComponent<FitBesidePlay>();
         var p = panel.Transform;
 
         var heading = Ui.CreateImage(p, "HeadingBox", Art.RoundedRect(64, 64, 24f, Fill.Vertical(Color.White, new Color(200, 205, 220))), view.lightBlueColor);
@@ -517,17 +515,38 @@ public static class CareerMapScene
         return holder.GameObject;
     }
 
-    /// <summary>Holds a stretched panel to a most height, re-applied as the screen changes shape.</summary>
-    sealed class MaxHeight : Behaviour
+    /// <summary>
+    /// Scales the panel to fit the page and keeps the play button's bottom-right corner free:
+    /// beside the button on wide pages, above it on tall ones, whichever leaves the panel larger.
+    /// </summary>
+    internal sealed class FitBesidePlay : Behaviour
     {
-        public float max;
+        public static readonly Vector2 Size = new(1060f, 480f);
+        // The play button's corner (250 x 92 at 32 from the right, 24 from the bottom) and a gap.
+        const float PlayW = 250f + 32f + 16f, PlayH = 92f + 24f + 12f, Margin = 8f;
 
         public override void LateUpdate()
         {
             var rt = GetComponent<RectTransform>()!;
-            var parentHeight = rt.ParentRect?.Size.Y ?? max;
-            var delta = MathF.Min(-16f, max - parentHeight);
-            if (MathF.Abs(rt.SizeDelta.Y - delta) > 0.5f) rt.SizeDelta = new Vector2(rt.SizeDelta.X, delta);
+            if (rt.ParentRect is not { } parent) return;
+            var (scale, pos) = Fit(parent.Size);
+            if (MathF.Abs(Transform.LocalScale.X - scale) > 0.001f) Transform.LocalScale = new Vector2(scale);
+            if (Vector2.DistanceSquared(rt.AnchoredPosition, pos) > 0.25f) rt.AnchoredPosition = pos;
+        }
+
+        /// <summary>The panel's scale and its centre's offset from the page's centre (y up).</summary>
+        public static (float Scale, Vector2 Offset) Fit(Vector2 page)
+        {
+            float beside = MathF.Min((page.Y - 2f * Margin) / Size.Y, (page.X - PlayW - Margin) / Size.X);
+            float above = MathF.Min((page.Y - PlayH - Margin) / Size.Y, (page.X - 2f * Margin) / Size.X);
+            if (beside >= above)
+            {
+                float k = Math.Clamp(beside, 0.1f, 1f);
+                // Centred in what is left of the play button's column.
+                return (k, new Vector2(-(PlayW - Margin) / 2f, 0f));
+            }
+            float a = Math.Clamp(above, 0.1f, 1f);
+            return (a, new Vector2(0f, (PlayH - Margin) / 2f));
         }
     }
 

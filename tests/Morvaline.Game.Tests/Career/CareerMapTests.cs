@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Career.Catalogue;
@@ -43,6 +44,8 @@ public class CareerMapTests
         using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
         h.StepSeconds(0.8f);
         Assert.True(Map.Panel.IsShown);
+        Assert.Equal("RegionSign", Map.Panel.mapSideBar?.Name);
+        Assert.False(Map.Panel.mapSideBar!.ActiveSelf); // the panel covers the sign's corner
         h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, true);
         h.Host.Step();
         h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, false);
@@ -50,6 +53,27 @@ public class CareerMapTests
         Assert.False(Map.Panel.IsShown);
         Assert.Equal("MainUI", h.Scene);
         Assert.Equal(("PLAY", false), (Map.MapPlay.Label, Map.MapPlay.disabled));
+        Assert.True(Map.Panel.mapSideBar.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280f, 532f)] // 16:9 between the bars
+    [InlineData(1430f, 470f)] // 19.5:9: short and wide
+    [InlineData(1024f, 590f)] // 4:3: tall enough to sit above the button
+    [InlineData(2400f, 1000f)]
+    [InlineData(700f, 400f)]
+    public void The_panel_fits_its_page_and_leaves_the_play_buttons_corner_free(float w, float h)
+    {
+        var (k, at) = CareerMapScene.FitBesidePlay.Fit(new Vector2(w, h));
+        var size = CareerMapScene.FitBesidePlay.Size * k;
+        // Page units from the bottom-left corner.
+        float left = w / 2f + at.X - size.X / 2f, right = left + size.X;
+        float bottom = h / 2f + at.Y - size.Y / 2f, top = bottom + size.Y;
+        Assert.InRange(k, 0.1f, 1f);
+        Assert.True(left >= 0f && bottom >= 0f && right <= w + 0.01f && top <= h + 0.01f, $"{left},{bottom}..{right},{top} outside {w}x{h}");
+        // The play button: 250 x 92, 32 from the right and 24 from the bottom.
+        bool clear = right <= w - 32f - 250f || bottom >= 24f + 92f;
+        Assert.True(clear, $"{left},{bottom}..{right},{top} covers the play button");
     }
 
     [Fact]

@@ -28,6 +28,21 @@ public class SeasonTests
         if (percent <= 25) Assert.Equal(Enumerable.Range(0, 30).Select(i => 1000 - 90 - i), scores);
     }
 
+    [Fact]
+    public void A_record_with_no_season_starts_its_first_once_and_a_running_one_is_left_alone()
+    {
+        using var host = new ModelTestHost();
+        Assert.Equal(100, LeaderboardFaker.GetPercentCompletedSeason()); // nothing started reads as over
+        LeaderboardFaker.Instance.EnsureSeasonStarted();
+        Assert.Equal((1, 0), (Season.currentVersion, LeaderboardFaker.GetPercentCompletedSeason()));
+        Assert.NotEmpty(Season.currentScores);
+        var scores = Season.currentScores;
+        host.Clock.Set(Device.UtcNow.AddHours(2));
+        LeaderboardFaker.Instance.EnsureSeasonStarted();
+        Assert.Equal(1, Season.currentVersion);
+        Assert.Same(scores, Season.currentScores);
+    }
+
     static void SetBoard(params int[] scores)
     {
         Season.currentScores = scores.ToList();

@@ -106,6 +106,12 @@ public sealed class LeaderboardFaker
         return 100 - (int)pct;
     }
 
+    /// <summary>Starts the first season when the record has none yet, so a fresh board has a field and a clock.</summary>
+    public void EnsureSeasonStarted()
+    {
+        if (LeaderboardFakerJSON.Instance.currentVersion == 0) StartNextSeason();
+    }
+
     public void StartNextSeason()
     {
         var record = LeaderboardFakerJSON.Instance;

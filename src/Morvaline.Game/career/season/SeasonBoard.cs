@@ -126,6 +126,7 @@ public class LeaderboardPanel : Behaviour
     {
         gameSounds ??= GameSounds.GetInstance();
         gameSounds?.Play_select();
+        LeaderboardFaker.Instance.EnsureSeasonStarted();
         if (leagueNumText is not null)
             leagueNumText.Text = " " + LeaderboardFakerJSON.Instance.currentVersion.ToString(CultureInfo.InvariantCulture) + " " + LeaderboardFaker.GetPercentCompletedSeason().ToString(CultureInfo.InvariantCulture);
         if (eventNameText is not null) eventNameText.Text = ArabicShaping.Shape(RichText.StripTags(RemoteConfigMorv.Values.GetLiveEventName()));

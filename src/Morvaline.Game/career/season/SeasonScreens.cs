@@ -27,32 +27,53 @@ public static class SeasonScreens
     public static UiText AddLiveEventBanner(RectTransform card)
     {
         var strip = Ui.CreateImage(card.Transform, "LiveEventBanner", Art.RoundedRect(40, 40, 16f, Color.White), new Color(232, 62, 112));
-        // As wide as the card's heading column, so the card's art stays clear.
+        // Left of the card's ball (which starts at 58% of the card's width), under the heading.
         var rt = strip.RectTransform;
         rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = new Vector2(0.62f, 1f);
+        rt.AnchorMax = new Vector2(0.58f, 1f);
         rt.Pivot = new Vector2(0f, 1f);
         rt.OffsetMin = new Vector2(34f, -206f);
-        rt.OffsetMax = new Vector2(0f, -140f);
+        rt.OffsetMax = new Vector2(-18f, -140f);
         strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, -4f), 6f, 16f);
         var name = Ui.CreateText(strip.Transform, "EventName", "", 24f, Color.White, TextAnchor.MiddleLeft, bold: true);
-        name.RectTransform.Stretch(new Padding(16f, 12f, 4f, 30f));
         name.BestFit = true;
         name.MinSize = 12f;
         name.MaxSize = 24f;
         name.AddComponent<LiveEventName>().text = name;
         var countdown = Ui.CreateRect(strip.Transform, "TimeLeft");
-        countdown.Stretch(new Padding(16f, 12f, 34f, 4f));
         var left = countdown.AddComponent<TimeUntilLeaderboardReset>();
         left.label = Ui.CreateText(countdown.Transform, "Label", "", 18f, new Color(255, 220, 230), TextAnchor.MiddleLeft, bold: true);
         left.label.RectTransform.Stretch();
         left.labelText = left.labelForZeroDaysText = "ENDS IN";
         left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 18f, Color.White, TextAnchor.MiddleLeft, bold: true);
         left.hrMinSec.RectTransform.Stretch(new Padding(84f, 0f, 0f, 0f));
+        // Kept active while empty: the countdown fills itself in once a season runs.
+        var lines = strip.AddComponent<BannerLines>();
+        lines.name = name.RectTransform;
+        lines.countdown = countdown;
+        lines.time = left.hrMinSec;
         var open = strip.AddComponent<Button>();
         open.TargetGraphic = strip;
         open.OnClick.AddListener(OpenBoard);
         return name;
+    }
+
+    /// <summary>Centres the banner's text: the name alone, or the name over the countdown once a season runs.</summary>
+    sealed class BannerLines : Behaviour
+    {
+        public RectTransform name = null!, countdown = null!;
+        public UiText time = null!;
+        bool? stacked;
+
+        public override void LateUpdate()
+        {
+            bool two = !string.IsNullOrEmpty(time.Text);
+            if (stacked == two) return;
+            stacked = two;
+            // Two 26-high lines, centred as a pair in the 66-high strip.
+            name.Stretch(two ? new Padding(16f, 12f, 7f, 33f) : new Padding(16f, 12f, 6f, 6f));
+            countdown.Stretch(new Padding(16f, 12f, 35f, 5f));
+        }
     }
 
     public static void OpenBoard() => GameObject.FindIncludingInactive(LeaderboardPanel.OBJECT_NAME)?.SetActive(true);
