@@ -39,9 +39,8 @@ public sealed class SpriteAtlas
         var (page, x, y) = Place(r.Width + 2 * Pad, r.Height + 2 * Pad);
         // A shape still being drawn is copied in once it is done; the page waits for it.
         if (t.Pending is { } drawing) page.Texture.Defer(() => Copy(t, r, page.Texture, x + Pad, y + Pad), drawing);
-        else if (page.Texture.Pending is not null) page.Texture.Defer(() => Copy(t, r, page.Texture, x + Pad, y + Pad));
         else Copy(t, r, page.Texture, x + Pad, y + Pad);
-        page.Texture.Apply();
+        page.Texture.ApplyRows(y, y + r.Height + 2 * Pad);
         var region = new Rectangle(x + Pad, y + Pad, r.Width, r.Height);
         return new Sprite(page.Texture, region, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
     }

@@ -15,9 +15,10 @@ public class Texture : IDisposable
     readonly Color[]? pixels;
     Texture2D? gpu;
     bool dirty = true;
-    // Pixel work still running on workers (a shape being drawn, regions copied into a page).
-    Task? pending;
-    static readonly object PendingGate = new();
+    // The rows changed since the last upload: an atlas page then sends only its new shelf.
+    int dirtyTop, dirtyBottom = int.MaxValue;
+    // Pixel work queued on workers (a shape being drawn, regions copied into a page).
+    List<PixelJob>? pending;
 
     public Texture(int width, int height, string name = "")
     {
@@ -46,36 +47,30 @@ public class Texture : IDisposable
     public bool HasPixels => pixels is not null;
 
     /// <summary>
-    /// Runs pixel work on a worker, after <paramref name="after"/> and any work queued before it;
-    /// every read, write or upload of the pixels waits for it. The work must touch only
-    /// <see cref="RawPixels"/> of this texture and of textures it waits for.
+    /// Runs pixel work on a worker, after <paramref name="after"/> is done; every read, write or
+    /// upload of the pixels waits for it. Jobs of one texture must write apart (an atlas page's
+    /// regions), and touch only <see cref="RawPixels"/> of this texture and of <paramref name="after"/>'s.
     /// </summary>
-    internal void Defer(Action work, Task? after = null)
+    internal PixelJob Defer(Action work, PixelJob? after = null)
     {
-        lock (PendingGate)
-        {
-            var prior = pending;
-            pending = (prior, after) switch
-            {
-                (null, null) => Task.Run(work),
-                ({ } p, null) => p.ContinueWith(_ => work(), TaskScheduler.Default),
-                (null, { } a) => a.ContinueWith(_ => work(), TaskScheduler.Default),
-                ({ } p, { } a) => Task.WhenAll(p, a).ContinueWith(_ => work(), TaskScheduler.Default),
-            };
-        }
+        var job = new PixelJob(work, after);
+        (pending ??= new()).Add(job);
+        ThreadPool.UnsafeQueueUserWorkItem(static j => j.Settle(), job, preferLocal: false);
+        return job;
     }
 
-    /// <summary>The pixel work still queued, or null when the pixels are settled.</summary>
-    internal Task? Pending => Volatile.Read(ref pending);
+    /// <summary>The last pixel job queued, or null when the pixels are settled.</summary>
+    internal PixelJob? Pending => pending is { Count: > 0 } p ? p[^1] : null;
 
     /// <summary>The pixel array itself, for deferred work that must not wait on itself.</summary>
     internal Color[] RawPixels => pixels!;
 
+    // Only the thread that queues a texture's jobs (the game's) settles it: the list needs no lock.
     void Settle()
     {
-        if (Volatile.Read(ref pending) is not { } p) return;
-        p.Wait();
-        lock (PendingGate) if (pending == p) pending = null;
+        if (pending is not { Count: > 0 } jobs) return;
+        foreach (var job in jobs) job.Settle();
+        jobs.Clear();
     }
 
     public void SetPixel(int x, int y, Color straight)
@@ -83,7 +78,7 @@ public class Texture : IDisposable
         Settle();
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         pixels[y * Width + x] = Premultiply(straight);
-        dirty = true;
+        Apply();
     }
 
     /// <summary>The straight colour at a pixel (transparent outside).</summary>
@@ -101,14 +96,22 @@ public class Texture : IDisposable
         if (pixels is null) return;
         if (straight.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {straight.Length}.");
         for (int i = 0; i < pixels.Length; i++) pixels[i] = Premultiply(straight[i]);
-        dirty = true;
+        Apply();
     }
 
     /// <summary>Direct access to the premultiplied pixels; call <see cref="Apply"/> after writing.</summary>
     public Span<Color> PremultipliedPixels { get { Settle(); return pixels; } }
 
     /// <summary>Sends pending pixel changes to the GPU at the next draw.</summary>
-    public void Apply() => dirty = true;
+    public void Apply() => ApplyRows(0, Height);
+
+    /// <summary>Sends rows <paramref name="top"/> up to <paramref name="bottom"/> (exclusive) at the next draw.</summary>
+    internal void ApplyRows(int top, int bottom)
+    {
+        if (!dirty) { dirtyTop = top; dirtyBottom = bottom; }
+        else { dirtyTop = Math.Min(dirtyTop, top); dirtyBottom = Math.Max(dirtyBottom, bottom); }
+        dirty = true;
+    }
 
     /// <summary>Decodes PNG (or JPEG, BMP, TGA) bytes, such as a downloaded image; null with a log line when they are not an image.</summary>
     public static Texture? FromBytes(byte[] bytes, string name = "")
@@ -160,12 +163,15 @@ public class Texture : IDisposable
         if (gpu is null || gpu.IsDisposed)
         {
             gpu = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-            dirty = true;
+            Apply();
         }
         if (dirty && pixels is not null)
         {
             Settle();
-            gpu.SetData(pixels);
+            var top = Math.Clamp(dirtyTop, 0, Height);
+            var bottom = Math.Clamp(dirtyBottom, top, Height);
+            if (top == 0 && bottom == Height) gpu.SetData(pixels);
+            else if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
             dirty = false;
         }
         return gpu;
@@ -237,5 +243,34 @@ public sealed class RenderTexture : Texture
         target?.Dispose();
         target = null;
         base.Dispose();
+    }
+}
+
+/// <summary>
+/// Pixel work queued on the thread pool. A thread that needs it before a worker has picked it up
+/// runs it itself, so a wait never depends on a free pool thread.
+/// </summary>
+sealed class PixelJob(Action work, PixelJob? after)
+{
+    int state; // 0 queued, 1 running, 2 done
+    readonly ManualResetEventSlim done = new(false);
+
+    public void Settle()
+    {
+        if (Interlocked.CompareExchange(ref state, 1, 0) == 0)
+        {
+            try
+            {
+                after?.Settle();
+                work();
+            }
+            finally
+            {
+                Volatile.Write(ref state, 2);
+                done.Set();
+            }
+            return;
+        }
+        if (Volatile.Read(ref state) != 2) done.Wait();
     }
 }
