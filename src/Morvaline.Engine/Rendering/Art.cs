@@ -62,13 +62,11 @@ public static class Art
                 px[y * width + x] = new Color(c.R / 255f * a, c.G / 255f * a, c.B / 255f * a, a);
             }
         }
-        // Shapes are pure functions of the point: they are drawn on workers while the scene goes
-        // on building, and large ones row by row on every core. Reading or uploading the pixels
-        // waits for them.
+        // Shapes are pure functions of the point: they are drawn on the pixel workers while the
+        // scene goes on building. Reading or uploading the pixels waits for them.
         t.Defer(() =>
         {
-            if (width * height >= 16384) Parallel.For(0, height, Row);
-            else for (int y = 0; y < height; y++) Row(y);
+            for (int y = 0; y < height; y++) Row(y);
         });
         t.Apply();
         return t;

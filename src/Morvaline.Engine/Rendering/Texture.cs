@@ -55,7 +55,7 @@ public class Texture : IDisposable
     {
         var job = new PixelJob(work, after);
         (pending ??= new()).Add(job);
-        ThreadPool.UnsafeQueueUserWorkItem(static j => j.Settle(), job, preferLocal: false);
+        PixelJob.Queue(job);
         return job;
     }
 
@@ -247,11 +247,24 @@ public sealed class RenderTexture : Texture
 }
 
 /// <summary>
-/// Pixel work queued on the thread pool. A thread that needs it before a worker has picked it up
-/// runs it itself, so a wait never depends on a free pool thread.
+/// Pixel work run by threads of its own, so a flood of shapes never holds up the thread pool's
+/// work (downloads, sound loading). A thread that needs a job before a worker has picked it up
+/// runs it itself, so a wait never depends on a free worker.
 /// </summary>
 sealed class PixelJob(Action work, PixelJob? after)
 {
+    static readonly System.Collections.Concurrent.BlockingCollection<PixelJob> Jobs = new();
+    static int started;
+
+    public static void Queue(PixelJob job)
+    {
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            for (int i = 0; i < Math.Max(1, Environment.ProcessorCount - 1); i++)
+                new Thread(static () => { foreach (var j in Jobs.GetConsumingEnumerable()) j.Settle(); })
+                    { IsBackground = true, Name = "PixelWorker" }.Start();
+        Jobs.Add(job);
+    }
+
     int state; // 0 queued, 1 running, 2 done
     readonly ManualResetEventSlim done = new(false);
 

@@ -63,6 +63,15 @@ public static class PlayerCardUi
         {
             var field = Ui.CreateInputField(body.Transform, "RenameField", "NAME", 16, 24f);
             field.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x0, -y), new Vector2(w - 66f, 46f));
+            // A full-length name shrinks to fit the narrow field rather than running out of it.
+            if (field.TextComponent is { } typed)
+            {
+                typed.RectTransform.Stretch(new Padding(12f, 10f, 0f, 0f));
+                typed.HorizontalOverflow = HorizontalWrapMode.Overflow;
+                typed.BestFit = true;
+                typed.MinSize = 14f;
+                typed.MaxSize = 24f;
+            }
             d.fullNameInputField = field;
             var save = Ui.CreateButton(body.Transform, "RenameButton", "OK", ButtonStyle.Secondary, new Vector2(58f, 46f), 20f);
             save.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(x0 + w - 58f, -y), new Vector2(58f, 46f));

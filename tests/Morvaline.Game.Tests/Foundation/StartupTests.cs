@@ -224,4 +224,26 @@ public class StartupTests
         RunUntil(fx, "MainUI");
         Assert.Equal("MainUI", SceneLoader.SceneName);
     }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)] // the button's click and the key in one frame still start one match
+    public void The_first_launch_welcome_starts_the_tutorial_once_by_button_or_enter(bool click, bool enter)
+    {
+        using var fx = Game(memoryMb: 4000);
+        fx.Host.Load(SceneLoader.SCENE);
+        RunUntil(fx, "FirstLaunchIntro");
+        fx.Host.Step(2);
+        var loads = new List<string>();
+        fx.Host.Engine.Scenes.SceneLoaded += s => loads.Add(s.Name);
+        if (enter) fx.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Enter, true);
+        if (click) GameObject.Find("PlayButton")!.GetComponent<Button>()!.Click();
+        fx.Host.Step();
+        fx.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Enter, false);
+        RunUntil(fx, GameController.SceneName);
+        fx.Host.Step(30);
+        Assert.Equal([SceneLoader.SCENE, GameController.SceneName], loads);
+        Assert.Single(fx.LogLines.Lines, l => l.Contains("consent granted", StringComparison.Ordinal));
+    }
 }

@@ -85,7 +85,11 @@ public static class DevScene
         card.RectTransform.OffsetMin = new Vector2(8f, 0f);
         card.RectTransform.OffsetMax = new Vector2(-8f, 0f);
         var head = Ui.CreateText(card.Transform, "Heading", heading, UiTheme.Heading with { Size = 24f });
-        head.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(280f, 34f));
+        // As wide as its card, so a narrow 4:3 card shrinks the heading instead of letting it run past the rim.
+        head.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        head.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        head.RectTransform.OffsetMin = new Vector2(12f, -46f);
+        head.RectTransform.OffsetMax = new Vector2(-12f, -12f);
         Ui.FitToBox(head, 24f);
         var rows = Ui.CreateRect(card.Transform, "Rows");
         rows.Stretch(new Padding(14f, 14f, 54f, 14f));
