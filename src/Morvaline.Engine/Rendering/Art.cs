@@ -47,9 +47,9 @@ public static class Art
         var t = new Texture(width, height, name);
         float cx = width / 2f, cy = height / 2f;
         var line = outline ?? fill.Top;
+        var px = t.RawPixels;
         void Row(int y)
         {
-            var px = t.PremultipliedPixels;
             var rowFill = fill.At((y + 0.5f) / height);
             for (int x = 0; x < width; x++)
             {
@@ -62,10 +62,12 @@ public static class Art
                 px[y * width + x] = new Color(c.R / 255f * a, c.G / 255f * a, c.B / 255f * a, a);
             }
         }
-        // Rows are independent and shapes are pure functions of the point: large shapes are drawn
-        // on every core, which takes most of the home screen's first build off the clock.
-        if (width * height >= 16384) Parallel.For(0, height, Row);
-        else for (int y = 0; y < height; y++) Row(y);
+        // Shapes are pure functions of the point: they are drawn on the pixel workers while the
+        // scene goes on building. Reading or uploading the pixels waits for them.
+        t.Defer(() =>
+        {
+            for (int y = 0; y < height; y++) Row(y);
+        });
         t.Apply();
         return t;
     }

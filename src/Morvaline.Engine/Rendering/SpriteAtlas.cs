@@ -37,8 +37,10 @@ public sealed class SpriteAtlas
         var r = sprite.Rect;
         if (t.Repeat || !t.HasPixels || r.Width > MaxRegion || r.Height > MaxRegion || pages.Exists(p => p.Texture == t)) return sprite;
         var (page, x, y) = Place(r.Width + 2 * Pad, r.Height + 2 * Pad);
-        Copy(t, r, page.Texture, x + Pad, y + Pad);
-        page.Texture.Apply();
+        // A shape still being drawn is copied in once it is done; the page waits for it.
+        if (t.Pending is { } drawing) page.Texture.Defer(() => Copy(t, r, page.Texture, x + Pad, y + Pad), drawing);
+        else Copy(t, r, page.Texture, x + Pad, y + Pad);
+        page.Texture.ApplyRows(y, y + r.Height + 2 * Pad);
         var region = new Rectangle(x + Pad, y + Pad, r.Width, r.Height);
         return new Sprite(page.Texture, region, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
     }
@@ -73,8 +75,8 @@ public sealed class SpriteAtlas
 
     static void Copy(Texture from, Rectangle r, Texture to, int x0, int y0)
     {
-        var src = from.PremultipliedPixels;
-        var dst = to.PremultipliedPixels;
+        var src = from.RawPixels;
+        var dst = to.RawPixels;
         // The region and its padding: pixels outside the region repeat its nearest edge pixel.
         for (int y = -Pad; y < r.Height + Pad; y++)
         {

@@ -15,6 +15,10 @@ public class Texture : IDisposable
     readonly Color[]? pixels;
     Texture2D? gpu;
     bool dirty = true;
+    // The rows changed since the last upload: an atlas page then sends only its new shelf.
+    int dirtyTop, dirtyBottom = int.MaxValue;
+    // Pixel work queued on workers (a shape being drawn, regions copied into a page).
+    List<PixelJob>? pending;
 
     public Texture(int width, int height, string name = "")
     {
@@ -42,16 +46,45 @@ public class Texture : IDisposable
     public bool Repeat { get; set; }
     public bool HasPixels => pixels is not null;
 
+    /// <summary>
+    /// Runs pixel work on a worker, after <paramref name="after"/> is done; every read, write or
+    /// upload of the pixels waits for it. Jobs of one texture must write apart (an atlas page's
+    /// regions), and touch only <see cref="RawPixels"/> of this texture and of <paramref name="after"/>'s.
+    /// </summary>
+    internal PixelJob Defer(Action work, PixelJob? after = null)
+    {
+        var job = new PixelJob(work, after);
+        (pending ??= new()).Add(job);
+        PixelJob.Queue(job);
+        return job;
+    }
+
+    /// <summary>The last pixel job queued, or null when the pixels are settled.</summary>
+    internal PixelJob? Pending => pending is { Count: > 0 } p ? p[^1] : null;
+
+    /// <summary>The pixel array itself, for deferred work that must not wait on itself.</summary>
+    internal Color[] RawPixels => pixels!;
+
+    // Only the thread that queues a texture's jobs (the game's) settles it: the list needs no lock.
+    void Settle()
+    {
+        if (pending is not { Count: > 0 } jobs) return;
+        foreach (var job in jobs) job.Settle();
+        jobs.Clear();
+    }
+
     public void SetPixel(int x, int y, Color straight)
     {
+        Settle();
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         pixels[y * Width + x] = Premultiply(straight);
-        dirty = true;
+        Apply();
     }
 
     /// <summary>The straight colour at a pixel (transparent outside).</summary>
     public Color GetPixel(int x, int y)
     {
+        Settle();
         if (pixels is null || (uint)x >= (uint)Width || (uint)y >= (uint)Height) return Color.Transparent;
         return Unpremultiply(pixels[y * Width + x]);
     }
@@ -59,17 +92,26 @@ public class Texture : IDisposable
     /// <summary>Writes every pixel, rows from the top; straight colours.</summary>
     public void SetPixels(ReadOnlySpan<Color> straight)
     {
+        Settle();
         if (pixels is null) return;
         if (straight.Length != pixels.Length) throw new ArgumentException($"Expected {pixels.Length} pixels, got {straight.Length}.");
         for (int i = 0; i < pixels.Length; i++) pixels[i] = Premultiply(straight[i]);
-        dirty = true;
+        Apply();
     }
 
     /// <summary>Direct access to the premultiplied pixels; call <see cref="Apply"/> after writing.</summary>
-    public Span<Color> PremultipliedPixels => pixels;
+    public Span<Color> PremultipliedPixels { get { Settle(); return pixels; } }
 
     /// <summary>Sends pending pixel changes to the GPU at the next draw.</summary>
-    public void Apply() => dirty = true;
+    public void Apply() => ApplyRows(0, Height);
+
+    /// <summary>Sends rows <paramref name="top"/> up to <paramref name="bottom"/> (exclusive) at the next draw.</summary>
+    internal void ApplyRows(int top, int bottom)
+    {
+        if (!dirty) { dirtyTop = top; dirtyBottom = bottom; }
+        else { dirtyTop = Math.Min(dirtyTop, top); dirtyBottom = Math.Max(dirtyBottom, bottom); }
+        dirty = true;
+    }
 
     /// <summary>Decodes PNG (or JPEG, BMP, TGA) bytes, such as a downloaded image; null with a log line when they are not an image.</summary>
     public static Texture? FromBytes(byte[] bytes, string name = "")
@@ -121,11 +163,15 @@ public class Texture : IDisposable
         if (gpu is null || gpu.IsDisposed)
         {
             gpu = new Texture2D(device, Width, Height, false, SurfaceFormat.Color);
-            dirty = true;
+            Apply();
         }
         if (dirty && pixels is not null)
         {
-            gpu.SetData(pixels);
+            Settle();
+            var top = Math.Clamp(dirtyTop, 0, Height);
+            var bottom = Math.Clamp(dirtyBottom, top, Height);
+            if (top == 0 && bottom == Height) gpu.SetData(pixels);
+            else if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
             dirty = false;
         }
         return gpu;
@@ -197,5 +243,47 @@ public sealed class RenderTexture : Texture
         target?.Dispose();
         target = null;
         base.Dispose();
+    }
+}
+
+/// <summary>
+/// Pixel work run by threads of its own, so a flood of shapes never holds up the thread pool's
+/// work (downloads, sound loading). A thread that needs a job before a worker has picked it up
+/// runs it itself, so a wait never depends on a free worker.
+/// </summary>
+sealed class PixelJob(Action work, PixelJob? after)
+{
+    static readonly System.Collections.Concurrent.BlockingCollection<PixelJob> Jobs = new();
+    static int started;
+
+    public static void Queue(PixelJob job)
+    {
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            for (int i = 0; i < Math.Max(1, Environment.ProcessorCount - 1); i++)
+                new Thread(static () => { foreach (var j in Jobs.GetConsumingEnumerable()) j.Settle(); })
+                    { IsBackground = true, Name = "PixelWorker" }.Start();
+        Jobs.Add(job);
+    }
+
+    int state; // 0 queued, 1 running, 2 done
+    readonly ManualResetEventSlim done = new(false);
+
+    public void Settle()
+    {
+        if (Interlocked.CompareExchange(ref state, 1, 0) == 0)
+        {
+            try
+            {
+                after?.Settle();
+                work();
+            }
+            finally
+            {
+                Volatile.Write(ref state, 2);
+                done.Set();
+            }
+            return;
+        }
+        if (Volatile.Read(ref state) != 2) done.Wait();
     }
 }

@@ -69,4 +69,54 @@ public class AtlasTests
         Assert.Equal(512, large.Texture.Height);
         Assert.Equal(SpriteAtlas.PageSize, small.Texture.Width);
     }
+
+    [Fact]
+    public void ShapesDrawnOnWorkers_LandInTheirOwnRegions_BeforeAnyoneReadsThePage()
+    {
+        using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+        // Many shapes of one page at once, small and large (rows on every core), each its own colour.
+        var sprites = Enumerable.Range(0, 48).Select(i =>
+            (colour: new Color(40 + i * 4, 255 - i * 3, (i * 37) % 256),
+             sprite: i % 3 == 0 ? Art.RoundedRect(140 + i, 150, 20f, new Color(40 + i * 4, 255 - i * 3, (i * 37) % 256))
+                                : Art.Circle(30 + i, new Color(40 + i * 4, 255 - i * 3, (i * 37) % 256)))).ToArray();
+        Assert.True(sprites.All(s => s.sprite.Texture == sprites[0].sprite.Texture));
+        foreach (var (colour, sprite) in sprites)
+        {
+            var r = sprite.Rect;
+            Assert.Equal(colour, sprite.Texture.GetPixel(r.Center.X, r.Center.Y));
+            // The padding repeats the region's own edge, which is clear outside the shape.
+            Assert.Equal(0, sprite.Texture.GetPixel(r.X - 1, r.Y - 1).A);
+        }
+    }
+
+    [Fact]
+    public void AShapePackedAfterThePageWasUploaded_ShowsOnTheNextFrame()
+    {
+        Gpu.Run(_ =>
+        {
+            using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+            var cam = new GameObject("Camera").AddComponent<Camera>();
+            cam.OrthographicSize = 5f;
+            cam.BackgroundColor = Color.Black;
+            SpriteRenderer Show(Sprite s, Vector2 at)
+            {
+                var go = new GameObject("Shape");
+                go.Transform.Position = at;
+                go.Transform.LocalScale = new Vector2(3f / s.Size.X, 3f / s.Size.Y);
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = s;
+                return r;
+            }
+            Show(Art.Circle(64, new Color(230, 40, 40)), new Vector2(-4f, 0f));
+            Gpu.Draw(engine, 320, 180);
+            // A second shelf's worth of shapes into the uploaded page, then one more to look at.
+            for (int i = 0; i < 40; i++) Art.Circle(100 + i, new Color(10, 10, 10 + i));
+            var late = Art.Circle(66, new Color(40, 220, 90));
+            Show(late, new Vector2(4f, 0f));
+            var frame = Gpu.Draw(engine, 320, 180);
+            Assert.Equal(1, SpriteAtlas.Of(engine).PageCount);
+            Assert.True(Frame.Near(frame.At(cam.WorldToScreenPoint(new Vector2(-4f, 0f))), new Color(230, 40, 40)), "first");
+            Assert.True(Frame.Near(frame.At(cam.WorldToScreenPoint(new Vector2(4f, 0f))), new Color(40, 220, 90)), "late");
+        });
+    }
 }
