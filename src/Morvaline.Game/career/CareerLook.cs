@@ -7,7 +7,7 @@ using Morvaline.Game.Shell;
 namespace Morvaline.Game.Career;
 
 /// <summary>
-/// The career screens' shared pieces, composed from the UI kit: the arena backdrop, titled
+/// The career screens' shared look, composed from the UI kit: the arena backdrop, titled
 /// panels, ribbons, drawn prize icons (cash, XP, gold, bags, supplies, trophies), hint arrows
 /// and the two figures that stand either side of a screen.
 /// </summary>

@@ -3,7 +3,7 @@ using Morvaline.Engine;
 
 namespace Morvaline.Game.Economy;
 
-/// <summary>Small pieces the store's screens share: price tags, headings, screen backdrops.</summary>
+/// <summary>Small widgets the store's screens share: price tags, headings, screen backdrops.</summary>
 public static class StoreUi
 {
     public static readonly Color Night = new(24, 18, 58), Violet = new(72, 40, 140);

@@ -3,7 +3,7 @@ using Morvaline.Engine;
 
 namespace Morvaline.Game.Shell;
 
-/// <summary>The home shell's shared pieces of look: screen frames, titles, backdrops. Built from the UI kit.</summary>
+/// <summary>The home shell's shared look: screen frames, titles, backdrops. Built from the UI kit.</summary>
 public static class HomeLook
 {
     public static readonly Color Deep = new(16, 22, 52), Violet = new(70, 44, 120), Ocean = new(18, 64, 110), Night = new(10, 14, 34);

@@ -4,7 +4,7 @@ using Morvaline.Game.Minigame;
 
 namespace Morvaline.Game.Tests.Minigame;
 
-public class PegBoardPieceTests
+public class PegBoardObjectTests
 {
     static Collision2D Hit(Collider2D other, Collider2D self) => new() { Collider = other, OtherCollider = self };
 
