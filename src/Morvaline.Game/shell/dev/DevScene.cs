@@ -95,7 +95,7 @@ public static class DevScene
         rows.Stretch(new Padding(14f, 14f, 54f, 14f));
         var lg = rows.GameObject.AddComponent<LayoutGroup>();
         lg.Vertical = true;
-        lg.Spacing = 6f;
+        lg.Spacing = 4f;
         lg.ExpandCross = true;
         lg.ChildAlignment = TextAnchor.UpperCenter;
         return rows;
@@ -103,7 +103,7 @@ public static class DevScene
 
     static Button Row(RectTransform rows, Parts parts, string name, string label, ButtonStyle style, Action onClick)
     {
-        var b = Ui.CreateButton(rows.Transform, name, label, style, new Vector2(260f, 50f), 20f);
+        var b = Ui.CreateButton(rows.Transform, name, label, style, new Vector2(260f, 44f), 19f);
         b.OnClick.AddListener(onClick);
         parts.Buttons[name] = b;
         return b;
@@ -126,8 +126,6 @@ public static class DevScene
             clear.playerPref = pref;
             Row(rows, parts, "Clear_" + pref, "CLEAR " + pref, ButtonStyle.Secondary, clear.OnClick);
         }
-        var wins = rows.AddComponent<DevButtonIncrementWins>();
-        Row(rows, parts, "AddWin", "ADD A WIN", ButtonStyle.Primary, wins.OnClick);
     }
 
     static void BuildSwitchesCard(RectTransform rows, Parts parts)
@@ -153,6 +151,9 @@ public static class DevScene
         Row(rows, parts, "PlayVid", "PLAY VIDEO", ButtonStyle.Secondary, ads.PlayVid);
         Row(rows, parts, "ShowHalfTime", "HALF-TIME AD", ButtonStyle.Secondary, () => { ads.ReqIntHalfTimeSponsor(); ads.ShowIntHalfTimeSponsor(); });
         Row(rows, parts, "ShowPostGame", "POST-GAME AD", ButtonStyle.Secondary, () => { ads.ReqIntPostGameSponsor(); ads.ShowIntPostGameSponsor(); });
+        // Here rather than with the resets: that card is full on the shortest screens.
+        var wins = rows.AddComponent<DevButtonIncrementWins>();
+        Row(rows, parts, "AddWin", "ADD A WIN", ButtonStyle.Primary, wins.OnClick);
         parts.Crash = rows.AddComponent<CrashlyticsTester>();
         Row(rows, parts, "CrashTest", "TEST AN ERROR", ButtonStyle.Danger, parts.Crash.OnClick);
 
