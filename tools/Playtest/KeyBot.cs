@@ -75,12 +75,7 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
         var g = parts.Controller;
         if (frame >= nextScreenKey && (g.halfTime is { ActiveSelf: true } || g.timeoutScreen is { ActiveSelf: true }))
         {
-            if (GameObject.FindObjectsOfType<Selectable>().LastOrDefault(b => b.GameObject.Name == "Close" && b.GameObject.ActiveInHierarchy && b.IsInteractable()) is { } close)
-            {
-                var r = close.GetRect().ScreenRect;
-                engine.Input.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
-            }
-            else
+            if (!TapShown(engine, "Close"))
             {
                 engine.Input.SetKey(Keys.Enter, true);
                 enterUpAt = frame + 3;
@@ -88,6 +83,16 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
             nextScreenKey = frame + 30;
         }
         Step(parts);
+    }
+
+    /// <summary>Taps the shown, clickable control of that name where it is drawn; false when none is up.</summary>
+    public static bool TapShown(GameEngine engine, string name)
+    {
+        if (GameObject.FindObjectsOfType<Selectable>().LastOrDefault(b => b.GameObject.Name == name && b.GameObject.ActiveInHierarchy && b.IsInteractable()) is not { } control)
+            return false;
+        var r = control.GetRect().ScreenRect;
+        engine.Input.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
+        return true;
     }
 
     /// <summary>One frame of play: works out the keys and holds or lets go of them.</summary>

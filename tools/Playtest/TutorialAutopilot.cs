@@ -42,6 +42,12 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
             keyUpAt = -1;
         }
         if (frame < waitUntil) return;
+        // An advert's card over any screen is closed as a player closes it.
+        if (KeyBot.TapShown(engine, "Close"))
+        {
+            waitUntil = frame + 30;
+            return;
+        }
         switch (engine.Scenes.ActiveName)
         {
             case "FirstLaunchIntro":
@@ -49,8 +55,8 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
                 waitUntil = frame + 30;
                 break;
             case GameController.ResultsScene:
-                // On along the routing: past the replay and the results.
-                Tap(Keys.Enter);
+                // On along the routing: past the replay and the results (Space, as Enter on the replay shares it).
+                Tap(Keys.Space);
                 waitUntil = frame + 90;
                 break;
             case GameController.SceneName when GamePlayScene.Last is { } parts:
