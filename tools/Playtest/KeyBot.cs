@@ -54,8 +54,15 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
     float stuckSeconds;
     Ball? lastScored;
 
-    /// <summary>The figure's vertical speed to let go at: the middle of the meter's green zone, a frame early.</summary>
-    public static float ReleaseSpeed => (Shooter.EarlyThresholdHuman + Shooter.LateThreshold) / 2f + 0.5f;
+    /// <summary>
+    /// The figure's vertical speed to let go at: the middle of its shot meter's green zone, half a
+    /// unit early for the frame the button takes to be read.
+    /// </summary>
+    public static float ReleaseSpeed(PlayerController me)
+    {
+        var (early, late) = me.shotMeter is { } meter ? (meter.earlyThresholdHuman, meter.lateThreshold) : (Shooter.EarlyThresholdHuman, Shooter.LateThreshold);
+        return (early + late) / 2f + 0.5f;
+    }
 
     int frame, enterUpAt = -1, nextScreenKey;
 
@@ -127,7 +134,7 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
         {
             // Held through the wind-up and the jump, let go in the green zone, a layup at its top;
             // a dunk is held until the rim takes the ball (or the landing lets it go).
-            var letGo = me.isJumpShooting && !me.dunkWindingup && vy <= (me.startingLayup ? 0f : ReleaseSpeed) && (vy < 0f || !me.grounded);
+            var letGo = me.isJumpShooting && !me.dunkWindingup && vy <= (me.startingLayup ? 0f : ReleaseSpeed(me)) && (vy < 0f || !me.grounded);
             if (letGo) Record(me, cpu);
             // A press the figure did not take (not on the ground yet) is tried again.
             else if (!me.jumpShotWindingup && ++shotFrames > 3) shooting = false;

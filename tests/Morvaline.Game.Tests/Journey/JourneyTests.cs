@@ -36,6 +36,7 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
         var bot = new KeyBot(j.Host.Engine);
         j.Until(() =>
         {
+            // The half-time ad card is closed and half time left as a player does.
             if (j.Shown("Close") is { } close && close.IsInteractable()) j.Tap(close);
             else if (g.halfTime!.ActiveSelf || g.timeoutScreen!.ActiveSelf) { j.StepSeconds(0.5f); j.Press(Keys.Enter, 3); }
             bot.Step(parts);
