@@ -10,7 +10,6 @@ public enum FilterMode { Point, Bilinear }
 /// and are uploaded to the GPU on first draw, so textures are plain data in logic tests with
 /// no graphics device. Setters take straight (non-premultiplied) colours.
 /// </summary>
-public static class TexProf { public static long Settle, Upload, N, Rows; public static string Say() => $"settle {Settle/1e6:F1} upload {Upload/1e6:F1} n {N} rows {Rows}"; }
 public class Texture : IDisposable
 {
     readonly Color[]? pixels;
@@ -168,16 +167,12 @@ public class Texture : IDisposable
         }
         if (dirty && pixels is not null)
         {
-            var __a = System.Diagnostics.Stopwatch.GetTimestamp();
             Settle();
-            var __b = System.Diagnostics.Stopwatch.GetTimestamp();
-            TexProf.Settle += __b - __a;
             var top = Math.Clamp(dirtyTop, 0, Height);
             var bottom = Math.Clamp(dirtyBottom, top, Height);
             if (top == 0 && bottom == Height) gpu.SetData(pixels);
             else if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
             dirty = false;
-            TexProf.Upload += System.Diagnostics.Stopwatch.GetTimestamp() - __b; TexProf.N++; TexProf.Rows += bottom - top;
         }
         return gpu;
     }

@@ -56,7 +56,6 @@ public static class CareerMapScene
     public static Parts Build(RectTransform page, TabChanger? tabs)
     {
         var parts = new Parts();
-        var __sw=System.Diagnostics.Stopwatch.StartNew(); void T(string w){ if(Environment.GetEnvironmentVariable("STARTUP_TRACE") is {Length:>0}) Console.Error.WriteLine($"      tour {w} {__sw.Elapsed.TotalMilliseconds:F1}"); }
         GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
         var tour = Ui.CreateRect(page.Transform, "TourScreen");
         tour.Stretch();
@@ -71,7 +70,6 @@ public static class CareerMapScene
         map.players = players;
         parts.Map = map;
         tournaments.InstantiateTournaments();
-        T("tournaments.InstantiateTo");
         int count = tournaments.tournaments.Count;
 
         // The scroll view: a masked viewport and a wide content strip.
@@ -116,15 +114,11 @@ public static class CareerMapScene
         culler.holderAt = HolderAt;
 
         BuildRegions(holders, order.Count, culler);
-        T("BuildRegions(holders, ord");
         var positions = order.Select((_, k) => PinPlace(k)).ToArray();
         var road = BuildRoad(HolderAt, positions);
-        T("var road = BuildRoad(Hold");
 
         var panelGo = BuildPanel(tour.Transform, tournaments, players, map, parts);
-        T("var panelGo = BuildPanel(");
         var practice = BuildPracticeView(tour.Transform);
-        T("var practice = BuildPract");
         parts.PracticeView = practice;
 
         var pins = new TournamentPin[count + 1];
@@ -133,7 +127,6 @@ public static class CareerMapScene
         // The live event stands below the road near the start, where the career begins.
         pins[Tournaments.LIVE_EVENT_NUM + 1] = MakePin(holders[0], Tournaments.LIVE_EVENT_NUM, new Vector2(StartX + PinSpacing * 0.6f, -150f), map, scroller, parts, width, step: 0);
         map.pins = pins.ToList();
-        T("map.pins = pins.ToList();");
         map.pathPainter = () => PaintRoad(road, order, pins);
 
         var marker = Ui.CreateImage(content.Transform, "CurrentPinMarker", Art.Ring(128, 10f, new Color(255, 230, 120)), Color.White);
@@ -145,7 +138,6 @@ public static class CareerMapScene
         // The panel hides the sign while it is up: the two share the page's top-left.
         parts.Panel.mapSideBar = BuildRegionSign(mapRect.Transform, content, order.Count);
         BuildCoach(tour.Transform, map);
-        T("BuildCoach(tour.Transform");
         var blocker = Ui.CreateImage(tour.Transform, "ClickBlocker", Art.WhitePixel, Color.Transparent);
         blocker.RectTransform.Stretch();
         blocker.GameObject.SetActive(false);
