@@ -46,8 +46,10 @@ public static class StartupBench
             var total = double.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture);
             var firstScene = double.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture);
             var declared = FixedWaits + 2 * double.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
+            var built = double.Parse(parts[4], System.Globalization.CultureInfo.InvariantCulture);
+            var firstFrame = double.Parse(parts[5], System.Globalization.CultureInfo.InvariantCulture);
             figures.Add(total - declared);
-            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s; beyond the declared {declared:F2} s: {total - declared:F3} s");
+            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s, home built in {built * 1000:F0} ms and drawn {firstFrame * 1000:F0} ms later; beyond the declared {declared:F2} s: {total - declared:F3} s");
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         if (figures.Count == 0) return;
@@ -74,11 +76,15 @@ public static class StartupBench
             engine.Scenes.SceneLoaded += scene =>
             {
                 if (firstScene == 0) firstScene = Since();
-                if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name}");
-                if (scene.Name == "MainUI") new GameObject("StartupProbe").AddComponent<HomeDrawn>().Report = () =>
+                if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name} (built in {scene.BuildSeconds * 1000:F0} ms)");
+                if (scene.Name != "MainUI") return;
+                var loaded = Since();
+                var built = scene.BuildSeconds;
+                new GameObject("StartupProbe").AddComponent<HomeDrawn>().Report = () =>
                 {
                     var memoryWait = SceneLoader.DelayForMemory(TkUtils.GetMemorySize());
-                    Console.WriteLine(FormattableString.Invariant($"home-drawn {Since():F4} {firstScene:F4} {memoryWait:F2}"));
+                    var drawn = Since();
+                    Console.WriteLine(FormattableString.Invariant($"home-drawn {drawn:F4} {firstScene:F4} {memoryWait:F2} {built:F4} {drawn - loaded:F4}"));
                     engine.RequestQuit();
                 };
             };

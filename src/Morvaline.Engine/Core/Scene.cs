@@ -10,6 +10,8 @@ public sealed class Scene
     public string Name { get; }
     public IReadOnlyList<GameObject> Roots => roots;
     public bool IsLoaded { get; internal set; } = true;
+    /// <summary>How long its builder ran, in seconds (start-up figures).</summary>
+    public double BuildSeconds { get; internal set; }
 
     internal void AddRoot(GameObject go)
     {
@@ -94,6 +96,7 @@ public sealed class SceneManager
         var scene = new Scene(name);
         Active = scene;
         building = scene;
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         engine.Lifecycle.BeginBatch();
         try
         {
@@ -107,6 +110,7 @@ public sealed class SceneManager
         {
             building = null;
             engine.Lifecycle.EndBatch();
+            scene.BuildSeconds = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalSeconds;
         }
         foreach (var sys in engine.Systems) sys.SceneLoaded(scene);
         try { SceneLoaded?.Invoke(scene); }
