@@ -26,6 +26,7 @@ public static class Scenes
     public static string ActiveName => GameEngine.Current.Scenes.ActiveName;
     public static Scene Active => GameEngine.Current.Scenes.Active;
     public static void BuildInBatch(Action build) => GameEngine.Current.Scenes.BuildInBatch(build);
+    public static void Rehearse(string name) => GameEngine.Current.Scenes.Rehearse(name);
     public static event Action<Scene> Loaded
     {
         add => GameEngine.Current.Scenes.SceneLoaded += value;

@@ -118,6 +118,34 @@ public sealed class SceneManager
     }
 
     /// <summary>
+    /// Runs a registered scene's builder and destroys what it made at once, none of its behaviours
+    /// woken: what the builder makes for the first time in this engine (shapes, text, tables read,
+    /// code run) is then ready when the scene loads for real. For a loading screen's idle time.
+    /// </summary>
+    public void Rehearse(string name)
+    {
+        if (!builders.TryGetValue(name, out var build)) return;
+        var before = new HashSet<GameObject>(engine.Registry.All);
+        var rehearsal = new Scene(name);
+        var outer = building;
+        building = rehearsal;
+        engine.Lifecycle.BeginBatch();
+        try { build(rehearsal); }
+        catch (Exception e) { Log.Warning($"SceneManager.cs->Rehearse() WARNING: rehearsing \"{name}\" failed: {e.Message}"); }
+        finally
+        {
+            building = outer;
+            // Everything it made, wherever it hangs, hidden before the batch ends so nothing wakes.
+            var made = engine.Registry.All.Where(go => !before.Contains(go)).ToList();
+            var tops = made.Where(go => go.Transform.Parent is not { } parent || before.Contains(parent.GameObject)).ToList();
+            foreach (var top in tops) top.SetActive(false);
+            engine.Lifecycle.EndBatch();
+            foreach (var top in tops) if (!top.IsDestroyed) engine.Lifecycle.DestroyImmediate(top);
+            rehearsal.IsLoaded = false;
+        }
+    }
+
+    /// <summary>
     /// Makes objects as a scene's builder does, after the scene has loaded: each creation hook
     /// runs once the whole batch is made, so a builder can wire its objects before they wake.
     /// </summary>

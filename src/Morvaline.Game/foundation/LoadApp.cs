@@ -51,8 +51,8 @@ public class LoadApp : Behaviour
     }
 
     /// <summary>
-    /// The look tables drawn while the steps wait, a frame apart, so their cost falls inside the
-    /// waits the start-up has anyway rather than before the first frame.
+    /// The look tables drawn while the steps wait, a frame apart, then home rehearsed, so their
+    /// cost falls inside the waits the start-up has anyway rather than before home's first frame.
     /// </summary>
     IEnumerator DrawLookTables()
     {
@@ -60,6 +60,10 @@ public class LoadApp : Behaviour
         CustomItems.Ensure();
         yield return null;
         CharacterSprites.Ensure();
+        // Home built once, unseen, while the splash waits: it then loads with its shapes drawn
+        // and its tables read.
+        yield return null;
+        if (GoesHome(sessionVars)) Scenes.Rehearse(HomeScene.Name);
     }
 
     IEnumerator Steps()
@@ -118,6 +122,14 @@ public class LoadApp : Behaviour
         }
         Log.Info("LoadApp: Try to log user into SocialPlatform");
         SocialPlatform.Instance.LogIn();
+    }
+
+    /// <summary>Whether step 3 will go home, read without changing anything.</summary>
+    static bool GoesHome(SessionVars? session)
+    {
+        if (session?.goToTutorial == true) return false;
+        if (session is not null && Stats.GetNumSessions() <= 3 && (Prefs.GetInt("STARTED_TUTORIAL") == 0 || Prefs.GetInt("COMPLETED_SCRIM") == 0)) return false;
+        return !string.IsNullOrEmpty(Prefs.GetString(TeamDetails.TEAM_NAME_KEY));
     }
 
     static void Route(SessionVars? session)

@@ -27,6 +27,37 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_rehearsed_scene_wakes_nothing_and_leaves_nothing_wherever_its_objects_hang()
+    {
+        var journal = new List<string>();
+        using var host = new HeadlessHost();
+        GameObject kept = null!;
+        host.LoadBuilt(_ => kept = new GameObject("Kept"));
+        host.Register("Later", _ =>
+        {
+            var root = new GameObject("Root").AddComponent<Probe>();
+            root.Journal = journal; root.Label = "Root";
+            var child = new GameObject("Child", root.Transform).AddComponent<Probe>();
+            child.Journal = journal; child.Label = "Child";
+            var under = new GameObject("UnderKept", kept.Transform).AddComponent<Probe>();
+            under.Journal = journal; under.Label = "UnderKept";
+        });
+        var count = host.Engine.ObjectCount;
+        host.Engine.Scenes.Rehearse("Later");
+        host.Step(2);
+        Assert.Empty(journal);
+        Assert.Equal(count, host.Engine.ObjectCount);
+        Assert.Equal(0, kept.Transform.ChildCount);
+        Assert.Equal("Test", host.Engine.Scenes.ActiveName);
+
+        // The real load afterwards wakes as usual.
+        host.Load("Later");
+        host.Step();
+        Assert.Contains("Root.Awake", journal);
+        Assert.Contains("Child.Start", journal);
+    }
+
+    [Fact]
     public void Per_frame_calls_follow_execution_order_then_creation_order()
     {
         var order = new List<string>();

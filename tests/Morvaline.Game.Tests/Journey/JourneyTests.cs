@@ -113,7 +113,7 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     /// <summary>Every stored value in the data folder's settings file.</summary>
-    static Dictionary<string, string> StoredValues(string folder)
+    internal static Dictionary<string, string> StoredValues(string folder)
     {
         using var conn = new SqliteConnection($"Data Source={Path.Combine(folder, SettingsStore.FileName)};Mode=ReadOnly;Pooling=False");
         conn.Open();

@@ -1,5 +1,6 @@
 using Morvaline.Engine;
 using Morvaline.Game.Shell;
+using Morvaline.Game.Tests.Journey;
 
 namespace Morvaline.Game.Tests.Shell;
 
@@ -33,6 +34,33 @@ public class HomePagesTests
         p.Tabs.SetToTab((int)tabEnum.Home);
         h.Step();
         Assert.True(home.GameObject.ActiveInHierarchy);
+        Assert.DoesNotContain(h.Fx.LogLines.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Rehearsing_home_wakes_writes_and_leaves_nothing_and_home_then_loads_as_before()
+    {
+        using var h = new HomeHost(bare: true);
+        var engine = h.Fx.Host.Engine;
+        engine.Store.Save();
+        var stored = JourneyTests.StoredValues(h.Fx.DataFolder);
+        var objects = engine.ObjectCount;
+        var events = h.Fx.Events.Count;
+        var lines = h.Fx.LogLines.Entries.Count;
+
+        Scenes.Rehearse(HomeScene.Name);
+        h.Step(3);
+        engine.Store.Save();
+        Assert.Equal(objects, engine.ObjectCount);
+        Assert.Equal(events, h.Fx.Events.Count);
+        Assert.Equal(stored, JourneyTests.StoredValues(h.Fx.DataFolder));
+        Assert.DoesNotContain(h.Fx.LogLines.Entries.Skip(lines), e => e.Level >= LogLevel.Warning);
+
+        h.Load();
+        h.Step(30);
+        Assert.Equal(HomeScene.Name, Scenes.ActiveName);
+        Assert.True(h.Parts.TabPages[(int)TabChanger.currentTabNum].GameObject.ActiveInHierarchy);
+        Assert.Equal(0, h.Parts.Pages.Waiting);
         Assert.DoesNotContain(h.Fx.LogLines.Entries, e => e.Level == LogLevel.Error);
     }
 }
