@@ -99,6 +99,7 @@ public static partial class HomeScene
 
         var icons = page.AddComponent<MainUiIcons>();
         icons.CANVAS = page.GetComponentInParent<Canvas>();
+        icons.HoverMessage_Prefab = HoverMessage.Prefab;
     }
 
     static Image SideCard(RectTransform page, string name, float low, float high, UiIcon icon, string term)
