@@ -62,9 +62,10 @@ public static class StartupBench
         double Since() => (DateTime.UtcNow - started).TotalSeconds;
         double firstScene = 0;
         var trace = Environment.GetEnvironmentVariable("STARTUP_TRACE") is { Length: > 0 };
-        // As the desktop head does first.
-        SoundLibrary.Preload();
+        // As the desktop head does: files read and the store opened on workers while the window starts.
+        DataPreload.Start();
         if (trace) Console.Error.WriteLine($"  {Since():F3} main");
+        using var saved = SavedDataStart.Begin([DataFolder.ArgumentName, dir]);
         using var host = new MonoGameHost(engine =>
         {
             if (trace) Console.Error.WriteLine($"  {Since():F3} configure");
@@ -81,7 +82,16 @@ public static class StartupBench
                     engine.RequestQuit();
                 };
             };
-        }, MorvalineGame.FirstScene, new HostOptions { Title = "Morvaline", DataFolder = dir, Store = SettingsStore.Open(dir) });
+        }, MorvalineGame.FirstScene, new HostOptions
+        {
+            Title = "Morvaline",
+            DataFolder = saved.Folder,
+            OpenStore = _ =>
+            {
+                if (trace) Console.Error.WriteLine($"  {Since():F3} store taken");
+                return saved.Store;
+            },
+        });
         host.Run();
     }
 

@@ -25,6 +25,7 @@ public static class Scenes
     public static void Load(string name) => GameEngine.Current.Scenes.Load(name);
     public static string ActiveName => GameEngine.Current.Scenes.ActiveName;
     public static Scene Active => GameEngine.Current.Scenes.Active;
+    public static void BuildInBatch(Action build) => GameEngine.Current.Scenes.BuildInBatch(build);
     public static event Action<Scene> Loaded
     {
         add => GameEngine.Current.Scenes.SceneLoaded += value;

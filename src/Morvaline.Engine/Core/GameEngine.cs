@@ -7,6 +7,11 @@ public sealed class EngineOptions
     public int? Seed { get; init; }
     /// <summary>The settings store; a memory-only one when none is given.</summary>
     public SettingsStore? Store { get; init; }
+    /// <summary>
+    /// Opens the store when none is given, on the engine's first use of it: a host can have the
+    /// file opening on a worker while its window starts, and wait only if a scene gets there first.
+    /// </summary>
+    public Func<GameEngine, SettingsStore>? OpenStore { get; init; }
     public float FixedDelta { get; init; } = EngineTime.DefaultFixedDelta;
 }
 
@@ -40,7 +45,8 @@ public sealed class GameEngine : IDisposable
         Invokes = new InvokeScheduler(this);
         Scenes = new SceneManager(this);
         Input = new InputState();
-        Store = options.Store ?? SettingsStore.InMemory();
+        store = options.Store;
+        openStore = options.OpenStore;
         MakeCurrent();
         AddSystem(Input);
     }
@@ -50,7 +56,9 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public InputState Input { get; }
     public string DataFolder { get; }
-    public SettingsStore Store { get; }
+    public SettingsStore Store => store ??= openStore?.Invoke(this) ?? SettingsStore.InMemory();
+    SettingsStore? store;
+    readonly Func<GameEngine, SettingsStore>? openStore;
     public int TargetFrameRate { get; set; } = 60;
     public bool QuitRequested { get; private set; }
     public bool IsPaused { get; private set; }

@@ -113,6 +113,17 @@ public sealed class SceneManager
         catch (Exception e) { Log.Error($"SceneManager.cs->SceneLoaded ERROR: {e}"); }
     }
 
+    /// <summary>
+    /// Makes objects as a scene's builder does, after the scene has loaded: each creation hook
+    /// runs once the whole batch is made, so a builder can wire its objects before they wake.
+    /// </summary>
+    public void BuildInBatch(Action build)
+    {
+        engine.Lifecycle.BeginBatch();
+        try { build(); }
+        finally { engine.Lifecycle.EndBatch(); }
+    }
+
     internal void MoveToPersistent(GameObject root)
     {
         if (root.Scene == Persistent) return;

@@ -14,6 +14,8 @@ public sealed class HostOptions
     public string DataFolder { get; init; } = "";
     public int? Seed { get; init; }
     public SettingsStore? Store { get; init; }
+    /// <summary>Opens the store on the engine's first use of it, when <see cref="Store"/> is not given.</summary>
+    public Func<GameEngine, SettingsStore>? OpenStore { get; init; }
     /// <summary>No visible window; the caller steps and draws frames itself (Playtest, tests).</summary>
     public bool Offscreen { get; init; }
     public bool VSync { get; init; } = true;
@@ -86,7 +88,7 @@ public sealed class MonoGameHost : Game
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
         };
-        Engine = new GameEngine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store });
+        Engine = new GameEngine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store, OpenStore = this.options.OpenStore });
         Engine.SetService<IWindowControl>(new WindowControl(this));
         Engine.Quitting += () => quitPending = true;
         RenderWorld.Of(Engine).ScreenSize = new Point(this.options.Width, this.options.Height);

@@ -72,6 +72,27 @@ public static class Art
         return t;
     }
 
+    /// <summary>
+    /// A texture whose every pixel is <paramref name="straight"/>(x, y) (a straight colour), drawn on
+    /// the pixel workers like <see cref="Rasterise"/>: the function must read only what it captured.
+    /// </summary>
+    public static Texture Paint(int width, int height, string name, Func<int, int, Color> straight, bool premultiplied = false)
+    {
+        var t = new Texture(width, height, name);
+        var px = t.RawPixels;
+        t.Defer(() =>
+        {
+            for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                var c = straight(x, y);
+                px[y * width + x] = premultiplied ? c : Texture.Premultiply(c);
+            }
+        });
+        t.Apply();
+        return t;
+    }
+
     /// <summary>Distance to a rounded box of full size w × h and corner radius r, centred.</summary>
     public static float RoundedBoxDistance(float px, float py, float w, float h, float r)
     {
@@ -118,10 +139,8 @@ public static class Art
     public static Sprite SoftDot(int diameter, Color color, float hardness = 0f, float pixelsPerUnit = 100f)
         => Cached($"soft{diameter}/{K(color)}/{hardness}/{pixelsPerUnit}", () =>
         {
-            var t = new Texture(diameter, diameter, "SoftDot");
             var r = diameter / 2f;
-            for (int y = 0; y < diameter; y++)
-            for (int x = 0; x < diameter; x++)
+            var t = Paint(diameter, diameter, "SoftDot", (x, y) =>
             {
                 var dx = x + 0.5f - r; var dy = y + 0.5f - r;
                 var d = MathF.Sqrt(dx * dx + dy * dy) / r;
@@ -129,22 +148,15 @@ public static class Art
                 a = a * a * (3f - 2f * a);
                 var c = color * (a * color.A / 255f);
                 c.A = (byte)(a * color.A);
-                t.PremultipliedPixels[y * diameter + x] = c;
-            }
-            t.Apply();
+                return c;
+            }, premultiplied: true);
             return Sprite.Create(t, pixelsPerUnit: pixelsPerUnit);
         });
 
     public static Sprite Gradient(int width, int height, Color from, Color to, bool horizontal = false, float pixelsPerUnit = 100f)
         => Cached($"grad{width}x{height}/{K(from)}{K(to)}/{horizontal}/{pixelsPerUnit}", () =>
         {
-            var t = new Texture(width, height, "Gradient");
-            for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
-            {
-                var k = horizontal ? (x + 0.5f) / width : (y + 0.5f) / height;
-                t.SetPixel(x, y, Color.Lerp(from, to, k));
-            }
+            var t = Paint(width, height, "Gradient", (x, y) => Color.Lerp(from, to, horizontal ? (x + 0.5f) / width : (y + 0.5f) / height));
             return Sprite.Create(t, pixelsPerUnit: pixelsPerUnit);
         });
 
@@ -152,11 +164,9 @@ public static class Art
     public static Sprite Stripes(int width, int height, Color a, Color b, float stripeWidth, float angleDegrees = 45f, float pixelsPerUnit = 100f)
         => Cached($"stripes{width}x{height}/{K(a)}{K(b)}/{stripeWidth}/{angleDegrees}/{pixelsPerUnit}", () =>
         {
-            var t = new Texture(width, height, "Stripes") { Repeat = true };
             var rad = MathHelper.ToRadians(angleDegrees);
             float cos = MathF.Cos(rad), sin = MathF.Sin(rad);
-            for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+            var t = Paint(width, height, "Stripes", (x, y) =>
             {
                 var u = (x + 0.5f) * cos + (y + 0.5f) * sin;
                 var phase = u / stripeWidth;
@@ -164,8 +174,9 @@ public static class Art
                 // Half a pixel of blend at each edge keeps the stripes smooth.
                 var edge = 0.5f / stripeWidth;
                 var k = Math.Clamp((MathF.Abs(f - 0.5f) - 0.25f) / edge + 0.5f, 0f, 1f);
-                t.SetPixel(x, y, Color.Lerp(a, b, k));
-            }
+                return Color.Lerp(a, b, k);
+            });
+            t.Repeat = true;
             return Sprite.Create(t, pixelsPerUnit: pixelsPerUnit);
         });
 
@@ -173,26 +184,23 @@ public static class Art
     public static Sprite WoodGrain(int width, int height, Color light, Color dark, int boardHeight = 24, int seed = 1, float pixelsPerUnit = 100f)
         => Cached($"wood{width}x{height}/{K(light)}{K(dark)}/{boardHeight}/{seed}/{pixelsPerUnit}", () =>
         {
-            var t = new Texture(width, height, "WoodGrain") { Repeat = true };
-            for (int y = 0; y < height; y++)
+            var t = Paint(width, height, "WoodGrain", (x, y) =>
             {
                 var board = y / Math.Max(1, boardHeight);
                 var tone = Hash(board, seed) * 0.35f;
                 var offset = Hash(board, seed + 7) * width;
                 var inBoard = y % Math.Max(1, boardHeight);
-                for (int x = 0; x < width; x++)
-                {
-                    var gx = (x + offset) / width * 6f;
-                    var grain = 0.5f + 0.5f * MathF.Sin(gx * 6.28318f + ValueNoise(gx * 3f, y * 0.35f + board * 13f, seed) * 4f);
-                    var k = tone + grain * 0.25f + ValueNoise(x * 0.05f, y * 0.5f, seed + 3) * 0.15f;
-                    var c = Color.Lerp(light, dark, Math.Clamp(k, 0f, 1f));
-                    // Seams between boards, and staggered joints along them.
-                    if (inBoard == 0) c = Color.Lerp(c, dark, 0.6f);
-                    var joint = (int)((x + offset) % (width / 2f));
-                    if (joint == 0) c = Color.Lerp(c, dark, 0.45f);
-                    t.SetPixel(x, y, c);
-                }
-            }
+                var gx = (x + offset) / width * 6f;
+                var grain = 0.5f + 0.5f * MathF.Sin(gx * 6.28318f + ValueNoise(gx * 3f, y * 0.35f + board * 13f, seed) * 4f);
+                var k = tone + grain * 0.25f + ValueNoise(x * 0.05f, y * 0.5f, seed + 3) * 0.15f;
+                var c = Color.Lerp(light, dark, Math.Clamp(k, 0f, 1f));
+                // Seams between boards, and staggered joints along them.
+                if (inBoard == 0) c = Color.Lerp(c, dark, 0.6f);
+                var joint = (int)((x + offset) % (width / 2f));
+                if (joint == 0) c = Color.Lerp(c, dark, 0.45f);
+                return c;
+            });
+            t.Repeat = true;
             return Sprite.Create(t, pixelsPerUnit: pixelsPerUnit);
         });
 

@@ -59,6 +59,14 @@ public sealed class FontLibrary : IDisposable
 
     public static FontLibrary Of(GameEngine engine) => engine.GetOrAddService(() => new FontLibrary());
 
+    /// <summary>Starts reading the embedded font files on a worker, so the first text does not wait for them.</summary>
+    public static void Preload() => Task.Run(static () =>
+    {
+        _ = RegularBytes.Value;
+        _ = BoldBytes.Value;
+        _ = FallbackBytes.Value;
+    });
+
     static byte[] ReadEmbedded(string file)
     {
         var asm = typeof(FontLibrary).Assembly;

@@ -11,22 +11,25 @@ public sealed class SavedDataStart : IDisposable
     public const string LockFileName = "morvaline.lock";
 
     readonly FileStream? folderLock;
+    readonly Task<SettingsStore> store;
+    readonly string? folderNotice;
 
-    SavedDataStart(string folder, SettingsStore store, FileStream? folderLock, string? notice)
+    SavedDataStart(string folder, Task<SettingsStore> store, FileStream? folderLock, string? notice)
     {
         Folder = folder;
-        Store = store;
+        this.store = store;
         this.folderLock = folderLock;
-        Notice = notice;
+        folderNotice = notice;
     }
 
     /// <summary>The data folder this run writes to; empty when it writes nothing.</summary>
     public string Folder { get; }
 
-    public SettingsStore Store { get; }
+    /// <summary>The store; when it is still opening on a worker (<see cref="Begin"/>), waits for it.</summary>
+    public SettingsStore Store => store.GetAwaiter().GetResult();
 
     /// <summary>What to tell the player when progress is not being saved; null when all is well.</summary>
-    public string? Notice { get; }
+    public string? Notice => folderNotice ?? (Store.IsPersistent ? null : "Progress is not being saved: the settings file cannot be opened.");
 
     /// <summary>The notice in two words, for the pill that stays on screen.</summary>
     public const string ShortNotice = "NOT SAVING";
@@ -35,7 +38,13 @@ public sealed class SavedDataStart : IDisposable
 
     public static SavedDataStart Open(string[] args) => Open(args, Environment.GetEnvironmentVariable);
 
-    internal static SavedDataStart Open(string[] args, Func<string, string?> environment)
+    /// <summary>
+    /// As <see cref="Open(string[])"/>, but the store file opens (and is checked) on a worker, so
+    /// the window can start meanwhile; <see cref="Store"/> and <see cref="Notice"/> wait for it.
+    /// </summary>
+    public static SavedDataStart Begin(string[] args) => Open(args, Environment.GetEnvironmentVariable, inBackground: true);
+
+    internal static SavedDataStart Open(string[] args, Func<string, string?> environment, bool inBackground = false)
     {
         string folder;
         try
@@ -79,12 +88,11 @@ public sealed class SavedDataStart : IDisposable
             return MemoryOnlyRun("Progress is not being saved: the game's data folder cannot be written.");
         }
 
-        var store = SettingsStore.Open(folder);
-        var notice = store.IsPersistent ? null : "Progress is not being saved: the settings file cannot be opened.";
-        return new SavedDataStart(folder, store, held, notice);
+        var opening = inBackground ? Task.Run(() => SettingsStore.Open(folder)) : Task.FromResult(SettingsStore.Open(folder));
+        return new SavedDataStart(folder, opening, held, null);
     }
 
-    static SavedDataStart MemoryOnlyRun(string notice) => new("", SettingsStore.InMemory(), null, notice);
+    static SavedDataStart MemoryOnlyRun(string notice) => new("", Task.FromResult(SettingsStore.InMemory()), null, notice);
 
     // A sharing violation (32) or lock violation (33): the file exists and another holder has it.
     static bool IsHeldElsewhere(IOException e) => (e.HResult & 0xFFFF) is 32 or 33 || e.HResult == 11 /* EAGAIN */;

@@ -124,17 +124,14 @@ public static class HomeLook
     {
         var cache = GameEngine.Current.GetOrAddService(() => new BallCache()).Sprites;
         if (cache.TryGetValue(size, out var s)) return s;
-        var t = new Texture(size, size, "HomeBall");
-        var px = t.PremultipliedPixels;
         var r = size / 2f - 1.5f;
         var seam = Math.Max(1.5f, size / 60f);
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        var t = Art.Paint(size, size, "HomeBall", (x, y) =>
         {
             float dx = x + 0.5f - size / 2f, dy = y + 0.5f - size / 2f;
             var d = MathF.Sqrt(dx * dx + dy * dy);
             var cover = Math.Clamp(r - d + 0.5f, 0f, 1f);
-            if (cover <= 0f) { px[y * size + x] = Color.Transparent; continue; }
+            if (cover <= 0f) return Color.Transparent;
             // Shade from a light at the upper left.
             var light = Math.Clamp(1f - ((dx + r * 0.35f) * (dx + r * 0.35f) + (dy + r * 0.4f) * (dy + r * 0.4f)) / (r * r * 2.2f), 0f, 1f);
             var c = Color.Lerp(new Color(170, 64, 16), new Color(255, 150, 60), light);
@@ -145,9 +142,8 @@ public static class HomeLook
             var line = MathF.Min(MathF.Min(MathF.Abs(dx), MathF.Abs(dy)), MathF.Min(curve, curve2) * r);
             var ink = Math.Clamp(seam - line + 0.5f, 0f, 1f);
             c = Color.Lerp(c, new Color(60, 22, 8), ink * 0.9f);
-            px[y * size + x] = new Color(c.R / 255f * cover, c.G / 255f * cover, c.B / 255f * cover, cover);
-        }
-        t.Apply();
+            return new Color(c.R / 255f * cover, c.G / 255f * cover, c.B / 255f * cover, cover);
+        }, premultiplied: true);
         s = Sprite.Create(t);
         cache[size] = s;
         return s;

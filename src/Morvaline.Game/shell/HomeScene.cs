@@ -30,6 +30,7 @@ public static partial class HomeScene
         public KeyboardNavigator Navigator = null!;
         public NotificationsPanel Notifications = null!;
         public GameObject ExitBox = null!;
+        public HomePages Pages = null!;
     }
 
     sealed class Built { public Parts? Last; }
@@ -116,9 +117,25 @@ public static partial class HomeScene
         tabs.objectsToHideWhenNoNav = [play.GameObject];
         tabs.onTabShown = t => bar.Select((int)t);
 
-        for (int i = 0; i < parts.TabPages.Length; i++) BuildTab((tabEnum)i, parts.TabPages[i], tabs);
+        // The tab shown first is built now; pages that stand alone and are not shown first wait
+        // for the frames after home's first (the tour, deals and bag pages are linked to the
+        // overlays built below, so they are built now too).
+        var pages = main.AddComponent<HomePages>();
+        parts.Pages = pages;
+        tabs.pages = pages;
+        for (int i = 0; i < parts.TabPages.Length; i++)
+        {
+            var (tab, page) = ((tabEnum)i, parts.TabPages[i]);
+            if (tab != TabChanger.currentTabNum && CanWait(tab)) pages.Add(page.GameObject, () => BuildTab(tab, page, tabs));
+            else BuildTab(tab, page, tabs);
+        }
         play.Transform.SetAsLastSibling();
-        for (int i = 0; i < parts.ScreenPages.Length; i++) BuildScreen((screenEnum)i, parts.ScreenPages[i], tabs);
+        for (int i = 0; i < parts.ScreenPages.Length; i++)
+        {
+            var (screen, page) = ((screenEnum)i, parts.ScreenPages[i]);
+            if (screen != TabChanger.currentScreenNum && screen != screenEnum.OpenBag) pages.Add(page.GameObject, () => BuildScreen(screen, page, tabs));
+            else BuildScreen(screen, page, tabs);
+        }
         // Until the scene first selects, nothing but the chosen tab may show.
         foreach (var p in parts.TabPages) p.GameObject.SetActive(false);
         foreach (var p in parts.ScreenPages) p.GameObject.SetActive(false);
@@ -254,6 +271,8 @@ public static partial class HomeScene
         panelGo.SetActive(true);
         return panel;
     }
+
+    static bool CanWait(tabEnum tab) => tab is tabEnum.Home or tabEnum.Players or tabEnum.Supplies or tabEnum.TwoPlayer;
 
     // One builder per tab and per screen: a later screen hooks in by replacing its line.
     static void BuildTab(tabEnum tab, RectTransform page, TabChanger tabs)

@@ -54,6 +54,8 @@ public partial class TabChanger : Behaviour
     public GameObject?[] objectsToHideWhenNoNav = [];
     public SessionVars? sessionVars;
     public NotificationQueue? notificationQueue;
+    /// <summary>The pages still to be built; one about to show is built first.</summary>
+    public HomePages? pages;
     /// <summary>Runs after each tab selection with the tab, so a bar drawn by the kit can follow.</summary>
     public Action<tabEnum>? onTabShown;
 
@@ -108,6 +110,7 @@ public partial class TabChanger : Behaviour
             notificationQueue.currentTabNum = num;
             notificationQueue.CheckForNotifications();
         }
+        if ((uint)num < (uint)tabs.Length) pages?.Ensure(tabs[num]);
         for (int i = 0; i < tabs.Length; i++) tabs[i]?.SetActive(i == num);
         for (int i = 0; i < tabButtonImages.Length; i++)
             if (tabButtonImages[i] is { } img) img.Color = i == num ? tabButtonImageSelectedColor : tabButtonImageUnselectedColor;
@@ -156,6 +159,7 @@ public partial class TabChanger : Behaviour
             notificationQueue.currentTabNum = -1;
             notificationQueue.CheckForNotifications();
         }
+        if ((uint)num < (uint)screens.Length) pages?.Ensure(screens[num]);
         for (int i = 0; i < screens.Length; i++) screens[i]?.SetActive(i == num);
         var openBag = num == (int)screenEnum.OpenBag;
         if (backgrounds.Length > 0) backgrounds[0]?.SetActive(!openBag);

@@ -31,6 +31,26 @@ public class SavedDataStartTests
         Assert.Equal(228, later.Store.GetInt("CASH"));
     }
 
+    [Fact]
+    public void A_store_opening_in_the_background_is_taken_by_the_engine_on_first_use()
+    {
+        using var dir = new TempDataDir();
+        using (var first = SavedDataStart.Open(In(dir.Path), NoEnvironment))
+        {
+            first.Store.SetInt("CASH", 228);
+            first.Store.Save();
+        }
+        using var saved = SavedDataStart.Open(In(dir.Path), NoEnvironment, inBackground: true);
+        int opened = 0;
+        using var engine = new GameEngine(new EngineOptions { OpenStore = _ => { opened++; return saved.Store; } });
+        Assert.Equal(0, opened);
+        Assert.Equal(228, engine.Store.GetInt("CASH"));
+        engine.Store.SetInt("CASH", 229);
+        Assert.Same(saved.Store, engine.Store);
+        Assert.Equal(1, opened);
+        Assert.Null(saved.Notice);
+    }
+
     public static TheoryData<string> Unwritable => new() { "a file in the way", "/proc/self", "a read-only folder" };
 
     [Theory]

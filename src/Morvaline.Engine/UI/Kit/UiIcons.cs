@@ -130,11 +130,8 @@ public static partial class UiArt
 
     static Texture Paint(int size, Layer[] layers, string name)
     {
-        var t = new Texture(size, size, "Icon" + name);
-        var px = t.PremultipliedPixels;
         var scale = 100f / size;
-        for (int y = 0; y < size; y++)
-        for (int x = 0; x < size; x++)
+        return Art.Paint(size, size, "Icon" + name, (x, y) =>
         {
             float ux = (x + 0.5f) * scale - 50f, uy = (y + 0.5f) * scale - 50f;
             Vector4 acc = Vector4.Zero; // premultiplied
@@ -146,9 +143,7 @@ public static partial class UiArt
                 var src = new Vector4(layer.Color.R / 255f * a, layer.Color.G / 255f * a, layer.Color.B / 255f * a, a);
                 acc = src + acc * (1f - a);
             }
-            px[y * size + x] = new Color(acc.X, acc.Y, acc.Z, acc.W);
-        }
-        t.Apply();
-        return t;
+            return new Color(acc.X, acc.Y, acc.Z, acc.W);
+        }, premultiplied: true);
     }
 }

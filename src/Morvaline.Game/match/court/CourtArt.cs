@@ -48,9 +48,7 @@ public static class CourtArt
     public static Sprite Surface(string kind, int width, int height, Color light, Color dark, int seed) =>
         Cached($"surface/{kind}/{width}x{height}/{light.PackedValue:x8}{dark.PackedValue:x8}/{seed}", () =>
         {
-            var t = new Texture(width, height, "Surface") { Repeat = true };
-            for (int y = 0; y < height; y++)
-                for (int x = 0; x < width; x++)
+            var t = Art.Paint(width, height, "Surface", (x, y) =>
                 {
                     var grit = Hash(x, y, seed);
                     float k = kind switch
@@ -62,8 +60,9 @@ public static class CourtArt
                         "stone" => 0.3f + Hash(x / 18 + (y / 14) % 2 * 9, y / 14, seed) * 0.4f + (x % 18 == 0 || y % 14 == 0 ? 0.3f : 0f),
                         _ => 0.2f + grit * 0.08f,
                     };
-                    t.SetPixel(x, y, Color.Lerp(light, dark, Math.Clamp(k, 0f, 1f)));
-                }
+                    return Color.Lerp(light, dark, Math.Clamp(k, 0f, 1f));
+                });
+            t.Repeat = true;
             return Sprite.Create(t);
         });
 
@@ -81,24 +80,22 @@ public static class CourtArt
     public static Sprite Net(int width, int height, Color color) =>
         Cached($"net{width}x{height}/{color.PackedValue:x8}", () =>
         {
-            var t = new Texture(width, height, "Net");
-            for (int y = 0; y < height; y++)
+            var t = Art.Paint(width, height, "Net", (x, y) =>
             {
                 var k = y / (float)height;
                 var half = width / 2f * (1f - 0.35f * k);
-                for (int x = 0; x < width; x++)
                 {
                     var u = (x - width / 2f) / half;
-                    if (MathF.Abs(u) > 1f) { t.SetPixel(x, y, Color.Transparent); continue; }
+                    if (MathF.Abs(u) > 1f) return Color.Transparent;
                     // Two families of slanted strings make the diamonds.
                     var p1 = (u * 4f + k * 6f) % 1f;
                     var p2 = (u * 4f - k * 6f) % 1f;
                     var onString = MathF.Min(MathF.Abs(p1 < 0 ? p1 + 1 : p1), MathF.Abs(p2 < 0 ? p2 + 1 : p2)) < 0.09f;
                     var edge = MathF.Abs(u) > 0.94f;
                     var fade = 1f - 0.5f * k;
-                    t.SetPixel(x, y, onString || edge ? color * fade : Color.Transparent);
+                    return onString || edge ? color * fade : Color.Transparent;
                 }
-            }
+            });
             return Sprite.Create(t);
         });
 
@@ -127,16 +124,14 @@ public static class CourtArt
     public static Sprite BallBody(int diameter) =>
         Cached($"ballbody{diameter}", () =>
         {
-            var t = new Texture(diameter, diameter, "BallBody");
             var r = diameter / 2f - 1.5f;
             var rim = MathF.Max(2f, diameter / 28f);
-            for (int y = 0; y < diameter; y++)
-                for (int x = 0; x < diameter; x++)
+            var t = Art.Paint(diameter, diameter, "BallBody", (x, y) =>
                 {
                     float dx = x + 0.5f - diameter / 2f, dy = y + 0.5f - diameter / 2f;
                     var dist = MathF.Sqrt(dx * dx + dy * dy);
                     var cover = Math.Clamp(r - dist + 0.5f, 0f, 1f);
-                    if (cover <= 0f) { t.SetPixel(x, y, Color.Transparent); continue; }
+                    if (cover <= 0f) return Color.Transparent;
                     var k = dist / r;
                     var shade = 1f - 0.42f * MathF.Pow(k, 2.4f);
                     // Pebbles: a fixed hash per 3-pixel cell.
@@ -145,8 +140,8 @@ public static class CourtArt
                     shade += ((cell & 0xff) / 255f - 0.5f) * 0.07f;
                     if (dist > r - rim) shade *= 0.45f;
                     var v = (byte)(Math.Clamp(shade, 0f, 1f) * 255f);
-                    t.SetPixel(x, y, new Color(v, v, v, (byte)(cover * 255f)));
-                }
+                    return new Color(v, v, v, (byte)(cover * 255f));
+                });
             return Sprite.Create(t);
         });
 
@@ -154,24 +149,22 @@ public static class CourtArt
     public static Sprite BallLight(int diameter) =>
         Cached($"balllight{diameter}", () =>
         {
-            var t = new Texture(diameter, diameter, "BallLight");
             var r = diameter / 2f - 1.5f;
             var light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, 0.66f));
-            for (int y = 0; y < diameter; y++)
-                for (int x = 0; x < diameter; x++)
+            var t = Art.Paint(diameter, diameter, "BallLight", (x, y) =>
                 {
                     float nx = (x + 0.5f - diameter / 2f) / r, ny = -(y + 0.5f - diameter / 2f) / r;
                     var q = nx * nx + ny * ny;
                     var cover = Math.Clamp((1f - MathF.Sqrt(q)) * r + 0.5f, 0f, 1f);
-                    if (cover <= 0f || q >= 1f) { t.SetPixel(x, y, Color.Transparent); continue; }
+                    if (cover <= 0f || q >= 1f) return Color.Transparent;
                     var n = new Vector3(nx, ny, MathF.Sqrt(1f - q));
                     var l = Vector3.Dot(n, light);
                     var shine = MathF.Pow(MathF.Max(l, 0f), 18f) * 0.55f + MathF.Max(l - 0.55f, 0f) * 0.35f;
                     var shadow = MathF.Max(-l + 0.05f, 0f) * 0.55f;
                     var c = shine >= shadow ? new Color(255, 248, 235) : new Color(20, 8, 0);
                     var a = MathF.Min(MathF.Max(shine, shadow), 0.75f) * cover;
-                    t.SetPixel(x, y, new Color(c.R, c.G, c.B, (byte)(a * 255f)));
-                }
+                    return new Color(c.R, c.G, c.B, (byte)(a * 255f));
+                });
             return Sprite.Create(t);
         });
 }
