@@ -134,4 +134,24 @@ public class RosterPagesTests
         // The panel sits at the foot: no empty third of the screen under it.
         Assert.True(buy.YMax > h * 0.9f, $"buy panel ends at {buy.YMax} of {h}");
     }
+
+    [Fact]
+    public void The_roster_cards_stat_bars_keep_their_proportions_when_the_window_changes_shape()
+    {
+        using var home = new HomeHost(() =>
+        {
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+        });
+        home.Parts.Tabs.SetToScreen((int)screenEnum.Players);
+        home.StepSeconds(0.1f);
+        var bars = GameObject.FindObjectOfType<PlayersScreen>()!.playerDetails!.playerStatsDisplay!;
+        var player = GameObject.FindObjectOfType<PlayersScreen>()!.playerDetails!.GetPlayer()!;
+        float Share(int i) => bars.statBarFills[i]!.Rect.Width / bars.statBarBg[i]!.Rect.Width;
+        var before = bars.statBarBg[1]!.Rect.Width;
+        RenderWorld.Of(GameEngine.Current).ScreenSize = new Microsoft.Xna.Framework.Point(1024, 768);
+        home.Step(2);
+        Assert.NotEqual(before, bars.statBarBg[1]!.Rect.Width, 1);
+        for (int i = 0; i < 5; i++) Assert.Equal(player.GetStatByNum(i) / bars.totalFillSize, Share(i), 2);
+    }
 }
