@@ -30,7 +30,9 @@ public static class PlaytestRun
           --out DIR         output folder (default playtest-out)
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
           --seed S          random seed
-          --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such)
+          --set KEY=VALUE   write a settings value before the start (repeatable; ints and floats are stored as such);
+                            KEY_BOT=1 plays the user's side of every match with the keys, TUTORIAL_AUTOPILOT=1
+                            plays a new player's first sessions (the tutorial, the scrimmage) the same way
           --game-arg ARG    hand ARG to the game's own command line (repeatable: --game-arg --deeplink --game-arg URL)
           --arena-sheet     load the match and write DIR/arenas.png: every arena skin, in index order, ten to a row
                             (with --shot-every K, also DIR/arena-NN.png at full size for every K-th arena)
@@ -174,7 +176,9 @@ public static class PlaytestRun
         Morvaline.Game.Roster.Items.LooksGallery.Register(engine);
         AdPreview.Register(engine);
         MatchPreview.Register(engine);
+        // The autopilot plays its matches with a key bot of its own.
         if (o.Sets.Any(s => s.key == TutorialAutopilot.Key && s.value == "1")) engine.AddSystem(new TutorialAutopilot(engine));
+        else if (o.Sets.Any(s => s.key == KeyBot.Key && s.value == "1")) engine.AddSystem(new KeyBot(engine));
         SampleScene.Configure(engine);
     }
 

@@ -7,19 +7,17 @@ namespace Morvaline.Playtest;
 
 /// <summary>
 /// Plays a new player's first sessions for a playtest run ("--set TUTORIAL_AUTOPILOT=1"): it
-/// presses through the intro, walks under the hoop, jumps, shoots each thrown ball (a basket
-/// that the shot misses is scored for it), starts the scrimmage from the completion panel,
-/// scores the scrimmage to 11 the same way and presses on through the results. It works through the keyboard where the game
-/// reads keys, and through the play cycle's basket entry where a scripted test would.
+/// presses through the intro, walks under the hoop, jumps, then leaves the thrown balls, the
+/// scrimmage to 11 and any later game to the key bot, starts the scrimmage from the completion
+/// panel and presses on through the results. Everything goes through the keyboard.
 /// </summary>
 public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
 {
     public const string Key = "TUTORIAL_AUTOPILOT";
 
-    int frame, keyUpAt = -1, ballsSeen, waitUntil;
+    readonly KeyBot bot = new(engine);
+    int frame, keyUpAt = -1, waitUntil;
     Keys? held;
-    Ball? lastBall;
-    int ballSeenAt;
 
     void Tap(Keys key, int frames = 2)
     {
@@ -44,6 +42,12 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
             keyUpAt = -1;
         }
         if (frame < waitUntil) return;
+        // An advert's card over any screen is closed as a player closes it.
+        if (KeyBot.TapShown(engine, "Close"))
+        {
+            waitUntil = frame + 30;
+            return;
+        }
         switch (engine.Scenes.ActiveName)
         {
             case "FirstLaunchIntro":
@@ -51,8 +55,8 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
                 waitUntil = frame + 30;
                 break;
             case GameController.ResultsScene:
-                // On along the routing: past the replay and the results.
-                Tap(Keys.Enter);
+                // On along the routing: past the replay and the results (Space, as Enter on the replay shares it).
+                Tap(Keys.Space);
                 waitUntil = frame + 90;
                 break;
             case GameController.SceneName when GamePlayScene.Last is { } parts:
@@ -66,7 +70,6 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
         var gc = parts.Controller;
         var t = gc.tutorialGUI!;
         if (gc.gameIsOver) return;
-        if (gc.timeoutScreen!.ActiveSelf) { Tap(Keys.Enter); waitUntil = frame + 60; return; }
         if (gc.inTutorial)
         {
             if (t.tutorialComplete!.ActiveSelf) { Tap(Keys.Enter); waitUntil = frame + 60; return; }
@@ -83,40 +86,11 @@ public sealed class TutorialAutopilot(GameEngine engine) : IEngineSystem
                 if (t.timeSinceEnteredUnderHooop > 3.5f) { Tap(Keys.Space, 4); waitUntil = frame + 90; }
                 return;
             }
-            ThrownBalls(gc, parts);
+            // The thrown balls are caught and shot in with the keys.
+            bot.Step(parts);
             return;
         }
-        if (gc.inScrimmage && gc.playingGame && !gc.settingUpNewPlay)
-        {
-            // The user's baskets first, a few for the computer, to 11.
-            var enemy = gc.score!.player2Score < 4 && gc.score.player1Score >= 6;
-            gc.p1ShotBall = !enemy;
-            gc.BallInBasket(enemy, 0, false);
-            waitUntil = frame + 120;
-        }
-    }
-
-    void ThrownBalls(GameController gc, GamePlayScene.Parts parts)
-    {
-        if (gc.ball is { IsDestroyed: false } b && b != lastBall)
-        {
-            lastBall = b;
-            ballsSeen++;
-            ballSeenAt = frame;
-        }
-        if (parts.User.hasBall && held != Keys.Space)
-        {
-            // Hold the jump to wind up under the hoop, let go near the top.
-            Tap(Keys.Space, 30);
-            waitUntil = frame + 40;
-            return;
-        }
-        // A ball nobody put in within four seconds is scored for the user.
-        if (lastBall is { IsDestroyed: false, didScore: false } && frame - ballSeenAt > 240 && gc.playingGame)
-        {
-            gc.p1ShotBall = true;
-            gc.BallInBasket(false, 0, false);
-            waitUntil = frame + 60;
-        }
+        // The scrimmage and every later game played with the keys, their breaks left with them.
+        bot.Frame();
     }
 }

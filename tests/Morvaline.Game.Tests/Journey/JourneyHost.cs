@@ -34,6 +34,10 @@ public sealed class JourneyHost : IDisposable
     public void Until(Func<bool> condition, string what, float seconds = 10f) =>
         Assert.True(Host.StepUntil(condition, (int)(seconds / Frame)), $"{what}: not within {seconds} s; at {Scene} with {Controls()}");
 
+    /// <summary>As <see cref="Until(Func{bool}, string, float)"/>, the failure told as it stands when the wait ran out.</summary>
+    public void Until(Func<bool> condition, Func<string> what, float seconds) =>
+        Assert.True(Host.StepUntil(condition, (int)(seconds / Frame)), $"{what()}: not within {seconds} s; at {Scene} with {Controls()}");
+
     public void Press(Keys key, int frames = 1)
     {
         Host.Input.SetKey(key, true);

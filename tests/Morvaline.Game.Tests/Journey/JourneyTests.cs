@@ -9,6 +9,7 @@ using Morvaline.Game.Match;
 using Morvaline.Game.Minigame;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
+using Morvaline.Playtest;
 
 namespace Morvaline.Game.Tests.Journey;
 
@@ -16,33 +17,38 @@ namespace Morvaline.Game.Tests.Journey;
 /// A new player's first hour in one run: every screen reached through its controls, the store
 /// and the analytics checked at each step, then a restart on the same data folder.
 /// </summary>
-public class JourneyTests
+public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     static GameController Match => GamePlayScene.Last!.Controller;
     static int Round0 => Prefs.GetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 0);
 
-    /// <summary>Waits for live play and reports a basket through the hoop's entry of the play cycle.</summary>
-    static void Basket(JourneyHost j, bool enemy)
+    /// <summary>Game seconds one game by keys may take; the bot's games run a minute or two.</summary>
+    const float KeyGameSeconds = 900f;
+
+    /// <summary>
+    /// The user's side played with the keys by the bot until the game is over, the half-time
+    /// screens left as a player leaves them; every basket is the hoop's own.
+    /// </summary>
+    void PlayByKeys(JourneyHost j)
     {
         var g = Match;
+        var parts = GamePlayScene.Last!;
+        var bot = new KeyBot(j.Host.Engine);
         j.Until(() =>
         {
             // The half-time ad card is closed and half time left as a player does.
             if (j.Shown("Close") is { } close && close.IsInteractable()) j.Tap(close);
             else if (g.halfTime!.ActiveSelf || g.timeoutScreen!.ActiveSelf) { j.StepSeconds(0.5f); j.Press(Keys.Enter, 3); }
-            return g.playingGame && !g.settingUpNewPlay;
-        }, $"live play at {g.score!.player1Score}-{g.score.player2Score}");
-        g.p1ShotBall = !enemy;
-        g.BallInBasket(enemy, 0, false);
-        j.StepSeconds(1.7f);
-    }
-
-    /// <summary>A game scored to the user's win, the computer scoring a few on the way.</summary>
-    static void WinTo(JourneyHost j, int points)
-    {
-        var g = Match;
-        while (g.score!.player1Score < points)
-            Basket(j, enemy: g.score.player2Score < 4 && g.score.player1Score >= 4);
+            bot.Step(parts);
+            return g.gameIsOver;
+        }, () => $"the game by keys ({bot.Summary()}) at {g.score!.player1Score}-{g.score.player2Score}", KeyGameSeconds);
+        Assert.True(g.score!.player1Score >= g.playToScore, $"the user lost {g.score.player1Score}-{g.score.player2Score}");
+        // Every basket of the user's was a shot the keys let go (or a computer's shot knocked into
+        // the user's hoop by a block), through the hoop's own trigger.
+        Assert.Equal(Stats.numMakes, bot.Made + bot.KnockedIn);
+        bot.Release();
+        output.WriteLine($"game by keys: {g.score.player1Score}-{g.score.player2Score} in {g.gameSeconds:F0} s of play, " +
+            $"{bot.Summary()}; {bot.GreenReleases} jump shots let go in the green");
     }
 
     /// <summary>
@@ -83,7 +89,7 @@ public class JourneyTests
     }
 
     /// <summary>From the open bracket: the matchup, a game won, the results; the results' buttons pressed.</summary>
-    static List<string> TournamentGame(JourneyHost j)
+    List<string> TournamentGame(JourneyHost j)
     {
         j.StepSeconds(0.5f);
         // The bar and the play button slide in after the bracket's animation; the coach's reward box is closed first.
@@ -100,12 +106,7 @@ public class JourneyTests
         j.UntilScene(GamePlayScene.Name);
         var game = Match;
         j.Until(() => game.playingGame, "the tip-off");
-        // A few real keys first: the user walks and jumps before the baskets are scored for the game.
-        j.Host.Input.SetKey(Keys.Right, true);
-        j.StepSeconds(0.4f);
-        j.Host.Input.SetKey(Keys.Right, false);
-        j.Press(Keys.Space, 10);
-        WinTo(j, game.playToScore);
+        PlayByKeys(j);
         var pressed = Results(j);
         j.StepSeconds(0.5f);
         return pressed;
@@ -155,18 +156,21 @@ public class JourneyTests
             j.StepSeconds(3.5f);
             j.Press(Keys.Space, 4);
             j.Until(() => t.numJumpBlocks == 1, "the jump block");
-            for (int n = 1; n <= 6; n++)
-            {
-                j.Until(() => g.numTutorialBalls == n && g.ball is { IsDestroyed: false }, $"ball {n}");
-                g.p1ShotBall = true;
-                g.BallInBasket(false, 0, false);
-            }
+            // The six thrown balls caught and shot in with the keys.
+            j.Until(() => g.numTutorialBalls == 1 && g.ball is { IsDestroyed: false }, "the first thrown ball");
+            var tutorialBot = new KeyBot(j.Host.Engine);
+            j.Until(() => { tutorialBot.Step(GamePlayScene.Last!); return t.tutorialComplete!.ActiveSelf; },
+                () => $"the six balls by keys ({tutorialBot.Summary()}, at ball {g.numTutorialBalls})", 120f);
+            tutorialBot.Release();
+            Assert.Equal((6, 6), (t.numMadeShots, tutorialBot.Made));
+            output.WriteLine($"tutorial by keys: {tutorialBot.Summary()}");
             j.Click("PlayScrimmage");
             Assert.True(g.inScrimmage && !g.inTutorial);
             Assert.Equal(1, Prefs.GetInt("STARTED_SCRIM"));
 
             // The scrimmage to 11 and its results, then the team's name.
-            WinTo(j, 11);
+            PlayByKeys(j);
+            Assert.Equal(11, g.playToScore);
             Assert.Contains("ClaimBonus", Results(j));
             Assert.Equal(1, Prefs.GetInt("COMPLETED_SCRIM"));
             Assert.Contains(j.Fx.Events, e => e.Name == "tut_completed");
@@ -234,7 +238,10 @@ public class JourneyTests
 
             // A bag bought on the deals tab and opened card by card.
             j.Click("Tab3DEALS", 15f);
-            var (cashBeforeBag, goldBeforeBag) = (Currency.GetCurrentCash(), Currency.GetCurrentGold());
+            // Paid in cash or gold, or taken from the bags in stock (a prize of the peg board may be one).
+            static (int, int, int, int, int) Purse() => (Currency.GetCurrentCash(), Currency.GetCurrentGold(),
+                DealBag.GetNumStandardBags(), DealBag.GetNumPremiumBags(), DealBag.GetNumDailyBags());
+            var beforeBag = Purse();
             j.Click("BuyButton");
             j.Until(() =>
             {
@@ -243,7 +250,7 @@ public class JourneyTests
                 j.StepSeconds(0.3f);
                 return false;
             }, "the bag's cards", 20f);
-            Assert.True(Currency.GetCurrentCash() != cashBeforeBag || Currency.GetCurrentGold() != goldBeforeBag, "the bag cost nothing");
+            Assert.True(Purse() != beforeBag, $"the bag cost nothing: cash, gold and bags {beforeBag}");
             j.Click("CloseButton");
 
             // The store: a gold pack bought through the local store's test sheet.
