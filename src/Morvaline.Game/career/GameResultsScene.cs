@@ -87,8 +87,10 @@ public static class GameResultsScene
 
     static void BuildResultsBox(Transform root, GameResults r, Parts parts)
     {
+        // Pinned under the score line and only as tall as its rows and totals: the claim comes
+        // in under it when the count-up ends, so no empty foot waits for it meanwhile.
         var box = Ui.CreatePanel(root, "MsgBox", Deep, 26f);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(700f, 430f));
+        box.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -176f), new Vector2(700f, 386f));
         r.msgBox = box.GameObject;
         var t = box.Transform;
         (r.shootingStat, r.shootingPrize, _) = Row(t, "ShootingRow", "SHOOTING", -16f);
@@ -99,13 +101,16 @@ public static class GameResultsScene
         (r.winMarginStat, r.winMarginPrize, r.winMarginRow) = Row(t, "WinMarginRow", "WIN MARGIN", -216f);
         var (champXp, champCash, champRow) = Row(t, "ChampionshipRow", "TITLE", -256f);
         champRow.GetComponent<Image>()!.Color = new Color(255, 210, 80, 90);
+        var fit = box.GameObject.AddComponent<FitShownRows>();
+        fit.FullHeight = 386f;
+        fit.Rows.Add((champRow, 40f));
         IconImage(champXp.Transform, "Star", Icon.Xp, new Vector2(0f, 0.5f), new Vector2(-30f, 0f), 28f);
         r.championXpPrize = champXp;
         r.championCashPrize = champCash;
         r.rowPrize = champRow;
 
         var totals = Ui.CreateRect(t, "Totals");
-        totals.Place(new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(640f, 56f));
+        totals.Place(new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(640f, 56f));
         r.totalXp = Chip(totals.Transform, "TotalXp", Icon.Xp, "0", new Vector2(0.5f, 0.5f), new Vector2(-110f, 0f), 200f);
         r.totalCash = Chip(totals.Transform, "TotalCash", Icon.Cash, "0", new Vector2(0.5f, 0.5f), new Vector2(110f, 0f), 200f);
         r.totalGold = Chip(totals.Transform, "TotalGold", Icon.Gold, "0", new Vector2(1f, 0.5f), new Vector2(0f, 0f), 130f);
@@ -126,7 +131,7 @@ public static class GameResultsScene
         r.currencyTarget = r.totalCash.Transform.Parent!.Find("Icon");
 
         var holder = Ui.CreateRect(t, "ClaimButtons");
-        holder.Place(new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(640f, 70f));
+        holder.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(640f, 70f));
         parts.Claim = CareerLook.Button(holder.Transform, "ClaimButton", "CLAIM", UiTheme.Accent, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 66f), r.ClaimOnClick, 34f);
         r.claimButtonsHolder = holder.GameObject;
 

@@ -158,7 +158,7 @@ public class DealPack : Behaviour
         if (dealExpired) return;
         gameSounds?.Play_catch_ball();
         gameSounds?.Play_ascend_chime_bright();
-        PurchaseWaitBox.Show();
+        Shell.LoadingBox.Show();
         ModelAnalytics.Design("CLICKED_BUY_DEAL", "sessions:" + Stats.GetNumSessions(), "num:" + num, "num_iap:" + Prefs.GetInt(PurchaseGiver.NUM_PURCHASES_KEY));
         StoreFront.Buy(iapNum);
     }

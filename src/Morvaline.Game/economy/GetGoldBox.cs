@@ -105,7 +105,7 @@ public class GetGoldBox : Behaviour
     public virtual void BuyPackage(int package)
     {
         gameSounds?.Play_select();
-        PurchaseWaitBox.Show();
+        Shell.LoadingBox.Show();
         StoreFront.Buy(package);
     }
 }

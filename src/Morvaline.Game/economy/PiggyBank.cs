@@ -186,7 +186,7 @@ public class PiggyBank : Behaviour
         StoreFront.Buy(Package);
     }
 
-    public void ShowLoadingBox() => PurchaseWaitBox.Show();
+    public void ShowLoadingBox() => Shell.LoadingBox.Show();
 
     /// <summary>After the grant paid the bank: the chimes, then on to the peg board.</summary>
     public void ReceivedIap()

@@ -69,7 +69,7 @@ public class Shop : Behaviour
         rt.Pivot = new Vector2(x, rt.Pivot.Y);
     }
 
-    public virtual void ShowMoreGoldReqMsg() => FloatingMessage.Show("NOT ENOUGH GOLD");
+    public virtual void ShowMoreGoldReqMsg() => Shell.HoverMessage.Show("NOT ENOUGH GOLD");
 
     public void ScrollToHardCurrency() => StartSequence(ScrollTo(1f));
     public void ScrollToRewardedAd() => StartSequence(ScrollTo(0.55f));

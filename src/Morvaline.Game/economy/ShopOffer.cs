@@ -209,7 +209,7 @@ public class ShopOffer : Behaviour
         Log.Info("ShopOffer.OnClick(): " + (iapItem?.Title ?? ""));
         ModelAnalytics.Design("CLICKED_SHOP_OFFER", "sessions:" + Stats.GetNumSessions(), "num:" + currentIapUnibillNum,
             "num_iap:" + Prefs.GetInt(PurchaseGiver.NUM_PURCHASES_KEY));
-        PurchaseWaitBox.Show();
+        Shell.LoadingBox.Show();
         StoreFront.Buy(currentIapUnibillNum);
     }
 
@@ -254,5 +254,5 @@ public class ShopOffer : Behaviour
         purchasedBox?.SetActive(true);
     }
 
-    public virtual void ShowMessage(string msg) => FloatingMessage.Show(msg);
+    public virtual void ShowMessage(string msg) => Shell.HoverMessage.Show(msg);
 }

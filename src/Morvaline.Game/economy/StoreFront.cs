@@ -15,7 +15,7 @@ public sealed record StorePackage(int Package, string Id, string Title, string P
 public static class StoreFront
 {
     public const string GRANTED_KEY = "IAP_GRANTED_TRANSACTIONS";
-    public const string LOADING_BOX_TAG = "LoadingBox";
+    public const string LOADING_BOX_TAG = Shell.LoadingBox.BoxTag;
     /// <summary>Ids kept; a store redelivers only recent sales.</summary>
     const int KEEP_IDS = 500;
 

@@ -14,8 +14,13 @@ public class PlayerStatsDisplay : Behaviour
     /// <summary>The horizontal size offset of a bar for a value: 0 full, −width empty, beyond full above it.</summary>
     public static float SizeOffset(float value, float totalFillSize, float width) => -(1f - value / totalFillSize) * width;
 
+    PlayerMorv? shown;
+    float shownWidth;
+
     public virtual void UpdateDisplay(PlayerMorv p)
     {
+        shown = p;
+        shownWidth = BarWidth();
         for (int i = 0; i < statValues.Length; i++)
         {
             float v = p.GetStatByNum(i);
@@ -24,5 +29,13 @@ public class PlayerStatsDisplay : Behaviour
             if (i < statBarFills.Length && statBarFills[i] is { } fill) fill.SizeDelta = fill.SizeDelta with { X = SizeOffset(v, totalFillSize, w) };
             if (i < statMaxBarFills.Length && statMaxBarFills[i] is { } max) max.SizeDelta = max.SizeDelta with { X = SizeOffset(p.GetMaxStatByNum(i), totalFillSize, w) };
         }
+    }
+
+    float BarWidth() => statBarBg.Length > 0 && statBarBg[0] is { } bg ? bg.Rect.Width : 0f;
+
+    // A card stretched over its column widens its bars when the window changes shape: the fills follow.
+    public override void LateUpdate()
+    {
+        if (shown is not null && BarWidth() is var w && MathF.Abs(w - shownWidth) > 0.5f) UpdateDisplay(shown);
     }
 }

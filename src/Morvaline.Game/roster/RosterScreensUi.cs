@@ -48,7 +48,11 @@ public static class RosterScreensUi
         var cats = menu.GameObject.AddComponent<PlayersCategories>();
         Title(menu.Transform, "PLAYERS", 18f);
         var grid = Ui.CreateRect(menu.Transform, "Grid");
-        grid.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, -30f), new Vector2(900f, 400f));
+        // The four categories share the page under the title, whatever its shape.
+        grid.AnchorMin = new Vector2(0.08f, 0f);
+        grid.AnchorMax = new Vector2(0.92f, 1f);
+        grid.OffsetMin = new Vector2(0f, 28f);
+        grid.OffsetMax = new Vector2(0f, -96f);
         var entries = new (string Label, bool Female, bool Backups, UiIcon Icon)[]
         {
             ("MEN'S STARTERS", false, false, UiIcon.Person), ("MEN'S BACKUPS", false, true, UiIcon.People),
@@ -158,9 +162,9 @@ public static class RosterScreensUi
         screen.unselectedTypeColor = UiTheme.PanelLight;
         screen.hintArrows = [Hint(Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f), inside: true), null];
 
-        // Kept above the lower right corner, where home keeps its play button.
-        var card = PlayerCardUi.Build(right.Transform, "PlayerDetails", new Vector2(480f, 344f), CardParts.Stats | CardParts.Buttons, autoShow: false);
-        card.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(480f, 344f));
+        // The card stands the column's whole height, as tall as the grid of tabs beside it.
+        var card = PlayerCardUi.BuildPortrait(right.Transform, "PlayerDetails", new Vector2(536f, 600f), CardParts.Stats | CardParts.Buttons, autoShow: false);
+        card.GetComponent<RectTransform>()!.Stretch();
         screen.playerDetails = card;
         card.buyPressed = screen.BuyButtonConfirm;
         card.activatePressed = screen.ActivatePlayer;
@@ -199,52 +203,83 @@ public static class UpgradeScreenUi
 {
     static readonly string[] TypeNames = ["SPEED", "CONTESTING", "SHOOTING", "DEFENSE"];
 
+    /// <summary>Height of the buy panel along the foot of the screen.</summary>
+    const float BuyHeight = 150f, Margin = 20f, Gap = 16f, CardWidth = 340f;
+
     public static UpgradeScreen Build(RectTransform page)
     {
         var root = Ui.CreateRect(page.Transform, "Screen_Upgrade");
         root.Stretch();
         root.GameObject.SetActive(false);
         var screen = root.GameObject.AddComponent<UpgradeScreen>();
+        float top = Gap, foot = Gap + BuyHeight + Gap;
 
-        var card = PlayerCardUi.Build(root.Transform, "PlayerDetails", new Vector2(380f, 300f), CardParts.None, autoShow: false);
-        card.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(380f, 300f));
+        // The player stands in a card as tall as the steps beside it.
+        var card = PlayerCardUi.BuildPortrait(root.Transform, "PlayerDetails", new Vector2(CardWidth, 434f), CardParts.None, autoShow: false);
+        var cardRt = card.GetComponent<RectTransform>()!;
+        cardRt.AnchorMin = Vector2.Zero;
+        cardRt.AnchorMax = new Vector2(0f, 1f);
+        cardRt.Pivot = new Vector2(0f, 1f);
+        cardRt.OffsetMin = new Vector2(Margin, foot);
+        cardRt.OffsetMax = new Vector2(Margin + CardWidth, -top);
         card.upgradeScreen = true;
         screen.playerDetails = card;
+        screen.morvValue = card.morvValue;
 
+        // The steps: a row a stat, its name and value, then its five steps in columns that share the width.
         var board = Ui.CreateCard(root.Transform, "Steps", UiTheme.Panel);
-        board.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(416f, -16f), new Vector2(840f, 330f));
-        const float stepX0 = 330f, stepW = 96f;
+        board.RectTransform.Stretch(new Padding(Margin + CardWidth + Gap, Margin, top, foot));
+        const float stepsLeft = 310f, stepsRight = 16f, header = 40f;
+        var locks = Ui.CreateRect(board.Transform, "Locks");
+        locks.AnchorMin = new Vector2(0f, 1f);
+        locks.AnchorMax = Vector2.One;
+        locks.Pivot = new Vector2(0.5f, 1f);
+        locks.OffsetMin = new Vector2(stepsLeft, -header);
+        locks.OffsetMax = new Vector2(-stepsRight, 0f);
         for (int k = 0; k < UpgradeScreen.Steps; k++)
         {
-            var l = Ui.CreateImage(board.Transform, "Lock" + k, UiArt.Icon(UiIcon.Lock, 48), UiTheme.Muted);
-            l.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0.5f, 1f), new Vector2(stepX0 + k * stepW + stepW / 2f, -10f), new Vector2(26f, 26f));
+            var l = Ui.CreateImage(locks.Transform, "Lock" + k, UiArt.Icon(UiIcon.Lock, 48), UiTheme.Muted);
+            l.RectTransform.Place(new Vector2((k + 0.5f) / UpgradeScreen.Steps, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(26f, 26f));
             screen.lockIcons[k] = l.GameObject;
         }
+        var rows = Ui.CreateRect(board.Transform, "Rows");
+        rows.Stretch(new Padding(0f, 0f, header, 12f));
         for (int t = 0; t < UpgradeScreen.Types; t++)
         {
-            float y = -44f - t * 70f;
-            var name = Ui.CreateText(board.Transform, TypeNames[t], TypeNames[t], UiTheme.Heading, TextAnchor.MiddleLeft);
-            name.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, y), new Vector2(220f, 60f));
+            var row = Ui.CreateRect(rows.Transform, TypeNames[t] + "Row");
+            row.AnchorMin = new Vector2(0f, 1f - (t + 1f) / UpgradeScreen.Types);
+            row.AnchorMax = new Vector2(1f, 1f - (float)t / UpgradeScreen.Types);
+            row.OffsetMin = row.OffsetMax = Vector2.Zero;
+            var name = Ui.CreateText(row.Transform, TypeNames[t], TypeNames[t], UiTheme.Heading, TextAnchor.MiddleLeft);
+            name.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(200f, 60f));
             name.BestFit = true;
-            var value = Ui.CreateText(board.Transform, TypeNames[t] + "Value", "0", new TextStyle(34f, true, UiTheme.Accent), TextAnchor.MiddleRight);
-            value.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(240f, y), new Vector2(70f, 60f));
+            var value = Ui.CreateText(row.Transform, TypeNames[t] + "Value", "0", new TextStyle(34f, true, UiTheme.Accent), TextAnchor.MiddleRight);
+            value.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(226f, 0f), new Vector2(70f, 60f));
             screen.statValues[t] = value;
+            var steps = Ui.CreateRect(row.Transform, "Steps");
+            steps.Stretch(new Padding(stepsLeft, stepsRight, 0f, 0f));
             for (int k = 0; k < UpgradeScreen.Steps; k++)
             {
                 int i = t * UpgradeScreen.Steps + k, type = t;
-                var b = Ui.CreateButton(board.Transform, $"Step{t}_{k}", "+" + UpgradeScreen.NextStepGain(k), ButtonStyle.Secondary, new Vector2(stepW - 10f, 56f), 24f);
-                b.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(stepX0 + k * stepW + 5f, y - 2f), new Vector2(stepW - 10f, 56f));
+                var cell = Ui.CreateRect(steps.Transform, "Step" + k);
+                cell.AnchorMin = new Vector2((float)k / UpgradeScreen.Steps, 0.5f);
+                cell.AnchorMax = new Vector2((k + 1f) / UpgradeScreen.Steps, 0.5f);
+                cell.OffsetMin = new Vector2(5f, -29f);
+                cell.OffsetMax = new Vector2(-5f, 29f);
+                var b = Ui.CreateButton(cell.Transform, $"Step{t}_{k}", "+" + UpgradeScreen.NextStepGain(k), ButtonStyle.Secondary, new Vector2(86f, 56f), 24f);
+                b.GetComponent<RectTransform>()!.Stretch();
                 b.OnClick.AddListener(() => { screen.PlaySelectSound(); screen.SelectUpgrade(type); });
                 var busy = Ui.CreatePanel(b.Transform, "Upgrading", new Color(20, 26, 56, 230), 16f, shadow: false);
                 busy.RectTransform.Stretch();
                 var timerText = Ui.CreateText(busy.Transform, "Text", "", new TextStyle(18f, true, UiTheme.Teal), TextAnchor.MiddleCenter);
                 timerText.RectTransform.Stretch(4f);
+                timerText.BestFit = true;
                 var countdown = busy.GameObject.AddComponent<Shell.Timer>();
                 countdown.timeText = timerText;
                 countdown.notifyObject = root.GameObject;
                 busy.GameObject.SetActive(false);
-                var done = Ui.CreateImage(board.Transform, $"Done{t}_{k}", Art.RoundedRect(60, 40, 16, Fill.Vertical(UiTheme.Teal, UiTheme.Shade(UiTheme.Teal, -0.25f))), Color.White);
-                done.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(stepX0 + k * stepW + 5f, y - 2f), new Vector2(stepW - 10f, 56f));
+                var done = Ui.CreateImage(cell.Transform, $"Done{t}_{k}", Art.RoundedRect(60, 40, 16, Fill.Vertical(UiTheme.Teal, UiTheme.Shade(UiTheme.Teal, -0.25f))), Color.White);
+                done.RectTransform.Stretch();
                 var star = Ui.CreateImage(done.Transform, "Star", UiArt.Icon(UiIcon.Star, 48), Color.White);
                 star.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(30f, 30f));
                 done.GameObject.SetActive(false);
@@ -255,16 +290,22 @@ public static class UpgradeScreenUi
             }
         }
 
-        // The buy panel under the steps, clear of home's play button in the lower right.
+        // The buy panel along the foot: what the step gives on the left, its two prices on the right.
         var buy = Ui.CreateCard(root.Transform, "BuyPanel", UiTheme.PanelLight);
-        buy.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -332f), new Vector2(940f, 150f));
+        var buyRt = buy.RectTransform;
+        buyRt.AnchorMin = Vector2.Zero;
+        buyRt.AnchorMax = new Vector2(1f, 0f);
+        buyRt.Pivot = new Vector2(0.5f, 0f);
+        buyRt.OffsetMin = new Vector2(Margin, Gap);
+        buyRt.OffsetMax = new Vector2(-Margin, Gap + BuyHeight);
         screen.buyPanel = buy.GameObject;
+        const float pricesWidth = 500f;
         var typeName = Ui.CreateText(buy.Transform, "UpgradeType", "", UiTheme.Title, TextAnchor.MiddleLeft);
-        typeName.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -14f), new Vector2(420f, 56f));
+        Span(typeName.RectTransform, 24f, pricesWidth, 14f, 56f);
         typeName.BestFit = true;
         screen.upgradeType = typeName;
         var desc = Ui.CreateText(buy.Transform, "UpgradeTypeDesc", "", UiTheme.Body, TextAnchor.UpperLeft);
-        desc.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -72f), new Vector2(420f, 66f));
+        Span(desc.RectTransform, 24f, pricesWidth, 72f, 66f);
         desc.BestFit = true;
         screen.upgradeTypeDesc = desc;
         var timed = Ui.CreateButton(buy.Transform, "BuyTimed", "0", ButtonStyle.Secondary, new Vector2(220f, 84f), 30f, UiIcon.Banknote);
@@ -294,18 +335,33 @@ public static class UpgradeScreenUi
         progress.GameObject.SetActive(false);
         screen.upgradeInProgress = progress.GameObject;
 
-        var done2 = Ui.CreateText(buy.Transform, "Purchased", "UPGRADED!", new TextStyle(34f, true, UiTheme.Teal), TextAnchor.MiddleCenter);
-        done2.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(60f, 4f), new Vector2(300f, 44f));
-        done2.GameObject.SetActive(false);
-        screen.purchasedMessage = done2.GameObject;
+        // Over the step's name and text for the moment between a finished step and the next selection.
+        var stamp = Ui.CreatePanel(buy.Transform, "Purchased", UiTheme.Teal, 20f, shadow: false);
+        stamp.RectTransform.Stretch(new Padding(14f, pricesWidth - 10f, 14f, 14f));
+        stamp.RaycastTarget = false;
+        var stampText = Ui.CreateText(stamp.Transform, "Text", "UPGRADED!", new TextStyle(34f, true, Color.White), TextAnchor.MiddleCenter);
+        stampText.RectTransform.Stretch();
+        stamp.GameObject.SetActive(false);
+        screen.purchasedMessage = stamp.GameObject;
 
+        // In the buy panel's place once nothing is left to buy.
         var sign = Ui.CreateButton(root.Transform, "SignNewPlayer", "FULLY UPGRADED: SIGN A NEW PLAYER", ButtonStyle.Primary, new Vector2(640f, 90f), 30f, UiIcon.People);
-        sign.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, -360f), new Vector2(640f, 90f));
+        sign.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, Gap + BuyHeight / 2f), new Vector2(640f, 90f));
         sign.OnClick.AddListener(() => RosterShell.Current.OpenScreen(Shell.screenEnum.Players));
         sign.GameObject.SetActive(false);
         screen.signNewPlayerButton = sign.GameObject;
         root.GameObject.SetActive(true);
         return screen;
+    }
+
+    /// <summary>From <paramref name="left"/> to <paramref name="rightGap"/> short of the right edge, <paramref name="top"/> down from the top.</summary>
+    static void Span(RectTransform rt, float left, float rightGap, float top, float height)
+    {
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0f, 1f);
+        rt.OffsetMin = new Vector2(left, -top - height);
+        rt.OffsetMax = new Vector2(-rightGap, -top);
     }
 
     static void Caption(Transform button, string text)

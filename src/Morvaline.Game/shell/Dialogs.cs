@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
@@ -50,24 +51,68 @@ public class ModalDialog : Behaviour
     }
 }
 
-/// <summary>The box shown while a store operation runs; after 10 s the user may tap it away.</summary>
+/// <summary>
+/// The box shown while a store operation runs; after 10 s the user may tap it away. It counts
+/// real time, not game time, so it also frees the user while a match's clock is stopped (a
+/// timeout runs at a time scale of 0). Every box carries the tag "LoadingBox", by which the
+/// store removes them all when the purchase ends.
+/// </summary>
 public class LoadingBox : Behaviour
 {
     public const float CloseAfterSeconds = 10f;
+    public const string BoxTag = "LoadingBox";
     public UiText? loadingText, debugText, tapToContinueText;
     public bool userCanClose;
     public float timeEnabled;
 
+    /// <summary>
+    /// A box over <paramref name="parent"/>, else the scene's object named "Canvas", else a canvas
+    /// of its own (a scene whose canvas has another name still shows it).
+    /// </summary>
+    public static LoadingBox Show(Transform? parent = null)
+    {
+        parent ??= Morvaline.Engine.GameObject.Find("Canvas")?.Transform;
+        parent ??= Ui.CreateCanvas("WaitCanvas", 900).Transform;
+        var shade = Ui.CreateImage(parent, "LoadingBox", null, new Color(6, 4, 20, 180));
+        shade.GameObject.Tag = BoxTag;
+        shade.RectTransform.Stretch();
+        var panel = Ui.CreatePanel(shade.Transform, "Panel", UiTheme.Panel, 24f);
+        panel.RectTransform.Place(new Vector2(0.5f), Vector2.Zero, new Vector2(420f, 200f));
+        var spinner = Ui.CreateImage(panel.Transform, "Spinner", Art.Ring(96, 12f, Color.White), UiTheme.Accent);
+        spinner.Type = ImageType.Simple;
+        spinner.RectTransform.Place(new Vector2(0.5f, 0.62f), Vector2.Zero, new Vector2(70f));
+        var gap = Ui.CreateImage(spinner.Transform, "Gap", Art.Circle(32, Color.White), UiTheme.Panel);
+        gap.Type = ImageType.Simple;
+        gap.RectTransform.Place(new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(24f));
+        Tween.Rotate(spinner.Transform, -360f, 1f).SetLoops(-1).SetEase(Ease.Linear).SetRealTime().SetTarget(spinner.GameObject);
+        var loading = Ui.CreateText(panel.Transform, "Text", Localization.Current.Get("LOADING"), 30f, Color.White, bold: true);
+        loading.RectTransform.Place(new Vector2(0.5f, 0.25f), Vector2.Zero, new Vector2(380f, 40f));
+        var debug = Ui.CreateText(panel.Transform, "Debug", "", 16f, UiTheme.Muted);
+        debug.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(380f, 22f));
+        var tap = Ui.CreateText(shade.Transform, "TapToContinue", "TAP TO CONTINUE", 24f, UiTheme.Muted, bold: true);
+        tap.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -140f), new Vector2(500f, 36f));
+        var box = shade.GameObject.AddComponent<LoadingBox>();
+        box.loadingText = loading;
+        box.debugText = debug;
+        box.tapToContinueText = tap;
+        box.OnEnable();
+        var close = shade.GameObject.AddComponent<Button>();
+        close.Transition = SelectableTransition.None;
+        close.OnClick.AddListener(box.OnClick);
+        return box;
+    }
+
     public override void OnEnable()
     {
         timeEnabled = 0f;
+        userCanClose = false;
         debugText?.GameObject.SetActive(false);
         tapToContinueText?.GameObject.SetActive(false);
     }
 
-    public override void FixedUpdate()
+    public override void Update()
     {
-        timeEnabled += Time.DeltaTime;
+        timeEnabled += Time.UnscaledDeltaTime;
         if (timeEnabled > CloseAfterSeconds && tapToContinueText is { GameObject.ActiveSelf: false } t)
         {
             userCanClose = true;

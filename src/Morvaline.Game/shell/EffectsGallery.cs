@@ -175,18 +175,6 @@ public static class EffectsGallery
     }
 
     /// <summary>The gallery's message background fades with its text.</summary>
-    sealed class FadeWithText : Behaviour
-    {
-        Image? bg;
-        UiText? text;
-        byte full;
-        public void Set(Image b, UiText t) { bg = b; text = t; full = b.Color.A; }
-        public override void LateUpdate()
-        {
-            if (bg is not null && text is not null) bg.Color = bg.Color with { A = (byte)(full * text.Color.A / 255) };
-        }
-    }
-
     /// <summary>Replays each effect on its own beat.</summary>
     sealed class GalleryDriver : Behaviour
     {
@@ -225,30 +213,10 @@ public static class EffectsGallery
             parts.Shutters.Setup(8, 0.04f, 0.12f, -0.9f, 0.9f, -0.5f, 0.5f);
         }
 
+        // The home UI's own message, at three quarters of its size to fit the cell.
         void Hover()
         {
-            var layer = parts.HoverLayer;
-            var msg = Ui.CreateRect(layer, "HoverMessage");
-            msg.Place(new Vector2(0.5f, 0.2f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 48f));
-            var bg = Ui.CreateImage(msg.Transform, "Bg", Art.Capsule(48, 48, new Color(10, 12, 30, 150)), Color.White);
-            bg.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 48f));
-            var text = Ui.CreateText(msg.Transform, "Text", "", new TextStyle(22f, true, Color.White), TextAnchor.MiddleCenter);
-            text.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(360f, 48f));
-            text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-            var dest = Ui.CreateRect(layer, "Dest");
-            dest.Place(new Vector2(0.5f, 0.85f), new Vector2(0.5f), Vector2.Zero, Vector2.One);
-            Canvas.ForceUpdateCanvases();
-            var h = msg.AddComponent<HoverMessage>();
-            h.text = text;
-            h.term = text.AddComponent<LocalizedText>();
-            h.bg = bg;
-            h.destinations = [dest.Transform];
-            h.speeds = [120f * (parts.Canvas.ScaleFactor)];
-            h.colors = [UiTheme.Gold, new Color(255, 196, 46, 0)];
-            h.OnEnable();
-            h.SetText("NOT ENOUGH GOLD");
-            msg.AddComponent<FadeWithText>().Set(bg, text);
-            Morvaline.Engine.GameObject.Destroy(dest.GameObject, 3f);
+            if (HoverMessage.Show("NOT ENOUGH GOLD", parts.HoverLayer) is { } m) m.Transform.LocalScale = new Vector2(0.75f);
         }
 
         void Dot()

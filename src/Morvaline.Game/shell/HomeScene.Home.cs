@@ -99,6 +99,7 @@ public static partial class HomeScene
 
         var icons = page.AddComponent<MainUiIcons>();
         icons.CANVAS = page.GetComponentInParent<Canvas>();
+        icons.HoverMessage_Prefab = HoverMessage.Prefab;
     }
 
     static Image SideCard(RectTransform page, string name, float low, float high, UiIcon icon, string term)
@@ -156,13 +157,14 @@ public static partial class HomeScene
         var sound = SwitchRow(col, "SOUND", m => { });
         var music = SwitchRow(col, "MUSIC", m => m.isMusic = true);
         var voice = SwitchRow(col, "COMMENTATOR", m => m.isCommentator = true);
-        SwitchRow(col, "VIBRATE", m => m.isVibrate = true);
+        var vibrate = SwitchRow(col, "VIBRATE", m => m.isVibrate = true);
         var soundSwitch = sound.GetComponent<MuteButton>()!;
         soundSwitch.isSettingsScreen = true;
         soundSwitch.musicButton = music.GameObject;
         soundSwitch.commentatorButton = voice.GameObject;
-        TextSwitch<ToggleShotMeter>(col, "ShotMeterButton");
-        TextSwitch<ToggleRecordingGameWinners>(col, "ReplaysButton");
+        var meter = TextSwitch<ToggleShotMeter>(col, "ShotMeterButton");
+        var replays = TextSwitch<ToggleRecordingGameWinners>(col, "ReplaysButton");
+        Ui.FillColumnWith(col, [.. new[] { sound, music, voice, vibrate, meter, replays }.Select(b => b.GetRect())]);
 
         var right = Ui.CreateCard(body.Transform, "More", new Color(30, 38, 78, 235));
         right.RectTransform.AnchorMin = new Vector2(0.5f, 0f);
@@ -181,9 +183,21 @@ public static partial class HomeScene
         sb.tabChanger = tabs;
         sb.screenType = screenEnum.Credits;
         sb.backActionType = backAction.Settings;
+        var achievements = ListButton(more, "ACHIEVEMENTS", UiIcon.Trophy, ButtonStyle.Secondary, clickSound: false);
+        achievements.OnClick.AddListener(achievements.AddComponent<Career.ShowAchievementsButton>().OnClick);
+        // The sign-in button hides once pressed; its slot keeps the list still until settings opens again.
+        var loginSlot = Ui.CreateRect(more.Transform, "SocialLogin");
+        loginSlot.SizeDelta = new Vector2(420f, 64f);
+        var login = Ui.CreateButton(loginSlot.Transform, "SocialLoginButton", "LOG INTO", ButtonStyle.Quiet, new Vector2(420f, 64f), 26f, UiIcon.Person, clickSound: false);
+        login.GetRect().Stretch();
+        var social = loginSlot.AddComponent<Career.SocialLoginButton>();
+        social.button = login.GameObject;
+        social.label = login.GetComponentInChildren<UiText>()!.AddComponent<LocalizedText>();
+        login.OnClick.AddListener(social.OnClick);
         var id = Ui.CreateText(more.Transform, "SupportId", "", UiTheme.Caption, TextAnchor.MiddleCenter);
         id.RectTransform.SizeDelta = new Vector2(400f, 30f);
         mail.GetComponent<EmailButton>()!.supportIdText = id;
+        Ui.FillColumnWith(more, [.. new[] { tutorial, mail, rate, credits, achievements }.Select(b => b.GetRect()), loginSlot]);
     }
 
     static RectTransform Column(RectTransform card, string name)
@@ -231,7 +245,7 @@ public static partial class HomeScene
         return b;
     }
 
-    static void TextSwitch<T>(RectTransform col, string name) where T : SettingsTextSwitch, new()
+    static Button TextSwitch<T>(RectTransform col, string name) where T : SettingsTextSwitch, new()
     {
         var b = Ui.CreateButton(col.Transform, name, "", ButtonStyle.Quiet, new Vector2(420f, 60f), 22f, clickSound: false);
         var label = b.GetComponentInChildren<UiText>()!;
@@ -239,6 +253,7 @@ public static partial class HomeScene
         var s = b.AddComponent<T>();
         s.text = t => loc.Term = t;
         b.OnClick.AddListener(() => { if (s is ToggleShotMeter m) m.OnClick(); else if (s is ToggleRecordingGameWinners r) r.OnClick(); });
+        return b;
     }
 
     static void BuildCreditsScreen(RectTransform page, TabChanger tabs)

@@ -197,13 +197,17 @@ public class HintArrow : Behaviour
 }
 
 /// <summary>
-/// A floating message: it flies along its waypoints, its text fading to the second colour, and
-/// is gone a second after the last one.
+/// A floating message: it flies along its waypoints, its text fading to the second colour (its
+/// background with it), and is gone a second after the last one. It runs on real time, so a
+/// message shown while the game's clock is stopped still flies and goes.
 /// </summary>
 public class HoverMessage : Behaviour
 {
     /// <summary>Canvas units of background per character of the message.</summary>
     public const float UnitsPerCharacter = 22f;
+    /// <summary>How far the home UI's message rises, in canvas units a second, and for how long.</summary>
+    public const float RiseSpeed = 100f, RiseSeconds = 1.2f;
+    const float FadeStep = 0.02f;
 
     public Transform? objToMove;
     public Transform?[] destinations = [];
@@ -216,10 +220,62 @@ public class HoverMessage : Behaviour
     public Image? bg;
     public Color[] colors = [Color.White, new Color(255, 255, 255, 0)];
     public bool destroyed;
+    byte bgAlpha = 255;
+
+    /// <summary>
+    /// The home UI's message: a pill over the middle of its parent that rises and fades. Made under
+    /// the parent it is given, with the waypoint it rises to beside the pill.
+    /// </summary>
+    public static readonly Template Prefab = new("HoverMessage", parent =>
+    {
+        var root = Ui.CreateRect(parent!, "HoverMessage");
+        root.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 70f));
+        var pill = Ui.CreateRect(root.Transform, "Pill");
+        pill.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(10f, 70f));
+        var back = Ui.CreatePanel(pill.Transform, "Bg", new Color(232, 62, 112), 35f, shadow: false);
+        back.RaycastTarget = false;
+        back.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200f, 70f));
+        var label = Ui.CreateText(pill.Transform, "Text", "", new TextStyle(28f, true, Color.White), TextAnchor.MiddleCenter);
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.RaycastTarget = false;
+        label.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(600f, 70f));
+        var top = Ui.CreateRect(root.Transform, "Destination");
+        top.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, RiseSpeed * RiseSeconds), Vector2.One);
+        var m = root.AddComponent<HoverMessage>();
+        m.objToMove = pill.Transform;
+        m.destinations = [top.Transform];
+        m.text = label;
+        m.term = label.AddComponent<LocalizedText>();
+        m.bg = back;
+        return root.GameObject;
+    });
+
+    /// <summary>
+    /// Shows <paramref name="termKey"/> as a copy of the home UI's template under its canvas (or
+    /// <paramref name="parent"/>, or the scene's canvas); null when there is nowhere to show it.
+    /// </summary>
+    public static HoverMessage? Show(string termKey, Transform? parent = null)
+    {
+        var icons = MainUiIcons.Instance;
+        parent ??= icons?.CANVAS?.Transform ?? Morvaline.Engine.GameObject.Find("Canvas")?.Transform ?? Morvaline.Engine.GameObject.FindObjectOfType<Canvas>()?.Transform;
+        if (parent is null)
+        {
+            Log.Info("HoverMessage: " + termKey);
+            return null;
+        }
+        var made = (icons?.HoverMessage_Prefab ?? Prefab).Instantiate(parent);
+        var m = made.GetComponent<HoverMessage>()!;
+        // Speeds are world units: screen pixels on an overlay canvas.
+        var scale = parent.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        m.speeds = [RiseSpeed * scale];
+        m.SetText(termKey);
+        return m;
+    }
 
     public override void OnEnable()
     {
         if (text is not null && colors.Length > 0) text.Color = colors[0];
+        if (bg is not null) bgAlpha = bg.Color.A;
     }
 
     /// <summary>Shows a term; the background grows with the translated text (22 units a character, plus one).</summary>
@@ -233,6 +289,8 @@ public class HoverMessage : Behaviour
     public override void Update()
     {
         if (destroyed) return;
+        var dt = Time.UnscaledDeltaTime;
+        Fade(dt);
         var mover = objToMove ?? Transform;
         if (!completedMoving)
         {
@@ -242,7 +300,7 @@ public class HoverMessage : Behaviour
             var speed = currentDest < speeds.Length ? speeds[currentDest] : 1f;
             var to = dest.Position;
             var d = to - mover.Position;
-            var step = speed * Time.DeltaTime;
+            var step = speed * dt;
             mover.Position = d.Length() <= step ? to : mover.Position + Vector2.Normalize(d) * step;
             if (Vector2.Distance(mover.Position, to) < 0.025f)
             {
@@ -251,7 +309,7 @@ public class HoverMessage : Behaviour
             }
             return;
         }
-        secondsSinceCompletedMoving += Time.DeltaTime;
+        secondsSinceCompletedMoving += dt;
         if (secondsSinceCompletedMoving >= secondsBeforeDestroying)
         {
             destroyed = true;
@@ -259,11 +317,14 @@ public class HoverMessage : Behaviour
         }
     }
 
-    public override void FixedUpdate()
+    // The text moves towards the second colour by 3.5 times each 0.02 s physics step's worth
+    // of the remaining difference, counted on real time.
+    void Fade(float dt)
     {
-        if (destroyed || text is null || colors.Length < 2) return;
-        var k = Math.Clamp(Time.DeltaTime * 3.5f, 0f, 1f);
+        if (text is null || colors.Length < 2 || dt <= 0f) return;
+        var k = 1f - MathF.Pow(1f - Math.Clamp(FadeStep * 3.5f, 0f, 1f), dt / FadeStep);
         text.Color = Color.Lerp(text.Color, colors[1], k);
+        if (bg is not null) bg.Color = bg.Color with { A = (byte)(bgAlpha * text.Color.A / 255) };
     }
 }
 

@@ -142,7 +142,7 @@ public class StoreGrantTests
     {
         using var rig = new StoreRig(answer: answer);
         Ui.CreateCanvas();
-        PurchaseWaitBox.Show();
+        Morvaline.Game.Shell.LoadingBox.Show();
         Assert.Single(GameObject.FindGameObjectsWithTag("LoadingBox"));
         rig.Buy(0);
         Assert.Empty(GameObject.FindGameObjectsWithTag("LoadingBox"));

@@ -86,4 +86,72 @@ public class RosterPagesTests
         Assert.Equal(1, CustomItems.Ensure().GetActiveItem(CustomItems.BALL, false)!.num);
         Assert.True(grid.bagCardList[1].activeLabel!.ActiveSelf);
     }
+
+    static bool Inside(Rect outer, Rect r) => r.X >= outer.X - 0.5f && r.Y >= outer.Y - 0.5f && r.XMax <= outer.XMax + 0.5f && r.YMax <= outer.YMax + 0.5f;
+    static bool Apart(Rect a, Rect b) => a.XMax <= b.X + 0.5f || b.XMax <= a.X + 0.5f || a.YMax <= b.Y + 0.5f || b.YMax <= a.Y + 0.5f;
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1560, 720)]
+    [InlineData(960, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(1024, 768)]
+    public void The_roster_and_upgrade_screens_keep_every_control_on_screen_and_apart(int w, int h)
+    {
+        using var home = new HomeHost(() =>
+        {
+            RenderWorld.Of(GameEngine.Current).ScreenSize = new Microsoft.Xna.Framework.Point(w, h);
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+            Prefs.SetInt("NUM_WINS", 1);
+        });
+        var screenRect = new Rect(0f, 0f, w, h);
+        home.Parts.Tabs.SetToScreen((int)screenEnum.Players);
+        home.StepSeconds(0.1f);
+        var roster = GameObject.FindObjectOfType<PlayersScreen>()!;
+        var card = roster.playerDetails!.GetRect().ScreenRect;
+        Assert.True(Inside(screenRect, card), $"card {card}");
+        foreach (var tab in roster.playerTabs) Assert.True(Apart(card, tab!.GetComponent<RectTransform>()!.ScreenRect));
+        // The card stands the height of the grid beside it, not half of it.
+        var grid = roster.playerTabs[11]!.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.InRange(card.YMax, grid.YMax - 0.1f * h, grid.YMax + 0.05f * h);
+
+        home.Parts.Tabs.SetToScreen((int)screenEnum.Upgrade);
+        home.StepSeconds(0.3f);
+        var upgrade = GameObject.FindObjectOfType<UpgradeScreen>()!;
+        var buy = upgrade.buyPanel!.GetComponent<RectTransform>()!.ScreenRect;
+        var face = upgrade.playerDetails!.GetRect().ScreenRect;
+        Assert.True(Inside(screenRect, buy) && Inside(screenRect, face), $"buy {buy}, card {face}");
+        Assert.True(Apart(buy, face));
+        foreach (var step in upgrade.buttons)
+        {
+            var r = step!.GetRect().ScreenRect;
+            Assert.True(Inside(screenRect, r), $"{step!.Name} {r} off a {w}x{h} screen");
+            Assert.True(Apart(r, buy) && Apart(r, face), $"{step!.Name} {r} over the buy panel or the card");
+        }
+        foreach (var price in new[] { "BuyTimed", "BuyInstant" })
+            Assert.True(Inside(buy, ButtonNamed(upgrade, price).GetRect().ScreenRect), price);
+        // The panel sits at the foot: no empty third of the screen under it.
+        Assert.True(buy.YMax > h * 0.9f, $"buy panel ends at {buy.YMax} of {h}");
+    }
+
+    [Fact]
+    public void The_roster_cards_stat_bars_keep_their_proportions_when_the_window_changes_shape()
+    {
+        using var home = new HomeHost(() =>
+        {
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+        });
+        home.Parts.Tabs.SetToScreen((int)screenEnum.Players);
+        home.StepSeconds(0.1f);
+        var bars = GameObject.FindObjectOfType<PlayersScreen>()!.playerDetails!.playerStatsDisplay!;
+        var player = GameObject.FindObjectOfType<PlayersScreen>()!.playerDetails!.GetPlayer()!;
+        float Share(int i) => bars.statBarFills[i]!.Rect.Width / bars.statBarBg[i]!.Rect.Width;
+        var before = bars.statBarBg[1]!.Rect.Width;
+        RenderWorld.Of(GameEngine.Current).ScreenSize = new Microsoft.Xna.Framework.Point(1024, 768);
+        home.Step(2);
+        Assert.NotEqual(before, bars.statBarBg[1]!.Rect.Width, 1);
+        for (int i = 0; i < 5; i++) Assert.Equal(player.GetStatByNum(i) / bars.totalFillSize, Share(i), 2);
+    }
 }

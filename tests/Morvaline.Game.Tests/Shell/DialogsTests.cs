@@ -138,6 +138,50 @@ public class DialogsTests
         Assert.True(go.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)] // a match's timeout stops the game clock; the wait must still end
+    public void The_store_waiting_box_counts_real_time_and_a_tap_closes_it_after_ten_seconds(float timeScale)
+    {
+        using var h = new HomeHost(bare: true);
+        Time.TimeScale = timeScale;
+        var box = LoadingBox.Show();
+        Assert.Same(h.Canvas.Transform, box.Transform.Parent);
+        Assert.Single(GameObject.FindGameObjectsWithTag(LoadingBox.BoxTag));
+        var shade = box.GetComponent<Button>()!;
+        h.StepSeconds(9.9f);
+        h.Click(shade);
+        Assert.False(box.IsDestroyed);
+        Assert.False(box.tapToContinueText!.GameObject.ActiveSelf);
+        h.StepSeconds(0.2f);
+        Assert.True(box.tapToContinueText.GameObject.ActiveSelf);
+        h.Click(shade);
+        Assert.True(box.IsDestroyed);
+        Time.TimeScale = 1f;
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0f)]
+    public void A_floating_message_is_made_from_the_home_template_under_its_canvas_rises_fades_and_goes(float timeScale)
+    {
+        using var h = new HomeHost();
+        var icons = GameObject.FindObjectOfType<MainUiIcons>()!;
+        Assert.Same(HoverMessage.Prefab, icons.HoverMessage_Prefab);
+        Time.TimeScale = timeScale;
+        var m = HoverMessage.Show("NOT ENOUGH GOLD")!;
+        Assert.Same(icons.CANVAS!.Transform, m.Transform.Parent);
+        Assert.Equal("NOT ENOUGH GOLD", m.term!.Term);
+        var pill = m.objToMove!.GameObject.GetComponent<RectTransform>()!;
+        var start = pill.ScreenRect.Y;
+        h.StepSeconds(0.6f);
+        Assert.True(pill.ScreenRect.Y < start - 20f, "rises");
+        Assert.True(m.text!.Color.A < 60 && m.bg!.Color.A < 60, "text and pill fade together");
+        h.StepSeconds(HoverMessage.RiseSeconds + m.secondsBeforeDestroying);
+        Assert.True(m.IsDestroyed);
+        Time.TimeScale = 1f;
+    }
+
     [Fact]
     public void The_support_mail_subject_carries_the_id_and_the_figures()
     {

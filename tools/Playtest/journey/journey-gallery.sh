@@ -5,11 +5,12 @@ set -e
 dotnet build tools/Playtest -v q -nologo
 run() { SDL_VIDEODRIVER=${SDL_VIDEODRIVER:-offscreen} ALSOFT_DRIVERS=null dotnet tools/Playtest/bin/Debug/net10.0/Playtest.dll "$@"; }
 past_tutorial="--set NUM_SESSIONS=5 --set STARTED_TUTORIAL=1 --set COMPLETED_SCRIM=1 --set TEAM_NAME=Night_Owls --set CASH=20000 --set GOLD=300 --set XP=600"
-for size in 1280x720 1560x720 960x720; do
+for size in 1280x720 2340x1080 1024x768; do
   out=playtest-out/journey/$size
   mkdir -p "$out"
   run --size $size --fps 60 --frames 620 --input tools/Playtest/journey/1-first-launch.txt --out "$out"
   run --size $size --fps 60 --frames 2600 --input tools/Playtest/journey/2-career.txt --out "$out" $past_tutorial
+  run --size $size --fps 60 --frames 400 --input tools/Playtest/journey/3-upgrade.txt --out "$out" $past_tutorial --set NUM_WINS=1
   run --size $size --scene NameTeam --frames 60 --out "$out/name" && mv "$out/name/frame-000060.png" "$out/05-name-team.png"
   # A tournament game in play, the user's side on the keys.
   run --size $size --scene GamePlay --frames 1200 --out "$out/game" $past_tutorial --set KEY_BOT=1 && mv "$out/game/frame-001200.png" "$out/11-tournament-game.png"

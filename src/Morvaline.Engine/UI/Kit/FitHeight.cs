@@ -3,8 +3,10 @@ using Microsoft.Xna.Framework;
 namespace Morvaline.Engine;
 
 /// <summary>
-/// Scales its object down, never up, so a column laid out for <see cref="DesignHeight"/> units
-/// fits the height its rectangle gets: a wide screen's shorter canvas keeps every control on it.
+/// Scales a column stretched over its parent down, never up, so a column laid out for
+/// <see cref="DesignHeight"/> units fits the height its parent gives: a wide screen's shorter
+/// canvas keeps every control on it. While scaled it is <see cref="DesignHeight"/> units tall,
+/// so what is pinned to its foot stays at the foot; on a taller parent it is as tall as the parent.
 /// </summary>
 public sealed class FitHeight : Behaviour
 {
@@ -16,9 +18,12 @@ public sealed class FitHeight : Behaviour
     void Fit()
     {
         var rt = GetComponent<RectTransform>();
-        if (rt is null || DesignHeight <= 0f) return;
-        var h = rt.Size.Y;
-        var s = h > 0f ? MathF.Min(1f, h / DesignHeight) : 1f;
+        if (rt?.ParentRect is not { } parent || DesignHeight <= 0f) return;
+        var h = parent.Size.Y;
+        if (h <= 0f) return;
+        var s = MathF.Min(1f, h / DesignHeight);
+        var extra = s < 1f ? DesignHeight - h : 0f;
+        if (rt.SizeDelta.Y != extra) rt.SizeDelta = new Vector2(rt.SizeDelta.X, extra);
         if (Transform.LocalScale.X != s) Transform.LocalScale = new Vector2(s, s);
     }
 }

@@ -96,9 +96,16 @@ public static class CustomizeScreenUi
         card.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -14f), new Vector2(400f, 290f));
         view.card = card;
 
-        // The look customiser under the card.
+        // The look customiser under the card, down to the column's foot; its rows share the height.
         var panel = Ui.CreateCard(column.Transform, "Customizer", UiTheme.Panel);
-        panel.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(20f, -316f), new Vector2(400f, 300f));
+        var panelRt = panel.RectTransform;
+        panelRt.AnchorMin = Vector2.Zero;
+        panelRt.AnchorMax = new Vector2(0f, 1f);
+        panelRt.Pivot = new Vector2(0f, 1f);
+        panelRt.OffsetMin = new Vector2(20f, 16f);
+        panelRt.OffsetMax = new Vector2(420f, -316f);
+        var rows = Ui.CreateRect(panel.Transform, "Rows");
+        rows.Stretch(new Padding(0f, 0f, 14f, 92f));
         var c = panel.GameObject.AddComponent<PlayerVisualCustomizer>();
         c.playerDetails = card;
         c.playerVisual = card.playerVisual;
@@ -106,20 +113,24 @@ public static class CustomizeScreenUi
         var steps = new Action<bool>[] { c.NextSkinTone, c.NextHairColor, c.NextBrowsColor, c.NextEyesColor };
         for (int i = 0; i < 4; i++)
         {
-            float y = -14f - i * 50f;
-            var label = Ui.CreateText(panel.Transform, Features[i], Features[i], UiTheme.Heading, TextAnchor.MiddleLeft);
-            label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(22f, y), new Vector2(120f, 48f));
+            var row = Ui.CreateRect(rows.Transform, Features[i] + "Row");
+            row.AnchorMin = new Vector2(0f, 1f - (i + 1f) / 4f);
+            row.AnchorMax = new Vector2(1f, 1f - i / 4f);
+            row.OffsetMin = row.OffsetMax = Vector2.Zero;
+            var left = new Vector2(0f, 0.5f);
+            var label = Ui.CreateText(row.Transform, Features[i], Features[i], UiTheme.Heading, TextAnchor.MiddleLeft);
+            label.RectTransform.Place(left, left, new Vector2(22f, 0f), new Vector2(120f, 48f));
             var step = steps[i];
-            var prev = Ui.CreateIconButton(panel.Transform, Features[i] + "Prev", UiIcon.Back, ButtonStyle.Secondary, 46f);
-            prev.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(170f, y - 1f), new Vector2(46f, 46f));
+            var prev = Ui.CreateIconButton(row.Transform, Features[i] + "Prev", UiIcon.Back, ButtonStyle.Secondary, 46f);
+            prev.GetComponent<RectTransform>()!.Place(left, left, new Vector2(170f, 0f), new Vector2(46f, 46f));
             prev.OnClick.AddListener(() => step(true));
-            var swatch = Ui.CreateImage(panel.Transform, Features[i] + "Swatch", Art.Circle(64, Color.White, new Color(20, 24, 48), 4f), Color.White);
-            swatch.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(236f, y - 2f), new Vector2(44f, 44f));
+            var swatch = Ui.CreateImage(row.Transform, Features[i] + "Swatch", Art.Circle(64, Color.White, new Color(20, 24, 48), 4f), Color.White);
+            swatch.RectTransform.Place(left, left, new Vector2(236f, 0f), new Vector2(44f, 44f));
             view.swatches[i] = swatch;
-            var next = Ui.CreateIconButton(panel.Transform, Features[i] + "Next", UiIcon.Back, ButtonStyle.Secondary, 46f);
+            var next = Ui.CreateIconButton(row.Transform, Features[i] + "Next", UiIcon.Back, ButtonStyle.Secondary, 46f);
             // The back chevron turned round: the pair reads as one control.
             if (next.TargetGraphic!.Transform.Find("Icon") is { } chevron) chevron.LocalRotation = 180f;
-            next.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(300f, y - 1f), new Vector2(46f, 46f));
+            next.GetComponent<RectTransform>()!.Place(left, left, new Vector2(300f, 0f), new Vector2(46f, 46f));
             next.OnClick.AddListener(() => step(false));
         }
         Button Action(string name, string text, ButtonStyle style, float x, float width, Action act)
