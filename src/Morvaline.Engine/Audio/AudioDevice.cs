@@ -55,11 +55,29 @@ public sealed class SilentAudioDevice : IAudioDevice
 
 public static class AudioDevices
 {
+    static Task<IAudioDevice>? opening;
+
+    /// <summary>
+    /// Starts opening the device on a worker (a window's host does, while its window starts); the
+    /// next <see cref="OpenDefault"/> takes that device instead of opening one.
+    /// </summary>
+    public static void StartOpening()
+    {
+        var task = new Task<IAudioDevice>(Open);
+        if (Interlocked.CompareExchange(ref opening, task, null) is null) task.Start();
+    }
+
     /// <summary>
     /// The desktop's sound device, or a silent one with a single log line when there is none
     /// (no sound card, no OpenAL driver).
     /// </summary>
     public static IAudioDevice OpenDefault()
+    {
+        if (Interlocked.Exchange(ref opening, null) is { } started) return started.GetAwaiter().GetResult();
+        return Open();
+    }
+
+    static IAudioDevice Open()
     {
         try
         {

@@ -52,7 +52,8 @@ public sealed class MonoGameHost : Game
     // Runs before the base constructor, which starts SDL.
     static HostOptions PrepareEnvironment(HostOptions options)
     {
-        if (!options.Offscreen) return options;
+        // The sound device opens on a worker while SDL and the window start.
+        if (!options.Offscreen) { AudioDevices.StartOpening(); return options; }
         // SDL and OpenAL read these natively when they start: no display and no sound card needed.
         NativeEnvironment.SetDefault("SDL_VIDEODRIVER", "offscreen");
         NativeEnvironment.SetDefault("ALSOFT_DRIVERS", "null");
