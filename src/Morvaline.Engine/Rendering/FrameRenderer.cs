@@ -67,6 +67,7 @@ public sealed class FrameRenderer : IDisposable
         }
         Context.End();
         LastDrawCalls = Context.DrawCalls;
+        SpriteAtlas.Of(engine).UploadReady(Device);
     }
 
     void DrawCamera(RenderWorld world, Camera cam, Point targetSize)

@@ -28,6 +28,17 @@ public sealed class SpriteAtlas
 
     public int PageCount => pages.Count;
 
+    /// <summary>
+    /// Sends the changed rows of every page whose drawing is done, without waiting for any: the
+    /// renderer does after each frame, so shapes made during a loading screen's waits are on the
+    /// GPU before the scene that uses them first draws.
+    /// </summary>
+    internal void UploadReady(Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
+    {
+        foreach (var p in pages)
+            if (p.Texture.PixelsReady) p.Texture.GetGpu(device);
+    }
+
     /// <summary>The same sprite drawn from a page; a sprite that does not fit the rules comes back as it was.</summary>
     public static Sprite Pack(Sprite sprite) => Of(GameEngine.Current).Add(sprite);
 

@@ -62,6 +62,9 @@ public class Texture : IDisposable
     /// <summary>The last pixel job queued, or null when the pixels are settled.</summary>
     internal PixelJob? Pending => pending is { Count: > 0 } p ? p[^1] : null;
 
+    /// <summary>Whether every pixel job queued on it has finished (reading the pixels would not wait).</summary>
+    internal bool PixelsReady => pending is null || pending.TrueForAll(static j => j.IsDone);
+
     /// <summary>The pixel array itself, for deferred work that must not wait on itself.</summary>
     internal Color[] RawPixels => pixels!;
 
@@ -266,6 +269,7 @@ sealed class PixelJob(Action work, PixelJob? after)
     }
 
     int state; // 0 queued, 1 running, 2 done
+    public bool IsDone => Volatile.Read(ref state) == 2;
     readonly ManualResetEventSlim done = new(false);
 
     public void Settle()
