@@ -194,7 +194,7 @@ public static partial class HomeScene
         title.RectTransform.AnchorMin = new Vector2(0f, 0.5f);
         title.RectTransform.AnchorMax = new Vector2(1f, 0.5f);
         title.RectTransform.OffsetMin = new Vector2(430f, -28f);
-        title.RectTransform.OffsetMax = new Vector2(-490f, 28f);
+        title.RectTransform.OffsetMax = new Vector2(-510f, 28f);
         title.AddComponent<LocalizedText>();
         title.GameObject.SetActive(false);
 
