@@ -20,29 +20,13 @@ public static class MatchRenderBench
 
     public static void Run(int frames)
     {
-        using var host = new MonoGameHost(e => MorvalineGame.Configure(e, []), "", new HostOptions { Offscreen = true, Width = Width, Height = Height });
-        host.StartManual();
+        var (host, parts) = DrawnMatch.Start(Width, Height);
+        using var _ = host;
         var engine = host.Engine;
-        engine.MakeCurrent();
-        Log.ClearSinks();
-        MorvalineGame.PrepareDirectStart([]);
-        engine.Scenes.LoadNow(GamePlayScene.Name);
-        var parts = GamePlayScene.Last!;
-        ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);
         var device = host.GraphicsDevice;
         using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-        using var tiny = new RenderTarget2D(device, 1, 1);
-        var sync = new SpriteBatch(device);
-        var probe = new Color[1];
-        void Wait()
-        {
-            device.SetRenderTarget(tiny);
-            sync.Begin();
-            sync.Draw(target, new Rectangle(0, 0, 1, 1), Color.White);
-            sync.End();
-            device.SetRenderTarget(null);
-            tiny.GetData(probe);
-        }
+        using var gpu = new GpuWait(device);
+        void Wait() => gpu.For(target);
         // Into live play: the tip-off and a few seconds of the computer playing both sides.
         for (int i = 0; i < 300; i++) { host.StepFrame(1f / 60f); host.RenderTo(target); }
 

@@ -32,19 +32,11 @@ public static class RenderBench
         engine.MakeCurrent();
         var device = host.GraphicsDevice;
         using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-        // Waiting for the GPU: the frame is drawn into a 1×1 target and that single pixel read back.
-        using var tiny = new RenderTarget2D(device, 1, 1);
-        var syncBatch = new SpriteBatch(device);
-        var probe = new Color[1];
+        using var gpu = new GpuWait(device);
         void Sync()
         {
             Submit.Stop();
-            device.SetRenderTarget(tiny);
-            syncBatch.Begin();
-            syncBatch.Draw(target, new Rectangle(0, 0, 1, 1), Color.White);
-            syncBatch.End();
-            device.SetRenderTarget(null);
-            tiny.GetData(probe);
+            gpu.For(target);
         }
         void Timed(Action a) { Submit.Start(); a(); }
 

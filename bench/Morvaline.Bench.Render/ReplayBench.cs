@@ -19,21 +19,13 @@ public static class ReplayBench
 
     public static void Run(int frames)
     {
-        using var host = new MonoGameHost(e => MorvalineGame.Configure(e, []), "", new HostOptions { Offscreen = true, Width = Width, Height = Height });
-        host.StartManual();
+        var (host, parts) = DrawnMatch.Start(Width, Height);
+        using var _ = host;
         var engine = host.Engine;
-        engine.MakeCurrent();
-        Log.ClearSinks();
-        MorvalineGame.PrepareDirectStart([]);
-        engine.Scenes.LoadNow(GamePlayScene.Name);
-        var parts = GamePlayScene.Last!;
         var gc = parts.Controller;
-        ComputerAI.AddTo(parts.User, parts.Opponent, gc.gameComputer, null, null);
         var device = host.GraphicsDevice;
         using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-        using var tiny = new RenderTarget2D(device, 1, 1);
-        var sync = new SpriteBatch(device);
-        var probe = new Color[1];
+        using var gpu = new GpuWait(device);
         var clock = new Stopwatch();
         // One frame as the player gets it: the step, the drawing, and the GPU done with it.
         double Frame()
@@ -41,12 +33,7 @@ public static class ReplayBench
             clock.Restart();
             host.StepFrame(1f / 60f);
             host.RenderTo(target);
-            device.SetRenderTarget(tiny);
-            sync.Begin();
-            sync.Draw(target, new Rectangle(0, 0, 1, 1), Color.White);
-            sync.End();
-            device.SetRenderTarget(null);
-            tiny.GetData(probe);
+            gpu.For(target);
             return clock.Elapsed.TotalMilliseconds;
         }
 

@@ -1,5 +1,18 @@
 namespace Morvaline.Engine;
 
+/// <summary>
+/// What a scene's builder made, by role, kept per engine under the record's own type: the last
+/// one built, for tests and tools that reach into a scene (each builder has its own record type).
+/// </summary>
+public static class BuiltParts
+{
+    sealed class Slot<T> where T : class { public T? Last; }
+
+    public static void Keep<T>(T parts) where T : class => GameEngine.Current.GetOrAddService(static () => new Slot<T>()).Last = parts;
+
+    public static T? Last<T>() where T : class => GameEngine.Current.GetService<Slot<T>>()?.Last;
+}
+
 /// <summary>A loaded scene: its name and its root objects.</summary>
 public sealed class Scene
 {

@@ -41,9 +41,7 @@ public static class CareerMapScene
         public GameObject PracticeView = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     /// <summary>The pins in the order the career unlocks them: practice, 0, 4, 1, 2, 3, 5, 6 and on.</summary>
     public static IReadOnlyList<int> CareerOrder(int count)
@@ -56,7 +54,7 @@ public static class CareerMapScene
     public static Parts Build(RectTransform page, TabChanger? tabs)
     {
         var parts = new Parts();
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
         var tour = Ui.CreateRect(page.Transform, "TourScreen");
         tour.Stretch();
         var tourScreen = tour.GameObject.AddComponent<TourScreen>();

@@ -24,9 +24,7 @@ public static class GameResultsScene
         public Button Claim = null!, ClaimBonus = null!, ContinueReplay = null!, LevelUpContinue = null!, Continue = null!, Collect = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
@@ -52,7 +50,7 @@ public static class GameResultsScene
         r.continueButton = cont.GameObject;
         parts.Continue = cont;
         go.AddComponent<ResultsKeys>().parts = parts;
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
     }
 
     static void BuildHeading(Transform root, GameResults r)

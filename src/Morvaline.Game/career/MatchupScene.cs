@@ -32,9 +32,7 @@ public static class MatchupScene
         public Button BackButton = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
@@ -73,7 +71,7 @@ public static class MatchupScene
 
         parts.BackButton = CareerLook.Button(root, "BackButton", "BACK", UiTheme.PanelLight, new Vector2(0f, 1f), new Vector2(24f, -18f), new Vector2(140f, 60f), GoBack, 26f);
         controller.AddComponent<MatchupKeys>().parts = parts;
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
     }
 
     static void GoBack()

@@ -53,10 +53,8 @@ public static partial class GamePlayScene
         public ArenaSkinController Skins = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
     /// <summary>The parts of the match scene built last in this engine.</summary>
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Build(Scene scene)
     {
@@ -129,7 +127,7 @@ public static partial class GamePlayScene
         BuildRecordCamera(gc);
 
         parts.Skins = skins;
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
     }
 
     /// <summary>

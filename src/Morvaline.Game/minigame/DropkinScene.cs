@@ -43,9 +43,7 @@ public static class DropkinScene
         public RectTransform OutOfBallsPanel = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
@@ -65,7 +63,7 @@ public static class DropkinScene
         BuildCanvas(parts);
         controller.dropkin = parts.Ball;
         controller.prizeSlotHolder = parts.Slots;
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
         return parts;
     }
 

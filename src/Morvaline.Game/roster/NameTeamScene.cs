@@ -19,9 +19,7 @@ public static class NameTeamScene
         public Button Reroll = null!, Save = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
@@ -29,7 +27,7 @@ public static class NameTeamScene
     {
         KeptObjects.Ensure();
         var parts = new Parts();
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
         var canvas = Shell.HomeLook.CameraAndCanvas();
         Shell.HomeLook.Backdrop(canvas.Transform, "Backdrop", Shell.HomeLook.Deep, Shell.HomeLook.Violet, new Color(255, 140, 40, 60));
 

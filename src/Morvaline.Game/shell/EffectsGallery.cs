@@ -151,12 +151,11 @@ public static class EffectsGallery
         var driver = new GameObject("GalleryDriver").AddComponent<GalleryDriver>();
         driver.parts = parts;
         driver.shutterStage = shutterStage;
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
         Ui.AddKeyboardNavigation();
     }
 
-    sealed class Built { public Parts? Last; }
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     /// <summary>An arrow pointing down and left: a head and a shaft.</summary>
     static Sprite ArrowSprite()

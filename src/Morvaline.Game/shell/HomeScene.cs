@@ -33,10 +33,8 @@ public static partial class HomeScene
         public HomePages Pages = null!;
     }
 
-    sealed class Built { public Parts? Last; }
-
     /// <summary>The parts of the home scene built last in this engine.</summary>
-    public static Parts? Last => GameEngine.Current.GetOrAddService(() => new Built()).Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, Build);
 
@@ -50,7 +48,7 @@ public static partial class HomeScene
     {
         KeptObjects.Ensure();
         var parts = new Parts();
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
 
         var main = new GameObject("MainUI");
         main.AddComponent<MainUI>().tournaments = new GameObject("Tournaments").AddComponent<Tournaments>();

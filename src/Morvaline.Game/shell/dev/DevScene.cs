@@ -34,8 +34,7 @@ public static class DevScene
         public readonly Dictionary<string, Button> Buttons = new();
     }
 
-    sealed class Built { public Parts? Last; }
-    public static Parts? Last => GameEngine.Current.GetService<Built>()?.Last;
+    public static Parts? Last => BuiltParts.Last<Parts>();
 
     public static void Register(GameEngine engine) => engine.Scenes.Register(Name, _ => Build());
 
@@ -43,7 +42,7 @@ public static class DevScene
     {
         KeptObjects.Ensure();
         var parts = new Parts();
-        GameEngine.Current.GetOrAddService(() => new Built()).Last = parts;
+        BuiltParts.Keep(parts);
         var canvas = HomeLook.CameraAndCanvas();
         HomeLook.Backdrop(canvas.Transform, "Backdrop", HomeLook.Deep, HomeLook.Night, new Color(60, 80, 160, 90));
         DebugCanvas.Ensure();
