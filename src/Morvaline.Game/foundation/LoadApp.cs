@@ -125,16 +125,15 @@ public class LoadApp : Behaviour
     }
 
     /// <summary>Whether step 3 will go home, read without changing anything.</summary>
-    static bool GoesHome(SessionVars? session)
-    {
-        if (session?.goToTutorial == true) return false;
-        if (session is not null && Stats.GetNumSessions() <= 3 && (Prefs.GetInt("STARTED_TUTORIAL") == 0 || Prefs.GetInt("COMPLETED_SCRIM") == 0)) return false;
-        return !string.IsNullOrEmpty(Prefs.GetString(TeamDetails.TEAM_NAME_KEY));
-    }
+    static bool GoesHome(SessionVars? session) =>
+        session?.goToTutorial != true && !(session is not null && EarlySession()) && !string.IsNullOrEmpty(Prefs.GetString(TeamDetails.TEAM_NAME_KEY));
+
+    // The first sessions send a player back to a tutorial or scrimmage not yet finished.
+    static bool EarlySession() => Stats.GetNumSessions() <= 3 && (Prefs.GetInt("STARTED_TUTORIAL") == 0 || Prefs.GetInt("COMPLETED_SCRIM") == 0);
 
     static void Route(SessionVars? session)
     {
-        if (session is not null && Stats.GetNumSessions() <= 3)
+        if (session is not null && EarlySession())
         {
             if (Prefs.GetInt("STARTED_TUTORIAL") == 0) session.goToTutorial = true;
             else if (Prefs.GetInt("COMPLETED_SCRIM") == 0)
