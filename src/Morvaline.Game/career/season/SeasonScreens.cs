@@ -252,9 +252,21 @@ public static class SeasonScreens
 public class LiveEventName : Behaviour
 {
     public UiText? text;
-    public override void OnEnable()
+    int shownSeason = -1;
+
+    public override void OnEnable() => Refresh();
+
+    // The name follows the season, so a season ending under it renames it.
+    public override void Update()
     {
-        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName()));
+        if (LeaderboardFakerJSON.Instance.currentVersion != shownSeason) Refresh();
+    }
+
+    public void Refresh()
+    {
+        var name = Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName();
+        shownSeason = LeaderboardFakerJSON.Instance.currentVersion;
+        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(name));
     }
 }
 
