@@ -69,6 +69,31 @@ public class RosterPagesTests
     }
 
     [Fact]
+    public void A_fully_upgraded_player_unlocks_its_achievement_and_offers_a_new_player_instead()
+    {
+        LocalGamesService? games = null;
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+            foreach (var stat in new[] { "SPEED", "JUMP", "SHOOTING", "DEFENSE" }) Prefs.SetInt($"PLAYER_{stat}_0", 5);
+        });
+        games = LocalGamesService.Install(h.Fx.Host.Engine);
+        Morvaline.Game.Career.SocialPlatform.Instance.LogIn();
+        h.Step();
+        TabChanger.currentBackAction = backAction.CurrentTab;
+        h.Parts.Tabs.SetToScreen((int)screenEnum.Upgrade);
+        h.StepSeconds(0.3f);
+        var upgrade = GameObject.FindObjectOfType<UpgradeScreen>()!;
+        Assert.True(upgrade.signNewPlayerButton!.ActiveInHierarchy);
+        Assert.False(upgrade.buyPanel!.ActiveSelf);
+        Assert.Equal(100.0, games.Achievements["ach_fully_upgraded"]);
+
+        h.Click(upgrade.signNewPlayerButton.GetComponent<Button>()!);
+        Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
+    }
+
+    [Fact]
     public void The_customise_screen_opens_on_the_active_starter_and_wears_a_ball_at_once()
     {
         using var h = new HomeHost(() =>

@@ -157,6 +157,22 @@ public class NavigationTests
     }
 
     [Fact]
+    public void The_tab_sequence_is_handed_back_whether_it_waits_for_a_slide_in_or_has_already_ended()
+    {
+        using var h = Home(tabEnum.Home);
+        var done = h.Parts.Tabs.SetToTab((int)tabEnum.Players, true);
+        Assert.False(done.IsRunning);
+        Assert.True(Showing(h, tabEnum.Players));
+
+        TabChanger.bottomNavSlideInDelay = 1f;
+        var waiting = h.Parts.Tabs.SetToTab((int)tabEnum.Tour, false);
+        Assert.True(waiting.IsRunning);
+        h.StepSeconds(1.6f);
+        Assert.False(waiting.IsRunning);
+        Assert.True(h.Parts.PlayButton.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_screen_cancels_a_pending_slide_in_and_the_next_tab_shows_the_bar_at_once()
     {
         using var h = Home(tabEnum.Home, slideIn: 6.5f);
