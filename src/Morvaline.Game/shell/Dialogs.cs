@@ -171,7 +171,10 @@ public class LockedButton : Behaviour
 
     int RequiredLevel => Currency.GetXpLevelForXp(minXP);
 
-    public override void OnEnable()
+    public override void OnEnable() => Evaluate();
+
+    /// <summary>Reads the lock's rules: stays shown with its reason, or hides itself and shows what it guarded.</summary>
+    public void Evaluate()
     {
         if (msgText is not null && !hooked) { msgText.OnLocalize += FillLevel; hooked = true; }
         msg?.SetActive(false);
@@ -188,6 +191,7 @@ public class LockedButton : Behaviour
         if (minXP > 0 && Currency.GetCurrentXpLevel() < RequiredLevel)
         {
             msgText?.SetTerm(LevelTerm);
+            msgText?.Localize();
             return;
         }
         Unlock();

@@ -69,6 +69,46 @@ public class RosterPagesTests
     }
 
     [Fact]
+    public void A_deal_player_s_card_shows_its_level_lock_and_leads_to_its_package_on_the_deals_tab()
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+            Prefs.SetInt("XP", 1400);
+        });
+        h.Click(h.Parts.NavBar.Buttons[(int)tabEnum.Players]);
+        h.StepSeconds(0.1f);
+        h.Click(ButtonNamed(h.Parts.TabPages[(int)tabEnum.Players], "MEN'S_STARTERS"));
+        var screen = GameObject.FindObjectOfType<PlayersScreen>()!;
+        var card = screen.playerDetails!;
+        h.StepSeconds(0.1f);
+
+        // Starter 1 is no deal's: a lock alone, its level filled in.
+        h.Click(screen.typeButtonImages[1]!.GetComponent<Button>()!);
+        Assert.True(card.lockedButton!.Covering);
+        Assert.Equal("LVL 7 REQUIRED", card.lockedButton.msgText!.GetComponent<UiText>()!.Text);
+        Assert.False(card.viewDealButton!.ActiveSelf);
+        // Each player the card shows is greeted by the figure.
+        Assert.True(card.playerVisualAnim!.IsInState(PlayerDetails.GuiAnimTrigger));
+
+        // Starter 5 comes in the second package.
+        h.Click(screen.typeButtonImages[5]!.GetComponent<Button>()!);
+        Assert.True(card.viewDealButton.ActiveSelf);
+        Assert.Equal("LVL 21 REQUIRED", card.lockedButton.msgText.GetComponent<UiText>()!.Text);
+        h.Step();
+        var lockRect = card.lockedButton.GetRect().ScreenRect;
+        var dealRect = card.viewDealButton.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(lockRect.X + lockRect.Width <= dealRect.X, "the lock and the deal button share the row");
+
+        h.Click(card.viewDealButton.GetComponent<Button>()!);
+        h.StepSeconds(0.2f);
+        Assert.Equal(tabEnum.Deals, TabChanger.currentTabNum);
+        Assert.Equal(backAction.StartingPlayers, TabChanger.currentBackAction);
+        Assert.Equal(4, GameObject.FindObjectOfType<Morvaline.Game.Economy.DealsScreen>()!.selectedItem);
+    }
+
+    [Fact]
     public void A_fully_upgraded_player_unlocks_its_achievement_and_offers_a_new_player_instead()
     {
         LocalGamesService? games = null;
