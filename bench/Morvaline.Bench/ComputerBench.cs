@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Opponent;

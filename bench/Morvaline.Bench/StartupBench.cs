@@ -2,6 +2,8 @@ using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Bench;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Season;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Bench;

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 

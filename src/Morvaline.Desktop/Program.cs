@@ -1,6 +1,6 @@
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 
 // Read while the window opens, so the first scene does not wait for them.
 DataPreload.Start();

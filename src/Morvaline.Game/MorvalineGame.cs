@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Minigame;
@@ -28,11 +29,10 @@ public static class MorvalineGame
         EffectsGallery.Register(engine);
         MatchupScene.Register(engine);
         GameResultsScene.Register(engine);
-        Economy.StorePreviewScene.Register(engine);
+        Economy.Store.StorePreviewScene.Register(engine);
         Roster.NameTeamScene.Register(engine);
         DropkinScene.Register(engine);
         Shell.Dev.DevScene.Register(engine);
-        PlaceholderScenes.Register(engine);
     }
 
     /// <summary>

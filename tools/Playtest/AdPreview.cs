@@ -66,7 +66,7 @@ public class AdPreviewDriver : Behaviour
                 // The coach's offer as the career map opens it (run with --set COACH_REWARD_HIDDEN=1 --set NUM_WINS=3).
                 ads.ReqInt();
                 yield return Wait.RealSeconds(0.6f);
-                Morvaline.Game.Economy.CoachRewardBoxView.Build(Ui.CreateCanvas("Canvas", 10).Transform).GameObject.SetActive(true);
+                Morvaline.Game.Economy.Rewards.CoachRewardBoxView.Build(Ui.CreateCanvas("Canvas", 10).Transform).GameObject.SetActive(true);
                 break;
             default:
                 ads.PlayRewAd("coach");

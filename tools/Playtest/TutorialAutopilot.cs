@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.SoundForge;
 
 // Renders the game's sounds from their recipes to the WAV files the game loads.

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Career;
 

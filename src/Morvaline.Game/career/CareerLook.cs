@@ -128,7 +128,7 @@ public static class CareerLook
     {
         Icon.Cash => Art.RoundedRect(96, 64, 10f, Fill.Vertical(new Color(170, 240, 150), new Color(60, 170, 70)), new Color(20, 90, 30), 6f),
         Icon.Xp => Art.Star(96, 5, 0.48f, Fill.Vertical(new Color(170, 210, 255), Xp), new Color(30, 60, 140), 5f),
-        Icon.Gold => Economy.StoreArt.Coin,
+        Icon.Gold => Economy.Store.StoreArt.Coin,
         Icon.Dropkin => Art.Circle(96, Fill.Vertical(new Color(230, 190, 255), Dropkin), new Color(80, 30, 130), 6f),
         Icon.Grip => Art.Polygon("grip", 96, 96, [new(-30, -40), new(30, -40), new(38, 20), new(18, 44), new(-18, 44), new(-38, 20)],
             Fill.Vertical(new Color(255, 190, 120), new Color(230, 110, 40)), new Color(110, 40, 10), 5f),

@@ -2,9 +2,10 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 using static Morvaline.Game.Career.CareerLook;
+using Morvaline.Game.Economy.Money;
+using Morvaline.Game.Economy.Rewards;
 
 namespace Morvaline.Game.Career;
 

@@ -4,6 +4,8 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Career;

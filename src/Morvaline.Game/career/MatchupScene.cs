@@ -2,11 +2,12 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 using static Morvaline.Game.Career.CareerLook;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Career;
 

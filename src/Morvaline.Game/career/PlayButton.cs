@@ -2,9 +2,13 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Money;
+using Morvaline.Game.Economy.Rewards;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Career;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Career;

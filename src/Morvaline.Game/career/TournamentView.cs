@@ -3,8 +3,11 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Money;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Settings;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 

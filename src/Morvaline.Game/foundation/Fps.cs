@@ -1,5 +1,7 @@
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Foundation;
 

@@ -1,6 +1,9 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster.Items;
 
 namespace Morvaline.Game.Foundation;
@@ -42,7 +45,7 @@ public static class KeptObjects
             CustomItems.Ensure();
             CharacterSprites.Ensure();
         }
-        Economy.PurchaseGiver.Ensure();
+        Economy.Store.PurchaseGiver.Ensure();
         if (ProcessDeepLinkMngrMorv.Instance is null)
         {
             // The companion first, so it is there when the receiver hands over the launch link.

@@ -1,4 +1,6 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Foundation;
 

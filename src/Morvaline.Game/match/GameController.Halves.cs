@@ -4,6 +4,9 @@ using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Game.Match;

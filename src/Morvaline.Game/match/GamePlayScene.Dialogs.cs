@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Match.Breaks;
 using Morvaline.Game.Match.Controls;
 
@@ -216,7 +216,7 @@ public static partial class GamePlayScene
         Ui.CreateKeyHints(panel.Transform, "ENTER play on   ESC no thanks", 16f);
 
         page.SetActive(false);
-        Economy.HotPurchaseSupplies.Build(box, root.Transform);
+        Economy.Store.HotPurchaseSupplies.Build(box, root.Transform);
         root.GameObject.SetActive(false);
     }
 }

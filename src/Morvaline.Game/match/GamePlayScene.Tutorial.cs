@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Money;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Shell;
 

@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match.Breaks;
 using Morvaline.Game.Match.Controls;
 using Morvaline.Game.Match.Court;

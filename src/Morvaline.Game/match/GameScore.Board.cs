@@ -1,9 +1,12 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
-using Morvaline.Game.Career.Catalogue;
 
 namespace Morvaline.Game.Match;
 

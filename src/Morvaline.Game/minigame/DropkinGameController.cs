@@ -3,9 +3,11 @@ using System.Globalization;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Minigame;
 

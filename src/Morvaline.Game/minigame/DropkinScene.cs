@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Rewards;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Minigame;
 

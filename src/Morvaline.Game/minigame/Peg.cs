@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Minigame;
 

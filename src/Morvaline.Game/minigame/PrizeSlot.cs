@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Minigame;

@@ -1,8 +1,9 @@
 using System.Collections;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Minigame;
 

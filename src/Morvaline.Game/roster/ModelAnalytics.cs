@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
 using Morvaline.Game.Match.Opponent;
 namespace Morvaline.Game.Roster;
 

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Roster;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match;
 using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;

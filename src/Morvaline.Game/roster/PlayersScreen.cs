@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell;
 

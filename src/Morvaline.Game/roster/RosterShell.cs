@@ -1,5 +1,5 @@
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Money;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Shell;
 
@@ -66,6 +66,6 @@ public class RosterShell
 
     public virtual void ShowGetGoldBox()
     {
-        if (!Economy.GetGoldButton.Show(null, notEnoughGold: true)) RosterDialogs.Notice("NOT ENOUGH GOLD");
+        if (!Economy.Money.GetGoldButton.Show(null, notEnoughGold: true)) RosterDialogs.Notice("NOT ENOUGH GOLD");
     }
 }

@@ -2,6 +2,7 @@ using System.Text.RegularExpressions;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Roster;
 

@@ -3,6 +3,10 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Shell;

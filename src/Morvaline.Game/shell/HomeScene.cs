@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match.Practice;
 
 namespace Morvaline.Game.Shell;
@@ -140,7 +141,7 @@ public static partial class HomeScene
 
         parts.Notifications = BuildNotificationsPanel(root, tabs, bar);
         parts.ExitBox = BuildExitBox(root);
-        Economy.StoreHome.BuildOverlays(root, top);
+        Economy.Store.StoreHome.BuildOverlays(root, top);
         Career.Season.SeasonScreens.BuildOverlays(root, top);
 
         parts.Keys = new GameObject("QuickMatchKeys").AddComponent<QuickMatchKeys>();
@@ -303,15 +304,15 @@ public static partial class HomeScene
 
     static void BuildPlayersTab(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersTab(page, tabs);
 
-    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildSuppliesTab(page);
+    static void BuildSuppliesTab(RectTransform page, TabChanger tabs) => Economy.Store.StoreHome.BuildSuppliesTab(page);
 
-    static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildDealsTab(page);
+    static void BuildDealsTab(RectTransform page, TabChanger tabs) => Economy.Store.StoreHome.BuildDealsTab(page);
 
     static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => Roster.Items.CustomizeScreenUi.Build(page);
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => Roster.UpgradeScreenUi.Build(page);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => Roster.NameTeamScene.BuildTeamScreen(page);
     static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page);
-    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.StoreHome.BuildOpenBagScreen(page);
+    static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.Store.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>
     public static Button ScreenEntry(RectTransform row, TabChanger tabs, string term, UiIcon icon, screenEnum screen)

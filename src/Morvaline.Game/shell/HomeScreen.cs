@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Globalization;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Bags;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Shell;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Shell;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Bags;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
 
 namespace Morvaline.Game.Shell;

@@ -1,6 +1,7 @@
 using System.Collections;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Shell;
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Shell;

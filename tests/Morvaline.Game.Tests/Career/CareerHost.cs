@@ -1,6 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Tests.Foundation;
 
 namespace Morvaline.Game.Tests.Career;

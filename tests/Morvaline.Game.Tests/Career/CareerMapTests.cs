@@ -3,6 +3,7 @@ using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 

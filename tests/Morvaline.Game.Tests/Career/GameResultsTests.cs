@@ -1,8 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Tests.Career;
 

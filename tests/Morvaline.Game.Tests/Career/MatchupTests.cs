@@ -2,8 +2,8 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Economy.Store;
+using Morvaline.Game.Foundation.Analytics;
 
 namespace Morvaline.Game.Tests.Career;
 

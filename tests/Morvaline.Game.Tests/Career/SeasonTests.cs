@@ -1,8 +1,9 @@
 using Morvaline.Engine;
 using Morvaline.Game.Career.Season;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Economy.Services;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Tests.Foundation;
 
 namespace Morvaline.Game.Tests.Career;

@@ -4,7 +4,8 @@ using Morvaline.Game;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Economy.Services;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Tests.Career;
 

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Tests.Foundation;
 

@@ -1,6 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Match.Opponent;
 
 namespace Morvaline.Game.Tests.Foundation;

@@ -1,7 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Tests.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match;
+using Morvaline.Game.Tests.Foundation;
 
 namespace Morvaline.Game.Tests.Match;
 

@@ -3,6 +3,8 @@ using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Roster;

@@ -3,6 +3,7 @@ using Morvaline.Game;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Shell;
@@ -12,11 +13,11 @@ namespace Morvaline.Game.Tests.Match;
 /// <summary>Half time, the end of a game and the hand-off, on the real match scene with scripted baskets.</summary>
 public class MatchEndTests
 {
-    /// <summary>The loader and the placeholder scenes, so the game-over sequence has somewhere to go.</summary>
+    /// <summary>The loader and the match scene, so the game-over sequence has somewhere to go.</summary>
     static void WithScenes(MatchHost h)
     {
         StartupScenes.Register(h.Host.Engine);
-        PlaceholderScenes.Register(h.Host.Engine);
+        GamePlayScene.Register(h.Host.Engine);
     }
 
     static MatchHost Start(string kind = "tournament", bool devMode = false, Action? stored = null)

@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Figure;

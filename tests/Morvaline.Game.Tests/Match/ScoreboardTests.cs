@@ -3,7 +3,7 @@ using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Roster;

@@ -1,7 +1,10 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Bags;
+using Morvaline.Game.Economy.Rewards;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Minigame;
 
 namespace Morvaline.Game.Tests.Minigame;

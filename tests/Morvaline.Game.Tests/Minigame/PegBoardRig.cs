@@ -1,5 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match;
 using Morvaline.Game.Minigame;
 using Morvaline.Game.Shell;
 
@@ -28,7 +31,7 @@ public sealed class PegBoardRig : IDisposable
         Sounds = bank.AddComponent<RecordingSounds>();
         Sounds.UseClips(SoundLibrary.Shared);
         StartupScenes.Register(Model.Host.Engine);
-        PlaceholderScenes.Register(Model.Host.Engine);
+        GamePlayScene.Register(Model.Host.Engine);
         DropkinScene.Register(Model.Host.Engine);
         Model.Host.Load(DropkinScene.Name);
         Board = DropkinScene.Last!;

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Tests.Roster;

@@ -1,5 +1,6 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Shell;
@@ -207,7 +208,7 @@ public class HomeScreenTests
     [InlineData(3600, true)]
     public void The_daily_bag_countdown_shows_from_three_seconds_and_hides_when_it_runs_out(int secondsLeft, bool shown)
     {
-        using var h = new HomeHost(() => Prefs.SetInt(Morvaline.Game.Economy.DealBag.NEXT_DAILY_BAG_TS_KEY, (int)Morvaline.Game.Foundation.Device.UnixNow + secondsLeft));
+        using var h = new HomeHost(() => Prefs.SetInt(Morvaline.Game.Economy.Bags.DealBag.NEXT_DAILY_BAG_TS_KEY, (int)Morvaline.Game.Foundation.Device.UnixNow + secondsLeft));
         var screen = h.Parts.TabPages[(int)tabEnum.Home].GetComponent<HomeScreen>()!;
         Assert.Equal(shown, screen.dailyBagTimerBox!.ActiveSelf);
         Assert.Equal(!shown, screen.dailyBagReady!.ActiveSelf);

@@ -1,3 +1,4 @@
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Shell;
 using Morvaline.Game.Tests.Career;
 

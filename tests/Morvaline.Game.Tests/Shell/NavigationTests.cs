@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 

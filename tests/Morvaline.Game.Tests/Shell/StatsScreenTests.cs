@@ -1,5 +1,6 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Tests.Shell;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 

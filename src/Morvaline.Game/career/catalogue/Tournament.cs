@@ -2,6 +2,8 @@ using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Career.Catalogue;

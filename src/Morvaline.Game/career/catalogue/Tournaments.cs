@@ -2,7 +2,7 @@ using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Economy.Services;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Career.Catalogue;

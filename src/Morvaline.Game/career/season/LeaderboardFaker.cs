@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Services;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Career.Season;
 

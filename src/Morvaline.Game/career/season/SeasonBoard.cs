@@ -1,7 +1,8 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Career.Season;
 

@@ -2,7 +2,11 @@ using System.Collections;
 using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Career.Season;
 

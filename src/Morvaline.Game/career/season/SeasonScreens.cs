@@ -1,6 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Career.Season;
@@ -254,7 +254,7 @@ public class LiveEventName : Behaviour
     public UiText? text;
     public override void OnEnable()
     {
-        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(Foundation.RemoteConfigMorv.Values.GetLiveEventName()));
+        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName()));
     }
 }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 
 namespace Morvaline.Game.Economy.Ads;
 

@@ -1,5 +1,10 @@
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Rewards;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Settings;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Economy.Ads;

@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Store;
 
 namespace Morvaline.Game.Economy.Ads;
 

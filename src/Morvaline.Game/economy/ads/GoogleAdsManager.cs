@@ -1,5 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Remote;
 
 namespace Morvaline.Game.Economy.Ads;
 

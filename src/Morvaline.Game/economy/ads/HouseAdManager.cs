@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Economy.Ads;

@@ -2,6 +2,8 @@ using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Economy.Services;

@@ -4,6 +4,9 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Economy.Services;
 

@@ -1,7 +1,7 @@
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Economy.Store;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Match.Breaks;
 

@@ -1,8 +1,10 @@
 using System.Globalization;
 using Morvaline.Engine;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Match.Breaks;
 

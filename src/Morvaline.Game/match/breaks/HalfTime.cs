@@ -1,6 +1,9 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Voice;
 
 namespace Morvaline.Game.Match.Breaks;

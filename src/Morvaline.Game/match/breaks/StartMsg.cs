@@ -1,6 +1,7 @@
 using System.Collections;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Match.Breaks;
 

@@ -2,8 +2,10 @@ using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match.Figure;
 
 namespace Morvaline.Game.Match.Breaks;

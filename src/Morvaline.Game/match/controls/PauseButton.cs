@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match.Voice;
 
 namespace Morvaline.Game.Match.Controls;

@@ -1,4 +1,5 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Sound;
 
 namespace Morvaline.Game.Match.Controls;
 

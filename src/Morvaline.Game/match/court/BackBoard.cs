@@ -1,5 +1,5 @@
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match.Court;

@@ -1,5 +1,6 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match.Figure;
 using Morvaline.Game.Match.Voice;
 

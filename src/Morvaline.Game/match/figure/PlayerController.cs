@@ -1,6 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Match.Opponent;

@@ -3,6 +3,8 @@ using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Match.Lessons;
 

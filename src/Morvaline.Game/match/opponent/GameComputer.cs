@@ -2,6 +2,7 @@ using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Match.Opponent;

@@ -3,6 +3,8 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Match.Practice;

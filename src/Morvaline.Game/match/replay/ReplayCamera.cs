@@ -3,7 +3,8 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Shell;
 
 namespace Morvaline.Game.Match.Replay;

@@ -1,5 +1,6 @@
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Match.Voice;
 

@@ -1,5 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Settings;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Match.Voice;
 

@@ -1,5 +1,5 @@
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 
 namespace Morvaline.Game.Roster.Items;
 

@@ -1,13 +1,18 @@
-using Microsoft.Xna.Framework;
 using System.Globalization;
 using System.Text;
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Roster.Items;
 

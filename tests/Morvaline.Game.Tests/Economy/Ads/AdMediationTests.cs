@@ -1,6 +1,9 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Economy.Rewards;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Settings;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Tests.Economy.Ads;
 
@@ -326,7 +329,7 @@ public class BannerAdAdjusterTests
         Assert.Equal(adjusts ? -150f : -20f, rt.OffsetMax.Y);
         Assert.Equal(0f, rt.OffsetMin.Y);
 
-        Morvaline.Game.Economy.PurchaseGiver.PurchasesThisSession = 1;
+        Morvaline.Game.Economy.Store.PurchaseGiver.PurchasesThisSession = 1;
         rig.Run(3.1f);
         Assert.Equal(-20f, rt.OffsetMax.Y);
         Assert.Equal(adjusts, adjuster.restoredOriginal);

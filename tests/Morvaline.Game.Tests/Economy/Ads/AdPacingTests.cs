@@ -2,10 +2,12 @@ using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Career.Season;
-using Morvaline.Game.Economy;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Bags;
 using Morvaline.Game.Economy.Services;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 
 namespace Morvaline.Game.Tests.Economy.Ads;
 

@@ -1,6 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Tests.Economy.Ads;
 

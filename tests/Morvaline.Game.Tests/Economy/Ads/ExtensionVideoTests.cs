@@ -1,6 +1,8 @@
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match;
 using Morvaline.Game.Match.Breaks;
 using Morvaline.Game.Shell;
 using Morvaline.Game.Tests.Match;
@@ -16,7 +18,7 @@ public class ExtensionVideoTests
         var m = new MatchHost(beforeLoad: h =>
         {
             StartupScenes.Register(h.Host.Engine);
-            PlaceholderScenes.Register(h.Host.Engine);
+            GamePlayScene.Register(h.Host.Engine);
             var remote = new MemoryRemoteConfigService();
             remote.Set("extend_price", "100");
             h.Host.Engine.SetService<IRemoteConfigService>(remote);

@@ -3,6 +3,9 @@ using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Economy.Services;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Shell;
 using Morvaline.Game.Tests.Foundation;
 

@@ -2,7 +2,7 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Economy;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Match.Breaks;
 
 namespace Morvaline.Game.Tests.Match.Breaks;

@@ -1,5 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match;
 using Morvaline.Game.Match.Breaks;
 using Morvaline.Game.Shell;
 
@@ -13,7 +15,7 @@ public class ExtensionOfferTests
         var m = new MatchHost(beforeLoad: h =>
         {
             StartupScenes.Register(h.Host.Engine);
-            PlaceholderScenes.Register(h.Host.Engine);
+            GamePlayScene.Register(h.Host.Engine);
             if (remotePrice is not null)
             {
                 var remote = new MemoryRemoteConfigService();

@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match;
 using Morvaline.Game.Match.Controls;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Shell;
@@ -15,7 +17,7 @@ public class PauseTests
         var m = new MatchHost(mode, beforeLoad: h =>
         {
             StartupScenes.Register(h.Host.Engine);
-            PlaceholderScenes.Register(h.Host.Engine);
+            GamePlayScene.Register(h.Host.Engine);
         });
         Assert.True(m.StepUntil(() => m.Game.playingGame, 5f));
         return m;

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Court;
 
 namespace Morvaline.Game.Tests.Match.Court;

@@ -1,7 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Figure;

@@ -2,6 +2,8 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Shell;
@@ -18,7 +20,7 @@ public class TutorialTests
     }, beforeLoad: h =>
     {
         StartupScenes.Register(h.Host.Engine);
-        PlaceholderScenes.Register(h.Host.Engine);
+        GamePlayScene.Register(h.Host.Engine);
     });
 
     static void Press(MatchHost m, Keys key)
@@ -152,7 +154,7 @@ public class AutomaticWinTests
         using var m = new MatchHost(s => s.goToTutorial = true, beforeLoad: h =>
         {
             StartupScenes.Register(h.Host.Engine);
-            PlaceholderScenes.Register(h.Host.Engine);
+            GamePlayScene.Register(h.Host.Engine);
         });
         m.StepSeconds(1.5f);
         var button = GameObject.FindObjectOfType<Morvaline.Game.Match.Controls.AutomaticWinButton>()!;

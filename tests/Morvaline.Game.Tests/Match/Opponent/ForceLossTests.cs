@@ -1,9 +1,9 @@
 using System.Text;
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Tests.Foundation;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Tests.Foundation;
 
 namespace Morvaline.Game.Tests.Match.Opponent;
 

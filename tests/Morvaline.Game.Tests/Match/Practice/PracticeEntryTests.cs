@@ -1,6 +1,8 @@
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match;
 using Morvaline.Game.Match.Practice;
 using Morvaline.Game.Shell;
 
@@ -16,7 +18,7 @@ public class PracticeEntryTests
         var session = SessionVars.Create().GetComponent<SessionVars>()!;
         StartupScenes.Register(host.Engine);
         HomeScene.Register(host.Engine);
-        PlaceholderScenes.Register(host.Engine);
+        GamePlayScene.Register(host.Engine);
         host.Load("MainUI");
         host.Step();
         return (host, session);

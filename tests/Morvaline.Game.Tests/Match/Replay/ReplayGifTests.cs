@@ -6,6 +6,7 @@ using Morvaline.Game.Match.Replay;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 using Color = Microsoft.Xna.Framework.Color;
+using Morvaline.Game.Foundation.Remote;
 
 namespace Morvaline.Game.Tests.Match.Replay;
 

@@ -1,5 +1,5 @@
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Analytics;
 using Morvaline.Game.Match.Replay;
 
 namespace Morvaline.Game.Tests.Match.Replay;

@@ -1,5 +1,7 @@
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Settings;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Voice;
 using Morvaline.Game.Shell;
@@ -13,7 +15,7 @@ public class VoiceOversTests
     {
         var m = new MatchHost(mode, beforeLoad: h =>
         {
-            PlaceholderScenes.Register(h.Host.Engine);
+            GamePlayScene.Register(h.Host.Engine);
             stored?.Invoke();
         });
         m.Step();

@@ -1,4 +1,5 @@
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster.Items;
 using Morvaline.Game.Shell.Dev;
 using Morvaline.Game.Tests.Foundation;

@@ -1,8 +1,0 @@
-namespace Morvaline.Game.Foundation;
-
-/// <summary>Something a settings switch silences and brings back: the announcer, the haptics.</summary>
-public interface IMutable
-{
-    void Mute();
-    void UnMute();
-}

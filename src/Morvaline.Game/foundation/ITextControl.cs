@@ -1,7 +1,0 @@
-namespace Morvaline.Game.Foundation;
-
-/// <summary>A text shown on screen, as the foundation's components write it; the scene supplies the control.</summary>
-public interface ITextControl
-{
-    string Text { get; set; }
-}
