@@ -346,10 +346,10 @@ public static class PlayerCardUi
 
         // A player sold in a deal package also offers the package, beside the price or the lock.
         var deal = B("ViewDealButton", "VIEW DEAL", ButtonStyle.Secondary, UiIcon.Tag, 0.5f, 1f);
-        var view = deal.AddComponent<Economy.ViewDealButton>();
+        var view = deal.AddComponent<Economy.Store.ViewDealButton>();
         deal.OnClick.AddListener(view.OnClick);
         d.viewDealButton = deal.GameObject;
-        d.dealPlayers = () => Economy.PurchaseGiver.dealPlayers;
+        d.dealPlayers = () => Economy.Store.PurchaseGiver.dealPlayers;
         d.viewDeal = view.SetDeal;
         row.GameObject.AddComponent<HalfBesideDeal>().Set(deal.GameObject, buy.GameObject, cash.GameObject, lockBox.GameObject);
     }

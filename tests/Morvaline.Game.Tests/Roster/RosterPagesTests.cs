@@ -105,7 +105,7 @@ public class RosterPagesTests
         h.StepSeconds(0.2f);
         Assert.Equal(tabEnum.Deals, TabChanger.currentTabNum);
         Assert.Equal(backAction.StartingPlayers, TabChanger.currentBackAction);
-        Assert.Equal(4, GameObject.FindObjectOfType<Morvaline.Game.Economy.DealsScreen>()!.selectedItem);
+        Assert.Equal(4, GameObject.FindObjectOfType<Morvaline.Game.Economy.Store.DealsScreen>()!.selectedItem);
     }
 
     [Fact]
