@@ -156,6 +156,34 @@ public class NavigationTests
         Assert.Equal(0f, TabChanger.bottomNavSlideInDelay);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void The_supplies_tab_opens_at_the_fourth_win_and_before_that_says_why(int wins, bool opens)
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Rockets");
+            Prefs.SetInt(Morvaline.Game.Foundation.Stats.NUM_WINS, wins);
+        });
+        var tab = h.Parts.NavBar.Buttons[(int)tabEnum.Supplies];
+        var cover = tab.GetComponentInChildren<LockedButton>(true)!;
+        Assert.Equal(!opens, cover.Covering);
+        h.Click(tab);
+        Assert.Equal(opens, Showing(h, tabEnum.Supplies));
+        if (opens) return;
+        Assert.True(cover.msg!.ActiveSelf);
+        Assert.Equal("WIN 4 GAMES TO UNLOCK", cover.msgText!.GetComponent<UiText>()!.Text);
+        h.StepSeconds(1.1f);
+        Assert.False(cover.msg.ActiveSelf);
+        // The keys reach the lock, never the tab under it.
+        for (int i = 0; i < 12; i++)
+        {
+            h.Press(Keys.Tab);
+            Assert.NotSame(tab, GameObject.FindObjectOfType<KeyboardNavigator>()!.Focused);
+        }
+    }
+
     [Fact]
     public void The_tab_sequence_is_handed_back_whether_it_waits_for_a_slide_in_or_has_already_ended()
     {
