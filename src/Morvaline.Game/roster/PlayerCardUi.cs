@@ -217,6 +217,7 @@ public static class PlayerCardUi
         players.GameObject.SetActive(false);
         players.OnClick.AddListener(() => RosterShell.Current.OpenScreen(Shell.screenEnum.Players));
         d.playersButton = players.GameObject;
+        d.hintArrow_TourPlayersButton = RosterScreensUi.Hint(players.GetComponent<RectTransform>()!);
         d.GameObject.SetActive(true);
         return d;
     }

@@ -39,6 +39,30 @@ public class RosterPagesTests
         Assert.True(screen.hintArrows[1]!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(-1, false, false, "MaleHint")]
+    [InlineData(0, false, false, "TourHint")]
+    [InlineData(0, true, false, "")]
+    [InlineData(0, true, true, "FemaleHint")]
+    public void The_players_tab_points_at_the_one_next_step(int starter, bool firstTitle, bool womensTourOnMap, string shown)
+    {
+        using var h = new HomeHost(() =>
+        {
+            if (starter >= 0) { Prefs.SetInt("PLAYER_OWNED_" + starter, 1); Prefs.SetInt("PLAYER_STARTER", starter); }
+            if (firstTitle) Prefs.SetInt("TOURNAMENT_COMPLETED_0", 1);
+            Prefs.SetInt(Players.PLAYER_STARTER_FEMALE_KEY, -1);
+        });
+        Morvaline.Game.Career.TournamentView.ViewingFemaleTour = womensTourOnMap;
+        h.Click(h.Parts.NavBar.Buttons[(int)tabEnum.Players]);
+        h.StepSeconds(0.1f);
+        var cats = GameObject.FindObjectOfType<PlayersCategories>()!;
+        var arrows = new[] { ("MaleHint", cats.maleHintArrow!), ("TourHint", cats.tourTabHintArrow!), ("FemaleHint", cats.femaleHintArrow!) };
+        Assert.Equal(shown, string.Concat(arrows.Where(a => a.Item2.ActiveInHierarchy).Select(a => a.Item1)));
+        // The tour tab's arrow sits on the bar, so leaving the tab takes it away.
+        h.Click(h.Parts.NavBar.Buttons[(int)tabEnum.Home]);
+        Assert.False(cats.tourTabHintArrow!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_upgrade_screen_buys_a_timed_step_for_the_player_its_card_sent()
     {
@@ -60,7 +84,11 @@ public class RosterPagesTests
         h.StepSeconds(0.2f);
         Assert.Equal(0, upgrade.player!.num);
         Assert.Equal(2, upgrade.currentType);
+        // A first purchase is pointed at, then, bought on the clock, the way to finish it now.
+        Assert.True(upgrade.hintArrows[0]!.ActiveInHierarchy);
         h.Click(ButtonNamed(upgrade, "BuyTimed"));
+        Assert.False(upgrade.hintArrows[0]!.ActiveSelf);
+        Assert.True(upgrade.hintArrows[2]!.ActiveInHierarchy);
         Assert.Equal(50, Currency.GetCurrentCash());
         Assert.True(upgrade.player.IsStatBeingUpgraded(2));
         Assert.True(upgrade.upgradeInProgress!.ActiveSelf);
