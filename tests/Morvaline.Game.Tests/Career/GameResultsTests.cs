@@ -79,6 +79,13 @@ public class GameResultsTests
 
     static CareerHost Final(Action? more = null, AdScript ads = AdScript.NoFill) => new(() =>
     {
+        FinalWon();
+        more?.Invoke();
+    }, ads);
+
+    /// <summary>A won final of tournament 5 waiting for the results screen, a level up away.</summary>
+    internal static void FinalWon()
+    {
         Prefs.SetString("TEAM_NAME", "Night Owls");
         foreach (var done in new[] { 0, 4, 1, 2, 3 }) Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + done, 1);
         Prefs.SetInt(Tournaments.TOURNAMENT_CURRENT_NUM_KEY, 5);
@@ -87,8 +94,7 @@ public class GameResultsTests
         Prefs.SetInt(Stats.NUM_WINS, 12);
         Stats.numShots = 16; Stats.numMakes = 10; Stats.numRebounds = 8; Stats.numBlocks = 2; Stats.numSteals = 1; Stats.numSeconds = 85;
         Stats.p1Score = 19; Stats.p2Score = 15; Stats.forfeited = false;
-        more?.Invoke();
-    }, ads);
+    }
 
     [Fact]
     public void A_won_final_pays_once_completes_the_tournament_and_moves_on_through_the_level_up()
