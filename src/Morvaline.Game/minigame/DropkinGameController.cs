@@ -57,6 +57,7 @@ public class DropkinGameController : Behaviour
         foreach (var go in dropkinOnly) go.SetActive(false);
         gameSounds = GameSounds.GetInstance();
         gameResults?.SetActive(false);
+        DropLedger.Settle();
         NewGame();
         AdMediation.Instance?.HideBannerAd();
     }
@@ -118,7 +119,7 @@ public class DropkinGameController : Behaviour
     public void DropBall()
     {
         if (dropkin is null || !dropkin.held) return;
-        if (!Currency.UseDropkin())
+        if (!DropLedger.Drop())
         {
             Log.Info("DropkinGameController->DropBall() no dropkin to drop");
             return;
@@ -140,7 +141,7 @@ public class DropkinGameController : Behaviour
             skirlPrizeReward.GameObject.SetActive(true);
             skirlPrizeReward.SetReward(prizeSlot);
         }
-        else SkirlPrizeReward.SaveReward(prizeSlot.type, prizeSlot.amount);
+        else DropLedger.PayLanded();
         if (prizeSlot.type == SlotType.CashPrize) AddToScore(prizeSlot.amount);
         if (prizeSlot.type is SlotType.GoldPrize or SlotType.BagPrize)
         {
