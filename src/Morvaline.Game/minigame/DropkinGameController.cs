@@ -4,6 +4,8 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Rewards;
+using MessageBox = Morvaline.Game.Economy.Money.MessageBox;
 using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Sound;
@@ -59,7 +61,20 @@ public class DropkinGameController : Behaviour
         gameResults?.SetActive(false);
         DropLedger.Settle();
         NewGame();
+        if (PiggyBank.TakeOpened() is { } opened) TellPiggyBankOpened(opened);
         AdMediation.Instance?.HideBannerAd();
+    }
+
+    public const string PiggyBankOpenedTerm = "PIGGY BANK OPENED!";
+
+    /// <summary>The board reloads after a bought piggy bank; this box says what it held.</summary>
+    void TellPiggyBankOpened((int Gold, int Bags, int Dropkins) c)
+    {
+        if (GameObject.Find("Canvas") is not { } canvas) return;
+        var box = MessageBox.Build(canvas.Transform);
+        box.GameObject.SetActive(true);
+        box.SetText(PiggyBankOpenedTerm + "\n+" + c.Dropkins.ToString("n0", CultureInfo.CurrentCulture) + " DROPKINS", "OK");
+        box.SetItems(c.Gold, 0, 0, c.Bags);
     }
 
     public void NewGameOnClick()
