@@ -66,12 +66,14 @@ public class DropkinGameController : Behaviour
     }
 
     public const string PiggyBankOpenedTerm = "PIGGY BANK OPENED!";
+    MessageBox? openedBox;
 
     /// <summary>The board reloads after a bought piggy bank; this box says what it held.</summary>
     void TellPiggyBankOpened((int Gold, int Bags, int Dropkins) c)
     {
         if (GameObject.Find("Canvas") is not { } canvas) return;
         var box = MessageBox.Build(canvas.Transform);
+        openedBox = box;
         box.GameObject.SetActive(true);
         box.SetText(PiggyBankOpenedTerm + "\n+" + c.Dropkins.ToString("n0", CultureInfo.CurrentCulture) + " DROPKINS", "OK");
         box.SetItems(c.Gold, 0, 0, c.Bags);
@@ -266,6 +268,12 @@ public class DropkinGameController : Behaviour
     public override void Update()
     {
         var go = Input.GetKeyDown(Keys.Space) || Input.GetKeyDown(Keys.Enter);
+        if (openedBox is { IsDestroyed: false } box && box.GameObject.ActiveSelf)
+        {
+            // The box over the board has the keys: Space or Enter is its OK, Escape its own way out.
+            if (go) box.ContinueButton();
+            return;
+        }
         if (skirlPrizeReward is { } panel && panel.GameObject.ActiveSelf)
         {
             if (go || Input.GetKeyDown(Keys.Escape)) CollectPrize();
