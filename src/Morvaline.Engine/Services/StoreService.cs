@@ -154,7 +154,11 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
         if (receiptsPath is null) return;
         if (!DataFile.TryRead(receiptsPath, ReadReceipts, "LocalStoreService", out var read)) return;
         unconfirmed.AddRange(read.Receipts);
-        if (read.Skipped > 0) Log.Error($"LocalStoreService: skipped {read.Skipped} unreadable receipts in {receiptsPath}");
+        if (read.Skipped == 0) return;
+        // The damaged file is kept for a look; the readable receipts are written anew, so the next start is clean.
+        var aside = DataFile.SetAside(receiptsPath);
+        Log.Error($"LocalStoreService: skipped {read.Skipped} unreadable receipts in {receiptsPath}" + (aside is null ? "" : "; the file is kept as " + Path.GetFileName(aside)));
+        SaveReceipts();
     }
 
     /// <summary>The receipts of a receipts file; entries that are not a receipt with both ids are counted and skipped. Throws when the file is no JSON array.</summary>

@@ -53,8 +53,11 @@ public static class DataFile
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             var name = Path.GetFileName(path);
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            var aside = Path.Combine(dir, name + SetAsideMark + stamp);
-            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = Path.Combine(dir, $"{name}{SetAsideMark}{stamp}-{n}");
+            // Numbered past every copy of this second, so a name freed by pruning is not reused.
+            int last = 0;
+            foreach (var f in Directory.GetFiles(dir, name + SetAsideMark + stamp + "*"))
+                last = Math.Max(last, Order(Path.GetFileName(f)[(name.Length + SetAsideMark.Length)..]).N);
+            var aside = Path.Combine(dir, last == 0 ? name + SetAsideMark + stamp : $"{name}{SetAsideMark}{stamp}-{last + 1}");
             File.Move(path, aside);
             Prune(dir, name);
             return aside;
