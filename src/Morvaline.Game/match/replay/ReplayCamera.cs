@@ -10,12 +10,12 @@ using Morvaline.Game.Shell;
 namespace Morvaline.Game.Match.Replay;
 
 /// <summary>
-/// The replay on the results screen ("ReplayCamera"): plays the recorded frames in a loop over
-/// the screen, one every 0.06 s of game time, and runs the save-and-share, cancel and
+/// The replay on the results screen ("ReplayCamera"): plays the recorded frames in a loop in its
+/// picture (inside the box's screen, under the box's own dialogs), one every 0.06 s of game time, and runs the save-and-share, cancel and
 /// open-photos buttons. The results screen builds it with <see cref="Build"/> for a won game
 /// while "RecordCamera" exists, and calls <see cref="BasketballReplayRecorder.DestroyReplayObjects"/> when it moves on.
 /// </summary>
-public partial class ReplayCamera : ScreenDrawer
+public partial class ReplayCamera : Behaviour
 {
     public const string ObjectName = "ReplayCamera";
     public const string ShareSubject = "Game winner!", ShareTitle = "Share GIF!";
@@ -27,9 +27,8 @@ public partial class ReplayCamera : ScreenDrawer
     public Texture? replayTexture;
     public float delayBetweenFrames = 0.06f, frameTimer;
     public int currentFrame;
-    public Color replayBorderColor = Color.White;
-    public float replayBorderSize = 6f;
-    public Rectangle replayRect, replayBorderRect;
+    /// <summary>Where the frames show: inside the box's screen, their shape kept, in a gold frame.</summary>
+    public RawImage? picture;
     public bool savingGif;
     public float savingGifProgFreq = 0.1f, savingGifProgTimer = 1f, savingGifProgBonusNum = 1f;
     public GameObject? saveGifButton, savingGifMsgBox, openPhotosButton, cancelButton;
@@ -47,11 +46,7 @@ public partial class ReplayCamera : ScreenDrawer
 
     sealed class LastGif { public string Path = ""; }
 
-    /// <summary>Where the results screen wants the replay; a centred layout of its own when null.</summary>
-    public RectTransform? screenArea;
-
     bool hasFrame;
-    Point laidOutFor;
 
     public int FrameCount => recordedRenderTextures.Length;
 
@@ -65,8 +60,8 @@ public partial class ReplayCamera : ScreenDrawer
         recordedRenderTextures = new Color[rec.Count][];
         for (int i = 0; i < rec.Count; i++) recordedRenderTextures[i] = rec.FrameAt(i);
         replayTexture = new Texture(rec.Width, rec.Height, "Replay");
+        if (picture is not null) picture.Texture = replayTexture;
         delayBetweenFrames = 0.06f;
-        Layout();
         openPhotosButton?.SetActive(false);
         cancelButton?.SetActive(false);
         if (savingGifResult is not null) savingGifResult.Text = "";
@@ -74,30 +69,13 @@ public partial class ReplayCamera : ScreenDrawer
 
     public override void OnDestroy() => replayTexture?.Dispose();
 
-    void Layout()
-    {
-        float w = Screen.Width, h = Screen.Height;
-        laidOutFor = new Point(Screen.Width, Screen.Height);
-        var top = AdMediation.Instance?.UserGetsBannerAds() == true ? 0.03f : 0.08f;
-        replayRect = new Rectangle((int)(0.175f * w), (int)(top * h), (int)(0.65f * w), (int)(0.65f * h));
-        if (screenArea is { } area && area.ScreenRect is { Width: > 0 } r)
-        {
-            // The frames keep their shape inside the screen the results box gives them.
-            var aspect = replayTexture is { } t ? (float)t.Width / t.Height : 16f / 9f;
-            var width = MathF.Min(r.Width, r.Height * aspect);
-            var height = width / aspect;
-            replayRect = new Rectangle((int)(r.X + (r.Width - width) / 2f), (int)(r.Y + (r.Height - height) / 2f), (int)width, (int)height);
-        }
-        var b = (int)replayBorderSize;
-        replayBorderRect = new Rectangle(replayRect.X - b, replayRect.Y - b, replayRect.Width + 2 * b, replayRect.Height + 2 * b);
-    }
-
     void Sound(string clip) => gameSounds?.SendMessage(clip);
 
     public override void Update()
     {
         var dt = Time.DeltaTime;
         frameTimer += dt;
+        ShowNextFrame();
         if (!savingGif || morvReplayRecorder is not { } wrapper) return;
         if (wrapper.savingCompleted)
         {
@@ -122,24 +100,15 @@ public partial class ReplayCamera : ScreenDrawer
     /// <summary>The bar's percent: the encoder's report plus the bonus that keeps it moving, halves to even, at most 100.</summary>
     public static float ShownPercent(float progress, float bonus) => Math.Min(100f, (float)Math.Round(progress + bonus, MidpointRounding.ToEven));
 
-    public override void OnScreenDraw(RenderContext context)
+    void ShowNextFrame()
     {
-        if (FrameCount == 0 || replayTexture is null) return;
-        if (screenArea is not null || laidOutFor != new Point(Screen.Width, Screen.Height)) Layout();
-        if (frameTimer > delayBetweenFrames || !hasFrame)
-        {
-            frameTimer = 0f;
-            // One recorded frame goes to the GPU per step shown; nothing is decoded.
-            recordedRenderTextures[currentFrame].AsSpan().CopyTo(replayTexture.PremultipliedPixels);
-            replayTexture.Apply();
-            hasFrame = true;
-            currentFrame = (currentFrame + 1) % FrameCount;
-        }
-        var blend = context.Blend;
-        context.Blend = BlendMode.Opaque;
-        context.FillRect(new Rect(replayBorderRect.X, replayBorderRect.Y, replayBorderRect.Width, replayBorderRect.Height), replayBorderColor);
-        context.DrawTexture(replayTexture, new Rect(replayRect.X, replayRect.Y, replayRect.Width, replayRect.Height));
-        context.Blend = blend;
+        if (FrameCount == 0 || replayTexture is null || (hasFrame && frameTimer <= delayBetweenFrames)) return;
+        frameTimer = 0f;
+        // One recorded frame goes to the GPU per step shown; nothing is decoded.
+        recordedRenderTextures[currentFrame].AsSpan().CopyTo(replayTexture.PremultipliedPixels);
+        replayTexture.Apply();
+        hasFrame = true;
+        currentFrame = (currentFrame + 1) % FrameCount;
     }
 
     static void Event(string name) => AnalyticsManager.Instance.LogEvent(name);
@@ -257,35 +226,60 @@ public partial class ReplayCamera : ScreenDrawer
     }
 
     /// <summary>
-    /// The replay inside a results screen's replay box: the frames drawn over
-    /// <paramref name="screen"/> (a centred layout of its own without one), and along the box's foot the
-    /// share button (S), the preparing box with its progress bar and cancel button, the
-    /// result line and the open-folder button. The object is named "ReplayCamera", so the results
-    /// screen removes it with the box's other replay objects.
+    /// The replay inside a results screen's replay box: the frames in <paramref name="screen"/>
+    /// (a screen of its own over the box's upper part without one), and along the box's foot one
+    /// centred row of the share button (S), the cancel button while a GIF is made and the
+    /// open-folder button once it is, which the box's continue button joins (<see cref="FootRow"/>);
+    /// the preparing box with its progress bar over the frames, the result line above the row.
+    /// The object is named "ReplayCamera", so the results screen removes it with the box's other
+    /// replay objects.
     /// </summary>
     public static ReplayCamera Build(Transform box, RectTransform? screen)
     {
         var rt = Ui.CreateRect(box, ObjectName);
         rt.Stretch();
         var replay = rt.GameObject.AddComponent<ReplayCamera>();
-        replay.replayBorderColor = UiTheme.Gold;
-        replay.screenArea = screen;
-        var foot = new Vector2(0.5f, 0f);
+        if (screen is null)
+        {
+            screen = Ui.CreateRect(rt.Transform, "ReplayScreen");
+            screen.AnchorMin = new Vector2(0.06f, 0.3f);
+            screen.AnchorMax = new Vector2(0.94f, 0.9f);
+            screen.SizeDelta = Vector2.Zero;
+        }
+        var picture = Ui.CreateRect(screen.Transform, "Picture").GameObject.AddComponent<RawImage>();
+        picture.RectTransform.Stretch(8f);
+        picture.PreserveAspect = true;
+        picture.BorderWidth = 5f;
+        picture.BorderColor = UiTheme.Gold;
+        picture.RaycastTarget = false;
+        replay.picture = picture;
 
-        var share = Ui.CreateButton(rt.Transform, "SaveGifButton", "SHARE (S)", ButtonStyle.Secondary, new Vector2(220f, 66f), 28f, UiIcon.Star, clickSound: false);
-        share.GetRect().Place(foot, foot, new Vector2(-250f, 22f), new Vector2(220f, 66f));
+        var row = Ui.CreateRect(rt.Transform, "FootRow");
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(0f, FootButton.Y));
+        var lay = row.GameObject.AddComponent<LayoutGroup>();
+        lay.Vertical = false;
+        lay.Spacing = 20f;
+        lay.ChildAlignment = TextAnchor.MiddleCenter;
+        lay.FitContent = true;
+        replay.FootRow = row;
+
+        var share = FootRowButton(row, "SaveGifButton", "SHARE (S)", UiIcon.Star, 28f);
         share.OnClick.AddListener(replay.SaveGif);
         // Enter and Space belong to the results screen's continue.
         Ui.AddKeys(share, Keys.S);
         replay.saveGifButton = share.GameObject;
 
-        var open = Ui.CreateButton(rt.Transform, "OpenPhotosButton", "OPEN FOLDER", ButtonStyle.Secondary, new Vector2(220f, 66f), 24f, clickSound: false);
-        open.GetRect().Place(foot, foot, new Vector2(250f, 22f), new Vector2(220f, 66f));
+        var cancel = FootRowButton(row, "CancelButton", "CANCEL", UiIcon.Close, 24f);
+        cancel.OnClick.AddListener(replay.CancelSave);
+        replay.cancelButton = cancel.GameObject;
+
+        var open = FootRowButton(row, "OpenPhotosButton", "OPEN FOLDER", null, 24f);
         open.OnClick.AddListener(replay.OpenUserPhotos);
         replay.openPhotosButton = open.GameObject;
 
+        // Over the frames, so the player sees the GIF being made.
         var msg = Ui.CreatePanel(rt.Transform, "SavingGifMsgBox", UiTheme.Panel, 18f);
-        msg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 96f));
+        msg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 96f));
         var preparing = Ui.CreateText(msg.Transform, "Text", "PREPARING GIF...", UiTheme.Body);
         preparing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(480f, 34f));
         var bar = Ui.CreateProgressBar(msg.Transform, "Progress", UiTheme.Teal, new Vector2(480f, 22f));
@@ -294,14 +288,24 @@ public partial class ReplayCamera : ScreenDrawer
         replay.savingGifMsgBox = msg.GameObject;
         msg.GameObject.SetActive(false);
 
-        var cancel = Ui.CreateButton(rt.Transform, "CancelButton", "CANCEL", ButtonStyle.Quiet, new Vector2(220f, 66f), 24f, UiIcon.Close, clickSound: false);
-        cancel.GetRect().Place(foot, foot, new Vector2(250f, 22f), new Vector2(220f, 66f));
-        cancel.OnClick.AddListener(replay.CancelSave);
-        replay.cancelButton = cancel.GameObject;
-
         var result = Ui.CreateText(rt.Transform, "SavingGifResult", "", new TextStyle(20f, true, UiTheme.Gold));
-        result.RectTransform.Place(foot, foot, new Vector2(0f, 92f), new Vector2(700f, 44f));
+        result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f + FootButton.Y + 6f), new Vector2(700f, 30f));
         replay.savingGifResult = result;
         return replay;
+    }
+
+    /// <summary>The size of a button in the foot row.</summary>
+    public static readonly Vector2 FootButton = new(230f, 66f);
+
+    /// <summary>The row along the box's foot, centred: the share, cancel and open-folder buttons and the box's own continue.</summary>
+    public RectTransform? FootRow;
+
+    static Button FootRowButton(RectTransform row, string name, string label, UiIcon? icon, float size)
+    {
+        var b = icon is { } i
+            ? Ui.CreateButton(row.Transform, name, label, ButtonStyle.Secondary, FootButton, size, i, clickSound: false)
+            : Ui.CreateButton(row.Transform, name, label, ButtonStyle.Secondary, FootButton, size, clickSound: false);
+        b.GetRect().SizeDelta = FootButton;
+        return b;
     }
 }
