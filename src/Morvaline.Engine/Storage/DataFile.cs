@@ -23,19 +23,40 @@ public static class DataFile
     {
         value = default!;
         if (!Present(path)) return false;
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAll(path, maxBytes); }
+        catch (Exception e)
+        {
+            Unreadable(path, who, e);
+            return false;
+        }
+        if (TryParse(bytes, parse, out value, out var problem)) return true;
+        Unreadable(path, who, problem!);
+        return false;
+    }
+
+    /// <summary>The parse of bytes already read; false with the exception when it threw. The file readers' guard, and what the fuzz bench drives.</summary>
+    public static bool TryParse<T>(byte[] bytes, Func<byte[], T> parse, out T value, out Exception? problem)
+    {
         try
         {
-            value = parse(BoundedFile.ReadAll(path, maxBytes));
+            value = parse(bytes);
+            problem = null;
             return true;
         }
         catch (Exception e)
         {
-            var aside = SetAside(path);
-            Log.Error($"{who}: {path} is unreadable ({e.GetType().Name}: {e.Message}); "
-                + (aside is null ? "it could not be moved aside" : "moved to " + Path.GetFileName(aside)) + "; starting without it");
             value = default!;
+            problem = e;
             return false;
         }
+    }
+
+    static void Unreadable(string path, string who, Exception e)
+    {
+        var aside = SetAside(path);
+        Log.Error($"{who}: {path} is unreadable ({e.GetType().Name}: {e.Message}); "
+            + (aside is null ? "it could not be moved aside" : "moved to " + Path.GetFileName(aside)) + "; starting without it");
     }
 
     // File.Exists says no for a directory and for a dangling link; either reads as no file.
