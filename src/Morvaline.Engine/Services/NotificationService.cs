@@ -173,9 +173,7 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
         scheduled.AddRange(read.Scheduled);
         delivered.AddRange(read.Delivered);
         if (read.Skipped == 0) return;
-        // Kept for a look, and written anew from what was readable, so the next start is clean.
-        var aside = DataFile.SetAside(path);
-        Log.Error($"LocalNotificationService: skipped {read.Skipped} unreadable notifications in {path}" + (aside is null ? "" : "; the file is kept as " + Path.GetFileName(aside)));
+        DataFile.SetAsidePartlyRead(path, "LocalNotificationService", read.Skipped, "notifications");
         Save();
     }
 

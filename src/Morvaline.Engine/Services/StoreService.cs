@@ -155,9 +155,7 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
         if (!DataFile.TryRead(receiptsPath, ReadReceipts, "LocalStoreService", out var read)) return;
         unconfirmed.AddRange(read.Receipts);
         if (read.Skipped == 0) return;
-        // The damaged file is kept for a look; the readable receipts are written anew, so the next start is clean.
-        var aside = DataFile.SetAside(receiptsPath);
-        Log.Error($"LocalStoreService: skipped {read.Skipped} unreadable receipts in {receiptsPath}" + (aside is null ? "" : "; the file is kept as " + Path.GetFileName(aside)));
+        DataFile.SetAsidePartlyRead(receiptsPath, "LocalStoreService", read.Skipped, "receipts");
         SaveReceipts();
     }
 

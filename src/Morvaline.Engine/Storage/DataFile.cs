@@ -52,6 +52,16 @@ public static class DataFile
         }
     }
 
+    /// <summary>
+    /// A file read with <paramref name="skipped"/> unreadable entries: it is kept aside for a look
+    /// (logged); the caller writes the readable part anew, so the next start is clean.
+    /// </summary>
+    public static void SetAsidePartlyRead(string path, string who, int skipped, string entries)
+    {
+        var aside = SetAside(path);
+        Log.Error($"{who}: skipped {skipped} unreadable {entries} in {path}" + (aside is null ? "" : "; the file is kept as " + Path.GetFileName(aside)));
+    }
+
     static void Unreadable(string path, string who, Exception e)
     {
         var aside = SetAside(path);
