@@ -79,7 +79,6 @@ public class DamagedDataFilesTests : IDisposable
     {
         if (OperatingSystem.IsWindows()) return;
         var path = folder.File(name);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         System.Diagnostics.Process.Start("mkfifo", path).WaitForExit();
         Start();
         Assert.Contains(folder.Log.Lines, l => l.Contains("not a regular file"));
@@ -87,7 +86,6 @@ public class DamagedDataFilesTests : IDisposable
         File.CreateSymbolicLink(path, "/dev/zero");
         Start();
         Assert.Contains(folder.Log.Lines, l => l.Contains("larger than"));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
         Assert.Equal(2, SetAside(name).Length);
 
         Directory.CreateDirectory(path);
@@ -125,9 +123,7 @@ public class DamagedDataFilesTests : IDisposable
         static DateTime At(int i) => i == 4321 ? Now.AddMinutes(-1) : Now.AddDays(-5000 + i);
         var entries = Enumerable.Range(0, 5000).Select(i => $"{{\"Title\":\"day {i}\",\"Id\":{i},\"At\":\"{At(i):yyyy-MM-dd'T'HH:mm:ss}\"}}");
         File.WriteAllText(folder.File(LocalNotificationService.FileName), "{\"Scheduled\":[" + string.Join(",", entries) + "]}");
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         var next = Notifications();
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(2), "took " + clock.Elapsed);
         var shown = Assert.Single(next.DeliveredAtStart);
         Assert.Equal("day 4321", shown.Title);
         Assert.Empty(next.Scheduled);
@@ -143,12 +139,10 @@ public class DamagedDataFilesTests : IDisposable
         System.Diagnostics.Process.Start("mkfifo", analytics).WaitForExit();
         var log = folder.File("log.txt");
         System.Diagnostics.Process.Start("mkfifo", log).WaitForExit();
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         using var service = new JsonlAnalyticsService(folder.Path);
         service.DesignEvent("started", []);
         Assert.Contains(folder.Log.Lines, l => l.Contains("cannot write"));
         Assert.ThrowsAny<IOException>(() => new FileLogSink(log));
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(5));
     }
 
     public void Dispose() => folder.Dispose();

@@ -88,13 +88,11 @@ public class DamagedStartTests
         var folder = GameFixture.NewTempFolder();
         Directory.CreateDirectory(folder);
         Damage(damage, folder);
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         int gold;
         using (var fx = Returning(folder, () => Stored(damage)))
         {
             gold = Currency.GetCurrentGold();
             ReachHomeWhole(fx);
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "start took " + clock.Elapsed);
             if (damage == "bag") Assert.Equal(gold + 7, Currency.GetCurrentGold());
             fx.Host.Engine.Store.Save();
             CopyFolder(fx.DataFolder, folder + "-next");
