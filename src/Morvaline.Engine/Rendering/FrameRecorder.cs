@@ -13,7 +13,8 @@ namespace Morvaline.Engine;
 /// earlier, long finished on the GPU, is copied into the ring. The ring is allocated once;
 /// when full, each new frame replaces the oldest. The queue (oldest first) can be read and
 /// rotated, and saved as an animated GIF on a worker thread that reports back through plain
-/// callbacks (they run on that thread).
+/// callbacks (they run on that thread). The ring's memory outlives the recorder: the next
+/// recorder of the same engine and size takes it over, so a run allocates it once.
 /// </summary>
 public sealed class FrameRecorder : Behaviour
 {
@@ -53,6 +54,50 @@ public sealed class FrameRecorder : Behaviour
     public override void OnDestroy()
     {
         foreach (var t in targets) t.Dispose();
+        targets = [];
+        // A save still running reads the ring: it is handed back when the save ends.
+        lock (gate)
+        {
+            destroyed = true;
+            if (!saving) GiveBackRing();
+        }
+    }
+
+    bool destroyed;
+    readonly object gate = new();
+    RingStore? store;
+
+    void GiveBackRing()
+    {
+        if (ring.Length == 0 || store is null) return;
+        store.GiveBack(ring);
+        ring = [];
+    }
+
+    /// <summary>Rings of recorders that are gone, kept per engine for the next recorder of the same size.</summary>
+    sealed class RingStore
+    {
+        readonly List<Color[][]> free = new();
+
+        public Color[][] Take(int capacity, int pixels)
+        {
+            lock (free)
+                for (int i = 0; i < free.Count; i++)
+                    if (free[i].Length == capacity && free[i][0].Length == pixels)
+                    {
+                        var r = free[i];
+                        free.RemoveAt(i);
+                        return r;
+                    }
+            var made = new Color[capacity][];
+            for (int i = 0; i < capacity; i++) made[i] = new Color[pixels];
+            return made;
+        }
+
+        public void GiveBack(Color[][] ring)
+        {
+            lock (free) free.Add(ring);
+        }
     }
 
     public void Record()
@@ -61,8 +106,8 @@ public sealed class FrameRecorder : Behaviour
         if (ring.Length == 0)
         {
             var capacity = Math.Max(1, (int)MathF.Round(FramesPerSecond * BufferSeconds));
-            ring = new Color[capacity][];
-            for (int i = 0; i < capacity; i++) ring[i] = new Color[Width * Height];
+            store = GameEngine.Current.GetOrAddService(static () => new RingStore());
+            ring = store.Take(capacity, Width * Height);
             order = new int[capacity];
             saveOrder = new int[capacity];
             targets = new RenderTexture[Targets];
@@ -168,6 +213,15 @@ public sealed class FrameRecorder : Behaviour
         return true;
     }
 
+    void EndSave()
+    {
+        lock (gate)
+        {
+            saving = false;
+            if (destroyed) GiveBackRing();
+        }
+    }
+
     void Encode(string path, int frames, Action? processingDone, Action<float>? progress, Action<string>? saved, Action<Exception>? failed)
     {
         try
@@ -188,12 +242,12 @@ public sealed class FrameRecorder : Behaviour
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             gif.SaveAsGif(path, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
             progress?.Invoke(1f);
-            saving = false;
+            EndSave();
             saved?.Invoke(path);
         }
         catch (Exception e)
         {
-            saving = false;
+            EndSave();
             Log.Error("FrameRecorder.cs->Encode() ERROR: " + e.Message);
             failed?.Invoke(e);
         }
