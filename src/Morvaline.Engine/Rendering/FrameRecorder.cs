@@ -14,7 +14,7 @@ namespace Morvaline.Engine;
 /// when full, each new frame replaces the oldest. The queue (oldest first) can be read and
 /// rotated, and saved as an animated GIF on a worker thread that reports back through plain
 /// callbacks (they run on that thread). The ring's memory outlives the recorder: the next
-/// recorder of the same engine and size takes it over, so a run allocates it once.
+/// recorder of the same size takes it over, so a run allocates it once.
 /// </summary>
 public sealed class FrameRecorder : Behaviour
 {
@@ -65,28 +65,30 @@ public sealed class FrameRecorder : Behaviour
 
     bool destroyed;
     readonly object gate = new();
-    RingStore? store;
 
     void GiveBackRing()
     {
-        if (ring.Length == 0 || store is null) return;
-        store.GiveBack(ring);
+        if (ring.Length == 0) return;
+        RingStore.GiveBack(ring);
         ring = [];
     }
 
-    /// <summary>Rings of recorders that are gone, kept per engine for the next recorder of the same size.</summary>
-    sealed class RingStore
+    /// <summary>
+    /// The ring of a recorder that is gone, one per size, for the next recorder. Only memory is
+    /// kept (a new recorder starts empty), so engines running side by side may share it.
+    /// </summary>
+    static class RingStore
     {
-        readonly List<Color[][]> free = new();
+        static readonly List<Color[][]> Free = new();
 
-        public Color[][] Take(int capacity, int pixels)
+        public static Color[][] Take(int capacity, int pixels)
         {
-            lock (free)
-                for (int i = 0; i < free.Count; i++)
-                    if (free[i].Length == capacity && free[i][0].Length == pixels)
+            lock (Free)
+                for (int i = 0; i < Free.Count; i++)
+                    if (Fits(Free[i], capacity, pixels))
                     {
-                        var r = free[i];
-                        free.RemoveAt(i);
+                        var r = Free[i];
+                        Free.RemoveAt(i);
                         return r;
                     }
             var made = new Color[capacity][];
@@ -94,10 +96,13 @@ public sealed class FrameRecorder : Behaviour
             return made;
         }
 
-        public void GiveBack(Color[][] ring)
+        public static void GiveBack(Color[][] ring)
         {
-            lock (free) free.Add(ring);
+            lock (Free)
+                if (!Free.Exists(r => Fits(r, ring.Length, ring[0].Length))) Free.Add(ring);
         }
+
+        static bool Fits(Color[][] r, int capacity, int pixels) => r.Length == capacity && r[0].Length == pixels;
     }
 
     public void Record()
@@ -106,8 +111,7 @@ public sealed class FrameRecorder : Behaviour
         if (ring.Length == 0)
         {
             var capacity = Math.Max(1, (int)MathF.Round(FramesPerSecond * BufferSeconds));
-            store = GameEngine.Current.GetOrAddService(static () => new RingStore());
-            ring = store.Take(capacity, Width * Height);
+            ring = RingStore.Take(capacity, Width * Height);
             order = new int[capacity];
             saveOrder = new int[capacity];
             targets = new RenderTexture[Targets];
