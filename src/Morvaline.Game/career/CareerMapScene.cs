@@ -594,8 +594,6 @@ public static class CareerMapScene
             var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
             role.RectTransform.Pivot = new Vector2(1f, 1f);
             view.playerDetails[i] = details;
-            // With no starter the card's sign button is the way on; the arrow and the keys' ring say so.
-            if (i == 0 && details.playersButton is { } sign) details.hintArrow_TourPlayersButton = Roster.RosterScreensUi.Hint(sign.GetComponent<RectTransform>()!);
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);
             req.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-8f, 6f), new Vector2(130f, 30f));

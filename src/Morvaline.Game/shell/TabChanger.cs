@@ -88,12 +88,15 @@ public partial class TabChanger : Behaviour
 
     public virtual void SetToTab(int num) => SetToTab(num, false);
 
-    /// <summary>Shows tab <paramref name="num"/>; the flag has no effect (the stored delay decides the slide-in).</summary>
-    public virtual Sequence? SetToTab(int num, bool slideInBottomNav)
+    /// <summary>
+    /// Shows tab <paramref name="num"/> and hands back its sequence, already ended when there was
+    /// no slide-in to wait for. The flag has no effect (the stored delay decides the slide-in).
+    /// </summary>
+    public virtual Sequence SetToTab(int num, bool slideInBottomNav)
     {
         slideIn?.Stop();
         slideIn = StartSequence(TabSequence(num));
-        return slideIn.IsRunning ? slideIn : null;
+        return slideIn;
     }
 
     IEnumerator TabSequence(int num)

@@ -99,6 +99,10 @@ public class CareerMapTests
         Assert.True(panel.coachMsgBox!.ActiveInHierarchy);
         Assert.True(panel.warningMsgs[0]!.ActiveInHierarchy);
         Assert.True(Map.PanelPlay.disabled);
+        // The bracket's empty starter card points at its way to the roster.
+        var starter = panel.playerDetails[0]!;
+        Assert.True(starter.playersButton!.ActiveInHierarchy);
+        Assert.True(starter.hintArrow_TourPlayersButton!.ActiveInHierarchy);
         Assert.False(Map.Map.coachMsgBox.ActiveInHierarchy);
         Assert.False(Map.Map.playersTabHintArrow.ActiveInHierarchy);
         Rect R(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;

@@ -164,6 +164,50 @@ public class NavigationTests
         Assert.Equal(0f, TabChanger.bottomNavSlideInDelay);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void The_supplies_tab_opens_at_the_fourth_win_and_before_that_says_why(int wins, bool opens)
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Rockets");
+            Prefs.SetInt(Morvaline.Game.Foundation.Stats.NUM_WINS, wins);
+        });
+        var tab = h.Parts.NavBar.Buttons[(int)tabEnum.Supplies];
+        var cover = tab.GetComponentInChildren<LockedButton>(true)!;
+        Assert.Equal(!opens, cover.Covering);
+        h.Click(tab);
+        Assert.Equal(opens, Showing(h, tabEnum.Supplies));
+        if (opens) return;
+        Assert.True(cover.msg!.ActiveSelf);
+        Assert.Equal("WIN 4 GAMES TO UNLOCK", cover.msgText!.GetComponent<UiText>()!.Text);
+        h.StepSeconds(1.1f);
+        Assert.False(cover.msg.ActiveSelf);
+        // The keys reach the lock, never the tab under it.
+        for (int i = 0; i < 12; i++)
+        {
+            h.Press(Keys.Tab);
+            Assert.NotSame(tab, GameObject.FindObjectOfType<KeyboardNavigator>()!.Focused);
+        }
+    }
+
+    [Fact]
+    public void The_tab_sequence_is_handed_back_whether_it_waits_for_a_slide_in_or_has_already_ended()
+    {
+        using var h = Home(tabEnum.Home);
+        var done = h.Parts.Tabs.SetToTab((int)tabEnum.Players, true);
+        Assert.False(done.IsRunning);
+        Assert.True(Showing(h, tabEnum.Players));
+
+        TabChanger.bottomNavSlideInDelay = 1f;
+        var waiting = h.Parts.Tabs.SetToTab((int)tabEnum.Tour, false);
+        Assert.True(waiting.IsRunning);
+        h.StepSeconds(1.6f);
+        Assert.False(waiting.IsRunning);
+        Assert.True(h.Parts.PlayButton.GameObject.ActiveSelf);
+    }
+
     [Fact]
     public void A_screen_cancels_a_pending_slide_in_and_the_next_tab_shows_the_bar_at_once()
     {
