@@ -404,6 +404,12 @@ public partial class GameController : Behaviour
     }
 
     /// <summary>Throws the next tutorial ball to the user, or hands over after the sixth.</summary>
+    /// <summary>
+    /// The low throw's upward speed: 12.5 would clip the backboard's foot (0.75 here) and send
+    /// the ball back past the baseline, out of the figure's reach; 10 passes under board and rim.
+    /// </summary>
+    public const float TutorialLowThrowUp = 10f;
+
     public virtual IEnumerator<object?> NewTutorialPlay()
     {
         var thrownBefore = numTutorialBalls;
@@ -420,7 +426,7 @@ public partial class GameController : Behaviour
                 var n = numTutorialBalls;
                 var (velocity, spin) = n % 3 == 0 ? (new Vector2(-6.5f, 30f), 1850f)
                     : n % 2 == 1 ? (new Vector2(-3f, 24f), 100f)
-                    : (new Vector2(-6f, 12.5f), 150f);
+                    : (new Vector2(-6f, TutorialLowThrowUp), 150f);
                 if (go.GetComponent<Rigidbody2D>() is { } rb)
                 {
                     rb.BodyKind = BodyKind.Dynamic;

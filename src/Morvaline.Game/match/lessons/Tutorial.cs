@@ -129,7 +129,7 @@ public partial class Tutorial : Behaviour
         yield return Wait.Seconds(0.5f);
         messageBox?.SetActive(true);
         StartSequence(SetMessage(ShootTerm));
-        SlideIn(rightThumb);
+        if (numMadeShots == 0) SlideIn(rightThumb);
     }
 
     public virtual IEnumerator<object?> ShotBall()
