@@ -357,4 +357,43 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(AnalyticsFile(folder).Length > analyticsLines);
         NoErrors(again);
     }
+    [Fact]
+    public void A_restart_in_the_middle_of_the_tutorial_plays_the_lesson_again_from_a_welcome_back()
+    {
+        var j = new JourneyHost();
+        var folder = j.Fx.DataFolder;
+        try
+        {
+            j.UntilScene("FirstLaunchIntro");
+            j.StepSeconds(0.5f);
+            j.Press(Keys.Enter);
+            j.UntilScene(GamePlayScene.Name);
+            var t = Match.tutorialGUI!;
+            j.Until(() => t.leftThumb!.ActiveSelf, "the first tutorial message");
+            // Under the hoop, a jump, the first ball: then the game is closed.
+            j.Host.Input.SetKey(Keys.Right, true);
+            j.Until(() => t.enteredUnderHoop, "under the hoop", 8f);
+            j.Host.Input.SetKey(Keys.Right, false);
+            j.StepSeconds(3.5f);
+            j.Press(Keys.Space, 4);
+            j.Until(() => Match.numTutorialBalls == 1, "the first thrown ball");
+        }
+        finally
+        {
+            j.Quit();
+        }
+
+        using var again = new JourneyHost(folder);
+        again.UntilScene("FirstLaunchIntro", 15f);
+        Assert.Contains(GameObject.FindObjectsOfType<UiText>(), x => x.Text == "WELCOME BACK");
+        again.StepSeconds(0.5f);
+        again.Press(Keys.Enter);
+        again.UntilScene(GamePlayScene.Name);
+        var g = Match;
+        again.Until(() => g.tutorialGUI!.leftThumb!.ActiveSelf, "the lesson's first message again");
+        again.StepSeconds(2f);
+        Assert.True(g.inTutorial && !g.inScrimmage);
+        Assert.False(g.tutorialGUI!.tutorialComplete!.ActiveSelf, "the lesson was called complete after one ball");
+        Assert.Equal(0, g.numTutorialBalls);
+    }
 }
