@@ -270,6 +270,7 @@ public partial class GameController : Behaviour
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
+        ShowHydrationBar(!twoPlayerMode);
         currentHalf = 1;
         SetHalfLabel(isLiveEvent ? "X" : "1");
 
@@ -333,6 +334,7 @@ public partial class GameController : Behaviour
     {
         EndOldGameSequences();
         inTutorial = false;
+        ShowHydrationBar(!twoPlayerMode);
         if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
@@ -375,6 +377,7 @@ public partial class GameController : Behaviour
     {
         Time.TimeScale = gamePlayTimeScale;
         inTutorial = true;
+        ShowHydrationBar(false);
         voiceOvers?.Mute();
         tutorialGUI?.display?.SetActive(true);
         foreach (var o in singlePlayerOnlyObjects) o.SetActive(false);
@@ -409,6 +412,9 @@ public partial class GameController : Behaviour
     /// the ball back past the baseline, out of the figure's reach; 10 passes under board and rim.
     /// </summary>
     public const float TutorialLowThrowUp = 10f;
+
+    /// <summary>The hydration bar shows only in games that spend hydration: not the tutorial, the scrimmage or two players.</summary>
+    void ShowHydrationBar(bool show) => gameRoster?.hydrationBar?.SetActive(show);
 
     public virtual IEnumerator<object?> NewTutorialPlay()
     {
@@ -463,6 +469,7 @@ public partial class GameController : Behaviour
         gameControls?.GameObject.SetActive(true);
         inTutorial = false;
         inScrimmage = true;
+        ShowHydrationBar(false);
 
         if (RemoteConfigMorv.Instance is { } rc) playToScore = rc.GetPlayToScore(true, 0);
 
