@@ -140,6 +140,7 @@ public static class GameResultsScene
         var dbl = offer.GameObject.AddComponent<DoubleRewardsBox>();
         var watch = CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
         dbl.claimButton = parts.Claim.GameObject;
+        r.claimLabel = parts.Claim.GetComponentInChildren<UiText>();
         // The claim is the decline: for users who get interstitials it waits out the countdown shown in its place.
         dbl.dontDoubleButton = parts.Claim.GameObject;
         dbl.doubleRewardsButton = watch.GameObject;

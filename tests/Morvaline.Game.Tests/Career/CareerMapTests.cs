@@ -25,6 +25,8 @@ public class CareerMapTests
 
     static CareerMapScene.Parts Map => CareerMapScene.Last!;
 
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Fact]
     public void A_fresh_install_with_a_starter_opens_tournament_zero_and_its_bracket()
     {
@@ -85,13 +87,46 @@ public class CareerMapTests
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
+        // The coach points at the players tab, where the ask is answered.
+        Assert.True(Map.Map.playersTabHintArrow!.ActiveInHierarchy);
 
-        // Opened from its pin, the bracket's empty starter card points at its way to the roster.
-        Map.Map.PinOf(0)!.GoToPin(true);
-        h.StepSeconds(0.8f);
-        var starter = Map.Panel.playerDetails[0]!;
+        // The map's play button opens the bracket anyway: its lines ask for a starter, clear of the
+        // bracket's rows, and the map's own bubble steps aside rather than sit over the panel.
+        Map.MapPlay.OnClick();
+        h.StepSeconds(0.5f);
+        var panel = Map.Panel;
+        Assert.True(panel.IsShown);
+        Assert.True(panel.coachMsgBox!.ActiveInHierarchy);
+        Assert.True(panel.warningMsgs[0]!.ActiveInHierarchy);
+        Assert.True(Map.PanelPlay.disabled);
+        // The bracket's empty starter card points at its way to the roster.
+        var starter = panel.playerDetails[0]!;
         Assert.True(starter.playersButton!.ActiveInHierarchy);
         Assert.True(starter.hintArrow_TourPlayersButton!.ActiveInHierarchy);
+        Assert.False(Map.Map.coachMsgBox.ActiveInHierarchy);
+        Assert.False(Map.Map.playersTabHintArrow.ActiveInHierarchy);
+        Rect R(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var lines = new[] { R(panel.coachMsgBox), R(panel.warningMsgs[0]!) };
+        var rows = panel.slotNames.Select(t => R(t!.GameObject)).Append(R(panel.playerDetails[1]!.GameObject));
+        foreach (var l in lines)
+            foreach (var r in rows)
+                Assert.False(Overlap(l, r), $"a prompt at {l} covers {r}");
+        Assert.False(Overlap(lines[0], lines[1]));
+
+        // A starter signed while the panel waits: shown again, the panel says nothing of signing.
+        Players.SetActiveStarterNum(false, 0);
+        Prefs.SetInt(PlayerMorv.PLAYER_OWNED_KEY + "0", 1);
+        HomeScene.Last!.Tabs.SetToTab((int)tabEnum.Players);
+        h.StepSeconds(0.2f);
+        HomeScene.Last!.Tabs.SetToTab((int)tabEnum.Tour);
+        h.StepSeconds(0.5f);
+        Assert.True(panel.IsShown);
+        Assert.False(panel.coachMsgBox.ActiveSelf);
+        Assert.False(panel.warningMsgs[0]!.ActiveSelf);
+        Assert.False(Map.PanelPlay.disabled);
+        Assert.Equal("PLAY", Map.PanelPlay.Label);
+        // A new coach's first game: the arrow points at the play button.
+        Assert.True(panel.playHintArrow!.ActiveInHierarchy);
     }
 
     [Fact]
