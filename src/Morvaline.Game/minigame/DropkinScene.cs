@@ -245,7 +245,7 @@ public static class DropkinScene
         var holder = new GameObject("PrizeSlotHolder").AddComponent<PrizeSlotHolder>();
         holder.gameController = parts.Controller;
         var labels = new GameObject("PrizeSlotUIHolder").AddComponent<PrizeSlotUIHolder>();
-        labels.labelWidth = SlotWidth - 0.08f;
+        labels.labelWidth = SlotWidth - 0.05f;
         holder.prizeSlotHolderUI = labels;
         for (int i = 0; i < PrizeSlotHolder.NumSlots; i++)
         {

@@ -108,7 +108,7 @@ public class BagFlowTests
         }
     }
 
-    static string CopyOf(string folder)
+    internal static string CopyOf(string folder)
     {
         var copy = GameFixture.NewTempFolder();
         Directory.CreateDirectory(copy);
