@@ -40,6 +40,8 @@ public static class LayoutCheck
         public bool Solid;
         public bool Hidden;
         public bool World;
+        /// <summary>The camera a world item is seen through (a split screen shows it twice).</summary>
+        public Camera? Cam;
     }
 
     /// <summary>The findings on the screen as it stands, each told with the screen, the shape and the objects' names.</summary>
@@ -155,20 +157,20 @@ public static class LayoutCheck
             {
                 order++;
                 Rect local;
-                var item = new Item { T = r.Transform, Order = order, Box = default, Alpha = 1f, World = true };
+                var item = new Item { T = r.Transform, Order = order, Box = default, Alpha = 1f, World = true, Cam = cam };
                 switch (r)
                 {
                     case TextRenderer t when RichText.StripTags(t.Text).Trim().Length > 0 && t.Color.A > 12:
                     {
                         var ppu = cam.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(t.Transform.LossyScale.Y));
                         var l = t.GetLayout(ppu);
-                        var upp = t.FontSize / l.PixelSize;
+                        var upp = t.DrawnSize(ppu) / l.PixelSize;
                         var b = l.Bounds;
                         local = new Rect(b.X * upp, -(b.Y + b.Height) * upp, b.Width * upp, b.Height * upp);
                         item.Words = RichText.StripTags(t.Text).Replace('\n', ' ').Trim();
                         item.Alpha = t.Color.A / 255f;
                         var face = t.Font ?? (t.Bold ? Fonts.Bold : Fonts.Regular);
-                        item.CapPixels = face.CapHeight(l.PixelSize) * t.FontSize * ppu / l.PixelSize;
+                        item.CapPixels = face.CapHeight(l.PixelSize) * upp * ppu;
                         break;
                     }
                     case SpriteRenderer s when s.Sprite is { } sp && s.Color.A > 12:
@@ -237,7 +239,7 @@ public static class LayoutCheck
     {
         for (var t = text.T.Parent; t is not null; t = t.Parent)
         {
-            var it = items.FirstOrDefault(i => i.T == t);
+            var it = items.FirstOrDefault(i => i.T == t && i.Cam == text.Cam);
             if (it is not null && it.Words is null && (it.World ? it.Frame : it.Graphic is Image) && it.Alpha >= 0.3f && it.Box.Width >= 8f && it.Box.Height >= 8f) return it;
         }
         return null;

@@ -1,11 +1,11 @@
 #!/bin/sh
-# One screenshot per screen of a new player's journey, at 16:9, 19.5:9 and 4:3, under
+# One screenshot per screen of a new player's journey, at 16:9, 19.5:9, 4:3, 800x480 and a portrait window, under
 # playtest-out/journey/WxH/. Run from the repository's root.
 set -e
 dotnet build tools/Playtest -v q -nologo
 run() { SDL_VIDEODRIVER=${SDL_VIDEODRIVER:-offscreen} ALSOFT_DRIVERS=null dotnet tools/Playtest/bin/Debug/net10.0/Playtest.dll "$@"; }
 past_tutorial="--set NUM_SESSIONS=5 --set STARTED_TUTORIAL=1 --set COMPLETED_SCRIM=1 --set TEAM_NAME=Night_Owls --set CASH=20000 --set GOLD=300 --set XP=600"
-for size in 1280x720 2340x1080 1024x768; do
+for size in 1280x720 2340x1080 1024x768 800x480 720x1280; do
   out=playtest-out/journey/$size
   mkdir -p "$out"
   run --size $size --fps 60 --frames 620 --input tools/Playtest/journey/1-first-launch.txt --out "$out"
