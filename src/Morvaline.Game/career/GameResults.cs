@@ -300,10 +300,10 @@ public class GameResults : Behaviour
         }
     }
 
-    /// <summary>The store tab gets its badge after the fourth win.</summary>
+    /// <summary>The store tab gets its badge at the win that opens its lock.</summary>
     public virtual void CreateTabNotifications(int tournamentNum)
     {
-        if (NotificationQueue.Instance is { } queue && Stats.GetNumWins() == 4)
+        if (NotificationQueue.Instance is { } queue && Stats.GetNumWins() == HomeScene.SuppliesUnlockWins)
             queue.Add(100, MorvNotification.TAB_STORE, 0);
     }
 

@@ -147,6 +147,7 @@ public static class PlayerCardUi
         d.playerVisual = stage.playerVisual;
         d.figureRoot = stage.figureRoot;
         d.playerVisualHead = stage.figure.Head;
+        d.playerVisualAnim = stage.figure.Animator;
         return stageBox;
     }
 
@@ -216,6 +217,7 @@ public static class PlayerCardUi
         players.GameObject.SetActive(false);
         players.OnClick.AddListener(() => RosterShell.Current.OpenScreen(Shell.screenEnum.Players));
         d.playersButton = players.GameObject;
+        d.hintArrow_TourPlayersButton = RosterScreensUi.Hint(players.GetComponent<RectTransform>()!);
         d.GameObject.SetActive(true);
         return d;
     }
@@ -334,9 +336,48 @@ public static class PlayerCardUi
         lockBox.RectTransform.Stretch();
         var lockIcon = Ui.CreateImage(lockBox.Transform, "Lock", UiArt.Icon(UiIcon.Lock, 64), Color.White);
         lockIcon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(36f, 36f));
-        d.lockedText = Ui.CreateText(lockBox.Transform, "Text", "", new TextStyle(24f, true, UiTheme.DisabledText), TextAnchor.MiddleCenter);
-        d.lockedText.RectTransform.Stretch(new Padding(54f, 10f, 0f, 0f));
+        var lockText = Ui.CreateText(lockBox.Transform, "Text", "", new TextStyle(24f, true, UiTheme.DisabledText), TextAnchor.MiddleCenter);
+        lockText.RectTransform.Stretch(new Padding(54f, 10f, 0f, 0f));
+        lockText.BestFit = true;
+        lockText.MinSize = 14f;
         lockBox.GameObject.SetActive(false);
-        d.lockedButton = lockBox.GameObject;
+        var lk = lockBox.GameObject.AddComponent<Shell.LockedButton>();
+        lk.msgText = lockText.AddComponent<LocalizedText>();
+        d.lockedButton = lk;
+
+        // A player sold in a deal package also offers the package, beside the price or the lock.
+        var deal = B("ViewDealButton", "VIEW DEAL", ButtonStyle.Secondary, UiIcon.Tag, 0.5f, 1f);
+        var view = deal.AddComponent<Economy.Store.ViewDealButton>();
+        deal.OnClick.AddListener(view.OnClick);
+        d.viewDealButton = deal.GameObject;
+        d.dealPlayers = () => Economy.Store.PurchaseGiver.dealPlayers;
+        d.viewDeal = view.SetDeal;
+        row.GameObject.AddComponent<HalfBesideDeal>().Set(deal.GameObject, buy.GameObject, cash.GameObject, lockBox.GameObject);
+    }
+
+    /// <summary>The row's full-width piece keeps to the left half while the view-deal button shows on the right.</summary>
+    sealed class HalfBesideDeal : Behaviour
+    {
+        GameObject? deal;
+        RectTransform[] pieces = [];
+        bool? halved;
+
+        public void Set(GameObject dealButton, params GameObject[] fullWidth)
+        {
+            deal = dealButton;
+            pieces = [.. fullWidth.Select(g => g.GetComponent<RectTransform>()!)];
+        }
+
+        public override void LateUpdate()
+        {
+            bool half = deal is { ActiveSelf: true };
+            if (halved == half) return;
+            halved = half;
+            foreach (var rt in pieces)
+            {
+                rt.AnchorMax = new Vector2(half ? 0.5f : 1f, rt.AnchorMax.Y);
+                rt.OffsetMax = new Vector2(half ? -5f : 0f, rt.OffsetMax.Y);
+            }
+        }
     }
 }

@@ -37,9 +37,10 @@ public class PlayerDetails : Behaviour
     public Transform? playerVisualHead, playerVisualBall, figureRoot, sprintBar;
     public List<GameObject> guiItems = new();
     public GameObject? buyButton, buyButtonCash, viewDealButton, upgradeButton, activateButton, sellButton, activeLabel, customizeButton;
-    /// <summary>The XP lock over the buy buttons and its "LVL N REQUIRED" text.</summary>
-    public GameObject? lockedButton;
-    public UiText? lockedText;
+    /// <summary>The XP lock over the buy buttons; it decides by itself whether it stays.</summary>
+    public LockedButton? lockedButton;
+    /// <summary>The figure's animator; "GuiAnim" greets each player the card shows.</summary>
+    public Animator? playerVisualAnim;
     public PlayerStatsDisplay? playerStatsDisplay;
     public GameObject? customizePlayerBox;
     public UiText? customizePlayerBoxHeading;
@@ -163,7 +164,7 @@ public class PlayerDetails : Behaviour
         }
 
         int active = showingBackups ? Players.GetActiveBackupNum(showingFemales) : Players.GetActiveStarterNum(showingFemales);
-        foreach (var g in new[] { buyButton, viewDealButton, buyButtonCash, lockedButton, customizeButton, upgradeButton, activateButton, sellButton, activeLabel })
+        foreach (var g in new[] { buyButton, viewDealButton, buyButtonCash, lockedButton?.GameObject, customizeButton, upgradeButton, activateButton, sellButton, activeLabel })
             g?.SetActive(false);
         State = p.num == active ? CardState.Active : p.IsOwned() ? CardState.Owned : CardState.NotOwned;
         switch (State)
@@ -185,14 +186,14 @@ public class PlayerDetails : Behaviour
                         if (deals[d] == p.num)
                         {
                             viewDealButton.SetActive(true);
-                            int deal = d;
-                            viewDeal?.Invoke(deal);
+                            viewDeal?.Invoke(d);
                         }
                 break;
         }
         playerStatsDisplay?.UpdateDisplay(p);
         if (Stats.GetNumWins() <= 0) upgradeButton?.SetActive(false);
 
+        playerVisualAnim?.SetTrigger(GuiAnimTrigger);
         if (characterSprites is { } cs)
         {
             playerVisual?.SetVisual(p, cs, customItems, 0);
@@ -212,15 +213,23 @@ public class PlayerDetails : Behaviour
         figureRoot.GameObject.SetActive(true);
     }
 
-    /// <summary>The XP lock while the user's level is below the player's; else the price to pay.</summary>
+    public const string GuiAnimTrigger = "GuiAnim";
+
+    /// <summary>
+    /// The XP lock in the price's place: shown with the player's XP, it keeps its level message
+    /// while the user's level is short, else hides itself and shows the buy button it guards.
+    /// </summary>
     void ShowLockOrPrice(PlayerMorv p)
     {
-        int needed = Currency.GetXpLevelForXp(p.reqXP);
-        bool locked = p.reqXP > 0 && Currency.GetCurrentXpLevel() < needed;
-        lockedButton?.SetActive(locked);
-        if (lockedText is not null) lockedText.Text = $"LVL {needed} REQUIRED";
-        if (locked) return;
-        (p.goldPrice < 0 ? buyButtonCash : buyButton)?.SetActive(true);
+        var buy = p.goldPrice < 0 ? buyButtonCash : buyButton;
+        if (lockedButton is not { } l)
+        {
+            buy?.SetActive(true);
+            return;
+        }
+        l.minXP = p.reqXP;
+        l.objectToShowIfUnlocked = buy;
+        l.GameObject.SetActive(true);
     }
 
     /// <summary>Shows a star value: one star with "X n" above five, else a row of full stars ending in a half.</summary>

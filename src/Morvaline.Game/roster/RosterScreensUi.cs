@@ -91,17 +91,24 @@ public static class RosterScreensUi
             if (i == 2) cats.femaleHintArrow = Hint(cell);
         }
         cats.femaleLocks = [.. locks];
+        cats.viewingFemaleTour = () => Career.TournamentView.ViewingFemaleTour;
+        // Over the bar's tour tab: the tab changer hides it with the page's other hints.
+        if (tabs is not null && (int)Shell.tabEnum.Tour < tabs.tabButtonImages.Length && tabs.tabButtonImages[(int)Shell.tabEnum.Tour] is { } tour)
+        {
+            cats.tourTabHintArrow = Hint(tour.GetComponent<RectTransform>()!);
+            tabs.hintArrows = [.. tabs.hintArrows, cats.tourTabHintArrow];
+        }
         return cats;
     }
 
     /// <summary>A bouncing marker above a control that points the user at it.</summary>
-    static GameObject Hint(RectTransform over, bool inside = false)
+    internal static GameObject Hint(RectTransform over, bool inside = false, float above = 24f)
     {
         var a = Ui.CreateImage(over.Transform, "HintArrow", Art.Polygon("HintArrow", 48, 40, [new(0f, 20f), new(24f, -20f), new(-24f, -20f)], UiTheme.Accent, Color.White, 3f), Color.White);
         // The drawn triangle already points down, at the control. Pivot in the middle, so the bounce
         // stays where it is put: above the control, or
         // inside its top edge where the control sits right under the top bar.
-        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, inside ? -24f : 24f), new Vector2(40f, 34f));
+        a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, inside ? -24f : above), new Vector2(40f, 34f));
         a.RaycastTarget = false;
         Tween.Scale(a.Transform, 1.2f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         a.GameObject.SetActive(false);
@@ -318,6 +325,9 @@ public static class UpgradeScreenUi
         instant.OnClick.AddListener(screen.BuyInstantUpgrade);
         Caption(instant.Transform, "RIGHT NOW");
         screen.buyButtonAmount[0] = instant.GetComponentInChildren<UiText>(true);
+        // Clear of the captions over the two prices.
+        screen.hintArrows[0] = RosterScreensUi.Hint(timed.GetComponent<RectTransform>()!, above: 44f);
+        screen.hintArrows[1] = RosterScreensUi.Hint(instant.GetComponent<RectTransform>()!, above: 44f);
 
         var progress = Ui.CreatePanel(buy.Transform, "UpgradeInProgress", UiTheme.PanelLight, 20f, shadow: false);
         progress.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-18f, 0f), new Vector2(470f, 120f));
@@ -332,6 +342,7 @@ public static class UpgradeScreenUi
         var finish = Ui.CreateButton(progress.Transform, "FinishNow", "FINISH  1", ButtonStyle.Primary, new Vector2(220f, 84f), 28f, UiIcon.Coin);
         finish.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, -8f), new Vector2(220f, 84f));
         finish.OnClick.AddListener(screen.BuyInstantComplete);
+        screen.hintArrows[2] = RosterScreensUi.Hint(finish.GetComponent<RectTransform>()!, above: 30f);
         progress.GameObject.SetActive(false);
         screen.upgradeInProgress = progress.GameObject;
 

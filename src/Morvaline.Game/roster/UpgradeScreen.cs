@@ -47,9 +47,6 @@ public class UpgradeScreen : Behaviour
     public bool animatingToNextUpgrade;
     public int priceMultiplier;
 
-    /// <summary>Raised each time the selection lands on no stat because every stat is at the top.</summary>
-    public event Action? FullyUpgraded;
-
     static long Now => SessionVars.CurrentUnixTime();
     static RosterShell Shell => RosterShell.Current;
 
@@ -330,7 +327,7 @@ public class UpgradeScreen : Behaviour
         {
             buyPanel?.SetActive(false);
             signNewPlayerButton?.SetActive(true);
-            FullyUpgraded?.Invoke();
+            Career.AchievementsManager.Instance.FullyUpgradedPlayer();
             return;
         }
         StartSequence(SelectAfter(delay, choice));

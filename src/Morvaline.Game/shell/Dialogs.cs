@@ -171,14 +171,20 @@ public class LockedButton : Behaviour
     public int NeverChangeMinWithoutUpdatingNotificationsToo;
     public bool isLocked = true;
     public GameObject? objectToShowIfUnlocked;
+    /// <summary>The control under the lock: it takes no press, mouse or key, while the lock holds.</summary>
+    public Selectable? coveredButton;
     bool hooked;
 
     int RequiredLevel => Currency.GetXpLevelForXp(minXP);
 
-    public override void OnEnable()
+    public override void OnEnable() => Evaluate();
+
+    /// <summary>Reads the lock's rules: stays shown with its reason, or hides itself and shows what it guarded.</summary>
+    public void Evaluate()
     {
         if (msgText is not null && !hooked) { msgText.OnLocalize += FillLevel; hooked = true; }
         msg?.SetActive(false);
+        if (coveredButton is not null) coveredButton.Interactable = false;
         var female = mustHaveFemaleStarterSigned && !(RemoteConfigMorv.Values.GetFirstFemaleTour() > 4);
         if (Prefs.GetInt("DEVMODE") == 1) { Unlock(); return; }
         var open = !isLocked || (Stats.GetNumWins() >= minWins && (minTournament == -1 || Tournaments.GetNumCompletions(minTournament) > 0));
@@ -192,6 +198,7 @@ public class LockedButton : Behaviour
         if (minXP > 0 && Currency.GetCurrentXpLevel() < RequiredLevel)
         {
             msgText?.SetTerm(LevelTerm);
+            msgText?.Localize();
             return;
         }
         Unlock();
@@ -202,6 +209,7 @@ public class LockedButton : Behaviour
 
     void Unlock()
     {
+        if (coveredButton is not null) coveredButton.Interactable = true;
         GameObject.SetActive(false);
         objectToShowIfUnlocked?.SetActive(true);
     }

@@ -3,6 +3,7 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Match.Practice;
 
@@ -92,6 +93,8 @@ public static partial class HomeScene
             tb.tabType = (tabEnum)i;
             bar.Labels[i].AddComponent<LocalizedText>().Term = TabLooks[i].term;
         }
+
+        SuppliesLock(bar.Buttons[(int)tabEnum.Supplies]);
 
         // The play button lives on the tour page, so screens over the tabs never show it.
         var play = Ui.CreateButton(parts.TabPages[(int)tabEnum.Tour].Transform, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
@@ -269,6 +272,47 @@ public static partial class HomeScene
         shade.SetActive(false);
         panelGo.SetActive(true);
         return panel;
+    }
+
+    /// <summary>The wins at which the supplies tab opens; the results screen's supplies notice comes at the same count.</summary>
+    public const int SuppliesUnlockWins = 4;
+
+    /// <summary>
+    /// Covers the supplies tab until the user has won a few games; a tap on it says how many.
+    /// It takes the clicks (and the keyboard's ring), so the tab under it cannot be reached.
+    /// </summary>
+    static LockedButton SuppliesLock(Button tab)
+    {
+        var cover = Ui.CreatePanel(tab.Transform, "LockedButton", new Color(14, 18, 40, 235), 18f, shadow: false);
+        cover.RectTransform.Stretch(4f);
+        var icon = Ui.CreateImage(cover.Transform, "Lock", UiArt.Icon(UiIcon.Lock, 64), UiTheme.Muted);
+        icon.Type = ImageType.Simple;
+        icon.PreserveAspect = true;
+        icon.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 12f), new Vector2(42f, 42f));
+        var press = cover.GameObject.AddComponent<Button>();
+        press.TargetGraphic = cover;
+        var lk = cover.GameObject.AddComponent<LockedButton>();
+        lk.minWins = SuppliesUnlockWins;
+        lk.NeverChangeMinWithoutUpdatingNotificationsToo = SuppliesUnlockWins;
+        lk.coveredButton = tab;
+
+        // The reason, over the bar for a second after a tap.
+        var msg = Ui.CreatePanel(cover.Transform, "Msg", UiTheme.Panel, 16f);
+        msg.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(360f, 56f));
+        msg.RaycastTarget = false;
+        var text = Ui.CreateText(msg.Transform, "Text", "", new TextStyle(22f, true, UiTheme.Text), TextAnchor.MiddleCenter);
+        text.RectTransform.Stretch(new Padding(12f, 12f, 4f, 4f));
+        text.BestFit = true;
+        lk.msg = msg.GameObject;
+        lk.msgText = text.AddComponent<LocalizedText>();
+        lk.msgText.Term = "WIN 4 GAMES TO UNLOCK";
+        msg.GameObject.SetActive(false);
+        press.OnClick.AddListener(() =>
+        {
+            GameSounds.GetInstance()?.Play_one_dribble();
+            lk.ShowMessage();
+        });
+        return lk;
     }
 
     static bool CanWait(tabEnum tab) => tab is tabEnum.Home or tabEnum.Players or tabEnum.Supplies or tabEnum.TwoPlayer;

@@ -85,6 +85,13 @@ public class CareerMapTests
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
+
+        // Opened from its pin, the bracket's empty starter card points at its way to the roster.
+        Map.Map.PinOf(0)!.GoToPin(true);
+        h.StepSeconds(0.8f);
+        var starter = Map.Panel.playerDetails[0]!;
+        Assert.True(starter.playersButton!.ActiveInHierarchy);
+        Assert.True(starter.hintArrow_TourPlayersButton!.ActiveInHierarchy);
     }
 
     [Fact]

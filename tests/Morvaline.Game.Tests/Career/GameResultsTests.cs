@@ -202,6 +202,55 @@ public class GameResultsTests
     }
 
     [Theory]
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    [InlineData("Space")]
+    [InlineData("click")]
+    public void A_watched_double_video_pays_however_its_card_is_closed(string close)
+    {
+        using var h = Final(() =>
+        {
+            Prefs.SetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 5, 2);
+            Prefs.SetInt(Morvaline.Game.Economy.Ads.AdMediation.ADS_CONSENT, 1);
+        }, AdScript.Fill);
+        Morvaline.Game.Economy.Ads.AdMediation.Instance!.SetupAds();
+        h.StepSeconds(1f);
+        h.Load(GameResultsScene.Name);
+        var r = GameResultsScene.Last!.Results;
+        int cash = Currency.GetCurrentCash();
+        var watch = r.doubleRewardsBox!.doubleRewardsButton!;
+        Assert.True(h.Host.StepUntil(() => watch.ActiveInHierarchy && r.claimButtonsHolder!.ActiveInHierarchy, 600), "the 2X offer never showed");
+        Tap(h, watch.GetComponent<Button>()!);
+        var ads = (LocalAdService)h.Host.Engine.GetService<IAdService>()!;
+        Assert.True(h.Host.StepUntil(() => ads.Showing is not null, 100), "no video card");
+        // watched to the end, as a player does: the wait under the card has been up as long
+        Assert.True(h.Host.StepUntil(() => ads.Showing!.CanClose, 400), "the video never ended");
+        h.Host.Step(2);
+        if (close == "click") Tap(h, ads.Showing!.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Close"));
+        else Press(h, Enum.Parse<Microsoft.Xna.Framework.Input.Keys>(close));
+        Assert.Null(ads.Showing);
+        Assert.True(r.cashDoubledMessageBox!.ActiveSelf, "the doubled box did not show");
+        Tap(h, GameResultsScene.Last!.Collect);
+        Assert.Equal(2 * cash, Currency.GetCurrentCash());
+        Assert.True(r.msgBox!.ActiveSelf, "the results box went on without the player");
+    }
+
+    static void Tap(CareerHost h, Component control)
+    {
+        var rect = control.GetRect().ScreenRect;
+        h.Host.Input.Tap(new Microsoft.Xna.Framework.Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        h.Host.Step(2);
+    }
+
+    static void Press(CareerHost h, Microsoft.Xna.Framework.Input.Keys key)
+    {
+        h.Host.Input.SetKey(key, true);
+        h.Host.Step();
+        h.Host.Input.SetKey(key, false);
+        h.Host.Step();
+    }
+
+    [Theory]
     // level-up, dropkins, team name, next
     [InlineData(true, 1, "Owls", LevelUpScreen.PanelName)]
     [InlineData(false, 2, "", "Dropkin")]

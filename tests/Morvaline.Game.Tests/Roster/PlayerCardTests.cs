@@ -15,7 +15,7 @@ public class PlayerCardTests
             new GameObject(n);
         card.buyButton = GameObject.Find("buy");
         card.buyButtonCash = GameObject.Find("cash");
-        card.lockedButton = GameObject.Find("lock");
+        card.lockedButton = GameObject.Find("lock")!.AddComponent<LockedButton>();
         card.upgradeButton = GameObject.Find("upgrade");
         card.activateButton = GameObject.Find("activate");
         card.sellButton = GameObject.Find("sell");
@@ -29,7 +29,7 @@ public class PlayerCardTests
     }
 
     static string[] Shown(PlayerDetails c) =>
-        new[] { c.buyButton, c.buyButtonCash, c.lockedButton, c.upgradeButton, c.activateButton, c.sellButton, c.activeLabel, c.customizeButton }
+        new[] { c.buyButton, c.buyButtonCash, c.lockedButton!.GameObject, c.upgradeButton, c.activateButton, c.sellButton, c.activeLabel, c.customizeButton }
             .Where(g => g!.ActiveSelf).Select(g => g!.Name).ToArray();
 
     [Fact]

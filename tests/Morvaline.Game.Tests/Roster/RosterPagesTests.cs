@@ -39,6 +39,30 @@ public class RosterPagesTests
         Assert.True(screen.hintArrows[1]!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(-1, false, false, "MaleHint")]
+    [InlineData(0, false, false, "TourHint")]
+    [InlineData(0, true, false, "")]
+    [InlineData(0, true, true, "FemaleHint")]
+    public void The_players_tab_points_at_the_one_next_step(int starter, bool firstTitle, bool womensTourOnMap, string shown)
+    {
+        using var h = new HomeHost(() =>
+        {
+            if (starter >= 0) { Prefs.SetInt("PLAYER_OWNED_" + starter, 1); Prefs.SetInt("PLAYER_STARTER", starter); }
+            if (firstTitle) Prefs.SetInt("TOURNAMENT_COMPLETED_0", 1);
+            Prefs.SetInt(Players.PLAYER_STARTER_FEMALE_KEY, -1);
+        });
+        Morvaline.Game.Career.TournamentView.ViewingFemaleTour = womensTourOnMap;
+        h.Click(h.Parts.NavBar.Buttons[(int)tabEnum.Players]);
+        h.StepSeconds(0.1f);
+        var cats = GameObject.FindObjectOfType<PlayersCategories>()!;
+        var arrows = new[] { ("MaleHint", cats.maleHintArrow!), ("TourHint", cats.tourTabHintArrow!), ("FemaleHint", cats.femaleHintArrow!) };
+        Assert.Equal(shown, string.Concat(arrows.Where(a => a.Item2.ActiveInHierarchy).Select(a => a.Item1)));
+        // The tour tab's arrow sits on the bar, so leaving the tab takes it away.
+        h.Click(h.Parts.NavBar.Buttons[(int)tabEnum.Home]);
+        Assert.False(cats.tourTabHintArrow!.ActiveInHierarchy);
+    }
+
     [Fact]
     public void The_upgrade_screen_buys_a_timed_step_for_the_player_its_card_sent()
     {
@@ -60,12 +84,81 @@ public class RosterPagesTests
         h.StepSeconds(0.2f);
         Assert.Equal(0, upgrade.player!.num);
         Assert.Equal(2, upgrade.currentType);
+        // A first purchase is pointed at, then, bought on the clock, the way to finish it now.
+        Assert.True(upgrade.hintArrows[0]!.ActiveInHierarchy);
         h.Click(ButtonNamed(upgrade, "BuyTimed"));
+        Assert.False(upgrade.hintArrows[0]!.ActiveSelf);
+        Assert.True(upgrade.hintArrows[2]!.ActiveInHierarchy);
         Assert.Equal(50, Currency.GetCurrentCash());
         Assert.True(upgrade.player.IsStatBeingUpgraded(2));
         Assert.True(upgrade.upgradeInProgress!.ActiveSelf);
         var queue = GameObject.Find("NotificationQueue")!.GetComponent<NotificationQueue>()!;
         Assert.Contains(queue.notifications!, n => (int)n.type == RosterShell.UPGRADE_FINISHED && n.num == 0);
+    }
+
+    [Fact]
+    public void A_deal_player_s_card_shows_its_level_lock_and_leads_to_its_package_on_the_deals_tab()
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+            Prefs.SetInt("XP", 1400);
+        });
+        h.Click(h.Parts.NavBar.Buttons[(int)tabEnum.Players]);
+        h.StepSeconds(0.1f);
+        h.Click(ButtonNamed(h.Parts.TabPages[(int)tabEnum.Players], "MEN'S_STARTERS"));
+        var screen = GameObject.FindObjectOfType<PlayersScreen>()!;
+        var card = screen.playerDetails!;
+        h.StepSeconds(0.1f);
+
+        // Starter 1 is no deal's: a lock alone, its level filled in.
+        h.Click(screen.typeButtonImages[1]!.GetComponent<Button>()!);
+        Assert.True(card.lockedButton!.Covering);
+        Assert.Equal("LVL 7 REQUIRED", card.lockedButton.msgText!.GetComponent<UiText>()!.Text);
+        Assert.False(card.viewDealButton!.ActiveSelf);
+        // Each player the card shows is greeted by the figure.
+        Assert.True(card.playerVisualAnim!.IsInState(PlayerDetails.GuiAnimTrigger));
+
+        // Starter 5 comes in the second package.
+        h.Click(screen.typeButtonImages[5]!.GetComponent<Button>()!);
+        Assert.True(card.viewDealButton.ActiveSelf);
+        Assert.Equal("LVL 21 REQUIRED", card.lockedButton.msgText.GetComponent<UiText>()!.Text);
+        h.Step();
+        var lockRect = card.lockedButton.GetRect().ScreenRect;
+        var dealRect = card.viewDealButton.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(lockRect.X + lockRect.Width <= dealRect.X, "the lock and the deal button share the row");
+
+        h.Click(card.viewDealButton.GetComponent<Button>()!);
+        h.StepSeconds(0.2f);
+        Assert.Equal(tabEnum.Deals, TabChanger.currentTabNum);
+        Assert.Equal(backAction.StartingPlayers, TabChanger.currentBackAction);
+        Assert.Equal(4, GameObject.FindObjectOfType<Morvaline.Game.Economy.Store.DealsScreen>()!.selectedItem);
+    }
+
+    [Fact]
+    public void A_fully_upgraded_player_unlocks_its_achievement_and_offers_a_new_player_instead()
+    {
+        LocalGamesService? games = null;
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+            foreach (var stat in new[] { "SPEED", "JUMP", "SHOOTING", "DEFENSE" }) Prefs.SetInt($"PLAYER_{stat}_0", 5);
+        });
+        games = LocalGamesService.Install(h.Fx.Host.Engine);
+        Morvaline.Game.Career.SocialPlatform.Instance.LogIn();
+        h.Step();
+        TabChanger.currentBackAction = backAction.CurrentTab;
+        h.Parts.Tabs.SetToScreen((int)screenEnum.Upgrade);
+        h.StepSeconds(0.3f);
+        var upgrade = GameObject.FindObjectOfType<UpgradeScreen>()!;
+        Assert.True(upgrade.signNewPlayerButton!.ActiveInHierarchy);
+        Assert.False(upgrade.buyPanel!.ActiveSelf);
+        Assert.Equal(100.0, games.Achievements["ach_fully_upgraded"]);
+
+        h.Click(upgrade.signNewPlayerButton.GetComponent<Button>()!);
+        Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
     }
 
     [Fact]

@@ -122,20 +122,4 @@ public class UpgradeScreenTests
         Assert.Equal(cash, UpgradeScreen.TimedCashPrice(lowest, 3));
         Assert.Equal(gain, UpgradeScreen.NextStepGain(lowest));
     }
-
-    [Fact]
-    public void A_fully_upgraded_player_offers_a_new_player_instead()
-    {
-        using var host = new ModelTestHost();
-        foreach (var stat in new[] { "SPEED", "JUMP", "SHOOTING", "DEFENSE" }) Prefs.SetInt($"PLAYER_{stat}_3", 5);
-        var sign = new GameObject("Sign");
-        sign.SetActive(false);
-        var (screen, _, _) = Open(host);
-        int reported = 0;
-        screen.FullyUpgraded += () => reported++;
-        screen.signNewPlayerButton = sign;
-        screen.GoToNextUpgradeOption(0.1f);
-        Assert.True(sign.ActiveSelf);
-        Assert.Equal(1, reported);
-    }
 }

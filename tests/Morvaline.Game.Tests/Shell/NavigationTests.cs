@@ -145,15 +145,67 @@ public class NavigationTests
         using var h = Home(tabEnum.Tour, slideIn: 6.5f);
         var bar = h.Parts.NavBar.GameObject;
         var play = h.Parts.PlayButton.GameObject;
+        var barHome = bar.GetComponent<RectTransform>()!.ScreenRect;
+        var playHome = play.GetComponent<RectTransform>()!.ScreenRect;
         h.StepSeconds(6.4f);
         Assert.False(bar.ActiveSelf);
         Assert.False(play.ActiveSelf);
         h.StepSeconds(0.2f);
         Assert.True(bar.ActiveSelf);
         Assert.False(play.ActiveSelf);
+        // It comes up from below the screen's edge rather than popping into place.
+        Assert.True(bar.GetComponent<RectTransform>()!.ScreenRect.Y > barHome.Y + 4f, "the bar popped in");
         h.StepSeconds(0.5f);
         Assert.True(play.ActiveSelf);
+        Assert.True(play.GetComponent<RectTransform>()!.ScreenRect.X > playHome.X + 4f, "the play button popped in");
+        Assert.Equal(barHome, bar.GetComponent<RectTransform>()!.ScreenRect);
+        h.StepSeconds(0.5f);
+        Assert.Equal(playHome, play.GetComponent<RectTransform>()!.ScreenRect);
         Assert.Equal(0f, TabChanger.bottomNavSlideInDelay);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void The_supplies_tab_opens_at_the_fourth_win_and_before_that_says_why(int wins, bool opens)
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Rockets");
+            Prefs.SetInt(Morvaline.Game.Foundation.Stats.NUM_WINS, wins);
+        });
+        var tab = h.Parts.NavBar.Buttons[(int)tabEnum.Supplies];
+        var cover = tab.GetComponentInChildren<LockedButton>(true)!;
+        Assert.Equal(!opens, cover.Covering);
+        h.Click(tab);
+        Assert.Equal(opens, Showing(h, tabEnum.Supplies));
+        if (opens) return;
+        Assert.True(cover.msg!.ActiveSelf);
+        Assert.Equal("WIN 4 GAMES TO UNLOCK", cover.msgText!.GetComponent<UiText>()!.Text);
+        h.StepSeconds(1.1f);
+        Assert.False(cover.msg.ActiveSelf);
+        // The keys reach the lock, never the tab under it.
+        for (int i = 0; i < 12; i++)
+        {
+            h.Press(Keys.Tab);
+            Assert.NotSame(tab, GameObject.FindObjectOfType<KeyboardNavigator>()!.Focused);
+        }
+    }
+
+    [Fact]
+    public void The_tab_sequence_is_handed_back_whether_it_waits_for_a_slide_in_or_has_already_ended()
+    {
+        using var h = Home(tabEnum.Home);
+        var done = h.Parts.Tabs.SetToTab((int)tabEnum.Players, true);
+        Assert.False(done.IsRunning);
+        Assert.True(Showing(h, tabEnum.Players));
+
+        TabChanger.bottomNavSlideInDelay = 1f;
+        var waiting = h.Parts.Tabs.SetToTab((int)tabEnum.Tour, false);
+        Assert.True(waiting.IsRunning);
+        h.StepSeconds(1.6f);
+        Assert.False(waiting.IsRunning);
+        Assert.True(h.Parts.PlayButton.GameObject.ActiveSelf);
     }
 
     [Fact]

@@ -92,15 +92,7 @@ public static class FigureAnimator
         foreach (var b in Bools) c.Bool(b);
         foreach (var t in Triggers) c.Trigger(t);
 
-        foreach (var (name, length, loop, motion) in States)
-        {
-            var s = c.AddState(name, length, loop);
-            s.OnEnter = a => a.GetComponent<CourtFigure>()?.BeginBlend();
-            s.OnUpdate = (a, _) =>
-            {
-                if (a.GetComponent<CourtFigure>() is { } figure) figure.Show(motion(figure, a, a.StateTime));
-            };
-        }
+        foreach (var (name, length, loop, motion) in States) AddMotionState(c, name, length, loop, motion);
         c.DefaultState = "Idle";
 
         // Ground moves pass to one another as the parameters change.
@@ -123,6 +115,18 @@ public static class FigureAnimator
         foreach (var (trigger, state) in Fired) c.AddAnyStateTransition(state).When(trigger);
         c.AddAnyStateTransition("Release").When("ShootingBall");
         return c;
+    }
+
+    /// <summary>A state that poses the figure by <paramref name="motion"/>, blending in from the last pose.</summary>
+    public static AnimatorState AddMotionState(AnimatorController c, string name, float length, bool loop, FigureMotion.Motion motion)
+    {
+        var s = c.AddState(name, length, loop);
+        s.OnEnter = a => a.GetComponent<CourtFigure>()?.BeginBlend();
+        s.OnUpdate = (a, _) =>
+        {
+            if (a.GetComponent<CourtFigure>() is { } figure) figure.Show(motion(figure, a, a.StateTime));
+        };
+        return s;
     }
 
     static void ToGround(AnimatorState from, Func<AnimatorTransition, AnimatorTransition> gate)

@@ -84,7 +84,7 @@ public partial class ReplayCamera : Behaviour
         }
         if (wrapper.savingFailed)
         {
-            SaveFailed("ERROR: CONTACT SUPPORT FOR HELP", "GIF_SAVE_ERROR");
+            SaveFailed(wrapper.m_FailReason.StartsWith("ERROR", StringComparison.Ordinal) ? wrapper.m_FailReason : "CANNOT SAVE THE GIF:\n" + wrapper.m_FailReason, "GIF_SAVE_ERROR");
             return;
         }
         if (savingGifProgTimer >= savingGifProgFreq)
@@ -123,6 +123,12 @@ public partial class ReplayCamera : Behaviour
             ShowNativeShare();
             return;
         }
+        // Checked before the box shows: a folder that cannot take the file is told now, not lost in the click.
+        if (!ShareSheet.Current.TryPrepareFolder(out var folder, out var problem))
+        {
+            SaveFailed("CANNOT SAVE THE GIF:\n" + problem, "GIF_SAVE_ERROR");
+            return;
+        }
         saveGifButton?.SetActive(false);
         savingGifMsgBox?.SetActive(true);
         savingGif = true;
@@ -131,7 +137,7 @@ public partial class ReplayCamera : Behaviour
         cancelButton?.SetActive(true);
         // A save cancelled earlier is still being written: wait for that one.
         if (recorder is { IsSaving: true }) return;
-        var path = Path.Combine(ShareSheet.Current.Folder, "morvaline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".gif");
+        var path = ShareSheet.UniquePath(folder, "morvaline", ".gif", DateTime.Now);
         bool started;
         try { started = morvReplayRecorder?.SaveGif(path) == true; }
         catch (Exception e)
@@ -156,35 +162,45 @@ public partial class ReplayCamera : Behaviour
     public virtual void SaveGifCompleted()
     {
         calledSaveGifCompleted = true;
-        try
-        {
-            if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = 1f;
-            Event("GIF_ADD_TO_PHOTOS");
-            gifFilePath = morvReplayRecorder?.m_LastFile ?? "";
-            Log.Info("ReplayCamera.cs->SaveGifCompleted() GIF at " + gifFilePath);
-            Sound("Play_coin_glow");
-            if (savingGifResult is not null) savingGifResult.Text = "";
-            savingGif = false;
-            cancelButton?.SetActive(false);
-            savingGifMsgBox?.SetActive(false);
-            ShowNativeShare();
-        }
-        catch (Exception e)
-        {
-            Log.Error("ReplayCamera.cs->SaveGifCompleted() ERROR: " + e.Message);
-            if (savingGifResult is not null) savingGifResult.Text = "ERROR! Contact support for help.";
-            savingGifMsgBox?.SetActive(false);
-            cancelButton?.SetActive(false);
-            Event("GIF_ADD_TO_PHOTOS_ERROR");
-        }
+        if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = 1f;
+        Event("GIF_ADD_TO_PHOTOS");
+        gifFilePath = morvReplayRecorder?.m_LastFile ?? "";
+        Log.Info("ReplayCamera.cs->SaveGifCompleted() GIF at " + gifFilePath);
+        Sound("Play_coin_glow");
+        savingGif = false;
+        cancelButton?.SetActive(false);
+        savingGifMsgBox?.SetActive(false);
+        if (!ShowNativeShare()) Event("GIF_ADD_TO_PHOTOS_ERROR");
     }
 
-    public virtual void ShowNativeShare()
+    /// <summary>Hands the GIF on; the result line says where it went, or why it could not be.</summary>
+    public virtual bool ShowNativeShare()
     {
-        if (!ShareSheet.Current.Share(ShareSubject, ShareTitle, gifFilePath, ShareText))
-            throw new IOException("the GIF could not be shared: " + gifFilePath);
         saveGifButton?.SetActive(true);
+        if (!File.Exists(gifFilePath))
+        {
+            if (savingGifResult is not null) savingGifResult.Text = "THE GIF IS GONE:\nSAVE IT AGAIN";
+            // The next press makes a new one.
+            calledSaveGifCompleted = false;
+            return false;
+        }
+        if (!ShareSheet.Current.Share(ShareSubject, ShareTitle, gifFilePath, ShareText))
+        {
+            if (savingGifResult is not null) savingGifResult.Text = "THE GIF COULD NOT BE SHARED:\nIT IS IN " + ShownFolder(Path.GetDirectoryName(gifFilePath) ?? "");
+            return false;
+        }
+        if (savingGifResult is not null) savingGifResult.Text = "SAVED TO " + ShownFolder(ShareSheet.Current.TryPrepareFolder(out var folder, out _) ? folder : Path.GetDirectoryName(gifFilePath) ?? "");
         openPhotosButton?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>A folder as the player reads it: the home folder as "~".</summary>
+    public static string ShownFolder(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && folder.StartsWith(home, StringComparison.Ordinal) && (folder.Length == home.Length || folder[home.Length] == Path.DirectorySeparatorChar))
+            return "~" + folder[home.Length..];
+        return folder;
     }
 
     /// <summary>The cancel button: the screen stops waiting; the encoder finishes on its own and is ignored.</summary>
@@ -203,11 +219,9 @@ public partial class ReplayCamera : Behaviour
     public virtual void OpenUserPhotos()
     {
         Sound("Play_select");
-        try { UrlOpener.Current.Open(new Uri(Path.GetFullPath(ShareSheet.Current.Folder) + Path.DirectorySeparatorChar)); }
-        catch (Exception e)
+        if (!ShareSheet.Current.TryPrepareFolder(out var folder, out var problem) || !UrlOpener.OpenFolder(folder))
         {
-            Log.Error("ReplayCamera.cs->OpenUserPhotos() ERROR: " + e.Message);
-            if (savingGifResult is not null) savingGifResult.Text = "UNABLE TO OPEN PHOTOS\nOPEN PHOTOS APP TO SEE YOUR GIF!";
+            if (savingGifResult is not null) savingGifResult.Text = "UNABLE TO OPEN PHOTOS\n" + (problem.Length > 0 ? problem : "OPEN PHOTOS APP TO SEE YOUR GIF!");
         }
     }
 

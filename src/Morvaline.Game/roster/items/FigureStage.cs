@@ -36,6 +36,7 @@ public class FigureStage : Behaviour
         fs.figureRoot.LocalPosition = new Vector2(0f, 0.25f);
         fs.figure = CourtFigure.Build(fs.figureRoot, FigureColours.Team(Color.Gray, Color.Tan, Color.Black), "Player");
         fs.figure.Head.LocalScale = new Vector2(1.1f);
+        fs.figure.Animator.Controller = CardController();
         fs.playerVisual = fs.figureRoot.GameObject.AddComponent<PlayerVisual>();
         fs.playerVisual.Bind(fs.figure);
 
@@ -45,6 +46,22 @@ public class FigureStage : Behaviour
         fs.image.RectTransform.SizeDelta = size;
         fs.image.RaycastTarget = false;
         return fs;
+    }
+
+    sealed class Built { public readonly AnimatorController Controller = BuildCardController(); }
+
+    /// <summary>The card figure's graph: standing, and a short cheer each time the card shows a player.</summary>
+    public static AnimatorController CardController() => GameEngine.Current.GetOrAddService(() => new Built()).Controller;
+
+    static AnimatorController BuildCardController()
+    {
+        var c = new AnimatorController("CardFigure").Trigger(PlayerDetails.GuiAnimTrigger);
+        FigureAnimator.AddMotionState(c, "Idle", 1f, true, FigureMotion.Idle);
+        FigureAnimator.AddMotionState(c, PlayerDetails.GuiAnimTrigger, 0.7f, false, FigureMotion.Celebrate);
+        c.DefaultState = "Idle";
+        c.AddAnyStateTransition(PlayerDetails.GuiAnimTrigger).When(PlayerDetails.GuiAnimTrigger);
+        c.State(PlayerDetails.GuiAnimTrigger).AddTransition("Idle").AfterExitTime();
+        return c;
     }
 
     public override void OnDestroy()

@@ -12,11 +12,16 @@ public class VoiceAssetsTests
         Assert.Equal(85, VoiceLibrary.LineNames.Count);
         Assert.Equal(85, VoiceLibrary.LineNames.Distinct().Count());
         long bytes = 0;
+        var takes = new Dictionary<string, string>();
         foreach (var name in VoiceLibrary.LineNames)
         {
             var path = Path.Combine(VoiceLibrary.DefaultFolder, name + ".wav");
             Assert.True(File.Exists(path), name);
             bytes += new FileInfo(path).Length;
+            // Two takes of a line are two readings, never one recording twice.
+            var hash = Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path)));
+            Assert.False(takes.TryGetValue(hash, out var same), $"{name} is the same recording as {same}");
+            takes[hash] = name;
             var clip = AudioClip.Load(path)!;
             Assert.Equal((22050, 1), (clip.SampleRate, clip.Channels));
             Assert.InRange(clip.Length, 0.2f, 4f);
