@@ -76,6 +76,15 @@ public static class LayoutCheck
             foreach (var c in controls)
                 if (!IsAncestor(c.T, t.T) && Overlap(t.Box, c.Box, 2f))
                     Report($"text {Name(t)} overlaps button {Name(c)}");
+        // A text or a button partly under a solid box drawn over it (a card, a bar) that it is not part of.
+        var solids = shown.Where(i => i.Solid && i.Frame && !i.World && i.Control is null && i.Box.Width >= 40f && i.Box.Height >= 30f && Covered(view, i.Box) < 0.9f).ToList();
+        foreach (var t in texts.Concat(controls))
+            foreach (var s in solids)
+                if (s.Order > t.Order && !Related(s.T, t.T) && Overlap(t.Box, s.Box, 2f) && !Within(t.Box, s.Box, 0.5f))
+                {
+                    Report($"{(t.Words is null ? "button" : "text")} {Name(t)} is partly under {Name(s)}");
+                    break;
+                }
         for (int a = 0; a < controls.Count; a++)
             for (int b = a + 1; b < controls.Count; b++)
                 if (!Related(controls[a].T, controls[b].T) && Overlap(controls[a].Box, controls[b].Box, 3f))
@@ -111,7 +120,9 @@ public static class LayoutCheck
             var alpha = g.DrawColor.A / 255f * d.GroupAlpha;
             if (alpha < 0.05f) continue;
             Rect box;
-            var item = new Item { T = g.Transform, Order = i, Box = default, Alpha = alpha, Graphic = g, Control = controlOf.GetValueOrDefault(g) };
+            var control = controlOf.GetValueOrDefault(g);
+            // A button stands for its whole object: its face, its label and what decorates it.
+            var item = new Item { T = control?.Transform ?? g.Transform, Order = i, Box = default, Alpha = alpha, Graphic = g, Control = control };
             if (g is UiText t)
             {
                 var words = RichText.StripTags(t.Text).Replace('\n', ' ').Trim();
