@@ -163,8 +163,8 @@ public class GameResults : Behaviour
         msgBox?.SetActive(false);
         if (won && replayBox is not null && GameObject.Find(BasketballReplayRecorder.ObjectName) is not null)
         {
+            // The box holds its replay from the scene's build; showing the box starts it.
             replayBox.SetActive(true);
-            ReplayCamera.Build(replayBox.Transform, replayScreen);
         }
         else StartResultsBox();
 
