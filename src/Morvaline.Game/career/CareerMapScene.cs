@@ -144,6 +144,7 @@ public static class CareerMapScene
         tourScreen.tournamentPanel = panelGo;
         // One play button serves the map and the panel: what it does follows whether the panel is up.
         map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
+        practice.GetComponent<Match.Practice.PracticeView>()!.playButton = parts.MapPlay;
         // Over the map and the panel when the tab holds it, as the panel's own button.
         if (parts.MapPlay.Transform.Parent is { } holder && holder == page.Transform) parts.MapPlay.Transform.SetSiblingIndex(holder.ChildCount - 1);
         return parts;

@@ -95,6 +95,35 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void The_practice_panel_greys_the_map_s_play_button_while_it_shows_and_gives_it_back()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Stats.NUM_WINS, 2);
+        });
+        h.StepSeconds(0.8f);
+        Map.Panel.CloseTournament();
+        Assert.False(Map.MapPlay.disabled);
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        var practice = Map.PracticeView.GetComponent<Morvaline.Game.Match.Practice.PracticeView>()!;
+        Assert.True(practice.GameObject.ActiveInHierarchy);
+        Assert.True(Map.MapPlay.disabled);
+        Assert.Equal(Map.MapPlay.disabledColor, Map.MapPlay.image!.Color);
+        Assert.False(Map.Panel.IsShown);
+        practice.ClosePractice();
+        Assert.False(Map.MapPlay.disabled);
+
+        // Its own button starts the practice.
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        practice.GetComponentsInChildren<Button>().First(b => b.Name == "PlayButton").Click();
+        Assert.True(h.StepUntilScene("GamePlay"));
+        Assert.True(h.Session.goToPractice);
+    }
+
+    [Fact]
     public void After_a_lost_game_the_map_opens_on_try_again_with_the_bracket_played_out()
     {
         using var h = Tour(() =>
