@@ -75,4 +75,38 @@ public class SettingsScreenTests
         Assert.False(service.IsSignedIn);
         Assert.Equal(1, Prefs.GetInt(SocialPlatform.USER_LOGGED_OUT_OF_SOCIALPLATFORM));
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_buyer_turns_the_coach_s_video_offers_off_and_back_on_and_others_never_see_the_switch(int purchases)
+    {
+        using var h = new HomeHost(() => Prefs.SetInt("NUM_PURCHASES", purchases));
+        h.Click(h.Parts.SettingsButton);
+        h.Step(2);
+        var page = h.Parts.ScreenPages[(int)screenEnum.Settings];
+        Button? Shown(string name) => page.GetComponentsInChildren<Button>().FirstOrDefault(b => b.Name == name && b.GameObject.ActiveInHierarchy);
+        Assert.Null(Shown("CoachAdsOnButton"));
+        if (purchases == 0)
+        {
+            Assert.Null(Shown("TURN_OFF_COACH_VIDEOSButton"));
+            return;
+        }
+        h.Click(Shown("TURN_OFF_COACH_VIDEOSButton")!);
+        Assert.Equal(1, Prefs.GetInt(Morvaline.Game.Economy.Rewards.CoachRewardBox.DISABLE_KEY));
+        Assert.Null(Shown("TURN_OFF_COACH_VIDEOSButton"));
+        var on = Shown("CoachAdsOnButton")!;
+        Assert.Equal("TURN COACH VIDEOS BACK ON", on.GetComponentInChildren<UiText>()!.Text);
+        h.Click(on);
+        Assert.Equal(0, Prefs.GetInt(Morvaline.Game.Economy.Rewards.CoachRewardBox.DISABLE_KEY));
+        Assert.Equal("COACH VIDEOS ARE BACK ON!", on.GetComponentInChildren<UiText>()!.Text);
+
+        // Settings again: the offers are on, so the switch to turn them off is back.
+        h.Parts.Tabs.SetToTab((int)tabEnum.Home);
+        h.Step();
+        h.Click(h.Parts.SettingsButton);
+        h.Step(2);
+        Assert.NotNull(Shown("TURN_OFF_COACH_VIDEOSButton"));
+        Assert.Null(Shown("CoachAdsOnButton"));
+    }
 }
