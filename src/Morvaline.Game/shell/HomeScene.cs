@@ -95,6 +95,8 @@ public static partial class HomeScene
         }
 
         SuppliesLock(bar.Buttons[(int)tabEnum.Supplies]);
+        // The bar's holder, not the bar: the bar itself is switched off and on, which would re-store its raised place.
+        MakeRoomForBanner(navGo.GetComponent<RectTransform>()!, tabsRoot);
 
         // The play button lives on the tour page, so screens over the tabs never show it.
         var play = Ui.CreateButton(parts.TabPages[(int)tabEnum.Tour].Transform, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
@@ -272,6 +274,21 @@ public static partial class HomeScene
         shade.SetActive(false);
         panelGo.SetActive(true);
         return panel;
+    }
+
+    /// <summary>
+    /// For users who get the bottom banner, the bar and the tab pages above it move up by its
+    /// height, so the banner covers neither; a purchase in this run puts them back.
+    /// </summary>
+    static void MakeRoomForBanner(RectTransform bar, RectTransform pages)
+    {
+        float banner = Economy.Ads.GoogleAdsManager.BannerSizeToUse().CanvasHeight;
+        var lift = bar.AddComponent<Economy.Ads.BannerAdAdjuster>();
+        lift.rectTransform = bar;
+        lift.posY = banner;
+        var shrink = pages.AddComponent<Economy.Ads.BannerAdAdjuster>();
+        shrink.rectTransform = pages;
+        shrink.bottom = NavBarHeight + banner;
     }
 
     /// <summary>The wins at which the supplies tab opens; the results screen's supplies notice comes at the same count.</summary>
