@@ -14,6 +14,9 @@ public static class MorvalineGame
 {
     public const string FirstScene = SceneLoader.SCENE;
 
+    /// <summary>The smallest letter size the game draws, in screen pixels: a 9 px capital in its fonts.</summary>
+    public const float ReadableTextPixels = 13f;
+
     public static Action<GameEngine> Setup(string[] args) => engine => Configure(engine, args);
 
     public static void Configure(GameEngine engine, string[] args)
@@ -23,6 +26,10 @@ public static class MorvalineGame
         // The desktop's ads fill by default, each a short card: the video roads stay open and quick.
         if (engine.GetService<IAdService>() is null) LocalAdService.Install(engine, LocalAdService.ScriptFrom(args, AdScript.Fill));
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
+        // A capital letter never under 9 px, on the smallest phones too.
+        UiSystem.Of(engine).MinTextPixels = ReadableTextPixels;
+        // Screens are laid out from 4:3 to 21:9; a narrower window shows the 4:3 layout in a band.
+        RenderWorld.Of(engine).NarrowestAspect = 4f / 3f;
         StartupScenes.Register(engine);
         GamePlayScene.Register(engine);
         HomeScene.Register(engine);

@@ -48,6 +48,8 @@ internal sealed class Lifecycle
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBuffer = new();
     readonly List<Behaviour> startDeferred = new();
+    // Waiting starts can only become due through an enable hook, so they are looked at again only after one.
+    int enables, enablesSeen;
     readonly List<EngineObject> pendingDestroy = new();
     readonly List<(EngineObject target, double at)> delayedDestroy = new();
 
@@ -97,6 +99,7 @@ internal sealed class Lifecycle
     {
         if (b.EnabledHookCalled) return;
         b.EnabledHookCalled = true;
+        enables++;
         if (b.Kind.HasFixedUpdate) FixedList.Add(b);
         if (b.Kind.HasUpdate) UpdateListPhase.Add(b);
         if (b.Kind.HasLateUpdate) LateList.Add(b);
@@ -159,6 +162,13 @@ internal sealed class Lifecycle
     /// <summary>Runs the start hook of each behaviour waiting for one, once, before its first update.</summary>
     public void FlushStarts()
     {
+        if (startDeferred.Count > 0 && enables != enablesSeen)
+        {
+            pendingStart.InsertRange(0, startDeferred);
+            startDeferred.Clear();
+        }
+        // Anything enabled from here on may make a waiting start due: look again next time.
+        var seen = enables;
         // Starts may create more objects; those start in the same flush.
         while (pendingStart.Count > 0)
         {
@@ -173,8 +183,7 @@ internal sealed class Lifecycle
                 Call(b, "Start", static x => x.Start());
             }
         }
-        pendingStart.AddRange(startDeferred);
-        startDeferred.Clear();
+        enablesSeen = seen;
     }
 
     public void Destroy(EngineObject target, float delay)

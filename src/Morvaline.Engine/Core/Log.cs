@@ -62,7 +62,7 @@ public static class Log
             bool paired = char.IsHighSurrogate(c) ? i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])
                 : char.IsLowSurrogate(c) ? i > 0 && char.IsHighSurrogate(text[i - 1]) : true;
             if (c == '"' || c == '\\') sb.Append('\\').Append(c);
-            else if (char.IsControl(c) || !paired || c is '\u2028' or '\u2029') sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+            else if (char.IsControl(c) || !paired || c is '\u2028' or '\u2029' || OutsideText.IsBidiControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
             else sb.Append(c);
         }
         sb.Append('"');
@@ -102,7 +102,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public FileLogSink(string path)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), Encoding.UTF8) { AutoFlush = true };
+        writer = new StreamWriter(BoundedFile.OpenForAppend(path), Encoding.UTF8) { AutoFlush = true };
     }
 
     public void Write(in LogEntry entry)

@@ -92,7 +92,6 @@ public sealed class MonoGameHost : Game
         Engine = new GameEngine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store, OpenStore = this.options.OpenStore });
         Engine.SetService<IWindowControl>(new WindowControl(this));
         Engine.Quitting += () => quitPending = true;
-        RenderWorld.Of(Engine).ScreenSize = new Point(this.options.Width, this.options.Height);
         UiSystem.Of(Engine);
         Window.Title = this.options.Title;
         Window.AllowUserResizing = !this.options.Offscreen;
@@ -103,6 +102,7 @@ public sealed class MonoGameHost : Game
         Activated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(false); };
         Deactivated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(true); };
         setup(Engine);
+        RenderWorld.Of(Engine).ScreenSize = RenderWorld.Of(Engine).GameArea(new Point(this.options.Width, this.options.Height)).Size;
     }
 
     public GameEngine Engine { get; }
@@ -218,11 +218,15 @@ public sealed class MonoGameHost : Game
             graphics.PreferredBackBufferHeight = b.Height;
             graphics.ApplyChanges();
         }
-        RenderWorld.Of(Engine).ScreenSize = new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        RenderWorld.Of(Engine).ScreenSize = GameArea.Size;
     }
+
+    /// <summary>Where the game draws in the window (a band when the window is narrower than the game's shapes).</summary>
+    Rectangle GameArea => RenderWorld.Of(Engine).GameArea(new Point(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight));
 
     void ReadInput()
     {
+        var offset = GameArea.Location.ToVector2();
         var input = Engine.Input;
         var kb = Keyboard.GetState();
         var count = kb.GetPressedKeyCount();
@@ -244,7 +248,7 @@ public sealed class MonoGameHost : Game
         foreach (var t in touches)
         {
             sawTouch = true;
-            input.SetFinger(t.Id, t.Position, t.State is TouchLocationState.Pressed or TouchLocationState.Moved);
+            input.SetFinger(t.Id, t.Position - offset, t.State is TouchLocationState.Pressed or TouchLocationState.Moved);
         }
         // A real touch screen also sends mouse events; the fingers then speak for themselves.
         input.MouseActsAsTouch = !sawTouch;
@@ -252,7 +256,7 @@ public sealed class MonoGameHost : Game
         var m = Mouse.GetState();
         var wheel = m.ScrollWheelValue - lastWheel;
         lastWheel = m.ScrollWheelValue;
-        input.SetMouse(new Vector2(m.X, m.Y), m.LeftButton == ButtonState.Pressed, wheel / 120f);
+        input.SetMouse(new Vector2(m.X, m.Y) - offset, m.LeftButton == ButtonState.Pressed, wheel / 120f);
     }
 }
 

@@ -155,6 +155,23 @@ public sealed class InputState : IEngineSystem
     public bool GetKeyUp(Keys key) => InFixedStep ? fixedUp.Contains(key) : frameUp.Contains(key);
     public bool AnyKeyDown => InFixedStep ? fixedDown.Count > 0 : frameDown.Count > 0;
 
+    /// <summary>
+    /// Takes this frame's press of <paramref name="key"/>: true when it went down and nobody
+    /// took it yet; afterwards nothing else sees it, neither this frame nor its physics step.
+    /// </summary>
+    public bool TakeKeyDown(Keys key)
+    {
+        var was = frameDown.Remove(key) | fixedDown.Remove(key);
+        return was;
+    }
+
+    /// <summary>Takes every press of this frame (a full-screen layer that owns the keyboard).</summary>
+    public void TakeAllKeyDowns()
+    {
+        frameDown.Clear();
+        fixedDown.Clear();
+    }
+
     public Vector2 MousePosition => mouse;
     public bool GetMouseButton => mouseHeld;
     public bool GetMouseButtonDown => InFixedStep ? mouseFixedDown : mouseDown;
@@ -173,6 +190,10 @@ public static class Input
     public static bool GetKey(Keys key) => S.GetKey(key);
     public static bool GetKeyDown(Keys key) => S.GetKeyDown(key);
     public static bool GetKeyUp(Keys key) => S.GetKeyUp(key);
+    /// <summary>Whether the key went down, taking the press so that no other handler sees it.</summary>
+    public static bool TakeKeyDown(Keys key) => S.TakeKeyDown(key);
+    /// <summary>Takes every press of this frame, for a layer that covers everything under it.</summary>
+    public static void TakeAllKeyDowns() => S.TakeAllKeyDowns();
     /// <summary>The phone's back key is Escape here.</summary>
     public static bool BackKeyDown => S.GetKeyDown(Keys.Escape);
     public static bool BackKeyUp => S.GetKeyUp(Keys.Escape);

@@ -39,6 +39,13 @@ public sealed class Font : IDisposable
 
     public float LineHeight(float px) => AtSize(px).LineHeight;
 
+    /// <summary>The height of a capital letter at a pixel size: how big a label reads.</summary>
+    public float CapHeight(float px)
+    {
+        var b = AtSize(px).TextBounds("H", Microsoft.Xna.Framework.Vector2.Zero);
+        return b.Y2 - b.Y;
+    }
+
     public void Dispose() => system.Dispose();
 
     public override string ToString() => $"Font {Name}";

@@ -24,13 +24,49 @@ public sealed class FrameRenderer : IDisposable
     public Color ScreenClearColor { get; set; } = Color.Black;
     public int LastDrawCalls { get; private set; }
 
-    /// <summary>Draws the frame into <paramref name="target"/>, or the back buffer when null; the screen size follows the target.</summary>
+    /// <summary>
+    /// Draws the frame into <paramref name="target"/>, or the back buffer when null; the screen
+    /// size follows the target's game area (<see cref="RenderWorld.GameArea"/>). A window
+    /// narrower than the game's shapes gets the frame in its middle and, in the bands, the same
+    /// frame blown up, blurred and dimmed, so the scene's background seems to carry on.
+    /// </summary>
     public void Render(GameEngine engine, RenderTarget2D? target = null)
     {
         engine.MakeCurrent();
-        var world = RenderWorld.Of(engine);
-        var size = target is not null ? new Point(target.Width, target.Height)
+        var window = target is not null ? new Point(target.Width, target.Height)
             : new Point(Device.PresentationParameters.BackBufferWidth, Device.PresentationParameters.BackBufferHeight);
+        var area = RenderWorld.Of(engine).GameArea(window);
+        if (area.Width == window.X && area.Height == window.Y) { RenderGame(engine, target, window); return; }
+        if (banded is null || banded.Width != area.Width || banded.Height != area.Height)
+        {
+            banded?.Dispose(); blur?.Dispose();
+            banded = new RenderTarget2D(Device, area.Width, area.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            blur = new RenderTarget2D(Device, Math.Max(1, area.Width / 24), Math.Max(1, area.Height / 24), false, SurfaceFormat.Color, DepthFormat.None);
+        }
+        RenderGame(engine, banded, area.Size);
+        composer ??= new SpriteBatch(Device);
+        Device.SetRenderTarget(blur);
+        composer.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        composer.Draw(banded, new Rectangle(0, 0, blur!.Width, blur.Height), Color.White);
+        composer.End();
+        Device.SetRenderTarget(target);
+        Device.Viewport = new Viewport(0, 0, window.X, window.Y);
+        Device.Clear(ScreenClearColor);
+        // The blur stretched to cover the window, so its bands show the frame's edges carried on.
+        var cover = MathF.Max((float)window.X / area.Width, (float)window.Y / area.Height);
+        int cw = (int)MathF.Ceiling(area.Width * cover), ch = (int)MathF.Ceiling(area.Height * cover);
+        composer.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
+        composer.Draw(blur, new Rectangle((window.X - cw) / 2, (window.Y - ch) / 2, cw, ch), new Color(110, 110, 120));
+        composer.Draw(banded, area, Color.White);
+        composer.End();
+    }
+
+    RenderTarget2D? banded, blur;
+    SpriteBatch? composer;
+
+    void RenderGame(GameEngine engine, RenderTarget2D? target, Point size)
+    {
+        var world = RenderWorld.Of(engine);
         world.ScreenSize = size;
         Context.Batch.DrawCalls = 0;
 
@@ -99,7 +135,13 @@ public sealed class FrameRenderer : IDisposable
         Context.End();
     }
 
-    public void Dispose() => Context.Batch.Dispose();
+    public void Dispose()
+    {
+        Context.Batch.Dispose();
+        banded?.Dispose();
+        blur?.Dispose();
+        composer?.Dispose();
+    }
 }
 
 /// <summary>

@@ -114,6 +114,21 @@ public sealed class RenderWorld : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The narrowest shape the game lays out for (width over height), or 0 for any: a window
+    /// narrower than this shows the game in a band of this shape across its middle.
+    /// </summary>
+    public float NarrowestAspect { get; set; }
+
+    /// <summary>Where the game draws in a window: all of it, or the band when the window is narrower than <see cref="NarrowestAspect"/>.</summary>
+    public Rectangle GameArea(Point window)
+    {
+        if (NarrowestAspect <= 0f || window.X <= 0 || window.Y <= 0 || window.X >= window.Y * NarrowestAspect - 0.5f)
+            return new Rectangle(0, 0, Math.Max(1, window.X), Math.Max(1, window.Y));
+        var h = Math.Max(1, (int)MathF.Round(window.X / NarrowestAspect));
+        return new Rectangle(0, (window.Y - h) / 2, window.X, h);
+    }
+
     /// <summary>Raised from the frame loop (never inside the window's own resize event).</summary>
     public event Action<Point>? ScreenResized;
 

@@ -116,11 +116,25 @@ public class Texture : IDisposable
         dirty = true;
     }
 
-    /// <summary>Decodes PNG (or JPEG, BMP, TGA) bytes, such as a downloaded image; null with a log line when they are not an image.</summary>
-    public static Texture? FromBytes(byte[] bytes, string name = "")
+    /// <summary>The longest side a downloaded picture may have: a small file can hold a huge picture.</summary>
+    public const int MaxDownloadedSide = 2048;
+
+    /// <summary>
+    /// Decodes PNG (or JPEG, BMP, TGA) bytes, such as a downloaded image; null with a log line when
+    /// they are not an image or its header gives a side longer than <paramref name="maxSide"/>,
+    /// checked before any pixel is decoded.
+    /// </summary>
+    public static Texture? FromBytes(byte[] bytes, string name = "", int maxSide = int.MaxValue)
     {
         try
         {
+            if (maxSide < int.MaxValue)
+            {
+                using var header = new MemoryStream(bytes, writable: false);
+                if (StbImageSharp.ImageInfo.FromStream(header) is not { } info) throw new InvalidDataException("not an image");
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > maxSide || info.Height > maxSide)
+                    throw new InvalidDataException($"{info.Width}x{info.Height} is larger than {maxSide} px a side");
+            }
             var img = StbImageSharp.ImageResult.FromMemory(bytes, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
             var t = new Texture(img.Width, img.Height, name);
             var d = img.Data;

@@ -175,7 +175,7 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService, IDisposable
     FileStream OpenForAppend()
     {
         Directory.CreateDirectory(Folder.Length == 0 ? "." : Folder);
-        return new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        return BoundedFile.OpenForAppend(FilePath);
     }
 
     public void Dispose()

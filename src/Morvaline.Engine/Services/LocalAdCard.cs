@@ -140,8 +140,20 @@ public sealed class LocalAdCard : Behaviour
             return;
         }
         if (!finished && Elapsed >= seconds) Finish();
-        if (CanClose && (Input.GetKeyDown(Keys.Escape) || Input.GetKeyDown(Keys.Enter))) Close();
         if (!closed) Refresh();
+    }
+
+    /// <summary>
+    /// The card covers the game and owns the keyboard: called before anything else reads the
+    /// frame's keys, it closes on Escape, Enter or Space when it may and swallows every press.
+    /// </summary>
+    internal void TakeKeys()
+    {
+        if (closed) return;
+        var input = GameEngine.Current.Input;
+        var closeKey = input.GetKeyDown(Keys.Escape) || input.GetKeyDown(Keys.Enter) || input.GetKeyDown(Keys.Space);
+        input.TakeAllKeyDowns();
+        if (closeKey && CanClose) Close();
     }
 
     /// <summary>Runs the countdown out at once (tests).</summary>

@@ -82,7 +82,12 @@ public sealed class LocalAdService : IAdService, IEngineSystem
 
     void After(double seconds, Action run) => timed.Add((Now + seconds, run));
 
-    void IEngineSystem.BeginFrame() => Pump();
+    void IEngineSystem.BeginFrame()
+    {
+        Pump();
+        // After input has latched the frame, before any behaviour reads it.
+        if (Showing is { } card && !card.IsDestroyed) card.TakeKeys();
+    }
 
     /// <summary>Delivers the answers that are due.</summary>
     public void Pump()

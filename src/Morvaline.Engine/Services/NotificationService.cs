@@ -138,18 +138,21 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
         pending.Enqueue(() => answered(answer));
     }
 
-    /// <summary>Moves what is due to the delivered list; the desktop delivers at start, while the game is not looking.</summary>
+    /// <summary>
+    /// Moves what is due to the delivered list; the desktop delivers at start, while the game is
+    /// not looking. Only the newest of several due notices is delivered: a week away must not
+    /// greet the player with a toast for every day.
+    /// </summary>
     public void DeliverDue()
     {
         var now = localNow();
         var due = scheduled.Where(s => s.FireTime <= now).ToList();
         if (due.Count == 0) return;
-        foreach (var d in due)
-        {
-            scheduled.Remove(d);
-            delivered.Add(d.Notification);
-            DeliveredAtStart.Add(d.Notification);
-        }
+        scheduled.RemoveAll(s => s.FireTime <= now);
+        var newest = due.MaxBy(d => d.FireTime)!;
+        delivered.Add(newest.Notification);
+        DeliveredAtStart.Add(newest.Notification);
+        if (due.Count > 1) Log.Info($"LocalNotificationService: {due.Count} notifications came due while the game was closed; showing the newest, dropping {due.Count - 1}");
         Save();
     }
 
@@ -165,23 +168,85 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
 
     void Load()
     {
-        if (path is null || !File.Exists(path)) return;
-        try
+        if (path is null || !DataFile.TryRead(path, Read, "LocalNotificationService", out var read)) return;
+        scheduled.AddRange(read.Scheduled);
+        delivered.AddRange(read.Delivered);
+        if (read.Skipped > 0) Log.Error($"LocalNotificationService: skipped {read.Skipped} unreadable notifications in {path}");
+        Trim();
+    }
+
+    /// <summary>
+    /// The lists of a notifications file; an entry that is not a notification (or a scheduled one
+    /// without a readable time) is counted and skipped. Throws when the file is no JSON object.
+    /// </summary>
+    public static (List<ScheduledNotification> Scheduled, List<LocalNotification> Delivered, int Skipped) Read(byte[] json)
+    {
+        var root = JsonEntries.Root(json);
+        if (root.ValueKind != JsonValueKind.Object) throw new InvalidDataException("not a JSON object");
+        var scheduled = new List<ScheduledNotification>();
+        var delivered = new List<LocalNotification>();
+        int skipped = 0;
+        foreach (var e in Entries(root, nameof(Saved.Scheduled), ref skipped))
         {
-            var saved = JsonSerializer.Deserialize<Saved>(File.ReadAllText(path)) ?? new Saved();
-            foreach (var e in saved.Scheduled)
-                if (DateTime.TryParseExact(e.At, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
-                    scheduled.Add(new ScheduledNotification(new LocalNotification(e.Title, e.Text, e.Data, e.Id), at));
-            delivered.AddRange(saved.Delivered.Select(e => new LocalNotification(e.Title, e.Text, e.Data, e.Id)));
+            if (Of(e) is { } n && JsonEntries.Text(e, nameof(Entry.At)) is { } at
+                && DateTime.TryParseExact(at, TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var time))
+                scheduled.Add(new ScheduledNotification(n, time));
+            else skipped++;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        foreach (var e in Entries(root, nameof(Saved.Delivered), ref skipped))
         {
-            Log.Error($"LocalNotificationService: {path} is unreadable ({e.Message}); starting with no notifications");
+            if (Of(e) is { } n) delivered.Add(n);
+            else skipped++;
+        }
+        return (scheduled, delivered, skipped);
+    }
+
+    // A list that is missing or null is empty; one that is some other value counts as one skipped entry.
+    static List<JsonElement> Entries(JsonElement root, string name, ref int skipped)
+    {
+        if (JsonEntries.Property(root, name) is not { } v || v.ValueKind == JsonValueKind.Null) return [];
+        if (JsonEntries.Array(v) is { } list) return list;
+        skipped++;
+        return [];
+    }
+
+    static LocalNotification? Of(JsonElement e)
+    {
+        if (e.ValueKind != JsonValueKind.Object) return null;
+        int? id = null;
+        if (JsonEntries.Property(e, nameof(Entry.Id)) is { ValueKind: not JsonValueKind.Null })
+        {
+            // An id that is no whole number could never be cancelled.
+            id = JsonEntries.Int(e, nameof(Entry.Id));
+            if (id is null) return null;
+        }
+        return new LocalNotification(JsonEntries.Text(e, nameof(Entry.Title)) ?? "", JsonEntries.Text(e, nameof(Entry.Text)) ?? "", JsonEntries.Text(e, nameof(Entry.Data)) ?? "", id);
+    }
+
+    /// <summary>How many notifications of each list the file keeps: the soonest scheduled, the newest delivered.</summary>
+    public const int MaxKept = 64;
+
+    void Trim()
+    {
+        if (scheduled.Count > MaxKept)
+        {
+            var dropped = scheduled.Count - MaxKept;
+            var kept = scheduled.OrderBy(s => s.FireTime).Take(MaxKept).ToList();
+            scheduled.Clear();
+            scheduled.AddRange(kept);
+            Log.Warning($"LocalNotificationService: more than {MaxKept} notifications scheduled; dropped the {dropped} latest");
+        }
+        if (delivered.Count > MaxKept)
+        {
+            var dropped = delivered.Count - MaxKept;
+            delivered.RemoveRange(0, dropped);
+            Log.Warning($"LocalNotificationService: more than {MaxKept} notifications delivered; dropped the {dropped} oldest");
         }
     }
 
     void Save()
     {
+        Trim();
         if (path is null) return;
         static Entry Of(LocalNotification n, string at) => new() { Title = n.Title, Text = n.Text, Data = n.Data, Id = n.Id, At = at };
         var saved = new Saved
@@ -228,27 +293,38 @@ public sealed class LocalDeepLinkService : IDeepLinkService, IEngineSystem
 
     public void Deliver(string url) => arrived.Enqueue(url);
 
-    /// <summary>Reads commands line by line on a background thread; only "deeplink URL" is known.</summary>
+    /// <summary>Reads commands line by line on a background thread; only "deeplink URL" is known. A line never ends the game.</summary>
     public void StartConsole(TextReader input)
     {
         var thread = new Thread(() =>
         {
-            try
+            while (true)
             {
-                while (input.ReadLine() is { } line)
-                {
-                    var parts = line.Trim().Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
-                    if (parts.Length == 2 && parts[0] == "deeplink") Deliver(parts[1].Trim());
-                    else if (parts.Length > 0) Console.Error.WriteLine("console: known command: deeplink URL");
-                }
+                string? line;
+                try { line = input.ReadLine(); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or InvalidOperationException) { return; }
+                if (line is null) return;
+                try { RunCommand(line); }
+                catch (Exception e) { Log.Error("console: the command failed: " + e.Message); }
             }
-            catch (IOException) { }
         }) { IsBackground = true, Name = "Console commands" };
         thread.Start();
     }
 
+    void RunCommand(string line)
+    {
+        var parts = line.Trim().Split(' ', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 2 && parts[0] == "deeplink") Deliver(parts[1].Trim());
+        else if (parts.Length > 0) Console.Error.WriteLine("console: known command: deeplink URL");
+    }
+
     void IEngineSystem.BeginFrame()
     {
-        while (handler is not null && arrived.TryDequeue(out var url)) handler(url);
+        while (handler is not null && arrived.TryDequeue(out var url))
+        {
+            // A link is outside input: whatever the game makes of it, the frame goes on.
+            try { handler(url); }
+            catch (Exception e) { Log.Error("LocalDeepLinkService: the link " + Log.Escape(url) + " could not be handled: " + e); }
+        }
     }
 }

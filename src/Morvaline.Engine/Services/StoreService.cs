@@ -151,16 +151,25 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
 
     void LoadReceipts()
     {
-        if (receiptsPath is null || !File.Exists(receiptsPath)) return;
-        try
+        if (receiptsPath is null) return;
+        if (!DataFile.TryRead(receiptsPath, ReadReceipts, "LocalStoreService", out var read)) return;
+        unconfirmed.AddRange(read.Receipts);
+        if (read.Skipped > 0) Log.Error($"LocalStoreService: skipped {read.Skipped} unreadable receipts in {receiptsPath}");
+    }
+
+    /// <summary>The receipts of a receipts file; entries that are not a receipt with both ids are counted and skipped. Throws when the file is no JSON array.</summary>
+    public static (List<StoreReceipt> Receipts, int Skipped) ReadReceipts(byte[] json)
+    {
+        var found = new List<StoreReceipt>();
+        int skipped = 0;
+        foreach (var entry in JsonEntries.Array(json))
         {
-            var list = JsonSerializer.Deserialize<List<StoreReceipt>>(File.ReadAllText(receiptsPath));
-            if (list is not null) unconfirmed.AddRange(list.Where(r => !string.IsNullOrEmpty(r.TransactionId) && !string.IsNullOrEmpty(r.ProductId)));
+            if (JsonEntries.Text(entry, nameof(StoreReceipt.TransactionId)) is { Length: > 0 } id
+                && JsonEntries.Text(entry, nameof(StoreReceipt.ProductId)) is { Length: > 0 } product)
+                found.Add(new StoreReceipt(id, product));
+            else skipped++;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"LocalStoreService: {receiptsPath} is unreadable ({e.Message}); no receipts redelivered");
-        }
+        return (found, skipped);
     }
 
     void SaveReceipts()

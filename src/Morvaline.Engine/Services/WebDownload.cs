@@ -17,8 +17,8 @@ public interface IWebDownloader
     void GetImage(string url, Action<Texture?, string> done) => Get(url, r =>
     {
         if (!r.Ok) { done(null, r.Error); return; }
-        var t = Texture.FromBytes(r.Bytes, url);
-        done(t, t is null ? "not an image" : "");
+        var t = Texture.FromBytes(r.Bytes, url, Texture.MaxDownloadedSide);
+        done(t, t is null ? "not an image, or larger than " + Texture.MaxDownloadedSide + " px a side" : "");
     });
 }
 
@@ -40,12 +40,13 @@ public sealed class HttpWebDownloader : IWebDownloader
 
     /// <summary>True for an absolute http or https address.</summary>
     public static bool IsWebAddress(string? url) =>
-        Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
+        UrlOpener.TryParseAbsolute(url, out var u) && u is not null && (u.Scheme == Uri.UriSchemeHttp || u.Scheme == Uri.UriSchemeHttps);
 
     public void Get(string url, Action<DownloadResult> done)
     {
         if (!IsWebAddress(url))
         {
+            Failed(url, "not an http or https address");
             mainThread.Post(() => done(DownloadResult.Failed("not an http or https address")));
             return;
         }
@@ -56,24 +57,35 @@ public sealed class HttpWebDownloader : IWebDownloader
         });
     }
 
-    /// <summary>Downloads and decodes off the main thread; the picture is handed back on it.</summary>
+    /// <summary>Downloads and decodes off the main thread (at most <see cref="Texture.MaxDownloadedSide"/> px a side); the picture is handed back on it.</summary>
     public void GetImage(string url, Action<Texture?, string> done)
     {
         if (!IsWebAddress(url))
         {
+            Failed(url, "not an http or https address");
             mainThread.Post(() => done(null, "not an http or https address"));
             return;
         }
         _ = Task.Run(async () =>
         {
             var result = await Fetch(url).ConfigureAwait(false);
-            var texture = result.Ok ? Texture.FromBytes(result.Bytes, url) : null;
-            var error = result.Ok ? texture is null ? "not an image" : "" : result.Error;
+            var texture = result.Ok ? Texture.FromBytes(result.Bytes, url, Texture.MaxDownloadedSide) : null;
+            var error = result.Ok ? texture is null ? "not an image, or larger than " + Texture.MaxDownloadedSide + " px a side" : "" : result.Error;
             mainThread.Post(() => done(texture, error));
         });
     }
 
+    static void Failed(string? url, string why) => Log.Warning("WebDownload: " + Log.Escape(url, 200) + " failed: " + why);
+
+    // Every way a request can end comes back as a result: the caller is never left waiting.
     async Task<DownloadResult> Fetch(string url)
+    {
+        var result = await FetchOnce(url).ConfigureAwait(false);
+        if (!result.Ok) Failed(url, result.Error);
+        return result;
+    }
+
+    async Task<DownloadResult> FetchOnce(string url)
     {
         using var cts = new CancellationTokenSource(TimeLimit);
         try
@@ -94,7 +106,7 @@ public sealed class HttpWebDownloader : IWebDownloader
             return new DownloadResult(true, buffer.ToArray(), "");
         }
         catch (OperationCanceledException) { return DownloadResult.Failed("timed out"); }
-        catch (Exception e) when (e is HttpRequestException or IOException) { return DownloadResult.Failed(e.Message); }
+        catch (Exception e) { return DownloadResult.Failed(e.GetType().Name + ": " + e.Message); }
     }
 }
 

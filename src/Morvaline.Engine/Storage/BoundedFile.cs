@@ -25,9 +25,42 @@ public static partial class BoundedFile
         return buffer.ToArray();
     }
 
+    static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
+
+    /// <summary>
+    /// A file to append lines to (a log), made when missing. A FIFO or device in its place gives an
+    /// <see cref="IOException"/> at once instead of a wait for a reader that never comes.
+    /// </summary>
+    public static FileStream OpenForAppend(string path)
+    {
+        // A missing file is made as a regular one; only something already there can be odd.
+        if (NonBlocking == 0 || !File.Exists(path)) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        int writeAppend = OperatingSystem.IsLinux() ? 0x1 | 0x400 : 0x1 | 0x8;
+        int fd;
+        try { fd = OpenNative(path, writeAppend | NonBlocking); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        }
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            if (errno is 13 or 1) throw new UnauthorizedAccessException("access to " + path + " is denied");
+            throw new IOException("cannot open " + path + " (errno " + errno + ")");
+        }
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
+        if (!stream.CanSeek)
+        {
+            stream.Dispose();
+            throw new IOException(path + " is not a regular file");
+        }
+        stream.Seek(0, SeekOrigin.End);
+        return stream;
+    }
+
     static FileStream OpenForReading(string path)
     {
-        int nonBlocking = OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
+        int nonBlocking = NonBlocking;
         if (nonBlocking == 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
 
         int fd;

@@ -54,6 +54,20 @@ internal sealed class TweenState
     /// <summary>True when the thing it moves has been destroyed.</summary>
     public bool TargetGone => Target is not null && Target.IsDestroyed;
 
+    /// <summary>
+    /// An endless tween whose object is hidden: it has nothing to show and no end to reach, so it
+    /// waits where it is until the object shows again (a bouncing hint arrow on a closed panel).
+    /// </summary>
+    public bool Idle
+    {
+        get
+        {
+            if (Loops >= 0 || !Started) return false;
+            var go = Target switch { GameObject g => g, Component c => c.GameObject, _ => Transform?.GameObject };
+            return go is not null && !go.ActiveInHierarchy;
+        }
+    }
+
     public bool Matches(EngineObject target) =>
         ReferenceEquals(Target, target) || (Target is Component c && target is GameObject go && ReferenceEquals(c.GameObject, go));
 
@@ -141,7 +155,7 @@ public sealed class TweenSystem : IEngineSystem
         for (int i = 0; i < count; i++)
         {
             var t = active[i];
-            if (!t.Alive || t.Paused) continue;
+            if (!t.Alive || t.Paused || (t.Idle && !t.TargetGone)) continue;
             Advance(t, t.RealTime ? time.UnscaledDelta : time.Delta);
         }
         if (needsCompact) Compact();

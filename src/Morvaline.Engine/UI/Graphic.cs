@@ -119,6 +119,14 @@ public sealed class UiPainter
         context.DrawSprite(sprite, fit, color);
     }
 
+    /// <summary>A whole texture stretched over a rectangle.</summary>
+    public void DrawTexture(Texture texture, Rect local, Color color)
+    {
+        color = Faded(color);
+        if (color.A == 0 || local.Width <= 0f || local.Height <= 0f) return;
+        context.DrawQuad(texture, P(local.X, local.YMax), P(local.XMax, local.YMax), P(local.X, local.Y), P(local.XMax, local.Y), color);
+    }
+
     /// <summary>A part of a sprite: <paramref name="part"/> is 0..1 of the sprite from its bottom left, drawn over the same part of <paramref name="local"/>.</summary>
     public void DrawSpritePart(Sprite sprite, Rect local, Rect part, Color color)
     {
@@ -282,5 +290,41 @@ public sealed class Image : Graphic
             var k = 0.5f / MathF.Max(MathF.Abs(dir.X), MathF.Abs(dir.Y));
             return centre + dir * k;
         }
+    }
+}
+
+/// <summary>
+/// A texture made at run time (a recorded frame, a picture) over the element's rectangle; with
+/// <see cref="PreserveAspect"/> it keeps its shape, centred, and a <see cref="BorderWidth"/> frame
+/// of <see cref="BorderColor"/> hugs it, all inside the rectangle.
+/// </summary>
+public sealed class RawImage : Graphic
+{
+    public Texture? Texture { get; set; }
+    public bool PreserveAspect { get; set; }
+    public float BorderWidth { get; set; }
+    public Color BorderColor { get; set; } = Color.White;
+
+    /// <summary>Where the frame and the picture inside it stand, in the element's own space.</summary>
+    public Rect FramedRect
+    {
+        get
+        {
+            var r = RectTransform.Rect;
+            if (!PreserveAspect || Texture is not { Width: > 0, Height: > 0 } t) return r;
+            var b = 2f * BorderWidth;
+            var aspect = (float)t.Width / t.Height;
+            var w = MathF.Min(r.Width - b, (r.Height - b) * aspect);
+            var h = w / aspect;
+            return Rect.FromCenter(r.Center, new Vector2(Math.Max(0f, w + b), Math.Max(0f, h + b)));
+        }
+    }
+
+    protected internal override void OnDraw(UiPainter painter)
+    {
+        if (Texture is not { } t) return;
+        var r = FramedRect;
+        if (BorderWidth > 0f) painter.FillRect(r, Multiply(BorderColor, Tint));
+        painter.DrawTexture(t, r.Inflate(-BorderWidth), DrawColor);
     }
 }

@@ -11,6 +11,16 @@ namespace Morvaline.Engine;
 /// camera, then overlay canvases by sorting order. Layout and hit-testing need no graphics
 /// device: the screen size is the render world's, so tests set it directly.
 /// </summary>
+/// <summary>One graphic as the frame draws it (see <see cref="UiSystem.Drawn"/>).</summary>
+public readonly record struct DrawnGraphic(Graphic Graphic, float GroupAlpha, bool BlocksRaycasts, Rectangle? Clip, Matrix LocalToScreen, float PixelsPerUnit, Canvas Root)
+{
+    /// <summary>The graphic's local rectangle as a box on screen (pixels, top-left origin).</summary>
+    public Rect ScreenBox => RectTransform.Bounds(Graphic.RectTransform.Rect, LocalToScreen);
+
+    /// <summary>A local box as a box on screen.</summary>
+    public Rect ToScreen(Rect local) => RectTransform.Bounds(local, LocalToScreen);
+}
+
 public sealed class UiSystem : IEngineSystem, IScreenPass
 {
     readonly struct Item(Graphic graphic, int clip, float alpha, bool blocks, int root)
@@ -78,6 +88,9 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     /// <summary>Pixels a held pointer must move before it drags (a scroll view) instead of pressing.</summary>
     public float DragThreshold { get; set; } = 10f;
+
+    /// <summary>The smallest letter size texts are drawn at, in screen pixels (0: as designed).</summary>
+    public float MinTextPixels { get; set; }
 
     /// <summary>Right after input is read, before any game code of the frame.</summary>
     int IEngineSystem.Order => -900;
@@ -338,6 +351,24 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     /// <summary>Lays every canvas out now and refreshes the hit and draw lists.</summary>
     public void Layout() => Collect();
+
+    /// <summary>
+    /// What a frame draws now, in draw order (later on top): each shown graphic with its group
+    /// opacity, the screen clip it draws in and its local-to-screen matrix. For layout checks.
+    /// </summary>
+    public List<DrawnGraphic> Drawn()
+    {
+        Collect();
+        var list = new List<DrawnGraphic>(items.Count);
+        foreach (var it in items)
+        {
+            if (!it.Graphic.IsActiveAndEnabled) continue;
+            var root = roots[it.Root];
+            list.Add(new DrawnGraphic(it.Graphic, it.Alpha, it.Blocks, it.Clip >= 0 ? clips[it.Clip] : null,
+                it.Graphic.Transform.LocalToWorld * root.WorldToScreen, root.PixelsPerUnit, root.Canvas));
+        }
+        return list;
+    }
 
     void Collect()
     {

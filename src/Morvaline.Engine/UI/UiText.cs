@@ -49,7 +49,7 @@ public sealed class UiText : Graphic
     internal InputField? CaretOwner;
 
     /// <summary>The size the text is drawn at (below <see cref="FontSize"/> when best fit shrank it).</summary>
-    public float DrawnFontSize { get { Layout(PixelsPerUnitNow()); return bestFit ? fittedSize : fontSize; } }
+    public float DrawnFontSize { get { Layout(PixelsPerUnitNow()); return fittedSize; } }
 
     /// <summary>The laid-out text's size in canvas units, unwrapped when it overflows.</summary>
     public Vector2 PreferredSize
@@ -65,9 +65,32 @@ public sealed class UiText : Graphic
     /// <summary>The text as laid out for the current canvas scale (null when empty).</summary>
     public TextLayout? CurrentLayout => Layout(PixelsPerUnitNow());
 
+    /// <summary>Where the laid-out lines stand in the element's own space (y up), or null when there is no text.</summary>
+    public Rect? TextBox
+    {
+        get
+        {
+            if (CurrentLayout is not { } l) return null;
+            var k = 1f / Ratio(l);
+            var at = AnchorPoint(RectTransform.Rect, alignment);
+            var b = l.Bounds;
+            return new Rect(at.X + b.X * k, at.Y - (b.Y + b.Height) * k, b.Width * k, b.Height * k);
+        }
+    }
+
+    /// <summary>A capital letter's height in canvas units at the drawn size.</summary>
+    public float CapHeight
+    {
+        get
+        {
+            if (CurrentLayout is not { } l) return 0f;
+            return Face(FontLibrary.Of(GameEngine.Current)).CapHeight(l.PixelSize) / Ratio(l);
+        }
+    }
+
     float PixelsPerUnitNow() => Canvas?.PixelsPerUnit ?? 1f;
 
-    float Ratio(TextLayout l) => l.PixelSize / Math.Max(1e-4f, bestFit ? fittedSize : fontSize);
+    float Ratio(TextLayout l) => l.PixelSize / Math.Max(1e-4f, fittedSize);
 
     Font Face(FontLibrary lib) => font ?? (bold ? lib.Bold : lib.Regular);
 
@@ -78,12 +101,14 @@ public sealed class UiText : Graphic
         if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width) return layout;
         var lib = FontLibrary.Of(GameEngine.Current);
         var face = Face(lib);
-        if (!bestFit) { fittedSize = fontSize; layout = Build(face, lib, fontSize, pixelsPerUnit, width); }
+        // However far the canvas shrinks, letters stay big enough to read.
+        var readable = UiSystem.Current.MinTextPixels / Math.Max(1e-4f, pixelsPerUnit);
+        if (!bestFit) { fittedSize = MathF.Max(fontSize, readable); layout = Build(face, lib, fittedSize, pixelsPerUnit, width); }
         else
         {
             var rect = RectTransform.Rect;
-            var size = MathF.Max(minSize, maxSize);
-            var floor = MathF.Max(1f, MathF.Min(minSize, maxSize));
+            var floor = MathF.Max(readable, MathF.Max(1f, MathF.Min(minSize, maxSize)));
+            var size = MathF.Max(floor, MathF.Max(minSize, maxSize));
             while (true)
             {
                 layout = Build(face, lib, size, pixelsPerUnit, width);

@@ -174,11 +174,11 @@ public static class GameResultsScene
         var box = TitledPanel(root, "ReplayBox", "INSTANT REPLAY", UiTheme.Berry, new Vector2(760f, 470f), out _);
         box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
-        screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(680f, 280f));
+        screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(680f, 250f));
         r.replayScreen = screen.RectTransform;
-        // The recorded play, with its share controls, inside the box.
-        Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
-        parts.ContinueReplay = CareerLook.Button(box.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(260f, 66f), r.ContinueFromReplayOnClick);
+        // The recorded play, with its share controls, inside the box; continue ends the foot row.
+        var replay = Match.Replay.ReplayCamera.Build(box.Transform, screen.RectTransform);
+        parts.ContinueReplay = CareerLook.Button(replay.FootRow!.Transform, "ContinueButton", "CONTINUE", UiTheme.Accent, new Vector2(0.5f, 0f), Vector2.Zero, Match.Replay.ReplayCamera.FootButton, r.ContinueFromReplayOnClick);
         box.GameObject.SetActive(false);
         r.replayBox = box.GameObject;
     }

@@ -36,11 +36,19 @@ public static class PlayerPrefsHelper
         SetString(key, Convert.ToBase64String(bytes));
     }
 
-    /// <summary>The stored array; empty when absent or not a valid array (logged).</summary>
+    /// <summary>The longest stored array text read: 48,000 ints, far beyond any list the game keeps.</summary>
+    public const int MaxIntArrayChars = 256 * 1024;
+
+    /// <summary>The stored array; empty when absent, too long or not a valid array (logged).</summary>
     public static int[] GetIntArray(string key)
     {
         var text = Prefs.GetString(key);
         if (text.Length == 0) return [];
+        if (text.Length > MaxIntArrayChars)
+        {
+            Log.Error("Corrupt preference file for " + key + " (" + text.Length + " characters)");
+            return [];
+        }
         byte[] bytes;
         try { bytes = Convert.FromBase64String(text); }
         catch (FormatException)

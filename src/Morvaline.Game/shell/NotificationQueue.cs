@@ -142,15 +142,15 @@ public partial class NotificationQueue : Behaviour
         var types = PlayerPrefsHelper.GetIntArray(PREF_TYPE);
         var nums = PlayerPrefsHelper.GetIntArray(PREF_NUM);
         var list = new List<MorvNotification>();
-        if (times.Length != types.Length || times.Length != nums.Length)
-        {
-            // The three are written together; unequal lengths mean a damaged store.
-            Log.Error($"NotificationQueue.cs->GetPersistedNotifications() ERROR: stored arrays of lengths {times.Length}, {types.Length}, {nums.Length}; the queue starts empty");
-            return list;
-        }
         Log.Info($"GET NOTIFICATION QUEUE (length: {times.Length} )");
         for (int i = 0; i < times.Length; i++)
         {
+            // The three are written together; a shorter one means a damaged store, and costs only the entries it lacks.
+            if (i >= types.Length || i >= nums.Length)
+            {
+                Log.Error($"Error loading notification: entry {i} has no {(i >= types.Length ? "type" : "number")} (stored arrays of lengths {times.Length}, {types.Length}, {nums.Length})");
+                continue;
+            }
             if (times[i] == 0) continue;
             var n = new MorvNotification { time = times[i], type = types[i], num = nums[i] };
             Log.Info(n.ToString());

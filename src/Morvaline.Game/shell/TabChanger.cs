@@ -1,4 +1,5 @@
 using System.Collections;
+using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Economy.Bags;
@@ -135,9 +136,24 @@ public partial class TabChanger : Behaviour
         extrasHeld = true;
         yield return Wait.Seconds(delay);
         bottomNavBarContent?.SetActive(true);
+        SlideIntoPlace(bottomNavBarContent, new Vector2(0f, -1f));
         yield return Wait.Seconds(ExtrasAfterBarSeconds);
         ShowExtras(true);
+        foreach (var o in objectsToHideWhenNoNav) SlideIntoPlace(o, new Vector2(1f, 0f));
         bottomNavSlideInDelay = 0f;
+    }
+
+    /// <summary>Seconds a late bar or button takes to slide into its place.</summary>
+    public const float SlideSeconds = 0.35f;
+
+    /// <summary>Slides a shown control in from beyond its own size in that direction, so a late one arrives rather than pops up.</summary>
+    void SlideIntoPlace(GameObject? o, Vector2 from)
+    {
+        if (o?.GetComponent<RectTransform>() is not { } rt) return;
+        var home = rt.AnchoredPosition;
+        var start = home + from * (rt.Size + new Vector2(40f));
+        rt.AnchoredPosition = start;
+        Tween.Value(start, home, SlideSeconds, v => rt.AnchoredPosition = v, o).SetEase(Ease.OutBack);
     }
 
     void ShowExtras(bool show)

@@ -13,7 +13,9 @@ namespace Morvaline.Game.Shell;
 /// The bar across the top of home: team name, XP level and bar, gold and cash. It remembers
 /// what it last showed for the whole run, so rewards earned elsewhere are seen arriving: the
 /// XP bar creeps up (running to the end first on a level-up) and gold and cash pulse in.
-/// It also notices, every 1.5 s, when a season of the leaderboard has ended.
+/// It also notices, every 1.5 s, when a season of the leaderboard has ended. Any change of
+/// the wallet that no screen announced with its own animation is shown in the frame it
+/// happens, so the bar never lags behind what the store holds.
 /// </summary>
 public class TopNavBar : Behaviour
 {
@@ -25,13 +27,15 @@ public class TopNavBar : Behaviour
     public RectTransform? xpLevelBarBg;
     public GameObject? xpLevelBarFill, cashIcon, goldIcon, seasonCompletePanel;
 
-    sealed class Remembered { public float XpProgress = -1f; public int Cash = -1, Gold = -1; public GameSounds? Sounds; }
+    sealed class Remembered { public float XpProgress = -1f; public int Cash = -1, Gold = -1, Xp = -1; public GameSounds? Sounds; }
 
     static Remembered R => GameEngine.Current.GetOrAddService(() => new Remembered());
 
     public static float lastShownXpProgress { get => R.XpProgress; set => R.XpProgress = value; }
     public static int lastShownCashNum { get => R.Cash; set => R.Cash = value; }
     public static int lastShownGoldNum { get => R.Gold; set => R.Gold = value; }
+    /// <summary>The XP the bar last set out to show.</summary>
+    public static int lastShownXp { get => R.Xp; set => R.Xp = value; }
     public static GameSounds? gameSounds { get => R.Sounds; set => R.Sounds = value; }
 
     public RectTransform? xpRectTransform;
@@ -45,6 +49,7 @@ public class TopNavBar : Behaviour
     public bool showedSeasonCompletePanel;
     public float refreshTimer, refreshTime = 1.5f;
     bool xpSetUp;
+    Sequence? goldRun, cashRun;
 
     public override void OnEnable()
     {
@@ -52,6 +57,15 @@ public class TopNavBar : Behaviour
         if (lastShownXpProgress < 0f) lastShownXpProgress = Currency.GetCurrentXpLevelProgress();
         if (lastShownCashNum < 0) lastShownCashNum = Currency.GetCurrentCash();
         if (lastShownGoldNum < 0) lastShownGoldNum = Currency.GetCurrentGold();
+        if (lastShownXp < 0) lastShownXp = Currency.GetCurrentXp();
+    }
+
+    // After every screen's own calls of the frame: what is still unshown gets a plain refresh now.
+    public override void LateUpdate()
+    {
+        if (goldNum is not null && Currency.GetCurrentGold() != lastShownGoldNum) UpdateGoldDisplay(0f);
+        if (cashNum is not null && Currency.GetCurrentCash() != lastShownCashNum) ShowCash(0f);
+        if (Currency.GetCurrentXp() != lastShownXp) UpdateXpDisplay();
     }
 
     public override void Start()
@@ -77,6 +91,7 @@ public class TopNavBar : Behaviour
 
     public void UpdateXpDisplay()
     {
+        lastShownXp = Currency.GetCurrentXp();
         var level = Currency.GetCurrentXpLevel();
         if (xpLevelBarFill is not null)
         {
@@ -157,20 +172,32 @@ public class TopNavBar : Behaviour
     {
         if (goldNum is null) return;
         var now = Currency.GetCurrentGold();
-        StartSequence(AnimateNumber(goldNum, lastShownGoldNum, now, delay));
+        // A newer figure replaces a count still waiting, so a stale total never lands last.
+        var from = goldRun is { IsRunning: true } ? Math.Min(lastShownGoldNum, ParseShown(goldNum, lastShownGoldNum)) : lastShownGoldNum;
+        StopSequence(goldRun);
+        goldRun = StartSequence(AnimateNumber(goldNum, from, now, delay));
         lastShownGoldNum = now;
     }
 
-    public virtual void UpdateCashDisplay()
+    public virtual void UpdateCashDisplay() => ShowCash(NumberDelay);
+
+    void ShowCash(float delay)
     {
         if (cashNum is null) return;
         var now = Currency.GetCurrentCash();
-        StartSequence(AnimateNumber(cashNum, lastShownCashNum, now, NumberDelay));
+        var from = cashRun is { IsRunning: true } ? Math.Min(lastShownCashNum, ParseShown(cashNum, lastShownCashNum)) : lastShownCashNum;
+        StopSequence(cashRun);
+        cashRun = StartSequence(AnimateNumber(cashNum, from, now, delay));
         lastShownCashNum = now;
     }
 
+    static int ParseShown(UiText text, int fallback) =>
+        int.TryParse(text.Text, NumberStyles.AllowThousands, CultureInfo.CurrentCulture, out var n) ? n : fallback;
+
     public virtual void UpdateGoldWithNoAnimationOrAnyDelay()
     {
+        StopSequence(goldRun);
+        goldRun = null;
         lastShownGoldNum = Currency.GetCurrentGold();
         if (goldNum is not null) goldNum.Text = N0(lastShownGoldNum);
     }
@@ -179,8 +206,19 @@ public class TopNavBar : Behaviour
 
     IEnumerator AnimateNumber(UiText text, int from, int to, float delay)
     {
+        // A count cut short may have left its pulse half grown.
+        Tween.Kill(text.GameObject);
+        text.Transform.LocalScale = Vector2.One;
         text.Text = N0(from);
         if (from >= to) { text.Text = N0(to); yield break; }
+        if (delay <= 0f)
+        {
+            // A plain refresh: the figure at once, with one pulse to draw the eye.
+            text.Text = N0(to);
+            yield return Pulse(text, PulseScale);
+            yield return Pulse(text, 1f, hold: false);
+            yield break;
+        }
         yield return Wait.Seconds(delay);
         gameSounds?.Play_light_click_2();
         yield return Pulse(text, PulseScale);

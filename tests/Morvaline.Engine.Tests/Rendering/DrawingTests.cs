@@ -195,6 +195,45 @@ public class DrawingTests
     }
 
     [Fact]
+    public void BakedSpritesDrawAsTheirOwnChildObjectsWouldInTheOrderAdded()
+    {
+        // Overlapping, turned and tinted pieces under a moved parent: the baked frame must match.
+        var pieces = new (Vector2 at, Vector2 size, Color colour, float turn)[]
+        {
+            (new(-1f, 0f), new(2f, 1f), Color.Red, 0f),
+            (new(-0.5f, 0.2f), new(1f, 1f), new Color(0, 0, 255, 160), 30f),
+            (new(0.8f, -0.6f), new(0.5f, 1.5f), Color.Lime, -15f),
+        };
+        (Frame, int) Drawn(bool baked) => Gpu.Run(_ =>
+        {
+            using var engine = NewEngine();
+            MakeCamera("Cam", Vector2.Zero, new Rect(0, 0, 1, 1));
+            var root = new GameObject("Root");
+            root.Transform.Position = new Vector2(0.5f, 0.25f);
+            root.Transform.LocalScale = new Vector2(1.2f);
+            var layer = baked ? root.AddComponent<BakedSprites>() : null;
+            foreach (var (at, size, colour, turn) in pieces)
+            {
+                if (layer is not null) { layer.Add(Art.WhitePixel, at, size, colour, turn); continue; }
+                var go = new GameObject("Piece", root.Transform);
+                go.Transform.LocalPosition = at;
+                go.Transform.LocalRotation = turn;
+                go.Transform.LocalScale = size;
+                var r = go.AddComponent<SpriteRenderer>();
+                r.Sprite = Art.WhitePixel;
+                r.Color = colour;
+            }
+            var frame = Gpu.Draw(engine, 160, 120);
+            return (frame, Gpu.LastDrawCalls);
+        });
+        var (objects, objectCalls) = Drawn(baked: false);
+        var (baked, bakedCalls) = Drawn(baked: true);
+        Assert.True(objects.Count(c => Frame.Near(c, Color.Lime)) > 50);
+        Assert.DoesNotContain(baked.Pixels.Where((c, i) => !Frame.Near(c, objects.Pixels[i], 2)), _ => true);
+        Assert.Equal(objectCalls, bakedCalls);
+    }
+
+    [Fact]
     public void UploadingANewTextureMidBatchKeepsTheEarlierQuadsTexture()
     {
         // The camera's clear and this box share a texture, so the device thinks it is still bound when a

@@ -42,6 +42,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void An_endless_tween_waits_while_its_object_is_hidden_and_a_finite_one_still_finishes()
+    {
+        using var host = NewHost();
+        var bounce = new GameObject("Bounce").Transform;
+        var slide = new GameObject("Slide").Transform;
+        Tween.MoveX(bounce, 10f, 1f).SetLoops(-1, LoopType.Yoyo);
+        var slid = 0;
+        Tween.MoveX(slide, 10f, 1f).OnComplete(() => slid++);
+        host.Step(15, Frame);
+        var shown = bounce.Position.X;
+        Assert.True(shown > 0f);
+
+        bounce.GameObject.SetActive(false);
+        slide.GameObject.SetActive(false);
+        host.Step(60, Frame);
+        Assert.Equal(shown, bounce.Position.X);
+        Assert.Equal(10f, slide.Position.X);
+        Assert.Equal(1, slid);
+
+        bounce.GameObject.SetActive(true);
+        host.Step(15, Frame);
+        Assert.Equal(5f, bounce.Position.X, 1);
+    }
+
+    [Fact]
     public void Move_reaches_its_end_exactly_and_each_axis_tween_leaves_the_other_axis_alone()
     {
         using var host = NewHost();

@@ -79,6 +79,13 @@ public class GameResultsTests
 
     static CareerHost Final(Action? more = null, AdScript ads = AdScript.NoFill) => new(() =>
     {
+        FinalWon();
+        more?.Invoke();
+    }, ads);
+
+    /// <summary>A won final of tournament 5 waiting for the results screen, a level up away.</summary>
+    internal static void FinalWon()
+    {
         Prefs.SetString("TEAM_NAME", "Night Owls");
         foreach (var done in new[] { 0, 4, 1, 2, 3 }) Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + done, 1);
         Prefs.SetInt(Tournaments.TOURNAMENT_CURRENT_NUM_KEY, 5);
@@ -87,8 +94,7 @@ public class GameResultsTests
         Prefs.SetInt(Stats.NUM_WINS, 12);
         Stats.numShots = 16; Stats.numMakes = 10; Stats.numRebounds = 8; Stats.numBlocks = 2; Stats.numSteals = 1; Stats.numSeconds = 85;
         Stats.p1Score = 19; Stats.p2Score = 15; Stats.forfeited = false;
-        more?.Invoke();
-    }, ads);
+    }
 
     [Fact]
     public void A_won_final_pays_once_completes_the_tournament_and_moves_on_through_the_level_up()
@@ -193,6 +199,55 @@ public class GameResultsTests
         r.AdMessageContinueOnClick();
         Assert.Equal(2 * cash, Currency.GetCurrentCash());
         Assert.Equal((2 * r.totalCashNum).ToString("n0"), r.cashDoubledNum!.Text);
+    }
+
+    [Theory]
+    [InlineData("Enter")]
+    [InlineData("Escape")]
+    [InlineData("Space")]
+    [InlineData("click")]
+    public void A_watched_double_video_pays_however_its_card_is_closed(string close)
+    {
+        using var h = Final(() =>
+        {
+            Prefs.SetInt(Tournament.TOURNAMENT_CURRENT_ROUND_KEY + 5, 2);
+            Prefs.SetInt(Morvaline.Game.Economy.Ads.AdMediation.ADS_CONSENT, 1);
+        }, AdScript.Fill);
+        Morvaline.Game.Economy.Ads.AdMediation.Instance!.SetupAds();
+        h.StepSeconds(1f);
+        h.Load(GameResultsScene.Name);
+        var r = GameResultsScene.Last!.Results;
+        int cash = Currency.GetCurrentCash();
+        var watch = r.doubleRewardsBox!.doubleRewardsButton!;
+        Assert.True(h.Host.StepUntil(() => watch.ActiveInHierarchy && r.claimButtonsHolder!.ActiveInHierarchy, 600), "the 2X offer never showed");
+        Tap(h, watch.GetComponent<Button>()!);
+        var ads = (LocalAdService)h.Host.Engine.GetService<IAdService>()!;
+        Assert.True(h.Host.StepUntil(() => ads.Showing is not null, 100), "no video card");
+        // watched to the end, as a player does: the wait under the card has been up as long
+        Assert.True(h.Host.StepUntil(() => ads.Showing!.CanClose, 400), "the video never ended");
+        h.Host.Step(2);
+        if (close == "click") Tap(h, ads.Showing!.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "Close"));
+        else Press(h, Enum.Parse<Microsoft.Xna.Framework.Input.Keys>(close));
+        Assert.Null(ads.Showing);
+        Assert.True(r.cashDoubledMessageBox!.ActiveSelf, "the doubled box did not show");
+        Tap(h, GameResultsScene.Last!.Collect);
+        Assert.Equal(2 * cash, Currency.GetCurrentCash());
+        Assert.True(r.msgBox!.ActiveSelf, "the results box went on without the player");
+    }
+
+    static void Tap(CareerHost h, Component control)
+    {
+        var rect = control.GetRect().ScreenRect;
+        h.Host.Input.Tap(new Microsoft.Xna.Framework.Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f));
+        h.Host.Step(2);
+    }
+
+    static void Press(CareerHost h, Microsoft.Xna.Framework.Input.Keys key)
+    {
+        h.Host.Input.SetKey(key, true);
+        h.Host.Step();
+        h.Host.Input.SetKey(key, false);
+        h.Host.Step();
     }
 
     [Theory]

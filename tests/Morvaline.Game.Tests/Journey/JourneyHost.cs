@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation;
 using Morvaline.Game.Tests.Foundation;
 
 namespace Morvaline.Game.Tests.Journey;
@@ -17,12 +18,29 @@ public sealed class JourneyHost : IDisposable
     public string Scene => Host.Engine.Scenes.ActiveName;
 
     /// <param name="dataFolder">The folder of an earlier run, for a restart; a fresh one when null.</param>
-    public JourneyHost(string? dataFolder = null)
+    /// <param name="store">Stored values written before the start, for a player further on.</param>
+    /// <param name="scene">A scene started directly, as the playtest tool does; the loader when null.</param>
+    /// <param name="mode">The session's mode for a direct start ("twoPlayerMode=1").</param>
+    public JourneyHost(string? dataFolder = null, Action? store = null, string? scene = null, params (string, string)[] mode)
     {
         Fx = new GameFixture(dataFolder: dataFolder);
         Host.FrameDelta = Frame;
         MorvalineGame.Configure(Host.Engine, []);
-        Host.Load(MorvalineGame.FirstScene);
+        store?.Invoke();
+        if (scene is not null) MorvalineGame.PrepareDirectStart(mode);
+        Host.Load(scene ?? MorvalineGame.FirstScene);
+    }
+
+    /// <summary>A player past the tutorial with a named team, a win and money to spend.</summary>
+    public static void PastTutorial()
+    {
+        Prefs.SetInt("NUM_SESSIONS", 5);
+        Prefs.SetInt("STARTED_TUTORIAL", 1);
+        Prefs.SetInt("COMPLETED_SCRIM", 1);
+        Prefs.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Night Owls");
+        Prefs.SetInt(Currency.CASH, 20000);
+        Prefs.SetInt(Currency.GOLD, 300);
+        Prefs.SetInt(Currency.XP, 600);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -70,6 +88,15 @@ public sealed class JourneyHost : IDisposable
         Host.Input.Tap(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
         Step(2);
     }
+
+    /// <summary>Opens the bag on show card by card, as a player taps through it, up to its close button.</summary>
+    public void OpenBagCards() => Until(() =>
+    {
+        if (Shown("CloseButton") is { } done && done.IsInteractable()) return true;
+        if ((Shown("Bag") ?? Shown("Back")) is { } next) Tap(next);
+        StepSeconds(0.3f);
+        return false;
+    }, "the bag's cards", 20f);
 
     /// <summary>The names of the shown controls, for a failure message.</summary>
     public string Controls() => string.Join(", ", GameObject.FindObjectsOfType<Selectable>()

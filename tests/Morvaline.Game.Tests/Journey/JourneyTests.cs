@@ -244,13 +244,7 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
                 DealBag.GetNumStandardBags(), DealBag.GetNumPremiumBags(), DealBag.GetNumDailyBags());
             var beforeBag = Purse();
             j.Click("BuyButton");
-            j.Until(() =>
-            {
-                if (j.Shown("CloseButton") is { } done && done.IsInteractable()) return true;
-                if ((j.Shown("Bag") ?? j.Shown("Back")) is { } next) j.Tap(next);
-                j.StepSeconds(0.3f);
-                return false;
-            }, "the bag's cards", 20f);
+            j.OpenBagCards();
             Assert.True(Purse() != beforeBag, $"the bag cost nothing: cash, gold and bags {beforeBag}");
             j.Click("CloseButton");
 

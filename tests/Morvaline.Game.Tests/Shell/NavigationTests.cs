@@ -145,14 +145,22 @@ public class NavigationTests
         using var h = Home(tabEnum.Tour, slideIn: 6.5f);
         var bar = h.Parts.NavBar.GameObject;
         var play = h.Parts.PlayButton.GameObject;
+        var barHome = bar.GetComponent<RectTransform>()!.ScreenRect;
+        var playHome = play.GetComponent<RectTransform>()!.ScreenRect;
         h.StepSeconds(6.4f);
         Assert.False(bar.ActiveSelf);
         Assert.False(play.ActiveSelf);
         h.StepSeconds(0.2f);
         Assert.True(bar.ActiveSelf);
         Assert.False(play.ActiveSelf);
+        // It comes up from below the screen's edge rather than popping into place.
+        Assert.True(bar.GetComponent<RectTransform>()!.ScreenRect.Y > barHome.Y + 4f, "the bar popped in");
         h.StepSeconds(0.5f);
         Assert.True(play.ActiveSelf);
+        Assert.True(play.GetComponent<RectTransform>()!.ScreenRect.X > playHome.X + 4f, "the play button popped in");
+        Assert.Equal(barHome, bar.GetComponent<RectTransform>()!.ScreenRect);
+        h.StepSeconds(0.5f);
+        Assert.Equal(playHome, play.GetComponent<RectTransform>()!.ScreenRect);
         Assert.Equal(0f, TabChanger.bottomNavSlideInDelay);
     }
 

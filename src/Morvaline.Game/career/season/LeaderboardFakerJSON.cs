@@ -16,7 +16,7 @@ public class LeaderboardFakerJSON
     /// <summary>The settings key of the record.</summary>
     public const string playerPref = "LEADERBOARD_FAKER_JSON";
     /// <summary>Where a stored text that could not be read is kept before a fresh record replaces it.</summary>
-    public const string UNREADABLE_BACKUP_KEY = "LEADERBOARD_FAKER_JSON_UNREADABLE";
+    public const string UNREADABLE_BACKUP_KEY = playerPref + StoredValue.SetAsideSuffix;
 
     public List<string> currentUsernames = new();
     public List<int> currentScores = new();
@@ -67,22 +67,11 @@ public class LeaderboardFakerJSON
     public static string GetJSON() => Prefs.GetString(playerPref);
 
     /// <summary>The stored record; a fresh one when none is stored or the text cannot be read.</summary>
-    public static LeaderboardFakerJSON LoadFromPlayerPrefs()
-    {
-        var text = GetJSON();
-        if (text.Length == 0) return new LeaderboardFakerJSON();
-        try
-        {
-            return FromJson(text);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
-        {
-            // Keep what was there: the next save would otherwise overwrite the only copy.
-            Prefs.SetString(UNREADABLE_BACKUP_KEY, text);
-            Log.Error($"LeaderboardFakerJSON.cs->LoadFromPlayerPrefs() ERROR: unreadable season record kept under \"{UNREADABLE_BACKUP_KEY}\"; starting a fresh one: {e.Message}");
-            return new LeaderboardFakerJSON();
-        }
-    }
+    public static LeaderboardFakerJSON LoadFromPlayerPrefs() =>
+        // The damaged text is kept aside: the next save would otherwise overwrite the only copy.
+        StoredValue.TryRead(playerPref, FromJson, "LeaderboardFakerJSON.cs->LoadFromPlayerPrefs() ERROR", "season record", out var record)
+            ? record
+            : new LeaderboardFakerJSON();
 
     /// <summary>A fresh record becomes this run's and is stored.</summary>
     public void ClearEverything()

@@ -148,6 +148,15 @@ public class AdMediation : Behaviour
             return;
         }
 
+        if (!IsRewAdAvail() && !IsIntAvail())
+        {
+            // Nothing loaded to stand in either: say so now rather than leave the player on a wait that can only time out.
+            Log.Info(Who + "PlayRewAd() no video to show for " + analyticsName);
+            ReqRewAd();
+            TellNoVideo(analyticsName);
+            return;
+        }
+
         collectingVidRewButton = collectingVidRewButtonPrefab();
         Application.TargetFrameRate = LoadApp.FPS_AD;
         videoPlacement = analyticsName;
@@ -191,6 +200,24 @@ public class AdMediation : Behaviour
         }
         MakeAudioOn();
         LoadApp.SetGameFramerateFromSettings();
+    }
+
+    public const string NoVideoMessage = "NO VIDEO RIGHT NOW, TRY LATER";
+
+    /// <summary>The network could not open the video it had loaded: the wait ends at once and the player is told.</summary>
+    public void RewardedAdFailedToShow(string why)
+    {
+        Log.Info(Who + "RewardedAdFailedToShow() " + why);
+        if (!VideoUnderWay) return;
+        Route(completed: false, count: false);
+        Shell.HoverMessage.Show(NoVideoMessage);
+    }
+
+    /// <summary>The floating message, and the offer handed back to its box as a video left early.</summary>
+    void TellNoVideo(string? placement)
+    {
+        Shell.HoverMessage.Show(NoVideoMessage);
+        if (FindReceiver(placement) is { } receiver && receiver.Name != "FreePrizesBox") receiver.SendMessage("AdExited");
     }
 
     /// <summary>Ends the video under way: completed pays the box that asked, otherwise it is told the user left.</summary>

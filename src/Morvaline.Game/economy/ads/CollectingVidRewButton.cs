@@ -11,6 +11,7 @@ namespace Morvaline.Game.Economy.Ads;
 /// never reports the end: after 5 s a tap leaves (the video counts as exited), and after 20 s
 /// a hint says so. <see cref="AdMediation"/> removes it when it routes the video.
 /// </summary>
+[ExecutionOrder(-1000)]
 public class CollectingVidRewButton : Behaviour
 {
     public const int SortingOrder = 500;
@@ -67,6 +68,7 @@ public class CollectingVidRewButton : Behaviour
 
     public override void FixedUpdate()
     {
+        TakeKeys();
         secondsEnabled += Time.FixedDeltaTime;
         if (secondsEnabled > HintAfterSeconds && tapToContinueText is { } hint && !hint.GameObject.ActiveSelf) hint.GameObject.SetActive(true);
     }
@@ -77,7 +79,16 @@ public class CollectingVidRewButton : Behaviour
         var t = Time.RealTimeSinceStartup;
         for (int i = 0; i < dots.Count; i++)
             dots[i].Alpha = 0.35f + 0.65f * (0.5f + 0.5f * MathF.Sin(t * 5f - i * 0.9f));
-        if (Input.GetKeyDown(Keys.Escape) || Input.GetKeyDown(Keys.Enter) || Input.GetKeyDown(Keys.Space)) OnClick();
+        TakeKeys();
+    }
+
+    // The wait covers the screen it was opened from: it reads the keys before anything under it
+    // (hence its early execution order) and keeps every press from reaching that screen.
+    void TakeKeys()
+    {
+        bool leave = Input.TakeKeyDown(Keys.Escape) | Input.TakeKeyDown(Keys.Enter) | Input.TakeKeyDown(Keys.Space);
+        Input.TakeAllKeyDowns();
+        if (leave) OnClick();
     }
 
     public void OnClick()

@@ -160,7 +160,11 @@ public class GoogleAdsManager : Behaviour
         };
         ad.Impression += () => Log.Info(Who + label + " ad recorded an impression.");
         ad.Clicked += () => Log.Info(Who + label + " ad was clicked.");
-        ad.FailedToOpen += error => Log.Error(Who + label + " ad failed to open full screen content with error : " + error);
+        ad.FailedToOpen += error =>
+        {
+            Log.Error(Who + label + " ad failed to open full screen content with error : " + error);
+            if (rewarded || shownAsRewAd.Remove(ad, out var asRew) && asRew) Mediation?.RewardedAdFailedToShow(error);
+        };
         if (rewarded)
         {
             ad.Opened += () =>

@@ -96,20 +96,13 @@ public class HouseAdManager : Behaviour
         spriteSize.Clear();
         foreach (var ad in houseAds.ToArray())
         {
-            DownloadResult? answer = null;
-            WebDownload.Get(ad.imageUrl, r => answer = r);
+            // Fetched and decoded off the main thread, within the picture size the engine allows.
+            (Texture? Picture, string Error)? answer = null;
+            WebDownload.GetImage(ad.imageUrl, (picture, error) => answer = (picture, error));
             yield return Wait.Until(() => answer is not null);
-            var result = answer!.Value;
-            if (!result.Ok)
+            if (answer!.Value.Picture is not { } texture)
             {
-                Log.Error("Failed to load house ad image: " + ad.imageUrl + " | Error: " + result.Error);
-                preloadedAdSprites[ad.adId] = null;
-                continue;
-            }
-            var texture = Texture.FromBytes(result.Bytes, "HouseAd " + ad.adId);
-            if (texture is null)
-            {
-                Log.Error("Failed to load house ad image: " + ad.imageUrl + " | Error: not an image");
+                Log.Error("Failed to load house ad image: " + ad.imageUrl + " | Error: " + answer.Value.Error);
                 preloadedAdSprites[ad.adId] = null;
                 continue;
             }
@@ -123,7 +116,7 @@ public class HouseAdManager : Behaviour
             preloadedAdSprites[ad.adId] = SpriteFromTexture(texture);
             spriteSize[ad.adId] = (texture.Width, texture.Height);
             Log.Info(string.Format(CultureInfo.InvariantCulture, "House Ad Image Loaded: {0} | Resolution: {1}x{2} | Size: {3:F2} MB",
-                ad.imageUrl, texture.Width, texture.Height, result.Bytes.Length / 1048576.0));
+                ad.imageUrl, texture.Width, texture.Height, texture.Width * texture.Height * 4 / 1048576.0));
         }
     }
 

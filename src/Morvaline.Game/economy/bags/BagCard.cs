@@ -163,7 +163,13 @@ public class BagCard : Behaviour
             gameSounds?.Play_tap();
             openBag?.StartCardFlipped();
             bool paid = ledgerIndex >= 0 ? BagLedger.PayCard(ledgerIndex) : PayDirect();
-            if (paid || ledgerIndex < 0) StartSequence(AwardEffects());
+            if (paid || ledgerIndex < 0)
+            {
+                // The bar sets out for the new figure in the frame of the payment; its count lands as the burst arrives.
+                if (goldAmount > 0) HomeShellLinks.UpdateGoldDisplay(2.5f + AwardLead);
+                else if (cashAmount > 0) HomeShellLinks.UpdateCashDisplay();
+                StartSequence(AwardEffects());
+            }
         }
         StartSequence(Flip());
     }
@@ -186,21 +192,15 @@ public class BagCard : Behaviour
         Tween.Scale(Transform, full, FLIP_HALF).SetEase(Ease.InOutQuad).SetTarget(GameObject);
     }
 
+    const float AwardLead = 0.2f;
+
     IEnumerator AwardEffects()
     {
-        yield return Wait.Seconds(0.1f);
+        yield return Wait.Seconds(AwardLead / 2f);
         if (playChime) gameSounds?.Play_coin_glow_2();
-        yield return Wait.Seconds(0.1f);
-        if (goldAmount > 0)
-        {
-            Burst(collectGoldAnimPrefab, "GoldIcon", StoreArt.Coin);
-            HomeShellLinks.UpdateGoldDisplay(2.5f);
-        }
-        else if (cashAmount > 0)
-        {
-            Burst(collectCashAnimPrefab, "CashIcon", StoreArt.Bill);
-            HomeShellLinks.UpdateCashDisplay();
-        }
+        yield return Wait.Seconds(AwardLead / 2f);
+        if (goldAmount > 0) Burst(collectGoldAnimPrefab, "GoldIcon", StoreArt.Coin);
+        else if (cashAmount > 0) Burst(collectCashAnimPrefab, "CashIcon", StoreArt.Bill);
         else if (supplyAmount > 0) gameSounds?.Play_thump_on_floor_2();
     }
 

@@ -103,16 +103,25 @@ public static class BagLedger
 
     static void Write(OpenBagRecord record) => Prefs.SetString(KEY, JsonSerializer.Serialize(record));
 
-    static OpenBagRecord? Read()
+    static OpenBagRecord? Read() =>
+        StoredValue.TryRead(KEY, Parse, "BagLedger.cs->Read() ERROR", "open bag record", out var record) ? record : null;
+
+    // A card that cannot be read pays nothing, and keeps its place so the others keep their indices.
+    static OpenBagRecord Parse(string text)
     {
-        var text = Prefs.GetString(KEY);
-        if (text.Length == 0) return null;
-        try { return JsonSerializer.Deserialize<OpenBagRecord>(text); }
-        catch (JsonException e)
+        var record = JsonSerializer.Deserialize<OpenBagRecord>(text) ?? throw new InvalidDataException("the record is null");
+        if (record.Cards is { } cards)
         {
-            Log.Error("BagLedger.cs->Read() ERROR: unreadable open bag record dropped (" + e.Message + ")");
-            return null;
+            int unreadable = 0;
+            for (int i = 0; i < cards.Count; i++)
+            {
+                if (cards[i] is not null) continue;
+                cards[i] = new Card { Paid = true };
+                unreadable++;
+            }
+            if (unreadable > 0) Log.Error($"BagLedger.cs->Read() ERROR: {unreadable} unreadable cards in the open bag record pay nothing");
         }
+        return record;
     }
 }
 

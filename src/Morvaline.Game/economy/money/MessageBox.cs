@@ -70,10 +70,11 @@ public class MessageBox : Behaviour
         SetItems(0, 0, 0, 0);
     }
 
-    public virtual void SetToPurchasedShopOffer(string title)
+    /// <summary>An offer bought: its name, and what it held so the box is never an empty frame.</summary>
+    public virtual void SetToPurchasedShopOffer(string title, int gold = 0, int premBags = 0)
     {
         SetText("SUCCESSFULLY PURCHASED " + title, "OK");
-        SetItems(0, 0, 0, 0);
+        SetItems(gold, 0, 0, premBags);
     }
 
     public virtual void ContinueButton()
@@ -129,7 +130,7 @@ public class MessageBoxItem : Behaviour
     public virtual void Setup(int amount)
     {
         if (text is not null)
-            text.Text = "<size=" + (text.FontSize * 0.8).ToString(CultureInfo.InvariantCulture) + ">x</size>" + amount.ToString("n0", CultureInfo.InvariantCulture);
+            text.Text = "<size=" + (text.FontSize * 0.8).ToString(CultureInfo.InvariantCulture) + ">x</size>" + amount.ToString("n0", CultureInfo.CurrentCulture);
         GameObject.SetActive(amount > 0);
     }
 

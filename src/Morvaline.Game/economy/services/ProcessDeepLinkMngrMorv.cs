@@ -33,39 +33,38 @@ public class ProcessDeepLinkMngr : Behaviour
         else onDeepLinkActivated(service.LaunchLink);
     }
 
+    /// <summary>Longer links are no link of the game's and are not kept.</summary>
+    public const int MaxLinkLength = 4096;
+
     public void onDeepLinkActivated(string url)
     {
-        Log.Info("ProcessDeepLinkMngr: link " + url);
+        if (url.Length > MaxLinkLength)
+        {
+            Log.Warning($"ProcessDeepLinkMngr: a link of {url.Length} characters ignored: " + Log.Escape(url, 80));
+            return;
+        }
+        Log.Info("ProcessDeepLinkMngr: link " + Log.Escape(url, 200));
         deeplinkURL = url;
         ProcessDeepLinkMngrMorv.Instance?.HandleDeepLinks();
     }
 
+    /// <summary>A query value of the last link; see <see cref="ReadParameter"/>.</summary>
+    public string? GetUrlParameter(string p) => deeplinkURL == NONE ? null : ReadParameter(deeplinkURL, p);
+
     /// <summary>
-    /// A query value of the last link, percent-decoded; the first matching key wins. Only the
-    /// game's own links count: scheme and host "morvaline".
+    /// The value of parameter <paramref name="p"/> in <paramref name="url"/>: any link counts
+    /// (scheme, host and path are not looked at), the first part named <paramref name="p"/> wins,
+    /// its value runs to the next "=" or "&amp;" and is kept as written, escapes included. A part
+    /// with the name and no "=" gives no value. Plain text work: no parser that can throw.
     /// </summary>
-    public string? GetUrlParameter(string p)
+    public static string? ReadParameter(string? url, string p)
     {
-        if (string.IsNullOrEmpty(deeplinkURL) || deeplinkURL == NONE) return null;
-        if (!Uri.TryCreate(deeplinkURL.Trim(), UriKind.Absolute, out var uri)
-            || !string.Equals(uri.Scheme, ProcessDeepLinkMngrMorv.SCHEME, StringComparison.OrdinalIgnoreCase)
-            || !string.Equals(uri.Host, ProcessDeepLinkMngrMorv.SCHEME, StringComparison.OrdinalIgnoreCase))
+        if (string.IsNullOrEmpty(url)) return null;
+        foreach (var part in url.Replace('?', '&').Split('&'))
         {
-            Log.Warning("ProcessDeepLinkMngr: not one of the game's links, ignored: " + deeplinkURL);
-            return null;
-        }
-        foreach (var part in uri.Query.TrimStart('?').Split('&'))
-        {
-            var eq = part.IndexOf('=');
-            var key = eq < 0 ? part : part[..eq];
-            if (key != p) continue;
-            if (eq < 0) return null;
-            var value = part[(eq + 1)..];
-            var next = value.IndexOf('=');
-            if (next >= 0) value = value[..next];
-            // "+" is a blank in a query, like "_" in the game's own links.
-            try { return Uri.UnescapeDataString(value.Replace('+', ' ')); }
-            catch (UriFormatException) { return value; }
+            var pieces = part.Split('=');
+            if (pieces[0] != p) continue;
+            return pieces.Length > 1 ? pieces[1] : null;
         }
         return null;
     }
@@ -109,8 +108,7 @@ public class ProcessDeepLinkMngrMorv : Behaviour
     void OnSceneLoaded(Scene scene)
     {
         if (IsDestroyed || Instance != this || MatchScenes.Contains(scene.Name)) return;
-        var waiting = Prefs.GetString(DEEP_LINK_PENDING_KEY);
-        if (waiting.Length == 0) return;
+        if (!StoredValue.TryRead(DEEP_LINK_PENDING_KEY, text => text, "ProcessDeepLinkMngrMorv", "link kept from a match", out var waiting, ProcessDeepLinkMngr.MaxLinkLength)) return;
         Prefs.DeleteKey(DEEP_LINK_PENDING_KEY);
         Log.Info("ProcessDeepLinkMngrMorv: the match is over; applying the link that came during it");
         Apply(waiting);
@@ -128,13 +126,15 @@ public class ProcessDeepLinkMngrMorv : Behaviour
         Prefs.SetString(DEEP_LINK_EVENT_NAME_KEY, "");
     }
 
-    /// <summary>The name as the game shows it: blanks for "_", no markup or control characters, at most 29 characters.</summary>
+    /// <summary>
+    /// The name as the game shows it: blanks for "_", no markup, control or direction-control
+    /// characters, at most 29 characters as a reader counts them (a pair of surrogates is one).
+    /// </summary>
     public static string CleanName(string raw)
     {
         var text = RichText.StripTags(raw.Replace('_', ' '));
-        text = new string(text.Where(c => !char.IsControl(c) && c is not '<' and not '>').ToArray()).Trim();
-        if (text.Length > MAX_NAME_LENGTH) text = text[..MAX_NAME_LENGTH].TrimEnd();
-        return text;
+        text = new string(text.Where(c => !char.IsControl(c) && !OutsideText.IsBidiControl(c) && c is not '<' and not '>').ToArray()).Trim();
+        return OutsideText.Cut(text, MAX_NAME_LENGTH).TrimEnd();
     }
 
     public void HandleDeepLinks()
@@ -153,23 +153,18 @@ public class ProcessDeepLinkMngrMorv : Behaviour
 
     void Apply(string url)
     {
-        var receiver = ProcessDeepLinkMngr.Instance;
-        if (receiver is null) return;
-        var keep = receiver.deeplinkURL;
-        receiver.deeplinkURL = url;
-        var rawName = receiver.GetUrlParameter(PARAM_EVENT_NAME);
-        var arenaText = receiver.GetUrlParameter(PARAM_EVENT_ARENA);
-        receiver.deeplinkURL = keep;
+        var rawName = ProcessDeepLinkMngr.ReadParameter(url, PARAM_EVENT_NAME);
+        var arenaText = ProcessDeepLinkMngr.ReadParameter(url, PARAM_EVENT_ARENA);
         if (string.IsNullOrEmpty(rawName) || string.IsNullOrEmpty(arenaText)) return;
         var name = CleanName(rawName);
         int arena = TkUtils.GetIntFromString(arenaText);
         if (name.Length == 0 || arena <= 0)
         {
-            Log.Warning("ProcessDeepLinkMngrMorv: link ignored (name \"" + name + "\", arena \"" + arenaText + "\")");
+            Log.Warning("ProcessDeepLinkMngrMorv: link ignored (name " + Log.Escape(name) + ", arena " + Log.Escape(arenaText) + ")");
             return;
         }
         arena = Math.Clamp(arena, MIN_ARENA, MAX_ARENA);
-        Log.Info("ProcessDeepLinkMngrMorv: arena " + arena + ", name " + name);
+        Log.Info("ProcessDeepLinkMngrMorv: arena " + arena + ", name " + Log.Escape(name));
         TabChanger.currentTabNum = tabEnum.Tour;
         if (string.Equals(GetLiveEventName(), name, StringComparison.OrdinalIgnoreCase)) return;
 

@@ -145,25 +145,24 @@ public partial class PurchaseGiver : Behaviour
     {
         Log.Info("PurchaseGiver.RecieveShopOffer(" + num + ")");
         if (!InTable(num, shopOfferUsd.Length, nameof(RecieveShopOffer))) return;
-        int gold, bags;
-        if (num is 5 or 6)
-        {
-            int item = dailyOfferNum >= 0 ? dailyOfferNum : Prefs.GetInt(PURCHASED_DAILY_ITEM_NUM_KEY);
-            Log.Info("itemNum: " + item);
-            if (!InTable(item, dailyItemsAmount.Length, nameof(RecieveShopOffer))) return;
-            int a = GetDailyItemsAmount(item);
-            (gold, bags) = dailyItemsType[item] == ItemType.Gold ? (a, 0) : (0, a);
-        }
-        else
-        {
-            gold = GetShopOfferGoldAmounts(num);
-            bags = GetShopOfferPremiumBagAmounts(num);
-        }
+        if (ShopOfferContents(num, log: true) is not var (gold, bags)) return;
         Currency.AddGold(gold, IAP);
         DealBag.AddPremiumBags(bags, IAP);
         if (num < 5) Prefs.SetInt(PURCHASED_SHOP_OFFER_KEY + num.ToString(CultureInfo.InvariantCulture), 1);
         LogPurchase("SHOP_OFFER", gold, num, shopOfferUsd[num]);
         Follow("Shop", "RecievedIapOffer", num);
+    }
+
+    /// <summary>The gold and premium bags of a shop offer (for 5 and 6, of the daily item being bought); null when out of the tables.</summary>
+    public static (int Gold, int PremBags)? ShopOfferContents(int num, bool log = false)
+    {
+        if (num < 0 || num >= shopOfferUsd.Length) return null;
+        if (num is not (5 or 6)) return (GetShopOfferGoldAmounts(num), GetShopOfferPremiumBagAmounts(num));
+        int item = dailyOfferNum >= 0 ? dailyOfferNum : Prefs.GetInt(PURCHASED_DAILY_ITEM_NUM_KEY);
+        if (log) Log.Info("itemNum: " + item);
+        if (!InTable(item, dailyItemsAmount.Length, nameof(RecieveShopOffer))) return null;
+        int a = GetDailyItemsAmount(item);
+        return dailyItemsType[item] == ItemType.Gold ? (a, 0) : (0, a);
     }
 
     public static bool IsShopOfferBought(int num) => Prefs.GetInt(PURCHASED_SHOP_OFFER_KEY + num.ToString(CultureInfo.InvariantCulture)) == 1;

@@ -88,7 +88,8 @@ public class Shop : Behaviour
         if (box is not null)
         {
             box.GameObject.SetActive(true);
-            box.SetToPurchasedShopOffer(Localization.Current.Get(ShopOffer.iapHeadings[Math.Clamp(num, 0, ShopOffer.iapHeadings.Length - 1)]));
+            var (gold, bags) = PurchaseGiver.ShopOfferContents(num) ?? (0, 0);
+            box.SetToPurchasedShopOffer(Localization.Current.Get(ShopOffer.iapHeadings[Math.Clamp(num, 0, ShopOffer.iapHeadings.Length - 1)]), gold, bags);
         }
         (num is 5 or 6 ? offerR : offerL)?.CompletedPurchase();
     }
@@ -99,7 +100,10 @@ public class Shop : Behaviour
         if (box is not null)
         {
             box.GameObject.SetActive(true);
-            box.SetToPurchasedShopOffer(Localization.Current.Get("SPECIAL OFFER"));
+            // Only premium-bag items are sold for gold.
+            int item = offerR?.dailyOfferNum ?? -1;
+            int bags = item >= 0 && item < PurchaseGiver.dailyItemsAmount.Length ? PurchaseGiver.GetDailyItemsAmount(item) : 0;
+            box.SetToPurchasedShopOffer(Localization.Current.Get("SPECIAL OFFER"), 0, bags);
         }
         offerR?.CompletedPurchase();
     }

@@ -67,9 +67,18 @@ public static class StoreFront
         {
             Log.Info("StoreFront: " + p.Id + " " + outcome);
             CloseLoadingBoxes();
+            if (OutcomeMessage(outcome) is { } message) Shell.HoverMessage.Show(message);
         });
         return true;
     }
+
+    /// <summary>What the player is told of a sale that did not happen; a sale tells of itself through its grant.</summary>
+    public static string? OutcomeMessage(PurchaseOutcome outcome) => outcome switch
+    {
+        PurchaseOutcome.Cancelled => "PURCHASE CANCELLED",
+        PurchaseOutcome.Failed => "PURCHASE FAILED, NOT CHARGED",
+        _ => null,
+    };
 
     public static void CloseLoadingBoxes()
     {

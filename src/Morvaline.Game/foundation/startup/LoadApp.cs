@@ -152,6 +152,9 @@ public class LoadApp : Behaviour
         }
         if (string.IsNullOrEmpty(Prefs.GetString(TeamDetails.TEAM_NAME_KEY))) SceneLoader.SceneName = "NameTeam";
         else if (Stats.GetNumWins() < 2 || TabChanger.bottomNavSlideInDelay > 1f) TabChanger.currentTabNum = tabEnum.Tour;
+        // The late bar was meant for the way home from a result; a run that ended before it
+        // slid in must not hand the wait to a fresh start.
+        if (TabChanger.bottomNavSlideInDelay != 0f) TabChanger.bottomNavSlideInDelay = 0f;
         Scenes.Load(SceneLoader.SCENE);
     }
 }

@@ -89,6 +89,26 @@ public static class ArenaArt
         return r;
     }
 
+    /// <summary>
+    /// A piece of still scenery: drawn by its layer's one renderer (a layer per order in the
+    /// background) instead of an object of its own, in the order the pieces are put.
+    /// </summary>
+    static void Bake(Transform root, string name, Sprite sprite, Vector2 at, Vector2 size, int order, Color? colour = null, float rotation = 0f)
+    {
+        _ = name;
+        var layerName = "Scenery" + order;
+        BakedSprites? layer = null;
+        for (int i = 0; i < root.ChildCount && layer is null; i++)
+            if (root.GetChild(i).GameObject is { Name: var n } go && n == layerName) layer = go.GetComponent<BakedSprites>();
+        if (layer is null)
+        {
+            layer = new GameObject(layerName, root).AddComponent<BakedSprites>();
+            layer.SortingLayerName = "Background";
+            layer.SortingOrder = order;
+        }
+        layer.Add(sprite, at, size, colour ?? Color.White, rotation);
+    }
+
     static bool Dark(ArenaSkinData d) { var c = C(d.SkyTop); return c.R + c.G + c.B < 200; }
 
     public static GameObject Background(ArenaSkinData d, Transform? parent)
@@ -98,7 +118,7 @@ public static class ArenaArt
         var root = go.Transform;
         var rng = new Random(d.Id * 31 + 7);
         var indoor = d.Scenery == "indoor";
-        Put(root, "Sky", Art.Gradient(4, 256, C(d.SkyTop), C(d.SkyBottom)), new Vector2(0f, 3f), new Vector2(Right - Left, 14f), 0);
+        Bake(root, "Sky", Art.Gradient(4, 256, C(d.SkyTop), C(d.SkyBottom)), new Vector2(0f, 3f), new Vector2(Right - Left, 14f), 0);
         var extras = new HashSet<string>(d.Extras, StringComparer.Ordinal);
         if (indoor) Indoor(root, d, rng);
         else
@@ -117,23 +137,23 @@ public static class ArenaArt
         var dark = Dark(d);
         if (dark)
             for (int i = 0; i < 40; i++)
-                Put(root, "Star", Art.Circle(16, Color.White), new Vector2(Left + (float)rng.NextDouble() * 26f, 4f + (float)rng.NextDouble() * 5.5f), new Vector2(0.06f + (float)rng.NextDouble() * 0.05f), 1, new Color(255, 255, 255, 120 + rng.Next(130)));
+                Bake(root, "Star", Art.Circle(16, Color.White), new Vector2(Left + (float)rng.NextDouble() * 26f, 4f + (float)rng.NextDouble() * 5.5f), new Vector2(0.06f + (float)rng.NextDouble() * 0.05f), 1, new Color(255, 255, 255, 120 + rng.Next(130)));
         if (extras.Contains("moon") || (dark && !extras.Contains("sun")))
         {
-            Put(root, "MoonGlow", Art.SoftDot(128, Color.White), new Vector2(6.5f, 6.4f), new Vector2(3.2f), 1, new Color(220, 230, 255, 70));
-            Put(root, "Moon", Art.Circle(96, new Color(244, 240, 220)), new Vector2(6.5f, 6.4f), new Vector2(1.3f), 2);
+            Bake(root, "MoonGlow", Art.SoftDot(128, Color.White), new Vector2(6.5f, 6.4f), new Vector2(3.2f), 1, new Color(220, 230, 255, 70));
+            Bake(root, "Moon", Art.Circle(96, new Color(244, 240, 220)), new Vector2(6.5f, 6.4f), new Vector2(1.3f), 2);
         }
         else if (!dark)
         {
             var glow = C(d.Light);
-            Put(root, "SunGlow", Art.SoftDot(128, Color.White), new Vector2(-6.5f, 6.2f), new Vector2(4.5f), 1, new Color(glow.R, glow.G, glow.B, (byte)110));
-            Put(root, "Sun", Art.Circle(96, new Color(255, 240, 190)), new Vector2(-6.5f, 6.2f), new Vector2(1.4f), 2);
+            Bake(root, "SunGlow", Art.SoftDot(128, Color.White), new Vector2(-6.5f, 6.2f), new Vector2(4.5f), 1, new Color(glow.R, glow.G, glow.B, (byte)110));
+            Bake(root, "Sun", Art.Circle(96, new Color(255, 240, 190)), new Vector2(-6.5f, 6.2f), new Vector2(1.4f), 2);
         }
         if (extras.Contains("planet"))
         {
-            Put(root, "Planet", Art.Circle(128, Fill.Vertical(new Color(250, 150, 220), new Color(120, 60, 200))), new Vector2(-5.5f, 6.3f), new Vector2(2.6f), 2);
-            Put(root, "PlanetRing", CourtArt.EllipseRing(256, 64, 6f, Color.White), new Vector2(-5.5f, 6.3f), new Vector2(4.4f, 0.9f), 3, new Color(255, 220, 255, 200), -12f);
-            Put(root, "Moonlet", Art.Circle(64, new Color(160, 255, 210)), new Vector2(7f, 7.2f), new Vector2(0.7f), 2);
+            Bake(root, "Planet", Art.Circle(128, Fill.Vertical(new Color(250, 150, 220), new Color(120, 60, 200))), new Vector2(-5.5f, 6.3f), new Vector2(2.6f), 2);
+            Bake(root, "PlanetRing", CourtArt.EllipseRing(256, 64, 6f, Color.White), new Vector2(-5.5f, 6.3f), new Vector2(4.4f, 0.9f), 3, new Color(255, 220, 255, 200), -12f);
+            Bake(root, "Moonlet", Art.Circle(64, new Color(160, 255, 210)), new Vector2(7f, 7.2f), new Vector2(0.7f), 2);
         }
         if (extras.Contains("clouds") || !dark)
         {
@@ -165,17 +185,17 @@ public static class ArenaArt
             case "skyline": Skyline(root, far, near, light, dark, rng); break;
             case "beach":
                 if (extras.Contains("skyline")) Skyline(root, Shade(far, 0.9f), Shade(far, 0.75f), light, dark, rng, low: true);
-                Put(root, "Sea", Art.Gradient(4, 64, Shade(far, 1.1f), Shade(far, 0.75f)), new Vector2(0f, 0.4f), new Vector2(26f, 1.8f), 6);
+                Bake(root, "Sea", Art.Gradient(4, 64, Shade(far, 1.1f), Shade(far, 0.75f)), new Vector2(0f, 0.4f), new Vector2(26f, 1.8f), 6);
                 for (int i = 0; i < 9; i++)
-                    Put(root, "Wave", Art.Capsule(64, 8, Color.White), new Vector2(Left + 1.5f + i * 2.9f, 0.1f + (i % 3) * 0.35f), new Vector2(1.2f, 0.06f), 7, new Color(255, 255, 255, 120));
-                Put(root, "Sand", Art.Gradient(4, 64, near, Shade(near, 0.85f)), new Vector2(0f, -0.9f), new Vector2(26f, 1.2f), 7);
+                    Bake(root, "Wave", Art.Capsule(64, 8, Color.White), new Vector2(Left + 1.5f + i * 2.9f, 0.1f + (i % 3) * 0.35f), new Vector2(1.2f, 0.06f), 7, new Color(255, 255, 255, 120));
+                Bake(root, "Sand", Art.Gradient(4, 64, near, Shade(near, 0.85f)), new Vector2(0f, -0.9f), new Vector2(26f, 1.2f), 7);
                 break;
             case "desert":
                 if (extras.Contains("skyline")) Skyline(root, far, Shade(far, 0.8f), light, dark, rng, low: true);
                 for (int i = 0; i < 5; i++)
-                    Put(root, "Dune", Art.Circle(128, Fill.Vertical(far, Shade(far, 0.8f))), new Vector2(Left + i * 6.5f, -1.6f), new Vector2(9f, 4.2f), 5);
+                    Bake(root, "Dune", Art.Circle(128, Fill.Vertical(far, Shade(far, 0.8f))), new Vector2(Left + i * 6.5f, -1.6f), new Vector2(9f, 4.2f), 5);
                 for (int i = 0; i < 4; i++)
-                    Put(root, "NearDune", Art.Circle(128, Fill.Vertical(near, Shade(near, 0.8f))), new Vector2(Left + 3f + i * 7f, -2.4f), new Vector2(10f, 3.4f), 6);
+                    Bake(root, "NearDune", Art.Circle(128, Fill.Vertical(near, Shade(near, 0.8f))), new Vector2(Left + 3f + i * 7f, -2.4f), new Vector2(10f, 3.4f), 6);
                 break;
             case "mountains":
                 Mountains(root, far, 4, 2.2f, 6.5f, 4, rng, snow: true);
@@ -190,19 +210,19 @@ public static class ArenaArt
             case "farm":
                 Hills(root, far, near, rng);
                 for (int i = 0; i < 6; i++)
-                    Put(root, "Field", Art.WhitePixel, new Vector2(0f, -0.3f + i * 0.22f), new Vector2(26f, 0.11f), 7, A(Shade(near, 0.8f + 0.05f * (i % 2)), 200));
+                    Bake(root, "Field", Art.WhitePixel, new Vector2(0f, -0.3f + i * 0.22f), new Vector2(26f, 0.11f), 7, A(Shade(near, 0.8f + 0.05f * (i % 2)), 200));
                 break;
             case "hell":
                 Mountains(root, far, 7, 1.5f, 5.5f, 4, rng, snow: false, jagged: true);
                 Mountains(root, near, 9, 0.5f, 3.5f, 6, rng, snow: false, jagged: true);
-                Put(root, "Lava", Art.Gradient(4, 64, new Color(255, 170, 40), new Color(200, 40, 10)), new Vector2(0f, -0.9f), new Vector2(26f, 0.8f), 7);
+                Bake(root, "Lava", Art.Gradient(4, 64, new Color(255, 170, 40), new Color(200, 40, 10)), new Vector2(0f, -0.9f), new Vector2(26f, 0.8f), 7);
                 break;
             case "alien":
                 for (int i = 0; i < 14; i++)
                 {
                     var h = 1.5f + (float)rng.NextDouble() * 3.5f;
                     var x = Left + (float)rng.NextDouble() * 26f;
-                    Put(root, "Crystal", Art.Polygon("crystal", 64, 256, [new(0, -128), new(28, 80), new(0, 128), new(-28, 80)], Fill.Vertical(new Color(160, 255, 220), far)), new Vector2(x, -0.6f + h / 2f), new Vector2(0.6f + h * 0.12f, h), 5 + i % 2, null, (float)(rng.NextDouble() - 0.5) * 24f);
+                    Bake(root, "Crystal", Art.Polygon("crystal", 64, 256, [new(0, -128), new(28, 80), new(0, 128), new(-28, 80)], Fill.Vertical(new Color(160, 255, 220), far)), new Vector2(x, -0.6f + h / 2f), new Vector2(0.6f + h * 0.12f, h), 5 + i % 2, null, (float)(rng.NextDouble() - 0.5) * 24f);
                 }
                 Hills(root, far, near, rng);
                 break;
@@ -216,48 +236,48 @@ public static class ArenaArt
                 for (int i = 0; i < 6; i++)
                 {
                     var x = Left + 2f + i * 4.3f;
-                    Put(root, "DeadTree", Art.Capsule(24, 256, near), new Vector2(x, 0.9f), new Vector2(0.22f, 3.4f), 7);
-                    Put(root, "Branch", Art.Capsule(24, 128, near), new Vector2(x + 0.45f, 1.9f), new Vector2(0.14f, 1.3f), 7, null, -50f);
-                    Put(root, "Branch", Art.Capsule(24, 128, near), new Vector2(x - 0.4f, 1.5f), new Vector2(0.12f, 1.1f), 7, null, 45f);
+                    Bake(root, "DeadTree", Art.Capsule(24, 256, near), new Vector2(x, 0.9f), new Vector2(0.22f, 3.4f), 7);
+                    Bake(root, "Branch", Art.Capsule(24, 128, near), new Vector2(x + 0.45f, 1.9f), new Vector2(0.14f, 1.3f), 7, null, -50f);
+                    Bake(root, "Branch", Art.Capsule(24, 128, near), new Vector2(x - 0.4f, 1.5f), new Vector2(0.12f, 1.1f), 7, null, 45f);
                 }
                 for (int i = 0; i < 7; i++)
-                    Put(root, "Pumpkin", Art.Circle(64, Fill.Vertical(new Color(255, 160, 40), new Color(200, 80, 10))), new Vector2(Left + 1.5f + i * 3.7f, -0.55f), new Vector2(0.6f, 0.45f), 8);
+                    Bake(root, "Pumpkin", Art.Circle(64, Fill.Vertical(new Color(255, 160, 40), new Color(200, 80, 10))), new Vector2(Left + 1.5f + i * 3.7f, -0.55f), new Vector2(0.6f, 0.45f), 8);
                 break;
         }
         if (extras.Contains("mesa"))
             for (int i = 0; i < 3; i++)
-                Put(root, "Mesa", Art.RoundedRect(128, 64, 10, Fill.Vertical(Shade(far, 1.1f), Shade(far, 0.8f))), new Vector2(-8f + i * 8f, 1.2f), new Vector2(5f + i, 2.6f), 5);
+                Bake(root, "Mesa", Art.RoundedRect(128, 64, 10, Fill.Vertical(Shade(far, 1.1f), Shade(far, 0.8f))), new Vector2(-8f + i * 8f, 1.2f), new Vector2(5f + i, 2.6f), 5);
         if (extras.Contains("cacti"))
             for (int i = 0; i < 7; i++)
             {
                 var x = Left + 2f + i * 3.9f;
                 var green = new Color(60, 130, 70);
-                Put(root, "Cactus", Art.Capsule(32, 128, green), new Vector2(x, 0f), new Vector2(0.32f, 1.6f), 8);
-                Put(root, "CactusArm", Art.Capsule(32, 64, green), new Vector2(x + 0.3f, 0.25f), new Vector2(0.2f, 0.6f), 8);
+                Bake(root, "Cactus", Art.Capsule(32, 128, green), new Vector2(x, 0f), new Vector2(0.32f, 1.6f), 8);
+                Bake(root, "CactusArm", Art.Capsule(32, 64, green), new Vector2(x + 0.3f, 0.25f), new Vector2(0.2f, 0.6f), 8);
             }
         if (extras.Contains("palms"))
             for (int i = 0; i < 5; i++)
             {
                 var x = Left + 2.5f + i * 5.4f;
                 var trunk = new Color(130, 90, 50);
-                Put(root, "Trunk", Art.Capsule(24, 256, trunk), new Vector2(x, 1.2f), new Vector2(0.22f, 3.6f), 8, null, 6f);
-                Put(root, "Leaves", Art.Star(128, 6, 0.25f, new Color(40, 150, 80)), new Vector2(x + 0.2f, 3f), new Vector2(2.6f, 1.5f), 9);
+                Bake(root, "Trunk", Art.Capsule(24, 256, trunk), new Vector2(x, 1.2f), new Vector2(0.22f, 3.6f), 8, null, 6f);
+                Bake(root, "Leaves", Art.Star(128, 6, 0.25f, new Color(40, 150, 80)), new Vector2(x + 0.2f, 3f), new Vector2(2.6f, 1.5f), 9);
             }
         if (extras.Contains("houses"))
             for (int i = 0; i < 4; i++)
             {
                 var x = -9f + i * 6f;
                 var wall = i % 2 == 0 ? new Color(150, 80, 50) : new Color(110, 70, 50);
-                Put(root, "House", Art.WhitePixel, new Vector2(x, 0.4f), new Vector2(2.6f, 2f), 8, wall);
-                Put(root, "Roof", Art.Polygon("roof", 128, 64, [new(0, -32), new(64, 32), new(-64, 32)], new Color(240, 245, 255)), new Vector2(x, 1.85f), new Vector2(3.2f, 1.1f), 9);
+                Bake(root, "House", Art.WhitePixel, new Vector2(x, 0.4f), new Vector2(2.6f, 2f), 8, wall);
+                Bake(root, "Roof", Art.Polygon("roof", 128, 64, [new(0, -32), new(64, 32), new(-64, 32)], new Color(240, 245, 255)), new Vector2(x, 1.85f), new Vector2(3.2f, 1.1f), 9);
                 for (int k = 0; k < 2; k++)
-                    Put(root, "Window", Art.RoundedRect(32, 32, 4, new Color(255, 220, 130)), new Vector2(x - 0.6f + k * 1.2f, 0.5f), new Vector2(0.5f), 9);
+                    Bake(root, "Window", Art.RoundedRect(32, 32, 4, new Color(255, 220, 130)), new Vector2(x - 0.6f + k * 1.2f, 0.5f), new Vector2(0.5f), 9);
             }
         if (extras.Contains("barn"))
         {
-            Put(root, "Barn", Art.WhitePixel, new Vector2(7f, 0.6f), new Vector2(3f, 2.4f), 8, new Color(170, 40, 30));
-            Put(root, "BarnRoof", Art.Polygon("roof", 128, 64, [new(0, -32), new(64, 32), new(-64, 32)], new Color(90, 30, 25)), new Vector2(7f, 2.3f), new Vector2(3.6f, 1.2f), 9);
-            Put(root, "BarnDoor", Art.RoundedRect(32, 48, 3, new Color(240, 230, 210), new Color(120, 30, 20), 3), new Vector2(7f, 0.1f), new Vector2(1f, 1.3f), 9);
+            Bake(root, "Barn", Art.WhitePixel, new Vector2(7f, 0.6f), new Vector2(3f, 2.4f), 8, new Color(170, 40, 30));
+            Bake(root, "BarnRoof", Art.Polygon("roof", 128, 64, [new(0, -32), new(64, 32), new(-64, 32)], new Color(90, 30, 25)), new Vector2(7f, 2.3f), new Vector2(3.6f, 1.2f), 9);
+            Bake(root, "BarnDoor", Art.RoundedRect(32, 48, 3, new Color(240, 230, 210), new Color(120, 30, 20), 3), new Vector2(7f, 0.1f), new Vector2(1f, 1.3f), 9);
         }
         if (extras.Contains("turbines"))
             for (int i = 0; i < 4; i++)
@@ -265,8 +285,8 @@ public static class ArenaArt
         if (extras.Contains("ferris"))
         {
             var at = new Vector2(-7f, 2.4f);
-            Put(root, "FerrisLeg", Art.Capsule(16, 256, near), at + new Vector2(-0.8f, -1.4f), new Vector2(0.16f, 3.2f), 8, null, -16f);
-            Put(root, "FerrisLeg", Art.Capsule(16, 256, near), at + new Vector2(0.8f, -1.4f), new Vector2(0.16f, 3.2f), 8, null, 16f);
+            Bake(root, "FerrisLeg", Art.Capsule(16, 256, near), at + new Vector2(-0.8f, -1.4f), new Vector2(0.16f, 3.2f), 8, null, -16f);
+            Bake(root, "FerrisLeg", Art.Capsule(16, 256, near), at + new Vector2(0.8f, -1.4f), new Vector2(0.16f, 3.2f), 8, null, 16f);
             var wheel = new GameObject("FerrisWheel", root);
             wheel.Transform.LocalPosition = at;
             Put(wheel.Transform, "Rim", Art.Ring(256, 10f, Color.White), Vector2.Zero, new Vector2(4.4f), 9, Shade(light, 0.95f));
@@ -281,7 +301,7 @@ public static class ArenaArt
         }
         if (extras.Contains("billboard"))
         {
-            Put(root, "BillboardPost", Art.WhitePixel, new Vector2(3f, 1f), new Vector2(0.18f, 2.4f), 9, new Color(80, 80, 90));
+            Bake(root, "BillboardPost", Art.WhitePixel, new Vector2(3f, 1f), new Vector2(0.18f, 2.4f), 9, new Color(80, 80, 90));
             // A sign with a picture behind it: the stored sign colours apply.
             var bg = Put(root, "Billboard", Art.RoundedRect(128, 64, 10, Color.White, new Color(230, 230, 235), 4), new Vector2(3f, 2.7f), new Vector2(3.2f, 1.3f), 10);
             var text = GamePlayScene.Text(root, "BillboardText", "", new Vector2(3f, 2.7f), 0.36f, "Background", 11);
@@ -294,16 +314,16 @@ public static class ArenaArt
             for (int i = 0; i < 6; i++)
             {
                 var x = Left + 2f + i * 4.4f;
-                Put(root, "FlagPole", Art.WhitePixel, new Vector2(x, 1.5f), new Vector2(0.06f, 3.4f), 9, new Color(200, 200, 210));
+                Bake(root, "FlagPole", Art.WhitePixel, new Vector2(x, 1.5f), new Vector2(0.06f, 3.4f), 9, new Color(200, 200, 210));
                 for (int k = 0; k < 3; k++)
-                    Put(root, "FlagStripe", Art.WhitePixel, new Vector2(x + 0.55f, 2.9f - k * 0.2f), new Vector2(1f, 0.2f), 10, k % 2 == 0 ? new Color(220, 40, 40) : Color.White);
-                Put(root, "FlagCorner", Art.WhitePixel, new Vector2(x + 0.28f, 2.85f), new Vector2(0.45f, 0.32f), 11, new Color(30, 60, 160));
+                    Bake(root, "FlagStripe", Art.WhitePixel, new Vector2(x + 0.55f, 2.9f - k * 0.2f), new Vector2(1f, 0.2f), 10, k % 2 == 0 ? new Color(220, 40, 40) : Color.White);
+                Bake(root, "FlagCorner", Art.WhitePixel, new Vector2(x + 0.28f, 2.85f), new Vector2(0.45f, 0.32f), 11, new Color(30, 60, 160));
             }
         if (extras.Contains("road"))
-            Put(root, "Road", Art.Polygon("road", 128, 64, [new(-8, -32), new(8, -32), new(64, 32), new(-64, 32)], new Color(60, 60, 68)), new Vector2(0f, -0.3f), new Vector2(10f, 2.6f), 8);
+            Bake(root, "Road", Art.Polygon("road", 128, 64, [new(-8, -32), new(8, -32), new(64, 32), new(-64, 32)], new Color(60, 60, 68)), new Vector2(0f, -0.3f), new Vector2(10f, 2.6f), 8);
         if (extras.Contains("platforms"))
             for (int i = 0; i < 5; i++)
-                Put(root, "Platform", Art.RoundedRect(128, 32, 12, Fill.Vertical(Shade(light, 0.9f), far), Color.White, 3), new Vector2(-9f + i * 4.5f, 1.5f + (i % 3) * 1.3f), new Vector2(2.6f, 0.45f), 9);
+                Bake(root, "Platform", Art.RoundedRect(128, 32, 12, Fill.Vertical(Shade(light, 0.9f), far), Color.White, 3), new Vector2(-9f + i * 4.5f, 1.5f + (i % 3) * 1.3f), new Vector2(2.6f, 0.45f), 9);
         if (extras.Contains("embers")) Drifting(root, "Ember", Art.SoftDot(32, Color.White), new Color(255, 180, 60, 220), 24, rng, rising: true);
         if (extras.Contains("snowfall")) Drifting(root, "Snowflake", Art.Circle(16, Color.White), new Color(255, 255, 255, 220), 40, rng, rising: false);
     }
@@ -316,13 +336,13 @@ public static class ArenaArt
             {
                 var w = step * (0.6f + (float)rng.NextDouble() * 0.5f);
                 var h = tall * (0.35f + (float)rng.NextDouble() * 0.65f);
-                Put(root, "Building", Art.WhitePixel, new Vector2(x, baseY + h / 2f), new Vector2(w, h), order, colour);
+                Bake(root, "Building", Art.WhitePixel, new Vector2(x, baseY + h / 2f), new Vector2(w, h), order, colour);
                 if (!dark && order == 4) continue;
                 // Windows: lit at night, glinting by day.
                 var window = dark ? A(light, 200) : A(Color.White, 60);
                 for (float wy = baseY + 0.35f; wy < baseY + h - 0.25f; wy += 0.42f)
                     for (float wx = x - w / 2f + 0.18f; wx < x + w / 2f - 0.12f; wx += 0.3f)
-                        if (rng.Next(3) > 0) Put(root, "Window", Art.WhitePixel, new Vector2(wx, wy), new Vector2(0.11f, 0.16f), order, window);
+                        if (rng.Next(3) > 0) Bake(root, "Window", Art.WhitePixel, new Vector2(wx, wy), new Vector2(0.11f, 0.16f), order, window);
             }
     }
 
@@ -336,17 +356,17 @@ public static class ArenaArt
             var peak = Art.Polygon(jagged ? "crag" : "peak", 256, 128, jagged
                 ? [new(-128, 64), new(-60, -10), new(-30, 20), new(10, -64), new(40, 0), new(80, -30), new(128, 64)]
                 : [new(-128, 64), new(0, -64), new(128, 64)], Fill.Vertical(Shade(colour, 1.12f), colour));
-            Put(root, "Mountain", peak, new Vector2(x, baseY + h / 2f), new Vector2(w, h), order);
-            if (snow) Put(root, "Snowcap", Art.Polygon("cap", 128, 64, [new(-64, 32), new(0, -32), new(64, 32), new(20, 18), new(0, 30), new(-24, 16)], new Color(248, 250, 255)), new Vector2(x, baseY + h - h * 0.14f), new Vector2(w * 0.26f, h * 0.28f), order);
+            Bake(root, "Mountain", peak, new Vector2(x, baseY + h / 2f), new Vector2(w, h), order);
+            if (snow) Bake(root, "Snowcap", Art.Polygon("cap", 128, 64, [new(-64, 32), new(0, -32), new(64, 32), new(20, 18), new(0, 30), new(-24, 16)], new Color(248, 250, 255)), new Vector2(x, baseY + h - h * 0.14f), new Vector2(w * 0.26f, h * 0.28f), order);
         }
     }
 
     static void Hills(Transform root, Color far, Color near, Random rng)
     {
         for (int i = 0; i < 4; i++)
-            Put(root, "Hill", Art.Circle(128, Fill.Vertical(far, Shade(far, 0.85f))), new Vector2(Left + 2f + i * 7.5f + (float)rng.NextDouble(), -1.5f), new Vector2(11f, 5f), 5);
+            Bake(root, "Hill", Art.Circle(128, Fill.Vertical(far, Shade(far, 0.85f))), new Vector2(Left + 2f + i * 7.5f + (float)rng.NextDouble(), -1.5f), new Vector2(11f, 5f), 5);
         for (int i = 0; i < 3; i++)
-            Put(root, "NearHill", Art.Circle(128, Fill.Vertical(near, Shade(near, 0.85f))), new Vector2(Left + 5f + i * 8.5f, -2.3f), new Vector2(12f, 3.6f), 6);
+            Bake(root, "NearHill", Art.Circle(128, Fill.Vertical(near, Shade(near, 0.85f))), new Vector2(Left + 5f + i * 8.5f, -2.3f), new Vector2(12f, 3.6f), 6);
     }
 
     static void Trees(Transform root, Color leaves, Color trunk, Random rng, int count)
@@ -355,8 +375,8 @@ public static class ArenaArt
         {
             var x = Left + 1f + i * 24f / count + (float)rng.NextDouble() * 0.8f;
             var s = 0.8f + (float)rng.NextDouble() * 0.7f;
-            Put(root, "Trunk", Art.WhitePixel, new Vector2(x, -0.3f + s * 0.5f), new Vector2(0.18f * s, s), 7, trunk);
-            Put(root, "Crown", Art.Circle(64, Color.White), new Vector2(x, -0.3f + s * 1.35f), new Vector2(1.3f * s, 1.2f * s), 7, Shade(leaves, 0.85f + (float)rng.NextDouble() * 0.3f));
+            Bake(root, "Trunk", Art.WhitePixel, new Vector2(x, -0.3f + s * 0.5f), new Vector2(0.18f * s, s), 7, trunk);
+            Bake(root, "Crown", Art.Circle(64, Color.White), new Vector2(x, -0.3f + s * 1.35f), new Vector2(1.3f * s, 1.2f * s), 7, Shade(leaves, 0.85f + (float)rng.NextDouble() * 0.3f));
         }
     }
 
@@ -366,14 +386,14 @@ public static class ArenaArt
         {
             var x = Left + 1.5f + i * 24f / count + (float)rng.NextDouble();
             var h = 1.6f + (float)rng.NextDouble() * 1.2f;
-            Put(root, "Pine", Art.Polygon("pine", 64, 128, [new(0, -64), new(32, 64), new(-32, 64)], Fill.Vertical(green, Shade(green, 0.7f))), new Vector2(x, -0.5f + h / 2f), new Vector2(h * 0.55f, h), 7);
-            Put(root, "PineSnow", Art.Polygon("pinecap", 64, 64, [new(0, -32), new(20, 20), new(-20, 20)], Color.White), new Vector2(x, -0.5f + h * 0.85f), new Vector2(h * 0.22f, h * 0.3f), 7);
+            Bake(root, "Pine", Art.Polygon("pine", 64, 128, [new(0, -64), new(32, 64), new(-32, 64)], Fill.Vertical(green, Shade(green, 0.7f))), new Vector2(x, -0.5f + h / 2f), new Vector2(h * 0.55f, h), 7);
+            Bake(root, "PineSnow", Art.Polygon("pinecap", 64, 64, [new(0, -32), new(20, 20), new(-20, 20)], Color.White), new Vector2(x, -0.5f + h * 0.85f), new Vector2(h * 0.22f, h * 0.3f), 7);
         }
     }
 
     static void Rotor(Transform root, Vector2 at, float size, float speed, Color colour)
     {
-        Put(root, "Tower", Art.Capsule(16, 256, colour), at + new Vector2(0f, -size * 0.9f), new Vector2(0.12f, size * 1.8f), 8);
+        Bake(root, "Tower", Art.Capsule(16, 256, colour), at + new Vector2(0f, -size * 0.9f), new Vector2(0.12f, size * 1.8f), 8);
         var hub = new GameObject("Rotor", root);
         hub.Transform.LocalPosition = at;
         for (int k = 0; k < 3; k++)
@@ -405,16 +425,16 @@ public static class ArenaArt
     static void Indoor(Transform root, ArenaSkinData d, Random rng)
     {
         Color far = C(d.Far), near = C(d.Near), light = C(d.Light);
-        Put(root, "UpperTier", Art.Stripes(64, 64, far, Shade(far, 1.15f), 6f, 0f), new Vector2(0, 5.6f), new Vector2(26f, 3.2f), 1);
-        Put(root, "Rail", Art.WhitePixel, new Vector2(0, 3.95f), new Vector2(26f, 0.12f), 2, Shade(near, 1.7f));
+        Bake(root, "UpperTier", Art.Stripes(64, 64, far, Shade(far, 1.15f), 6f, 0f), new Vector2(0, 5.6f), new Vector2(26f, 3.2f), 1);
+        Bake(root, "Rail", Art.WhitePixel, new Vector2(0, 3.95f), new Vector2(26f, 0.12f), 2, Shade(near, 1.7f));
         for (int i = 0; i < 8; i++)
-            Put(root, "Banner", Art.RoundedRect(32, 64, 4, Fill.Vertical(C(d.SignTop), C(d.SignBottom)), Color.White, 2), new Vector2(-10.5f + i * 3f, 6.4f), new Vector2(0.7f, 1.3f), 2);
+            Bake(root, "Banner", Art.RoundedRect(32, 64, 4, Fill.Vertical(C(d.SignTop), C(d.SignBottom)), Color.White, 2), new Vector2(-10.5f + i * 3f, 6.4f), new Vector2(0.7f, 1.3f), 2);
         var bulbs = d.Extras.Contains("bulbs");
         for (int i = 0; i < 6; i++)
-            Put(root, "Light", Art.SoftDot(64, Color.White, 0.35f), new Vector2(-10f + i * 4f, 6.9f), new Vector2(1.6f), 8, A(light, 120));
+            Bake(root, "Light", Art.SoftDot(64, Color.White, 0.35f), new Vector2(-10f + i * 4f, 6.9f), new Vector2(1.6f), 8, A(light, 120));
         if (bulbs)
             for (int i = 0; i < 30; i++)
-                Put(root, "Bulb", Art.Circle(32, Color.White), new Vector2(Left + 0.5f + i * 0.87f, 4.3f + 0.18f * MathF.Sin(i * 0.9f)), new Vector2(0.2f), 8, i % 3 == 0 ? new Color(255, 90, 90) : i % 3 == 1 ? new Color(255, 230, 90) : new Color(90, 200, 255));
+                Bake(root, "Bulb", Art.Circle(32, Color.White), new Vector2(Left + 0.5f + i * 0.87f, 4.3f + 0.18f * MathF.Sin(i * 0.9f)), new Vector2(0.2f), 8, i % 3 == 0 ? new Color(255, 90, 90) : i % 3 == 1 ? new Color(255, 230, 90) : new Color(90, 200, 255));
         _ = rng;
     }
 
@@ -424,11 +444,11 @@ public static class ArenaArt
         var near = C(d.Near);
         var rows = indoor ? 4 : 2;
         var top = indoor ? 3.3f : 0.15f;
-        if (indoor) Put(root, "Stands", Art.Stripes(64, 64, near, Shade(near, 1.15f), 10f, 0f), new Vector2(0, 0.9f), new Vector2(26f, 6f), 2);
+        if (indoor) Bake(root, "Stands", Art.Stripes(64, 64, near, Shade(near, 1.15f), 10f, 0f), new Vector2(0, 0.9f), new Vector2(26f, 6f), 2);
         else
         {
-            Put(root, "Bleachers", Art.Stripes(64, 64, Shade(C(d.WallTop), 1.3f), C(d.WallTop), 8f, 0f), new Vector2(0, -0.45f), new Vector2(26f, 1.6f), 13);
-            Put(root, "BleacherRail", Art.WhitePixel, new Vector2(0, 0.35f), new Vector2(26f, 0.06f), 13, Shade(C(d.WallTop), 1.8f));
+            Bake(root, "Bleachers", Art.Stripes(64, 64, Shade(C(d.WallTop), 1.3f), C(d.WallTop), 8f, 0f), new Vector2(0, -0.45f), new Vector2(26f, 1.6f), 13);
+            Bake(root, "BleacherRail", Art.WhitePixel, new Vector2(0, 0.35f), new Vector2(26f, 0.06f), 13, Shade(C(d.WallTop), 1.8f));
         }
         if (d.Crowd.Length == 0 || d.CrowdDensity <= 0f) return;
         var shirts = d.Crowd.Select(C).ToArray();
@@ -444,9 +464,9 @@ public static class ArenaArt
             {
                 if (rng.NextDouble() > d.CrowdDensity) { rng.Next(); continue; }
                 var shade = 0.65f + (float)rng.NextDouble() * 0.35f - row * 0.06f;
-                Put(root, "Fan", body, new Vector2(x, y), new Vector2(0.46f, 0.5f) * scale, order, Shade(shirts[rng.Next(shirts.Length)], shade));
+                Bake(root, "Fan", body, new Vector2(x, y), new Vector2(0.46f, 0.5f) * scale, order, Shade(shirts[rng.Next(shirts.Length)], shade));
                 var skin = new Color(150 + rng.Next(90), 100 + rng.Next(60), 70 + rng.Next(40));
-                Put(root, "FanHead", head, new Vector2(x, y + 0.42f * scale), new Vector2(0.3f) * scale, order, Shade(skin, shade));
+                Bake(root, "FanHead", head, new Vector2(x, y + 0.42f * scale), new Vector2(0.3f) * scale, order, Shade(skin, shade));
             }
         }
     }

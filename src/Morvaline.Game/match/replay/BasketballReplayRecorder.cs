@@ -25,6 +25,9 @@ public partial class BasketballReplayRecorder : Behaviour
     public bool savingCompleted => Volatile.Read(ref completed);
     /// <summary>The encoder gave up (its error is in the log).</summary>
     public bool savingFailed => Volatile.Read(ref failed);
+    string failReason = "";
+    /// <summary>Why the last save failed, in the player's words; read once <see cref="savingFailed"/> is set.</summary>
+    public string m_FailReason => Volatile.Read(ref failReason);
 
     /// <summary>Frames stored since the last shot or block (the match sets it at those moments).</summary>
     public int framesSinceGoodLookingEvent;
@@ -65,8 +68,15 @@ public partial class BasketballReplayRecorder : Behaviour
         Volatile.Write(ref completed, true);
     }
 
-    void OnSaveFailed()
+    void OnSaveFailed(Exception e)
     {
+        Volatile.Write(ref failReason, e switch
+        {
+            UnauthorizedAccessException => "THE PICTURES FOLDER IS READ-ONLY",
+            DirectoryNotFoundException => "THE PICTURES FOLDER IS GONE",
+            IOException => "THE GIF COULD NOT BE WRITTEN: IS THE DISK FULL?",
+            _ => "ERROR: CONTACT SUPPORT FOR HELP",
+        });
         Volatile.Write(ref isSaving, false);
         Volatile.Write(ref failed, true);
     }
@@ -81,7 +91,7 @@ public partial class BasketballReplayRecorder : Behaviour
         catch (Exception e) { Log.Error("BasketballReplayRecorder.cs->SaveGif() Error trying to set to specific frame, continue trying to save gif anyway error: " + e.Message); }
         Volatile.Write(ref failed, false);
         Volatile.Write(ref completed, false);
-        var started = rec.Save(path, OnProcessingDone, f => OnFileSaveProgress(0, f), p => OnFileSaved(0, p), _ => OnSaveFailed());
+        var started = rec.Save(path, OnProcessingDone, f => OnFileSaveProgress(0, f), p => OnFileSaved(0, p), OnSaveFailed);
         m_Progress = 0f;
         return started;
     }

@@ -10,12 +10,12 @@ using Morvaline.Game.Shell;
 namespace Morvaline.Game.Match.Replay;
 
 /// <summary>
-/// The replay on the results screen ("ReplayCamera"): plays the recorded frames in a loop over
-/// the screen, one every 0.06 s of game time, and runs the save-and-share, cancel and
+/// The replay on the results screen ("ReplayCamera"): plays the recorded frames in a loop in its
+/// picture (inside the box's screen, under the box's own dialogs), one every 0.06 s of game time, and runs the save-and-share, cancel and
 /// open-photos buttons. The results screen builds it with <see cref="Build"/> for a won game
 /// while "RecordCamera" exists, and calls <see cref="BasketballReplayRecorder.DestroyReplayObjects"/> when it moves on.
 /// </summary>
-public partial class ReplayCamera : ScreenDrawer
+public partial class ReplayCamera : Behaviour
 {
     public const string ObjectName = "ReplayCamera";
     public const string ShareSubject = "Game winner!", ShareTitle = "Share GIF!";
@@ -27,9 +27,8 @@ public partial class ReplayCamera : ScreenDrawer
     public Texture? replayTexture;
     public float delayBetweenFrames = 0.06f, frameTimer;
     public int currentFrame;
-    public Color replayBorderColor = Color.White;
-    public float replayBorderSize = 6f;
-    public Rectangle replayRect, replayBorderRect;
+    /// <summary>Where the frames show: inside the box's screen, their shape kept, in a gold frame.</summary>
+    public RawImage? picture;
     public bool savingGif;
     public float savingGifProgFreq = 0.1f, savingGifProgTimer = 1f, savingGifProgBonusNum = 1f;
     public GameObject? saveGifButton, savingGifMsgBox, openPhotosButton, cancelButton;
@@ -47,11 +46,7 @@ public partial class ReplayCamera : ScreenDrawer
 
     sealed class LastGif { public string Path = ""; }
 
-    /// <summary>Where the results screen wants the replay; a centred layout of its own when null.</summary>
-    public RectTransform? screenArea;
-
     bool hasFrame;
-    Point laidOutFor;
 
     public int FrameCount => recordedRenderTextures.Length;
 
@@ -65,8 +60,8 @@ public partial class ReplayCamera : ScreenDrawer
         recordedRenderTextures = new Color[rec.Count][];
         for (int i = 0; i < rec.Count; i++) recordedRenderTextures[i] = rec.FrameAt(i);
         replayTexture = new Texture(rec.Width, rec.Height, "Replay");
+        if (picture is not null) picture.Texture = replayTexture;
         delayBetweenFrames = 0.06f;
-        Layout();
         openPhotosButton?.SetActive(false);
         cancelButton?.SetActive(false);
         if (savingGifResult is not null) savingGifResult.Text = "";
@@ -74,30 +69,13 @@ public partial class ReplayCamera : ScreenDrawer
 
     public override void OnDestroy() => replayTexture?.Dispose();
 
-    void Layout()
-    {
-        float w = Screen.Width, h = Screen.Height;
-        laidOutFor = new Point(Screen.Width, Screen.Height);
-        var top = AdMediation.Instance?.UserGetsBannerAds() == true ? 0.03f : 0.08f;
-        replayRect = new Rectangle((int)(0.175f * w), (int)(top * h), (int)(0.65f * w), (int)(0.65f * h));
-        if (screenArea is { } area && area.ScreenRect is { Width: > 0 } r)
-        {
-            // The frames keep their shape inside the screen the results box gives them.
-            var aspect = replayTexture is { } t ? (float)t.Width / t.Height : 16f / 9f;
-            var width = MathF.Min(r.Width, r.Height * aspect);
-            var height = width / aspect;
-            replayRect = new Rectangle((int)(r.X + (r.Width - width) / 2f), (int)(r.Y + (r.Height - height) / 2f), (int)width, (int)height);
-        }
-        var b = (int)replayBorderSize;
-        replayBorderRect = new Rectangle(replayRect.X - b, replayRect.Y - b, replayRect.Width + 2 * b, replayRect.Height + 2 * b);
-    }
-
     void Sound(string clip) => gameSounds?.SendMessage(clip);
 
     public override void Update()
     {
         var dt = Time.DeltaTime;
         frameTimer += dt;
+        ShowNextFrame();
         if (!savingGif || morvReplayRecorder is not { } wrapper) return;
         if (wrapper.savingCompleted)
         {
@@ -106,7 +84,7 @@ public partial class ReplayCamera : ScreenDrawer
         }
         if (wrapper.savingFailed)
         {
-            SaveFailed("ERROR: CONTACT SUPPORT FOR HELP", "GIF_SAVE_ERROR");
+            SaveFailed(wrapper.m_FailReason.StartsWith("ERROR", StringComparison.Ordinal) ? wrapper.m_FailReason : "CANNOT SAVE THE GIF:\n" + wrapper.m_FailReason, "GIF_SAVE_ERROR");
             return;
         }
         if (savingGifProgTimer >= savingGifProgFreq)
@@ -122,24 +100,15 @@ public partial class ReplayCamera : ScreenDrawer
     /// <summary>The bar's percent: the encoder's report plus the bonus that keeps it moving, halves to even, at most 100.</summary>
     public static float ShownPercent(float progress, float bonus) => Math.Min(100f, (float)Math.Round(progress + bonus, MidpointRounding.ToEven));
 
-    public override void OnScreenDraw(RenderContext context)
+    void ShowNextFrame()
     {
-        if (FrameCount == 0 || replayTexture is null) return;
-        if (screenArea is not null || laidOutFor != new Point(Screen.Width, Screen.Height)) Layout();
-        if (frameTimer > delayBetweenFrames || !hasFrame)
-        {
-            frameTimer = 0f;
-            // One recorded frame goes to the GPU per step shown; nothing is decoded.
-            recordedRenderTextures[currentFrame].AsSpan().CopyTo(replayTexture.PremultipliedPixels);
-            replayTexture.Apply();
-            hasFrame = true;
-            currentFrame = (currentFrame + 1) % FrameCount;
-        }
-        var blend = context.Blend;
-        context.Blend = BlendMode.Opaque;
-        context.FillRect(new Rect(replayBorderRect.X, replayBorderRect.Y, replayBorderRect.Width, replayBorderRect.Height), replayBorderColor);
-        context.DrawTexture(replayTexture, new Rect(replayRect.X, replayRect.Y, replayRect.Width, replayRect.Height));
-        context.Blend = blend;
+        if (FrameCount == 0 || replayTexture is null || (hasFrame && frameTimer <= delayBetweenFrames)) return;
+        frameTimer = 0f;
+        // One recorded frame goes to the GPU per step shown; nothing is decoded.
+        recordedRenderTextures[currentFrame].AsSpan().CopyTo(replayTexture.PremultipliedPixels);
+        replayTexture.Apply();
+        hasFrame = true;
+        currentFrame = (currentFrame + 1) % FrameCount;
     }
 
     static void Event(string name) => AnalyticsManager.Instance.LogEvent(name);
@@ -154,6 +123,12 @@ public partial class ReplayCamera : ScreenDrawer
             ShowNativeShare();
             return;
         }
+        // Checked before the box shows: a folder that cannot take the file is told now, not lost in the click.
+        if (!ShareSheet.Current.TryPrepareFolder(out var folder, out var problem))
+        {
+            SaveFailed("CANNOT SAVE THE GIF:\n" + problem, "GIF_SAVE_ERROR");
+            return;
+        }
         saveGifButton?.SetActive(false);
         savingGifMsgBox?.SetActive(true);
         savingGif = true;
@@ -162,7 +137,7 @@ public partial class ReplayCamera : ScreenDrawer
         cancelButton?.SetActive(true);
         // A save cancelled earlier is still being written: wait for that one.
         if (recorder is { IsSaving: true }) return;
-        var path = Path.Combine(ShareSheet.Current.Folder, "morvaline-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture) + ".gif");
+        var path = ShareSheet.UniquePath(folder, "morvaline", ".gif", DateTime.Now);
         bool started;
         try { started = morvReplayRecorder?.SaveGif(path) == true; }
         catch (Exception e)
@@ -187,35 +162,45 @@ public partial class ReplayCamera : ScreenDrawer
     public virtual void SaveGifCompleted()
     {
         calledSaveGifCompleted = true;
-        try
-        {
-            if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = 1f;
-            Event("GIF_ADD_TO_PHOTOS");
-            gifFilePath = morvReplayRecorder?.m_LastFile ?? "";
-            Log.Info("ReplayCamera.cs->SaveGifCompleted() GIF at " + gifFilePath);
-            Sound("Play_coin_glow");
-            if (savingGifResult is not null) savingGifResult.Text = "";
-            savingGif = false;
-            cancelButton?.SetActive(false);
-            savingGifMsgBox?.SetActive(false);
-            ShowNativeShare();
-        }
-        catch (Exception e)
-        {
-            Log.Error("ReplayCamera.cs->SaveGifCompleted() ERROR: " + e.Message);
-            if (savingGifResult is not null) savingGifResult.Text = "ERROR! Contact support for help.";
-            savingGifMsgBox?.SetActive(false);
-            cancelButton?.SetActive(false);
-            Event("GIF_ADD_TO_PHOTOS_ERROR");
-        }
+        if (savingGifProgressBar is not null) savingGifProgressBar.Fraction = 1f;
+        Event("GIF_ADD_TO_PHOTOS");
+        gifFilePath = morvReplayRecorder?.m_LastFile ?? "";
+        Log.Info("ReplayCamera.cs->SaveGifCompleted() GIF at " + gifFilePath);
+        Sound("Play_coin_glow");
+        savingGif = false;
+        cancelButton?.SetActive(false);
+        savingGifMsgBox?.SetActive(false);
+        if (!ShowNativeShare()) Event("GIF_ADD_TO_PHOTOS_ERROR");
     }
 
-    public virtual void ShowNativeShare()
+    /// <summary>Hands the GIF on; the result line says where it went, or why it could not be.</summary>
+    public virtual bool ShowNativeShare()
     {
-        if (!ShareSheet.Current.Share(ShareSubject, ShareTitle, gifFilePath, ShareText))
-            throw new IOException("the GIF could not be shared: " + gifFilePath);
         saveGifButton?.SetActive(true);
+        if (!File.Exists(gifFilePath))
+        {
+            if (savingGifResult is not null) savingGifResult.Text = "THE GIF IS GONE:\nSAVE IT AGAIN";
+            // The next press makes a new one.
+            calledSaveGifCompleted = false;
+            return false;
+        }
+        if (!ShareSheet.Current.Share(ShareSubject, ShareTitle, gifFilePath, ShareText))
+        {
+            if (savingGifResult is not null) savingGifResult.Text = "THE GIF COULD NOT BE SHARED:\nIT IS IN " + ShownFolder(Path.GetDirectoryName(gifFilePath) ?? "");
+            return false;
+        }
+        if (savingGifResult is not null) savingGifResult.Text = "SAVED TO " + ShownFolder(ShareSheet.Current.TryPrepareFolder(out var folder, out _) ? folder : Path.GetDirectoryName(gifFilePath) ?? "");
         openPhotosButton?.SetActive(true);
+        return true;
+    }
+
+    /// <summary>A folder as the player reads it: the home folder as "~".</summary>
+    public static string ShownFolder(string folder)
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (home.Length > 1 && folder.StartsWith(home, StringComparison.Ordinal) && (folder.Length == home.Length || folder[home.Length] == Path.DirectorySeparatorChar))
+            return "~" + folder[home.Length..];
+        return folder;
     }
 
     /// <summary>The cancel button: the screen stops waiting; the encoder finishes on its own and is ignored.</summary>
@@ -234,44 +219,67 @@ public partial class ReplayCamera : ScreenDrawer
     public virtual void OpenUserPhotos()
     {
         Sound("Play_select");
-        try { UrlOpener.Current.Open(new Uri(Path.GetFullPath(ShareSheet.Current.Folder) + Path.DirectorySeparatorChar)); }
-        catch (Exception e)
+        if (!ShareSheet.Current.TryPrepareFolder(out var folder, out var problem) || !UrlOpener.OpenFolder(folder))
         {
-            Log.Error("ReplayCamera.cs->OpenUserPhotos() ERROR: " + e.Message);
-            if (savingGifResult is not null) savingGifResult.Text = "UNABLE TO OPEN PHOTOS\nOPEN PHOTOS APP TO SEE YOUR GIF!";
+            if (savingGifResult is not null) savingGifResult.Text = "UNABLE TO OPEN PHOTOS\n" + (problem.Length > 0 ? problem : "OPEN PHOTOS APP TO SEE YOUR GIF!");
         }
     }
 
     /// <summary>
-    /// The replay inside a results screen's replay box: the frames drawn over
-    /// <paramref name="screen"/> (a centred layout of its own without one), and along the box's foot the
-    /// share button (S), the preparing box with its progress bar and cancel button, the
-    /// result line and the open-folder button. The object is named "ReplayCamera", so the results
-    /// screen removes it with the box's other replay objects.
+    /// The replay inside a results screen's replay box: the frames in <paramref name="screen"/>
+    /// (a screen of its own over the box's upper part without one), and along the box's foot one
+    /// centred row of the share button (S), the cancel button while a GIF is made and the
+    /// open-folder button once it is, which the box's continue button joins (<see cref="FootRow"/>);
+    /// the preparing box with its progress bar over the frames, the result line above the row.
+    /// The object is named "ReplayCamera", so the results screen removes it with the box's other
+    /// replay objects.
     /// </summary>
     public static ReplayCamera Build(Transform box, RectTransform? screen)
     {
         var rt = Ui.CreateRect(box, ObjectName);
         rt.Stretch();
         var replay = rt.GameObject.AddComponent<ReplayCamera>();
-        replay.replayBorderColor = UiTheme.Gold;
-        replay.screenArea = screen;
-        var foot = new Vector2(0.5f, 0f);
+        if (screen is null)
+        {
+            screen = Ui.CreateRect(rt.Transform, "ReplayScreen");
+            screen.AnchorMin = new Vector2(0.06f, 0.3f);
+            screen.AnchorMax = new Vector2(0.94f, 0.9f);
+            screen.SizeDelta = Vector2.Zero;
+        }
+        var picture = Ui.CreateRect(screen.Transform, "Picture").GameObject.AddComponent<RawImage>();
+        picture.RectTransform.Stretch(8f);
+        picture.PreserveAspect = true;
+        picture.BorderWidth = 5f;
+        picture.BorderColor = UiTheme.Gold;
+        picture.RaycastTarget = false;
+        replay.picture = picture;
 
-        var share = Ui.CreateButton(rt.Transform, "SaveGifButton", "SHARE (S)", ButtonStyle.Secondary, new Vector2(220f, 66f), 28f, UiIcon.Star, clickSound: false);
-        share.GetRect().Place(foot, foot, new Vector2(-250f, 22f), new Vector2(220f, 66f));
+        var row = Ui.CreateRect(rt.Transform, "FootRow");
+        row.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(0f, FootButton.Y));
+        var lay = row.GameObject.AddComponent<LayoutGroup>();
+        lay.Vertical = false;
+        lay.Spacing = 20f;
+        lay.ChildAlignment = TextAnchor.MiddleCenter;
+        lay.FitContent = true;
+        replay.FootRow = row;
+
+        var share = FootRowButton(row, "SaveGifButton", "SHARE (S)", UiIcon.Star, 28f);
         share.OnClick.AddListener(replay.SaveGif);
         // Enter and Space belong to the results screen's continue.
         Ui.AddKeys(share, Keys.S);
         replay.saveGifButton = share.GameObject;
 
-        var open = Ui.CreateButton(rt.Transform, "OpenPhotosButton", "OPEN FOLDER", ButtonStyle.Secondary, new Vector2(220f, 66f), 24f, clickSound: false);
-        open.GetRect().Place(foot, foot, new Vector2(250f, 22f), new Vector2(220f, 66f));
+        var cancel = FootRowButton(row, "CancelButton", "CANCEL", UiIcon.Close, 24f);
+        cancel.OnClick.AddListener(replay.CancelSave);
+        replay.cancelButton = cancel.GameObject;
+
+        var open = FootRowButton(row, "OpenPhotosButton", "OPEN FOLDER", null, 24f);
         open.OnClick.AddListener(replay.OpenUserPhotos);
         replay.openPhotosButton = open.GameObject;
 
+        // Over the frames, so the player sees the GIF being made.
         var msg = Ui.CreatePanel(rt.Transform, "SavingGifMsgBox", UiTheme.Panel, 18f);
-        msg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(520f, 96f));
+        msg.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), new Vector2(520f, 96f));
         var preparing = Ui.CreateText(msg.Transform, "Text", "PREPARING GIF...", UiTheme.Body);
         preparing.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(480f, 34f));
         var bar = Ui.CreateProgressBar(msg.Transform, "Progress", UiTheme.Teal, new Vector2(480f, 22f));
@@ -280,14 +288,24 @@ public partial class ReplayCamera : ScreenDrawer
         replay.savingGifMsgBox = msg.GameObject;
         msg.GameObject.SetActive(false);
 
-        var cancel = Ui.CreateButton(rt.Transform, "CancelButton", "CANCEL", ButtonStyle.Quiet, new Vector2(220f, 66f), 24f, UiIcon.Close, clickSound: false);
-        cancel.GetRect().Place(foot, foot, new Vector2(250f, 22f), new Vector2(220f, 66f));
-        cancel.OnClick.AddListener(replay.CancelSave);
-        replay.cancelButton = cancel.GameObject;
-
         var result = Ui.CreateText(rt.Transform, "SavingGifResult", "", new TextStyle(20f, true, UiTheme.Gold));
-        result.RectTransform.Place(foot, foot, new Vector2(0f, 92f), new Vector2(700f, 44f));
+        result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f + FootButton.Y + 6f), new Vector2(700f, 30f));
         replay.savingGifResult = result;
         return replay;
+    }
+
+    /// <summary>The size of a button in the foot row.</summary>
+    public static readonly Vector2 FootButton = new(230f, 66f);
+
+    /// <summary>The row along the box's foot, centred: the share, cancel and open-folder buttons and the box's own continue.</summary>
+    public RectTransform? FootRow;
+
+    static Button FootRowButton(RectTransform row, string name, string label, UiIcon? icon, float size)
+    {
+        var b = icon is { } i
+            ? Ui.CreateButton(row.Transform, name, label, ButtonStyle.Secondary, FootButton, size, i, clickSound: false)
+            : Ui.CreateButton(row.Transform, name, label, ButtonStyle.Secondary, FootButton, size, clickSound: false);
+        b.GetRect().SizeDelta = FootButton;
+        return b;
     }
 }

@@ -124,14 +124,30 @@ public class AdMediationTests
     [InlineData(AdScript.NoFill)]
     [InlineData(AdScript.Error)]
     [InlineData(AdScript.FailOpen)]
-    [InlineData(AdScript.NeverClose)]
-    public void When_no_video_ends_the_user_leaves_through_the_overlay(AdScript script)
+    public void With_no_video_to_show_the_box_gets_its_offer_back_at_once(AdScript script)
     {
         using var rig = new AdRig(script);
         var extend = rig.Box("ExtendGameBox");
         rig.Ads.ReqInt();
         rig.Run(1f);
-        Assert.Equal(script is AdScript.FailOpen or AdScript.NeverClose, rig.Ads.IsRewAdOrIntAvail());
+        rig.Ads.PlayRewAd("extend_game");
+        rig.Run(0.2f);
+        Assert.False(rig.OverlayUp);
+        Assert.Null(rig.Service.Showing);
+        Assert.Equal((0, 1), (extend.Completed, extend.Exited));
+        Assert.Equal(0, rig.RewardedTotal);
+        Assert.Contains(rig.LogLines.Lines, l => l.Contains(AdMediation.NoVideoMessage));
+        Assert.Equal(LoadApp.FPS_GAMEPLAY_FAST_DEVICE, Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void When_a_shown_video_never_ends_the_user_leaves_through_the_overlay()
+    {
+        using var rig = new AdRig(AdScript.NeverClose);
+        var extend = rig.Box("ExtendGameBox");
+        rig.Ads.ReqInt();
+        rig.Run(1f);
+        Assert.True(rig.Ads.IsRewAdOrIntAvail());
         rig.Ads.PlayRewAd("extend_game");
         rig.Run(5.5f); // a never-closing video has run out by now, without a word
         Assert.Null(rig.Service.Showing);
@@ -155,7 +171,7 @@ public class AdMediationTests
     [Fact]
     public void The_tap_hint_shows_once_past_20_seconds()
     {
-        using var rig = new AdRig(AdScript.NoFill);
+        using var rig = new AdRig(AdScript.NeverClose);
         rig.Ads.PlayRewAd("coach");
         var overlay = rig.Ads.collectingVidRewButton!;
         Assert.False(overlay.tapToContinueText!.GameObject.ActiveSelf);
@@ -199,14 +215,12 @@ public class AdMediationTests
         Assert.Equal(1, rig.RewardedTotal);
         Assert.Equal(0, Prefs.GetInt("NUM_INT_ADS"));
 
-        // the substitute flag stays behind when nothing could be shown; an ordinary interstitial must not pay through it
+        // with nothing to show the offer goes straight back; a later ordinary interstitial must not pay through it
         rig.Run(1f);
         rig.Adapter.ClearInterstitialAds();
         rig.Adapter.ClearRewAds();
         rig.Ads.PlayRewAd("extend_game");
-        Assert.True(rig.Adapter.useIntAsRewAd);
-        rig.Ads.collectingVidRewButton!.secondsEnabled = 6f;
-        rig.Ads.collectingVidRewButton.OnClick();
+        Assert.False(rig.OverlayUp);
         rig.Ads.ReqInt();
         rig.Run(1f);
         Time.TimeScale = 0f;
@@ -247,6 +261,8 @@ public class AdMediationTests
         {
             rig.Ads.PlayRewAd("coach");
             rig.Ads.MorvCompletedVid(true);
+            rig.Service.Showing?.Close();
+            rig.Run(1f); // the next video loads
         }
         Assert.Equal(11, rig.RewardedTotal);
         Assert.Equal(2, rig.Model.Events.Count(e => e.Name == "ADMEDIATION_CompletedVid"));

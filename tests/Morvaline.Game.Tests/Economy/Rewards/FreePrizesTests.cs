@@ -97,6 +97,8 @@ public class FreePrizesTests
             Assert.True(rig.OverlayUp);
             rig.Ads.MorvCompletedVid(true);
             Assert.True(panel.watchVideoButtons[slot].completedBox!.ActiveSelf);
+            rig.Service.Showing?.Close();
+            rig.Run(1f); // the next video loads
         }
         Assert.Equal(5, FreePrizesBox.GetCurrentVid());
         Assert.Equal(1 + 3 + 6, Currency.GetCurrentGold());

@@ -89,12 +89,14 @@ public class LiveEventLinkTests
     [InlineData("morvaline://morvaline?n=JAM&a=-3")]
     [InlineData("morvaline://morvaline?n=JAM&a=x")]
     [InlineData("morvaline://morvaline?n=JAM")]
-    [InlineData("https://morvaline?n=JAM&a=5")]
-    [InlineData("morvaline://elsewhere.example?n=JAM&a=5")]
+    [InlineData("morvaline://morvaline?n&a=4&n=JAM")]
+    [InlineData("morvaline://morvaline?n=&a=4")]
+    [InlineData("morvaline://morvaline?N=JAM&A=4")]
+    [InlineData("morvaline://morvaline?n=<b></b>&a=4")]
+    [InlineData("morvaline://morvaline?n=\u202E\u2066&a=4")]
     [InlineData("javascript:alert(1)")]
     [InlineData("not a link at all")]
-    [InlineData("morvaline://morvaline?n=%3Cb%3E%3C%2Fb%3E&a=4")]
-    public void Links_that_are_not_the_games_own_or_lack_a_name_or_a_good_arena_change_nothing(string url)
+    public void Links_that_lack_a_name_or_a_good_arena_change_nothing(string url)
     {
         using var rig = new LinkRig();
         TabChanger.currentTabNum = tabEnum.Home;
@@ -104,17 +106,49 @@ public class LiveEventLinkTests
         Assert.Equal(tabEnum.Home, TabChanger.currentTabNum);
     }
 
-    [Fact]
-    public void Names_are_decoded_stripped_of_markup_and_cut_and_the_arena_kept_to_the_skins()
+    [Theory]
+    [InlineData("https://elsewhere.example/any/path?n=JAM&a=5", "JAM", 5)]
+    [InlineData("n=JAM&a=5", "JAM", 5)]
+    [InlineData("morvaline://morvaline?n=BIG%20CITY&a=5&n=SECOND&a=9", "BIG%20CITY", 5)]
+    [InlineData("morvaline://morvaline?a=6?n=NIGHT+LEAGUE=x", "NIGHT+LEAGUE", 6)]
+    [InlineData("morvaline://morvaline?n=<b>ROCK</b>_CUP&a=999", "ROCK CUP", ProcessDeepLinkMngrMorv.MAX_ARENA)]
+    public void Only_the_two_parameters_count_the_first_wins_and_values_are_kept_as_written(string url, string name, int arena)
     {
         using var rig = new LinkRig();
-        var links = ProcessDeepLinkMngrMorv.Instance!;
-        rig.Link("morvaline://morvaline?n=%3Ccolor%3Dred%3EROCK%3C%2Fcolor%3E%20CUP&a=999&n=SECOND");
-        Assert.Equal("ROCK CUP", links.GetLiveEventName());
-        Assert.Equal(ProcessDeepLinkMngrMorv.MAX_ARENA, links.GetLiveEventArena());
-        rig.Link("morvaline://morvaline?n=" + new string('W', 500) + "&a=3");
-        Assert.Equal(ProcessDeepLinkMngrMorv.MAX_NAME_LENGTH, links.GetLiveEventName().Length);
-        Assert.Equal(3, links.GetLiveEventArena());
+        rig.Link(url);
+        Assert.Equal(name, ProcessDeepLinkMngrMorv.Instance!.GetLiveEventName());
+        Assert.Equal(arena, ProcessDeepLinkMngrMorv.Instance.GetLiveEventArena());
+        Assert.Equal(tabEnum.Tour, TabChanger.currentTabNum);
+    }
+
+    public static TheoryData<string, string> Names => new()
+    {
+        { new string('W', 500), new string('W', ProcessDeepLinkMngrMorv.MAX_NAME_LENGTH) },
+        // A pair of surrogates is one character; cutting between them leaves a name no font can draw.
+        { string.Concat(Enumerable.Repeat("\U0001F3C0", 40)), string.Concat(Enumerable.Repeat("\U0001F3C0", ProcessDeepLinkMngrMorv.MAX_NAME_LENGTH)) },
+        { "A" + string.Concat(Enumerable.Repeat("e\u0301", 40)), "A" + string.Concat(Enumerable.Repeat("e\u0301", ProcessDeepLinkMngrMorv.MAX_NAME_LENGTH - 1)) },
+        { "\u202EMAJ_YTIC\u202C", "MAJ YTIC" },
+        { "\u2066CUP\u2069\u202A\u202B\u202D_X", "CUP X" },
+        { "TAB\tAND\u0000NUL", "TABANDNUL" },
+    };
+
+    [Theory, MemberData(nameof(Names))]
+    public void Names_are_cleaned_of_markup_control_and_direction_characters_and_cut_by_what_a_reader_sees(string raw, string shown)
+    {
+        using var rig = new LinkRig();
+        rig.Link("morvaline://morvaline?n=" + raw + "&a=3");
+        var stored = ProcessDeepLinkMngrMorv.Instance!.GetLiveEventName();
+        Assert.Equal(shown, stored);
+        Assert.Equal(shown, RemoteConfigMorv.Values.GetLiveEventName());
+    }
+
+    [Fact]
+    public void Lone_surrogates_are_dropped_from_a_name()
+    {
+        // Built here: the test runner's own transport would mend them.
+        using var rig = new LinkRig();
+        rig.Link("morvaline://morvaline?n=\uD800LONE\uDC00" + new string('W', 26) + "\uD83C&a=3");
+        Assert.Equal("LONE" + new string('W', 25), ProcessDeepLinkMngrMorv.Instance!.GetLiveEventName());
     }
 
     [Fact]

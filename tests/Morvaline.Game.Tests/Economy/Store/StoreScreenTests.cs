@@ -134,7 +134,7 @@ public class StoreScreenTests
     }
 
     [Fact]
-    public void A_message_row_writes_its_size_in_the_invariant_culture_and_hides_at_zero()
+    public void A_message_row_writes_its_size_in_the_invariant_culture_its_amount_in_the_players_and_hides_at_zero()
     {
         using var rig = new StoreRig();
         var before = CultureInfo.CurrentCulture;
@@ -144,7 +144,7 @@ public class StoreScreenTests
             var item = MessageBoxItem.Build(Ui.CreateCanvas().Transform, "Gold", StoreArt.Coin);
             item.text!.FontSize = 40f;
             item.Setup(1500);
-            Assert.Equal("<size=32>x</size>1,500", item.text.Text);
+            Assert.Equal("<size=32>x</size>1.500", item.text.Text);
             item.text.FontSize = 28f;
             item.Setup(3);
             Assert.StartsWith("<size=22.4", item.text.Text);

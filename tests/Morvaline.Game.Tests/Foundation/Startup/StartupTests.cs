@@ -140,6 +140,27 @@ public class StartupTests
     }
 
     [Fact]
+    public void A_late_bar_left_by_a_result_that_never_got_home_is_not_waited_for_after_a_restart()
+    {
+        // The results asked for the championship's late bar, and the game was closed before it slid in.
+        using var fx = Game(stored: () =>
+        {
+            Stats.SetNumSessions(5);
+            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Rockets");
+            Stats.SetNumWins(3);
+            TabChanger.bottomNavSlideInDelay = 9.5f;
+        });
+        fx.Host.Load(SceneLoader.SCENE);
+        RunUntil(fx, "MainUI");
+        Assert.Equal(tabEnum.Tour, TabChanger.currentTabNum);
+        fx.Host.Step(25);
+        var home = HomeScene.Last!;
+        Assert.True(home.NavBar.GameObject.ActiveInHierarchy, "the bottom bar waits after a restart");
+        Assert.True(home.PlayButton.GameObject.ActiveInHierarchy, "the map's play button waits after a restart");
+        Assert.Equal(0f, TabChanger.bottomNavSlideInDelay);
+    }
+
+    [Fact]
     public void Session_milestones_log_their_event_and_others_log_none()
     {
         using var fx = Game(stored: () => { Stats.SetNumSessions(19); Stats.SetNumWins(4); });
