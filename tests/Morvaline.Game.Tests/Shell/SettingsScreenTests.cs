@@ -109,4 +109,31 @@ public class SettingsScreenTests
         Assert.NotNull(Shown("TURN_OFF_COACH_VIDEOSButton"));
         Assert.Null(Shown("CoachAdsOnButton"));
     }
+
+    [Fact]
+    public void The_local_games_service_lists_every_achievement_with_what_is_unlocked_and_escape_closes_only_the_list()
+    {
+        using var h = new HomeHost(() => Prefs.SetInt(SocialPlatform.USER_LOGGED_OUT_OF_SOCIALPLATFORM, 0));
+        var service = (LocalGamesService)GameEngine.Current.GetService<IGamesService>()!;
+        SocialPlatform.Instance.LogIn();
+        h.Step();
+        AchievementsManager.Instance.FullyUpgradedPlayer();
+        h.Click(h.Parts.SettingsButton);
+        h.Step();
+        h.Click(Named(h, "ACHIEVEMENTSButton"));
+        h.StepSeconds(0.4f);
+
+        var card = service.Showing!;
+        Assert.Equal(AchievementsManager.RuleIds.Order(), card.Rows.Select(r => r.Name["Row_".Length..]).Order());
+        Assert.Equal("MAXED OUT", card.Rows[0].GetComponentsInChildren<UiText>().First(t => t.Name == "Title").Text);
+        Assert.Equal(["ach_fully_upgraded"], card.Rows.Where(r => r.GetComponentsInChildren<UiText>().Any(t => t.Text == "UNLOCKED")).Select(r => r.Name["Row_".Length..]));
+        Assert.StartsWith("1 OF 19 UNLOCKED", card.GetComponentsInChildren<UiText>().First(t => t.Name == "Summary").Text);
+        var screen = new Rect(0f, 0f, RenderWorld.Current.ScreenSize.X, RenderWorld.Current.ScreenSize.Y);
+        var panel = card.CloseButton.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        Assert.True(panel.X >= 0f && panel.Y >= 0f && panel.XMax <= screen.XMax && panel.YMax <= screen.YMax, $"{panel} off the screen");
+
+        h.Press(Keys.Escape);
+        Assert.Null(service.Showing);
+        Assert.Equal(screenEnum.Settings, TabChanger.currentScreenNum);
+    }
 }
