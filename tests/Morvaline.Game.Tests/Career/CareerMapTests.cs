@@ -221,6 +221,40 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void The_coach_asks_once_for_upgrades_and_a_tap_leaves_an_arrow_on_the_players_tab_until_the_panel_closes()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 1);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 4, 1);
+            Tournaments.SetCurrentTournamentNum(1);
+        });
+        h.StepSeconds(0.8f);
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        var pill = Map.Panel.coachMsgBox!;
+        var coach = pill.GetComponent<CoachMsgBox>()!;
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("UPGRADE YOUR PLAYERS", coach.headingText!.Term);
+        Assert.Equal(1, Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY));
+        var arrow = coach.hintArrows[1]!;
+        Assert.NotNull(arrow.GetComponent<MapHintArrow>());
+
+        pill.GetComponent<Button>()!.Click();
+        Assert.False(pill.ActiveSelf);
+        Assert.True(arrow.ActiveInHierarchy);
+        Map.Panel.CloseTournament();
+        Assert.False(arrow.ActiveSelf);
+
+        // Asked once: the next showing of the same shortfall stays quiet.
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        Assert.False(pill.ActiveSelf);
+    }
+
+    [Fact]
     public void Tournament_one_asks_for_upgrades_until_the_totals_reach_55_and_38()
     {
         using var h = Tour(() =>
