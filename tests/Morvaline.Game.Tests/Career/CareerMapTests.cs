@@ -130,6 +130,35 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void The_practice_panel_greys_the_map_s_play_button_while_it_shows_and_gives_it_back()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Stats.NUM_WINS, 2);
+        });
+        h.StepSeconds(0.8f);
+        Map.Panel.CloseTournament();
+        Assert.False(Map.MapPlay.disabled);
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        var practice = Map.PracticeView.GetComponent<Morvaline.Game.Match.Practice.PracticeView>()!;
+        Assert.True(practice.GameObject.ActiveInHierarchy);
+        Assert.True(Map.MapPlay.disabled);
+        Assert.Equal(Map.MapPlay.disabledColor, Map.MapPlay.image!.Color);
+        Assert.False(Map.Panel.IsShown);
+        practice.ClosePractice();
+        Assert.False(Map.MapPlay.disabled);
+
+        // Its own button starts the practice.
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        practice.GetComponentsInChildren<Button>().First(b => b.Name == "PlayButton").Click();
+        Assert.True(h.StepUntilScene("GamePlay"));
+        Assert.True(h.Session.goToPractice);
+    }
+
+    [Fact]
     public void After_a_lost_game_the_map_opens_on_try_again_with_the_bracket_played_out()
     {
         using var h = Tour(() =>
@@ -224,6 +253,40 @@ public class CareerMapTests
         h.Host.Step();
         Assert.Single(map.PinOf(2)!.Transform.Children, c => c.GameObject.Name == "ContinueBadge");
         Assert.False(map.PinOf(3)!.GameObject.ActiveSelf); // its prerequisite was never won
+    }
+
+    [Fact]
+    public void The_coach_asks_once_for_upgrades_and_a_tap_leaves_an_arrow_on_the_players_tab_until_the_panel_closes()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 1);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 4, 1);
+            Tournaments.SetCurrentTournamentNum(1);
+        });
+        h.StepSeconds(0.8f);
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        var pill = Map.Panel.coachMsgBox!;
+        var coach = pill.GetComponent<CoachMsgBox>()!;
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("UPGRADE YOUR PLAYERS", coach.headingText!.Term);
+        Assert.Equal(1, Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY));
+        var arrow = coach.hintArrows[1]!;
+        Assert.NotNull(arrow.GetComponent<MapHintArrow>());
+
+        pill.GetComponent<Button>()!.Click();
+        Assert.False(pill.ActiveSelf);
+        Assert.True(arrow.ActiveInHierarchy);
+        Map.Panel.CloseTournament();
+        Assert.False(arrow.ActiveSelf);
+
+        // Asked once: the next showing of the same shortfall stays quiet.
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        Assert.False(pill.ActiveSelf);
     }
 
     [Fact]
