@@ -210,13 +210,13 @@ public class AdMediation : Behaviour
         Log.Info(Who + "RewardedAdFailedToShow() " + why);
         if (!VideoUnderWay) return;
         Route(completed: false, count: false);
-        Shell.HoverMessage.Show(NoVideoMessage);
+        Shell.HoverMessage.ShowOnTop(NoVideoMessage);
     }
 
     /// <summary>The floating message, and the offer handed back to its box as a video left early.</summary>
     void TellNoVideo(string? placement)
     {
-        Shell.HoverMessage.Show(NoVideoMessage);
+        Shell.HoverMessage.ShowOnTop(NoVideoMessage);
         if (FindReceiver(placement) is { } receiver && receiver.Name != "FreePrizesBox") receiver.SendMessage("AdExited");
     }
 
