@@ -15,7 +15,7 @@ public static class MorvalineGame
     public const string FirstScene = SceneLoader.SCENE;
 
     /// <summary>The smallest letter size the game draws, in screen pixels: a 9 px capital in its fonts.</summary>
-    public const float ReadableTextPixels = 13f;
+    public const float ReadableTextPixels = 14f;
 
     public static Action<GameEngine> Setup(string[] args) => engine => Configure(engine, args);
 

@@ -16,6 +16,8 @@ namespace Morvaline.Game.Shell;
 /// </summary>
 public static partial class HomeScene
 {
+    public const string PlayersTabHintArrow = "PlayersTabHintArrow";
+
     public const string Name = SceneLoader.defaultSceneName;
     public const float TopBarHeight = 88f, NavBarHeight = 100f;
 
@@ -97,6 +99,11 @@ public static partial class HomeScene
         SuppliesLock(bar.Buttons[(int)tabEnum.Supplies]);
         // The bar's holder, not the bar: the bar itself is switched off and on, which would re-store its raised place.
         MakeRoomForBanner(navGo.GetComponent<RectTransform>()!, tabsRoot);
+
+        // An arrow at the players tab: where a new coach signs the first player.
+        var playersArrow = Roster.RosterScreensUi.Hint(bar.Buttons[(int)tabEnum.Players].GetComponent<RectTransform>()!);
+        playersArrow.Name = PlayersTabHintArrow;
+        tabs.hintArrows = [playersArrow];
 
         // The play button lives on the tour page, so screens over the tabs never show it.
         var play = Ui.CreateButton(parts.TabPages[(int)tabEnum.Tour].Transform, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
@@ -372,7 +379,7 @@ public static partial class HomeScene
     static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => Roster.Items.CustomizeScreenUi.Build(page);
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => Roster.UpgradeScreenUi.Build(page);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => Roster.NameTeamScene.BuildTeamScreen(page);
-    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page);
+    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page, tabs.topNavBackButton?.GetComponent<Button>());
     static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.Store.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>

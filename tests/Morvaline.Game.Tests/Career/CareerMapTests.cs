@@ -25,6 +25,8 @@ public class CareerMapTests
 
     static CareerMapScene.Parts Map => CareerMapScene.Last!;
 
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Fact]
     public void A_fresh_install_with_a_starter_opens_tournament_zero_and_its_bracket()
     {
@@ -85,13 +87,46 @@ public class CareerMapTests
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
+        // The coach points at the players tab, where the ask is answered.
+        Assert.True(Map.Map.playersTabHintArrow!.ActiveInHierarchy);
 
-        // Opened from its pin, the bracket's empty starter card points at its way to the roster.
-        Map.Map.PinOf(0)!.GoToPin(true);
-        h.StepSeconds(0.8f);
-        var starter = Map.Panel.playerDetails[0]!;
+        // The map's play button opens the bracket anyway: its lines ask for a starter, clear of the
+        // bracket's rows, and the map's own bubble steps aside rather than sit over the panel.
+        Map.MapPlay.OnClick();
+        h.StepSeconds(0.5f);
+        var panel = Map.Panel;
+        Assert.True(panel.IsShown);
+        Assert.True(panel.coachMsgBox!.ActiveInHierarchy);
+        Assert.True(panel.warningMsgs[0]!.ActiveInHierarchy);
+        Assert.True(Map.PanelPlay.disabled);
+        // The bracket's empty starter card points at its way to the roster.
+        var starter = panel.playerDetails[0]!;
         Assert.True(starter.playersButton!.ActiveInHierarchy);
         Assert.True(starter.hintArrow_TourPlayersButton!.ActiveInHierarchy);
+        Assert.False(Map.Map.coachMsgBox.ActiveInHierarchy);
+        Assert.False(Map.Map.playersTabHintArrow.ActiveInHierarchy);
+        Rect R(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var lines = new[] { R(panel.coachMsgBox), R(panel.warningMsgs[0]!) };
+        var rows = panel.slotNames.Select(t => R(t!.GameObject)).Append(R(panel.playerDetails[1]!.GameObject));
+        foreach (var l in lines)
+            foreach (var r in rows)
+                Assert.False(Overlap(l, r), $"a prompt at {l} covers {r}");
+        Assert.False(Overlap(lines[0], lines[1]));
+
+        // A starter signed while the panel waits: shown again, the panel says nothing of signing.
+        Players.SetActiveStarterNum(false, 0);
+        Prefs.SetInt(PlayerMorv.PLAYER_OWNED_KEY + "0", 1);
+        HomeScene.Last!.Tabs.SetToTab((int)tabEnum.Players);
+        h.StepSeconds(0.2f);
+        HomeScene.Last!.Tabs.SetToTab((int)tabEnum.Tour);
+        h.StepSeconds(0.5f);
+        Assert.True(panel.IsShown);
+        Assert.False(panel.coachMsgBox.ActiveSelf);
+        Assert.False(panel.warningMsgs[0]!.ActiveSelf);
+        Assert.False(Map.PanelPlay.disabled);
+        Assert.Equal("PLAY", Map.PanelPlay.Label);
+        // A new coach's first game: the arrow points at the play button.
+        Assert.True(panel.playHintArrow!.ActiveInHierarchy);
     }
 
     [Fact]
@@ -172,6 +207,24 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void Out_of_entries_the_live_event_points_at_its_close_button_with_a_breathing_arrow()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        // The season's start gives the entries back; these are spent after it.
+        Prefs.SetInt(PlayButton.ENTRIES_REMAINING, 0);
+        Map.Panel.Show();
+        Map.Panel.SetViewToTournament(Tournaments.LIVE_EVENT_NUM);
+        h.StepSeconds(1.5f);
+        var arrow = Map.Panel.closeTourHintArrow!;
+        Assert.True(arrow.ActiveInHierarchy);
+        var widths = new List<float>();
+        for (int i = 0; i < 5; i++) { widths.Add(arrow.Transform.LocalScale.X); h.StepSeconds(0.12f); }
+        Assert.True(widths.Max() - widths.Min() > 0.02f, string.Join(", ", widths));
+        Assert.Equal(1f, arrow.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void Live_event_entries_are_free_then_four_gold_then_none()
     {
         using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
@@ -239,7 +292,7 @@ public class CareerMapTests
         Assert.Equal("UPGRADE YOUR PLAYERS", coach.headingText!.Term);
         Assert.Equal(1, Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY));
         var arrow = coach.hintArrows[1]!;
-        Assert.NotNull(arrow.GetComponent<MapHintArrow>());
+        Assert.Equal(HomeScene.PlayersTabHintArrow, arrow.Name);
 
         pill.GetComponent<Button>()!.Click();
         Assert.False(pill.ActiveSelf);

@@ -40,6 +40,8 @@ public static class LayoutCheck
         public bool Solid;
         public bool Hidden;
         public bool World;
+        /// <summary>The camera a world item is seen through (a split screen shows it twice).</summary>
+        public Camera? Cam;
     }
 
     /// <summary>The findings on the screen as it stands, each told with the screen, the shape and the objects' names.</summary>
@@ -74,6 +76,15 @@ public static class LayoutCheck
             foreach (var c in controls)
                 if (!IsAncestor(c.T, t.T) && Overlap(t.Box, c.Box, 2f))
                     Report($"text {Name(t)} overlaps button {Name(c)}");
+        // A text or a button partly under a solid box drawn over it (a card, a bar) that it is not part of.
+        var solids = shown.Where(i => i.Solid && i.Frame && !i.World && i.Control is null && i.Box.Width >= 40f && i.Box.Height >= 30f && Covered(view, i.Box) < 0.9f).ToList();
+        foreach (var t in texts.Concat(controls))
+            foreach (var s in solids)
+                if (s.Order > t.Order && !Related(s.T, t.T) && Overlap(t.Box, s.Box, 2f) && !Within(t.Box, s.Box, 0.5f))
+                {
+                    Report($"{(t.Words is null ? "button" : "text")} {Name(t)} is partly under {Name(s)}");
+                    break;
+                }
         for (int a = 0; a < controls.Count; a++)
             for (int b = a + 1; b < controls.Count; b++)
                 if (!Related(controls[a].T, controls[b].T) && Overlap(controls[a].Box, controls[b].Box, 3f))
@@ -109,7 +120,9 @@ public static class LayoutCheck
             var alpha = g.DrawColor.A / 255f * d.GroupAlpha;
             if (alpha < 0.05f) continue;
             Rect box;
-            var item = new Item { T = g.Transform, Order = i, Box = default, Alpha = alpha, Graphic = g, Control = controlOf.GetValueOrDefault(g) };
+            var control = controlOf.GetValueOrDefault(g);
+            // A button stands for its whole object: its face, its label and what decorates it.
+            var item = new Item { T = control?.Transform ?? g.Transform, Order = i, Box = default, Alpha = alpha, Graphic = g, Control = control };
             if (g is UiText t)
             {
                 var words = RichText.StripTags(t.Text).Replace('\n', ' ').Trim();
@@ -155,20 +168,20 @@ public static class LayoutCheck
             {
                 order++;
                 Rect local;
-                var item = new Item { T = r.Transform, Order = order, Box = default, Alpha = 1f, World = true };
+                var item = new Item { T = r.Transform, Order = order, Box = default, Alpha = 1f, World = true, Cam = cam };
                 switch (r)
                 {
                     case TextRenderer t when RichText.StripTags(t.Text).Trim().Length > 0 && t.Color.A > 12:
                     {
                         var ppu = cam.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(t.Transform.LossyScale.Y));
                         var l = t.GetLayout(ppu);
-                        var upp = t.FontSize / l.PixelSize;
+                        var upp = t.DrawnSize(ppu) / l.PixelSize;
                         var b = l.Bounds;
                         local = new Rect(b.X * upp, -(b.Y + b.Height) * upp, b.Width * upp, b.Height * upp);
                         item.Words = RichText.StripTags(t.Text).Replace('\n', ' ').Trim();
                         item.Alpha = t.Color.A / 255f;
                         var face = t.Font ?? (t.Bold ? Fonts.Bold : Fonts.Regular);
-                        item.CapPixels = face.CapHeight(l.PixelSize) * t.FontSize * ppu / l.PixelSize;
+                        item.CapPixels = face.CapHeight(l.PixelSize) * upp * ppu;
                         break;
                     }
                     case SpriteRenderer s when s.Sprite is { } sp && s.Color.A > 12:
@@ -237,7 +250,7 @@ public static class LayoutCheck
     {
         for (var t = text.T.Parent; t is not null; t = t.Parent)
         {
-            var it = items.FirstOrDefault(i => i.T == t);
+            var it = items.FirstOrDefault(i => i.T == t && i.Cam == text.Cam);
             if (it is not null && it.Words is null && (it.World ? it.Frame : it.Graphic is Image) && it.Alpha >= 0.3f && it.Box.Width >= 8f && it.Box.Height >= 8f) return it;
         }
         return null;

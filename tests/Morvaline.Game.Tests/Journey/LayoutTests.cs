@@ -139,6 +139,11 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
         // The tour: the map, the tournament's bracket, the power-ups and the matchup.
         j.Click("Tab5TOUR");
         j.StepSeconds(1.5f);
+        if (j.Shown("WatchButton") is not null)
+        {
+            s.Look("coach's reward box");
+            j.CloseCoachBox();
+        }
         s.Look("career map");
         if (!CareerMapScene.Last!.Panel.IsShown)
         {

@@ -288,9 +288,9 @@ public class NavigationTests
         h.Press(Keys.Enter);
         Assert.True(Showing(h, tabEnum.Players));
 
-        // Up from the bar lands on the page's buttons; Enter opens the screen.
-        h.Press(Keys.Up);
+        // The arrow a new coach is shown takes the ring to the men's starters; Enter opens the screen.
         Assert.IsType<Button>(nav.Focused);
+        Assert.Equal("MEN'S_STARTERS", nav.Focused!.GameObject.Name);
         Assert.NotNull(nav.Focused!.GetComponent<ScreenButton>());
         h.StepSeconds(0.1f);
         h.Press(Keys.Enter);

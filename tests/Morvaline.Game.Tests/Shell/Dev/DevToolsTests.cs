@@ -41,6 +41,15 @@ public class DevToolsTests
     }
 
     [Fact]
+    public void The_install_details_put_the_remote_keys_on_a_line_of_their_own()
+    {
+        using var fx = DevGame();
+        var text = DevScene.Last!.Details.text!.Text;
+        Assert.Contains("\n" + Morvaline.Game.Foundation.Remote.RemoteConfig.AllKeysLabel, text);
+        Assert.StartsWith("\nIsIosDeviceWithiPhoneXStyleScreen:", text);
+    }
+
+    [Fact]
     public void The_resets_clear_what_they_name_and_leave_the_rest()
     {
         using var fx = DevGame();
