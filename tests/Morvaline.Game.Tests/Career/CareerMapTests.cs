@@ -85,6 +85,9 @@ public class CareerMapTests
         using var h = Tour(() => Players.SetActiveStarterNum(false, -1));
         h.StepSeconds(0.8f);
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
+        var texts = Map.Map.coachMsgBox.GetComponentsInChildren<UiText>();
+        Assert.Equal("YOU GOT A TEAM!", texts.First(t => t.Name == "Heading").Text);
+        Assert.Contains("NIGHT OWLS", texts.First(t => t.Name == "Text").Text);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
         // The coach points at the players tab, where the ask is answered.
