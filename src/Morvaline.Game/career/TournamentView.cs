@@ -123,8 +123,6 @@ public partial class TournamentView : Behaviour
 
     public virtual void SetupTournament(tournamentTypeEnum type)
     {
-        // Each showing says the coach's line afresh, for this tournament's state.
-        coachMsgBox?.SetActive(false);
         bool live = type == tournamentTypeEnum.LiveEvent;
         tLiveEventIcon?.SetActive(live);
         if (headingBoxImage is not null) headingBoxImage.Color = live ? redColor : lightBlueColor;
