@@ -90,7 +90,7 @@ public sealed class LocalAdCard : Behaviour
         chipText.RectTransform.Stretch();
 
         var stars = Ui.CreateText(card.Transform, "Rating", "4.8 ★★★★★   ·   Free to play", 26f, UiTheme.Muted);
-        stars.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(740f, 36f));
+        stars.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 202f), new Vector2(740f, 36f));
 
         var install = Ui.CreateButton(card.Transform, "Install", "PLAY FREE", UiTheme.Teal, new Vector2(360f, 84f), 36f);
         Rt(install).Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 84f));

@@ -54,6 +54,8 @@ public class GameResults : Behaviour
     public int totalXpNum, totalCashNum, totalGoldNum;
     public GameObject? totalGoldIcon;
     public GameObject? cashDoubledMessageBox;
+    /// <summary>What the doubled-reward message adds: the game's XP and cash once more.</summary>
+    public UiText? doubledMessageXp, doubledMessageCash;
     public DoubleRewardsBox? doubleRewardsBox;
     public GameObject? xpDoubledBox, cashDoubledBox;
     public UiText? xpDoubledNum, cashDoubledNum;
@@ -450,6 +452,7 @@ public class GameResults : Behaviour
     /// <summary>The ad layer: the double-reward video was watched.</summary>
     public virtual void AdComplete()
     {
+        SetTexts(("+" + N0(totalXpNum), doubledMessageXp), ("+" + N0(totalCashNum), doubledMessageCash));
         cashDoubledMessageBox?.SetActive(true);
         gameSounds?.Play_coin_glow();
         TkUtils.LogVideoView("DOUBLE_REWARD");

@@ -251,6 +251,7 @@ public class GameResultsTests
         else Press(h, Enum.Parse<Microsoft.Xna.Framework.Input.Keys>(close));
         Assert.Null(ads.Showing);
         Assert.True(r.cashDoubledMessageBox!.ActiveSelf, "the doubled box did not show");
+        Assert.Equal(("+" + r.totalXpNum.ToString("n0"), "+" + r.totalCashNum.ToString("n0")), (r.doubledMessageXp!.Text, r.doubledMessageCash!.Text));
         Tap(h, GameResultsScene.Last!.Collect);
         Assert.Equal(2 * cash, Currency.GetCurrentCash());
         Assert.True(r.msgBox!.ActiveSelf, "the results box went on without the player");
