@@ -175,6 +175,7 @@ public static class RosterScreensUi
         var card = PlayerCardUi.BuildPortrait(right.Transform, "PlayerDetails", new Vector2(536f, 600f), CardParts.Stats | CardParts.Buttons, autoShow: false);
         card.GetComponent<RectTransform>()!.Stretch();
         screen.playerDetails = card;
+        card.returnsToRoster = true;
         card.buyPressed = screen.BuyButtonConfirm;
         card.activatePressed = screen.ActivatePlayer;
         screen.confirmBox = Confirm(card.buyButton!);

@@ -109,6 +109,17 @@ public class RosterPagesTests
         Assert.True(upgrade.upgradeInProgress!.ActiveSelf);
         var queue = GameObject.Find("NotificationQueue")!.GetComponent<NotificationQueue>()!;
         Assert.Contains(queue.notifications!, n => (int)n.type == RosterShell.UPGRADE_FINISHED && n.num == 0);
+
+        // The back key backs out one step at a time: to the card that sent it, then to the players tab.
+        h.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        h.StepSeconds(0.1f);
+        Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, card.GetPlayer()!.num);
+        h.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        h.StepSeconds(0.1f);
+        Assert.Equal(screenEnum.NotSet, TabChanger.currentScreenNum);
+        Assert.Equal(tabEnum.Players, TabChanger.currentTabNum);
     }
 
     [Fact]
