@@ -31,6 +31,14 @@ public class RosterPagesTests
         h.Click(buy);
         Assert.True(screen.confirmBoxCash!.ActiveSelf);
         Assert.Equal(500, Currency.GetCurrentCash());
+        // The ask sits clear of the stat bars above the button.
+        var badge = screen.confirmBoxCash.Transform.Find("Badge")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var bar in card.playerStatsDisplay!.statBarBg.Concat(card.playerStatsDisplay.statValues.Select(v => v?.RectTransform)))
+            if (bar is not null)
+            {
+                var r = bar.ScreenRect;
+                Assert.False(badge.X < r.XMax && r.X < badge.XMax && badge.Y < r.YMax && r.Y < badge.YMax, $"the ask at {badge} covers a stat at {r}");
+            }
         h.Click(buy);
         Assert.Equal(201, Currency.GetCurrentCash());
         Assert.Equal(0, Players.GetActiveStarterNum(false));
