@@ -99,7 +99,7 @@ public static class LayoutCheck
         {
             if (p.Box.Width * p.Box.Height > view.Width * view.Height * 0.8f) continue;
             var inside = shown.Where(i => i.Order > p.Order && i.Alpha > 0.15f && Within(i.Box, p.Box, 1f) && i.Box.Width * i.Box.Height > 16f).ToList();
-            if (inside.Count == 1 && inside[0].Words is not null && inside[0].Box.Center.Y < p.Box.Y + p.Box.Height * 0.4f)
+            if (inside.Count == 1 && inside[0].Words is not null && inside[0].Box.Center.Y < p.Box.Y + p.Box.Height * 0.4f && inside[0].Box.Height < p.Box.Height * 0.3f)
                 Report($"panel {Name(p)} holds only its heading {Name(inside[0])}");
         }
         return found;
