@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Bench.Render;
 
-// Arguments: [frames] [world|ui|match|replay|all]. "all" (the default) runs each mode in a process of
+// Arguments: [frames] [world|ui|match|replay|screens|all], or: [minutes] memory. "all" (the default) runs each mode in a process of
 // its own: a second graphics device in one process is not reliable on every GL driver.
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
 var mode = args.Length > 1 ? args[1] : "all";
@@ -11,9 +11,11 @@ switch (mode)
     case "ui": RenderBench.Run(frames, uiTexts: true); return 0;
     case "match": MatchRenderBench.Run(frames); return 0;
     case "replay": ReplayBench.Run(frames); return 0;
+    case "screens": ScreensBench.Run(frames, why: args.Contains("why")); return 0;
+    case "memory": MemoryBench.Run(args.Length > 0 && int.TryParse(args[0], out var mins) ? mins : 15); return 0;
 }
 var status = 0;
-foreach (var m in new[] { "world", "ui", "match", "replay" })
+foreach (var m in new[] { "world", "ui", "match", "replay", "screens" })
 {
     using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!, [frames.ToString(), m]) { UseShellExecute = false })!;
     child.WaitForExit();

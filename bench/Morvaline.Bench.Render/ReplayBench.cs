@@ -11,7 +11,8 @@ namespace Morvaline.Bench.Render;
 /// <summary>
 /// The instant replay's costs in a real match drawn offscreen at 1280 × 720, the computer
 /// playing both sides: the frame time while recording, then while the GIF encoder runs on its
-/// thread (the ratio between them), and the managed memory over a long recorded match.
+/// thread (the ratio between them), the managed memory over a long recorded match, and the
+/// frames after each of a few exports in a row (the slowest, against the 33 ms goal).
 /// </summary>
 public static class ReplayBench
 {
@@ -70,6 +71,22 @@ public static class ReplayBench
         var gifBytes = File.Exists(path) ? new FileInfo(path).Length : 0;
         if (File.Exists(path)) File.Delete(path);
 
+        // Exports in a row, as a player sharing replay after replay: the frames after each.
+        var after = new List<(double worst, int slow, int gen2)>();
+        for (int export = 0; export < 4; export++)
+        {
+            for (int i = 0; i < 120; i++) Frame();
+            done = false;
+            if (!recorder.Save(path, null, null, _ => done = true, _ => done = true)) break;
+            while (!Volatile.Read(ref done)) Frame();
+            var gen2 = GC.CollectionCount(2);
+            double worst = 0;
+            int slow = 0;
+            for (int i = 0; i < 300; i++) { var t = Frame(); worst = Math.Max(worst, t); if (t > 33) slow++; }
+            after.Add((worst, slow, GC.CollectionCount(2) - gen2));
+            if (File.Exists(path)) File.Delete(path);
+        }
+
         static double P95(List<double> v) { var s = v.Order().ToList(); return s.Count == 0 ? 0 : s[(int)(s.Count * 0.95)]; }
         Console.WriteLine($"replay: {recorder.Count} frames of {recorder.Width}x{recorder.Height} kept ({recorder.Capacity} in the ring, {recorder.FramesPerSecond} a second)");
         Console.WriteLine($"  frame before recording:       mean {plain.Average():F2} ms, p95 {P95(plain):F2} ms over {plain.Count} frames, {plainPerFrame} bytes allocated a frame");
@@ -81,6 +98,8 @@ public static class ReplayBench
             Console.WriteLine($"  ratio recording / before:     mean {recording.Average() / plain.Average():F2}, p95 {P95(recording) / P95(plain):F2}");
         }
         else Console.WriteLine("  the encoder did not start");
+        for (int i = 0; i < after.Count; i++)
+            Console.WriteLine($"  export {i + 2}: slowest of the 300 frames after it {after[i].worst:F1} ms (goal <= 33), {after[i].slow} over 33 ms, {after[i].gen2} full collections");
         Console.WriteLine($"  managed heap: {heapAfterWarmUp / 1024 / 1024.0:F1} MB after warm-up, {heapAfterLongMatch / 1024 / 1024.0:F1} MB after {longFrames} more frames recorded ({(heapAfterLongMatch - heapAfterWarmUp) / 1024} KB apart)");
     }
 }

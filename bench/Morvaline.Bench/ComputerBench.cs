@@ -62,6 +62,18 @@ public static class ComputerBench
         return host;
     }
 
+    /// <summary>
+    /// Ends a match as the game's next match does (its replay, kept across scenes for the results,
+    /// is removed), so what the run keeps for the next match is handed back before the engine goes.
+    /// </summary>
+    public static void LeaveMatch(HeadlessHost host)
+    {
+        host.Engine.MakeCurrent();
+        Morvaline.Game.Match.Replay.BasketballReplayRecorder.DestroyReplayObjects();
+        host.Step();
+        host.LoadBuilt(static _ => { }, "AfterMatch");
+    }
+
     static Outcome Play(float matchSeconds, int seed)
     {
         using var host = StartMatch(seed);
@@ -80,6 +92,8 @@ public static class ComputerBench
         cpu = ThreadClock.Seconds() - cpu;
         clock.Stop();
         var points = (gc.score?.player1Score ?? 0) + (gc.score?.player2Score ?? 0);
-        return new Outcome(host.Engine.Time.GameTimeExact - start, cpu, clock.Elapsed.TotalSeconds, frames, points, gc.gameIsOver);
+        var over = gc.gameIsOver;
+        LeaveMatch(host);
+        return new Outcome(host.Engine.Time.GameTimeExact - start, cpu, clock.Elapsed.TotalSeconds, frames, points, over);
     }
 }

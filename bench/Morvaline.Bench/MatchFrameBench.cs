@@ -9,8 +9,10 @@ namespace Morvaline.Bench;
 
 /// <summary>
 /// Bytes allocated and time spent per frame of a headless match, the computer playing both
-/// figures, after a warm-up: the average, how many frames allocated at all, and the worst.
-/// Games are played back to back; a new game's set-up is not counted.
+/// figures, after a warm-up: the average, how many frames allocated at all, and the worst; the
+/// logic and physics frame's thread CPU time, its mean and p99.9. Games are played back to back
+/// after a whole first game (the JIT, pools and the run's buffers settle); a new game's set-up
+/// is not counted.
 /// </summary>
 public static class MatchFrameBench
 {
@@ -23,11 +25,18 @@ public static class MatchFrameBench
         var sizes = new Dictionary<long, int>();
         var clock = new Stopwatch();
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
-        for (var seed = 1; measured < frames; seed++)
+        var cpuTimes = new List<double>(frames);
+        using (var first = ComputerBench.StartMatch(seed: 1))
+        {
+            var gc = GamePlayScene.Last!.Controller;
+            for (int i = 0; i < 60_000 && !gc.gameIsOver && !gc.IsDestroyed; i++) Step(first, gc);
+            ComputerBench.LeaveMatch(first);
+        }
+        for (var seed = 2; measured < frames; seed++)
         {
             using var host = ComputerBench.StartMatch(seed);
             var gc = GamePlayScene.Last!.Controller;
-            // The first seconds of each game settle the JIT, pools and caches.
+            // The first seconds of each game settle its own caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
             if (sampler is not null) sampler.On = true;
 
@@ -36,9 +45,11 @@ public static class MatchFrameBench
                 var world = PhysicsWorld.For(host.Engine);
                 var libraryBefore = world.LibraryStepBytes;
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var cpu = ThreadClock.Seconds();
                 clock.Restart();
                 Step(host, gc);
                 clock.Stop();
+                cpuTimes.Add((ThreadClock.Seconds() - cpu) * 1000);
                 var b = GC.GetAllocatedBytesForCurrentThread() - before;
                 var lib = world.LibraryStepBytes - libraryBefore;
                 library += lib;
@@ -52,13 +63,17 @@ public static class MatchFrameBench
                 if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
+            ComputerBench.LeaveMatch(host);
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
-        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after 600 warm-up frames per game)");
-        Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
-        Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its time-of-impact tests and position solver; no setting of the library removes them)");
+        cpuTimes.Sort();
+        double P(double q) => cpuTimes[Math.Min(cpuTimes.Count - 1, (int)(q * cpuTimes.Count))];
+        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each)");
+        Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
+        Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its position solver's closure per island and the ball's time-of-impact tests)");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
-        Console.WriteLine($"logic and physics per frame: {ms / measured:F4} ms; frames over 0.5 ms: {slow} ({slowAllocating} of them allocated)");
+        Console.WriteLine($"logic and physics per frame ({ThreadClock.Kind}): mean {cpuTimes.Average():F4} ms, p99 {P(0.99):F3} ms, p99.9 {P(0.999):F3} ms (goal <= 0.5), worst {cpuTimes[^1]:F3} ms");
+        Console.WriteLine($"  wall: mean {ms / measured:F4} ms; frames over 0.5 ms: {slow} ({slowAllocating} of them allocated)");
 
         if (sampler is not null)
             foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");

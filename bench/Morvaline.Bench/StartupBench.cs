@@ -22,6 +22,8 @@ public static class StartupBench
         if (args.Length > 0 && args[0] == "--child") { Child(args[1]); return; }
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
         var figures = new List<double>();
+        var cpus = new List<double>();
+        var memory = new List<double>();
         for (int i = 0; i < runs; i++)
         {
             var dir = Path.Combine(Path.GetTempPath(), "morvaline-startup-" + Guid.NewGuid().ToString("N")[..8]);
@@ -50,13 +52,20 @@ public static class StartupBench
             var declared = FixedWaits + 2 * double.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture);
             var built = double.Parse(parts[4], System.Globalization.CultureInfo.InvariantCulture);
             var firstFrame = double.Parse(parts[5], System.Globalization.CultureInfo.InvariantCulture);
+            var cpu = double.Parse(parts[6], System.Globalization.CultureInfo.InvariantCulture);
+            var resident = double.Parse(parts[7], System.Globalization.CultureInfo.InvariantCulture);
             figures.Add(total - declared);
-            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s, home built in {built * 1000:F0} ms and drawn {firstFrame * 1000:F0} ms later; beyond the declared {declared:F2} s: {total - declared:F3} s");
+            cpus.Add(cpu);
+            memory.Add(resident);
+            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s, home built in {built * 1000:F0} ms and drawn {firstFrame * 1000:F0} ms later; beyond the declared {declared:F2} s: {total - declared:F3} s; CPU {cpu:F2} s, resident {resident:F0} MB");
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         if (figures.Count == 0) return;
         figures.Sort();
-        Console.WriteLine($"cold start beyond the declared waits: median {figures[figures.Count / 2]:F3} s, best {figures[0]:F3} s, worst {figures[^1]:F3} s ({figures.Count} runs)");
+        cpus.Sort();
+        memory.Sort();
+        Console.WriteLine($"cold start beyond the declared waits: median {figures[figures.Count / 2]:F3} s (goal <= 0.3), best {figures[0]:F3} s, worst {figures[^1]:F3} s ({figures.Count} runs)");
+        Console.WriteLine($"CPU of all threads up to that frame: median {cpus[cpus.Count / 2]:F2} s (goal: no more than the previous build); resident memory then: median {memory[memory.Count / 2]:F0} MB");
     }
 
     /// <summary>Starts the game as its desktop head does and prints when home is first drawn.</summary>
@@ -86,7 +95,10 @@ public static class StartupBench
                 {
                     var memoryWait = SceneLoader.DelayForMemory(TkUtils.GetMemorySize());
                     var drawn = Since();
-                    Console.WriteLine(FormattableString.Invariant($"home-drawn {drawn:F4} {firstScene:F4} {memoryWait:F2} {built:F4} {drawn - loaded:F4}"));
+                    using var self = Process.GetCurrentProcess();
+                    var cpu = self.TotalProcessorTime.TotalSeconds;
+                    var resident = self.WorkingSet64 / (1024.0 * 1024.0);
+                    Console.WriteLine(FormattableString.Invariant($"home-drawn {drawn:F4} {firstScene:F4} {memoryWait:F2} {built:F4} {drawn - loaded:F4} {cpu:F3} {resident:F0}"));
                     engine.RequestQuit();
                 };
             };

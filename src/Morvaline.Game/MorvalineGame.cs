@@ -22,7 +22,7 @@ public static class MorvalineGame
     public static void Configure(GameEngine engine, string[] args)
     {
         if (!string.IsNullOrEmpty(engine.DataFolder)) LocalServices.Register(engine, args);
-        if (engine.GetService<IGamesService>() is null) LocalGamesService.Install(engine, LocalGamesService.OfflineRequested(args));
+        if (engine.GetService<IGamesService>() is null) Career.SocialPlatform.InstallLocal(engine, LocalGamesService.OfflineRequested(args));
         // The desktop's ads fill by default, each a short card: the video roads stay open and quick.
         if (engine.GetService<IAdService>() is null) LocalAdService.Install(engine, LocalAdService.ScriptFrom(args, AdScript.Fill));
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));

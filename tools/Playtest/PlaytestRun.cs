@@ -120,6 +120,11 @@ public static class PlaytestRun
             }
         }
         if (File.Exists(o.Out)) throw new ArgumentException($"--out {o.Out} is a file; it needs a folder");
+        if (o.DataDir is { } dir)
+        {
+            if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException($"{DataFolder.ArgumentName} has no folder after it");
+            if (File.Exists(dir)) throw new ArgumentException($"{DataFolder.ArgumentName} {dir} is a file; it needs a folder");
+        }
         return o;
     }
 
@@ -283,7 +288,12 @@ public static class PlaytestRun
         try
         {
             var dataDir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "morvaline-playtest-" + Guid.NewGuid().ToString("N")[..8]);
-            Directory.CreateDirectory(dataDir);
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Playtest: cannot make the data folder {dataDir} ({e.Message})");
+                return 2;
+            }
             var store = SettingsStore.Open(dataDir);
             foreach (var (key, value) in o.Sets)
             {

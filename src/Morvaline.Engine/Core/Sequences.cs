@@ -59,7 +59,9 @@ public static class Wait
 /// <summary>A running timed sequence; a handle to stop it or wait for it.</summary>
 public sealed class Sequence
 {
-    readonly Stack<IEnumerator> stack = new();
+    // The routine running now; those it was nested in wait below it (most sequences nest nothing).
+    IEnumerator? top;
+    Stack<IEnumerator>? outer;
     internal readonly Behaviour Owner;
     internal WaitInstruction? WaitingOn;
     internal Sequence? WaitingFor;
@@ -68,7 +70,7 @@ public sealed class Sequence
     internal Sequence(Behaviour owner, IEnumerator routine)
     {
         Owner = owner;
-        stack.Push(routine);
+        top = routine;
     }
 
     public bool IsRunning { get; private set; } = true;
@@ -77,7 +79,8 @@ public sealed class Sequence
     {
         if (!IsRunning) return;
         IsRunning = false;
-        stack.Clear();
+        top = null;
+        outer?.Clear();
         Owner.Sequences.Remove(this);
     }
 
@@ -97,9 +100,8 @@ public sealed class Sequence
     {
         WaitingOn = null;
         WaitingFor = null;
-        while (IsRunning && stack.Count > 0)
+        while (IsRunning && top is not null)
         {
-            var top = stack.Peek();
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -109,7 +111,7 @@ public sealed class Sequence
                 return;
             }
             if (!IsRunning) return;
-            if (!moved) { stack.Pop(); continue; }
+            if (!moved) { top = outer is { Count: > 0 } ? outer.Pop() : null; continue; }
             switch (top.Current)
             {
                 case null:
@@ -121,7 +123,8 @@ public sealed class Sequence
                     YieldFrame = engine.Time.FrameCount;
                     return;
                 case IEnumerator nested:
-                    stack.Push(nested);
+                    (outer ??= new Stack<IEnumerator>()).Push(top);
+                    top = nested;
                     continue;
                 case Sequence other:
                     if (other.IsRunning) { WaitingFor = other; return; }

@@ -116,6 +116,25 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
+    /// <summary>
+    /// Only bullets are swept between steps. Off by default: a pair is swept when either side is
+    /// a bullet or not dynamic. A scene whose only fast body is a bullet and whose other bodies
+    /// are too slow and too big to pass through anything in one step saves the sweeps (and the
+    /// library's allocations in each) of every resting contact.
+    /// </summary>
+    public bool SweepsOnlyBullets
+    {
+        get => sweepsOnlyBullets;
+        set
+        {
+            sweepsOnlyBullets = value;
+            foreach (var b in world.BodyList) ApplySweep(b);
+        }
+    }
+    bool sweepsOnlyBullets;
+
+    void ApplySweep(Body b) => b.IgnoreCCD = sweepsOnlyBullets && !b.IsBullet;
+
     /// <summary>Overlap and ray queries also find triggers.</summary>
     public bool QueriesHitTriggers { get; set; } = true;
 
@@ -355,6 +374,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var angle = MathHelper.ToRadians(t.Rotation);
         var body = world.CreateBody(pos, angle, BodyType.Static);
         body.Tag = c;
+        ApplySweep(body);
         var h = new PhysicsBody(body, t, null) { SyncedVersion = t.Version, WrittenPosition = pos, WrittenAngle = angle };
         c.OwnBody = h;
         return h;
@@ -570,6 +590,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             rb.MoveTarget = null;
             rb.MoveAngle = null;
+            if (sweepsOnlyBullets) ApplySweep(b);
             if (dynamic && b.IsBullet) h.StepStart = b.WorldCenter;
         }
     }

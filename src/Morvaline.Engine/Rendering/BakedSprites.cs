@@ -12,6 +12,7 @@ public sealed class BakedSprites : Renderer
     readonly record struct Piece(Sprite Sprite, Matrix Local, Color Color);
 
     readonly List<Piece> pieces = new();
+    Vector2 localMin = new(float.MaxValue), localMax = new(float.MinValue);
 
     public int Count => pieces.Count;
 
@@ -22,6 +23,17 @@ public sealed class BakedSprites : Renderer
                     * Matrix.CreateRotationZ(MathHelper.ToRadians(rotation))
                     * Matrix.CreateTranslation(at.X, at.Y, 0f);
         pieces.Add(new Piece(sprite, local, color));
+        var (lo, hi) = sprite.LocalBounds;
+        Bounds(lo, hi, local, out var min, out var max);
+        localMin = Vector2.Min(localMin, min);
+        localMax = Vector2.Max(localMax, max);
+    }
+
+    internal override bool TryWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        if (pieces.Count == 0) { min = max = default; return false; }
+        Bounds(localMin, localMax, Transform.LocalToWorld, out min, out max);
+        return true;
     }
 
     public override void Draw(RenderContext context)

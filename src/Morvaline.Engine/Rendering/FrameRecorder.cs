@@ -13,7 +13,8 @@ namespace Morvaline.Engine;
 /// earlier, long finished on the GPU, is copied into the ring. The ring is allocated once;
 /// when full, each new frame replaces the oldest. The queue (oldest first) can be read and
 /// rotated, and saved as an animated GIF on a worker thread that reports back through plain
-/// callbacks (they run on that thread).
+/// callbacks (they run on that thread). The ring's memory outlives the recorder: the next
+/// recorder of the same size takes it over, so a run allocates it once.
 /// </summary>
 public sealed class FrameRecorder : Behaviour
 {
@@ -53,6 +54,55 @@ public sealed class FrameRecorder : Behaviour
     public override void OnDestroy()
     {
         foreach (var t in targets) t.Dispose();
+        targets = [];
+        // A save still running reads the ring: it is handed back when the save ends.
+        lock (gate)
+        {
+            destroyed = true;
+            if (!saving) GiveBackRing();
+        }
+    }
+
+    bool destroyed;
+    readonly object gate = new();
+
+    void GiveBackRing()
+    {
+        if (ring.Length == 0) return;
+        RingStore.GiveBack(ring);
+        ring = [];
+    }
+
+    /// <summary>
+    /// The ring of a recorder that is gone, one per size, for the next recorder. Only memory is
+    /// kept (a new recorder starts empty), so engines running side by side may share it.
+    /// </summary>
+    static class RingStore
+    {
+        static readonly List<Color[][]> Free = new();
+
+        public static Color[][] Take(int capacity, int pixels)
+        {
+            lock (Free)
+                for (int i = 0; i < Free.Count; i++)
+                    if (Fits(Free[i], capacity, pixels))
+                    {
+                        var r = Free[i];
+                        Free.RemoveAt(i);
+                        return r;
+                    }
+            var made = new Color[capacity][];
+            for (int i = 0; i < capacity; i++) made[i] = new Color[pixels];
+            return made;
+        }
+
+        public static void GiveBack(Color[][] ring)
+        {
+            lock (Free)
+                if (!Free.Exists(r => Fits(r, ring.Length, ring[0].Length))) Free.Add(ring);
+        }
+
+        static bool Fits(Color[][] r, int capacity, int pixels) => r.Length == capacity && r[0].Length == pixels;
     }
 
     public void Record()
@@ -61,8 +111,7 @@ public sealed class FrameRecorder : Behaviour
         if (ring.Length == 0)
         {
             var capacity = Math.Max(1, (int)MathF.Round(FramesPerSecond * BufferSeconds));
-            ring = new Color[capacity][];
-            for (int i = 0; i < capacity; i++) ring[i] = new Color[Width * Height];
+            ring = RingStore.Take(capacity, Width * Height);
             order = new int[capacity];
             saveOrder = new int[capacity];
             targets = new RenderTexture[Targets];
@@ -168,6 +217,15 @@ public sealed class FrameRecorder : Behaviour
         return true;
     }
 
+    void EndSave()
+    {
+        lock (gate)
+        {
+            saving = false;
+            if (destroyed) GiveBackRing();
+        }
+    }
+
     void Encode(string path, int frames, Action? processingDone, Action<float>? progress, Action<string>? saved, Action<Exception>? failed)
     {
         try
@@ -188,12 +246,12 @@ public sealed class FrameRecorder : Behaviour
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             gif.SaveAsGif(path, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
             progress?.Invoke(1f);
-            saving = false;
+            EndSave();
             saved?.Invoke(path);
         }
         catch (Exception e)
         {
-            saving = false;
+            EndSave();
             Log.Error("FrameRecorder.cs->Encode() ERROR: " + e.Message);
             failed?.Invoke(e);
         }

@@ -204,12 +204,21 @@ public sealed class RenderWorld : IEngineSystem
         }
     }
 
-    /// <summary>Renderers a camera draws, in order: active, enabled, on a layer in its culling mask.</summary>
+    /// <summary>Renderers a camera draws, in order: active, enabled, on a layer in its culling mask, and not wholly outside its view.</summary>
     public void CollectVisible(Camera camera, List<Renderer> into)
     {
         into.Clear();
+        // The view's world box: its corners through the inverse of the camera's view.
+        var toWorld = Matrix.Invert(camera.View);
+        var h = camera.OrthographicSize;
+        var w = camera.HalfWidth;
+        Renderer.Bounds(new Vector2(-w, -h), new Vector2(w, h), toWorld, out var viewMin, out var viewMax);
         foreach (var r in SortedRenderers)
-            if (r.IsActiveAndEnabled && (camera.CullingMask & (1 << r.GameObject.Layer)) != 0) into.Add(r);
+        {
+            if (!r.IsActiveAndEnabled || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
+            if (r.TryWorldBounds(out var min, out var max) && (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)) continue;
+            into.Add(r);
+        }
     }
 
     void IEngineSystem.Frame() => Run(frame);

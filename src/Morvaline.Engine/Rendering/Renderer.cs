@@ -63,6 +63,24 @@ public abstract class Renderer : Behaviour
 
     /// <summary>Draws this renderer for the context's camera, in world units.</summary>
     public abstract void Draw(RenderContext context);
+
+    /// <summary>The world box it draws within, for leaving it out of cameras that cannot see it; false when not known (always drawn).</summary>
+    internal virtual bool TryWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        return false;
+    }
+
+    /// <summary>The world box around a local box under a transform.</summary>
+    internal static void Bounds(Vector2 localMin, Vector2 localMax, in Matrix m, out Vector2 min, out Vector2 max)
+    {
+        var a = Vector2.Transform(localMin, m);
+        var b = Vector2.Transform(new Vector2(localMax.X, localMin.Y), m);
+        var c = Vector2.Transform(new Vector2(localMin.X, localMax.Y), m);
+        var d = Vector2.Transform(localMax, m);
+        min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+    }
 }
 
 public enum SpriteDrawMode { Simple, Sliced }
@@ -97,6 +115,22 @@ public sealed class SpriteRenderer : Renderer
     {
         get => Color.A / 255f;
         set { var c = Color; c.A = (byte)Math.Clamp(MathF.Round(value * 255f), 0, 255); Color = c; }
+    }
+
+    internal override bool TryWorldBounds(out Vector2 min, out Vector2 max)
+    {
+        if (sprite is null) { min = max = default; return false; }
+        Vector2 lo, hi;
+        if (DrawMode == SpriteDrawMode.Sliced && sprite.HasBorder) { lo = -sprite.Pivot * size; hi = lo + size; }
+        else
+        {
+            (lo, hi) = sprite.LocalBounds;
+            // A flip mirrors the box about the pivot.
+            if (FlipX) (lo.X, hi.X) = (-hi.X, -lo.X);
+            if (FlipY) (lo.Y, hi.Y) = (-hi.Y, -lo.Y);
+        }
+        Bounds(lo, hi, Transform.LocalToWorld, out min, out max);
+        return true;
     }
 
     public override void Draw(RenderContext context)

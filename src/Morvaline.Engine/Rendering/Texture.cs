@@ -266,25 +266,47 @@ public sealed class RenderTexture : Texture
 /// <summary>
 /// Pixel work run by threads of its own, so a flood of shapes never holds up the thread pool's
 /// work (downloads, sound loading). A thread that needs a job before a worker has picked it up
-/// runs it itself, so a wait never depends on a free worker.
+/// runs it itself, so a wait never depends on a free worker. A few workers are enough to keep
+/// ahead of a scene's shapes; idle ones sleep on the queue rather than spin, so painting never
+/// takes the CPU from the game's own thread on a busy machine.
 /// </summary>
 sealed class PixelJob(Action work, PixelJob? after)
 {
-    static readonly System.Collections.Concurrent.BlockingCollection<PixelJob> Jobs = new();
+    static readonly Queue<PixelJob> Jobs = new();
     static int started;
+
+    public static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
     public static void Queue(PixelJob job)
     {
         if (Interlocked.Exchange(ref started, 1) == 0)
-            for (int i = 0; i < Math.Max(1, Environment.ProcessorCount - 1); i++)
-                new Thread(static () => { foreach (var j in Jobs.GetConsumingEnumerable()) j.Settle(); })
-                    { IsBackground = true, Name = "PixelWorker" }.Start();
-        Jobs.Add(job);
+            for (int i = 0; i < Workers; i++)
+                new Thread(Work) { IsBackground = true, Name = "PixelWorker" }.Start();
+        lock (Jobs)
+        {
+            Jobs.Enqueue(job);
+            Monitor.Pulse(Jobs);
+        }
+    }
+
+    static void Work()
+    {
+        while (true)
+        {
+            PixelJob job;
+            lock (Jobs)
+            {
+                while (Jobs.Count == 0) Monitor.Wait(Jobs);
+                job = Jobs.Dequeue();
+            }
+            job.Settle();
+        }
     }
 
     int state; // 0 queued, 1 running, 2 done
     public bool IsDone => Volatile.Read(ref state) == 2;
-    readonly ManualResetEventSlim done = new(false);
+    // No spinning: a wait here is for a shape another thread is painting, which takes a while.
+    readonly ManualResetEventSlim done = new(false, spinCount: 0);
 
     public void Settle()
     {

@@ -116,6 +116,7 @@ public static class CareerMapScene
         var road = BuildRoad(HolderAt, positions);
 
         var panelGo = BuildPanel(tour.Transform, tournaments, players, map, parts);
+        CoachOfThePanel(parts.Panel, tabs);
         var practice = BuildPracticeView(tour.Transform);
         parts.PracticeView = practice;
 
@@ -144,6 +145,10 @@ public static class CareerMapScene
         tourScreen.tournamentPanel = panelGo;
         // One play button serves the map and the panel: what it does follows whether the panel is up.
         map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
+        map.PanelShown = () => parts.Panel.IsShown;
+        map.playersTabHintArrow = tabs?.hintArrows.FirstOrDefault(a => a?.Name == Shell.HomeScene.PlayersTabHintArrow);
+        parts.Panel.playHintArrow = Roster.RosterScreensUi.Hint(parts.MapPlay.GetComponent<RectTransform>()!);
+        practice.GetComponent<Match.Practice.PracticeView>()!.playButton = parts.MapPlay;
         // Over the map and the panel when the tab holds it, as the panel's own button.
         if (parts.MapPlay.Transform.Parent is { } holder && holder == page.Transform) parts.MapPlay.Transform.SetSiblingIndex(holder.ChildCount - 1);
         return parts;
@@ -503,14 +508,60 @@ public static class CareerMapScene
         view.reloadingBox = reload.GameObject;
 
         var coach = Ui.CreatePanel(p, "CoachMsgBox", new Color(30, 36, 70, 250), 18f);
-        coach.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -70f), new Vector2(640f, 64f));
+        // At the panel's foot under the bracket, where no row of it sits, beside the warning.
+        coach.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 8f), new Vector2(380f, 40f));
         var coachText = Ui.CreateText(coach.Transform, "Text", "", 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
-        coachText.RectTransform.Stretch(new Padding(14f, 14f, 6f, 6f));
+        coachText.RectTransform.Stretch(new Padding(12f, 12f, 3f, 3f));
+        coachText.BestFit = true;
+        coachText.MaxSize = 20f;
+        coachText.MinSize = 12f;
         coachText.AddComponent<LocalizedText>();
         view.coachMsgBox = coach.GameObject;
         view.coachMsgText = coachText;
 
         return holder.GameObject;
+    }
+
+    /// <summary>
+    /// The panel's coach line speaks through the shared coach box: a tap closes it and leaves an
+    /// arrow on the next thing to tap (the players tab after "upgrade your players", the panel's
+    /// close button after "starting soon"). Both arrows sit outside the line, so they outlive it.
+    /// </summary>
+    static void CoachOfThePanel(TournamentView view, TabChanger? tabs)
+    {
+        if (view.coachMsgBox is not { } box || view.coachMsgText is not { } text) return;
+        var coach = box.AddComponent<CoachMsgBox>();
+        coach.headingText = text.GetComponent<LocalizedText>();
+        var tap = box.AddComponent<Button>();
+        tap.TargetGraphic = box.GetComponent<Image>();
+        tap.OnClick.AddListener(() => coach.CloseMsg(true));
+        // The line's own close mark, at its right end whatever its height.
+        var x = Ui.CreateImage(box.Transform, "CoachClose", UiArt.Icon(UiIcon.Close, 48), UiTheme.Muted);
+        x.Type = ImageType.Simple;
+        x.PreserveAspect = true;
+        x.RaycastTarget = false;
+        x.RectTransform.AnchorMin = new Vector2(1f, 0.2f);
+        x.RectTransform.AnchorMax = new Vector2(1f, 0.8f);
+        x.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        x.RectTransform.OffsetMin = new Vector2(-34f, 0f);
+        x.RectTransform.OffsetMax = new Vector2(-12f, 0f);
+        GameObject? players = null;
+        if (tabs is not null && (int)tabEnum.Players < tabs.tabButtonImages.Length && tabs.tabButtonImages[(int)tabEnum.Players] is { } tab)
+        {
+            players = MapArrow(tab.Transform, "CoachPlayersTabArrow", new Vector2(0f, 62f));
+            tabs.hintArrows = [.. tabs.hintArrows, players];
+        }
+        var close = view.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.Name == "CloseButton");
+        var closeArrow = close is null ? null : MapArrow(close.Transform, "CoachCloseArrow", new Vector2(0f, 58f));
+        coach.hintArrows = [null, players, closeArrow];
+    }
+
+    static GameObject MapArrow(Transform over, string name, Vector2 position)
+    {
+        var arrow = HintArrow(over, name, new Vector2(0.5f, 0.5f), position);
+        arrow.AddComponent<MapHintArrow>();
+        arrow.SetActive(false);
+        return arrow;
     }
 
     /// <summary>
@@ -600,12 +651,13 @@ public static class CareerMapScene
         view.warningMsgs = [Warning(p, "WarningNoStarter", "SIGN A STARTER TO PLAY"), Warning(p, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER")];
     }
 
-    /// <summary>A red notice along the panel's foot, under the bracket.</summary>
+    /// <summary>A red notice at the panel's foot, under the bracket.</summary>
     static GameObject Warning(Transform panel, string name, string text)
     {
         var pill = Ui.CreateImage(panel, name, Art.Capsule(64, 36, UiTheme.Berry), Color.White);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 8f), new Vector2(440f, 34f));
+        // At the foot under the bracket's first rounds, beside the coach's line.
+        pill.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-414f, 10f), new Vector2(266f, 36f));
         var t = Ui.CreateText(pill.Transform, "Text", text, 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
         t.RectTransform.Stretch(new Padding(12f, 12f, 2f, 4f));
         t.BestFit = true;

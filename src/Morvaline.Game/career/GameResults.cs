@@ -32,6 +32,8 @@ public class GameResults : Behaviour
     public const string ObjectName = "GameResults";
 
     public GameObject? replayBox, msgBox, continueButton, claimButtonsHolder;
+    /// <summary>The results box's claim label.</summary>
+    public UiText? claimLabel;
     /// <summary>Where in the replay box the recorded frames play.</summary>
     public RectTransform? replayScreen;
     public ChampAward_C? champAward;
@@ -52,6 +54,8 @@ public class GameResults : Behaviour
     public int totalXpNum, totalCashNum, totalGoldNum;
     public GameObject? totalGoldIcon;
     public GameObject? cashDoubledMessageBox;
+    /// <summary>What the doubled-reward message adds: the game's XP and cash once more.</summary>
+    public UiText? doubledMessageXp, doubledMessageCash;
     public DoubleRewardsBox? doubleRewardsBox;
     public GameObject? xpDoubledBox, cashDoubledBox;
     public UiText? xpDoubledNum, cashDoubledNum;
@@ -77,8 +81,8 @@ public class GameResults : Behaviour
     /// <summary>False when this game had been paid already: the screen shows, pays nothing twice.</summary>
     public bool paidHere;
     bool claimed, bonusClaimed, doublePaid, movingOn, resultsBoxStarted;
-    /// <summary>Forfeits and practice pay no bonus after the claim.</summary>
-    public bool PaysBonus => !Stats.forfeited && kind != ResultsGameKind.Practice;
+    /// <summary>The claim of a game that paid nothing itself still brings the bonus; its button says so.</summary>
+    public bool OnlyBonusToClaim => totalCashNum == 0 && totalXpNum == 0 && totalGoldNum == 0;
 
     sealed class Ledger { public int PaidGame = -1; }
 
@@ -145,6 +149,7 @@ public class GameResults : Behaviour
         }
         ShowRows(g);
         if (totalCashNum == 0) foreach (var c in currencyAnims) c?.SetActive(false);
+        if (claimLabel is not null) claimLabel.Text = OnlyBonusToClaim ? "CLAIM BONUS" : "CLAIM";
 
         if (kind == ResultsGameKind.Tournament)
         {
@@ -410,8 +415,7 @@ public class GameResults : Behaviour
         gameSounds?.Play_dunk();
         msgBox?.SetActive(false);
         doubleRewardsBox?.GameObject.SetActive(false);
-        if (!PaysBonus) StartSequence(GoToNextScene());
-        else StartSequence(ShowBonusReward());
+        StartSequence(ShowBonusReward());
     }
 
     public virtual IEnumerator<object?> ShowBonusReward()
@@ -448,6 +452,7 @@ public class GameResults : Behaviour
     /// <summary>The ad layer: the double-reward video was watched.</summary>
     public virtual void AdComplete()
     {
+        SetTexts(("+" + N0(totalXpNum), doubledMessageXp), ("+" + N0(totalCashNum), doubledMessageCash));
         cashDoubledMessageBox?.SetActive(true);
         gameSounds?.Play_coin_glow();
         TkUtils.LogVideoView("DOUBLE_REWARD");

@@ -140,6 +140,7 @@ public static class GameResultsScene
         var dbl = offer.GameObject.AddComponent<DoubleRewardsBox>();
         var watch = CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
         dbl.claimButton = parts.Claim.GameObject;
+        r.claimLabel = parts.Claim.GetComponentInChildren<UiText>();
         // The claim is the decline: for users who get interstitials it waits out the countdown shown in its place.
         dbl.dontDoubleButton = parts.Claim.GameObject;
         dbl.doubleRewardsButton = watch.GameObject;
@@ -163,8 +164,10 @@ public static class GameResultsScene
         var doubled = Ui.CreateRect(root, "CashDoubledMessageBox");
         doubled.Stretch();
         Dimmer(doubled.Transform, "Dimmer");
-        var dp = TitledPanel(doubled.Transform, "Panel", "REWARDS DOUBLED!", UiTheme.Teal, new Vector2(520f, 240f), out _);
-        dp.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 240f));
+        var dp = TitledPanel(doubled.Transform, "Panel", "REWARDS DOUBLED!", UiTheme.Teal, new Vector2(520f, 280f), out _);
+        dp.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 280f));
+        r.doubledMessageXp = Chip(dp.Transform, "Xp", Icon.Xp, "", new Vector2(0.5f, 0.5f), new Vector2(-115f, 28f), 200f);
+        r.doubledMessageCash = Chip(dp.Transform, "Cash", Icon.Cash, "", new Vector2(0.5f, 0.5f), new Vector2(115f, 28f), 200f);
         parts.Collect = CareerLook.Button(dp.Transform, "Continue", "COLLECT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 70f), r.AdMessageContinueOnClick);
         r.cashDoubledMessageBox = doubled.GameObject;
     }
@@ -245,11 +248,11 @@ public static class GameResultsScene
         var panel = TitledPanel(room.Transform, "Panel", "BONUS!", UiTheme.Teal, new Vector2(520f, 400f), out _, 36f);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 400f));
         var stars = Ui.CreateImage(panel.Transform, "StarParticles", Art.Star(256, 10, 0.4f, new Color(255, 214, 90, 200)), Color.White);
-        stars.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 300f));
+        stars.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 280f));
         Tween.Rotate(stars.Transform, -360f, 10f).SetLoops(-1).SetRealTime();
         bonus.starParticles = stars.GameObject;
-        bonus.bag = IconImage(panel.Transform, "Bag", Icon.Bag, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 170f).GameObject;
-        bonus.bagPrem = IconImage(panel.Transform, "BagPrem", Icon.PremiumBag, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 170f).GameObject;
+        bonus.bag = IconImage(panel.Transform, "Bag", Icon.Bag, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 160f).GameObject;
+        bonus.bagPrem = IconImage(panel.Transform, "BagPrem", Icon.PremiumBag, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 160f).GameObject;
         var cash = Ui.CreateRect(panel.Transform, "Cash");
         cash.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 200f));
         IconImage(cash.Transform, "Coin", Icon.Cash, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 150f);
@@ -273,7 +276,7 @@ public static class GameResultsScene
         screen.prevLevel = Text(star.Transform, "PrevLevel", "", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 80f));
         screen.newLevel = Text(star.Transform, "NewLevel", "", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 80f));
         var rewards = Ui.CreateRect(panel.Transform, "Rewards");
-        rewards.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(380f, 120f));
+        rewards.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -72f), new Vector2(380f, 120f));
         screen.rewards = rewards.GameObject;
         Text(rewards.Transform, "Title", "REWARDS", 24f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(300f, 30f));
         var one = Ui.CreateRect(rewards.Transform, "OneItemPanel");
@@ -283,7 +286,7 @@ public static class GameResultsScene
         var dropkin = Ui.CreateRect(rewards.Transform, "OneItemDropkinPanel");
         dropkin.Stretch();
         screen.dropkinsAmount = Chip(dropkin.Transform, "Dropkins", Icon.Dropkin, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), 200f);
-        Text(dropkin.Transform, "Name", "DROPKIN", 20f, Dropkin, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(200f, 26f));
+        Text(dropkin.Transform, "Name", "DROPKIN", 20f, Dropkin, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(200f, 26f));
         screen.oneItemDropkinPanel = dropkin.GameObject;
         var two = Ui.CreateRect(rewards.Transform, "TwoItemPanel");
         two.Stretch();

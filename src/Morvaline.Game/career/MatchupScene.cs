@@ -211,16 +211,14 @@ public static class MatchupScene
         holder.Stretch();
         Dimmer(holder.Transform, "Dimmer", 150);
         var panel = TitledPanel(holder.Transform, "Panel", "YOUR TEAM STATS", UiTheme.Teal, new Vector2(620f, 300f), out var title);
-        title.GameObject.AddComponent<LocalizedText>().SetTerm("YOUR TEAM STATS");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f));
         var body = Ui.CreateText(panel.Transform, "Body", "", 24f, Color.White, TextAnchor.MiddleCenter, bold: false);
         body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 140f));
-        body.GameObject.AddComponent<LocalizedText>().SetTerm("YOUR TEAM STATS DESC");
-        CareerLook.Button(panel.Transform, "OkButton", "GOT IT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 64f), () =>
-        {
-            GameSounds.GetInstance()?.Play_select();
-            holder.GameObject.SetActive(false);
-        });
+        var coach = holder.GameObject.AddComponent<CoachMsgBox>();
+        coach.headingText = title.GameObject.AddComponent<LocalizedText>();
+        coach.bodyText = body.GameObject.AddComponent<LocalizedText>();
+        coach.SelectPowerups();
+        CareerLook.Button(panel.Transform, "OkButton", "GOT IT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 64f), () => coach.CloseMsg(true));
         holder.GameObject.SetActive(false);
         s.coachMsgBox = holder.GameObject;
     }
@@ -249,17 +247,23 @@ public static class MatchupScene
             var coach = parts.Powerups.coachMsgBox;
             if (Input.GetKeyDown(Keys.Escape))
             {
-                if (coach is { ActiveSelf: true }) coach.SetActive(false);
+                if (coach is { ActiveSelf: true }) CloseCoach(coach);
                 else GoBack();
                 return;
             }
             if (Input.GetKeyDown(Keys.Enter) || Input.GetKeyDown(Keys.Space))
             {
-                if (coach is { ActiveSelf: true }) coach.SetActive(false);
+                if (coach is { ActiveSelf: true }) CloseCoach(coach);
                 else parts.Powerups.TryToStartMatch();
             }
             for (int i = 0; i < 3; i++)
                 if (Input.GetKeyDown(Keys.D1 + i)) parts.Powerups.SelectItem(i);
+        }
+
+        static void CloseCoach(GameObject box)
+        {
+            if (box.GetComponent<CoachMsgBox>() is { } coach) coach.CloseMsg(true);
+            else box.SetActive(false);
         }
     }
 }

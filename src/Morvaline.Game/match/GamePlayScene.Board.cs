@@ -104,30 +104,37 @@ public static partial class GamePlayScene
         const float width = 2.4f, height = 0.22f;
         var root = new GameObject("HydrationBar", canvas).Transform;
         root.LocalPosition = leftEnd;
-        Draw(root, "Back", Art.WhitePixel, new Vector2(width / 2f, 0f), new Vector2(width + 0.08f, height + 0.08f), "Controls", 1).Color = new Color(0, 0, 0, 140);
+        // A rounded tube with a rim, a drop at its left end and a gloss along its top: a gauge, not a strip.
+        Draw(root, "Back", Art.Capsule(160, 32, Fill.Vertical(new Color(8, 12, 34), new Color(26, 34, 70)), new Color(200, 220, 255, 200), 3f),
+            new Vector2(width / 2f, 0f), new Vector2(width + 0.12f, height + 0.12f), "Controls", 1);
 
         // The fill's object is scaled by the hydration level; its parent gives the full size.
         var anchor = new GameObject("FillAnchor", root).Transform;
-        anchor.LocalScale = new Vector2(width, height);
+        var tube = Art.Capsule(128, 24, Fill.Vertical(Color.White, new Color(150, 170, 225)));
+        anchor.LocalScale = new Vector2(width, height * tube.Rect.Width / (float)tube.Rect.Height);
         var fillGo = new GameObject("Fill", anchor);
         var fill = fillGo.AddComponent<SpriteRenderer>();
-        var white = Art.WhitePixel;
-        fill.Sprite = new Sprite(white.Texture, white.Rect, new Vector2(0f, 0.5f), 1f);
+        fill.Sprite = new Sprite(tube.Texture, tube.Rect, new Vector2(0f, 0.5f), tube.Rect.Width);
         fill.Color = GameRoster.HydratedColor;
         fill.SortingLayerName = "Controls";
         fill.SortingOrder = 2;
+        Draw(root, "Gloss", Art.Capsule(128, 16, new Color(255, 255, 255, 70)), new Vector2(width / 2f, height * 0.22f), new Vector2(width - 0.1f, height * 0.36f), "Controls", 3);
+
+        Draw(root, "Drop", Art.Polygon("HydrationDrop", 48, 64, [new(0f, -30f), new(16f, -4f), new(18f, 10f), new(10f, 24f), new(0f, 28f), new(-10f, 24f), new(-18f, 10f), new(-16f, -4f)],
+            Fill.Vertical(new Color(150, 210, 255), new Color(40, 110, 235)), Color.White, 3f), new Vector2(-0.05f, 0.02f), new Vector2(0.3f, 0.4f), "Controls", 4);
 
         var warning = Draw(root, "HydrationWarning", Art.Circle(48, new Color(220, 50, 40), new Color(255, 240, 230), 3f), new Vector2(width + 0.35f, 0f), new Vector2(0.4f, 0.4f), "Controls", 3);
         var mark = Text(warning.Transform, "Mark", "!", Vector2.Zero, 0.3f / warning.Transform.LocalScale.Y, "Controls", 4);
         mark.Color = Color.White;
         warning.GameObject.SetActive(false);
 
-        var label = Text(root, "HydrationLabel", "HYDRATION", new Vector2(0f, height / 2f + 0.22f), 0.3f, "Controls", 3);
+        var label = Text(root, "HydrationLabel", "HYDRATION", new Vector2(0.22f, height / 2f + 0.22f), 0.3f, "Controls", 3);
         label.Anchor = TextAnchor.MiddleLeft;
         label.Color = new Color(190, 220, 255);
 
         gc.gameRoster!.hydrationBarFill = fill;
         gc.gameRoster.hydrationWarning = warning;
+        gc.gameRoster.hydrationBar = root.GameObject;
     }
 
     /// <summary>The user's roster table and the references of the match roster.</summary>

@@ -241,7 +241,8 @@ public static partial class GamePlayScene
         SpriteRenderer Slot(string name, SkinSprite slot, Vector2 at, Vector2 size, int order) =>
             Draw(look, name, slot.SpriteImage ?? Art.WhitePixel, at, size, "Court", order);
         skins.Floor = Slot("Wood", k.Floor, new Vector2(0, mid), new Vector2(26f, depth), 0);
-        skins.SideOfCourt = Slot("SideOfCourt", k.SideCourt, new Vector2(0, near - 0.7f), new Vector2(26f, 1.4f), 0);
+        // Deep enough for a 4:3 screen's view, whose foot lies at about −6.2.
+        skins.SideOfCourt = Slot("SideOfCourt", k.SideCourt, new Vector2(0, near - 1.1f), new Vector2(26f, 2.2f), 0);
         skins.FloorDetailUnder = Slot("FloorShade", k.FloorDetailUnder, new Vector2(0, far - 0.22f), new Vector2(26f, 0.44f), 1);
         skins.FloorDetailOver = Slot("FloorSheen", k.FloorDetailOver, new Vector2(0, mid + 0.2f), new Vector2(20f, 1.5f), 3);
         skins.FloorBaselines.Add(Slot("FarEdge", k.FloorBaseline, new Vector2(0, far), new Vector2(26f, 0.06f), 2));

@@ -69,12 +69,13 @@ public static class DropkinScene
         return parts;
     }
 
-    /// <summary>Gravity, and every body meeting every other: the match leaves its own layer rules behind.</summary>
+    /// <summary>Gravity, and every body meeting every other: the match leaves its own layer and sweep rules behind.</summary>
     static void ApplyPhysics()
     {
         var world = PhysicsWorld.Current;
         world.Gravity = new Vector2(0f, Gravity);
         world.Layers.SetCollision(0, 0, true);
+        world.SweepsOnlyBullets = false;
         GameEngine.Current.Time.FixedDelta = EngineTime.DefaultFixedDelta;
     }
 
@@ -244,7 +245,7 @@ public static class DropkinScene
         var holder = new GameObject("PrizeSlotHolder").AddComponent<PrizeSlotHolder>();
         holder.gameController = parts.Controller;
         var labels = new GameObject("PrizeSlotUIHolder").AddComponent<PrizeSlotUIHolder>();
-        labels.labelWidth = SlotWidth - 0.08f;
+        labels.labelWidth = SlotWidth - 0.05f;
         holder.prizeSlotHolderUI = labels;
         for (int i = 0; i < PrizeSlotHolder.NumSlots; i++)
         {

@@ -82,7 +82,10 @@ public static class NameTeamScene
     {
         details.SetTeamName();
         // An empty name keeps the user here: the team still needs one.
-        if (TeamDetails.GetTeamName().Length > 0) SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
+        if (TeamDetails.GetTeamName().Length == 0) return;
+        // As start-up routes a coach with few wins: the new team's next step is on the tour.
+        if (Stats.GetNumWins() < 2) Shell.TabChanger.currentTabNum = Shell.tabEnum.Tour;
+        SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
     }
 
     sealed class NameTeamKeys : Behaviour

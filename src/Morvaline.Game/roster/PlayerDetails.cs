@@ -43,6 +43,8 @@ public class PlayerDetails : Behaviour
     public Animator? playerVisualAnim;
     public PlayerStatsDisplay? playerStatsDisplay;
     public GameObject? customizePlayerBox;
+    /// <summary>Run when the customise box is closed, either way.</summary>
+    public Action? customizeBoxClosed;
     public UiText? customizePlayerBoxHeading;
     public PlayerDetails? customizePlayerBoxPlayerDetails;
     public GameObject? playersButton, hintArrow_TourPlayersButton;
@@ -341,10 +343,7 @@ public class PlayerDetails : Behaviour
         gameSounds?.Play_select();
         if (customizePlayerBox is null)
         {
-            // The customise screen opens on this player.
-            SelectInSession(p);
-            TabChanger.subSection = p.playerPrefNum + 1;
-            Shell.OpenScreen(screenEnum.Customize);
+            ShowCustomizeScreenForThisPlayer();
             return;
         }
         customizePlayerBox.SetActive(true);
@@ -355,6 +354,15 @@ public class PlayerDetails : Behaviour
             card.showingFemales = p.isFemale;
             card.SetPlayer(p.num);
         }
+    }
+
+    /// <summary>The look customiser, opened on this player.</summary>
+    public void ShowCustomizeScreenForThisPlayer()
+    {
+        if (player is not { } p) return;
+        SelectInSession(p);
+        TabChanger.subSection = p.playerPrefNum + 1;
+        Shell.OpenScreen(screenEnum.Customize);
     }
 
     /// <summary>No screen sells players: selling would pay out and leave the player active, so it is refused.</summary>

@@ -104,6 +104,39 @@ public class RenderDataTests
         Assert.Equal([seen], list);
     }
 
+    [Fact]
+    public void A_camera_leaves_out_what_lies_wholly_outside_its_view()
+    {
+        using var host = Host();
+        RenderWorld.Current.ScreenSize = new Point(200, 100);
+        var cam = new GameObject("Cam").AddComponent<Camera>();
+        cam.OrthographicSize = 1f;   // sees x -2..2, y -1..1
+        SpriteRenderer At(string name, Vector2 p, Vector2 pivot, bool flip = false)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = p;
+            var r = go.AddComponent<SpriteRenderer>();
+            r.Sprite = new Sprite(Art.WhitePixel.Texture, Art.WhitePixel.Rect, pivot, 1f);
+            r.FlipX = flip;
+            return r;
+        }
+        var inside = At("inside", Vector2.Zero, new Vector2(0.5f));
+        At("far", new Vector2(30f, 0f), new Vector2(0.5f));
+        // Its pivot at its right edge: unflipped it reaches left, away; flipped it reaches right, into view.
+        At("edge", new Vector2(-2.5f, 0f), new Vector2(1f, 0.5f));
+        var flipped = At("flipped", new Vector2(-2.5f, 0f), new Vector2(1f, 0.5f), flip: true);
+        var baked = new GameObject("baked").AddComponent<BakedSprites>();
+        baked.Add(Art.WhitePixel, new Vector2(1.5f, 0.5f), Vector2.One, Color.White);
+        new GameObject("bakedFar").AddComponent<BakedSprites>().Add(Art.WhitePixel, new Vector2(0f, 9f), Vector2.One, Color.White);
+        var list = new List<Renderer>();
+        RenderWorld.Current.CollectVisible(cam, list);
+        Assert.Equal(new Renderer[] { inside, flipped, baked }, list);
+
+        cam.Transform.Position = new Vector2(30f, 0f);
+        RenderWorld.Current.CollectVisible(cam, list);
+        Assert.Equal(["far"], list.Select(r => r.GameObject.Name));
+    }
+
     [Theory]
     [InlineData("plain", "plain|-|-|")]
     [InlineData("a<color=#ff0000>b</color>c", "a|-|-|,b|ff0000ff|-|,c|-|-|")]

@@ -207,3 +207,46 @@ public class PegBoardPiggyBankTests
         Assert.Equal(DropkinScene.Name, SceneLoader.SceneName);
     }
 }
+
+public class PegBoardKillTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kill_between_the_drop_and_the_payout_loses_neither_the_dropkin_nor_the_prize(bool landed)
+    {
+        var first = new Morvaline.Game.Tests.Foundation.GameFixture();
+        try
+        {
+            MorvalineGame.Configure(first.Host.Engine, []);
+            Prefs.SetInt(Currency.DROPKINS, 2);
+            first.Host.Load(DropkinScene.Name);
+            first.Host.StepSeconds(1f);
+            var holder = DropkinScene.Last!.Slots;
+            holder.slots[4] = PrizeSlotHolder.SlotTable.First(s => s.type == SlotType.GoldPrize && s.amount == 25);
+            DropkinScene.Last!.Controller.DropBall();
+            if (landed) holder.BallReachedSlot(4);
+            Assert.Equal((1, 0), (Currency.GetNumDropkins(), Currency.GetCurrentGold()));
+
+            // The kill: the next run on what reached the file, started twice.
+            var folder = Morvaline.Game.Tests.Economy.Bags.BagFlowTests.CopyOf(first.DataFolder);
+            for (int run = 0; run < 2; run++)
+            {
+                using var next = new Morvaline.Game.Tests.Foundation.GameFixture(dataFolder: folder);
+                next.Host.Engine.MakeCurrent();
+                MorvalineGame.Configure(next.Host.Engine, []);
+                next.Host.Load(DropkinScene.Name);
+                next.Host.Step(2);
+                Assert.Equal(landed ? (1, 25) : (2, 0), (Currency.GetNumDropkins(), Currency.GetCurrentGold()));
+                Assert.False(DropLedger.InPlay);
+                Prefs.Save();
+                folder = Morvaline.Game.Tests.Economy.Bags.BagFlowTests.CopyOf(next.DataFolder);
+            }
+        }
+        finally
+        {
+            first.Host.Engine.MakeCurrent();
+            first.Dispose();
+        }
+    }
+}

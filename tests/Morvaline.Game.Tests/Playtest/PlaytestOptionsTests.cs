@@ -30,6 +30,33 @@ public class PlaytestOptionsTests
         finally { File.Delete(file); }
     }
 
+    [Theory]
+    [InlineData("file", "is a file")]
+    [InlineData("", "has no folder")]
+    [InlineData("   ", "has no folder")]
+    [InlineData("under-a-file", "cannot make the data folder")]
+    public void A_data_folder_that_cannot_be_one_ends_the_run_with_a_line_not_a_stack_trace(string which, string line)
+    {
+        var file = Path.GetTempFileName();
+        var error = new StringWriter();
+        var was = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            var dir = which switch { "file" => file, "under-a-file" => Path.Combine(file, "data"), _ => which };
+            var outDir = Path.Combine(Path.GetTempPath(), "morvaline-playtest-out-" + Guid.NewGuid().ToString("N")[..8]);
+            Assert.Equal(2, PlaytestRun.Execute(["--data-dir", dir, "--out", outDir, "--frames", "1"]));
+            Assert.Contains(line, error.ToString());
+            Assert.DoesNotContain("   at ", error.ToString());
+            if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
+        }
+        finally
+        {
+            Console.SetError(was);
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Script_clicks_name_a_control_and_shots_a_plain_file_keeping_their_order_within_a_frame()
     {

@@ -36,6 +36,21 @@ public class RosterPagesTests
         Assert.Equal(0, Players.GetActiveStarterNum(false));
         Assert.Equal(CardState.Active, card.State);
         Assert.True(screen.playerStatuses[0]!.ActiveSelf);
+
+        // A quarter second later the customise box opens over the card, on the new player.
+        var box = card.customizePlayerBox!;
+        h.StepSeconds(0.2f);
+        Assert.False(box.ActiveSelf);
+        h.StepSeconds(0.1f);
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Equal("CUSTOMIZE YOUR NEW PLAYER", card.customizePlayerBoxHeading!.Text);
+        Assert.Equal(card.GetPlayer()!.fullName, card.customizePlayerBoxPlayerDetails!.GetPlayer()!.fullName);
+        // The next step's arrow waits for the box; closing it leaves the player on his card.
+        Assert.False(screen.hintArrows[1]!.ActiveSelf);
+        h.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Assert.False(box.ActiveSelf);
+        Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
+        Assert.Equal(CardState.Active, card.State);
         Assert.True(screen.hintArrows[1]!.ActiveSelf);
     }
 

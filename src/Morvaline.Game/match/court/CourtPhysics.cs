@@ -52,7 +52,7 @@ public static class CourtPhysics
 
     public static int Layer(string name) => Physics2D.NameToLayer(name);
 
-    /// <summary>Names the layers, sets the matrix, gravity and the physics step.</summary>
+    /// <summary>Names the layers, sets the matrix, gravity, what is swept and the physics step.</summary>
     public static void Apply()
     {
         var world = PhysicsWorld.Current;
@@ -66,6 +66,9 @@ public static class CourtPhysics
             foreach (var b in bs)
                 layers.SetCollision(a, b, true);
         world.Gravity = new Microsoft.Xna.Framework.Vector2(0f, CourtMetrics.Gravity);
+        // The ball is the one body fast enough to pass through something in a step; the figures
+        // standing on the floor need no sweep of their resting contacts every step.
+        world.SweepsOnlyBullets = true;
         GameEngine.Current.Time.FixedDelta = CourtMetrics.PhysicsStep;
     }
 

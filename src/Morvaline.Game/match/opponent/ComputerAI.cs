@@ -320,7 +320,7 @@ public partial class ComputerAI : Behaviour
             // Block: jump once the user has wound up longer than we wait for.
             if (user.jumpShotWindingup && !me.springing && !aboutToSpring && user.jumpShotWindupTimer > anticipateShotTime)
             {
-                StartSequence(Spring(anticipateShotTime <= 0f));
+                StartSpring(anticipateShotTime <= 0f);
                 return m;
             }
 
@@ -341,7 +341,7 @@ public partial class ComputerAI : Behaviour
         var chase = x < ballPos.X - a ? 1 : x > ballPos.X + a ? -1 : 0;
         if (ballPos.X < 5.75f && MathF.Abs(x - ballPos.X) <= 10f * a && ballPos.Y >= -0.95f
             && defenseLevel >= 10 && me.GetTimeSinceStartOfPlay() > 3f)
-            StartSequence(Spring(true));
+            StartSpring(true);
         return chase;
     }
 
@@ -390,7 +390,7 @@ public partial class ComputerAI : Behaviour
             var where = opponentState?.currentLocation ?? PlayerState.Location.VeryFarInFrontOfBall;
             if (where is PlayerState.Location.DirectlyBehindBall or PlayerState.Location.FarBehindBall
                 || (where == PlayerState.Location.DirectlyOnTopOfBall && Draw(0, 100) >= 90))
-                StartSequence(Spring(true));
+                StartSpring(true);
         }
     }
 
@@ -415,27 +415,54 @@ public partial class ComputerAI : Behaviour
 
     // ---- Springs --------------------------------------------------------------------------------
 
-    /// <summary>A jump to block or rebound: the button held for a spring's length, after the spring delay unless told not to wait.</summary>
-    public IEnumerator<object?> Spring(bool noDelay)
+    /// <summary>
+    /// A jump to block or rebound: the button held for a spring's length, after the spring delay
+    /// unless told not to wait. Most springs have nothing to wait for and happen at once, with no
+    /// sequence made for them; only a delayed one runs over its delay.
+    /// </summary>
+    public void StartSpring(bool noDelay)
+    {
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) { StartSequence(Spring(noDelay)); return; }
+        var delay = BeginSpring(noDelay);
+        if (delay > 0f) StartSequence(SpringAfter(delay, noDelay));
+        else if (delay == 0f) EndSpring(noDelay);
+    }
+
+    IEnumerator<object?> Spring(bool noDelay)
+    {
+        var delay = BeginSpring(noDelay);
+        if (delay < 0f) yield break;
+        if (delay > 0f) yield return Wait.Seconds(delay);
+        EndSpring(noDelay);
+    }
+
+    IEnumerator<object?> SpringAfter(float delay, bool noDelay)
+    {
+        yield return Wait.Seconds(delay);
+        EndSpring(noDelay);
+    }
+
+    /// <summary>The seconds to wait before the jump, or -1 when this spring is off.</summary>
+    float BeginSpring(bool noDelay)
     {
         var me = P;
         if (noDelay)
         {
             aboutToSpring = true;
             xMovementChangeUpdateTimer = xMovementChangeUpdateTimerResetValue;
+            return 0f;
         }
-        else
-        {
-            if (me.springing || InScrimmage || me.timeWithoutBall < 0.75f || shootingEmergencyShot) yield break;
-            aboutToSpring = true;
-            xMovementChangeUpdateTimer = xMovementChangeUpdateTimerResetValue;
-            var delay = GetSpringDelay();
-            if (delay > 0f) yield return Wait.Seconds(delay);
-        }
+        if (me.springing || InScrimmage || me.timeWithoutBall < 0.75f || shootingEmergencyShot) return -1f;
+        aboutToSpring = true;
+        xMovementChangeUpdateTimer = xMovementChangeUpdateTimerResetValue;
+        return Math.Max(0f, GetSpringDelay());
+    }
 
+    void EndSpring(bool noDelay)
+    {
         if (noDelay || Draw(0, 100) < 90 || (defeatVeddoDefense && Draw(0, 100) < 75))
         {
-            if (!me.hasBall) secondsToHoldJumpButton = SpringHoldSeconds;
+            if (!P.hasBall) secondsToHoldJumpButton = SpringHoldSeconds;
         }
         aboutToSpring = false;
     }
@@ -472,7 +499,7 @@ public partial class ComputerAI : Behaviour
         if (!ballToP1)
         {
             if (d > 0f) yield return Wait.Seconds(d);
-            StartSequence(Spring(true));
+            StartSpring(true);
         }
 
         // A computer that may not win cannot score its last points: the lid closes its net.
@@ -499,7 +526,7 @@ public partial class ComputerAI : Behaviour
         if (Draw(0, 100) >= chance) return;
         if (numPumpFakes >= 4 && defense == DEFENSE_STANDARD) return;
         if (me.timeOnGround < 0.15f && Draw(0, 100) < 50) return;
-        StartSequence(Spring(false));
+        StartSpring(false);
         if (xMovement == 1) xMovement = 0;
         xMovementChangeUpdateTimer = xMovementChangeUpdateTimerResetValue;
     }
@@ -525,7 +552,7 @@ public partial class ComputerAI : Behaviour
     public virtual void OpponentStartedLayup()
     {
         defendingLayup = true;
-        if (pc is not null && IsActiveAndEnabled && GameObject.ActiveInHierarchy) StartSequence(Spring(false));
+        if (pc is not null && IsActiveAndEnabled && GameObject.ActiveInHierarchy) StartSpring(false);
     }
 
     // ---- Scene set-up ---------------------------------------------------------------------------

@@ -6,7 +6,8 @@ namespace Morvaline.Game.Roster.Items;
 
 /// <summary>
 /// A court figure shown inside UI: the figure stands far off the play area before a camera of
-/// its own that draws into a texture, and an image on the card shows that texture.
+/// its own that draws into a texture, and an image on the card shows that texture. The camera
+/// draws only while the image shows and the figure has changed since its last picture.
 /// </summary>
 public class FigureStage : Behaviour
 {
@@ -45,7 +46,30 @@ public class FigureStage : Behaviour
         fs.image.PreserveAspect = true;
         fs.image.RectTransform.SizeDelta = size;
         fs.image.RaycastTarget = false;
+        fs.camera = cam;
         return fs;
+    }
+
+    Camera? camera;
+    long drawnLook = -1;
+
+    public override void LateUpdate()
+    {
+        if (camera is null) return;
+        var look = image.IsActiveAndEnabled ? Look(figureRoot, 17) & long.MaxValue : -1;
+        camera.Enabled = look >= 0 && look != drawnLook;
+        if (camera.Enabled) drawnLook = look;
+    }
+
+    /// <summary>A number that changes whenever anything of the drawn figure moves, turns, shows or changes colour.</summary>
+    static long Look(Transform t, long h)
+    {
+        var parts = t.GameObject.Components;
+        for (int i = 0; i < parts.Count; i++)
+            if (parts[i] is SpriteRenderer r)
+                h = ((h * 31 + t.Version) * 31 + (r.IsActiveAndEnabled ? 1 : 0)) * 31 + r.Color.PackedValue + 7 * (r.Sprite?.GetHashCode() ?? 0);
+        for (int i = 0; i < t.ChildCount; i++) h = Look(t.GetChild(i), h);
+        return h;
     }
 
     sealed class Built { public readonly AnimatorController Controller = BuildCardController(); }

@@ -133,7 +133,7 @@ public class BagFlowTests
         }
     }
 
-    static string CopyOf(string folder)
+    internal static string CopyOf(string folder)
     {
         var copy = GameFixture.NewTempFolder();
         Directory.CreateDirectory(copy);
@@ -286,5 +286,27 @@ public class BagFlowTests
         rig.Panel.ExchangeGoldForCashAndBuy();
         Assert.Equal(10, Currency.GetCurrentGold());
         Assert.False(BagLedger.HasOpenBag);
+    }
+
+    [Theory]
+    [InlineData("""{"Kind":0,"Cards":[null,{"Gold":7,"Cash":0,"Paid":false},{"Gold":0,"Cash":90,"Paid":false}]}""", 7, 90, false)]
+    [InlineData("""{"Kind":0,"Cards":[null]}""", 0, 0, false)]
+    [InlineData("""{"Kind":0,"Cards":"many"}""", 0, 0, true)]
+    [InlineData("""{"Kind":"premium"}""", 0, 0, true)]
+    [InlineData("null", 0, 0, true)]
+    [InlineData("[1]", 0, 0, true)]
+    [InlineData("{\"Kind\":0,\"Cards\":[{\"Gold\":", 0, 0, true)]
+    public void A_damaged_open_bag_record_pays_what_can_be_read_once_and_goes(string stored, int gold, int cash, bool setAside)
+    {
+        using var fx = new GameFixture();
+        fx.Host.Engine.MakeCurrent();
+        Prefs.SetString(BagLedger.KEY, stored);
+        var (gold0, cash0) = (Currency.GetCurrentGold(), Currency.GetCurrentCash());
+        Assert.False(BagLedger.PayCard(0));
+        BagLedger.SettlePending();
+        BagLedger.SettlePending();
+        Assert.Equal((gold0 + gold, cash0 + cash), (Currency.GetCurrentGold(), Currency.GetCurrentCash()));
+        Assert.False(BagLedger.HasOpenBag);
+        Assert.Equal(setAside ? stored : "", Prefs.GetString(BagLedger.KEY + StoredValue.SetAsideSuffix));
     }
 }

@@ -12,10 +12,14 @@ public class ReplayQueueTests
         public readonly HeadlessHost Host = new(new EngineOptions { Seed = 1 }) { FrameDelta = 1f / 50f };
         public FrameRecorder Recorder = null!;
         public BasketballReplayRecorder Wrapper = null!;
-        int stored;
+        int stored, scenes;
 
-        public Rig(int capacity)
+        public Rig(int capacity) => Build(capacity);
+
+        /// <summary>Loads the recorder's scene (again), as each match does.</summary>
+        public void Build(int capacity)
         {
+            stored = 0;
             Host.LoadBuilt(_ =>
             {
                 var go = new GameObject(BasketballReplayRecorder.ObjectName);
@@ -26,7 +30,7 @@ public class ReplayQueueTests
                 Recorder.FramesPerSecond = 50;
                 Recorder.BufferSeconds = capacity / 50f;
                 Wrapper = go.AddComponent<BasketballReplayRecorder>();
-            });
+            }, "Recording" + ++scenes);
             Host.Step();
             // Each stored frame is marked with its number, so the queue's order can be read back.
             Recorder.FrameStored += () => Recorder.FrameAt(Recorder.Count - 1)[0] = new Color(++stored % 256, stored / 256, 0, 255);
@@ -76,6 +80,21 @@ public class ReplayQueueTests
         rig.StoreUntil(rig.Stored + 70);
         Assert.Equal(60, rig.Recorder.Count);
         Assert.Contains(Enumerable.Range(0, 60), i => ReferenceEquals(rig.Recorder.FrameAt(i), slot));
+    }
+
+    [Fact]
+    public void The_next_scene_s_recorder_takes_over_the_ring_of_the_last_one()
+    {
+        using var rig = new Rig(capacity: 60);
+        rig.StoreUntil(70);
+        var slots = Enumerable.Range(0, 60).Select(rig.Recorder.FrameAt).ToHashSet(ReferenceEqualityComparer.Instance);
+        rig.Build(capacity: 60);
+        rig.StoreUntil(70);
+        Assert.All(Enumerable.Range(0, 60), i => Assert.Contains(rig.Recorder.FrameAt(i), slots));
+        // A recorder of another size gets a ring of its own.
+        rig.Build(capacity: 30);
+        rig.StoreUntil(5);
+        Assert.DoesNotContain(rig.Recorder.FrameAt(0), slots);
     }
 
     [Fact]
