@@ -644,8 +644,9 @@ public static class CareerMapScene
             details.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f - i * 164f), new Vector2(320f, 156f));
             details.GameObject.SetActive(true);
             var card = details.GetRect();
-            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
-            role.RectTransform.Pivot = new Vector2(1f, 1f);
+            // The role tags the figure's box in the card's top-left corner, clear of the name beside it.
+            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(96f, 18f), TextAnchor.MiddleLeft);
+            role.RectTransform.Pivot = new Vector2(0f, 1f);
             view.playerDetails[i] = details;
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);

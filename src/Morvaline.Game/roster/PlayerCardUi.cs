@@ -201,7 +201,12 @@ public static class PlayerCardUi
         float valueX = compact ? 98f : 108f, maxX = compact ? 140f : 160f;
         row ??= Ui.CreateRect(body.Transform, "StrengthRow");
         var strength = Ui.CreateText(row.Transform, "StrengthLabel", "STRENGTH", UiTheme.Caption, TextAnchor.MiddleLeft);
-        strength.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(106f, 26f));
+        strength.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(valueX - 6f, 26f));
+        // Shrinks into its box rather than running into the figure beside it.
+        strength.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        strength.BestFit = true;
+        strength.MaxSize = strength.FontSize;
+        strength.MinSize = 10f;
         d.morvValue = Ui.CreateText(row.Transform, "Strength", "", new TextStyle(30f, true, UiTheme.Accent), TextAnchor.MiddleLeft);
         d.morvValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(valueX, 4f), new Vector2(64f, 32f));
         d.morvMaxValue = Ui.CreateText(row.Transform, "StrengthMax", "", UiTheme.Caption, TextAnchor.MiddleLeft);
