@@ -23,6 +23,7 @@ public sealed class UiText : Graphic
     HorizontalWrapMode horizontal = HorizontalWrapMode.Wrap;
     TextLayout? layout;
     float builtPixelsPerUnit, builtWidth, builtShrink = 1f, fittedSize;
+    Vector2 builtBox;
     bool dirty = true;
 
     public string Text { get => text; set { value = TextLimits.Cap(value ?? "", TextLimits.MaxLabelChars); if (text != value) { text = value; dirty = true; } } }
@@ -112,7 +113,9 @@ public sealed class UiText : Graphic
         if (text.Length == 0 || fontSize <= 0f) { layout = null; return null; }
         var width = horizontal == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f;
         var shrunk = ShrunkBy();
-        if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width && builtShrink == shrunk) return layout;
+        // A best fit depends on the whole box, wrapped or not.
+        var box = bestFit ? RectTransform.Rect.Size : Vector2.Zero;
+        if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width && builtShrink == shrunk && builtBox == box) return layout;
         var lib = FontLibrary.Of(GameEngine.Current);
         var face = Face(lib);
         // However far the canvas (or a panel fitted to the screen) shrinks, letters stay big enough to read.
@@ -136,6 +139,7 @@ public sealed class UiText : Graphic
         builtPixelsPerUnit = pixelsPerUnit;
         builtWidth = width;
         builtShrink = shrunk;
+        builtBox = box;
         dirty = false;
         return layout;
     }

@@ -180,10 +180,11 @@ public static class MatchupScene
             s.typeAnimators[i] = bob.Transform;
             Text(b.Transform, "Name", SlotNames[i], 22f, Color.White, new Vector2(1f, 0.5f), new Vector2(-8f, 28f), new Vector2(88f, 28f));
             s.typeAmounts[i] = Text(b.Transform, "Amount", "", 26f, Color.White, new Vector2(1f, 0.5f), new Vector2(-8f, -2f), new Vector2(88f, 30f));
-            Text(b.Transform, "Help", SlotHelp[i], 15f, new Color(220, 230, 255), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(150f, 20f));
+            Text(b.Transform, "Help", SlotHelp[i], 15f, new Color(220, 230, 255), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(150f, 20f));
             var check = IconImage(b.Transform, "CheckMark", Icon.Check, new Vector2(1f, 1f), new Vector2(-6f, -6f), 40f);
             s.typeCheckMarks[i] = check.GameObject;
-            var more = CareerLook.Button(b.Transform, "GetMore", "GET MORE", UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(130f, 38f), () => s.GetMore(slot), 18f);
+            // Hung over the slot's foot, under the help line.
+            var more = CareerLook.Button(b.Transform, "GetMore", "GET MORE", UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(130f, 38f), () => s.GetMore(slot), 18f);
             s.getMoreButtons[i] = more.GameObject;
             arrows.Add(HintArrow(rt.Transform, "HintArrow" + i, new Vector2(0.5f, 1f), new Vector2(x, 50f)));
         }

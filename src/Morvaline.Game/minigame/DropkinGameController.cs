@@ -33,6 +33,8 @@ public class DropkinGameController : Behaviour
     public UiText? headingText;
     public GameObject? dropBallButton;
     public GameObject? continueButton, buyMoreButton15, buyMoreButton5;
+    /// <summary>The board's own way out, shown whenever Escape would leave.</summary>
+    public GameObject? backButton;
     public UiText? scoreAmtText;
     public UiText? bestScoreText;
     public UiText? dropkinsText;
@@ -276,6 +278,8 @@ public class DropkinGameController : Behaviour
 
     public override void Update()
     {
+        var mayLeave = dropBallButton is { ActiveSelf: true } && dropkin?.held == true && !outOfBalls && skirlPrizeReward is not { GameObject.ActiveSelf: true };
+        if (backButton is { } back && back.ActiveSelf != mayLeave) back.SetActive(mayLeave);
         var go = Input.GetKeyDown(Keys.Space) || Input.GetKeyDown(Keys.Enter);
         if (openedBox is { IsDestroyed: false } box && box.GameObject.ActiveSelf)
         {

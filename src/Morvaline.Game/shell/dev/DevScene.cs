@@ -59,7 +59,9 @@ public static class DevScene
         build.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -30f), new Vector2(300f, 36f));
         build.AddComponent<BuildNumberText>().buildNumber = build;
 
-        var body = Ui.CreateRect(canvas.Transform, "Body");
+        // Laid out for a 16:9 page; a shorter (wider) screen shrinks the cards to fit.
+        var fit = Ui.CreateFitColumn(canvas.Transform, "Fit", 720f, centred: true);
+        var body = Ui.CreateRect(fit.Transform, "Body");
         body.Stretch(new Padding(24f, 24f, 96f, 24f));
         var state = Card(body, "StoredState", "STORED STATE", 0f, 0.25f);
         var switches = Card(body, "Switches", "SWITCHES", 0.25f, 0.5f);
