@@ -75,6 +75,8 @@ public static class CareerLook
         t.BestFit = true;
         t.MaxSize = size;
         t.MinSize = Math.Min(size, 12f);
+        // A box one line high keeps its text on one line: it shrinks to fit rather than wrap into what is below.
+        if (box.Y < size * 2f) t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
     }
 

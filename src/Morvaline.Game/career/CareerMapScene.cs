@@ -116,6 +116,7 @@ public static class CareerMapScene
         var road = BuildRoad(HolderAt, positions);
 
         var panelGo = BuildPanel(tour.Transform, tournaments, players, map, parts);
+        CoachOfThePanel(parts.Panel, tabs);
         var practice = BuildPracticeView(tour.Transform);
         parts.PracticeView = practice;
 
@@ -144,6 +145,7 @@ public static class CareerMapScene
         tourScreen.tournamentPanel = panelGo;
         // One play button serves the map and the panel: what it does follows whether the panel is up.
         map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
+        practice.GetComponent<Match.Practice.PracticeView>()!.playButton = parts.MapPlay;
         map.PanelShown = () => parts.Panel.IsShown;
         map.playersTabHintArrow = tabs?.hintArrows.FirstOrDefault(a => a?.Name == Shell.HomeScene.PlayersTabHintArrow);
         parts.Panel.playHintArrow = Roster.RosterScreensUi.Hint(parts.MapPlay.GetComponent<RectTransform>()!);
@@ -417,9 +419,16 @@ public static class CareerMapScene
         var whistle = Ui.CreateImage(box.Transform, "Coach", Art.Circle(96, Fill.Vertical(new Color(255, 200, 90), UiTheme.Accent), Color.White, 5f), Color.White);
         whistle.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(76f, 76f));
         Text(whistle.Transform, "C", "C", 40f, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f));
-        var text = Ui.CreateText(box.Transform, "Text", "", 22f, Color.White, TextAnchor.MiddleLeft, bold: false);
-        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(396f, 96f));
-        text.AddComponent<LocalizedText>();
+        var heading = Ui.CreateText(box.Transform, "Heading", "", 22f, UiTheme.Gold, TextAnchor.MiddleLeft, bold: true);
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(108f, -10f), new Vector2(396f, 30f));
+        heading.BestFit = true;
+        var text = Ui.CreateText(box.Transform, "Text", "", 19f, Color.White, TextAnchor.UpperLeft, bold: false);
+        text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(108f, -42f), new Vector2(396f, 56f));
+        text.BestFit = true;
+        text.MinSize = 13f;
+        var coach = box.GameObject.AddComponent<CoachMsgBox>();
+        coach.headingText = heading.AddComponent<LocalizedText>();
+        coach.bodyText = text.AddComponent<LocalizedText>();
         map.coachMsgBox = box.GameObject;
         map.coachMsgText = text;
         box.GameObject.SetActive(false);
@@ -498,6 +507,7 @@ public static class CareerMapScene
         board.OnClick.AddListener(Season.SeasonScreens.OpenBoard);
         view.tLiveEventBox = liveBox.GameObject;
         view.closeTourHintArrow = HintArrow(p, "CloseTourHintArrow", new Vector2(1f, 1f), new Vector2(-34f, 74f));
+        view.closeTourHintArrow.AddComponent<MapHintArrow>();
 
         var reload = Ui.CreateImage(p, "ReloadingBox", Art.RoundedRect(64, 64, 20f, new Color(0, 0, 0, 200)), Color.White);
         reload.RectTransform.Stretch();
@@ -518,6 +528,49 @@ public static class CareerMapScene
         view.coachMsgText = coachText;
 
         return holder.GameObject;
+    }
+
+    /// <summary>
+    /// The panel's coach line speaks through the shared coach box: a tap closes it and leaves an
+    /// arrow on the next thing to tap (the players tab after "upgrade your players", the panel's
+    /// close button after "starting soon"). Both arrows sit outside the line, so they outlive it.
+    /// </summary>
+    static void CoachOfThePanel(TournamentView view, TabChanger? tabs)
+    {
+        if (view.coachMsgBox is not { } box || view.coachMsgText is not { } text) return;
+        var coach = box.AddComponent<CoachMsgBox>();
+        coach.headingText = text.GetComponent<LocalizedText>();
+        var tap = box.AddComponent<Button>();
+        tap.TargetGraphic = box.GetComponent<Image>();
+        tap.OnClick.AddListener(() => coach.CloseMsg(true));
+        // The line's own close mark, at its right end whatever its height.
+        var x = Ui.CreateImage(box.Transform, "CoachClose", UiArt.Icon(UiIcon.Close, 48), UiTheme.Muted);
+        x.Type = ImageType.Simple;
+        x.PreserveAspect = true;
+        x.RaycastTarget = false;
+        x.RectTransform.AnchorMin = new Vector2(1f, 0.2f);
+        x.RectTransform.AnchorMax = new Vector2(1f, 0.8f);
+        x.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        x.RectTransform.OffsetMin = new Vector2(-34f, 0f);
+        x.RectTransform.OffsetMax = new Vector2(-12f, 0f);
+        // The bar's one arrow at the players tab, where the roster is upgraded too.
+        var players = tabs?.hintArrows.FirstOrDefault(a => a?.Name == HomeScene.PlayersTabHintArrow);
+        if (players is null && tabs is not null && (int)tabEnum.Players < tabs.tabButtonImages.Length && tabs.tabButtonImages[(int)tabEnum.Players] is { } tab)
+        {
+            players = MapArrow(tab.Transform, "CoachPlayersTabArrow", new Vector2(0f, 62f));
+            tabs.hintArrows = [.. tabs.hintArrows, players];
+        }
+        var close = view.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.Name == "CloseButton");
+        var closeArrow = close is null ? null : MapArrow(close.Transform, "CoachCloseArrow", new Vector2(0f, 58f));
+        coach.hintArrows = [null, players, closeArrow];
+    }
+
+    static GameObject MapArrow(Transform over, string name, Vector2 position)
+    {
+        var arrow = HintArrow(over, name, new Vector2(0.5f, 0.5f), position);
+        arrow.AddComponent<MapHintArrow>();
+        arrow.SetActive(false);
+        return arrow;
     }
 
     /// <summary>
@@ -591,8 +644,9 @@ public static class CareerMapScene
             details.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f - i * 164f), new Vector2(320f, 156f));
             details.GameObject.SetActive(true);
             var card = details.GetRect();
-            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
-            role.RectTransform.Pivot = new Vector2(1f, 1f);
+            // The role tags the figure's box in the card's top-left corner, clear of the name beside it.
+            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(96f, 18f), TextAnchor.MiddleLeft);
+            role.RectTransform.Pivot = new Vector2(0f, 1f);
             view.playerDetails[i] = details;
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);

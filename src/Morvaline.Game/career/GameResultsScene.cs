@@ -174,8 +174,11 @@ public static class GameResultsScene
 
     static void BuildReplay(Transform root, GameResults r, Parts parts)
     {
-        var box = TitledPanel(root, "ReplayBox", "INSTANT REPLAY", UiTheme.Berry, new Vector2(760f, 470f), out _);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
+        // Centred in the room under the score line: its header stays clear of the score on wide screens.
+        var room = Ui.CreateRect(root, "ReplayRoom");
+        room.Stretch(new Padding(0f, 0f, UnderScoreLine, 8f));
+        var box = TitledPanel(room.Transform, "ReplayBox", "INSTANT REPLAY", UiTheme.Berry, new Vector2(760f, 430f), out _);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(680f, 250f));
         r.replayScreen = screen.RectTransform;
@@ -230,15 +233,20 @@ public static class GameResultsScene
         return holder.GameObject;
     }
 
+    /// <summary>From the screen's top to below the score line and a panel's ribbon.</summary>
+    const float UnderScoreLine = 94f + 64f + 28f + 8f;
+
     static void BuildBonus(Transform root, GameResults r, Parts parts)
     {
         var holder = Ui.CreateRect(root, "BonusReward");
         holder.Stretch();
         Dimmer(holder.Transform, "Dimmer", 150);
         var bonus = holder.GameObject.AddComponent<BonusReward>();
-        // The amount chip sits between the prize and the claim with room on both sides.
-        var panel = TitledPanel(holder.Transform, "Panel", "BONUS!", UiTheme.Teal, new Vector2(520f, 440f), out _, 36f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(520f, 440f));
+        // Centred in the room under the score line, so its ribbon never covers the score.
+        var room = Ui.CreateRect(holder.Transform, "UnderScore");
+        room.Stretch(new Padding(0f, 0f, UnderScoreLine, 8f));
+        var panel = TitledPanel(room.Transform, "Panel", "BONUS!", UiTheme.Teal, new Vector2(520f, 400f), out _, 36f);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 400f));
         var stars = Ui.CreateImage(panel.Transform, "StarParticles", Art.Star(256, 10, 0.4f, new Color(255, 214, 90, 200)), Color.White);
         stars.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 280f));
         Tween.Rotate(stars.Transform, -360f, 10f).SetLoops(-1).SetRealTime();
@@ -246,9 +254,10 @@ public static class GameResultsScene
         bonus.bag = IconImage(panel.Transform, "Bag", Icon.Bag, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 160f).GameObject;
         bonus.bagPrem = IconImage(panel.Transform, "BagPrem", Icon.PremiumBag, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 160f).GameObject;
         var cash = Ui.CreateRect(panel.Transform, "Cash");
-        cash.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(300f, 200f));
-        IconImage(cash.Transform, "Coin", Icon.Cash, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), 140f);
-        bonus.cashAmount = Chip(cash.Transform, "Amount", Icon.Cash, "", new Vector2(0.5f, 0f), new Vector2(0f, -22f), 200f);
+        cash.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 200f));
+        IconImage(cash.Transform, "Coin", Icon.Cash, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 150f);
+        // The amount sits clear above the claim button.
+        bonus.cashAmount = Chip(cash.Transform, "Amount", Icon.Cash, "", new Vector2(0.5f, 0f), new Vector2(0f, -24f), 200f);
         bonus.cash = cash.GameObject;
         parts.ClaimBonus = CareerLook.Button(panel.Transform, "ClaimButton", "CLAIM", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 70f), r.ClaimBonusOnClick, 34f);
         holder.GameObject.SetActive(false);

@@ -197,10 +197,10 @@ public partial class TournamentView : Behaviour
             ShowReq(0, starter, tt.GetReqAbility(0));
             pb?.DisableButton();
             warningMsgs[1]?.SetActive(true);
-            if (Prefs.GetInt("SHOWED_COACHMSGBOX_UPGRADEPLAYER") == 0)
+            if (Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY) == 0 && coachMsgBox?.GetComponent<CoachMsgBox>() is { } coach)
             {
-                ShowCoach("UPGRADE YOUR PLAYERS TO ENTER");
-                Prefs.SetInt("SHOWED_COACHMSGBOX_UPGRADEPLAYER", 1);
+                coachMsgBox.SetActive(true);
+                coach.UpgradePlayer();
             }
         }
         if (backup < tt.GetReqAbility(1))
@@ -396,6 +396,12 @@ public partial class TournamentView : Behaviour
     public virtual void CloseTournament()
     {
         gameSounds?.Play_select();
+        // The coach's arrows point into the panel's tournament; they go with it.
+        if (coachMsgBox?.GetComponent<CoachMsgBox>() is { hintArrows.Length: > 2 } coach)
+        {
+            coach.hintArrows[1]?.SetActive(false);
+            coach.hintArrows[2]?.SetActive(false);
+        }
         playButton?.SetToPlay();
         playButton?.EnableButton();
         HideTournament();
@@ -406,7 +412,6 @@ public partial class TournamentView : Behaviour
         shown = false;
         tBracketBox?.SetActive(false);
         tLiveEventBox?.SetActive(false);
-        coachMsgBox?.SetActive(false);
         playHintArrow?.SetActive(false);
         mapSideBar?.SetActive(true);
         GameObject.SetActive(false);

@@ -21,6 +21,8 @@ public static partial class GamePlayScene
         var board = new GameObject("Scoreboard");
         board.Transform.Position = new Vector2(0f, 6.25f);
         var score = board.AddComponent<GameScore>();
+        // On small screens the whole board grows, so its letters stay readable inside its frame.
+        board.AddComponent<Shell.KeepTextReadable>();
         gc.score = score;
         gc.scoreBoard = board;
 
@@ -31,23 +33,24 @@ public static partial class GamePlayScene
         panel.Sprite = Art.RoundedRect(96, 96, 26, Fill.Vertical(new Color(30, 30, 46), new Color(12, 12, 22)), BoardGold, 5);
         skins.Scoreboard = panel;
         panel.DrawMode = SpriteDrawMode.Sliced;
-        panel.Size = new Vector2(7.6f, 1.5f);
+        panel.Size = new Vector2(7.6f, 1.9f);
         panel.SortingLayerName = "UI";
 
-        score.roundName = Text(v, "RoundName", "", new Vector2(0f, 0.5f), 0.3f);
+        score.roundName = Text(v, "RoundName", "", new Vector2(0f, 0.66f), 0.3f);
         score.roundName.Color = BoardGold;
         score.score1Name = TeamName(v, "Score1Name", -NameX);
         score.score2Name = TeamName(v, "Score2Name", NameX);
-        score.score1A = Digit(v, "Score1A", -1.2f);
+        score.score1A = Digit(v, "Score1A", -1.28f);
         score.score1B = Digit(v, "Score1B", -0.72f);
         score.score2A = Digit(v, "Score2A", 0.72f);
-        score.score2B = Digit(v, "Score2B", 1.2f);
-        score.message = Text(v, "Message", "", new Vector2(0f, -1.05f), 0.3f);
+        score.score2B = Digit(v, "Score2B", 1.28f);
+        // The target line sits inside the frame, under the half.
+        score.message = Text(v, "Message", "", new Vector2(0f, -0.7f), 0.3f);
         score.message.Color = BoardGold;
 
-        gc.currentHalfLabel = Text(v, "CurrentHalf", "1", new Vector2(0f, -0.35f), 0.32f);
+        gc.currentHalfLabel = Text(v, "CurrentHalf", "1", new Vector2(0f, -0.36f), 0.32f);
         var timeouts = new GameObject("Score1Timeouts", v).AddComponent<ScoreboardTimeouts>();
-        timeouts.Transform.LocalPosition = new Vector2(-NameX, -0.35f);
+        timeouts.Transform.LocalPosition = new Vector2(-NameX, -0.36f);
         timeouts.onImage = Art.Circle(32, LightOn, new Color(120, 80, 10), 2f);
         timeouts.offImage = Art.Circle(32, LightOff, new Color(30, 30, 40), 2f);
         for (int i = 0; i < 3; i++)
@@ -62,11 +65,11 @@ public static partial class GamePlayScene
     /// <summary>The sponsor panel under the board: its text, or the sponsor's picture once one is fetched.</summary>
     static void BuildSponsor(Transform board)
     {
-        var panel = Draw(board, "SponsorPanel", Art.RoundedRect(64, 32, 12, new Color(10, 10, 20, 190), new Color(255, 200, 80, 160), 2), new Vector2(0f, -1.55f), Vector2.One, "UI", 0);
+        var panel = Draw(board, "SponsorPanel", Art.RoundedRect(64, 32, 12, new Color(10, 10, 20, 190), new Color(255, 200, 80, 160), 2), new Vector2(0f, -1.3f), Vector2.One, "UI", 0);
         panel.DrawMode = SpriteDrawMode.Sliced;
         panel.Transform.LocalScale = Vector2.One;
-        panel.Size = new Vector2(3.2f, 0.55f);
-        var text = Text(panel.Transform, "SponsorText", "MORVALINE LEAGUE", Vector2.Zero, 0.22f);
+        panel.Size = new Vector2(3.4f, 0.55f);
+        var text = Text(panel.Transform, "SponsorText", "MORVALINE LEAGUE", Vector2.Zero, 0.28f);
         text.Color = BoardGold;
         var picture = new GameObject("SponsorImage", panel.Transform).AddComponent<SpriteRenderer>();
         picture.SortingLayerName = "UI";
@@ -75,7 +78,7 @@ public static partial class GamePlayScene
         var ad = panel.GameObject.AddComponent<ScoreBoardAd>();
         ad.image = picture;
         ad.text = text;
-        ad.imageBox = new Vector2(3.0f, 0.45f);
+        ad.imageBox = new Vector2(3.2f, 0.45f);
     }
 
     const float NameX = 2.65f, NameWidth = 1.9f;
@@ -83,14 +86,14 @@ public static partial class GamePlayScene
     // A team name keeps to its corner of the board: long names wrap rather than run into the digits.
     static TextRenderer TeamName(Transform parent, string name, float x)
     {
-        var t = Text(parent, name, "", new Vector2(x, 0.25f), 0.3f);
+        var t = Text(parent, name, "", new Vector2(x, 0.36f), 0.3f);
         t.MaxWidth = NameWidth;
         return t;
     }
 
     static TextRenderer Digit(Transform parent, string name, float x)
     {
-        var t = Text(parent, name, "0", new Vector2(x, -0.05f), 0.85f);
+        var t = Text(parent, name, "0", new Vector2(x, 0.02f), 0.85f);
         t.Color = DigitWhite;
         return t;
     }

@@ -109,6 +109,8 @@ public static partial class GamePlayScene
         gc.playerController = parts.User;
         gc.playerVisual = parts.User.GetComponent<PlayerVisual>();
         gc.enemyPlayerController = parts.Opponent;
+        gc.cameraPlayer1!.GetComponent<HalfCourtCamera>()!.player = parts.User;
+        gc.cameraPlayer2!.GetComponent<HalfCourtCamera>()!.player = parts.Opponent;
         gc.enemyPlayerVisual = parts.Opponent.GetComponent<PlayerVisual>();
         gc.playerControllerSideline = parts.UserBench;
         gc.playerVisualSideline = parts.UserBench.GetComponent<PlayerVisual>();
@@ -178,20 +180,23 @@ public static partial class GamePlayScene
         gc.cameraSinglePlayer = main;
         parts.MainCamera = cam;
 
-        // Two-player games split the screen: each player watches the whole court on their half.
-        gc.cameraPlayer1 = HalfScreenCamera("CameraPlayer1", new Rect(0f, 0f, 0.5f, 1f));
-        gc.cameraPlayer2 = HalfScreenCamera("CameraPlayer2", new Rect(0.5f, 0f, 0.5f, 1f));
+        // Two-player games split the screen between the players at its short edges: each half turned to its seat.
+        gc.cameraPlayer1 = HalfScreenCamera(gc, "CameraPlayer1", new Rect(0f, 0f, 0.5f, 1f), rightSeat: false);
+        gc.cameraPlayer2 = HalfScreenCamera(gc, "CameraPlayer2", new Rect(0.5f, 0f, 0.5f, 1f), rightSeat: true);
     }
 
-    static GameObject HalfScreenCamera(string name, Rect viewport)
+    static GameObject HalfScreenCamera(GameController gc, string name, Rect viewport, bool rightSeat)
     {
         var go = new GameObject(name);
         go.Transform.Position = CourtMetrics.CameraCentre;
         var cam = go.AddComponent<Camera>();
         cam.Viewport = viewport;
         cam.BackgroundColor = ArenaTop;
-        cam.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f * 0.5f) / 2f;
         cam.Depth = 1f;
+        var half = go.AddComponent<HalfCourtCamera>();
+        half.cam = cam;
+        half.game = gc;
+        half.rightSeat = rightSeat;
         go.SetActive(false);
         return go;
     }

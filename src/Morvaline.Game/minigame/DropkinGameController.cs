@@ -212,9 +212,18 @@ public class DropkinGameController : Behaviour
         if (bestScoreText is not null) bestScoreText.Text = "BEST: " + Prefs.GetInt(DROPKIN_BEST).ToString("n0", CultureInfo.CurrentCulture);
     }
 
+    int shownDropkins = -1;
+
     void ShowDropkins()
     {
-        if (dropkinsText is not null) dropkinsText.Text = "X " + Math.Max(0, Currency.GetNumDropkins()).ToString("n0", CultureInfo.CurrentCulture);
+        shownDropkins = Currency.GetNumDropkins();
+        if (dropkinsText is not null) dropkinsText.Text = "X " + Math.Max(0, shownDropkins).ToString("n0", CultureInfo.CurrentCulture);
+    }
+
+    // Dropkins that arrive any other way (a pack, the piggy bank) show in the frame they land.
+    public override void LateUpdate()
+    {
+        if (Currency.GetNumDropkins() != shownDropkins) ShowDropkins();
     }
 
     /// <summary>The prize panel's close control.</summary>

@@ -300,8 +300,10 @@ public static class DropkinScene
         var drop = Ui.CreateButton(root, "DropBallButton", "DROP!", UiTheme.Accent, new Vector2(SideColumnWidth, 104f), 44f);
         drop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(SideColumnX, 0f), new Vector2(SideColumnWidth, 104f));
         drop.OnClick.AddListener(gc.DropBall);
+        // The key's name along the button's foot, inside its face, under the label.
+        drop.GetComponentInChildren<UiText>()!.RectTransform.Stretch(new Padding(12f, 12f, 4f, 30f));
         var hint = Ui.CreateText(drop.Transform, "KeyHint", "SPACE", 18f, new Color(255, 240, 220), bold: true);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(200f, 24f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(200f, 24f));
         gc.dropBallButton = drop.GameObject;
         drop.GameObject.SetActive(false);
         parts.DropButton = drop;

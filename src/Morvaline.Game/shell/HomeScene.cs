@@ -97,6 +97,8 @@ public static partial class HomeScene
         }
 
         SuppliesLock(bar.Buttons[(int)tabEnum.Supplies]);
+        // The bar's holder, not the bar: the bar itself is switched off and on, which would re-store its raised place.
+        MakeRoomForBanner(navGo.GetComponent<RectTransform>()!, tabsRoot);
 
         // An arrow at the players tab: where a new coach signs the first player.
         var playersArrow = Roster.RosterScreensUi.Hint(bar.Buttons[(int)tabEnum.Players].GetComponent<RectTransform>()!);
@@ -279,6 +281,21 @@ public static partial class HomeScene
         shade.SetActive(false);
         panelGo.SetActive(true);
         return panel;
+    }
+
+    /// <summary>
+    /// For users who get the bottom banner, the bar and the tab pages above it move up by its
+    /// height, so the banner covers neither; a purchase in this run puts them back.
+    /// </summary>
+    static void MakeRoomForBanner(RectTransform bar, RectTransform pages)
+    {
+        float banner = Economy.Ads.GoogleAdsManager.BannerSizeToUse().CanvasHeight;
+        var lift = bar.AddComponent<Economy.Ads.BannerAdAdjuster>();
+        lift.rectTransform = bar;
+        lift.posY = banner;
+        var shrink = pages.AddComponent<Economy.Ads.BannerAdAdjuster>();
+        shrink.rectTransform = pages;
+        shrink.bottom = NavBarHeight + banner;
     }
 
     /// <summary>The wins at which the supplies tab opens; the results screen's supplies notice comes at the same count.</summary>

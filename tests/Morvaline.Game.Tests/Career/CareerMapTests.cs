@@ -85,6 +85,9 @@ public class CareerMapTests
         using var h = Tour(() => Players.SetActiveStarterNum(false, -1));
         h.StepSeconds(0.8f);
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
+        var texts = Map.Map.coachMsgBox.GetComponentsInChildren<UiText>();
+        Assert.Equal("YOU GOT A TEAM!", texts.First(t => t.Name == "Heading").Text);
+        Assert.Contains("NIGHT OWLS", texts.First(t => t.Name == "Text").Text);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
         // The coach points at the players tab, where the ask is answered.
@@ -127,6 +130,35 @@ public class CareerMapTests
         Assert.Equal("PLAY", Map.PanelPlay.Label);
         // A new coach's first game: the arrow points at the play button.
         Assert.True(panel.playHintArrow!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_practice_panel_greys_the_map_s_play_button_while_it_shows_and_gives_it_back()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Stats.NUM_WINS, 2);
+        });
+        h.StepSeconds(0.8f);
+        Map.Panel.CloseTournament();
+        Assert.False(Map.MapPlay.disabled);
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        var practice = Map.PracticeView.GetComponent<Morvaline.Game.Match.Practice.PracticeView>()!;
+        Assert.True(practice.GameObject.ActiveInHierarchy);
+        Assert.True(Map.MapPlay.disabled);
+        Assert.Equal(Map.MapPlay.disabledColor, Map.MapPlay.image!.Color);
+        Assert.False(Map.Panel.IsShown);
+        practice.ClosePractice();
+        Assert.False(Map.MapPlay.disabled);
+
+        // Its own button starts the practice.
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        practice.GetComponentsInChildren<Button>().First(b => b.Name == "PlayButton").Click();
+        Assert.True(h.StepUntilScene("GamePlay"));
+        Assert.True(h.Session.goToPractice);
     }
 
     [Fact]
@@ -178,6 +210,24 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void Out_of_entries_the_live_event_points_at_its_close_button_with_a_breathing_arrow()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        // The season's start gives the entries back; these are spent after it.
+        Prefs.SetInt(PlayButton.ENTRIES_REMAINING, 0);
+        Map.Panel.Show();
+        Map.Panel.SetViewToTournament(Tournaments.LIVE_EVENT_NUM);
+        h.StepSeconds(1.5f);
+        var arrow = Map.Panel.closeTourHintArrow!;
+        Assert.True(arrow.ActiveInHierarchy);
+        var widths = new List<float>();
+        for (int i = 0; i < 5; i++) { widths.Add(arrow.Transform.LocalScale.X); h.StepSeconds(0.12f); }
+        Assert.True(widths.Max() - widths.Min() > 0.02f, string.Join(", ", widths));
+        Assert.Equal(1f, arrow.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void Live_event_entries_are_free_then_four_gold_then_none()
     {
         using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
@@ -224,6 +274,40 @@ public class CareerMapTests
         h.Host.Step();
         Assert.Single(map.PinOf(2)!.Transform.Children, c => c.GameObject.Name == "ContinueBadge");
         Assert.False(map.PinOf(3)!.GameObject.ActiveSelf); // its prerequisite was never won
+    }
+
+    [Fact]
+    public void The_coach_asks_once_for_upgrades_and_a_tap_leaves_an_arrow_on_the_players_tab_until_the_panel_closes()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 1);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 4, 1);
+            Tournaments.SetCurrentTournamentNum(1);
+        });
+        h.StepSeconds(0.8f);
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        var pill = Map.Panel.coachMsgBox!;
+        var coach = pill.GetComponent<CoachMsgBox>()!;
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("UPGRADE YOUR PLAYERS", coach.headingText!.Term);
+        Assert.Equal(1, Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY));
+        var arrow = coach.hintArrows[1]!;
+        Assert.Equal(HomeScene.PlayersTabHintArrow, arrow.Name);
+
+        pill.GetComponent<Button>()!.Click();
+        Assert.False(pill.ActiveSelf);
+        Assert.True(arrow.ActiveInHierarchy);
+        Map.Panel.CloseTournament();
+        Assert.False(arrow.ActiveSelf);
+
+        // Asked once: the next showing of the same shortfall stays quiet.
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        Assert.False(pill.ActiveSelf);
     }
 
     [Fact]

@@ -79,15 +79,7 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
         return pressed;
     }
 
-    /// <summary>Closes the coach's reward box over the map when it is up, as a player declines it.</summary>
-    static void CloseCoachBox(JourneyHost j)
-    {
-        if (j.Shown("WatchButton") is { } watch && watch.Transform.Parent!.Find("CloseButton")?.GameObject.GetComponent<Button>() is { } no && no.IsInteractable())
-        {
-            j.Tap(no);
-            j.StepSeconds(0.5f);
-        }
-    }
+    static void CloseCoachBox(JourneyHost j) => j.CloseCoachBox();
 
     /// <summary>
     /// From the map after naming to the first tournament game with Enter alone: each press

@@ -193,6 +193,31 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_banner_user_s_bar_and_pages_clear_the_banner_until_a_purchase_ends_banners()
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Rockets");
+            var remote = new MemoryRemoteConfigService();
+            remote.Set("banner_android", "morvaline-banner");
+            GameEngine.Current.SetService<IRemoteConfigService>(remote);
+        });
+        h.StepSeconds(1f);
+        var bar = h.Parts.NavBar.GetRect();
+        var screenH = RenderWorld.Current.ScreenSize.Y;
+        float BarFoot() => bar.ScreenRect.Y + bar.ScreenRect.Height;
+        float pageFoot(tabEnum t) => h.Parts.TabPages[(int)t].ScreenRect.Y + h.Parts.TabPages[(int)t].ScreenRect.Height;
+        float unit = screenH / 720f;
+        Assert.InRange(screenH - BarFoot(), 80f * unit - 2f, 80f * unit + 2f);
+        Assert.InRange(bar.ScreenRect.Y - pageFoot(tabEnum.Home), -2f, 2f);
+
+        Morvaline.Game.Economy.Store.PurchaseGiver.PurchasesThisSession = 1;
+        h.StepSeconds(3.1f);
+        Assert.InRange(screenH - BarFoot(), -1f, 1f);
+        Assert.InRange(bar.ScreenRect.Y - pageFoot(tabEnum.Home), -2f, 2f);
+    }
+
+    [Fact]
     public void The_tab_sequence_is_handed_back_whether_it_waits_for_a_slide_in_or_has_already_ended()
     {
         using var h = Home(tabEnum.Home);

@@ -56,14 +56,14 @@ public partial class ReplayCamera : Behaviour
         var record = GameObject.Find(BasketballReplayRecorder.ObjectName);
         recorder = record?.GetComponent<FrameRecorder>();
         morvReplayRecorder = record?.GetComponent<BasketballReplayRecorder>();
+        openPhotosButton?.SetActive(false);
+        cancelButton?.SetActive(false);
         if (recorder is not { Count: > 0 } rec) return;
         recordedRenderTextures = new Color[rec.Count][];
         for (int i = 0; i < rec.Count; i++) recordedRenderTextures[i] = rec.FrameAt(i);
         replayTexture = new Texture(rec.Width, rec.Height, "Replay");
         if (picture is not null) picture.Texture = replayTexture;
         delayBetweenFrames = 0.06f;
-        openPhotosButton?.SetActive(false);
-        cancelButton?.SetActive(false);
         if (savingGifResult is not null) savingGifResult.Text = "";
     }
 

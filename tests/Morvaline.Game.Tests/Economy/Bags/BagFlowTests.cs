@@ -48,6 +48,31 @@ public class BagFlowTests
     static readonly int[][] PremiumCurrencyBag = [[60, 10, 25], [60, 70, 25], [60, 10, 95], [99, 2, 10, 25]];
 
     [Fact]
+    public void The_panels_example_cards_pass_quickly_through_edge_on_and_never_stay_there()
+    {
+        using var fx = new GameFixture();
+        fx.Host.FrameDelta = 1f / 50f;
+        var rig = BagRig.Load(fx.Host);
+        // Half a minute of the panel's own show: a card seen as a thin sliver only for a frame or two of a turn.
+        var sliver = new int[rig.Panel.exampleCards.Count];
+        int longest = 0, turns = 0;
+        for (int f = 0; f < 1500; f++)
+        {
+            fx.Host.Step();
+            for (int i = 0; i < sliver.Length; i++)
+            {
+                var x = rig.Panel.exampleCards[i].Transform.LocalScale.X;
+                var thin = x > 0.01f && x < 0.3f;
+                if (thin && sliver[i] == 0) turns++;
+                sliver[i] = thin ? sliver[i] + 1 : 0;
+                longest = Math.Max(longest, sliver[i]);
+            }
+        }
+        Assert.True(turns >= 10, $"{turns} turns");
+        Assert.InRange(longest, 1, 2);
+    }
+
+    [Fact]
     public void A_bag_paid_for_and_killed_before_any_flip_pays_every_card_once_at_the_next_start()
     {
         var first = new GameFixture();
