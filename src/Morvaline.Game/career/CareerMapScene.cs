@@ -145,10 +145,10 @@ public static class CareerMapScene
         tourScreen.tournamentPanel = panelGo;
         // One play button serves the map and the panel: what it does follows whether the panel is up.
         map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
+        practice.GetComponent<Match.Practice.PracticeView>()!.playButton = parts.MapPlay;
         map.PanelShown = () => parts.Panel.IsShown;
         map.playersTabHintArrow = tabs?.hintArrows.FirstOrDefault(a => a?.Name == Shell.HomeScene.PlayersTabHintArrow);
         parts.Panel.playHintArrow = Roster.RosterScreensUi.Hint(parts.MapPlay.GetComponent<RectTransform>()!);
-        practice.GetComponent<Match.Practice.PracticeView>()!.playButton = parts.MapPlay;
         // Over the map and the panel when the tab holds it, as the panel's own button.
         if (parts.MapPlay.Transform.Parent is { } holder && holder == page.Transform) parts.MapPlay.Transform.SetSiblingIndex(holder.ChildCount - 1);
         return parts;
@@ -419,9 +419,16 @@ public static class CareerMapScene
         var whistle = Ui.CreateImage(box.Transform, "Coach", Art.Circle(96, Fill.Vertical(new Color(255, 200, 90), UiTheme.Accent), Color.White, 5f), Color.White);
         whistle.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(76f, 76f));
         Text(whistle.Transform, "C", "C", 40f, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f));
-        var text = Ui.CreateText(box.Transform, "Text", "", 22f, Color.White, TextAnchor.MiddleLeft, bold: false);
-        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(396f, 96f));
-        text.AddComponent<LocalizedText>();
+        var heading = Ui.CreateText(box.Transform, "Heading", "", 22f, UiTheme.Gold, TextAnchor.MiddleLeft, bold: true);
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(108f, -10f), new Vector2(396f, 30f));
+        heading.BestFit = true;
+        var text = Ui.CreateText(box.Transform, "Text", "", 19f, Color.White, TextAnchor.UpperLeft, bold: false);
+        text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(108f, -42f), new Vector2(396f, 56f));
+        text.BestFit = true;
+        text.MinSize = 13f;
+        var coach = box.GameObject.AddComponent<CoachMsgBox>();
+        coach.headingText = heading.AddComponent<LocalizedText>();
+        coach.bodyText = text.AddComponent<LocalizedText>();
         map.coachMsgBox = box.GameObject;
         map.coachMsgText = text;
         box.GameObject.SetActive(false);
@@ -500,6 +507,7 @@ public static class CareerMapScene
         board.OnClick.AddListener(Season.SeasonScreens.OpenBoard);
         view.tLiveEventBox = liveBox.GameObject;
         view.closeTourHintArrow = HintArrow(p, "CloseTourHintArrow", new Vector2(1f, 1f), new Vector2(-34f, 74f));
+        view.closeTourHintArrow.AddComponent<MapHintArrow>();
 
         var reload = Ui.CreateImage(p, "ReloadingBox", Art.RoundedRect(64, 64, 20f, new Color(0, 0, 0, 200)), Color.White);
         reload.RectTransform.Stretch();
@@ -545,8 +553,9 @@ public static class CareerMapScene
         x.RectTransform.Pivot = new Vector2(1f, 0.5f);
         x.RectTransform.OffsetMin = new Vector2(-34f, 0f);
         x.RectTransform.OffsetMax = new Vector2(-12f, 0f);
-        GameObject? players = null;
-        if (tabs is not null && (int)tabEnum.Players < tabs.tabButtonImages.Length && tabs.tabButtonImages[(int)tabEnum.Players] is { } tab)
+        // The bar's one arrow at the players tab, where the roster is upgraded too.
+        var players = tabs?.hintArrows.FirstOrDefault(a => a?.Name == HomeScene.PlayersTabHintArrow);
+        if (players is null && tabs is not null && (int)tabEnum.Players < tabs.tabButtonImages.Length && tabs.tabButtonImages[(int)tabEnum.Players] is { } tab)
         {
             players = MapArrow(tab.Transform, "CoachPlayersTabArrow", new Vector2(0f, 62f));
             tabs.hintArrows = [.. tabs.hintArrows, players];

@@ -452,6 +452,8 @@ public class GameResults : Behaviour
     /// <summary>The ad layer: the double-reward video was watched.</summary>
     public virtual void AdComplete()
     {
+        // Paid as the video is earned, not on COLLECT: a run that ends on the message keeps the doubling.
+        PayDouble();
         SetTexts(("+" + N0(totalXpNum), doubledMessageXp), ("+" + N0(totalCashNum), doubledMessageCash));
         cashDoubledMessageBox?.SetActive(true);
         gameSounds?.Play_coin_glow();
@@ -461,15 +463,26 @@ public class GameResults : Behaviour
     /// <summary>The ad layer: the video was left early; the offer goes back to its box.</summary>
     public virtual void AdExited() => doubleRewardsBox?.ExitedTheAd();
 
-    /// <summary>Pays the game's cash and XP a second time, once, however often it is pressed.</summary>
-    public virtual void AdMessageContinueOnClick()
+    bool doubleShown;
+
+    /// <summary>The game's cash and XP a second time, once, kept in the store at once.</summary>
+    void PayDouble()
     {
-        gameSounds?.Play_select();
-        cashDoubledMessageBox?.SetActive(false);
         if (doublePaid) return;
         doublePaid = true;
         EarnedXP(totalXpNum);
         Currency.AddCash(totalCashNum, "doubleRewVid");
+        Prefs.Save();
+    }
+
+    /// <summary>Shows the doubled totals once, however often it is pressed; the doubling was paid with the video.</summary>
+    public virtual void AdMessageContinueOnClick()
+    {
+        gameSounds?.Play_select();
+        cashDoubledMessageBox?.SetActive(false);
+        if (doubleShown) return;
+        doubleShown = true;
+        PayDouble();
         doubleRewardsBox?.claimButton?.SetActive(true);
         SetTexts((N0(2 * totalXpNum), xpDoubledNum), (N0(2 * totalCashNum), cashDoubledNum));
         xpDoubledBox?.SetActive(true);

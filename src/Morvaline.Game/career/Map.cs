@@ -86,7 +86,7 @@ public class Map : Behaviour
         bool noStarter = Players.GetActiveStarterNum(false) == -1;
         coachMsgBox?.SetActive(noStarter);
         askedForStarter = noStarter;
-        if (noStarter) coachMsgText?.GetComponent<LocalizedText>()?.SetTerm("WELCOME COACH! SIGN YOUR FIRST PLAYER TO START YOUR TEAM");
+        if (noStarter) coachMsgBox?.GetComponent<Shell.CoachMsgBox>()?.NewTeam();
         AskForStarter();
         coachRewardBox?.SetActive(session is not null && (session.justCompletedMatch || session.numMapViewsThisSession == 1));
 

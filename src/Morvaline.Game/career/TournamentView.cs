@@ -123,8 +123,6 @@ public partial class TournamentView : Behaviour
 
     public virtual void SetupTournament(tournamentTypeEnum type)
     {
-        // Each showing says the coach's line afresh, for this tournament's state.
-        coachMsgBox?.SetActive(false);
         bool live = type == tournamentTypeEnum.LiveEvent;
         tLiveEventIcon?.SetActive(live);
         if (headingBoxImage is not null) headingBoxImage.Color = live ? redColor : lightBlueColor;
@@ -414,7 +412,6 @@ public partial class TournamentView : Behaviour
         shown = false;
         tBracketBox?.SetActive(false);
         tLiveEventBox?.SetActive(false);
-        coachMsgBox?.SetActive(false);
         playHintArrow?.SetActive(false);
         mapSideBar?.SetActive(true);
         GameObject.SetActive(false);

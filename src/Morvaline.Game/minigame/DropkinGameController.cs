@@ -33,6 +33,8 @@ public class DropkinGameController : Behaviour
     public UiText? headingText;
     public GameObject? dropBallButton;
     public GameObject? continueButton, buyMoreButton15, buyMoreButton5;
+    /// <summary>The board's own way out, shown whenever Escape would leave.</summary>
+    public GameObject? backButton;
     public UiText? scoreAmtText;
     public UiText? bestScoreText;
     public UiText? dropkinsText;
@@ -210,9 +212,18 @@ public class DropkinGameController : Behaviour
         if (bestScoreText is not null) bestScoreText.Text = "BEST: " + Prefs.GetInt(DROPKIN_BEST).ToString("n0", CultureInfo.CurrentCulture);
     }
 
+    int shownDropkins = -1;
+
     void ShowDropkins()
     {
-        if (dropkinsText is not null) dropkinsText.Text = "X " + Math.Max(0, Currency.GetNumDropkins()).ToString("n0", CultureInfo.CurrentCulture);
+        shownDropkins = Currency.GetNumDropkins();
+        if (dropkinsText is not null) dropkinsText.Text = "X " + Math.Max(0, shownDropkins).ToString("n0", CultureInfo.CurrentCulture);
+    }
+
+    // Dropkins that arrive any other way (a pack, the piggy bank) show in the frame they land.
+    public override void LateUpdate()
+    {
+        if (Currency.GetNumDropkins() != shownDropkins) ShowDropkins();
     }
 
     /// <summary>The prize panel's close control.</summary>
@@ -267,6 +278,8 @@ public class DropkinGameController : Behaviour
 
     public override void Update()
     {
+        var mayLeave = dropBallButton is { ActiveSelf: true } && dropkin?.held == true && !outOfBalls && skirlPrizeReward is not { GameObject.ActiveSelf: true };
+        if (backButton is { } back && back.ActiveSelf != mayLeave) back.SetActive(mayLeave);
         var go = Input.GetKeyDown(Keys.Space) || Input.GetKeyDown(Keys.Enter);
         if (openedBox is { IsDestroyed: false } box && box.GameObject.ActiveSelf)
         {

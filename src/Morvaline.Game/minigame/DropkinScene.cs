@@ -40,7 +40,7 @@ public static class DropkinScene
         public PrizeSlotUIHolder Labels = null!;
         public readonly List<Peg> Pegs = new();
         public readonly List<PrizeSlotTrigger> Triggers = new();
-        public Button DropButton = null!, CollectButton = null!, ContinueButton = null!, BuyButton = null!;
+        public Button DropButton = null!, CollectButton = null!, ContinueButton = null!, BuyButton = null!, BackButton = null!;
         public Canvas Canvas = null!;
         public RectTransform OutOfBallsPanel = null!;
     }
@@ -307,6 +307,15 @@ public static class DropkinScene
         gc.dropBallButton = drop.GameObject;
         drop.GameObject.SetActive(false);
         parts.DropButton = drop;
+
+        // The way out that Escape takes, for the mouse and touch: shown while a ball waits to be dropped.
+        var back = Ui.CreateIconButton(root, "BackButton", UiIcon.Back, ButtonStyle.Secondary, 64f, clickSound: false);
+        back.GetRect().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(64f, 64f));
+        back.GetRect().Pivot = new Vector2(0f, 1f);
+        back.OnClick.AddListener(gc.ContinueOnClick);
+        gc.backButton = back.GameObject;
+        back.GameObject.SetActive(false);
+        parts.BackButton = back;
 
         BuildPrizePanel(parts, root);
         BuildLargePrizeEffect(gc, root);

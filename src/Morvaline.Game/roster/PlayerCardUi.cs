@@ -360,17 +360,17 @@ public static class PlayerCardUi
         row.GameObject.AddComponent<HalfBesideDeal>().Set(deal.GameObject, buy.GameObject, cash.GameObject, lockBox.GameObject);
     }
 
-    /// <summary>The row's full-width piece keeps to the left half while the view-deal button shows on the right.</summary>
+    /// <summary>The row's full-width control keeps to the left half while the view-deal button shows on the right.</summary>
     sealed class HalfBesideDeal : Behaviour
     {
         GameObject? deal;
-        RectTransform[] pieces = [];
+        RectTransform[] halves = [];
         bool? halved;
 
         public void Set(GameObject dealButton, params GameObject[] fullWidth)
         {
             deal = dealButton;
-            pieces = [.. fullWidth.Select(g => g.GetComponent<RectTransform>()!)];
+            halves = [.. fullWidth.Select(g => g.GetComponent<RectTransform>()!)];
         }
 
         public override void LateUpdate()
@@ -378,7 +378,7 @@ public static class PlayerCardUi
             bool half = deal is { ActiveSelf: true };
             if (halved == half) return;
             halved = half;
-            foreach (var rt in pieces)
+            foreach (var rt in halves)
             {
                 rt.AnchorMax = new Vector2(half ? 0.5f : 1f, rt.AnchorMax.Y);
                 rt.OffsetMax = new Vector2(half ? -5f : 0f, rt.OffsetMax.Y);

@@ -42,6 +42,8 @@ public class PlayerDetails : Behaviour
     /// <summary>The figure's animator; "GuiAnim" greets each player the card shows.</summary>
     public Animator? playerVisualAnim;
     public PlayerStatsDisplay? playerStatsDisplay;
+    /// <summary>The roster screen's own card: screens it opens back out to it.</summary>
+    public bool returnsToRoster;
     public GameObject? customizePlayerBox;
     /// <summary>Run when the customise box is closed, either way.</summary>
     public Action? customizeBoxClosed;
@@ -390,6 +392,8 @@ public class PlayerDetails : Behaviour
         SelectInSession(p);
         gameSounds?.Play_one_dribble();
         Shell.OpenScreen(screenEnum.Upgrade);
+        // From the roster screen's card, back returns to that card, not past it to the players tab.
+        if (returnsToRoster) TabChanger.currentBackAction = backAction.StartingPlayers;
     }
 }
 

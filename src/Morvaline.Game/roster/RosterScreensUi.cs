@@ -175,6 +175,7 @@ public static class RosterScreensUi
         var card = PlayerCardUi.BuildPortrait(right.Transform, "PlayerDetails", new Vector2(536f, 600f), CardParts.Stats | CardParts.Buttons, autoShow: false);
         card.GetComponent<RectTransform>()!.Stretch();
         screen.playerDetails = card;
+        card.returnsToRoster = true;
         card.buyPressed = screen.BuyButtonConfirm;
         card.activatePressed = screen.ActivatePlayer;
         screen.confirmBox = Confirm(card.buyButton!);
@@ -260,8 +261,14 @@ public static class RosterScreensUi
         var ring = Ui.CreateImage(buyButton.Transform, "Confirm", Art.RoundedRect(60, 60, 24, Color.Transparent, Color.White, 5f), UiTheme.Accent);
         ring.RectTransform.Stretch(-6f);
         ring.RaycastTarget = false;
-        var label = Ui.CreateText(ring.Transform, "Text", "TAP AGAIN TO BUY", new TextStyle(18f, true, UiTheme.Accent), TextAnchor.MiddleCenter);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(260f, 24f));
+        // A solid badge on the button's top-right corner, mostly inside it: legible, and clear of the stat bars above.
+        var badge = Ui.CreateImage(ring.Transform, "Badge", Art.Capsule(96, 32, UiTheme.Accent, Color.White, 2f), Color.White);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, 4f), new Vector2(214f, 30f));
+        var label = Ui.CreateText(badge.Transform, "Text", "TAP AGAIN TO BUY", new TextStyle(17f, true, new Color(30, 16, 4)), TextAnchor.MiddleCenter);
+        label.RectTransform.Stretch(new Padding(8f, 8f, 2f, 2f));
+        label.BestFit = true;
+        label.MaxSize = 17f;
         ring.GameObject.SetActive(false);
         return ring.GameObject;
     }

@@ -279,8 +279,28 @@ public static partial class HomeScene
         var b = Ui.CreateButton(col.Transform, name, "", ButtonStyle.Quiet, new Vector2(420f, 60f), 22f, clickSound: false);
         var label = b.GetComponentInChildren<UiText>()!;
         var loc = label.AddComponent<LocalizedText>();
+        // A text with an aside ("DISABLE REPLAYS: DO THIS IF GAME RUNS SLOW") reads as a title over a smaller line.
+        var aside = Ui.CreateText(label.Transform.Parent!, "Aside", "", UiTheme.Caption with { Size = 16f }, TextAnchor.MiddleCenter);
+        aside.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        aside.RectTransform.AnchorMax = new Vector2(1f, 0.45f);
+        aside.RectTransform.OffsetMin = new Vector2(14f, 4f);
+        aside.RectTransform.OffsetMax = new Vector2(-14f, 0f);
+        aside.BestFit = true;
+        aside.MaxSize = 16f;
+        aside.MinSize = 10f;
+        aside.RaycastTarget = false;
+        var whole = label.RectTransform;
+        var (min, max) = (whole.AnchorMin, whole.AnchorMax);
         var s = b.AddComponent<T>();
-        s.text = t => loc.Term = t;
+        s.text = t =>
+        {
+            var cut = t.IndexOf(':');
+            loc.Term = cut < 0 ? t : t[..cut];
+            aside.Text = cut < 0 ? "" : t[(cut + 1)..].Trim();
+            aside.GameObject.SetActive(cut >= 0);
+            whole.AnchorMin = cut < 0 ? min : new Vector2(min.X, 0.42f);
+            whole.AnchorMax = max;
+        };
         b.OnClick.AddListener(() => { if (s is ToggleShotMeter m) m.OnClick(); else if (s is ToggleRecordingGameWinners r) r.OnClick(); });
         return b;
     }

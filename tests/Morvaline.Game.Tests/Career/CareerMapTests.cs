@@ -85,6 +85,9 @@ public class CareerMapTests
         using var h = Tour(() => Players.SetActiveStarterNum(false, -1));
         h.StepSeconds(0.8f);
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
+        var texts = Map.Map.coachMsgBox.GetComponentsInChildren<UiText>();
+        Assert.Equal("YOU GOT A TEAM!", texts.First(t => t.Name == "Heading").Text);
+        Assert.Contains("NIGHT OWLS", texts.First(t => t.Name == "Text").Text);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
         // The coach points at the players tab, where the ask is answered.
@@ -207,6 +210,24 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void Out_of_entries_the_live_event_points_at_its_close_button_with_a_breathing_arrow()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        // The season's start gives the entries back; these are spent after it.
+        Prefs.SetInt(PlayButton.ENTRIES_REMAINING, 0);
+        Map.Panel.Show();
+        Map.Panel.SetViewToTournament(Tournaments.LIVE_EVENT_NUM);
+        h.StepSeconds(1.5f);
+        var arrow = Map.Panel.closeTourHintArrow!;
+        Assert.True(arrow.ActiveInHierarchy);
+        var widths = new List<float>();
+        for (int i = 0; i < 5; i++) { widths.Add(arrow.Transform.LocalScale.X); h.StepSeconds(0.12f); }
+        Assert.True(widths.Max() - widths.Min() > 0.02f, string.Join(", ", widths));
+        Assert.Equal(1f, arrow.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void Live_event_entries_are_free_then_four_gold_then_none()
     {
         using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
@@ -274,7 +295,7 @@ public class CareerMapTests
         Assert.Equal("UPGRADE YOUR PLAYERS", coach.headingText!.Term);
         Assert.Equal(1, Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY));
         var arrow = coach.hintArrows[1]!;
-        Assert.NotNull(arrow.GetComponent<MapHintArrow>());
+        Assert.Equal(HomeScene.PlayersTabHintArrow, arrow.Name);
 
         pill.GetComponent<Button>()!.Click();
         Assert.False(pill.ActiveSelf);

@@ -216,6 +216,7 @@ public class GameResultsTests
         int cash = Currency.GetCurrentCash();
         r.AdComplete();
         Assert.True(r.cashDoubledMessageBox!.ActiveSelf);
+        Assert.Equal(2 * cash, Currency.GetCurrentCash()); // paid with the video, so a run ending on the message keeps it
         r.AdMessageContinueOnClick();
         r.AdMessageContinueOnClick();
         Assert.Equal(2 * cash, Currency.GetCurrentCash());

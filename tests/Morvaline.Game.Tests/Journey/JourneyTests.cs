@@ -319,6 +319,9 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
             j.Click("BuyTimed");
             j.Until(() => j.Shown("FinishNow") is not null, "the upgrade under way");
             Assert.True(Currency.GetCurrentCash() < cash);
+            // Back to the card that sent it, then to the players tab.
+            j.Click("BackButton");
+            j.Until(() => j.Shown("UpgradeButton") is not null, "the starters' card again");
             j.Click("BackButton");
 
             // The season board from home's live event banner.

@@ -73,6 +73,25 @@ public class PegBoardFlowTests
     }
 
     [Fact]
+    public void A_waiting_ball_can_be_left_by_a_visible_back_button_and_keeps_its_dropkin()
+    {
+        using var rig = new PegBoardRig(dropkins: 1);
+        rig.Run(0.9f);
+        var back = rig.Board.BackButton;
+        Assert.True(back.GameObject.ActiveInHierarchy, "no way out shown beside the waiting ball");
+        rig.Board.DropButton.Click();
+        rig.Run(0.1f);
+        // Gone while the ball falls, as the back key is.
+        Assert.False(back.GameObject.ActiveInHierarchy);
+
+        using var other = new PegBoardRig(dropkins: 2);
+        other.Run(0.9f);
+        other.Board.BackButton.Click();
+        Assert.Equal(2, Currency.GetNumDropkins());
+        Assert.True(other.RunUntil(() => other.Model.Host.Engine.Scenes.ActiveName != DropkinScene.Name, 3f), "the back button stayed on the board");
+    }
+
+    [Fact]
     public void A_double_tap_drops_one_ball_for_one_dropkin()
     {
         using var rig = new PegBoardRig(dropkins: 3);

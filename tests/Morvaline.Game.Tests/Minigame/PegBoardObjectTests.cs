@@ -153,3 +153,17 @@ public class PegBoardLabelTests
         Assert.True(small.Count == 0, string.Join("\n", small));
     }
 }
+
+public class PegBoardCountTests
+{
+    [Fact]
+    public void Dropkins_from_anywhere_show_on_the_board_in_the_next_frame()
+    {
+        using var rig = new PegBoardRig(dropkins: 3);
+        rig.Run(1f);
+        Assert.Equal("X 3", rig.Game.dropkinsText!.Text);
+        Morvaline.Game.Foundation.Currency.AddDropkins(5, "test");
+        rig.Run(0.02f);
+        Assert.Equal("X 8", rig.Game.dropkinsText.Text);
+    }
+}

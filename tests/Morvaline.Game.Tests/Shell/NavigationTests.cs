@@ -298,4 +298,20 @@ public class NavigationTests
         // Buttons under the bottom bar's place are gone from the ring's reach with the bar.
         for (int i = 0; i < 10; i++) { h.Press(Keys.Tab); Assert.False(nav.Focused?.GetComponent<TabButton>() is not null); }
     }
+    [Fact]
+    public void A_settings_switch_with_an_aside_shows_it_as_a_smaller_line_under_its_title()
+    {
+        using var h = Home();
+        TabChanger.currentBackAction = backAction.CurrentTab;
+        h.Parts.Tabs.SetToScreen((int)screenEnum.Settings);
+        h.StepSeconds(0.2f);
+        var button = h.Parts.ScreenPages[(int)screenEnum.Settings].GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ReplaysButton");
+        var texts = button.GetComponentsInChildren<UiText>().Where(t => t.GameObject.ActiveInHierarchy).ToArray();
+        Assert.Equal(["DISABLE REPLAYS", "DO THIS IF GAME RUNS SLOW"], texts.Select(t => t.Text).ToArray());
+        var (title, aside) = (texts[0].RectTransform.ScreenRect, texts[1].RectTransform.ScreenRect);
+        var box = button.GetRect().ScreenRect;
+        Assert.True(title.YMax <= aside.Y + 0.5f, $"the title {title} runs into its aside {aside}");
+        foreach (var r in new[] { title, aside })
+            Assert.True(r.X >= box.X && r.XMax <= box.XMax && r.Y >= box.Y && r.YMax <= box.YMax, $"{r} outside its button {box}");
+    }
 }

@@ -193,7 +193,7 @@ public class WatchVideoButton : Behaviour
             return;
         }
         gameSounds?.Play_select();
-        Shell.HoverMessage.Show(EarlierPrizesFirstMessage);
+        Shell.HoverMessage.ShowOnTop(EarlierPrizesFirstMessage);
     }
 
     public void WatchAd()

@@ -145,6 +145,9 @@ public class FreePrizesNoVideoTests
         h.Click(today.callToActionDisabled.GetComponent<Button>()!);
         Assert.False(Morvaline.Game.Economy.Ads.AdMediation.Instance!.VideoUnderWay);
         Assert.Contains(Morvaline.Game.Economy.Ads.AdMediation.NoVideoMessage, Messages());
+        // told over the open box, not under it
+        var said = GameObject.FindObjectsOfType<Morvaline.Game.Shell.HoverMessage>().First();
+        Assert.True(said.GetComponentInParent<Canvas>()!.SortingOrder > panel.GetComponentInParent<Canvas>()!.SortingOrder);
 
         h.StepSeconds(3f);
         h.Click(panel.watchVideoButtons[3].callToActionDisabled!.GetComponent<Button>()!);
