@@ -820,6 +820,10 @@ public static partial class GamePlayScene
             text.Color = new Color(255, 236, 170);
             var hint = box.AddComponent<GameHintMsg>();
             hint.msg = text;
+            var fit = box.AddComponent<HintBoxFit>();
+            fit.box = box.GetComponent<SpriteRenderer>();
+            fit.text = text;
+            fit.camera = camera.GameObject.GetComponent<Camera>();
             return hint;
         }
         gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -5f), new Vector2(9.6f, 0.8f), 0.27f);

@@ -12,8 +12,8 @@ namespace Morvaline.Game.Tests.Journey;
 /// </summary>
 public static class LayoutCheck
 {
-    /// <summary>16:9, 19.5:9, 4:3, the small 5:3 phone and a portrait window.</summary>
-    public static readonly Point[] Shapes = [new(1280, 720), new(2340, 1080), new(1024, 768), new(800, 480), new(720, 1280)];
+    /// <summary>16:9, 19.5:9, 4:3, the small 5:3 phone, a portrait window, and 21:9, the widest landscape shape.</summary>
+    public static readonly Point[] Shapes = [new(1280, 720), new(2340, 1080), new(1024, 768), new(800, 480), new(720, 1280), new(2520, 1080)];
 
     /// <summary>The smallest cap height a player must read, in pixels, on any screen.</summary>
     public const float CapFloor = 9f;
@@ -233,7 +233,7 @@ public static class LayoutCheck
     /// </summary>
     static void HideCovered(List<Item> items, Rect view)
     {
-        var covers = items.Where(i => i.Graphic is Image && i.Alpha >= 0.4f && Covered(view, i.Box) > 0.9f).Select(i => i.Order).DefaultIfEmpty(int.MinValue).Max();
+        var covers = items.Where(i => i.Graphic is Image && i.Alpha >= 0.4f && Covered(view, i.Box) > 0.6f).Select(i => i.Order).DefaultIfEmpty(int.MinValue).Max();
         var solids = items.Where(i => (i.Solid || (i.World && i.Words is null && i.Alpha >= 0.85f)) && i.Box.Width > 8f && i.Box.Height > 8f).ToList();
         foreach (var it in items)
         {

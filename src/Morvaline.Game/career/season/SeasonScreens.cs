@@ -32,8 +32,9 @@ public static class SeasonScreens
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(0.58f, 1f);
         rt.Pivot = new Vector2(0f, 1f);
-        rt.OffsetMin = new Vector2(34f, -206f);
-        rt.OffsetMax = new Vector2(-18f, -140f);
+        // Low enough to clear the caption, high enough to clear the play button on a 21:9 card.
+        rt.OffsetMin = new Vector2(34f, -194f);
+        rt.OffsetMax = new Vector2(-18f, -136f);
         strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, -4f), 6f, 16f);
         var name = Ui.CreateText(strip.Transform, "EventName", "", 24f, Color.White, TextAnchor.MiddleLeft, bold: true);
         name.BestFit = true;
