@@ -15,14 +15,14 @@ public static class MorvalineGame
     public const string FirstScene = SceneLoader.SCENE;
 
     /// <summary>The smallest letter size the game draws, in screen pixels: a 9 px capital in its fonts.</summary>
-    public const float ReadableTextPixels = 13f;
+    public const float ReadableTextPixels = 14f;
 
     public static Action<GameEngine> Setup(string[] args) => engine => Configure(engine, args);
 
     public static void Configure(GameEngine engine, string[] args)
     {
         if (!string.IsNullOrEmpty(engine.DataFolder)) LocalServices.Register(engine, args);
-        if (engine.GetService<IGamesService>() is null) LocalGamesService.Install(engine, LocalGamesService.OfflineRequested(args));
+        if (engine.GetService<IGamesService>() is null) Career.SocialPlatform.InstallLocal(engine, LocalGamesService.OfflineRequested(args));
         // The desktop's ads fill by default, each a short card: the video roads stay open and quick.
         if (engine.GetService<IAdService>() is null) LocalAdService.Install(engine, LocalAdService.ScriptFrom(args, AdScript.Fill));
         Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));

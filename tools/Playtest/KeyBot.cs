@@ -153,6 +153,17 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
         var gap = (cpu.Transform.Position.X - me.Transform.Position.X) * (me.isPlayer2 ? -1f : 1f);
         stuckSeconds = me.IsCloselyDefended() && MathF.Abs(run) < 0.5f ? stuckSeconds + dt : 0f;
         var gathered = me.timeWithBall >= 0.25f && me.grounded;
+        // A ball held this long with no shot found (a figure that cannot get where it wants, or a
+        // spot no rule covers) is let go anyway, so a run never dribbles for minutes.
+        var overdue = me.timeWithBall > StallSeconds && (ahead >= UnderRing || me.timeWithBall > 2f * StallSeconds);
+        if (gathered && overdue)
+        {
+            shooting = true;
+            shotFrames = 0;
+            stuckSeconds = 0f;
+            Hold(false, false, true);
+            return;
+        }
         // Under or behind the ring no layup can drop (the ball would rise through it, or start
         // behind the board): back out first.
         if (ahead < UnderRing)
@@ -201,6 +212,9 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
         });
         shooting = false;
     }
+
+    /// <summary>How long the bot holds a ball before it lets it go whatever the spot (twice that under the ring).</summary>
+    public const float StallSeconds = 3f;
 
     /// <summary>Under this distance in front of the ring (or behind it) a layup cannot score.</summary>
     public const float UnderRing = 1f;

@@ -23,9 +23,14 @@ public static class PlaytestRun
           --size WxH        frame size in pixels, each side 16 to 8192 (default 1280x720)
           --input FILE      scripted input, one event per line (frames count from 1, applied before that frame):
                               F key down NAME | F key up NAME | F tap X Y | F-G hold NAME | F click OBJECT | F shot FILE
-                            NAME is a key name (A, Space, Left, Escape...); X Y are screen pixels, top-left origin;
+                              F-G drag X1 Y1 X2 Y2 | F scroll X Y NOTCHES | F type TEXT
+                            NAME is a key name (A, Space, Left, Escape...); X Y are window pixels, top-left origin,
+                            or shares of the window with a % ("50% 80%");
                             click taps the shown control named OBJECT where it is drawn, waiting for it up to
-                            20 s (later lines wait with it); shot writes DIR/FILE.png after that frame
+                            20 s (later lines wait with it); shot writes DIR/FILE.png after that frame;
+                            drag presses at X1 Y1 on frame F, moves evenly and lets go at X2 Y2 on frame G;
+                            scroll turns the wheel over X Y (NOTCHES above 0 scroll up); type types TEXT
+                            into the focused field (\b is a backspace, \n Enter)
           --shot-every K    write DIR/frame-NNNNNN.png every K frames (always at the last frame)
           --out DIR         output folder (default playtest-out)
           --data-dir DIR    the game's data folder (default: a fresh temporary folder)
@@ -115,11 +120,21 @@ public static class PlaytestRun
             }
         }
         if (File.Exists(o.Out)) throw new ArgumentException($"--out {o.Out} is a file; it needs a folder");
+        if (o.DataDir is { } dir)
+        {
+            if (string.IsNullOrWhiteSpace(dir)) throw new ArgumentException($"{DataFolder.ArgumentName} has no folder after it");
+            if (File.Exists(dir)) throw new ArgumentException($"{DataFolder.ArgumentName} {dir} is a file; it needs a folder");
+        }
         return o;
     }
 
-    public enum EventKind { KeyDown, KeyUp, Tap, Click, Shot }
-    public readonly record struct ScriptEvent(int Frame, EventKind Kind, Keys Key, Vector2 Position, string? Name = null);
+    public enum EventKind { KeyDown, KeyUp, Tap, Click, Shot, Mouse, Type }
+    /// <summary>One scripted input; a mouse event sets the pointer at <see cref="Position"/>, held or not, with a wheel turn.</summary>
+    public readonly record struct ScriptEvent(int Frame, EventKind Kind, Keys Key, Vector2 Position, string? Name = null, bool Held = false, float Wheel = 0f, bool Relative = false)
+    {
+        /// <summary>Where the event points in a window of that size: pixels, or shares of the window's width and height.</summary>
+        public Vector2 At(Point window) => Relative ? new Vector2(Position.X * window.X, Position.Y * window.Y) : Position;
+    }
 
     /// <summary>How long a click waits for its control before the run moves on without it.</summary>
     public const int ClickWaitFrames = 20 * 60;
@@ -135,15 +150,25 @@ public static class PlaytestRun
             if (line.Length == 0 || line.StartsWith('#')) continue;
             var w = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             FormatException Bad(string why) => new($"input line {n} \"{line}\": {why}");
+            float Number(string v) => float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var x) ? x : throw Bad($"{v} is not a number");
+            // "50%" is half the window's width (or height): one script serves every window shape.
+            bool relative = false;
+            float Place(string v)
+            {
+                if (!v.EndsWith('%')) return Number(v);
+                relative = true;
+                return Number(v[..^1]) / 100f;
+            }
             Keys Key(string name) => Enum.TryParse<Keys>(name, true, out var k) && Enum.IsDefined(k) ? k : throw Bad($"unknown key {name}");
             int Frame(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 1 ? f : throw Bad("frames are whole numbers from 1");
             if (w.Length == 4 && w[1] == "key" && (w[2] == "down" || w[2] == "up"))
                 events.Add(new ScriptEvent(Frame(w[0]), w[2] == "down" ? EventKind.KeyDown : EventKind.KeyUp, Key(w[3]), default));
             else if (w.Length == 4 && w[1] == "tap")
             {
-                if (!float.TryParse(w[2], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) || !float.TryParse(w[3], NumberStyles.Float, CultureInfo.InvariantCulture, out var y))
-                    throw Bad("tap needs X Y in pixels");
-                events.Add(new ScriptEvent(Frame(w[0]), EventKind.Tap, default, new Vector2(x, y)));
+            {
+                var at = new Vector2(Place(w[2]), Place(w[3]));
+                events.Add(new ScriptEvent(Frame(w[0]), EventKind.Tap, default, at, Relative: relative));
+            }
             }
             else if (w.Length >= 3 && w[1] is "click" or "shot")
             {
@@ -151,6 +176,26 @@ public static class PlaytestRun
                 if (w[1] == "shot" && (name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || name.StartsWith('.')))
                     throw Bad("a shot needs a plain file name");
                 events.Add(new ScriptEvent(Frame(w[0]), w[1] == "click" ? EventKind.Click : EventKind.Shot, default, default, name));
+            }
+            else if (w.Length == 6 && w[1] == "drag" && w[0].Split('-') is [var dragFrom, var dragTo])
+            {
+                var (f, g) = (Frame(dragFrom), Frame(dragTo));
+                if (g <= f) throw Bad("a drag ends after it starts");
+                var a = new Vector2(Place(w[2]), Place(w[3]));
+                var b = new Vector2(Place(w[4]), Place(w[5]));
+                // Pressed where it starts, moved a step each frame, let go where it ends.
+                for (int k = f; k < g; k++) events.Add(new ScriptEvent(k, EventKind.Mouse, default, Vector2.Lerp(a, b, (float)(k - f) / (g - f)), Held: true, Relative: relative));
+                events.Add(new ScriptEvent(g, EventKind.Mouse, default, b, Held: false, Relative: relative));
+            }
+            else if (w.Length == 5 && w[1] == "scroll")
+            {
+                var at = new Vector2(Place(w[2]), Place(w[3]));
+                events.Add(new ScriptEvent(Frame(w[0]), EventKind.Mouse, default, at, Wheel: Number(w[4]), Relative: relative));
+            }
+            else if (w.Length >= 3 && w[1] == "type")
+            {
+                var typed = line[(line.IndexOf(" type ", StringComparison.Ordinal) + 6)..].Replace("\\b", "\b").Replace("\\n", "\n");
+                events.Add(new ScriptEvent(Frame(w[0]), EventKind.Type, default, default, typed));
             }
             else if (w.Length == 3 && w[1] == "hold" && w[0].Split('-') is [var from, var to])
             {
@@ -160,7 +205,7 @@ public static class PlaytestRun
                 events.Add(new ScriptEvent(f, EventKind.KeyDown, k, default));
                 events.Add(new ScriptEvent(g, EventKind.KeyUp, k, default));
             }
-            else throw Bad("expected 'F key down NAME', 'F key up NAME', 'F tap X Y', 'F-G hold NAME', 'F click OBJECT' or 'F shot FILE'");
+            else throw Bad("expected 'F key down NAME', 'F key up NAME', 'F tap X Y', 'F-G hold NAME', 'F click OBJECT', 'F shot FILE', 'F-G drag X1 Y1 X2 Y2', 'F scroll X Y NOTCHES' or 'F type TEXT'");
         }
         // Stable: lines of one frame keep their order (a click, then the shot of what it opened).
         events = events.OrderBy(e => e.Frame).ToList();
@@ -243,7 +288,12 @@ public static class PlaytestRun
         try
         {
             var dataDir = o.DataDir ?? Path.Combine(Path.GetTempPath(), "morvaline-playtest-" + Guid.NewGuid().ToString("N")[..8]);
-            Directory.CreateDirectory(dataDir);
+            try { Directory.CreateDirectory(dataDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"Playtest: cannot make the data folder {dataDir} ({e.Message})");
+                return 2;
+            }
             var store = SettingsStore.Open(dataDir);
             foreach (var (key, value) in o.Sets)
             {
@@ -272,6 +322,9 @@ public static class PlaytestRun
             Log.Info($"Playtest: scene \"{first}\", {o.Frames} frames at {o.Fps} fps, {o.Width}x{o.Height}, data {dataDir}");
 
             using var frame = new RenderTarget2D(host.GraphicsDevice, o.Width, o.Height, false, SurfaceFormat.Color, DepthFormat.None);
+            // Script pixels are the window's; a window narrower than the game's shapes holds the game in a band.
+            var window = new Point(o.Width, o.Height);
+            var windowOffset = RenderWorld.Of(engine).GameArea(window).Location.ToVector2();
             var dt = 1f / o.Fps;
             int next = 0, shots = 0, waited = 0, lag = 0;
             var namedShots = new List<string>();
@@ -301,7 +354,9 @@ public static class PlaytestRun
                     {
                         case EventKind.KeyDown: engine.Input.SetKey(e.Key, true); break;
                         case EventKind.KeyUp: engine.Input.SetKey(e.Key, false); break;
-                        case EventKind.Tap: engine.Input.Tap(e.Position); break;
+                        case EventKind.Tap: engine.Input.Tap(e.At(window) - windowOffset); break;
+                        case EventKind.Mouse: engine.Input.SetMouse(e.At(window) - windowOffset, e.Held, e.Wheel); break;
+                        case EventKind.Type: engine.Input.TypeText(e.Name!); break;
                         case EventKind.Shot: namedShots.Add(e.Name!); break;
                     }
                 }

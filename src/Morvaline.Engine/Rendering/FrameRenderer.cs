@@ -56,7 +56,7 @@ public sealed class FrameRenderer : IDisposable
         var cover = MathF.Max((float)window.X / area.Width, (float)window.Y / area.Height);
         int cw = (int)MathF.Ceiling(area.Width * cover), ch = (int)MathF.Ceiling(area.Height * cover);
         composer.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.LinearClamp);
-        composer.Draw(blur, new Rectangle((window.X - cw) / 2, (window.Y - ch) / 2, cw, ch), new Color(110, 110, 120));
+        composer.Draw(blur, new Rectangle((window.X - cw) / 2, (window.Y - ch) / 2, cw, ch), new Color(90, 90, 100));
         composer.Draw(banded, area, Color.White);
         composer.End();
     }

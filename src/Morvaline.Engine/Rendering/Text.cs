@@ -272,14 +272,18 @@ public sealed class TextRenderer : Renderer
     public float MaxWidth { get => maxWidth; set { if (maxWidth != value) { maxWidth = value; dirty = true; } } }
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>The size drawn at that many screen pixels per unit: never under the UI's smallest letters.</summary>
+    public float DrawnSize(float pixelsPerUnit) => MathF.Max(fontSize, UiSystem.Of(GameEngine.Current).MinTextPixels / Math.Max(1e-4f, pixelsPerUnit));
+
     /// <summary>The layout at the given pixels per world unit, rebuilt only when something changed.</summary>
     public TextLayout GetLayout(float pixelsPerUnit)
     {
-        var px = Font.QuantiseSize(fontSize * pixelsPerUnit);
+        var size = DrawnSize(pixelsPerUnit);
+        var px = Font.QuantiseSize(size * pixelsPerUnit);
         if (!dirty && layout is not null && layoutPixels == px) return layout;
         var lib = FontLibrary.Of(GameEngine.Current);
         var face = font ?? (Bold ? lib.Bold : lib.Regular);
-        var ratio = px / Math.Max(1e-6f, fontSize);
+        var ratio = px / Math.Max(1e-6f, size);
         layout = TextLayout.Build(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
         layoutPixels = px;
         dirty = false;
@@ -292,7 +296,7 @@ public sealed class TextRenderer : Renderer
         var scale = Transform.LossyScale;
         var ppu = context.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(scale.Y));
         var l = GetLayout(ppu);
-        var unitsPerPixel = fontSize / l.PixelSize;
+        var unitsPerPixel = DrawnSize(ppu) / l.PixelSize;
         // Layout space is y down in pixels; the world is y up in units.
         var m = Matrix.CreateScale(unitsPerPixel, -unitsPerPixel, 1f) * Transform.LocalToWorld;
         context.DrawText(l, m, Color);

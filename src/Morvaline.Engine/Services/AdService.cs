@@ -10,6 +10,12 @@ public readonly record struct BannerSize(int Width, int Height, bool Adaptive)
 {
     public static readonly BannerSize Standard = new(320, 50, false);
 
+    /// <summary>Canvas units per point: a point is about 1.6 units of a 720-high layout.</summary>
+    public const float CanvasUnitsPerPoint = 1.6f;
+
+    /// <summary>The banner's height on a 720-high canvas.</summary>
+    public float CanvasHeight => Height * CanvasUnitsPerPoint;
+
     /// <summary>The adaptive banner for a landscape screen of this width: full width, a height that grows with it.</summary>
     public static BannerSize AdaptiveLandscape(int width) => new(Math.Max(320, width), Math.Clamp(width / 16, 32, 90), true);
 }

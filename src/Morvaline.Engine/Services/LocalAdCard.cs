@@ -90,10 +90,11 @@ public sealed class LocalAdCard : Behaviour
         chipText.RectTransform.Stretch();
 
         var stars = Ui.CreateText(card.Transform, "Rating", "4.8 ★★★★★   ·   Free to play", 26f, UiTheme.Muted);
-        stars.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 176f), new Vector2(740f, 36f));
+        stars.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 190f), new Vector2(740f, 36f));
 
         var install = Ui.CreateButton(card.Transform, "Install", "PLAY FREE", UiTheme.Teal, new Vector2(360f, 84f), 36f);
-        Rt(install).Place(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(360f, 84f));
+        // Clear of the rating line above and the footer below.
+        Rt(install).Place(new Vector2(0.5f, 0f), new Vector2(0f, 86f), new Vector2(360f, 84f));
         install.OnClick.AddListener(Tap);
 
         footer = Ui.CreateText(card.Transform, "Footer", "", 24f, UiTheme.Muted);
@@ -273,8 +274,7 @@ public sealed class LocalAdCard : Behaviour
     internal static GameObject MakeBannerStrip(BannerSize size)
     {
         var canvas = MakeCanvas("LocalAdBanner", SortingOrder - 100);
-        // Banner points are phone points: about two canvas units each on a 720-high layout.
-        var h = size.Height * 1.6f;
+        var h = size.CanvasHeight;
         var strip = Ui.CreateImage(canvas.Transform, "BannerStrip", Art.RoundedRect(40, (int)MathF.Round(h), 12f, Fill.Vertical(Color.White, new Color(228, 232, 246))), Color.White);
         if (size.Adaptive)
         {
@@ -285,7 +285,7 @@ public sealed class LocalAdCard : Behaviour
             rt.SizeDelta = new Vector2(0f, h);
             rt.AnchoredPosition = Vector2.Zero;
         }
-        else strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.Width * 1.6f, h));
+        else strip.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(size.Width * BannerSize.CanvasUnitsPerPoint, h));
         strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, 3f), 8f, 12f);
         var icon = Ui.CreateImage(strip.Transform, "Icon", Art.RoundedRect(48, (int)MathF.Round(h - 20f), 12f, Fill.Vertical(Sky, Violet)), Color.White);
         icon.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(h - 20f, h - 20f));

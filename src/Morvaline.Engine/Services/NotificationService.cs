@@ -81,6 +81,7 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
         Answer = AnswerFrom(args) ?? NotificationPermission.Granted;
         Load();
         DeliverDue();
+        if (Trim()) Save();
         if (OpenedFrom(args) is int id)
         {
             opened = delivered.Concat(scheduled.Select(s => s.Notification)).FirstOrDefault(n => n.Id == id) ?? new LocalNotification("", "", "", id);
@@ -171,8 +172,9 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
         if (path is null || !DataFile.TryRead(path, Read, "LocalNotificationService", out var read)) return;
         scheduled.AddRange(read.Scheduled);
         delivered.AddRange(read.Delivered);
-        if (read.Skipped > 0) Log.Error($"LocalNotificationService: skipped {read.Skipped} unreadable notifications in {path}");
-        Trim();
+        if (read.Skipped == 0) return;
+        DataFile.SetAsidePartlyRead(path, "LocalNotificationService", read.Skipped, "notifications");
+        Save();
     }
 
     /// <summary>
@@ -226,8 +228,9 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
     /// <summary>How many notifications of each list the file keeps: the soonest scheduled, the newest delivered.</summary>
     public const int MaxKept = 64;
 
-    void Trim()
+    bool Trim()
     {
+        var over = scheduled.Count > MaxKept || delivered.Count > MaxKept;
         if (scheduled.Count > MaxKept)
         {
             var dropped = scheduled.Count - MaxKept;
@@ -242,6 +245,7 @@ public sealed class LocalNotificationService : INotificationService, IEngineSyst
             delivered.RemoveRange(0, dropped);
             Log.Warning($"LocalNotificationService: more than {MaxKept} notifications delivered; dropped the {dropped} oldest");
         }
+        return over;
     }
 
     void Save()

@@ -166,20 +166,25 @@ public sealed class FileRemoteConfigService : RemoteConfigValues, IEngineSystem,
             Log.Info("FileRemoteConfigService: no file at " + Path + "; no remote values.");
             return;
         }
+        Dictionary<string, string> read;
+        List<string> skipped;
+        int unreadable;
         try
         {
             if (state.Length > MaxFileBytes) throw new InvalidDataException("larger than " + MaxFileBytes + " bytes");
-            var read = Parse(BoundedFile.ReadAll(Path, MaxFileBytes), out var skipped, out var unreadable);
-            ReplaceValues(read);
-            Log.Info("FileRemoteConfigService: " + read.Count + " remote values from " + Path
-                + (skipped.Count > 0 ? "; skipped keys whose value is not a text, number or true/false: " + string.Join(", ", skipped.Select(k => Log.Escape(k, 60))) : "")
-                + (unreadable > 0 ? "; skipped " + unreadable + " entries that are not valid text" : ""));
+            read = Parse(BoundedFile.ReadAll(Path, MaxFileBytes), out skipped, out unreadable);
         }
-        catch (Exception e) when (e is JsonException or InvalidDataException or InvalidOperationException or IOException or UnauthorizedAccessException)
+        // Any failure: the file is outside input, and the watch must go on.
+        catch (Exception e)
         {
             ReplaceValues(new(StringComparer.Ordinal));
             Log.Warning("FileRemoteConfigService: cannot read " + Path + " (" + e.Message + "); no remote values.");
+            return;
         }
+        ReplaceValues(read);
+        Log.Info("FileRemoteConfigService: " + read.Count + " remote values from " + Path
+            + (skipped.Count > 0 ? "; skipped keys whose value is not a text, number or true/false: " + string.Join(", ", skipped.Select(k => Log.Escape(k, 60))) : "")
+            + (unreadable > 0 ? "; skipped " + unreadable + " entries that are not valid text" : ""));
     }
 
     internal static Dictionary<string, string> Parse(byte[] json, out List<string> skipped, out int unreadable)

@@ -154,7 +154,9 @@ public sealed class LocalStoreService : IStoreService, IEngineSystem
         if (receiptsPath is null) return;
         if (!DataFile.TryRead(receiptsPath, ReadReceipts, "LocalStoreService", out var read)) return;
         unconfirmed.AddRange(read.Receipts);
-        if (read.Skipped > 0) Log.Error($"LocalStoreService: skipped {read.Skipped} unreadable receipts in {receiptsPath}");
+        if (read.Skipped == 0) return;
+        DataFile.SetAsidePartlyRead(receiptsPath, "LocalStoreService", read.Skipped, "receipts");
+        SaveReceipts();
     }
 
     /// <summary>The receipts of a receipts file; entries that are not a receipt with both ids are counted and skipped. Throws when the file is no JSON array.</summary>

@@ -53,7 +53,11 @@ public sealed class HttpWebDownloader : IWebDownloader
         _ = Task.Run(async () =>
         {
             var result = await Fetch(url).ConfigureAwait(false);
-            mainThread.Post(() => done(result));
+            mainThread.Post(() =>
+            {
+                if (!result.Ok) Failed(url, result.Error);
+                done(result);
+            });
         });
     }
 
@@ -71,21 +75,18 @@ public sealed class HttpWebDownloader : IWebDownloader
             var result = await Fetch(url).ConfigureAwait(false);
             var texture = result.Ok ? Texture.FromBytes(result.Bytes, url, Texture.MaxDownloadedSide) : null;
             var error = result.Ok ? texture is null ? "not an image, or larger than " + Texture.MaxDownloadedSide + " px a side" : "" : result.Error;
-            mainThread.Post(() => done(texture, error));
+            mainThread.Post(() =>
+            {
+                if (texture is null) Failed(url, error);
+                done(texture, error);
+            });
         });
     }
 
     static void Failed(string? url, string why) => Log.Warning("WebDownload: " + Log.Escape(url, 200) + " failed: " + why);
 
-    // Every way a request can end comes back as a result: the caller is never left waiting.
+    // Every way a request can end comes back as a result (logged on the main thread): the caller is never left waiting.
     async Task<DownloadResult> Fetch(string url)
-    {
-        var result = await FetchOnce(url).ConfigureAwait(false);
-        if (!result.Ok) Failed(url, result.Error);
-        return result;
-    }
-
-    async Task<DownloadResult> FetchOnce(string url)
     {
         using var cts = new CancellationTokenSource(TimeLimit);
         try

@@ -25,6 +25,19 @@ public static partial class BoundedFile
         return buffer.ToArray();
     }
 
+    /// <summary>True when the path opens without waiting as a file that can be sought (a regular file, not a FIFO or socket).</summary>
+    public static bool IsSeekable(string path)
+    {
+        try
+        {
+            using var stream = OpenForReading(path);
+            return true;
+        }
+        catch (InvalidDataException) { return false; }
+        // Any other failure is the caller's own open to meet and report.
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return true; }
+    }
+
     static int NonBlocking => OperatingSystem.IsLinux() ? 0x800 : OperatingSystem.IsMacOS() || OperatingSystem.IsFreeBSD() ? 0x4 : 0;
 
     /// <summary>

@@ -23,19 +23,50 @@ public static class DataFile
     {
         value = default!;
         if (!Present(path)) return false;
+        byte[] bytes;
+        try { bytes = BoundedFile.ReadAll(path, maxBytes); }
+        catch (Exception e)
+        {
+            Unreadable(path, who, e);
+            return false;
+        }
+        if (TryParse(bytes, parse, out value, out var problem)) return true;
+        Unreadable(path, who, problem!);
+        return false;
+    }
+
+    /// <summary>The parse of bytes already read; false with the exception when it threw. The file readers' guard, and what the fuzz bench drives.</summary>
+    public static bool TryParse<T>(byte[] bytes, Func<byte[], T> parse, out T value, out Exception? problem)
+    {
         try
         {
-            value = parse(BoundedFile.ReadAll(path, maxBytes));
+            value = parse(bytes);
+            problem = null;
             return true;
         }
         catch (Exception e)
         {
-            var aside = SetAside(path);
-            Log.Error($"{who}: {path} is unreadable ({e.GetType().Name}: {e.Message}); "
-                + (aside is null ? "it could not be moved aside" : "moved to " + Path.GetFileName(aside)) + "; starting without it");
             value = default!;
+            problem = e;
             return false;
         }
+    }
+
+    /// <summary>
+    /// A file read with <paramref name="skipped"/> unreadable entries: it is kept aside for a look
+    /// (logged); the caller writes the readable part anew, so the next start is clean.
+    /// </summary>
+    public static void SetAsidePartlyRead(string path, string who, int skipped, string entries)
+    {
+        var aside = SetAside(path);
+        Log.Error($"{who}: skipped {skipped} unreadable {entries} in {path}" + (aside is null ? "" : "; the file is kept as " + Path.GetFileName(aside)));
+    }
+
+    static void Unreadable(string path, string who, Exception e)
+    {
+        var aside = SetAside(path);
+        Log.Error($"{who}: {path} is unreadable ({e.GetType().Name}: {e.Message}); "
+            + (aside is null ? "it could not be moved aside" : "moved to " + Path.GetFileName(aside)) + "; starting without it");
     }
 
     // File.Exists says no for a directory and for a dangling link; either reads as no file.
@@ -53,8 +84,11 @@ public static class DataFile
             var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
             var name = Path.GetFileName(path);
             var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            var aside = Path.Combine(dir, name + SetAsideMark + stamp);
-            for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = Path.Combine(dir, $"{name}{SetAsideMark}{stamp}-{n}");
+            // Numbered past every copy of this second, so a name freed by pruning is not reused.
+            int last = 0;
+            foreach (var f in Directory.GetFiles(dir, name + SetAsideMark + stamp + "*"))
+                last = Math.Max(last, Order(Path.GetFileName(f)[(name.Length + SetAsideMark.Length)..]).N);
+            var aside = Path.Combine(dir, last == 0 ? name + SetAsideMark + stamp : $"{name}{SetAsideMark}{stamp}-{last + 1}");
             File.Move(path, aside);
             Prune(dir, name);
             return aside;

@@ -58,10 +58,17 @@ public sealed class SavedDataStart : IDisposable
         }
 
         FileStream held;
+        var lockPath = Path.Combine(folder, LockFileName);
+        if (IsOdd(lockPath))
+        {
+            // The lock is the game's own to make: a FIFO or a link in its place would cost the run its saves.
+            var aside = DataFile.SetAside(lockPath);
+            Log.Warning($"SavedDataStart.cs->Open() WARNING: {lockPath} is not a regular file; " + (aside is null ? "it could not be moved aside." : "moved it to " + Path.GetFileName(aside) + "."));
+        }
         try
         {
             // FileShare.None is an exclusive lock that the system drops when the process ends, even when it is killed.
-            held = new FileStream(Path.Combine(folder, LockFileName), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            held = new FileStream(lockPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -90,6 +97,16 @@ public sealed class SavedDataStart : IDisposable
 
         var opening = inBackground ? Task.Run(() => SettingsStore.Open(folder)) : Task.FromResult(SettingsStore.Open(folder));
         return new SavedDataStart(folder, opening, held, null);
+    }
+
+    static bool IsOdd(string path)
+    {
+        try
+        {
+            var info = new FileInfo(path);
+            return info.LinkTarget is not null || (info.Exists && !BoundedFile.IsSeekable(path));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     static SavedDataStart MemoryOnlyRun(string notice) => new("", Task.FromResult(SettingsStore.InMemory()), null, notice);

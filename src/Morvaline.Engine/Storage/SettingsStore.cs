@@ -420,6 +420,12 @@ public sealed class SettingsStore : IDisposable
         rows = new Dictionary<string, Value>(StringComparer.Ordinal);
         problem = "";
         conn = null;
+        // A FIFO in the file's place would hang the first read for good.
+        if (File.Exists(path) && !BoundedFile.IsSeekable(path))
+        {
+            problem = "not a regular file";
+            return OpenResult.Corrupt;
+        }
         var candidate = new SqliteConnection(ConnectionString(path));
         try
         {
@@ -577,6 +583,11 @@ public sealed class SettingsStore : IDisposable
     static bool RestoreBackup(string backupPath, string path)
     {
         if (!File.Exists(backupPath)) return false;
+        if (!BoundedFile.IsSeekable(backupPath))
+        {
+            Log.Warning($"SettingsStore.cs->Open() WARNING: the backup {backupPath} is not a regular file.");
+            return false;
+        }
         string tmp = path + ".restore.tmp";
         try
         {

@@ -3,9 +3,9 @@ namespace Morvaline.Engine;
 /// <summary>
 /// The one way the game reads a stored text it parses (a JSON record, an encoded array, a link
 /// kept for later). The settings file may have been edited or damaged, so the text is bounded in
-/// length and any failure of the parse gives a log line and the text set aside under
-/// "KEY_UNREADABLE" (one copy, for a look), leaving the caller on its safe default; the
-/// caller's next write replaces the damaged value.
+/// length and any failure of the parse gives a log line, the text moved aside under
+/// "KEY_UNREADABLE" (one copy, for a look) and the caller on its safe default; the next start
+/// does not meet the same fault again.
 /// </summary>
 public static class StoredValue
 {
@@ -36,6 +36,7 @@ public static class StoredValue
         catch (Exception e)
         {
             Prefs.SetString(key + SetAsideSuffix, text);
+            Prefs.DeleteKey(key);
             Log.Error($"{who}: unreadable {what} kept under \"{key}{SetAsideSuffix}\"; starting without it: {e.GetType().Name}: {e.Message}");
             value = default!;
             return false;

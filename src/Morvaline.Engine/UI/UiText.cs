@@ -22,7 +22,8 @@ public sealed class UiText : Graphic
     TextAnchor alignment = TextAnchor.UpperLeft;
     HorizontalWrapMode horizontal = HorizontalWrapMode.Wrap;
     TextLayout? layout;
-    float builtPixelsPerUnit, builtWidth, fittedSize;
+    float builtPixelsPerUnit, builtWidth, builtShrink = 1f, fittedSize;
+    Vector2 builtBox;
     bool dirty = true;
 
     public string Text { get => text; set { value = TextLimits.Cap(value ?? "", TextLimits.MaxLabelChars); if (text != value) { text = value; dirty = true; } } }
@@ -88,6 +89,19 @@ public sealed class UiText : Graphic
         }
     }
 
+    /// <summary>
+    /// How far a panel above shrinks the text against its canvas, in steps of 0.05, from 0.5 to 1
+    /// (a panel fitted to a small screen); a pop-in passing through smaller scales counts as 1.
+    /// </summary>
+    float ShrunkBy()
+    {
+        if (Canvas is not { } root) return 1f;
+        var rootScale = MathF.Abs(root.Transform.LossyScale.Y);
+        if (rootScale <= 0f) return 1f;
+        var k = MathF.Round(MathF.Abs(Transform.LossyScale.Y) / rootScale * 20f) / 20f;
+        return k is >= 0.5f and < 1f ? k : 1f;
+    }
+
     float PixelsPerUnitNow() => Canvas?.PixelsPerUnit ?? 1f;
 
     float Ratio(TextLayout l) => l.PixelSize / Math.Max(1e-4f, fittedSize);
@@ -98,11 +112,14 @@ public sealed class UiText : Graphic
     {
         if (text.Length == 0 || fontSize <= 0f) { layout = null; return null; }
         var width = horizontal == HorizontalWrapMode.Wrap ? RectTransform.Rect.Width : 0f;
-        if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width) return layout;
+        var shrunk = ShrunkBy();
+        // A best fit depends on the whole box, wrapped or not.
+        var box = bestFit ? RectTransform.Rect.Size : Vector2.Zero;
+        if (!dirty && layout is not null && builtPixelsPerUnit == pixelsPerUnit && builtWidth == width && builtShrink == shrunk && builtBox == box) return layout;
         var lib = FontLibrary.Of(GameEngine.Current);
         var face = Face(lib);
-        // However far the canvas shrinks, letters stay big enough to read.
-        var readable = UiSystem.Current.MinTextPixels / Math.Max(1e-4f, pixelsPerUnit);
+        // However far the canvas (or a panel fitted to the screen) shrinks, letters stay big enough to read.
+        var readable = UiSystem.Current.MinTextPixels / Math.Max(1e-4f, pixelsPerUnit * shrunk);
         if (!bestFit) { fittedSize = MathF.Max(fontSize, readable); layout = Build(face, lib, fittedSize, pixelsPerUnit, width); }
         else
         {
@@ -121,6 +138,8 @@ public sealed class UiText : Graphic
         }
         builtPixelsPerUnit = pixelsPerUnit;
         builtWidth = width;
+        builtShrink = shrunk;
+        builtBox = box;
         dirty = false;
         return layout;
     }

@@ -27,6 +27,39 @@ public sealed class AchievementsManager
         "ach_bags_10", "ach_bags_50", "ach_dropkins_10", "ach_dropkins_50",
     ];
 
+    public const string FileName = "achievements.json";
+
+    sealed record Entry(string? Id, string? Title, string? Description);
+    sealed record FileShape(List<Entry>? Achievements);
+
+    static readonly Lazy<IReadOnlyList<AchievementDefinition>> definitions = new(() => LoadDefinitions(GameData.PathOf("data", FileName)));
+
+    /// <summary>The unlockable achievements with their titles, as a games service lists them.</summary>
+    public static IReadOnlyList<AchievementDefinition> Definitions => definitions.Value;
+
+    /// <summary>
+    /// The titles from the data file, in rule order; an achievement the file misses keeps its id
+    /// as its title, and an entry for no rule is dropped, each with a log line.
+    /// </summary>
+    internal static IReadOnlyList<AchievementDefinition> LoadDefinitions(string path)
+    {
+        const string who = "AchievementsManager.cs->LoadDefinitions()";
+        var rows = (Roster.ModelDataFile.Load<FileShape>(path, who)?.Achievements ?? [])
+            .Where(e => e is { Id.Length: > 0 }).GroupBy(e => e.Id!).ToDictionary(g => g.Key, g => g.First());
+        foreach (var id in rows.Keys.Except(RuleIds)) Log.Warning($"{who} WARNING: {path} names \"{id}\", which no rule unlocks; left out");
+        var list = new List<AchievementDefinition>();
+        foreach (var id in RuleIds)
+        {
+            if (rows.TryGetValue(id, out var e) && !string.IsNullOrWhiteSpace(e.Title)) list.Add(new(id, e.Title!, e.Description ?? ""));
+            else
+            {
+                Log.Warning($"{who} WARNING: {path} has no title for \"{id}\"; its id stands in");
+                list.Add(new(id, id, ""));
+            }
+        }
+        return list;
+    }
+
     public static AchievementsManager Instance => GameEngine.Current.GetOrAddService(() => new AchievementsManager());
 
     /// <summary>How many of points, rebounds, blocks and steals of the last game reached 10.</summary>

@@ -14,7 +14,8 @@ namespace Morvaline.Game.Career;
 public static class CareerLook
 {
     public static readonly Color Cash = new(96, 208, 92), Xp = new(120, 170, 255), Gold = new(255, 200, 40);
-    public static readonly Color Dropkin = new(190, 110, 255), TealSide = new(40, 170, 190), UserSide = new(236, 110, 40);
+    /// <summary>The dropkin's colour: the orange of the ball dropped on the peg board.</summary>
+    public static readonly Color Dropkin = new(255, 150, 60), TealSide = new(40, 170, 190), UserSide = new(236, 110, 40);
     public static readonly Color Deep = new(16, 20, 40, 235);
 
     public enum Icon { Cash, Xp, Gold, Dropkin, Grip, Chalk, Protein, Trophy, Bag, PremiumBag, Check, Arrow, Women, Live, Lock, Star }
@@ -74,6 +75,8 @@ public static class CareerLook
         t.BestFit = true;
         t.MaxSize = size;
         t.MinSize = Math.Min(size, 12f);
+        // A box one line high keeps its text on one line: it shrinks to fit rather than wrap into what is below.
+        if (box.Y < size * 2f) t.HorizontalOverflow = HorizontalWrapMode.Overflow;
         return t;
     }
 
@@ -129,7 +132,7 @@ public static class CareerLook
         Icon.Cash => Art.RoundedRect(96, 64, 10f, Fill.Vertical(new Color(170, 240, 150), new Color(60, 170, 70)), new Color(20, 90, 30), 6f),
         Icon.Xp => Art.Star(96, 5, 0.48f, Fill.Vertical(new Color(170, 210, 255), Xp), new Color(30, 60, 140), 5f),
         Icon.Gold => Economy.Store.StoreArt.Coin,
-        Icon.Dropkin => Art.Circle(96, Fill.Vertical(new Color(230, 190, 255), Dropkin), new Color(80, 30, 130), 6f),
+        Icon.Dropkin => Minigame.PrizeArt.BallSprite,
         Icon.Grip => Art.Polygon("grip", 96, 96, [new(-30, -40), new(30, -40), new(38, 20), new(18, 44), new(-18, 44), new(-38, 20)],
             Fill.Vertical(new Color(255, 190, 120), new Color(230, 110, 40)), new Color(110, 40, 10), 5f),
         Icon.Chalk => Art.Polygon("chalk", 96, 96, [new(-40, -20), new(-10, -44), new(40, -30), new(44, 10), new(20, 40), new(-24, 36), new(-44, 10)],

@@ -116,6 +116,7 @@ public static class CareerMapScene
         var road = BuildRoad(HolderAt, positions);
 
         var panelGo = BuildPanel(tour.Transform, tournaments, players, map, parts);
+        CoachOfThePanel(parts.Panel, tabs);
         var practice = BuildPracticeView(tour.Transform);
         parts.PracticeView = practice;
 
@@ -144,6 +145,10 @@ public static class CareerMapScene
         tourScreen.tournamentPanel = panelGo;
         // One play button serves the map and the panel: what it does follows whether the panel is up.
         map.playButton = parts.MapPlay = parts.PanelPlay = parts.Panel.playButton = MapPlayButton(tabs, parts.Panel, tour.Transform);
+        practice.GetComponent<Match.Practice.PracticeView>()!.playButton = parts.MapPlay;
+        map.PanelShown = () => parts.Panel.IsShown;
+        map.playersTabHintArrow = tabs?.hintArrows.FirstOrDefault(a => a?.Name == Shell.HomeScene.PlayersTabHintArrow);
+        parts.Panel.playHintArrow = Roster.RosterScreensUi.Hint(parts.MapPlay.GetComponent<RectTransform>()!);
         // Over the map and the panel when the tab holds it, as the panel's own button.
         if (parts.MapPlay.Transform.Parent is { } holder && holder == page.Transform) parts.MapPlay.Transform.SetSiblingIndex(holder.ChildCount - 1);
         return parts;
@@ -414,9 +419,16 @@ public static class CareerMapScene
         var whistle = Ui.CreateImage(box.Transform, "Coach", Art.Circle(96, Fill.Vertical(new Color(255, 200, 90), UiTheme.Accent), Color.White, 5f), Color.White);
         whistle.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(76f, 76f));
         Text(whistle.Transform, "C", "C", 40f, Color.White, new Vector2(0.5f), Vector2.Zero, new Vector2(60f, 60f));
-        var text = Ui.CreateText(box.Transform, "Text", "", 22f, Color.White, TextAnchor.MiddleLeft, bold: false);
-        text.RectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(108f, 0f), new Vector2(396f, 96f));
-        text.AddComponent<LocalizedText>();
+        var heading = Ui.CreateText(box.Transform, "Heading", "", 22f, UiTheme.Gold, TextAnchor.MiddleLeft, bold: true);
+        heading.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(108f, -10f), new Vector2(396f, 30f));
+        heading.BestFit = true;
+        var text = Ui.CreateText(box.Transform, "Text", "", 19f, Color.White, TextAnchor.UpperLeft, bold: false);
+        text.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(108f, -42f), new Vector2(396f, 56f));
+        text.BestFit = true;
+        text.MinSize = 13f;
+        var coach = box.GameObject.AddComponent<CoachMsgBox>();
+        coach.headingText = heading.AddComponent<LocalizedText>();
+        coach.bodyText = text.AddComponent<LocalizedText>();
         map.coachMsgBox = box.GameObject;
         map.coachMsgText = text;
         box.GameObject.SetActive(false);
@@ -495,6 +507,7 @@ public static class CareerMapScene
         board.OnClick.AddListener(Season.SeasonScreens.OpenBoard);
         view.tLiveEventBox = liveBox.GameObject;
         view.closeTourHintArrow = HintArrow(p, "CloseTourHintArrow", new Vector2(1f, 1f), new Vector2(-34f, 74f));
+        view.closeTourHintArrow.AddComponent<MapHintArrow>();
 
         var reload = Ui.CreateImage(p, "ReloadingBox", Art.RoundedRect(64, 64, 20f, new Color(0, 0, 0, 200)), Color.White);
         reload.RectTransform.Stretch();
@@ -503,14 +516,61 @@ public static class CareerMapScene
         view.reloadingBox = reload.GameObject;
 
         var coach = Ui.CreatePanel(p, "CoachMsgBox", new Color(30, 36, 70, 250), 18f);
-        coach.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -70f), new Vector2(640f, 64f));
+        // At the panel's foot under the bracket, where no row of it sits, beside the warning.
+        coach.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-24f, 8f), new Vector2(380f, 40f));
         var coachText = Ui.CreateText(coach.Transform, "Text", "", 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
-        coachText.RectTransform.Stretch(new Padding(14f, 14f, 6f, 6f));
+        coachText.RectTransform.Stretch(new Padding(12f, 12f, 3f, 3f));
+        coachText.BestFit = true;
+        coachText.MaxSize = 20f;
+        coachText.MinSize = 12f;
         coachText.AddComponent<LocalizedText>();
         view.coachMsgBox = coach.GameObject;
         view.coachMsgText = coachText;
 
         return holder.GameObject;
+    }
+
+    /// <summary>
+    /// The panel's coach line speaks through the shared coach box: a tap closes it and leaves an
+    /// arrow on the next thing to tap (the players tab after "upgrade your players", the panel's
+    /// close button after "starting soon"). Both arrows sit outside the line, so they outlive it.
+    /// </summary>
+    static void CoachOfThePanel(TournamentView view, TabChanger? tabs)
+    {
+        if (view.coachMsgBox is not { } box || view.coachMsgText is not { } text) return;
+        var coach = box.AddComponent<CoachMsgBox>();
+        coach.headingText = text.GetComponent<LocalizedText>();
+        var tap = box.AddComponent<Button>();
+        tap.TargetGraphic = box.GetComponent<Image>();
+        tap.OnClick.AddListener(() => coach.CloseMsg(true));
+        // The line's own close mark, at its right end whatever its height.
+        var x = Ui.CreateImage(box.Transform, "CoachClose", UiArt.Icon(UiIcon.Close, 48), UiTheme.Muted);
+        x.Type = ImageType.Simple;
+        x.PreserveAspect = true;
+        x.RaycastTarget = false;
+        x.RectTransform.AnchorMin = new Vector2(1f, 0.2f);
+        x.RectTransform.AnchorMax = new Vector2(1f, 0.8f);
+        x.RectTransform.Pivot = new Vector2(1f, 0.5f);
+        x.RectTransform.OffsetMin = new Vector2(-34f, 0f);
+        x.RectTransform.OffsetMax = new Vector2(-12f, 0f);
+        // The bar's one arrow at the players tab, where the roster is upgraded too.
+        var players = tabs?.hintArrows.FirstOrDefault(a => a?.Name == HomeScene.PlayersTabHintArrow);
+        if (players is null && tabs is not null && (int)tabEnum.Players < tabs.tabButtonImages.Length && tabs.tabButtonImages[(int)tabEnum.Players] is { } tab)
+        {
+            players = MapArrow(tab.Transform, "CoachPlayersTabArrow", new Vector2(0f, 62f));
+            tabs.hintArrows = [.. tabs.hintArrows, players];
+        }
+        var close = view.GetComponentsInChildren<Button>(true).FirstOrDefault(b => b.Name == "CloseButton");
+        var closeArrow = close is null ? null : MapArrow(close.Transform, "CoachCloseArrow", new Vector2(0f, 58f));
+        coach.hintArrows = [null, players, closeArrow];
+    }
+
+    static GameObject MapArrow(Transform over, string name, Vector2 position)
+    {
+        var arrow = HintArrow(over, name, new Vector2(0.5f, 0.5f), position);
+        arrow.AddComponent<MapHintArrow>();
+        arrow.SetActive(false);
+        return arrow;
     }
 
     /// <summary>
@@ -584,8 +644,9 @@ public static class CareerMapScene
             details.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -62f - i * 164f), new Vector2(320f, 156f));
             details.GameObject.SetActive(true);
             var card = details.GetRect();
-            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(1f, 1f), new Vector2(-12f, -8f), new Vector2(90f, 18f), TextAnchor.MiddleRight);
-            role.RectTransform.Pivot = new Vector2(1f, 1f);
+            // The role tags the figure's box in the card's top-left corner, clear of the name beside it.
+            var role = Text(card.Transform, "Role", i == 0 ? "STARTER" : "BACKUP", 14f, UiTheme.Muted, new Vector2(0f, 1f), new Vector2(20f, -16f), new Vector2(96f, 18f), TextAnchor.MiddleLeft);
+            role.RectTransform.Pivot = new Vector2(0f, 1f);
             view.playerDetails[i] = details;
 
             var req = Ui.CreateImage(card.Transform, "AbilityReqBox", Art.Capsule(64, 40, UiTheme.Berry), Color.White);
@@ -599,14 +660,15 @@ public static class CareerMapScene
         view.warningMsgs = [Warning(p, "WarningNoStarter", "SIGN A STARTER TO PLAY"), Warning(p, "WarningAbility", "UPGRADE YOUR PLAYERS TO ENTER")];
     }
 
-    /// <summary>A red notice along the panel's foot, under the bracket.</summary>
+    /// <summary>A red notice at the panel's foot, under the bracket.</summary>
     static GameObject Warning(Transform panel, string name, string text)
     {
         var pill = Ui.CreateImage(panel, name, Art.Capsule(64, 36, UiTheme.Berry), Color.White);
         pill.RaycastTarget = false;
-        pill.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(40f, 8f), new Vector2(440f, 34f));
+        // At the foot under the bracket's first rounds, beside the coach's line.
+        pill.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-414f, 10f), new Vector2(266f, 36f));
         var t = Ui.CreateText(pill.Transform, "Text", text, 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
-        t.RectTransform.Stretch(new Padding(12f, 12f, 2f, 4f));
+        t.RectTransform.Stretch(new Padding(16f, 16f, 2f, 4f));
         t.BestFit = true;
         t.MaxSize = 20f;
         pill.GameObject.SetActive(false);
@@ -627,7 +689,7 @@ public static class CareerMapScene
         {
             var arrow = Ui.CreateImage(box.Transform, "RoundArrow" + r, Art.Polygon("roundArrow", 128, 40, [new(-64, -20), new(50, -20), new(64, 0), new(50, 20), new(-64, 20)], Color.White), Color.White);
             arrow.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(colX[r], 0f), new Vector2(slotW, 34f));
-            var name = Text(arrow.Transform, "Name", rounds[r], 16f, Color.White, new Vector2(0.5f), new Vector2(-6f, 0f), new Vector2(slotW - 30f, 26f));
+            var name = Text(arrow.Transform, "Name", rounds[r], 16f, Color.White, new Vector2(0.5f), new Vector2(-6f, 0f), new Vector2(slotW - 18f, 26f));
             name.GameObject.AddComponent<LocalizedText>().SetTerm(rounds[r]);
             var dim = Ui.CreateImage(box.Transform, "RoundDimmer" + r, Art.RoundedRect(32, 32, 10f, new Color(8, 10, 24, 110)), Color.White);
             dim.RaycastTarget = false;
@@ -657,7 +719,8 @@ public static class CareerMapScene
             var s = Ui.CreateImage(box.Transform, "Slot" + slot, Art.RoundedRect(32, 32, 10f, Color.White), user ? new Color(90, 50, 30, 230) : new Color(40, 50, 90, 230));
             s.RaycastTarget = false;
             s.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(colX[col], y), new Vector2(slotW, slotH));
-            view.slotNames[slot] = Text(s.Transform, "Team", "", 16f, Color.White, new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(slotW - 56f, 26f), TextAnchor.MiddleLeft);
+            // The name may run under the score's corner: a slot shows its score only once its game is played.
+            view.slotNames[slot] = Text(s.Transform, "Team", "", 16f, Color.White, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(slotW - 16f, 26f), TextAnchor.MiddleLeft);
             view.slotNames[slot]!.RectTransform.Pivot = new Vector2(0f, 0.5f);
             view.slotScores[slot] = Text(s.Transform, "Score", "", 18f, Gold, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 26f), TextAnchor.MiddleRight);
             view.slotScores[slot]!.RectTransform.Pivot = new Vector2(1f, 0.5f);

@@ -32,6 +32,8 @@ public class GameResults : Behaviour
     public const string ObjectName = "GameResults";
 
     public GameObject? replayBox, msgBox, continueButton, claimButtonsHolder;
+    /// <summary>The results box's claim label.</summary>
+    public UiText? claimLabel;
     /// <summary>Where in the replay box the recorded frames play.</summary>
     public RectTransform? replayScreen;
     public ChampAward_C? champAward;
@@ -52,6 +54,8 @@ public class GameResults : Behaviour
     public int totalXpNum, totalCashNum, totalGoldNum;
     public GameObject? totalGoldIcon;
     public GameObject? cashDoubledMessageBox;
+    /// <summary>What the doubled-reward message adds: the game's XP and cash once more.</summary>
+    public UiText? doubledMessageXp, doubledMessageCash;
     public DoubleRewardsBox? doubleRewardsBox;
     public GameObject? xpDoubledBox, cashDoubledBox;
     public UiText? xpDoubledNum, cashDoubledNum;
@@ -77,8 +81,8 @@ public class GameResults : Behaviour
     /// <summary>False when this game had been paid already: the screen shows, pays nothing twice.</summary>
     public bool paidHere;
     bool claimed, bonusClaimed, doublePaid, movingOn, resultsBoxStarted;
-    /// <summary>Forfeits and practice pay no bonus after the claim.</summary>
-    public bool PaysBonus => !Stats.forfeited && kind != ResultsGameKind.Practice;
+    /// <summary>The claim of a game that paid nothing itself still brings the bonus; its button says so.</summary>
+    public bool OnlyBonusToClaim => totalCashNum == 0 && totalXpNum == 0 && totalGoldNum == 0;
 
     sealed class Ledger { public int PaidGame = -1; }
 
@@ -145,6 +149,7 @@ public class GameResults : Behaviour
         }
         ShowRows(g);
         if (totalCashNum == 0) foreach (var c in currencyAnims) c?.SetActive(false);
+        if (claimLabel is not null) claimLabel.Text = OnlyBonusToClaim ? "CLAIM BONUS" : "CLAIM";
 
         if (kind == ResultsGameKind.Tournament)
         {
@@ -158,8 +163,8 @@ public class GameResults : Behaviour
         msgBox?.SetActive(false);
         if (won && replayBox is not null && GameObject.Find(BasketballReplayRecorder.ObjectName) is not null)
         {
+            // The box holds its replay from the scene's build; showing the box starts it.
             replayBox.SetActive(true);
-            ReplayCamera.Build(replayBox.Transform, replayScreen);
         }
         else StartResultsBox();
 
@@ -410,8 +415,7 @@ public class GameResults : Behaviour
         gameSounds?.Play_dunk();
         msgBox?.SetActive(false);
         doubleRewardsBox?.GameObject.SetActive(false);
-        if (!PaysBonus) StartSequence(GoToNextScene());
-        else StartSequence(ShowBonusReward());
+        StartSequence(ShowBonusReward());
     }
 
     public virtual IEnumerator<object?> ShowBonusReward()
@@ -448,6 +452,9 @@ public class GameResults : Behaviour
     /// <summary>The ad layer: the double-reward video was watched.</summary>
     public virtual void AdComplete()
     {
+        // Paid as the video is earned, not on COLLECT: a run that ends on the message keeps the doubling.
+        PayDouble();
+        SetTexts(("+" + N0(totalXpNum), doubledMessageXp), ("+" + N0(totalCashNum), doubledMessageCash));
         cashDoubledMessageBox?.SetActive(true);
         gameSounds?.Play_coin_glow();
         TkUtils.LogVideoView("DOUBLE_REWARD");
@@ -456,15 +463,26 @@ public class GameResults : Behaviour
     /// <summary>The ad layer: the video was left early; the offer goes back to its box.</summary>
     public virtual void AdExited() => doubleRewardsBox?.ExitedTheAd();
 
-    /// <summary>Pays the game's cash and XP a second time, once, however often it is pressed.</summary>
-    public virtual void AdMessageContinueOnClick()
+    bool doubleShown;
+
+    /// <summary>The game's cash and XP a second time, once, kept in the store at once.</summary>
+    void PayDouble()
     {
-        gameSounds?.Play_select();
-        cashDoubledMessageBox?.SetActive(false);
         if (doublePaid) return;
         doublePaid = true;
         EarnedXP(totalXpNum);
         Currency.AddCash(totalCashNum, "doubleRewVid");
+        Prefs.Save();
+    }
+
+    /// <summary>Shows the doubled totals once, however often it is pressed; the doubling was paid with the video.</summary>
+    public virtual void AdMessageContinueOnClick()
+    {
+        gameSounds?.Play_select();
+        cashDoubledMessageBox?.SetActive(false);
+        if (doubleShown) return;
+        doubleShown = true;
+        PayDouble();
         doubleRewardsBox?.claimButton?.SetActive(true);
         SetTexts((N0(2 * totalXpNum), xpDoubledNum), (N0(2 * totalCashNum), cashDoubledNum));
         xpDoubledBox?.SetActive(true);

@@ -140,6 +140,7 @@ public static class GameResultsScene
         var dbl = offer.GameObject.AddComponent<DoubleRewardsBox>();
         var watch = CareerLook.Button(offer.Transform, "WatchButton", "2X  ▶", UiTheme.Teal, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(160f, 62f), r.DoubleRewardsOnClick, 28f);
         dbl.claimButton = parts.Claim.GameObject;
+        r.claimLabel = parts.Claim.GetComponentInChildren<UiText>();
         // The claim is the decline: for users who get interstitials it waits out the countdown shown in its place.
         dbl.dontDoubleButton = parts.Claim.GameObject;
         dbl.doubleRewardsButton = watch.GameObject;
@@ -163,16 +164,21 @@ public static class GameResultsScene
         var doubled = Ui.CreateRect(root, "CashDoubledMessageBox");
         doubled.Stretch();
         Dimmer(doubled.Transform, "Dimmer");
-        var dp = TitledPanel(doubled.Transform, "Panel", "REWARDS DOUBLED!", UiTheme.Teal, new Vector2(520f, 240f), out _);
-        dp.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 240f));
+        var dp = TitledPanel(doubled.Transform, "Panel", "REWARDS DOUBLED!", UiTheme.Teal, new Vector2(520f, 280f), out _);
+        dp.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 280f));
+        r.doubledMessageXp = Chip(dp.Transform, "Xp", Icon.Xp, "", new Vector2(0.5f, 0.5f), new Vector2(-115f, 28f), 200f);
+        r.doubledMessageCash = Chip(dp.Transform, "Cash", Icon.Cash, "", new Vector2(0.5f, 0.5f), new Vector2(115f, 28f), 200f);
         parts.Collect = CareerLook.Button(dp.Transform, "Continue", "COLLECT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(240f, 70f), r.AdMessageContinueOnClick);
         r.cashDoubledMessageBox = doubled.GameObject;
     }
 
     static void BuildReplay(Transform root, GameResults r, Parts parts)
     {
-        var box = TitledPanel(root, "ReplayBox", "INSTANT REPLAY", UiTheme.Berry, new Vector2(760f, 470f), out _);
-        box.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -62f), new Vector2(760f, 430f));
+        // Centred in the room under the score line: its header stays clear of the score on wide screens.
+        var room = Ui.CreateRect(root, "ReplayRoom");
+        room.Stretch(new Padding(0f, 0f, UnderScoreLine, 8f));
+        var box = TitledPanel(room.Transform, "ReplayBox", "INSTANT REPLAY", UiTheme.Berry, new Vector2(760f, 430f), out _);
+        box.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(760f, 430f));
         var screen = Ui.CreateImage(box.Transform, "ReplayScreen", Art.RoundedRect(48, 48, 12f, new Color(0, 0, 0, 200)), Color.White);
         screen.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(680f, 250f));
         r.replayScreen = screen.RectTransform;
@@ -227,24 +233,31 @@ public static class GameResultsScene
         return holder.GameObject;
     }
 
+    /// <summary>From the screen's top to below the score line and a panel's ribbon.</summary>
+    const float UnderScoreLine = 94f + 64f + 28f + 8f;
+
     static void BuildBonus(Transform root, GameResults r, Parts parts)
     {
         var holder = Ui.CreateRect(root, "BonusReward");
         holder.Stretch();
         Dimmer(holder.Transform, "Dimmer", 150);
         var bonus = holder.GameObject.AddComponent<BonusReward>();
-        var panel = TitledPanel(holder.Transform, "Panel", "BONUS!", UiTheme.Teal, new Vector2(520f, 400f), out _, 36f);
-        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(520f, 400f));
+        // Centred in the room under the score line, so its ribbon never covers the score.
+        var room = Ui.CreateRect(holder.Transform, "UnderScore");
+        room.Stretch(new Padding(0f, 0f, UnderScoreLine, 8f));
+        var panel = TitledPanel(room.Transform, "Panel", "BONUS!", UiTheme.Teal, new Vector2(520f, 400f), out _, 36f);
+        panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(520f, 400f));
         var stars = Ui.CreateImage(panel.Transform, "StarParticles", Art.Star(256, 10, 0.4f, new Color(255, 214, 90, 200)), Color.White);
-        stars.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 300f));
+        stars.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(280f, 280f));
         Tween.Rotate(stars.Transform, -360f, 10f).SetLoops(-1).SetRealTime();
         bonus.starParticles = stars.GameObject;
-        bonus.bag = IconImage(panel.Transform, "Bag", Icon.Bag, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 170f).GameObject;
-        bonus.bagPrem = IconImage(panel.Transform, "BagPrem", Icon.PremiumBag, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 170f).GameObject;
+        bonus.bag = IconImage(panel.Transform, "Bag", Icon.Bag, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 160f).GameObject;
+        bonus.bagPrem = IconImage(panel.Transform, "BagPrem", Icon.PremiumBag, new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), 160f).GameObject;
         var cash = Ui.CreateRect(panel.Transform, "Cash");
         cash.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(300f, 200f));
         IconImage(cash.Transform, "Coin", Icon.Cash, new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), 150f);
-        bonus.cashAmount = Chip(cash.Transform, "Amount", Icon.Cash, "", new Vector2(0.5f, 0f), new Vector2(0f, -40f), 200f);
+        // The amount sits clear above the claim button.
+        bonus.cashAmount = Chip(cash.Transform, "Amount", Icon.Cash, "", new Vector2(0.5f, 0f), new Vector2(0f, -24f), 200f);
         bonus.cash = cash.GameObject;
         parts.ClaimBonus = CareerLook.Button(panel.Transform, "ClaimButton", "CLAIM", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 24f), new Vector2(240f, 70f), r.ClaimBonusOnClick, 34f);
         holder.GameObject.SetActive(false);
@@ -263,7 +276,7 @@ public static class GameResultsScene
         screen.prevLevel = Text(star.Transform, "PrevLevel", "", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 80f));
         screen.newLevel = Text(star.Transform, "NewLevel", "", 64f, Color.White, new Vector2(0.5f, 0.5f), new Vector2(0f, -6f), new Vector2(120f, 80f));
         var rewards = Ui.CreateRect(panel.Transform, "Rewards");
-        rewards.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -95f), new Vector2(380f, 120f));
+        rewards.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, -72f), new Vector2(380f, 120f));
         screen.rewards = rewards.GameObject;
         Text(rewards.Transform, "Title", "REWARDS", 24f, UiTheme.Muted, new Vector2(0.5f, 1f), new Vector2(0f, 0f), new Vector2(300f, 30f));
         var one = Ui.CreateRect(rewards.Transform, "OneItemPanel");
@@ -273,7 +286,7 @@ public static class GameResultsScene
         var dropkin = Ui.CreateRect(rewards.Transform, "OneItemDropkinPanel");
         dropkin.Stretch();
         screen.dropkinsAmount = Chip(dropkin.Transform, "Dropkins", Icon.Dropkin, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), 200f);
-        Text(dropkin.Transform, "Name", "DROPKIN", 20f, Dropkin, new Vector2(0.5f, 0f), new Vector2(0f, -6f), new Vector2(200f, 26f));
+        Text(dropkin.Transform, "Name", "DROPKIN", 20f, Dropkin, new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(200f, 26f));
         screen.oneItemDropkinPanel = dropkin.GameObject;
         var two = Ui.CreateRect(rewards.Transform, "TwoItemPanel");
         two.Stretch();

@@ -71,11 +71,16 @@ public class LevelUpScreen : Behaviour
         {
             newLevel.GameObject.SetActive(true);
             newLevel.Transform.LocalScale = new Microsoft.Xna.Framework.Vector2(1f);
-            Tween.Scale(newLevel.Transform, 2.5f, 3.5f).SetEase(Ease.OutExpo);
+            Tween.Scale(newLevel.Transform, 2.5f, 3.5f).SetEase(Ease.OutExpo).SetTarget(newLevel.GameObject);
         }
         yield return Wait.Seconds(1f);
         gameSounds?.Play_dunk();
-        newLevel?.GameObject.SetActive(false);
+        // The new level stays in its star beside the rewards, settled back to a size that fits it.
+        if (newLevel is not null)
+        {
+            Tween.Kill(newLevel.GameObject);
+            Tween.Scale(newLevel.Transform, 1.15f, 0.35f).SetEase(Ease.OutExpo).SetTarget(newLevel.GameObject);
+        }
         if (rewards is not null)
         {
             rewards.SetActive(true);

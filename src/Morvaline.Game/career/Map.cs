@@ -25,6 +25,10 @@ public class Map : Behaviour
     public Players? players;
     public PlayButton? playButton;
     public GameObject? coachMsgBox, coachRewardBox, clickBlocker;
+    /// <summary>The home bar's arrow at the players tab: where the coach's first ask is answered.</summary>
+    public GameObject? playersTabHintArrow;
+    // The coach asked for a first starter when the map opened; the answer opens the first bracket.
+    bool askedForStarter;
     public UiText? coachMsgText;
     public SessionVars? sessionVars;
     public GameSounds? gameSounds;
@@ -48,17 +52,42 @@ public class Map : Behaviour
     public override void OnEnable()
     {
         ShowCorrectPins();
-        // A starter signed on the players tab while home stayed loaded: the coach's ask is done.
-        if (Players.GetActiveStarterNum(false) != -1) coachMsgBox?.SetActive(false);
         if (sessionVars is not null) sessionVars.numMapViewsThisSession++;
+        if (Players.GetActiveStarterNum(false) == -1)
+        {
+            AskForStarter();
+            return;
+        }
+        // A starter signed on the players tab while home stayed loaded: the coach's ask is done,
+        // and the first bracket opens on its play button.
+        coachMsgBox?.SetActive(false);
+        playersTabHintArrow?.SetActive(false);
+        if (askedForStarter)
+        {
+            askedForStarter = false;
+            GoToPin(Tournaments.GetCurrentTournamentNum(), true);
+        }
     }
+
+    /// <summary>Without a male starter, and with no panel open over the map, the coach asks for one and the players tab is pointed at.</summary>
+    public void AskForStarter()
+    {
+        if (Players.GetActiveStarterNum(false) != -1 || PanelShown()) return;
+        coachMsgBox?.SetActive(true);
+        playersTabHintArrow?.SetActive(true);
+    }
+
+    /// <summary>Whether the tournament panel is open over the map; set by the scene.</summary>
+    public Func<bool> PanelShown = () => false;
 
     public override void Start()
     {
         var session = sessionVars;
         bool noStarter = Players.GetActiveStarterNum(false) == -1;
         coachMsgBox?.SetActive(noStarter);
-        if (noStarter) coachMsgText?.GetComponent<LocalizedText>()?.SetTerm("WELCOME COACH! SIGN YOUR FIRST PLAYER TO START YOUR TEAM");
+        askedForStarter = noStarter;
+        if (noStarter) coachMsgBox?.GetComponent<Shell.CoachMsgBox>()?.NewTeam();
+        AskForStarter();
         coachRewardBox?.SetActive(session is not null && (session.justCompletedMatch || session.numMapViewsThisSession == 1));
 
         tournaments ??= GameObject.AddComponent<Tournaments>();

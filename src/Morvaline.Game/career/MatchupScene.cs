@@ -180,10 +180,11 @@ public static class MatchupScene
             s.typeAnimators[i] = bob.Transform;
             Text(b.Transform, "Name", SlotNames[i], 22f, Color.White, new Vector2(1f, 0.5f), new Vector2(-8f, 28f), new Vector2(88f, 28f));
             s.typeAmounts[i] = Text(b.Transform, "Amount", "", 26f, Color.White, new Vector2(1f, 0.5f), new Vector2(-8f, -2f), new Vector2(88f, 30f));
-            Text(b.Transform, "Help", SlotHelp[i], 15f, new Color(220, 230, 255), new Vector2(0.5f, 0f), new Vector2(0f, 16f), new Vector2(150f, 20f));
+            Text(b.Transform, "Help", SlotHelp[i], 15f, new Color(220, 230, 255), new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(150f, 20f));
             var check = IconImage(b.Transform, "CheckMark", Icon.Check, new Vector2(1f, 1f), new Vector2(-6f, -6f), 40f);
             s.typeCheckMarks[i] = check.GameObject;
-            var more = CareerLook.Button(b.Transform, "GetMore", "GET MORE", UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, -4f), new Vector2(130f, 38f), () => s.GetMore(slot), 18f);
+            // Hung over the slot's foot, under the help line.
+            var more = CareerLook.Button(b.Transform, "GetMore", "GET MORE", UiTheme.Berry, new Vector2(0.5f, 0f), new Vector2(0f, -14f), new Vector2(130f, 38f), () => s.GetMore(slot), 18f);
             s.getMoreButtons[i] = more.GameObject;
             arrows.Add(HintArrow(rt.Transform, "HintArrow" + i, new Vector2(0.5f, 1f), new Vector2(x, 50f)));
         }
@@ -210,16 +211,14 @@ public static class MatchupScene
         holder.Stretch();
         Dimmer(holder.Transform, "Dimmer", 150);
         var panel = TitledPanel(holder.Transform, "Panel", "YOUR TEAM STATS", UiTheme.Teal, new Vector2(620f, 300f), out var title);
-        title.GameObject.AddComponent<LocalizedText>().SetTerm("YOUR TEAM STATS");
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, 300f));
         var body = Ui.CreateText(panel.Transform, "Body", "", 24f, Color.White, TextAnchor.MiddleCenter, bold: false);
         body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(540f, 140f));
-        body.GameObject.AddComponent<LocalizedText>().SetTerm("YOUR TEAM STATS DESC");
-        CareerLook.Button(panel.Transform, "OkButton", "GOT IT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 64f), () =>
-        {
-            GameSounds.GetInstance()?.Play_select();
-            holder.GameObject.SetActive(false);
-        });
+        var coach = holder.GameObject.AddComponent<CoachMsgBox>();
+        coach.headingText = title.GameObject.AddComponent<LocalizedText>();
+        coach.bodyText = body.GameObject.AddComponent<LocalizedText>();
+        coach.SelectPowerups();
+        CareerLook.Button(panel.Transform, "OkButton", "GOT IT", UiTheme.Accent, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(200f, 64f), () => coach.CloseMsg(true));
         holder.GameObject.SetActive(false);
         s.coachMsgBox = holder.GameObject;
     }
@@ -248,17 +247,23 @@ public static class MatchupScene
             var coach = parts.Powerups.coachMsgBox;
             if (Input.GetKeyDown(Keys.Escape))
             {
-                if (coach is { ActiveSelf: true }) coach.SetActive(false);
+                if (coach is { ActiveSelf: true }) CloseCoach(coach);
                 else GoBack();
                 return;
             }
             if (Input.GetKeyDown(Keys.Enter) || Input.GetKeyDown(Keys.Space))
             {
-                if (coach is { ActiveSelf: true }) coach.SetActive(false);
+                if (coach is { ActiveSelf: true }) CloseCoach(coach);
                 else parts.Powerups.TryToStartMatch();
             }
             for (int i = 0; i < 3; i++)
                 if (Input.GetKeyDown(Keys.D1 + i)) parts.Powerups.SelectItem(i);
+        }
+
+        static void CloseCoach(GameObject box)
+        {
+            if (box.GetComponent<CoachMsgBox>() is { } coach) coach.CloseMsg(true);
+            else box.SetActive(false);
         }
     }
 }

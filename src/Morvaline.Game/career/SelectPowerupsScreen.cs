@@ -89,6 +89,7 @@ public class SelectPowerupsScreen : Behaviour
     {
         gameSounds?.Play_select();
         coachMsgBox?.SetActive(true);
+        coachMsgBox?.GetComponent<CoachMsgBox>()?.SelectPowerups();
     }
 
     public virtual void SelectItem(int type)

@@ -26,8 +26,16 @@ public sealed class SocialPlatform
         get
         {
             var engine = GameEngine.Current;
-            return engine.GetService<IGamesService>() ?? LocalGamesService.Install(engine);
+            return engine.GetService<IGamesService>() ?? InstallLocal(engine);
         }
+    }
+
+    /// <summary>The desktop's own games service, holding this game's achievements.</summary>
+    public static LocalGamesService InstallLocal(GameEngine engine, bool offline = false)
+    {
+        var service = LocalGamesService.Install(engine, offline);
+        service.Define(AchievementsManager.Definitions);
+        return service;
     }
 
     public void Activate() { }

@@ -102,6 +102,9 @@ public partial class TournamentView : Behaviour
         if (!GameObject.ActiveInHierarchy) return;
         StopAllSequences();
         shown = true;
+        // The panel speaks for the coach now: the map's own ask and its arrow would sit over the panel.
+        map?.coachMsgBox?.SetActive(false);
+        map?.playersTabHintArrow?.SetActive(false);
         loadedWithoutStarter = Players.GetActiveStarterNum(t.isFemale) == -1;
         foreach (var card in playerDetails)
         {
@@ -128,6 +131,9 @@ public partial class TournamentView : Behaviour
         tLiveEventBox?.SetActive(live);
         foreach (var box in abilityReqBoxes) box?.GameObject.SetActive(false);
         foreach (var w in warningMsgs) w?.SetActive(false);
+        // Refreshed with every setup: a message shows only while its state holds.
+        coachMsgBox?.SetActive(false);
+        playHintArrow?.SetActive(false);
         closeTourHintArrow?.SetActive(false);
         if (live) StartSequence(SetupLiveEvent());
         else SetupThreeRoundBracket();
@@ -167,6 +173,7 @@ public partial class TournamentView : Behaviour
             pb?.EnableButton();
             pb?.SetToPlay();
         }
+        bool mayPlay = tt.LostLastAttempt() || tt.currentRound < 4 && !loadedWithoutStarter;
         if (tCashPrize is not null) tCashPrize.Text = N0(cash);
         if (tXpPrize is not null) tXpPrize.Text = N0(xp);
         tGoldIcon?.SetActive(gold > 0);
@@ -176,7 +183,9 @@ public partial class TournamentView : Behaviour
         if (loadedWithoutStarter)
         {
             warningMsgs[0]?.SetActive(true);
-            ShowCoach(tt.isFemale ? "SIGN A FEMALE STARTER TO PLAY THIS TOURNAMENT" : "SIGN A STARTER TO PLAY");
+            // The coach names who to sign; the warning beside it already says why.
+            var first = players?.GetStarter(tt.isFemale, 0).fullName ?? "";
+            ShowCoach(tt.isFemale ? "SIGN " + first.ToUpperInvariant() + " FOR THE WOMEN'S TOUR" : "SIGN " + first.ToUpperInvariant() + ", YOUR FIRST STARTER");
             pb?.DisableButton();
             return;
         }
@@ -188,10 +197,10 @@ public partial class TournamentView : Behaviour
             ShowReq(0, starter, tt.GetReqAbility(0));
             pb?.DisableButton();
             warningMsgs[1]?.SetActive(true);
-            if (Prefs.GetInt("SHOWED_COACHMSGBOX_UPGRADEPLAYER") == 0)
+            if (Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY) == 0 && coachMsgBox?.GetComponent<CoachMsgBox>() is { } coach)
             {
-                ShowCoach("UPGRADE YOUR PLAYERS TO ENTER");
-                Prefs.SetInt("SHOWED_COACHMSGBOX_UPGRADEPLAYER", 1);
+                coachMsgBox.SetActive(true);
+                coach.UpgradePlayer();
             }
         }
         if (backup < tt.GetReqAbility(1))
@@ -200,7 +209,12 @@ public partial class TournamentView : Behaviour
             pb?.DisableButton();
             warningMsgs[1]?.SetActive(true);
         }
+        // A new coach's first game: the arrow shows where it starts.
+        if (mayPlay && Stats.GetNumWins() == 0 && starter >= tt.GetReqAbility(0) && backup >= tt.GetReqAbility(1)) playHintArrow?.SetActive(true);
     }
+
+    /// <summary>The arrow at the map's play button while a new coach's first game waits on it.</summary>
+    public GameObject? playHintArrow;
 
     void ShowReq(int i, float current, float required)
     {
@@ -382,6 +396,12 @@ public partial class TournamentView : Behaviour
     public virtual void CloseTournament()
     {
         gameSounds?.Play_select();
+        // The coach's arrows point into the panel's tournament; they go with it.
+        if (coachMsgBox?.GetComponent<CoachMsgBox>() is { hintArrows.Length: > 2 } coach)
+        {
+            coach.hintArrows[1]?.SetActive(false);
+            coach.hintArrows[2]?.SetActive(false);
+        }
         playButton?.SetToPlay();
         playButton?.EnableButton();
         HideTournament();
@@ -392,9 +412,10 @@ public partial class TournamentView : Behaviour
         shown = false;
         tBracketBox?.SetActive(false);
         tLiveEventBox?.SetActive(false);
-        coachMsgBox?.SetActive(false);
+        playHintArrow?.SetActive(false);
         mapSideBar?.SetActive(true);
         GameObject.SetActive(false);
+        map?.AskForStarter();
     }
 
     public IEnumerator<object?> AnimateUpgradeReq()

@@ -270,6 +270,7 @@ public partial class GameController : Behaviour
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
+        ShowHydrationBar(!twoPlayerMode);
         currentHalf = 1;
         SetHalfLabel(isLiveEvent ? "X" : "1");
 
@@ -333,6 +334,7 @@ public partial class GameController : Behaviour
     {
         EndOldGameSequences();
         inTutorial = false;
+        ShowHydrationBar(!twoPlayerMode);
         if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
@@ -375,6 +377,7 @@ public partial class GameController : Behaviour
     {
         Time.TimeScale = gamePlayTimeScale;
         inTutorial = true;
+        ShowHydrationBar(false);
         voiceOvers?.Mute();
         tutorialGUI?.display?.SetActive(true);
         foreach (var o in singlePlayerOnlyObjects) o.SetActive(false);
@@ -404,6 +407,15 @@ public partial class GameController : Behaviour
     }
 
     /// <summary>Throws the next tutorial ball to the user, or hands over after the sixth.</summary>
+    /// <summary>
+    /// The low throw's upward speed: 12.5 would clip the backboard's foot (0.75 here) and send
+    /// the ball back past the baseline, out of the figure's reach; 10 passes under board and rim.
+    /// </summary>
+    public const float TutorialLowThrowUp = 10f;
+
+    /// <summary>The hydration bar shows only in games that spend hydration: not the tutorial, the scrimmage or two players.</summary>
+    void ShowHydrationBar(bool show) => gameRoster?.hydrationBar?.SetActive(show);
+
     public virtual IEnumerator<object?> NewTutorialPlay()
     {
         var thrownBefore = numTutorialBalls;
@@ -420,7 +432,7 @@ public partial class GameController : Behaviour
                 var n = numTutorialBalls;
                 var (velocity, spin) = n % 3 == 0 ? (new Vector2(-6.5f, 30f), 1850f)
                     : n % 2 == 1 ? (new Vector2(-3f, 24f), 100f)
-                    : (new Vector2(-6f, 12.5f), 150f);
+                    : (new Vector2(-6f, TutorialLowThrowUp), 150f);
                 if (go.GetComponent<Rigidbody2D>() is { } rb)
                 {
                     rb.BodyKind = BodyKind.Dynamic;
@@ -457,6 +469,7 @@ public partial class GameController : Behaviour
         gameControls?.GameObject.SetActive(true);
         inTutorial = false;
         inScrimmage = true;
+        ShowHydrationBar(false);
 
         if (RemoteConfigMorv.Instance is { } rc) playToScore = rc.GetPlayToScore(true, 0);
 

@@ -100,7 +100,9 @@ public static partial class GamePlayScene
     static void BuildPauseDialog(GameController gc, Transform canvas)
     {
         var pause = gc.pauseButton!;
-        var panel = Ui.CreateDialog(canvas, "PauseDialog", "PAUSED", new Vector2(PauseButton.PanelWidth, 600f), out _);
+        // As tall as its buttons need and raised clear of the tips bar, on the shortest (21:9) screens too.
+        var panel = Ui.CreateDialog(canvas, "PauseDialog", "PAUSED", new Vector2(PauseButton.PanelWidth, 540f), out _);
+        panel.RectTransform.AnchoredPosition += new Vector2(0f, 40f);
         var dialog = panel.Transform.Parent!.GameObject;
 
         var column = Ui.CreateRect(panel.Transform, "Buttons");

@@ -56,7 +56,8 @@ public static partial class GamePlayScene
     {
         var corner = left ? Vector2.Zero : new Vector2(1f, 0f);
         var card = Ui.CreatePanel(parent, name, new Color(20, 26, 52, 230), 22f);
-        card.RectTransform.Place(corner, corner, new Vector2(left ? 36f : -36f, 172f), new Vector2(430f, 92f));
+        // In from the screen's edge, clear of the hoops' supports; the two never show at once.
+        card.RectTransform.Place(corner, corner, new Vector2(left ? 160f : -160f, 172f), new Vector2(420f, 92f));
         var heading = Ui.CreateText(card.Transform, "Title", title, new TextStyle(26f, true, UiTheme.Gold));
         heading.RectTransform.Place(Top, Top, new Vector2(0f, -12f), new Vector2(400f, 40f));
         Ui.FitToBox(heading, 26f, 14f);

@@ -109,6 +109,8 @@ public static partial class GamePlayScene
         gc.playerController = parts.User;
         gc.playerVisual = parts.User.GetComponent<PlayerVisual>();
         gc.enemyPlayerController = parts.Opponent;
+        gc.cameraPlayer1!.GetComponent<HalfCourtCamera>()!.player = parts.User;
+        gc.cameraPlayer2!.GetComponent<HalfCourtCamera>()!.player = parts.Opponent;
         gc.enemyPlayerVisual = parts.Opponent.GetComponent<PlayerVisual>();
         gc.playerControllerSideline = parts.UserBench;
         gc.playerVisualSideline = parts.UserBench.GetComponent<PlayerVisual>();
@@ -178,20 +180,23 @@ public static partial class GamePlayScene
         gc.cameraSinglePlayer = main;
         parts.MainCamera = cam;
 
-        // Two-player games split the screen: each player watches the whole court on their half.
-        gc.cameraPlayer1 = HalfScreenCamera("CameraPlayer1", new Rect(0f, 0f, 0.5f, 1f));
-        gc.cameraPlayer2 = HalfScreenCamera("CameraPlayer2", new Rect(0.5f, 0f, 0.5f, 1f));
+        // Two-player games split the screen between the players at its short edges: each half turned to its seat.
+        gc.cameraPlayer1 = HalfScreenCamera(gc, "CameraPlayer1", new Rect(0f, 0f, 0.5f, 1f), rightSeat: false);
+        gc.cameraPlayer2 = HalfScreenCamera(gc, "CameraPlayer2", new Rect(0.5f, 0f, 0.5f, 1f), rightSeat: true);
     }
 
-    static GameObject HalfScreenCamera(string name, Rect viewport)
+    static GameObject HalfScreenCamera(GameController gc, string name, Rect viewport, bool rightSeat)
     {
         var go = new GameObject(name);
         go.Transform.Position = CourtMetrics.CameraCentre;
         var cam = go.AddComponent<Camera>();
         cam.Viewport = viewport;
         cam.BackgroundColor = ArenaTop;
-        cam.OrthographicSize = CourtMetrics.VisibleWidth / (16f / 9f * 0.5f) / 2f;
         cam.Depth = 1f;
+        var half = go.AddComponent<HalfCourtCamera>();
+        half.cam = cam;
+        half.game = gc;
+        half.rightSeat = rightSeat;
         go.SetActive(false);
         return go;
     }
@@ -236,7 +241,8 @@ public static partial class GamePlayScene
         SpriteRenderer Slot(string name, SkinSprite slot, Vector2 at, Vector2 size, int order) =>
             Draw(look, name, slot.SpriteImage ?? Art.WhitePixel, at, size, "Court", order);
         skins.Floor = Slot("Wood", k.Floor, new Vector2(0, mid), new Vector2(26f, depth), 0);
-        skins.SideOfCourt = Slot("SideOfCourt", k.SideCourt, new Vector2(0, near - 0.7f), new Vector2(26f, 1.4f), 0);
+        // Deep enough for a 4:3 screen's view, whose foot lies at about −6.2.
+        skins.SideOfCourt = Slot("SideOfCourt", k.SideCourt, new Vector2(0, near - 1.1f), new Vector2(26f, 2.2f), 0);
         skins.FloorDetailUnder = Slot("FloorShade", k.FloorDetailUnder, new Vector2(0, far - 0.22f), new Vector2(26f, 0.44f), 1);
         skins.FloorDetailOver = Slot("FloorSheen", k.FloorDetailOver, new Vector2(0, mid + 0.2f), new Vector2(20f, 1.5f), 3);
         skins.FloorBaselines.Add(Slot("FarEdge", k.FloorBaseline, new Vector2(0, far), new Vector2(26f, 0.06f), 2));
@@ -814,6 +820,10 @@ public static partial class GamePlayScene
             text.Color = new Color(255, 236, 170);
             var hint = box.AddComponent<GameHintMsg>();
             hint.msg = text;
+            var fit = box.AddComponent<HintBoxFit>();
+            fit.box = box.GetComponent<SpriteRenderer>();
+            fit.text = text;
+            fit.camera = camera.GameObject.GetComponent<Camera>();
             return hint;
         }
         gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -5f), new Vector2(9.6f, 0.8f), 0.27f);

@@ -37,6 +37,8 @@ public partial class GameRoster : Behaviour
     public float[] playerHydration = [1f, 1f];
     /// <summary>The bar's fill; its horizontal scale shows the on-court player's hydration.</summary>
     public SpriteRenderer? hydrationBarFill;
+    /// <summary>The in-match bar as a whole, hidden in games that spend no hydration.</summary>
+    public GameObject? hydrationBar;
     public SpriteRenderer? hydrationWarning;
     public TimeoutButton? timeoutButton;
     public SessionVars? sessionVars;

@@ -4,6 +4,8 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Rewards;
+using MessageBox = Morvaline.Game.Economy.Money.MessageBox;
 using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Sound;
@@ -31,6 +33,8 @@ public class DropkinGameController : Behaviour
     public UiText? headingText;
     public GameObject? dropBallButton;
     public GameObject? continueButton, buyMoreButton15, buyMoreButton5;
+    /// <summary>The board's own way out, shown whenever Escape would leave.</summary>
+    public GameObject? backButton;
     public UiText? scoreAmtText;
     public UiText? bestScoreText;
     public UiText? dropkinsText;
@@ -57,8 +61,24 @@ public class DropkinGameController : Behaviour
         foreach (var go in dropkinOnly) go.SetActive(false);
         gameSounds = GameSounds.GetInstance();
         gameResults?.SetActive(false);
+        DropLedger.Settle();
         NewGame();
+        if (PiggyBank.TakeOpened() is { } opened) TellPiggyBankOpened(opened);
         AdMediation.Instance?.HideBannerAd();
+    }
+
+    public const string PiggyBankOpenedTerm = "PIGGY BANK OPENED!";
+    MessageBox? openedBox;
+
+    /// <summary>The board reloads after a bought piggy bank; this box says what it held.</summary>
+    void TellPiggyBankOpened((int Gold, int Bags, int Dropkins) c)
+    {
+        if (GameObject.Find("Canvas") is not { } canvas) return;
+        var box = MessageBox.Build(canvas.Transform);
+        openedBox = box;
+        box.GameObject.SetActive(true);
+        box.SetText(PiggyBankOpenedTerm + "\n+" + c.Dropkins.ToString("n0", CultureInfo.CurrentCulture) + " DROPKINS", "OK");
+        box.SetItems(c.Gold, 0, 0, c.Bags);
     }
 
     public void NewGameOnClick()
@@ -118,7 +138,7 @@ public class DropkinGameController : Behaviour
     public void DropBall()
     {
         if (dropkin is null || !dropkin.held) return;
-        if (!Currency.UseDropkin())
+        if (!DropLedger.Drop())
         {
             Log.Info("DropkinGameController->DropBall() no dropkin to drop");
             return;
@@ -140,7 +160,7 @@ public class DropkinGameController : Behaviour
             skirlPrizeReward.GameObject.SetActive(true);
             skirlPrizeReward.SetReward(prizeSlot);
         }
-        else SkirlPrizeReward.SaveReward(prizeSlot.type, prizeSlot.amount);
+        else DropLedger.PayLanded();
         if (prizeSlot.type == SlotType.CashPrize) AddToScore(prizeSlot.amount);
         if (prizeSlot.type is SlotType.GoldPrize or SlotType.BagPrize)
         {
@@ -192,9 +212,18 @@ public class DropkinGameController : Behaviour
         if (bestScoreText is not null) bestScoreText.Text = "BEST: " + Prefs.GetInt(DROPKIN_BEST).ToString("n0", CultureInfo.CurrentCulture);
     }
 
+    int shownDropkins = -1;
+
     void ShowDropkins()
     {
-        if (dropkinsText is not null) dropkinsText.Text = "X " + Math.Max(0, Currency.GetNumDropkins()).ToString("n0", CultureInfo.CurrentCulture);
+        shownDropkins = Currency.GetNumDropkins();
+        if (dropkinsText is not null) dropkinsText.Text = "X " + Math.Max(0, shownDropkins).ToString("n0", CultureInfo.CurrentCulture);
+    }
+
+    // Dropkins that arrive any other way (a pack, the piggy bank) show in the frame they land.
+    public override void LateUpdate()
+    {
+        if (Currency.GetNumDropkins() != shownDropkins) ShowDropkins();
     }
 
     /// <summary>The prize panel's close control.</summary>
@@ -249,7 +278,15 @@ public class DropkinGameController : Behaviour
 
     public override void Update()
     {
+        var mayLeave = dropBallButton is { ActiveSelf: true } && dropkin?.held == true && !outOfBalls && skirlPrizeReward is not { GameObject.ActiveSelf: true };
+        if (backButton is { } back && back.ActiveSelf != mayLeave) back.SetActive(mayLeave);
         var go = Input.GetKeyDown(Keys.Space) || Input.GetKeyDown(Keys.Enter);
+        if (openedBox is { IsDestroyed: false } box && box.GameObject.ActiveSelf)
+        {
+            // The box over the board has the keys: Space or Enter is its OK, Escape its own way out.
+            if (go) box.ContinueButton();
+            return;
+        }
         if (skirlPrizeReward is { } panel && panel.GameObject.ActiveSelf)
         {
             if (go || Input.GetKeyDown(Keys.Escape)) CollectPrize();

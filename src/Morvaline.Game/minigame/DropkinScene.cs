@@ -40,7 +40,7 @@ public static class DropkinScene
         public PrizeSlotUIHolder Labels = null!;
         public readonly List<Peg> Pegs = new();
         public readonly List<PrizeSlotTrigger> Triggers = new();
-        public Button DropButton = null!, CollectButton = null!, ContinueButton = null!, BuyButton = null!;
+        public Button DropButton = null!, CollectButton = null!, ContinueButton = null!, BuyButton = null!, BackButton = null!;
         public Canvas Canvas = null!;
         public RectTransform OutOfBallsPanel = null!;
     }
@@ -245,7 +245,7 @@ public static class DropkinScene
         var holder = new GameObject("PrizeSlotHolder").AddComponent<PrizeSlotHolder>();
         holder.gameController = parts.Controller;
         var labels = new GameObject("PrizeSlotUIHolder").AddComponent<PrizeSlotUIHolder>();
-        labels.labelWidth = SlotWidth - 0.08f;
+        labels.labelWidth = SlotWidth - 0.05f;
         holder.prizeSlotHolderUI = labels;
         for (int i = 0; i < PrizeSlotHolder.NumSlots; i++)
         {
@@ -300,11 +300,22 @@ public static class DropkinScene
         var drop = Ui.CreateButton(root, "DropBallButton", "DROP!", UiTheme.Accent, new Vector2(SideColumnWidth, 104f), 44f);
         drop.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(SideColumnX, 0f), new Vector2(SideColumnWidth, 104f));
         drop.OnClick.AddListener(gc.DropBall);
+        // The key's name along the button's foot, inside its face, under the label.
+        drop.GetComponentInChildren<UiText>()!.RectTransform.Stretch(new Padding(12f, 12f, 4f, 30f));
         var hint = Ui.CreateText(drop.Transform, "KeyHint", "SPACE", 18f, new Color(255, 240, 220), bold: true);
-        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, -22f), new Vector2(200f, 24f));
+        hint.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 8f), new Vector2(200f, 24f));
         gc.dropBallButton = drop.GameObject;
         drop.GameObject.SetActive(false);
         parts.DropButton = drop;
+
+        // The way out that Escape takes, for the mouse and touch: shown while a ball waits to be dropped.
+        var back = Ui.CreateIconButton(root, "BackButton", UiIcon.Back, ButtonStyle.Secondary, 64f, clickSound: false);
+        back.GetRect().Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -24f), new Vector2(64f, 64f));
+        back.GetRect().Pivot = new Vector2(0f, 1f);
+        back.OnClick.AddListener(gc.ContinueOnClick);
+        gc.backButton = back.GameObject;
+        back.GameObject.SetActive(false);
+        parts.BackButton = back;
 
         BuildPrizePanel(parts, root);
         BuildLargePrizeEffect(gc, root);

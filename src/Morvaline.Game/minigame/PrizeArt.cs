@@ -45,5 +45,6 @@ public static class PrizeArt
 
     public static Sprite PegDot => Art.Circle(48, Fill.Vertical(Color.White, new Color(200, 208, 235)), new Color(120, 130, 170), 3f);
 
+    /// <summary>The dropkin: the ball on the board and its picture on every other screen.</summary>
     public static Sprite BallSprite => Art.Circle(96, Fill.Vertical(new Color(255, 180, 90), new Color(232, 92, 30)), new Color(130, 50, 10), 5f);
 }

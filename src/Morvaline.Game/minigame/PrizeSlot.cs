@@ -72,6 +72,12 @@ public class PrizeSlotHolder : Behaviour
             return;
         }
         var s = slots[num];
+        // One prize per dropped ball, kept with its drop from here on.
+        if (!DropLedger.Landed(s))
+        {
+            Log.Info($"PrizeSlotHolder->BallReachedSlot() slot {num} reached with no ball in play");
+            return;
+        }
         prizeSlotHolderUI?.ReachedSlot(num);
         if (gameController is not null) StartSequence(gameController.ReachedSlot(s));
         ModelAnalytics.Design("REACHED_SLOT", "slotNum:" + num, "prizeAmount:" + s.amount, "wins:" + Stats.GetNumWins());

@@ -51,6 +51,8 @@ public class PrizeSlotUIHolder : Behaviour
 {
     public readonly List<Transform> slots = new();
     public float labelWidth = 0.56f;
+    /// <summary>The amount's size in board units: 9 px capitals at 800x480.</summary>
+    public const float LabelFontSize = 0.28f;
 
     public void ClearSlots()
     {
@@ -103,16 +105,17 @@ public class PrizeSlotUIHolder : Behaviour
         }
         else
         {
-            icon.Transform.LocalScale = new Vector2(0.26f / icon.Sprite.Size.X);
-            icon.Transform.LocalPosition = new Vector2(0f, 0.2f);
+            icon.Transform.LocalScale = new Vector2(0.24f / icon.Sprite.Size.X);
+            icon.Transform.LocalPosition = new Vector2(0f, 0.22f);
             text = new GameObject("Label", go.Transform).AddComponent<TextRenderer>();
-            text.FontSize = 0.24f;
+            // Three digits across the slot, still readable on the smallest phone screens.
+            text.FontSize = LabelFontSize;
             text.Bold = true;
             text.Anchor = TextAnchor.MiddleCenter;
             text.Color = Color.White;
             text.SortingLayerName = "Court";
             text.SortingOrder = 7;
-            text.Transform.LocalPosition = new Vector2(0f, -0.14f);
+            text.Transform.LocalPosition = new Vector2(0f, -0.15f);
         }
         // Newest first among the anchor's children.
         go.Transform.SetSiblingIndex(0);

@@ -24,7 +24,7 @@ public class SkirlPrizeReward : Behaviour
 
     public void SetReward(PrizeSlot prizeSlot)
     {
-        SaveReward(prizeSlot.type, prizeSlot.amount);
+        DropLedger.PayLanded();
         cashIcon?.SetActive(prizeSlot.type == SlotType.CashPrize);
         goldIcon?.SetActive(prizeSlot.type == SlotType.GoldPrize);
         bagIcon?.SetActive(prizeSlot.type == SlotType.BagPrize);

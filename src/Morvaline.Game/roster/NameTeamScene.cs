@@ -33,7 +33,8 @@ public static class NameTeamScene
         Shell.HomeLook.Backdrop(canvas.Transform, "Backdrop", Shell.HomeLook.Deep, Shell.HomeLook.Violet, new Color(255, 140, 40, 60));
 
         var (panel, details, field, reroll, save) = BuildPanel(canvas.Transform);
-        Ui.CreateKeyHints(panel.Transform, "ENTER  save     ESC  skip", -44f);
+        // The keys along the panel's foot, under the save button.
+        Ui.CreateKeyHints(panel.Transform, "ENTER  save     ESC  skip", 12f);
         save.OnClick.AddListener(() => SaveAndGoHome(details));
         panel.GameObject.AddComponent<NameTeamKeys>().details = details;
 
@@ -48,7 +49,7 @@ public static class NameTeamScene
     public static (Image Panel, TeamDetails Details, InputField Field, Button Reroll, Button Save) BuildPanel(Transform parent)
     {
         var panel = Ui.CreateCard(parent, "NamePanel", UiTheme.Panel, 30f);
-        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(720f, 420f));
+        panel.RectTransform.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 10f), new Vector2(720f, 450f));
         var title = Ui.CreateText(panel.Transform, "Title", "NAME YOUR TEAM", UiTheme.Title with { Color = UiTheme.Accent });
         title.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(640f, 64f));
         title.BestFit = true;
@@ -61,7 +62,7 @@ public static class NameTeamScene
         var reroll = Ui.CreateButton(panel.Transform, "RerollButton", "REROLL", ButtonStyle.Secondary, new Vector2(170f, 78f), 30f);
         reroll.GetComponent<RectTransform>()!.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(235f, 4f), new Vector2(170f, 78f));
         var save = Ui.CreateButton(panel.Transform, "SaveButton", "SAVE", ButtonStyle.Primary, new Vector2(300f, 84f), 38f);
-        save.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(300f, 84f));
+        save.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(300f, 84f));
 
         var details = panel.GameObject.AddComponent<TeamDetails>();
         details.inputField = field;
@@ -81,7 +82,10 @@ public static class NameTeamScene
     {
         details.SetTeamName();
         // An empty name keeps the user here: the team still needs one.
-        if (TeamDetails.GetTeamName().Length > 0) SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
+        if (TeamDetails.GetTeamName().Length == 0) return;
+        // As start-up routes a coach with few wins: the new team's next step is on the tour.
+        if (Stats.GetNumWins() < 2) Shell.TabChanger.currentTabNum = Shell.tabEnum.Tour;
+        SceneLoader.LoadThroughLoader(SceneLoader.defaultSceneName);
     }
 
     sealed class NameTeamKeys : Behaviour

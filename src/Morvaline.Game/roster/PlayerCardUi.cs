@@ -201,7 +201,12 @@ public static class PlayerCardUi
         float valueX = compact ? 98f : 108f, maxX = compact ? 140f : 160f;
         row ??= Ui.CreateRect(body.Transform, "StrengthRow");
         var strength = Ui.CreateText(row.Transform, "StrengthLabel", "STRENGTH", UiTheme.Caption, TextAnchor.MiddleLeft);
-        strength.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(106f, 26f));
+        strength.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(valueX - 6f, 26f));
+        // Shrinks into its box rather than running into the figure beside it.
+        strength.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        strength.BestFit = true;
+        strength.MaxSize = strength.FontSize;
+        strength.MinSize = 10f;
         d.morvValue = Ui.CreateText(row.Transform, "Strength", "", new TextStyle(30f, true, UiTheme.Accent), TextAnchor.MiddleLeft);
         d.morvValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(valueX, 4f), new Vector2(64f, 32f));
         d.morvMaxValue = Ui.CreateText(row.Transform, "StrengthMax", "", UiTheme.Caption, TextAnchor.MiddleLeft);
@@ -355,17 +360,17 @@ public static class PlayerCardUi
         row.GameObject.AddComponent<HalfBesideDeal>().Set(deal.GameObject, buy.GameObject, cash.GameObject, lockBox.GameObject);
     }
 
-    /// <summary>The row's full-width piece keeps to the left half while the view-deal button shows on the right.</summary>
+    /// <summary>The row's full-width control keeps to the left half while the view-deal button shows on the right.</summary>
     sealed class HalfBesideDeal : Behaviour
     {
         GameObject? deal;
-        RectTransform[] pieces = [];
+        RectTransform[] halves = [];
         bool? halved;
 
         public void Set(GameObject dealButton, params GameObject[] fullWidth)
         {
             deal = dealButton;
-            pieces = [.. fullWidth.Select(g => g.GetComponent<RectTransform>()!)];
+            halves = [.. fullWidth.Select(g => g.GetComponent<RectTransform>()!)];
         }
 
         public override void LateUpdate()
@@ -373,7 +378,7 @@ public static class PlayerCardUi
             bool half = deal is { ActiveSelf: true };
             if (halved == half) return;
             halved = half;
-            foreach (var rt in pieces)
+            foreach (var rt in halves)
             {
                 rt.AnchorMax = new Vector2(half ? 0.5f : 1f, rt.AnchorMax.Y);
                 rt.OffsetMax = new Vector2(half ? -5f : 0f, rt.OffsetMax.Y);

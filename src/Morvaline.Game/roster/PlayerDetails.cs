@@ -42,7 +42,11 @@ public class PlayerDetails : Behaviour
     /// <summary>The figure's animator; "GuiAnim" greets each player the card shows.</summary>
     public Animator? playerVisualAnim;
     public PlayerStatsDisplay? playerStatsDisplay;
+    /// <summary>The roster screen's own card: screens it opens back out to it.</summary>
+    public bool returnsToRoster;
     public GameObject? customizePlayerBox;
+    /// <summary>Run when the customise box is closed, either way.</summary>
+    public Action? customizeBoxClosed;
     public UiText? customizePlayerBoxHeading;
     public PlayerDetails? customizePlayerBoxPlayerDetails;
     public GameObject? playersButton, hintArrow_TourPlayersButton;
@@ -341,10 +345,7 @@ public class PlayerDetails : Behaviour
         gameSounds?.Play_select();
         if (customizePlayerBox is null)
         {
-            // The customise screen opens on this player.
-            SelectInSession(p);
-            TabChanger.subSection = p.playerPrefNum + 1;
-            Shell.OpenScreen(screenEnum.Customize);
+            ShowCustomizeScreenForThisPlayer();
             return;
         }
         customizePlayerBox.SetActive(true);
@@ -355,6 +356,15 @@ public class PlayerDetails : Behaviour
             card.showingFemales = p.isFemale;
             card.SetPlayer(p.num);
         }
+    }
+
+    /// <summary>The look customiser, opened on this player.</summary>
+    public void ShowCustomizeScreenForThisPlayer()
+    {
+        if (player is not { } p) return;
+        SelectInSession(p);
+        TabChanger.subSection = p.playerPrefNum + 1;
+        Shell.OpenScreen(screenEnum.Customize);
     }
 
     /// <summary>No screen sells players: selling would pay out and leave the player active, so it is refused.</summary>
@@ -382,6 +392,8 @@ public class PlayerDetails : Behaviour
         SelectInSession(p);
         gameSounds?.Play_one_dribble();
         Shell.OpenScreen(screenEnum.Upgrade);
+        // From the roster screen's card, back returns to that card, not past it to the players tab.
+        if (returnsToRoster) TabChanger.currentBackAction = backAction.StartingPlayers;
     }
 }
 

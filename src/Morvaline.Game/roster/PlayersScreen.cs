@@ -115,7 +115,18 @@ public class PlayersScreen : Behaviour
         gameSounds?.Play_swoosh();
         gameSounds?.Play_coin_glow_2();
         SelectPlayer(selectedNum);
-        if (!firstStarterIsPurchased) ShowHintArrow(1);
+        if (firstStarterIsPurchased) return;
+        // The next step's arrow waits for the customise box the signing opens to be closed.
+        if (playerDetails?.customizePlayerBox is not { } box) ShowHintArrow(1);
+        else
+        {
+            ShowHintArrow(-1);
+            playerDetails.customizeBoxClosed = () =>
+            {
+                playerDetails.customizeBoxClosed = null;
+                ShowHintArrow(1);
+            };
+        }
     }
 
     public virtual void ActivatePlayer()

@@ -87,8 +87,8 @@ public static class RosterScreensUi
                 why.BestFit = true;
                 locks.Add(l.GameObject);
             }
-            if (i == 0) cats.maleHintArrow = Hint(cell);
-            if (i == 2) cats.femaleHintArrow = Hint(cell);
+            if (i == 0) cats.maleHintArrow = Hint(cell, keyTarget: b);
+            if (i == 2) cats.femaleHintArrow = Hint(cell, keyTarget: b);
         }
         cats.femaleLocks = [.. locks];
         cats.viewingFemaleTour = () => Career.TournamentView.ViewingFemaleTour;
@@ -101,8 +101,8 @@ public static class RosterScreensUi
         return cats;
     }
 
-    /// <summary>A bouncing marker above a control that points the user at it.</summary>
-    internal static GameObject Hint(RectTransform over, bool inside = false, float above = 24f)
+    /// <summary>A bouncing marker above a control that points the user at it (and the keyboard's ring, at <paramref name="keyTarget"/> when given).</summary>
+    internal static GameObject Hint(RectTransform over, bool inside = false, float above = 24f, Selectable? keyTarget = null)
     {
         var a = Ui.CreateImage(over.Transform, "HintArrow", Art.Polygon("HintArrow", 48, 40, [new(0f, 20f), new(24f, -20f), new(-24f, -20f)], UiTheme.Accent, Color.White, 3f), Color.White);
         // The drawn triangle already points down, at the control. Pivot in the middle, so the bounce
@@ -111,13 +111,15 @@ public static class RosterScreensUi
         a.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, inside ? -24f : above), new Vector2(40f, 34f));
         a.RaycastTarget = false;
         Tween.Scale(a.Transform, 1.2f, 0.45f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        a.GameObject.AddComponent<FocusPointer>().target = keyTarget;
         a.GameObject.SetActive(false);
         return a.GameObject;
     }
 
     // ---- Roster screen ---------------------------------------------------------------------------
 
-    public static PlayersScreen BuildPlayersScreen(RectTransform page)
+    /// <param name="back">The shell's back button: after the first signing the next step is back out to the tour.</param>
+    public static PlayersScreen BuildPlayersScreen(RectTransform page, Button? back = null)
     {
         var root = Ui.CreateRect(page.Transform, PlayersScreen.ObjectName);
         root.Stretch();
@@ -167,19 +169,80 @@ public static class RosterScreensUi
         // The kit's blue, not orange: the tab's gold stars and orange strength must read on it.
         screen.selectedTypeColor = UiTheme.ButtonColor(ButtonStyle.Secondary);
         screen.unselectedTypeColor = UiTheme.PanelLight;
-        screen.hintArrows = [Hint(Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f), inside: true), null];
+        var hint0 = Cell(left.Transform, "Hint0", 0, 0, 4, 3, 6f);
 
         // The card stands the column's whole height, as tall as the grid of tabs beside it.
         var card = PlayerCardUi.BuildPortrait(right.Transform, "PlayerDetails", new Vector2(536f, 600f), CardParts.Stats | CardParts.Buttons, autoShow: false);
         card.GetComponent<RectTransform>()!.Stretch();
         screen.playerDetails = card;
+        card.returnsToRoster = true;
         card.buyPressed = screen.BuyButtonConfirm;
         card.activatePressed = screen.ActivatePlayer;
         screen.confirmBox = Confirm(card.buyButton!);
         screen.confirmBoxCash = Confirm(card.buyButtonCash!);
-        screen.hintArrows[1] = Hint(card.buyButtonCash!.GetComponent<RectTransform>()!);
+        // Arrow 0 marks the first player; the keys' ring waits on his price, the step that signs him.
+        screen.hintArrows = [Hint(hint0, inside: true, keyTarget: card.buyButtonCash!.GetComponent<Button>()),
+            back is not null ? Hint(back.GetRect(), inside: false) : Hint(card.buyButtonCash!.GetComponent<RectTransform>()!)];
+        if (back is not null) FlipBelow(screen.hintArrows[1]!);
+        BuildCustomizeBox(card);
         root.GameObject.SetActive(true);
         return screen;
+    }
+
+    /// <summary>An arrow under its control, pointing up: for a control at the screen's top edge.</summary>
+    static void FlipBelow(GameObject arrow)
+    {
+        var rt = arrow.GetComponent<RectTransform>()!;
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 0f);
+        rt.AnchoredPosition = new Vector2(0f, -26f);
+        arrow.Transform.LocalRotation = MathF.PI;
+    }
+
+    /// <summary>
+    /// The box that opens over the card after a signing: the new player on a card of its own, a
+    /// way into the look customiser, and a close that leaves the player where he was.
+    /// </summary>
+    static void BuildCustomizeBox(PlayerDetails owner)
+    {
+        var canvas = Ui.CreateCanvas("CustomizePlayerBox", 40);
+        var panel = Ui.CreateDialog(canvas.Transform, "Box", "CUSTOMIZE", new Vector2(640f, 520f), out var heading);
+        var card = PlayerCardUi.Build(panel.Transform, "CustomizeCard", new Vector2(560f, 230f), CardParts.None, autoShow: false);
+        card.GetRect().Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -104f), new Vector2(560f, 230f));
+        var look = Ui.CreateButton(panel.Transform, "CustomizeLook", "CUSTOMIZE", ButtonStyle.Secondary, new Vector2(250f, 80f), 30f, UiIcon.Star);
+        look.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-138f, 40f), new Vector2(250f, 80f));
+        var done = Ui.CreateButton(panel.Transform, "CustomizeDone", "DONE", ButtonStyle.Primary, new Vector2(250f, 80f), 30f);
+        done.GetRect().Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(138f, 40f), new Vector2(250f, 80f));
+        // Enter closes through the keys' ring, which starts on DONE; the back key closes it alone.
+        done.GameObject.AddComponent<FocusPointer>();
+        var root = canvas.GameObject;
+        var closer = root.AddComponent<CustomizeBoxCloser>();
+        closer.owner = owner;
+        done.OnClick.AddListener(closer.Close);
+        look.OnClick.AddListener(() =>
+        {
+            root.SetActive(false);
+            owner.ShowCustomizeScreenForThisPlayer();
+        });
+        owner.customizePlayerBox = root;
+        owner.customizePlayerBoxHeading = heading;
+        owner.customizePlayerBoxPlayerDetails = card;
+        root.SetActive(false);
+    }
+
+    /// <summary>Closes the customise box one back-key press at a time and tells its card, however it closes.</summary>
+    sealed class CustomizeBoxCloser : Behaviour
+    {
+        public PlayerDetails owner = null!;
+
+        public override void OnEnable() => BackKey.Listen(this, BackKey.DialogLayer, () => { Close(); return true; });
+
+        public override void OnDisable() => owner.customizeBoxClosed?.Invoke();
+
+        public void Close()
+        {
+            Foundation.Sound.GameSounds.GetInstance()?.Play_select();
+            GameObject.SetActive(false);
+        }
     }
 
     static GameObject Mark(Transform tab, string name, Color colour, UiIcon icon)
@@ -198,8 +261,14 @@ public static class RosterScreensUi
         var ring = Ui.CreateImage(buyButton.Transform, "Confirm", Art.RoundedRect(60, 60, 24, Color.Transparent, Color.White, 5f), UiTheme.Accent);
         ring.RectTransform.Stretch(-6f);
         ring.RaycastTarget = false;
-        var label = Ui.CreateText(ring.Transform, "Text", "TAP AGAIN TO BUY", new TextStyle(18f, true, UiTheme.Accent), TextAnchor.MiddleCenter);
-        label.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0f), new Vector2(0f, 2f), new Vector2(260f, 24f));
+        // A solid badge on the button's top-right corner, mostly inside it: legible, and clear of the stat bars above.
+        var badge = Ui.CreateImage(ring.Transform, "Badge", Art.Capsule(96, 32, UiTheme.Accent, Color.White, 2f), Color.White);
+        badge.RaycastTarget = false;
+        badge.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-10f, 4f), new Vector2(214f, 30f));
+        var label = Ui.CreateText(badge.Transform, "Text", "TAP AGAIN TO BUY", new TextStyle(17f, true, new Color(30, 16, 4)), TextAnchor.MiddleCenter);
+        label.RectTransform.Stretch(new Padding(8f, 8f, 2f, 2f));
+        label.BestFit = true;
+        label.MaxSize = 17f;
         ring.GameObject.SetActive(false);
         return ring.GameObject;
     }

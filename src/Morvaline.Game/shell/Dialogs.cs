@@ -283,12 +283,19 @@ public class CoachMsgBox : Behaviour
 
     public override void OnEnable()
     {
-        if (bodyText is not null && !hooked) { bodyText.OnLocalize += FillTeamName; hooked = true; }
+        Hook();
         foreach (var a in hintArrows) a?.SetActive(false);
+    }
+
+    // Also at each message: the texts may be given after the box was first enabled.
+    void Hook()
+    {
+        if (bodyText is not null && !hooked) { bodyText.OnLocalize += FillTeamName; hooked = true; }
     }
 
     void Show(string heading, string body)
     {
+        Hook();
         headingText?.SetTerm(heading);
         bodyText?.SetTerm(body);
     }

@@ -185,6 +185,21 @@ public static partial class HomeScene
         sb.backActionType = backAction.Settings;
         var achievements = ListButton(more, "ACHIEVEMENTS", UiIcon.Trophy, ButtonStyle.Secondary, clickSound: false);
         achievements.OnClick.AddListener(achievements.AddComponent<Career.ShowAchievementsButton>().OnClick);
+        // Buyers may turn the coach's video offers off; while they are off, the way back on shows instead.
+        var coachOff = ListButton(more, "TURN OFF COACH VIDEOS", UiIcon.Close, ButtonStyle.Quiet);
+        var off = coachOff.AddComponent<Economy.Rewards.DisableCoachAdsButton>();
+        var coachOn = Ui.CreateButton(more.Transform, "CoachAdsOnButton", "", ButtonStyle.Quiet, new Vector2(420f, 64f), 24f, UiIcon.Play);
+        var on = more.AddComponent<Economy.Rewards.EnableCoachAdsButton>();
+        on.button = coachOn.GameObject;
+        on.text = coachOn.GetComponentInChildren<UiText>();
+        coachOn.OnClick.AddListener(on.OnClick);
+        coachOff.OnClick.AddListener(() =>
+        {
+            off.OnClick();
+            coachOff.GameObject.SetActive(false);
+            on.OnEnable();
+        });
+        more.AddComponent<ShownWhile>().Set(coachOff.GameObject, () => Prefs.GetInt(Economy.Rewards.CoachRewardBox.DISABLE_KEY) != 1);
         // The sign-in button hides once pressed; its slot keeps the list still until settings opens again.
         var loginSlot = Ui.CreateRect(more.Transform, "SocialLogin");
         loginSlot.SizeDelta = new Vector2(420f, 64f);
@@ -197,7 +212,21 @@ public static partial class HomeScene
         var id = Ui.CreateText(more.Transform, "SupportId", "", UiTheme.Caption, TextAnchor.MiddleCenter);
         id.RectTransform.SizeDelta = new Vector2(400f, 30f);
         mail.GetComponent<EmailButton>()!.supportIdText = id;
-        Ui.FillColumnWith(more, [.. new[] { tutorial, mail, rate, credits, achievements }.Select(b => b.GetRect()), loginSlot]);
+        Ui.FillColumnWith(more, [.. new[] { tutorial, mail, rate, credits, achievements, coachOff, coachOn }.Select(b => b.GetRect()), loginSlot]);
+    }
+
+    /// <summary>Shows an object each time its page opens exactly while a condition holds.</summary>
+    sealed class ShownWhile : Behaviour
+    {
+        GameObject? target;
+        Func<bool> when = () => true;
+
+        public void Set(GameObject o, Func<bool> condition) { target = o; when = condition; }
+
+        public override void OnEnable()
+        {
+            if (target is { IsDestroyed: false } t) t.SetActive(when());
+        }
     }
 
     static RectTransform Column(RectTransform card, string name)
@@ -250,8 +279,28 @@ public static partial class HomeScene
         var b = Ui.CreateButton(col.Transform, name, "", ButtonStyle.Quiet, new Vector2(420f, 60f), 22f, clickSound: false);
         var label = b.GetComponentInChildren<UiText>()!;
         var loc = label.AddComponent<LocalizedText>();
+        // A text with an aside ("DISABLE REPLAYS: DO THIS IF GAME RUNS SLOW") reads as a title over a smaller line.
+        var aside = Ui.CreateText(label.Transform.Parent!, "Aside", "", UiTheme.Caption with { Size = 16f }, TextAnchor.MiddleCenter);
+        aside.RectTransform.AnchorMin = new Vector2(0f, 0f);
+        aside.RectTransform.AnchorMax = new Vector2(1f, 0.45f);
+        aside.RectTransform.OffsetMin = new Vector2(14f, 4f);
+        aside.RectTransform.OffsetMax = new Vector2(-14f, 0f);
+        aside.BestFit = true;
+        aside.MaxSize = 16f;
+        aside.MinSize = 10f;
+        aside.RaycastTarget = false;
+        var whole = label.RectTransform;
+        var (min, max) = (whole.AnchorMin, whole.AnchorMax);
         var s = b.AddComponent<T>();
-        s.text = t => loc.Term = t;
+        s.text = t =>
+        {
+            var cut = t.IndexOf(':');
+            loc.Term = cut < 0 ? t : t[..cut];
+            aside.Text = cut < 0 ? "" : t[(cut + 1)..].Trim();
+            aside.GameObject.SetActive(cut >= 0);
+            whole.AnchorMin = cut < 0 ? min : new Vector2(min.X, 0.42f);
+            whole.AnchorMax = max;
+        };
         b.OnClick.AddListener(() => { if (s is ToggleShotMeter m) m.OnClick(); else if (s is ToggleRecordingGameWinners r) r.OnClick(); });
         return b;
     }

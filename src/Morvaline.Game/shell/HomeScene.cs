@@ -16,6 +16,8 @@ namespace Morvaline.Game.Shell;
 /// </summary>
 public static partial class HomeScene
 {
+    public const string PlayersTabHintArrow = "PlayersTabHintArrow";
+
     public const string Name = SceneLoader.defaultSceneName;
     public const float TopBarHeight = 88f, NavBarHeight = 100f;
 
@@ -95,6 +97,13 @@ public static partial class HomeScene
         }
 
         SuppliesLock(bar.Buttons[(int)tabEnum.Supplies]);
+        // The bar's holder, not the bar: the bar itself is switched off and on, which would re-store its raised place.
+        MakeRoomForBanner(navGo.GetComponent<RectTransform>()!, tabsRoot);
+
+        // An arrow at the players tab: where a new coach signs the first player.
+        var playersArrow = Roster.RosterScreensUi.Hint(bar.Buttons[(int)tabEnum.Players].GetComponent<RectTransform>()!);
+        playersArrow.Name = PlayersTabHintArrow;
+        tabs.hintArrows = [playersArrow];
 
         // The play button lives on the tour page, so screens over the tabs never show it.
         var play = Ui.CreateButton(parts.TabPages[(int)tabEnum.Tour].Transform, "PlayButton", "PLAY", ButtonStyle.Primary, new Vector2(250f, 92f), 44f, UiIcon.Play);
@@ -274,6 +283,21 @@ public static partial class HomeScene
         return panel;
     }
 
+    /// <summary>
+    /// For users who get the bottom banner, the bar and the tab pages above it move up by its
+    /// height, so the banner covers neither; a purchase in this run puts them back.
+    /// </summary>
+    static void MakeRoomForBanner(RectTransform bar, RectTransform pages)
+    {
+        float banner = Economy.Ads.GoogleAdsManager.BannerSizeToUse().CanvasHeight;
+        var lift = bar.AddComponent<Economy.Ads.BannerAdAdjuster>();
+        lift.rectTransform = bar;
+        lift.posY = banner;
+        var shrink = pages.AddComponent<Economy.Ads.BannerAdAdjuster>();
+        shrink.rectTransform = pages;
+        shrink.bottom = NavBarHeight + banner;
+    }
+
     /// <summary>The wins at which the supplies tab opens; the results screen's supplies notice comes at the same count.</summary>
     public const int SuppliesUnlockWins = 4;
 
@@ -355,7 +379,7 @@ public static partial class HomeScene
     static void BuildCustomizeScreen(RectTransform page, TabChanger tabs) => Roster.Items.CustomizeScreenUi.Build(page);
     static void BuildUpgradeScreen(RectTransform page, TabChanger tabs) => Roster.UpgradeScreenUi.Build(page);
     static void BuildTeamDetailsScreen(RectTransform page, TabChanger tabs) => Roster.NameTeamScene.BuildTeamScreen(page);
-    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page);
+    static void BuildPlayersScreen(RectTransform page, TabChanger tabs) => Roster.RosterScreensUi.BuildPlayersScreen(page, tabs.topNavBackButton?.GetComponent<Button>());
     static void BuildOpenBagScreen(RectTransform page, TabChanger tabs) => Economy.Store.StoreHome.BuildOpenBagScreen(page);
 
     /// <summary>A kit button that opens a screen, backing out to the tab it was opened from.</summary>

@@ -77,7 +77,13 @@ public class BackButton : NavButton
             case backAction.StartingPlayers:
                 TabChanger.currentBackAction = backAction.None;
                 tabChanger?.SetToTab((int)tabEnum.Players);
-                GameObject.Find("PlayerCategories")?.SendMessage("ShowStarters");
+                // The roster screen the session last showed: the starters, or the backups a backup's card came from.
+                if (GameObject.Find("PlayerCategories")?.GetComponent<Roster.PlayersCategories>() is { } cats)
+                {
+                    var s = Foundation.SessionVars.instance;
+                    if (s?.showingBackups == true) cats.ShowBackups(s.showingFemales);
+                    else cats.ShowStarters(s?.showingFemales ?? false);
+                }
                 break;
             case backAction.Matchup:
                 TabChanger.currentBackAction = backAction.None;

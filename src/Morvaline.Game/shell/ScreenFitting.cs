@@ -238,3 +238,34 @@ public class InfoBox : Behaviour
         rt.AnchoredPosition = Vector2.Zero;
     }
 }
+
+/// <summary>
+/// Grows a world object that holds texts (a board with its frame) on screens where its smallest
+/// letters would come out under the UI's smallest size, so the texts grow with their frame
+/// instead of out of it.
+/// </summary>
+public class KeepTextReadable : ScreenFitter
+{
+    public Camera? cam;
+    public float maxGrowth = 1.5f;
+    Vector2 baseScale;
+    bool baseKept;
+
+    public override void Start() => FitNow();
+
+    protected override void Fit()
+    {
+        if (!baseKept) { baseScale = Transform.LocalScale; baseKept = true; }
+        Transform.LocalScale = baseScale;
+        // Seen through the given camera, or the closest-up of the screen's cameras (a split screen has two).
+        var ppu = cam is not null ? cam.PixelsPerUnit : RenderWorld.Current.SortedCameras
+            .Where(c => c.IsActiveAndEnabled && c.TargetTexture is null).Select(c => c.PixelsPerUnit).DefaultIfEmpty(0f).Min();
+        if (ppu <= 0f) return;
+        var smallest = float.MaxValue;
+        foreach (var t in GameObject.GetComponentsInChildren<TextRenderer>(includeInactive: true))
+            smallest = MathF.Min(smallest, t.FontSize * MathF.Abs(t.Transform.LossyScale.Y) * ppu);
+        var floor = UiSystem.Current.MinTextPixels;
+        if (smallest <= 0f || smallest == float.MaxValue || smallest >= floor) return;
+        Transform.LocalScale = baseScale * MathF.Min(maxGrowth, floor / smallest);
+    }
+}

@@ -273,6 +273,26 @@ public class HoverMessage : Behaviour
         return m;
     }
 
+    public const string TopLayerName = "MessageLayer";
+    /// <summary>Above every dialog of a scene, under the ad layer's cards.</summary>
+    public const int TopLayerOrder = 800;
+    public const float ReadSeconds = 1.4f;
+    /// <summary>Seconds the message stays unfaded.</summary>
+    public float holdSeconds;
+
+    /// <summary>
+    /// Shows a word about something the player just did (a sale that did not go through, no video
+    /// to show) over whatever dialog is open, on a layer of its own that goes with the scene.
+    /// </summary>
+    public static HoverMessage? ShowOnTop(string termKey)
+    {
+        var layer = Morvaline.Engine.GameObject.Find(TopLayerName)?.GetComponent<Canvas>() ?? Ui.CreateCanvas(TopLayerName, TopLayerOrder);
+        var m = Show(termKey, layer.Transform);
+        // A sentence, not a word: it stays whole long enough to be read before it fades.
+        if (m is not null) m.holdSeconds = ReadSeconds;
+        return m;
+    }
+
     public override void OnEnable()
     {
         if (text is not null && colors.Length > 0) text.Color = colors[0];
@@ -291,7 +311,8 @@ public class HoverMessage : Behaviour
     {
         if (destroyed) return;
         var dt = Time.UnscaledDeltaTime;
-        Fade(dt);
+        if (holdSeconds > 0f) holdSeconds -= dt;
+        else Fade(dt);
         var mover = objToMove ?? Transform;
         if (!completedMoving)
         {

@@ -34,6 +34,47 @@ public class DrawingTests
         return r;
     }
 
+    [Theory]
+    // window, the game's area in it (narrowest 4:3)
+    [InlineData(1280, 720, 0, 0, 1280, 720)]
+    [InlineData(1024, 768, 0, 0, 1024, 768)]
+    [InlineData(720, 1280, 0, 370, 720, 540)]
+    [InlineData(800, 800, 0, 100, 800, 600)]
+    public void A_window_narrower_than_the_narrowest_shape_gets_the_game_in_a_band_across_its_middle(int w, int h, int x, int y, int aw, int ah)
+    {
+        using var engine = NewEngine();
+        var world = RenderWorld.Of(engine);
+        Assert.Equal(new Rectangle(0, 0, w, h), world.GameArea(new Point(w, h)));
+        world.NarrowestAspect = 4f / 3f;
+        Assert.Equal(new Rectangle(x, y, aw, ah), world.GameArea(new Point(w, h)));
+    }
+
+    [Fact]
+    public void The_bands_of_a_narrow_window_carry_the_frame_on_dimmed_and_the_frame_keeps_its_shape()
+    {
+        Gpu.Run(_ =>
+        {
+            using var engine = NewEngine();
+            RenderWorld.Of(engine).NarrowestAspect = 4f / 3f;
+            var cam = MakeCamera("Main", Vector2.Zero, Rect.Unit);
+            cam.BackgroundColor = new Color(200, 40, 40);
+            Square(Vector2.Zero, 1f, Color.White);
+
+            var frame = Gpu.Draw(engine, 120, 240);
+
+            // The game drew a 120 x 90 frame (the screen size it saw), centred; its square stays square.
+            Assert.Equal(new Point(120, 90), RenderWorld.Of(engine).ScreenSize);
+            Assert.True(Frame.Near(frame.At(new Vector2(60, 120)), Color.White), $"middle: {frame.At(new Vector2(60, 120))}");
+            Assert.True(Frame.Near(frame.At(new Vector2(5, 80)), new Color(200, 40, 40)), $"the frame's edge: {frame.At(new Vector2(5, 80))}");
+            // The bands show the background carried on, darker, never empty black.
+            foreach (var y in new[] { 10, 230 })
+            {
+                var band = frame.At(new Vector2(5, y));
+                Assert.True(band.R > 40 && band.R < 200 && band.R > band.G, $"band at y {y}: {band}");
+            }
+        });
+    }
+
     [Fact]
     public void SpriteLandsAtItsScreenPixelInBothCamerasOfASplitScreen()
     {

@@ -5,6 +5,24 @@ public class SavedDataStartTests
     static string[] In(string folder) => ["--data-dir", folder];
     static string? NoEnvironment(string _) => null;
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("/dev/zero")]
+    [InlineData("/nowhere/at/all")]
+    public void Something_odd_in_the_locks_place_is_moved_aside_and_the_run_saves(string what)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDataDir();
+        var lockPath = dir.File(SavedDataStart.LockFileName);
+        if (what == "fifo") System.Diagnostics.Process.Start("mkfifo", lockPath).WaitForExit();
+        else File.CreateSymbolicLink(lockPath, what);
+        using var log = MemoryLogSink.Capture();
+        using var run = SavedDataStart.Open(In(dir.Path), NoEnvironment);
+        Assert.False(run.MemoryOnly);
+        Assert.Null(run.Notice);
+        Assert.Contains(log.Lines, l => l.Contains("is not a regular file"));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_folder_keeps_its_progress_in_memory_and_says_so()
     {

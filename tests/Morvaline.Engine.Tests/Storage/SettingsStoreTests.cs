@@ -272,6 +272,30 @@ public class SettingsStoreRecoveryTests
     }
 
     [Fact]
+    public async Task A_fifo_in_the_settings_files_place_is_set_aside_and_the_backup_restored_without_waiting()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var dir = new TempDataDir();
+        SaveTeam(dir.Path, 3);
+        using (SettingsStore.Open(dir.Path)) { }
+        File.Delete(dir.SettingsFile);
+        System.Diagnostics.Process.Start("mkfifo", dir.SettingsFile).WaitForExit();
+
+        var opening = Task.Run(() =>
+        {
+            using var log = MemoryLogSink.Capture();
+            return (Store: SettingsStore.Open(dir.Path), Lines: log.Lines.ToList());
+        });
+        Assert.Same(opening, await Task.WhenAny(opening, Task.Delay(TimeSpan.FromSeconds(10))));
+        var (store, lines) = await opening;
+        using var _ = store;
+        Assert.True(store.IsPersistent);
+        Assert.Equal(500, store.GetInt("CASH"));
+        Assert.Contains(lines, l => l.Contains("not a regular file"));
+        Assert.Single(CorruptCopies(dir));
+    }
+
+    [Fact]
     public void Garbage_file_without_backup_starts_empty_and_keeps_working()
     {
         using var dir = new TempDataDir();

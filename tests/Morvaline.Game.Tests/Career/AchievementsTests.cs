@@ -93,4 +93,20 @@ public class AchievementsTests
         fx.Device.Clock = () => now.AddHours(25);
         Assert.True(SocialPlatform.ShouldSignInAtStart());
     }
+
+    [Theory]
+    [InlineData("""{ "achievements": [ { "id": "ach_title", "title": "CHAMPION" }, { "id": "ach_nothing", "title": "X" }, { "id": "ach_title", "title": "AGAIN" } ] }""", "CHAMPION", 2)]
+    [InlineData("not json", "ach_title", 0)]
+    public void The_achievement_titles_follow_the_rules_and_a_bad_file_leaves_the_ids_standing_in(string file, string titleOfTitle, int warningsAtLeast)
+    {
+        using var fx = new GameFixture();
+        var path = Path.Combine(fx.DataFolder, "achievements.json");
+        File.WriteAllText(path, file);
+        var list = AchievementsManager.LoadDefinitions(path);
+        Assert.Equal(AchievementsManager.RuleIds, list.Select(a => a.Id));
+        Assert.Equal(titleOfTitle, list.Single(a => a.Id == "ach_title").Title);
+        Assert.True(fx.LogLines.Entries.Count(e => e.Level is LogLevel.Warning or LogLevel.Error) >= warningsAtLeast);
+        // The shipped file names every rule.
+        Assert.DoesNotContain(AchievementsManager.Definitions, a => a.Title == a.Id);
+    }
 }

@@ -25,6 +25,8 @@ public class CareerMapTests
 
     static CareerMapScene.Parts Map => CareerMapScene.Last!;
 
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
     [Fact]
     public void A_fresh_install_with_a_starter_opens_tournament_zero_and_its_bracket()
     {
@@ -83,15 +85,80 @@ public class CareerMapTests
         using var h = Tour(() => Players.SetActiveStarterNum(false, -1));
         h.StepSeconds(0.8f);
         Assert.True(Map.Map.coachMsgBox!.ActiveSelf);
+        var texts = Map.Map.coachMsgBox.GetComponentsInChildren<UiText>();
+        Assert.Equal("YOU GOT A TEAM!", texts.First(t => t.Name == "Heading").Text);
+        Assert.Contains("NIGHT OWLS", texts.First(t => t.Name == "Text").Text);
         Assert.True(Map.Map.PinOf(0)!.selected);
         Assert.False(Map.Panel.IsShown);
+        // The coach points at the players tab, where the ask is answered.
+        Assert.True(Map.Map.playersTabHintArrow!.ActiveInHierarchy);
 
-        // Opened from its pin, the bracket's empty starter card points at its way to the roster.
-        Map.Map.PinOf(0)!.GoToPin(true);
-        h.StepSeconds(0.8f);
-        var starter = Map.Panel.playerDetails[0]!;
+        // The map's play button opens the bracket anyway: its lines ask for a starter, clear of the
+        // bracket's rows, and the map's own bubble steps aside rather than sit over the panel.
+        Map.MapPlay.OnClick();
+        h.StepSeconds(0.5f);
+        var panel = Map.Panel;
+        Assert.True(panel.IsShown);
+        Assert.True(panel.coachMsgBox!.ActiveInHierarchy);
+        Assert.True(panel.warningMsgs[0]!.ActiveInHierarchy);
+        Assert.True(Map.PanelPlay.disabled);
+        // The bracket's empty starter card points at its way to the roster.
+        var starter = panel.playerDetails[0]!;
         Assert.True(starter.playersButton!.ActiveInHierarchy);
         Assert.True(starter.hintArrow_TourPlayersButton!.ActiveInHierarchy);
+        Assert.False(Map.Map.coachMsgBox.ActiveInHierarchy);
+        Assert.False(Map.Map.playersTabHintArrow.ActiveInHierarchy);
+        Rect R(GameObject o) => o.GetComponent<RectTransform>()!.ScreenRect;
+        var lines = new[] { R(panel.coachMsgBox), R(panel.warningMsgs[0]!) };
+        var rows = panel.slotNames.Select(t => R(t!.GameObject)).Append(R(panel.playerDetails[1]!.GameObject));
+        foreach (var l in lines)
+            foreach (var r in rows)
+                Assert.False(Overlap(l, r), $"a prompt at {l} covers {r}");
+        Assert.False(Overlap(lines[0], lines[1]));
+
+        // A starter signed while the panel waits: shown again, the panel says nothing of signing.
+        Players.SetActiveStarterNum(false, 0);
+        Prefs.SetInt(PlayerMorv.PLAYER_OWNED_KEY + "0", 1);
+        HomeScene.Last!.Tabs.SetToTab((int)tabEnum.Players);
+        h.StepSeconds(0.2f);
+        HomeScene.Last!.Tabs.SetToTab((int)tabEnum.Tour);
+        h.StepSeconds(0.5f);
+        Assert.True(panel.IsShown);
+        Assert.False(panel.coachMsgBox.ActiveSelf);
+        Assert.False(panel.warningMsgs[0]!.ActiveSelf);
+        Assert.False(Map.PanelPlay.disabled);
+        Assert.Equal("PLAY", Map.PanelPlay.Label);
+        // A new coach's first game: the arrow points at the play button.
+        Assert.True(panel.playHintArrow!.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_practice_panel_greys_the_map_s_play_button_while_it_shows_and_gives_it_back()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Stats.NUM_WINS, 2);
+        });
+        h.StepSeconds(0.8f);
+        Map.Panel.CloseTournament();
+        Assert.False(Map.MapPlay.disabled);
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        var practice = Map.PracticeView.GetComponent<Morvaline.Game.Match.Practice.PracticeView>()!;
+        Assert.True(practice.GameObject.ActiveInHierarchy);
+        Assert.True(Map.MapPlay.disabled);
+        Assert.Equal(Map.MapPlay.disabledColor, Map.MapPlay.image!.Color);
+        Assert.False(Map.Panel.IsShown);
+        practice.ClosePractice();
+        Assert.False(Map.MapPlay.disabled);
+
+        // Its own button starts the practice.
+        Map.Map.pins[0].GoToPin(true);
+        h.StepSeconds(0.8f);
+        practice.GetComponentsInChildren<Button>().First(b => b.Name == "PlayButton").Click();
+        Assert.True(h.StepUntilScene("GamePlay"));
+        Assert.True(h.Session.goToPractice);
     }
 
     [Fact]
@@ -143,6 +210,24 @@ public class CareerMapTests
     }
 
     [Fact]
+    public void Out_of_entries_the_live_event_points_at_its_close_button_with_a_breathing_arrow()
+    {
+        using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
+        h.StepSeconds(0.8f);
+        // The season's start gives the entries back; these are spent after it.
+        Prefs.SetInt(PlayButton.ENTRIES_REMAINING, 0);
+        Map.Panel.Show();
+        Map.Panel.SetViewToTournament(Tournaments.LIVE_EVENT_NUM);
+        h.StepSeconds(1.5f);
+        var arrow = Map.Panel.closeTourHintArrow!;
+        Assert.True(arrow.ActiveInHierarchy);
+        var widths = new List<float>();
+        for (int i = 0; i < 5; i++) { widths.Add(arrow.Transform.LocalScale.X); h.StepSeconds(0.12f); }
+        Assert.True(widths.Max() - widths.Min() > 0.02f, string.Join(", ", widths));
+        Assert.Equal(1f, arrow.Transform.LocalScale.Y, 3);
+    }
+
+    [Fact]
     public void Live_event_entries_are_free_then_four_gold_then_none()
     {
         using var h = Tour(() => Players.SetActiveStarterNum(false, 0));
@@ -189,6 +274,40 @@ public class CareerMapTests
         h.Host.Step();
         Assert.Single(map.PinOf(2)!.Transform.Children, c => c.GameObject.Name == "ContinueBadge");
         Assert.False(map.PinOf(3)!.GameObject.ActiveSelf); // its prerequisite was never won
+    }
+
+    [Fact]
+    public void The_coach_asks_once_for_upgrades_and_a_tap_leaves_an_arrow_on_the_players_tab_until_the_panel_closes()
+    {
+        using var h = Tour(() =>
+        {
+            Players.SetActiveStarterNum(false, 0);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 0, 1);
+            Prefs.SetInt(Tournament.TOURNAMENT_COMPLETED_KEY + 4, 1);
+            Tournaments.SetCurrentTournamentNum(1);
+        });
+        h.StepSeconds(0.8f);
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        var pill = Map.Panel.coachMsgBox!;
+        var coach = pill.GetComponent<CoachMsgBox>()!;
+        Assert.True(pill.ActiveInHierarchy);
+        Assert.Equal("UPGRADE YOUR PLAYERS", coach.headingText!.Term);
+        Assert.Equal(1, Prefs.GetInt(CoachMsgBox.UPGRADE_SHOWN_KEY));
+        var arrow = coach.hintArrows[1]!;
+        Assert.Equal(HomeScene.PlayersTabHintArrow, arrow.Name);
+
+        pill.GetComponent<Button>()!.Click();
+        Assert.False(pill.ActiveSelf);
+        Assert.True(arrow.ActiveInHierarchy);
+        Map.Panel.CloseTournament();
+        Assert.False(arrow.ActiveSelf);
+
+        // Asked once: the next showing of the same shortfall stays quiet.
+        Map.Map.GoToPin(1, true);
+        h.StepSeconds(0.8f);
+        Assert.True(Map.Panel.IsShown);
+        Assert.False(pill.ActiveSelf);
     }
 
     [Fact]

@@ -163,18 +163,39 @@ public class GameResultsTests
     }
 
     [Fact]
-    public void A_forfeit_pays_no_prizes_and_no_bonus_and_still_loses_the_round()
+    public void A_forfeit_pays_no_prizes_and_still_loses_the_round_but_its_claim_brings_the_bonus()
     {
         using var h = Final(() => { Stats.forfeited = true; Prefs.SetInt(Currency.XP, 0); }).Load(GameResultsScene.Name);
         var r = GameResultsScene.Last!.Results;
         Assert.Equal(("FORFEITED", 0, 0), (r.heading!.GetComponent<UiText>()!.Text, Currency.GetCurrentCash(), Currency.GetCurrentXp()));
         Assert.True(r.tournament!.LostLastAttempt());
         Assert.True(h.Host.StepUntil(() => r.claimButtonsHolder!.ActiveInHierarchy, 500));
+        // Nothing of the game's own to claim: the button says what it brings.
+        Assert.Equal("CLAIM BONUS", GameResultsScene.Last!.Claim.GetComponentInChildren<UiText>()!.Text);
         GameResultsScene.Last!.Claim.Click();
-        h.Host.Step();
-        Assert.False(r.bonusReward!.GameObject.ActiveSelf);
+        h.StepSeconds(1f);
+        Assert.True(r.bonusReward!.GameObject.ActiveInHierarchy);
+        var bonus = Currency.GetCurrentCash();
+        Assert.True(bonus > 0, "the forfeit's claim paid no bonus");
+        GameResultsScene.Last!.ClaimBonus.Click();
         Assert.True(h.StepUntilScene("MainUI", 3f), h.Scene);
-        Assert.Equal(0, Currency.GetCurrentCash());
+        Assert.Equal(bonus, Currency.GetCurrentCash());
+    }
+
+    [Fact]
+    public void A_practice_games_claim_brings_the_bonus_too()
+    {
+        using var h = Final(() => Prefs.SetInt(Currency.XP, 0));
+        h.Session.goToPractice = true;
+        h.Load(GameResultsScene.Name);
+        var r = GameResultsScene.Last!.Results;
+        Assert.True(h.Host.StepUntil(() => r.claimButtonsHolder!.ActiveInHierarchy, 500));
+        Assert.Equal("CLAIM", GameResultsScene.Last!.Claim.GetComponentInChildren<UiText>()!.Text);
+        var paid = Currency.GetCurrentCash();
+        GameResultsScene.Last!.Claim.Click();
+        h.StepSeconds(1f);
+        Assert.True(r.bonusReward!.GameObject.ActiveInHierarchy);
+        Assert.True(Currency.GetCurrentCash() > paid, "practice's claim paid no bonus");
     }
 
     [Fact]
@@ -195,6 +216,7 @@ public class GameResultsTests
         int cash = Currency.GetCurrentCash();
         r.AdComplete();
         Assert.True(r.cashDoubledMessageBox!.ActiveSelf);
+        Assert.Equal(2 * cash, Currency.GetCurrentCash()); // paid with the video, so a run ending on the message keeps it
         r.AdMessageContinueOnClick();
         r.AdMessageContinueOnClick();
         Assert.Equal(2 * cash, Currency.GetCurrentCash());
@@ -230,6 +252,7 @@ public class GameResultsTests
         else Press(h, Enum.Parse<Microsoft.Xna.Framework.Input.Keys>(close));
         Assert.Null(ads.Showing);
         Assert.True(r.cashDoubledMessageBox!.ActiveSelf, "the doubled box did not show");
+        Assert.Equal(("+" + r.totalXpNum.ToString("n0"), "+" + r.totalCashNum.ToString("n0")), (r.doubledMessageXp!.Text, r.doubledMessageCash!.Text));
         Tap(h, GameResultsScene.Last!.Collect);
         Assert.Equal(2 * cash, Currency.GetCurrentCash());
         Assert.True(r.msgBox!.ActiveSelf, "the results box went on without the player");

@@ -73,6 +73,30 @@ public class MatchupTests
     }
 
     [Fact]
+    public void The_help_button_opens_the_coach_on_the_team_stats_and_got_it_or_escape_closes_it_without_leaving()
+    {
+        using var h = Host().Load(MatchupScene.Name);
+        var parts = MatchupScene.Last!;
+        var help = GameObject.Find("HelpButton")!.GetComponent<Button>()!;
+        help.Click();
+        var box = parts.Powerups.coachMsgBox!;
+        var coach = box.GetComponent<Morvaline.Game.Shell.CoachMsgBox>()!;
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Equal("YOUR TEAM STATS", coach.headingText!.GetComponent<UiText>()!.Text);
+        Assert.Equal(Localization.Current.Get("YOUR TEAM STATS DESC"), coach.bodyText!.GetComponent<UiText>()!.Text);
+        box.GetComponentsInChildren<Button>().First(b => b.Name == "OkButton").Click();
+        Assert.False(box.ActiveSelf);
+
+        help.Click();
+        h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, true);
+        h.Host.Step();
+        h.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, false);
+        h.Host.Step();
+        Assert.False(box.ActiveSelf);
+        Assert.Equal(MatchupScene.Name, h.Scene);
+    }
+
+    [Fact]
     public void The_heading_names_the_round_and_the_tip_the_real_target()
     {
         using var h = Host(3).Load(MatchupScene.Name);

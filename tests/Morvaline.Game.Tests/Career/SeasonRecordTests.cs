@@ -118,7 +118,7 @@ public class SeasonRecordTests
         Assert.Equal((0, 0L), (r.currentVersion, r.nextResetLong));
         Assert.Equal(stored, Prefs.GetString(LeaderboardFakerJSON.UNREADABLE_BACKUP_KEY));
         Assert.True(log.Contains("LeaderboardFakerJSON.cs->LoadFromPlayerPrefs() ERROR: unreadable season record kept under"));
-        Assert.Equal(stored, LeaderboardFakerJSON.GetJSON()); // untouched until the next save
+        Assert.Equal("", LeaderboardFakerJSON.GetJSON()); // moved aside: the next start does not meet it again
 
         r.currentVersion = 1;
         r.SaveToPlayerPrefs();

@@ -276,3 +276,46 @@ public class SeasonTests
         Assert.Equal("Sky 23", ArabicShaping.Shape("Sky 23"));
     }
 }
+
+public class LiveEventNameTests
+{
+    static Morvaline.Game.Tests.Shell.HomeHost Home() =>
+        new(() => Prefs.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Rockets"));
+
+    static string HomeName() => GameObject.FindObjectsOfType<LiveEventName>().Single(n => n.GameObject.ActiveInHierarchy).text!.Text;
+
+    [Fact]
+    public void A_fresh_run_names_the_event_alike_on_home_and_the_board_and_the_board_moves_on_at_the_seasons_end()
+    {
+        using var h = Home();
+        h.StepSeconds(0.5f);
+        var name = RichText.StripTags(Morvaline.Game.Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName());
+        Assert.Equal("LIVE EVENT: " + name, HomeName());
+
+        SeasonScreens.OpenBoard();
+        h.Step(2);
+        var board = GameObject.FindObjectOfType<LeaderboardPanel>()!;
+        Assert.Equal(name, board.eventNameText!.Text);
+        var label = board.GetComponentInChildren<SeasonLabel>()!;
+        Assert.StartsWith("SEASON 1 ", label.text!.Text);
+        var firstField = LeaderboardFakerJSON.Instance.currentUsernames.ToList();
+
+        // the season runs out while the board is open
+        LeaderboardFakerJSON.Instance.NextReset = TkUtils.GetTime().AddSeconds(-1);
+        LeaderboardFakerJSON.Instance.SaveToPlayerPrefs();
+        Assert.True(h.Fx.Host.StepUntil(() => LeaderboardFakerJSON.Instance.currentVersion == 2, 500), "the next season never started");
+        h.Step(2);
+        var next = RichText.StripTags(Morvaline.Game.Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName());
+        Assert.NotEqual(name, next);
+        Assert.Equal(next, board.eventNameText.Text);
+        Assert.StartsWith("SEASON 2 ", label.text.Text);
+        var shown = board.leaderboardEntries!.entries.Select(e => e.playFabDisplayName).Where(n => n.Length > 0).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown.Where(n => n != Morvaline.Game.Roster.TeamDetails.GetTeamName()), n => Assert.Contains(n, LeaderboardFakerJSON.Instance.currentUsernames));
+        Assert.NotEqual(firstField, LeaderboardFakerJSON.Instance.currentUsernames.ToList());
+
+        board.Close();
+        h.Step(2);
+        Assert.Equal("LIVE EVENT: " + next, HomeName());
+    }
+}

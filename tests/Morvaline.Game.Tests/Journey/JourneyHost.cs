@@ -31,7 +31,7 @@ public sealed class JourneyHost : IDisposable
         Host.Load(scene ?? MorvalineGame.FirstScene);
     }
 
-    /// <summary>A player past the tutorial with a named team, a win and money to spend.</summary>
+    /// <summary>A player past the tutorial with a named team, the wins that open every tab, and money to spend.</summary>
     public static void PastTutorial()
     {
         Prefs.SetInt("NUM_SESSIONS", 5);
@@ -41,6 +41,7 @@ public sealed class JourneyHost : IDisposable
         Prefs.SetInt(Currency.CASH, 20000);
         Prefs.SetInt(Currency.GOLD, 300);
         Prefs.SetInt(Currency.XP, 600);
+        Prefs.SetInt("NUM_WINS", 6);
     }
 
     public void Step(int frames = 1) => Host.Step(frames);
@@ -97,6 +98,16 @@ public sealed class JourneyHost : IDisposable
         StepSeconds(0.3f);
         return false;
     }, "the bag's cards", 20f);
+
+    /// <summary>Closes the coach's reward box over the map when it is up, as a player declines it; false when none was up.</summary>
+    public bool CloseCoachBox()
+    {
+        if (Shown("WatchButton") is not { } watch || watch.Transform.Parent!.Find("CloseButton")?.GameObject.GetComponent<Button>() is not { } no || !no.IsInteractable())
+            return false;
+        Tap(no);
+        StepSeconds(0.5f);
+        return true;
+    }
 
     /// <summary>The names of the shown controls, for a failure message.</summary>
     public string Controls() => string.Join(", ", GameObject.FindObjectsOfType<Selectable>()

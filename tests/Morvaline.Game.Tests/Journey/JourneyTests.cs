@@ -79,14 +79,66 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
         return pressed;
     }
 
-    /// <summary>Closes the coach's reward box over the map when it is up, as a player declines it.</summary>
-    static void CloseCoachBox(JourneyHost j)
+    static void CloseCoachBox(JourneyHost j) => j.CloseCoachBox();
+
+    /// <summary>
+    /// From the map after naming to the first tournament game with Enter alone: each press
+    /// waits for the prompt it answers (the keys' ring on what an arrow points at, or the
+    /// matchup's coach and start), and what each press did is told back. On the way every
+    /// prompt is checked against the state it speaks of.
+    /// </summary>
+    static List<string> FirstGameByEnter(JourneyHost j)
     {
-        if (j.Shown("WatchButton") is { } watch && watch.Transform.Parent!.Find("CloseButton")?.GameObject.GetComponent<Button>() is { } no && no.IsInteractable())
+        var road = new List<string>();
+        bool sawBox = false;
+        void Check()
         {
-            j.Tap(no);
-            j.StepSeconds(0.5f);
+            if (j.Scene != HomeScene.Name || CareerMapScene.Last is not { } m) return;
+            var noStarter = Players.GetActiveStarterNum(false) == -1;
+            // The panel's coach line and its warning speak only while no starter is signed.
+            if (m.Panel.IsShown && m.Panel.GameObject.ActiveInHierarchy)
+            {
+                Assert.Equal(noStarter, m.Panel.coachMsgBox!.ActiveSelf);
+                Assert.Equal(noStarter, m.Panel.warningMsgs[0]!.ActiveSelf);
+            }
+            if (!noStarter) Assert.False(m.Map.coachMsgBox!.ActiveInHierarchy, "the coach still asks for a first player");
+            if (GameObject.Find("CustomizePlayerBox") is { ActiveSelf: true } box)
+            {
+                sawBox = true;
+                Assert.Contains(box.GetComponentsInChildren<UiText>(), t => t.Text == "CUSTOMIZE YOUR NEW PLAYER");
+                Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
+            }
         }
+        Selectable? pressed = null;
+        int pressedAt = 0;
+        bool Ready()
+        {
+            Check();
+            // A prompt that stays where it was after its press is read as asking again a moment later.
+            bool moved(KeyboardNavigator n) => n.Focused != pressed || j.Host.Frame - pressedAt > (int)(2f / JourneyHost.Frame);
+            return j.Scene switch
+            {
+                GamePlayScene.Name => true,
+                HomeScene.Name => HomeScene.Last!.Navigator is { RingShown: true } n && moved(n),
+                // The coach's help, or the start once it lights up.
+                Matchup.SceneName => MatchupScene.Last is { } m && !m.Matchup.MatchStarted && (m.Powerups.coachMsgBox is { ActiveSelf: true } || m.Powerups.canStartGame),
+                _ => false,
+            };
+        }
+        while (true)
+        {
+            j.Until(Ready, () => $"a prompt after {string.Join(" > ", road)}", 15f);
+            if (j.Scene == GamePlayScene.Name) break;
+            var what = j.Scene == HomeScene.Name ? HomeScene.Last!.Navigator.Focused!.GameObject.Name : MatchupScene.Last!.Powerups.coachMsgBox is { ActiveSelf: true } ? "OkButton" : "StartButton";
+            road.Add(what);
+            pressed = j.Scene == HomeScene.Name ? HomeScene.Last!.Navigator.Focused : null;
+            pressedAt = j.Host.Frame;
+            Assert.True(road.Count <= 12, $"no end to the road: {string.Join(" > ", road)}");
+            j.Press(Keys.Enter);
+        }
+        Assert.True(sawBox, $"the customise box never opened over the new player: {string.Join(" > ", road)}");
+        Assert.Contains("CustomizeDone", road);
+        return road;
     }
 
     /// <summary>From the open bracket: the matchup, a game won, the results; the results' buttons pressed.</summary>
@@ -185,36 +237,36 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
             j.Step(2);
             j.Click("SaveButton");
 
-            // Home, and the map that asks for a first player.
+            // Home on the tour, where the coach asks for a first player; from here a new coach
+            // answers each prompt with Enter alone, up to the tip-off of the first tournament game.
+            var named = j.Host.Frame;
             j.UntilScene(HomeScene.Name);
             Assert.Equal("Night Owls", Prefs.GetString(TeamDetails.TEAM_NAME_KEY));
-            j.Click("Tab5TOUR");
-            j.StepSeconds(1f);
+            Assert.Equal(tabEnum.Tour, TabChanger.currentTabNum);
             var map = CareerMapScene.Last!;
-            Assert.True(map.Map.coachMsgBox!.ActiveSelf);
-
-            // The roster: a starter signed for cash, which opens the customise screen.
-            j.Click("Tab1PLAYERS");
-            j.Click("MEN'S_STARTERS");
-            j.Click("BuyButtonCash");
-            j.Click("BuyButtonCash");
-            j.Until(() => Players.GetActiveStarterNum(false) == 0, "the first starter");
+            j.Until(() => map.Map.coachMsgBox!.ActiveSelf, "the coach's ask for a first player");
+            var road = FirstGameByEnter(j);
+            var roadSeconds = (j.Host.Frame - named) * JourneyHost.Frame;
+            output.WriteLine($"named to the first tip-off: {road.Count} inputs, {roadSeconds:F1} s: {string.Join(" > ", road)}");
+            Assert.True(road.Count <= 10, $"{road.Count} inputs to the first game: {string.Join(" > ", road)}");
+            Assert.True(roadSeconds < 60f, $"{roadSeconds:F1} s to the first game");
+            Assert.Equal(0, Players.GetActiveStarterNum(false));
             Assert.True(Currency.GetCurrentCash() < afterScrimmage);
-            j.Until(() => j.Shown("Randomize") is not null, "the customise screen");
-            j.Click("BackButton");
-
-            // The map again: the coach's ask is gone, tournament 0's bracket opens from the play button.
-            j.Click("Tab5TOUR");
-            j.StepSeconds(1f);
-            Assert.False(map.Map.coachMsgBox.ActiveSelf);
             Assert.Equal(0, Tournaments.GetCurrentTournamentNum());
-            j.Click("PlayButton");
-            j.Until(() => map.Panel.IsShown, "tournament 0's panel");
 
             // Tournament 0 round by round: the bracket advances after each win, the title brings a level and a dropkin.
             var rounds = new List<int>();
-            List<string> lastResults = [];
-            for (int game = 1; game <= 4 && j.Scene == HomeScene.Name; game++)
+            List<string> lastResults;
+            {
+                var first = Match;
+                j.Until(() => first.playingGame, "the tip-off");
+                PlayByKeys(j);
+                lastResults = Results(j);
+                j.StepSeconds(0.5f);
+                rounds.Add(Round0);
+                j.Until(() => CareerMapScene.Last!.Panel.IsShown, "the bracket after the game");
+            }
+            for (int game = 2; game <= 4 && j.Scene == HomeScene.Name; game++)
             {
                 lastResults = TournamentGame(j);
                 rounds.Add(Round0);
@@ -267,6 +319,9 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
             j.Click("BuyTimed");
             j.Until(() => j.Shown("FinishNow") is not null, "the upgrade under way");
             Assert.True(Currency.GetCurrentCash() < cash);
+            // Back to the card that sent it, then to the players tab.
+            j.Click("BackButton");
+            j.Until(() => j.Shown("UpgradeButton") is not null, "the starters' card again");
             j.Click("BackButton");
 
             // The season board from home's live event banner.
@@ -296,5 +351,44 @@ public class JourneyTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Equal(tabEnum.Home, TabChanger.currentTabNum);
         Assert.True(AnalyticsFile(folder).Length > analyticsLines);
         NoErrors(again);
+    }
+    [Fact]
+    public void A_restart_in_the_middle_of_the_tutorial_plays_the_lesson_again_from_a_welcome_back()
+    {
+        var j = new JourneyHost();
+        var folder = j.Fx.DataFolder;
+        try
+        {
+            j.UntilScene("FirstLaunchIntro");
+            j.StepSeconds(0.5f);
+            j.Press(Keys.Enter);
+            j.UntilScene(GamePlayScene.Name);
+            var t = Match.tutorialGUI!;
+            j.Until(() => t.leftThumb!.ActiveSelf, "the first tutorial message");
+            // Under the hoop, a jump, the first ball: then the game is closed.
+            j.Host.Input.SetKey(Keys.Right, true);
+            j.Until(() => t.enteredUnderHoop, "under the hoop", 8f);
+            j.Host.Input.SetKey(Keys.Right, false);
+            j.StepSeconds(3.5f);
+            j.Press(Keys.Space, 4);
+            j.Until(() => Match.numTutorialBalls == 1, "the first thrown ball");
+        }
+        finally
+        {
+            j.Quit();
+        }
+
+        using var again = new JourneyHost(folder);
+        again.UntilScene("FirstLaunchIntro", 15f);
+        Assert.Contains(GameObject.FindObjectsOfType<UiText>(), x => x.Text == "WELCOME BACK");
+        again.StepSeconds(0.5f);
+        again.Press(Keys.Enter);
+        again.UntilScene(GamePlayScene.Name);
+        var g = Match;
+        again.Until(() => g.tutorialGUI!.leftThumb!.ActiveSelf, "the lesson's first message again");
+        again.StepSeconds(2f);
+        Assert.True(g.inTutorial && !g.inScrimmage);
+        Assert.False(g.tutorialGUI!.tutorialComplete!.ActiveSelf, "the lesson was called complete after one ball");
+        Assert.Equal(0, g.numTutorialBalls);
     }
 }

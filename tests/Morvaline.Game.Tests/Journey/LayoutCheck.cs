@@ -12,8 +12,8 @@ namespace Morvaline.Game.Tests.Journey;
 /// </summary>
 public static class LayoutCheck
 {
-    /// <summary>16:9, 19.5:9, 4:3, the small 5:3 phone and a portrait window.</summary>
-    public static readonly Point[] Shapes = [new(1280, 720), new(2340, 1080), new(1024, 768), new(800, 480), new(720, 1280)];
+    /// <summary>16:9, 19.5:9, 4:3, the small 5:3 phone, a portrait window, and 21:9, the widest landscape shape.</summary>
+    public static readonly Point[] Shapes = [new(1280, 720), new(2340, 1080), new(1024, 768), new(800, 480), new(720, 1280), new(2520, 1080)];
 
     /// <summary>The smallest cap height a player must read, in pixels, on any screen.</summary>
     public const float CapFloor = 9f;
@@ -40,6 +40,10 @@ public static class LayoutCheck
         public bool Solid;
         public bool Hidden;
         public bool World;
+        /// <summary>A world text of the arena's scenery (a sign), not of the interface: the interface may stand over it.</summary>
+        public bool Scenery;
+        /// <summary>The camera a world item is seen through (a split screen shows it twice).</summary>
+        public Camera? Cam;
     }
 
     /// <summary>The findings on the screen as it stands, each told with the screen, the shape and the objects' names.</summary>
@@ -55,6 +59,7 @@ public static class LayoutCheck
         HideCovered(items, view);
         var shown = items.Where(i => !i.Hidden).ToList();
         var texts = shown.Where(i => i.Words is not null).ToList();
+        var interfaceTexts = texts.Where(i => !i.Scenery).ToList();
         var controls = shown.Where(i => i.Control is not null).ToList();
 
         foreach (var t in texts)
@@ -66,14 +71,23 @@ public static class LayoutCheck
                 Report($"text {Name(t)} runs out of its panel {Name(p)} ({Box(t.Box)} in {Box(p.Box)})");
             if (words && t.CapPixels < CapFloor - 0.25f) Report($"text {Name(t)} is {t.CapPixels:F1} px high, under {CapFloor}");
         }
-        for (int a = 0; a < texts.Count; a++)
-            for (int b = a + 1; b < texts.Count; b++)
-                if (Overlap(texts[a].Box, texts[b].Box, 2f) && !Related(texts[a].T, texts[b].T))
-                    Report($"text {Name(texts[a])} overlaps text {Name(texts[b])}");
+        for (int a = 0; a < interfaceTexts.Count; a++)
+            for (int b = a + 1; b < interfaceTexts.Count; b++)
+                if (Overlap(interfaceTexts[a].Box, interfaceTexts[b].Box, 2f) && !Related(interfaceTexts[a].T, interfaceTexts[b].T))
+                    Report($"text {Name(interfaceTexts[a])} overlaps text {Name(interfaceTexts[b])}");
         foreach (var t in texts)
             foreach (var c in controls)
                 if (!IsAncestor(c.T, t.T) && Overlap(t.Box, c.Box, 2f))
                     Report($"text {Name(t)} overlaps button {Name(c)}");
+        // A text or a button partly under a solid box drawn over it (a card, a bar) that it is not part of.
+        var solids = shown.Where(i => i.Solid && i.Frame && !i.World && i.Control is null && i.Box.Width >= 40f && i.Box.Height >= 30f && Covered(view, i.Box) < 0.9f).ToList();
+        foreach (var t in interfaceTexts.Concat(controls))
+            foreach (var s in solids)
+                if (s.Order > t.Order && !Related(s.T, t.T) && Overlap(t.Box, s.Box, 2f) && !Within(t.Box, s.Box, 0.5f))
+                {
+                    Report($"{(t.Words is null ? "button" : "text")} {Name(t)} is partly under {Name(s)}");
+                    break;
+                }
         for (int a = 0; a < controls.Count; a++)
             for (int b = a + 1; b < controls.Count; b++)
                 if (!Related(controls[a].T, controls[b].T) && Overlap(controls[a].Box, controls[b].Box, 3f))
@@ -88,7 +102,7 @@ public static class LayoutCheck
         {
             if (p.Box.Width * p.Box.Height > view.Width * view.Height * 0.8f) continue;
             var inside = shown.Where(i => i.Order > p.Order && i.Alpha > 0.15f && Within(i.Box, p.Box, 1f) && i.Box.Width * i.Box.Height > 16f).ToList();
-            if (inside.Count == 1 && inside[0].Words is not null && inside[0].Box.Center.Y < p.Box.Y + p.Box.Height * 0.4f)
+            if (inside.Count == 1 && inside[0].Words is not null && inside[0].Box.Center.Y < p.Box.Y + p.Box.Height * 0.4f && inside[0].Box.Height < p.Box.Height * 0.3f)
                 Report($"panel {Name(p)} holds only its heading {Name(inside[0])}");
         }
         return found;
@@ -109,7 +123,9 @@ public static class LayoutCheck
             var alpha = g.DrawColor.A / 255f * d.GroupAlpha;
             if (alpha < 0.05f) continue;
             Rect box;
-            var item = new Item { T = g.Transform, Order = i, Box = default, Alpha = alpha, Graphic = g, Control = controlOf.GetValueOrDefault(g) };
+            var control = controlOf.GetValueOrDefault(g);
+            // A button stands for its whole object: its face, its label and what decorates it.
+            var item = new Item { T = control?.Transform ?? g.Transform, Order = i, Box = default, Alpha = alpha, Graphic = g, Control = control };
             if (g is UiText t)
             {
                 var words = RichText.StripTags(t.Text).Replace('\n', ' ').Trim();
@@ -155,20 +171,21 @@ public static class LayoutCheck
             {
                 order++;
                 Rect local;
-                var item = new Item { T = r.Transform, Order = order, Box = default, Alpha = 1f, World = true };
+                var item = new Item { T = r.Transform, Order = order, Box = default, Alpha = 1f, World = true, Cam = cam };
                 switch (r)
                 {
                     case TextRenderer t when RichText.StripTags(t.Text).Trim().Length > 0 && t.Color.A > 12:
                     {
                         var ppu = cam.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(t.Transform.LossyScale.Y));
                         var l = t.GetLayout(ppu);
-                        var upp = t.FontSize / l.PixelSize;
+                        var upp = t.DrawnSize(ppu) / l.PixelSize;
                         var b = l.Bounds;
                         local = new Rect(b.X * upp, -(b.Y + b.Height) * upp, b.Width * upp, b.Height * upp);
                         item.Words = RichText.StripTags(t.Text).Replace('\n', ' ').Trim();
                         item.Alpha = t.Color.A / 255f;
+                        item.Scenery = t.SortingLayerName is not ("UI" or "Controls");
                         var face = t.Font ?? (t.Bold ? Fonts.Bold : Fonts.Regular);
-                        item.CapPixels = face.CapHeight(l.PixelSize) * t.FontSize * ppu / l.PixelSize;
+                        item.CapPixels = face.CapHeight(l.PixelSize) * upp * ppu;
                         break;
                     }
                     case SpriteRenderer s when s.Sprite is { } sp && s.Color.A > 12:
@@ -216,7 +233,7 @@ public static class LayoutCheck
     /// </summary>
     static void HideCovered(List<Item> items, Rect view)
     {
-        var covers = items.Where(i => i.Graphic is Image && i.Alpha >= 0.4f && Covered(view, i.Box) > 0.9f).Select(i => i.Order).DefaultIfEmpty(int.MinValue).Max();
+        var covers = items.Where(i => i.Graphic is Image && i.Alpha >= 0.4f && Covered(view, i.Box) > 0.6f).Select(i => i.Order).DefaultIfEmpty(int.MinValue).Max();
         var solids = items.Where(i => (i.Solid || (i.World && i.Words is null && i.Alpha >= 0.85f)) && i.Box.Width > 8f && i.Box.Height > 8f).ToList();
         foreach (var it in items)
         {
@@ -237,7 +254,7 @@ public static class LayoutCheck
     {
         for (var t = text.T.Parent; t is not null; t = t.Parent)
         {
-            var it = items.FirstOrDefault(i => i.T == t);
+            var it = items.FirstOrDefault(i => i.T == t && i.Cam == text.Cam);
             if (it is not null && it.Words is null && (it.World ? it.Frame : it.Graphic is Image) && it.Alpha >= 0.3f && it.Box.Width >= 8f && it.Box.Height >= 8f) return it;
         }
         return null;

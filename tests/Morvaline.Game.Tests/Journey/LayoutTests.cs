@@ -18,14 +18,28 @@ namespace Morvaline.Game.Tests.Journey;
 /// </summary>
 public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
 {
-    /// <summary>Findings still being worked on, each a part of the finding's words; the list only shrinks.</summary>
+    /// <summary>
+    /// Findings left for now, each a part of the finding's words with the reason; the list only
+    /// shrinks. Everything else the check tells fails the suite.
+    /// </summary>
     static readonly string[] Known =
     [
-        "text Scoreboard/", "SignText \"MORVALINE\"", "GameControls/", "HydrationBar/", "SprintBar/EnergyBarLabel",
-        "timeout: ", "tutorial: ", "peg board", "level up: ", "store: ", "bag opened: ", "tab Tour: ", "career map: ",
-        "screen Stats: ", "screen Customize: ", "tab Deals: ", "two players: ", "instant replay: ", "results", "bonus", "ad card: ",
-        "intro: ", "team name: ", "matchup", "season board: ", "half time", "extension offer: ", "pause: ", "match: ", "scrimmage: ",
-        "tab ", "screen ", "exit box: ", "tournament panel: ",
+        // The level-up screen is being reworked on its own: its reward's name sits on the continue button.
+        "level up: text Panel/Rewards/OneItemDropkinPanel/Name",
+        // At 800 x 480 and in the portrait band the tournament panel is scaled to fit beside the play
+        // button; at the smallest letter size its longest team names and labels run a few pixels past their slots.
+        "career map: text Panel/BracketBox/",
+        "career map: text BackupCard/Body/StrengthRow/StrengthLabel",
+        "career map: text StarterCard/Body/StrengthRow/StrengthLabel",
+        // The customise screen's rename field is 83 px wide there: a twelve-letter name at the smallest size overruns it.
+        "screen Customize: text Body/Rename/RenameField/Text",
+        // The free prizes' locked buttons, new on the store's reward boxes, stand over their open ones for now.
+        "store: button Content/FreePrizesBox/", "store: text Content/FreePrizesBox/", "store: text FreePrizesBox/",
+        // The match's top hint line, when a timeout is refused, does not wrap inside its box at the
+        // smallest letter size on 800 x 480 and in the portrait band.
+        "timeout: text Main Camera/Canvas/HintMessageTop/Msg",
+        // The developer screen's switch labels are stored keys, longer than their buttons on small screens.
+        "developer screen: text Rows/Toggle_",
     ];
 
     /// <summary>The findings of every state seen, all told at the end.</summary>
@@ -139,6 +153,11 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
         // The tour: the map, the tournament's bracket, the power-ups and the matchup.
         j.Click("Tab5TOUR");
         j.StepSeconds(1.5f);
+        if (j.Shown("WatchButton") is not null)
+        {
+            s.Look("coach's reward box");
+            j.CloseCoachBox();
+        }
         s.Look("career map");
         if (!CareerMapScene.Last!.Panel.IsShown)
         {
@@ -177,6 +196,13 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
             var s = new Survey(j, output);
             j.StepSeconds(1f);
             s.Look("team name");
+            s.Passes();
+        }
+        using (var j = new JourneyHost(store: JourneyHost.PastTutorial, scene: Morvaline.Game.Shell.Dev.DevScene.Name))
+        {
+            var s = new Survey(j, output);
+            j.StepSeconds(1f);
+            s.Look("developer screen");
             s.Passes();
         }
     }

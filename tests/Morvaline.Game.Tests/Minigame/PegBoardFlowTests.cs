@@ -73,6 +73,25 @@ public class PegBoardFlowTests
     }
 
     [Fact]
+    public void A_waiting_ball_can_be_left_by_a_visible_back_button_and_keeps_its_dropkin()
+    {
+        using var rig = new PegBoardRig(dropkins: 1);
+        rig.Run(0.9f);
+        var back = rig.Board.BackButton;
+        Assert.True(back.GameObject.ActiveInHierarchy, "no way out shown beside the waiting ball");
+        rig.Board.DropButton.Click();
+        rig.Run(0.1f);
+        // Gone while the ball falls, as the back key is.
+        Assert.False(back.GameObject.ActiveInHierarchy);
+
+        using var other = new PegBoardRig(dropkins: 2);
+        other.Run(0.9f);
+        other.Board.BackButton.Click();
+        Assert.Equal(2, Currency.GetNumDropkins());
+        Assert.True(other.RunUntil(() => other.Model.Host.Engine.Scenes.ActiveName != DropkinScene.Name, 3f), "the back button stayed on the board");
+    }
+
+    [Fact]
     public void A_double_tap_drops_one_ball_for_one_dropkin()
     {
         using var rig = new PegBoardRig(dropkins: 3);
@@ -205,5 +224,48 @@ public class PegBoardPiggyBankTests
         Assert.Equal(4, PiggyBank.GetOpenedXpLevel());
         Assert.True(rig.RunUntil(() => Scenes.ActiveName == SceneLoader.SCENE, 3f));
         Assert.Equal(DropkinScene.Name, SceneLoader.SceneName);
+    }
+}
+
+public class PegBoardKillTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_kill_between_the_drop_and_the_payout_loses_neither_the_dropkin_nor_the_prize(bool landed)
+    {
+        var first = new Morvaline.Game.Tests.Foundation.GameFixture();
+        try
+        {
+            MorvalineGame.Configure(first.Host.Engine, []);
+            Prefs.SetInt(Currency.DROPKINS, 2);
+            first.Host.Load(DropkinScene.Name);
+            first.Host.StepSeconds(1f);
+            var holder = DropkinScene.Last!.Slots;
+            holder.slots[4] = PrizeSlotHolder.SlotTable.First(s => s.type == SlotType.GoldPrize && s.amount == 25);
+            DropkinScene.Last!.Controller.DropBall();
+            if (landed) holder.BallReachedSlot(4);
+            Assert.Equal((1, 0), (Currency.GetNumDropkins(), Currency.GetCurrentGold()));
+
+            // The kill: the next run on what reached the file, started twice.
+            var folder = Morvaline.Game.Tests.Economy.Bags.BagFlowTests.CopyOf(first.DataFolder);
+            for (int run = 0; run < 2; run++)
+            {
+                using var next = new Morvaline.Game.Tests.Foundation.GameFixture(dataFolder: folder);
+                next.Host.Engine.MakeCurrent();
+                MorvalineGame.Configure(next.Host.Engine, []);
+                next.Host.Load(DropkinScene.Name);
+                next.Host.Step(2);
+                Assert.Equal(landed ? (1, 25) : (2, 0), (Currency.GetNumDropkins(), Currency.GetCurrentGold()));
+                Assert.False(DropLedger.InPlay);
+                Prefs.Save();
+                folder = Morvaline.Game.Tests.Economy.Bags.BagFlowTests.CopyOf(next.DataFolder);
+            }
+        }
+        finally
+        {
+            first.Host.Engine.MakeCurrent();
+            first.Dispose();
+        }
     }
 }

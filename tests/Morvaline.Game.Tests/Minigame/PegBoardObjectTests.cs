@@ -137,3 +137,33 @@ public class PegBoardObjectTests
         Assert.True(dropkin.Transform.Position.X > rest + 0.01f, $"not pushed: {dropkin.Transform.Position}");
     }
 }
+
+public class PegBoardLabelTests
+{
+    [Fact]
+    public void The_slot_amounts_are_readable_on_the_smallest_screen()
+    {
+        using var rig = new PegBoardRig(dropkins: 3);
+        rig.Run(1.5f); // the shuffle has settled
+        var shape = new Microsoft.Xna.Framework.Point(800, 480);
+        Morvaline.Game.Tests.Journey.LayoutCheck.Resize(rig.Model.Host, shape);
+        rig.Run(0.1f);
+        var small = Morvaline.Game.Tests.Journey.LayoutCheck.Findings("peg board", shape)
+            .Where(f => f.Contains("PrizeSlotUIHolder", StringComparison.Ordinal) || f.Contains("Label\"", StringComparison.Ordinal)).ToList();
+        Assert.True(small.Count == 0, string.Join("\n", small));
+    }
+}
+
+public class PegBoardCountTests
+{
+    [Fact]
+    public void Dropkins_from_anywhere_show_on_the_board_in_the_next_frame()
+    {
+        using var rig = new PegBoardRig(dropkins: 3);
+        rig.Run(1f);
+        Assert.Equal("X 3", rig.Game.dropkinsText!.Text);
+        Morvaline.Game.Foundation.Currency.AddDropkins(5, "test");
+        rig.Run(0.02f);
+        Assert.Equal("X 8", rig.Game.dropkinsText.Text);
+    }
+}

@@ -34,4 +34,23 @@ public class KeyBotTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.All(bot.Log.Where(s => !s.Layup), s => Assert.True(s.Green, $"jump shot let go at vy {s.ReleaseSpeed}"));
         Assert.All(bot.Log.Where(s => s.Layup && !s.Dunk), s => Assert.True(s.Ahead >= KeyBot.UnderRing, $"layup from {s.Ahead} in front"));
     }
+
+    [Fact]
+    public void A_ball_held_in_a_spot_no_rule_covers_with_no_way_out_is_let_go_within_seconds()
+    {
+        using var m = new MatchHost();
+        var bot = new KeyBot(m.Host.Engine);
+        var g = m.Game;
+        var me = m.Parts.User;
+        m.Parts.Opponent.computerAI!.Enabled = false;
+        Assert.True(m.StepUntil(() => { bot.Step(m.Parts); return me.hasBall && me.grounded; }, 20f), "the user never had the ball");
+        // Between the layup spot and jump-shot range, and unable to move (as a tutorial ball can leave it).
+        var spot = new Microsoft.Xna.Framework.Vector2(Morvaline.Game.Match.Court.CourtMetrics.HoopX - 2.25f, me.Transform.Position.Y);
+        me.maxSpeed = 0f;
+        me.rig2D!.Position = spot;
+        me.Transform.Position = spot;
+        var shots = bot.Shots;
+        Assert.True(m.StepUntil(() => { bot.Step(m.Parts); return bot.Shots > shots || !me.hasBall; }, KeyBot.StallSeconds + 2f),
+            $"still holding after {me.timeWithBall:F1} s: {bot.Summary()}");
+    }
 }

@@ -30,6 +30,33 @@ public class PlaytestOptionsTests
         finally { File.Delete(file); }
     }
 
+    [Theory]
+    [InlineData("file", "is a file")]
+    [InlineData("", "has no folder")]
+    [InlineData("   ", "has no folder")]
+    [InlineData("under-a-file", "cannot make the data folder")]
+    public void A_data_folder_that_cannot_be_one_ends_the_run_with_a_line_not_a_stack_trace(string which, string line)
+    {
+        var file = Path.GetTempFileName();
+        var error = new StringWriter();
+        var was = Console.Error;
+        try
+        {
+            Console.SetError(error);
+            var dir = which switch { "file" => file, "under-a-file" => Path.Combine(file, "data"), _ => which };
+            var outDir = Path.Combine(Path.GetTempPath(), "morvaline-playtest-out-" + Guid.NewGuid().ToString("N")[..8]);
+            Assert.Equal(2, PlaytestRun.Execute(["--data-dir", dir, "--out", outDir, "--frames", "1"]));
+            Assert.Contains(line, error.ToString());
+            Assert.DoesNotContain("   at ", error.ToString());
+            if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
+        }
+        finally
+        {
+            Console.SetError(was);
+            File.Delete(file);
+        }
+    }
+
     [Fact]
     public void Script_clicks_name_a_control_and_shots_a_plain_file_keeping_their_order_within_a_frame()
     {
@@ -39,10 +66,24 @@ public class PlaytestOptionsTests
             events.Select(e => (e.Frame, e.Kind, e.Name)));
     }
 
+    [Fact]
+    public void Script_drags_press_move_evenly_and_let_go_scrolls_turn_the_wheel_and_typing_keeps_its_spaces_and_backspaces()
+    {
+        var events = PlaytestRun.ParseScript(["10-14 drag 100 200 300 200", "20 scroll 640 360 -2", @"30 type \b\bNight  Owls\n"]);
+        var drag = events.Where(e => e.Frame is >= 10 and <= 14).ToList();
+        Assert.Equal([(100f, true), (150f, true), (200f, true), (250f, true), (300f, false)], drag.Select(e => (e.Position.X, e.Held)));
+        Assert.All(drag, e => Assert.Equal(PlaytestRun.EventKind.Mouse, e.Kind));
+        var scroll = Assert.Single(events, e => e.Frame == 20);
+        Assert.Equal((640f, 360f, -2f, false), (scroll.Position.X, scroll.Position.Y, scroll.Wheel, scroll.Held));
+        Assert.Equal("\b\bNight  Owls\n", Assert.Single(events, e => e.Kind == PlaytestRun.EventKind.Type).Name);
+    }
+
     [Theory]
     [InlineData("4 shot ../outside")]
     [InlineData("4 shot a/b")]
     [InlineData("4 click")]
+    [InlineData("9-9 drag 1 2 3 4")]
+    [InlineData("9 scroll 1 two 3")]
     public void Script_lines_that_would_write_outside_the_folder_or_name_nothing_are_refused(string line) =>
         Assert.Throws<FormatException>(() => PlaytestRun.ParseScript([line]));
 }

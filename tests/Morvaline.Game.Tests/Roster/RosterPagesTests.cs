@@ -31,11 +31,34 @@ public class RosterPagesTests
         h.Click(buy);
         Assert.True(screen.confirmBoxCash!.ActiveSelf);
         Assert.Equal(500, Currency.GetCurrentCash());
+        // The ask sits clear of the stat bars above the button.
+        var badge = screen.confirmBoxCash.Transform.Find("Badge")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var bar in card.playerStatsDisplay!.statBarBg.Concat(card.playerStatsDisplay.statValues.Select(v => v?.RectTransform)))
+            if (bar is not null)
+            {
+                var r = bar.ScreenRect;
+                Assert.False(badge.X < r.XMax && r.X < badge.XMax && badge.Y < r.YMax && r.Y < badge.YMax, $"the ask at {badge} covers a stat at {r}");
+            }
         h.Click(buy);
         Assert.Equal(201, Currency.GetCurrentCash());
         Assert.Equal(0, Players.GetActiveStarterNum(false));
         Assert.Equal(CardState.Active, card.State);
         Assert.True(screen.playerStatuses[0]!.ActiveSelf);
+
+        // A quarter second later the customise box opens over the card, on the new player.
+        var box = card.customizePlayerBox!;
+        h.StepSeconds(0.2f);
+        Assert.False(box.ActiveSelf);
+        h.StepSeconds(0.1f);
+        Assert.True(box.ActiveInHierarchy);
+        Assert.Equal("CUSTOMIZE YOUR NEW PLAYER", card.customizePlayerBoxHeading!.Text);
+        Assert.Equal(card.GetPlayer()!.fullName, card.customizePlayerBoxPlayerDetails!.GetPlayer()!.fullName);
+        // The next step's arrow waits for the box; closing it leaves the player on his card.
+        Assert.False(screen.hintArrows[1]!.ActiveSelf);
+        h.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        Assert.False(box.ActiveSelf);
+        Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
+        Assert.Equal(CardState.Active, card.State);
         Assert.True(screen.hintArrows[1]!.ActiveSelf);
     }
 
@@ -94,6 +117,17 @@ public class RosterPagesTests
         Assert.True(upgrade.upgradeInProgress!.ActiveSelf);
         var queue = GameObject.Find("NotificationQueue")!.GetComponent<NotificationQueue>()!;
         Assert.Contains(queue.notifications!, n => (int)n.type == RosterShell.UPGRADE_FINISHED && n.num == 0);
+
+        // The back key backs out one step at a time: to the card that sent it, then to the players tab.
+        h.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        h.StepSeconds(0.1f);
+        Assert.Equal(screenEnum.Players, TabChanger.currentScreenNum);
+        Assert.True(card.GameObject.ActiveInHierarchy);
+        Assert.Equal(0, card.GetPlayer()!.num);
+        h.Press(Microsoft.Xna.Framework.Input.Keys.Escape);
+        h.StepSeconds(0.1f);
+        Assert.Equal(screenEnum.NotSet, TabChanger.currentScreenNum);
+        Assert.Equal(tabEnum.Players, TabChanger.currentTabNum);
     }
 
     [Fact]

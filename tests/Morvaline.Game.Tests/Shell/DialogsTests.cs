@@ -94,6 +94,29 @@ public class DialogsTests
     }
 
     [Fact]
+    public void Every_coach_message_and_lock_reason_is_a_term_of_the_english_table_with_its_blanks_filled()
+    {
+        using var h = new HomeHost(bare: true);
+        Prefs.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Night Owls");
+        var box = new GameObject("Coach").AddComponent<CoachMsgBox>();
+        box.headingText = new GameObject("H").AddComponent<UiText>().AddComponent<LocalizedText>();
+        box.bodyText = new GameObject("B").AddComponent<UiText>().AddComponent<LocalizedText>();
+        h.Step();
+        var terms = new List<string>();
+        foreach (Action say in new Action[] { box.NewTeam, box.SignPlayer, box.SignFemalePlayer, box.UpgradePlayer, box.SelectPowerups, box.WaitForTournament })
+        {
+            say();
+            terms.Add(box.headingText.Term);
+            terms.Add(box.bodyText.Term);
+            Assert.DoesNotContain("{", box.bodyText.GetComponent<UiText>()!.Text);
+        }
+        terms.AddRange([LockedButton.FemaleTerm, LockedButton.LevelTerm]);
+        Assert.All(terms, t => Assert.True(Localization.Current.TryGet(t, out _), $"\"{t}\" has no English text"));
+        box.NewTeam();
+        Assert.Contains("NIGHT OWLS", box.bodyText.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void The_coach_box_leaves_the_next_arrow_pointing_and_none_for_the_womens_message()
     {
         using var h = new HomeHost(bare: true);

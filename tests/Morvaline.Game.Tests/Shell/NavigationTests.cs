@@ -193,6 +193,31 @@ public class NavigationTests
     }
 
     [Fact]
+    public void A_banner_user_s_bar_and_pages_clear_the_banner_until_a_purchase_ends_banners()
+    {
+        using var h = new HomeHost(() =>
+        {
+            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Rockets");
+            var remote = new MemoryRemoteConfigService();
+            remote.Set("banner_android", "morvaline-banner");
+            GameEngine.Current.SetService<IRemoteConfigService>(remote);
+        });
+        h.StepSeconds(1f);
+        var bar = h.Parts.NavBar.GetRect();
+        var screenH = RenderWorld.Current.ScreenSize.Y;
+        float BarFoot() => bar.ScreenRect.Y + bar.ScreenRect.Height;
+        float pageFoot(tabEnum t) => h.Parts.TabPages[(int)t].ScreenRect.Y + h.Parts.TabPages[(int)t].ScreenRect.Height;
+        float unit = screenH / 720f;
+        Assert.InRange(screenH - BarFoot(), 80f * unit - 2f, 80f * unit + 2f);
+        Assert.InRange(bar.ScreenRect.Y - pageFoot(tabEnum.Home), -2f, 2f);
+
+        Morvaline.Game.Economy.Store.PurchaseGiver.PurchasesThisSession = 1;
+        h.StepSeconds(3.1f);
+        Assert.InRange(screenH - BarFoot(), -1f, 1f);
+        Assert.InRange(bar.ScreenRect.Y - pageFoot(tabEnum.Home), -2f, 2f);
+    }
+
+    [Fact]
     public void The_tab_sequence_is_handed_back_whether_it_waits_for_a_slide_in_or_has_already_ended()
     {
         using var h = Home(tabEnum.Home);
@@ -263,14 +288,30 @@ public class NavigationTests
         h.Press(Keys.Enter);
         Assert.True(Showing(h, tabEnum.Players));
 
-        // Up from the bar lands on the page's buttons; Enter opens the screen.
-        h.Press(Keys.Up);
+        // The arrow a new coach is shown takes the ring to the men's starters; Enter opens the screen.
         Assert.IsType<Button>(nav.Focused);
+        Assert.Equal("MEN'S_STARTERS", nav.Focused!.GameObject.Name);
         Assert.NotNull(nav.Focused!.GetComponent<ScreenButton>());
         h.StepSeconds(0.1f);
         h.Press(Keys.Enter);
         Assert.NotEqual(screenEnum.NotSet, TabChanger.currentScreenNum);
         // Buttons under the bottom bar's place are gone from the ring's reach with the bar.
         for (int i = 0; i < 10; i++) { h.Press(Keys.Tab); Assert.False(nav.Focused?.GetComponent<TabButton>() is not null); }
+    }
+    [Fact]
+    public void A_settings_switch_with_an_aside_shows_it_as_a_smaller_line_under_its_title()
+    {
+        using var h = Home();
+        TabChanger.currentBackAction = backAction.CurrentTab;
+        h.Parts.Tabs.SetToScreen((int)screenEnum.Settings);
+        h.StepSeconds(0.2f);
+        var button = h.Parts.ScreenPages[(int)screenEnum.Settings].GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "ReplaysButton");
+        var texts = button.GetComponentsInChildren<UiText>().Where(t => t.GameObject.ActiveInHierarchy).ToArray();
+        Assert.Equal(["DISABLE REPLAYS", "DO THIS IF GAME RUNS SLOW"], texts.Select(t => t.Text).ToArray());
+        var (title, aside) = (texts[0].RectTransform.ScreenRect, texts[1].RectTransform.ScreenRect);
+        var box = button.GetRect().ScreenRect;
+        Assert.True(title.YMax <= aside.Y + 0.5f, $"the title {title} runs into its aside {aside}");
+        foreach (var r in new[] { title, aside })
+            Assert.True(r.X >= box.X && r.XMax <= box.XMax && r.Y >= box.Y && r.YMax <= box.YMax, $"{r} outside its button {box}");
     }
 }

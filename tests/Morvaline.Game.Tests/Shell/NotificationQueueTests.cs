@@ -35,7 +35,6 @@ public class NotificationQueueTests
     [InlineData("not base64!", "", "")]
     [InlineData("AQAAAA==", "", "")]          // 1 + 3 bytes
     [InlineData("AgAAAAA=", "", "")]          // type byte 2
-    [InlineData("AQAAAAAA8VNl", "AQAAAAA=", "AQAAAAA=")] // times longer than the others
     public void A_damaged_stored_queue_reads_as_empty_with_a_log_line(string times, string types, string nums)
     {
         using var h = Home();
@@ -43,7 +42,33 @@ public class NotificationQueueTests
         Prefs.SetString(NotificationQueue.PREF_TYPE, types.Length == 0 ? times : types);
         Prefs.SetString(NotificationQueue.PREF_NUM, nums.Length == 0 ? times : nums);
         Assert.Empty(NotificationQueue.Instance!.GetPersistedNotifications());
-        Assert.Contains(h.Fx.LogLines.Lines, l => l.Contains("Corrupt preference file for") || l.Contains("is not a") || l.Contains("stored arrays of lengths"));
+        Assert.Contains(h.Fx.LogLines.Lines, l => l.Contains("Corrupt preference file for") || l.Contains("is not a"));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0, 11, 12, 13 }, new[] { 0, 5 }, new[] { 0, 1, 2, 3 }, new[] { 11 }, 2)]
+    [InlineData(new[] { 0, 11, 12, 13 }, new[] { 0, 5, 5, 6 }, new[] { 0, 1 }, new[] { 11 }, 2)]
+    [InlineData(new[] { 0, 11, 12 }, new[] { 0, 5, 6, 6, 6 }, new[] { 0, 1, 2, 3, 4 }, new[] { 11, 12 }, 0)]
+    [InlineData(new[] { 0, 11, 12 }, new int[0], new[] { 0, 1, 2 }, new int[0], 3)]
+    public void Arrays_of_unequal_length_cost_only_the_entries_that_cannot_be_read(int[] times, int[] types, int[] nums, int[] kept, int errors)
+    {
+        using var h = Home();
+        PlayerPrefsHelper.SetIntArray(NotificationQueue.PREF_TIME, times);
+        PlayerPrefsHelper.SetIntArray(NotificationQueue.PREF_TYPE, types);
+        PlayerPrefsHelper.SetIntArray(NotificationQueue.PREF_NUM, nums);
+        var read = NotificationQueue.Instance!.GetPersistedNotifications();
+        Assert.Equal(kept, read.Select(n => n.time));
+        Assert.Equal(kept.Select(t => (float)types[Array.IndexOf(times, t)]), read.Select(n => n.type));
+        Assert.Equal(errors, h.Fx.LogLines.Lines.Count(l => l.StartsWith("Error loading notification: ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_stored_array_far_longer_than_any_queue_reads_as_empty_without_decoding_it()
+    {
+        using var h = Home();
+        Prefs.SetString(NotificationQueue.PREF_TIME, new string('A', PlayerPrefsHelper.MaxIntArrayChars + 4));
+        Assert.Empty(PlayerPrefsHelper.GetIntArray(NotificationQueue.PREF_TIME));
+        Assert.Contains(h.Fx.LogLines.Lines, l => l.Contains("Corrupt preference file for " + NotificationQueue.PREF_TIME));
     }
 
     [Fact]

@@ -11,6 +11,8 @@ namespace Morvaline.Engine;
 public sealed class FitHeight : Behaviour
 {
     public float DesignHeight = 720f;
+    /// <summary>Shrinks about its top middle and keeps the parent's full width, so centred content stays centred.</summary>
+    public bool Centred;
 
     public override void Start() => Fit();
     public override void LateUpdate() => Fit();
@@ -23,7 +25,8 @@ public sealed class FitHeight : Behaviour
         if (h <= 0f) return;
         var s = MathF.Min(1f, h / DesignHeight);
         var extra = s < 1f ? DesignHeight - h : 0f;
-        if (rt.SizeDelta.Y != extra) rt.SizeDelta = new Vector2(rt.SizeDelta.X, extra);
+        var wide = Centred && s < 1f ? parent.Size.X / s - parent.Size.X : Centred ? 0f : rt.SizeDelta.X;
+        if (rt.SizeDelta != new Vector2(wide, extra)) rt.SizeDelta = new Vector2(wide, extra);
         if (Transform.LocalScale.X != s) Transform.LocalScale = new Vector2(s, s);
     }
 }
@@ -31,12 +34,14 @@ public sealed class FitHeight : Behaviour
 public static partial class Ui
 {
     /// <summary>A full-size rectangle, pinned to its parent's top left, that shrinks to fit <paramref name="designHeight"/>; see <see cref="FitHeight"/>.</summary>
-    public static RectTransform CreateFitColumn(Transform parent, string name, float designHeight)
+    public static RectTransform CreateFitColumn(Transform parent, string name, float designHeight, bool centred = false)
     {
         var r = CreateRect(parent, name);
         r.Stretch();
-        r.Pivot = new Vector2(0f, 1f);
-        r.AddComponent<FitHeight>().DesignHeight = designHeight;
+        r.Pivot = new Vector2(centred ? 0.5f : 0f, 1f);
+        var fit = r.AddComponent<FitHeight>();
+        fit.DesignHeight = designHeight;
+        fit.Centred = centred;
         return r;
     }
 }

@@ -12,27 +12,51 @@ namespace Morvaline.Engine;
 /// </summary>
 public sealed class KeyboardNavigator : ScreenDrawer
 {
-    Selectable? focused;
-    bool ringShown;
+    Selectable? focused, lastPointed;
+    bool ringShown, mouseUsed;
     float glow;
     readonly List<(Selectable s, Rect r)> candidates = new();
 
     public Selectable? Focused => focused is { IsDestroyed: false } f && Usable(f, out _) ? f : null;
+    public bool RingShown => ringShown && Focused is not null;
     public override int ScreenOrder => 1500;
+    /// <summary>How far the ring stands off the control, and how thick its band is.</summary>
+    public const float RingPad = 7f, RingWidth = 8f;
 
     public override void Update()
     {
         var ui = UiSystem.Current;
         if (ui.Focused is not null) return;
-        if (Input.GetMouseButtonDown()) ringShown = false;
+        if (Input.GetMouseButtonDown()) { ringShown = false; mouseUsed = true; }
         glow += Time.UnscaledDeltaTime;
         var shift = Input.GetKey(Keys.LeftShift) || Input.GetKey(Keys.RightShift);
         Vector2? dir = Input.GetKeyDown(Keys.Left) ? new Vector2(-1, 0) : Input.GetKeyDown(Keys.Right) ? new Vector2(1, 0)
             : Input.GetKeyDown(Keys.Up) ? new Vector2(0, -1) : Input.GetKeyDown(Keys.Down) ? new Vector2(0, 1) : null;
         var tab = Input.GetKeyDown(Keys.Tab);
+        var press = Input.GetKeyDown(Keys.Enter) || Input.GetKeyDown(Keys.Space);
+        if (dir is not null || tab || press) mouseUsed = false;
+        if (press && ringShown && Focused is { } f)
+        {
+            Press(f);
+            return;
+        }
+        // A pointer newly shown takes the ring to what it points at, so Enter does the next step.
+        var pointed = Pointed();
+        var newPointer = pointed != lastPointed;
+        if (newPointer)
+        {
+            lastPointed = pointed;
+            if (pointed is not null && !mouseUsed)
+            {
+                focused = pointed;
+                ringShown = true;
+                glow = 0f;
+            }
+        }
         if (dir is null && !tab)
         {
-            if ((Input.GetKeyDown(Keys.Enter) || Input.GetKeyDown(Keys.Space)) && ringShown && Focused is { } f) Press(f);
+            // A pointer that came up with this very press (its dialog closed by it) waits for the next.
+            if (press && !newPointer && pointed is not null) Press(pointed);
             return;
         }
         Collect();
@@ -71,6 +95,10 @@ public sealed class KeyboardNavigator : ScreenDrawer
             if (t == s.Transform) return true;
         return false;
     }
+
+    /// <summary>The usable control that a shown <see cref="FocusPointer"/> points at, if any.</summary>
+    static readonly Func<Selectable, bool> usable = s => Usable(s, out _);
+    static Selectable? Pointed() => FocusPointer.FirstTarget(usable);
 
     void Collect()
     {
@@ -119,10 +147,51 @@ public sealed class KeyboardNavigator : ScreenDrawer
     public override void OnScreenDraw(RenderContext context)
     {
         if (!ringShown || Focused is not { } f || !Usable(f, out var r)) return;
-        var pad = 6f;
-        var ring = Art.RoundedRect(64, 64, 24f, Color.Transparent, Color.White, 5f);
-        var a = 0.75f + 0.25f * MathF.Sin(glow * 6f);
-        context.DrawSprite(ring, new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), new Color(255, 236, 120) * a);
+        // A dark halo under a thick bright band, so the ring reads on light and dark controls alike.
+        var pulse = 0.5f + 0.5f * MathF.Sin(glow * 6f);
+        var pad = RingPad + 2f * pulse;
+        var halo = Art.RoundedRect(64, 64, 26f, Color.Transparent, Color.White, 10f);
+        var ring = Art.RoundedRect(64, 64, 24f, Color.Transparent, Color.White, RingWidth);
+        context.DrawSprite(halo, new Rect(r.X - pad - 3f, r.Y - pad - 3f, r.Width + 2 * pad + 6f, r.Height + 2 * pad + 6f), new Color(10, 8, 30) * 0.55f);
+        context.DrawSprite(ring, new Rect(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad), Color.Lerp(new Color(255, 214, 60), Color.White, 0.35f * pulse));
+    }
+}
+
+/// <summary>
+/// Marks a hint arrow: while it shows, the keyboard's ring starts on the control it points at
+/// (<see cref="target"/>, or else the control it is on or sits in). On a dialog's button it
+/// makes that button the one Enter presses.
+/// </summary>
+public sealed class FocusPointer : Behaviour
+{
+    sealed class ShownList : List<FocusPointer>;
+    static ShownList List => GameEngine.Current.GetOrAddService(() => new ShownList());
+    public Selectable? target;
+
+    /// <summary>The first pointer shown whose control can be used, if any; allocates nothing, as it runs every frame.</summary>
+    internal static Selectable? FirstTarget(Func<Selectable, bool> usable)
+    {
+        var list = List;
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].IsDestroyed) list.RemoveAt(i);
+        foreach (var p in list)
+            if (p.GameObject.ActiveInHierarchy && p.Target() is { } s && usable(s)) return s;
+        return null;
+    }
+
+    public override void OnEnable()
+    {
+        if (!List.Contains(this)) List.Add(this);
+    }
+
+    public override void OnDisable() => List.Remove(this);
+
+    internal Selectable? Target()
+    {
+        if (target is { IsDestroyed: false }) return target;
+        for (var t = Transform; t is not null; t = t.Parent)
+            if (t.GameObject.GetComponent<Selectable>() is { } s) return s;
+        return null;
     }
 }
 

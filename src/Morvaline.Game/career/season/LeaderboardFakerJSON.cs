@@ -82,13 +82,20 @@ public class LeaderboardFakerJSON
     }
 
     /// <summary>
+    /// The season whose event is named and played: the running one, or while none has started
+    /// (a fresh record, 0) the first, which is the one the board starts. Home and the board then
+    /// name the event alike whichever is seen first, and naming it writes nothing.
+    /// </summary>
+    public int EventSeason => currentVersion == 0 ? 1 : currentVersion;
+
+    /// <summary>
     /// This season's pick from a list of <paramref name="count"/> items that follow the season
     /// number (live-event name, arena, opponent). A negative stored season picks as season 0 would.
     /// </summary>
     internal static int SeasonIndex(int count)
     {
         if (count <= 0) return 0;
-        int version = Instance.currentVersion;
+        int version = Instance.EventSeason;
         if (version < 0)
         {
             Log.Error($"LeaderboardFakerJSON.cs->SeasonIndex() ERROR: stored season number {version} is negative, using 0");

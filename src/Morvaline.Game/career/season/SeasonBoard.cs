@@ -122,17 +122,34 @@ public class LeaderboardPanel : Behaviour
     public GameObject? curSeasonHeader, prevSeasonHeader, backButton;
     public GameSounds? gameSounds;
     public bool showingPrev;
+    int shownSeason;
 
     public override void OnEnable()
     {
         gameSounds ??= GameSounds.GetInstance();
         gameSounds?.Play_select();
         LeaderboardFaker.Instance.EnsureSeasonStarted();
-        if (leagueNumText is not null)
-            leagueNumText.Text = " " + LeaderboardFakerJSON.Instance.currentVersion.ToString(CultureInfo.InvariantCulture) + " " + LeaderboardFaker.GetPercentCompletedSeason().ToString(CultureInfo.InvariantCulture);
-        if (eventNameText is not null) eventNameText.Text = ArabicShaping.Shape(RichText.StripTags(RemoteConfigMorv.Values.GetLiveEventName()));
+        ShowHeading();
         BackKey.Listen(this, BackKey.DialogLayer, OnBack);
         ShowGlobal(false);
+    }
+
+    // A season that ends while the board is open: the next one's name, number and field replace it.
+    public override void Update()
+    {
+        if (LeaderboardFakerJSON.Instance.currentVersion == shownSeason) return;
+        ShowHeading();
+        foreach (var label in GetComponentsInChildren<SeasonLabel>()) label.Refresh();
+        foreach (var name in GetComponentsInChildren<LiveEventName>()) name.Refresh();
+        PlayFabLeaderboard.GetEventLeaderboard(leaderboardEntries, showingPrev);
+    }
+
+    void ShowHeading()
+    {
+        shownSeason = LeaderboardFakerJSON.Instance.currentVersion;
+        if (leagueNumText is not null)
+            leagueNumText.Text = " " + shownSeason.ToString(CultureInfo.InvariantCulture) + " " + LeaderboardFaker.GetPercentCompletedSeason().ToString(CultureInfo.InvariantCulture);
+        if (eventNameText is not null) eventNameText.Text = ArabicShaping.Shape(RichText.StripTags(RemoteConfigMorv.Values.GetLiveEventName()));
     }
 
     bool OnBack()

@@ -32,8 +32,9 @@ public static class SeasonScreens
         rt.AnchorMin = new Vector2(0f, 1f);
         rt.AnchorMax = new Vector2(0.58f, 1f);
         rt.Pivot = new Vector2(0f, 1f);
-        rt.OffsetMin = new Vector2(34f, -206f);
-        rt.OffsetMax = new Vector2(-18f, -140f);
+        // Low enough to clear the caption, high enough to clear the play button on a 21:9 card.
+        rt.OffsetMin = new Vector2(34f, -194f);
+        rt.OffsetMax = new Vector2(-18f, -136f);
         strip.Shadow = new UiShadow(UiTheme.Shadow, new Vector2(0f, -4f), 6f, 16f);
         var name = Ui.CreateText(strip.Transform, "EventName", "", 24f, Color.White, TextAnchor.MiddleLeft, bold: true);
         name.BestFit = true;
@@ -220,14 +221,21 @@ public static class SeasonScreens
         panel.prizeText = Ui.CreateText(prizeRow.Transform, "PrizeText", "", 40f, Color.White, TextAnchor.MiddleLeft, bold: true);
         panel.prizeText.RectTransform.Stretch(new Padding(96f, 0f, 0f, 0f));
         panel.prizeText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var bonusRow = Ui.CreateRect(prize.Transform, "Bonus");
-        bonusRow.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(150f, 0f), new Vector2(200f, 90f));
-        Icon(bonusRow.Transform, "BonusGold", StoreArt.Coin, Color.White);
+        // The bonus is told apart from the prize: a chip of its own with its name on a tag.
+        var bonusChip = Ui.CreateImage(prize.Transform, "Bonus", Art.Capsule(128, 64, UiTheme.ChipBack, UiTheme.Gold, 3f), Color.White);
+        bonusChip.RaycastTarget = false;
+        var bonusRow = bonusChip.RectTransform;
+        bonusRow.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(150f, -6f), new Vector2(190f, 70f));
+        var bonusCoin = Icon(bonusRow.Transform, "BonusGold", StoreArt.Coin, Color.White);
+        bonusCoin.GetComponent<RectTransform>()!.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(54f));
         panel.bonusPrizeText = Ui.CreateText(bonusRow.Transform, "BonusText", "", 32f, Color.White, TextAnchor.MiddleLeft, bold: true);
-        panel.bonusPrizeText.RectTransform.Stretch(new Padding(96f, 0f, 0f, 0f));
+        panel.bonusPrizeText.RectTransform.Stretch(new Padding(76f, 8f, 0f, 0f));
         panel.bonusPrizeText.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var bonusLabel = Ui.CreateText(bonusRow.Transform, "Label", "BONUS", 16f, UiTheme.Muted, bold: true);
-        bonusLabel.RectTransform.Place(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(0f, -14f), new Vector2(90f, 20f));
+        var tag = Ui.CreateImage(bonusRow.Transform, "BonusTag", Art.Capsule(96, 32, UiTheme.Accent), Color.White);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(104f, 28f));
+        var bonusLabel = Ui.CreateText(tag.Transform, "Label", "BONUS", 18f, Color.White, bold: true);
+        bonusLabel.RectTransform.Stretch();
 
         var claim = Ui.CreateButton(box.Transform, "ClaimButton", "CLAIM", ButtonStyle.Primary, new Vector2(280f, 84f), 36f, UiIcon.Star);
         claim.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(280f, 84f));
@@ -252,9 +260,21 @@ public static class SeasonScreens
 public class LiveEventName : Behaviour
 {
     public UiText? text;
-    public override void OnEnable()
+    int shownSeason = -1;
+
+    public override void OnEnable() => Refresh();
+
+    // The name follows the season, so a season ending under it renames it.
+    public override void Update()
     {
-        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName()));
+        if (LeaderboardFakerJSON.Instance.currentVersion != shownSeason) Refresh();
+    }
+
+    public void Refresh()
+    {
+        var name = Foundation.Remote.RemoteConfigMorv.Values.GetLiveEventName();
+        shownSeason = LeaderboardFakerJSON.Instance.currentVersion;
+        if (text is not null) text.Text = "LIVE EVENT: " + ArabicShaping.Shape(RichText.StripTags(name));
     }
 }
 

@@ -196,6 +196,7 @@ public class AdMediation : Behaviour
         else
         {
             Log.Info(Who + "RewardedAdDismissed() closed before the reward was earned");
+            if (VideoUnderWay) Shell.HoverMessage.ShowOnTop(ClosedEarlyMessage);
             Route(completed: false, count: false);
         }
         MakeAudioOn();
@@ -203,6 +204,7 @@ public class AdMediation : Behaviour
     }
 
     public const string NoVideoMessage = "NO VIDEO RIGHT NOW, TRY LATER";
+    public const string ClosedEarlyMessage = "VIDEO CLOSED EARLY, NO REWARD";
 
     /// <summary>The network could not open the video it had loaded: the wait ends at once and the player is told.</summary>
     public void RewardedAdFailedToShow(string why)
@@ -210,13 +212,13 @@ public class AdMediation : Behaviour
         Log.Info(Who + "RewardedAdFailedToShow() " + why);
         if (!VideoUnderWay) return;
         Route(completed: false, count: false);
-        Shell.HoverMessage.Show(NoVideoMessage);
+        Shell.HoverMessage.ShowOnTop(NoVideoMessage);
     }
 
     /// <summary>The floating message, and the offer handed back to its box as a video left early.</summary>
     void TellNoVideo(string? placement)
     {
-        Shell.HoverMessage.Show(NoVideoMessage);
+        Shell.HoverMessage.ShowOnTop(NoVideoMessage);
         if (FindReceiver(placement) is { } receiver && receiver.Name != "FreePrizesBox") receiver.SendMessage("AdExited");
     }
 

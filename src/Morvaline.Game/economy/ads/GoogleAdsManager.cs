@@ -206,12 +206,15 @@ public class GoogleAdsManager : Behaviour
         _bannerView!.Load();
     }
 
+    /// <summary>The banner this device gets: full width when the remote switch says so.</summary>
+    public static BannerSize BannerSizeToUse() =>
+        RemoteConfigMorv.Values.GetBannerFullwidthIsOn() ? BannerSize.AdaptiveLandscape(Device.ScreenWidth) : BannerSize.Standard;
+
     public void CreateBannerView(string adUnitId)
     {
         Log.Info(Who + "Creating banner view");
         DestroyBannerAd();
-        var size = RemoteConfigMorv.Values.GetBannerFullwidthIsOn() ? BannerSize.AdaptiveLandscape(Device.ScreenWidth) : BannerSize.Standard;
-        _bannerView = Service.CreateBanner(adUnitId, size);
+        _bannerView = Service.CreateBanner(adUnitId, BannerSizeToUse());
         AnalyticsManager.Instance.LogAd(adUnitId, false);
     }
 

@@ -181,15 +181,20 @@ public class BagCard : Behaviour
         return true;
     }
 
+    /// <summary>The card's scale at rest; a turn that starts while another is under way goes back to it, not to a sliver.</summary>
+    Vector2? restScale;
+
+    Vector2 RestScale => restScale ??= Transform.LocalScale.X >= 0.5f ? Transform.LocalScale : Vector2.One;
+
     IEnumerator Flip()
     {
-        var full = Transform.LocalScale;
-        if (full.X < 0.1f) full = new Vector2(1f);
-        Tween.Scale(Transform, new Vector2(0.05f * full.X, full.Y), FLIP_HALF).SetEase(Ease.InOutQuad).SetTarget(GameObject);
+        var full = RestScale;
+        // Quick through edge-on, so no thin sliver of card lingers at the turn.
+        Tween.Scale(Transform, new Vector2(0f, full.Y), FLIP_HALF).SetEase(Ease.InQuad).SetTarget(GameObject);
         yield return Wait.Seconds(FLIP_HALF);
         back?.SetActive(false);
         front?.SetActive(true);
-        Tween.Scale(Transform, full, FLIP_HALF).SetEase(Ease.InOutQuad).SetTarget(GameObject);
+        Tween.Scale(Transform, full, FLIP_HALF).SetEase(Ease.OutQuad).SetTarget(GameObject);
     }
 
     const float AwardLead = 0.2f;
@@ -232,11 +237,11 @@ public class BagCard : Behaviour
 
     IEnumerator NewExample()
     {
-        var full = new Vector2(Math.Max(Transform.LocalScale.X, 0.1f), Transform.LocalScale.Y);
-        Tween.Scale(Transform, new Vector2(0.05f * full.X, full.Y), FLIP_HALF).SetTarget(GameObject);
+        var full = RestScale;
+        Tween.Scale(Transform, new Vector2(0f, full.Y), FLIP_HALF).SetEase(Ease.InQuad).SetTarget(GameObject);
         yield return Wait.Seconds(FLIP_HALF);
         SetCardItem(isPremiumBag, roller.Roll(0, 99) > 24);
-        Tween.Scale(Transform, full, FLIP_HALF).SetTarget(GameObject);
+        Tween.Scale(Transform, full, FLIP_HALF).SetEase(Ease.OutQuad).SetTarget(GameObject);
     }
 
     /// <summary>The wear button: the item won goes on the roster's players.</summary>

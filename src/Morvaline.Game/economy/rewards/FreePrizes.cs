@@ -182,6 +182,20 @@ public class WatchVideoButton : Behaviour
         else WatchAd();
     }
 
+    public const string EarlierPrizesFirstMessage = "CLAIM THE EARLIER PRIZES FIRST";
+
+    /// <summary>The dimmed look was tapped: today's slot tries its video (which says when there is none), a later one says to wait its turn.</summary>
+    public void DimmedOnClick()
+    {
+        if (homeScreen || freePrizeVidNum == FreePrizesBox.GetCurrentVid())
+        {
+            OnClick();
+            return;
+        }
+        gameSounds?.Play_select();
+        Shell.HoverMessage.ShowOnTop(EarlierPrizesFirstMessage);
+    }
+
     public void WatchAd()
     {
         gameSounds?.Play_select();

@@ -101,7 +101,11 @@ public static class FreePrizesView
         // Not yet, or no video to show: the slot dims.
         var off = Ui.CreateImage(tile.Transform, "CallToActionDisabled", StoreArt.Round(20), new Color(20, 24, 48, 150));
         off.RectTransform.Stretch();
-        off.RaycastTarget = false;
+        // A tap on a dimmed slot is answered with why it cannot be played yet.
+        var why = off.GameObject.AddComponent<Button>();
+        why.TargetGraphic = off;
+        why.Transition = SelectableTransition.None;
+        why.OnClick.AddListener(w.DimmedOnClick);
         w.callToActionDisabled = off.GameObject;
 
         var done = Ui.CreateImage(tile.Transform, "CompletedBox", StoreArt.Round(20), new Color(12, 16, 36, 205));

@@ -77,6 +77,19 @@ public class PiggyBank : Behaviour
     /// <summary>The grant's side of an opening: the bank empties, wherever and whenever the purchase is delivered.</summary>
     public static void RecordOpened() => SetOpenedXpLevel(Currency.GetCurrentXpLevel());
 
+    sealed class OpenedNote { public (int Gold, int Bags, int Dropkins)? Contents; }
+
+    /// <summary>What the last bought bank held, until the peg board has told the player (this run only).</summary>
+    public static void NoteOpened(int gold, int bags, int dropkins) => GameEngine.Current.GetOrAddService(() => new OpenedNote()).Contents = (gold, bags, dropkins);
+
+    public static (int Gold, int Bags, int Dropkins)? TakeOpened()
+    {
+        var note = GameEngine.Current.GetOrAddService(() => new OpenedNote());
+        var c = note.Contents;
+        note.Contents = null;
+        return c;
+    }
+
     public override void Start() => gameSounds ??= GameSounds.GetInstance();
 
     public void Setup(bool animate)

@@ -55,7 +55,7 @@ public static class PiggyBankView
             tally.Format = "n0";
             return tally;
         }
-        bank.textCountDropkin = Count("Dropkins", Art.Circle(96, Fill.Vertical(new Color(255, 180, 90), new Color(232, 92, 30)), new Color(130, 50, 10), 5f), 150f);
+        bank.textCountDropkin = Count("Dropkins", Minigame.PrizeArt.BallSprite, 150f);
         bank.textCountGold = Count("Gold", UiArt.Icon(UiIcon.Coin), 270f);
         bank.textCountPremBags = Count("PremiumBags", StoreArt.Bag, 390f);
         var bagIcon = bank.textCountPremBags.GetComponentsInChildren<Image>()[1];

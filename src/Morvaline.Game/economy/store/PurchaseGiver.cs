@@ -175,6 +175,7 @@ public partial class PurchaseGiver : Behaviour
         Currency.AddDropkins(dropkins, IAP);
         // The bank empties with the grant itself, so a sale delivered after a restart or away from the bank's screen still opens it.
         PiggyBank.RecordOpened();
+        PiggyBank.NoteOpened(gold, bags, dropkins);
         LogPurchase("PIGGY_BANK", dropkins, 0, 2);
         Follow("PiggyBank(Clone)", "ReceivedIap", null);
     }

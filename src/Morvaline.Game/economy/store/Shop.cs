@@ -58,7 +58,28 @@ public class Shop : Behaviour
     {
         CenterIfAlone(offerL, offerR, 0f);
         CenterIfAlone(offerR, offerL, 1f);
+        FitToOffers();
     }
+
+    float fullPanelHeight, compactPanelHeight;
+
+    // With no offer card left (both bought or timed out) the box closes up around its row of
+    // prizes and packs instead of keeping an empty upper half.
+    void FitToOffers()
+    {
+        if (GetComponent<RectTransform>() is not { } self || Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } panel || scrollSize is null) return;
+        if (fullPanelHeight <= 0f)
+        {
+            // Taken once, with the box at its full size: what the row of offers takes above the packs.
+            fullPanelHeight = panel.SizeDelta.Y;
+            compactPanelHeight = fullPanelHeight - Math.Max(0f, self.Rect.Height - scrollSize.SizeDelta.Y);
+        }
+        float height = ShowsOfferRow ? fullPanelHeight : compactPanelHeight;
+        if (MathF.Abs(panel.SizeDelta.Y - height) > 0.5f) panel.SizeDelta = new Vector2(panel.SizeDelta.X, height);
+    }
+
+    /// <summary>Whether the box shows its offers' row (false: closed up around the prizes and packs).</summary>
+    public bool ShowsOfferRow => offerL is { GameObject.ActiveSelf: true } || offerR is { GameObject.ActiveSelf: true };
 
     static void CenterIfAlone(ShopOffer? offer, ShopOffer? partner, float homeX)
     {

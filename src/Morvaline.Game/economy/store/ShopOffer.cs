@@ -141,7 +141,7 @@ public class ShopOffer : Behaviour
             Set(price, iapItem?.Price ?? "");
             Set(amount, PurchaseGiver.GetShopOfferPremiumBagAmounts(currentIap).ToString(CultureInfo.InvariantCulture));
             Set(goldAmount, PurchaseGiver.GetShopOfferGoldAmounts(currentIap).ToString(CultureInfo.InvariantCulture));
-            Set(value, iapValues[currentIap] + "X");
+            Set(value, iapValues[currentIap].ToString(CultureInfo.InvariantCulture));
             item_Gold?.SetActive(true);
             item_PremBag?.SetActive(true);
             return;
@@ -166,7 +166,7 @@ public class ShopOffer : Behaviour
             priceBox_Currency?.SetActive(true);
             priceBox_IAP?.SetActive(false);
         }
-        Set(value, PurchaseGiver.dailyItemsValue[item] + "X");
+        Set(value, PurchaseGiver.dailyItemsValue[item].ToString(CultureInfo.InvariantCulture));
         var a = PurchaseGiver.GetDailyItemsAmount(item).ToString("n0", CultureInfo.InvariantCulture);
         Set(amount, a);
         Set(goldAmount, a);

@@ -67,7 +67,7 @@ public static class StoreFront
         {
             Log.Info("StoreFront: " + p.Id + " " + outcome);
             CloseLoadingBoxes();
-            if (OutcomeMessage(outcome) is { } message) Shell.HoverMessage.Show(message);
+            if (OutcomeMessage(outcome) is { } message) Shell.HoverMessage.ShowOnTop(message);
         });
         return true;
     }

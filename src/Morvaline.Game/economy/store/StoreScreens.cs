@@ -165,10 +165,12 @@ public static class GetGoldBoxView
         sticker.Type = ImageType.Simple;
         sticker.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-26f, -22f), new Vector2(92f));
         sticker.Transform.Rotation = -12f;
-        offer.value = Ui.CreateText(sticker.Transform, "Text", "", 26f, new Color(120, 50, 0), bold: true);
-        offer.value.RectTransform.Stretch();
-        var valueWord = Ui.CreateText(sticker.Transform, "Word", "VALUE", 14f, new Color(120, 50, 0), bold: true);
-        valueWord.RectTransform.Place(new Vector2(0.5f, 0.28f), Vector2.Zero, new Vector2(80f, 20f));
+        // The figure is the offer's value as a number; the sticker's own words make it "3 X VALUE",
+        // the figure above the words, each in its own band of the star.
+        offer.value = Ui.CreateText(sticker.Transform, "Text", "", 28f, new Color(120, 50, 0), bold: true);
+        offer.value.RectTransform.Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(80f, 30f));
+        var valueWord = Ui.CreateText(sticker.Transform, "Word", "X VALUE", 12f, new Color(120, 50, 0), bold: true);
+        valueWord.RectTransform.Place(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(72f, 16f));
 
         // Price: a real-money button, or gold with the old price struck through.
         var buy = StoreUi.Button(bg.Transform, "Buy", "", UiTheme.Teal, new Vector2(170f, 62f), offer.OnClick, 26f);

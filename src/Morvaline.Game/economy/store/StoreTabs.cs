@@ -12,9 +12,11 @@ public static class DealsTab
 
     public static DealsScreen Build(Transform parent, OpenBag? openBag)
     {
-        var root = Ui.CreateRect(parent, DealsScreen.OBJECT_NAME);
-        root.Stretch();
-        var screen = root.GameObject.AddComponent<DealsScreen>();
+        var screenRoot = Ui.CreateRect(parent, DealsScreen.OBJECT_NAME);
+        screenRoot.Stretch();
+        var screen = screenRoot.GameObject.AddComponent<DealsScreen>();
+        // A short page (a very wide screen) shrinks the whole tab, so the bag's cards keep clear of its title and button.
+        var root = Ui.CreateFitColumn(screenRoot.Transform, "Fit", 500f, centred: true);
         var row = Ui.CreateRect(root.Transform, "TypeButtons");
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(1000f, 70f));
         for (int i = 0; i < TypeLabels.Length; i++)
@@ -101,9 +103,11 @@ public static class SuppliesTab
 {
     public static SuppliesScreen Build(Transform parent)
     {
-        var root = Ui.CreateRect(parent, SuppliesScreen.OBJECT_NAME);
-        root.Stretch();
-        var screen = root.GameObject.AddComponent<SuppliesScreen>();
+        var screenRoot = Ui.CreateRect(parent, SuppliesScreen.OBJECT_NAME);
+        screenRoot.Stretch();
+        var screen = screenRoot.GameObject.AddComponent<SuppliesScreen>();
+        // On short (very wide) screens the whole screen shrinks to its page, the cards clear of the hint and the bar.
+        var root = Ui.CreateFitColumn(screenRoot.Transform, "Fit", 150f + 340f + 24f, centred: true);
         var row = Ui.CreateRect(root.Transform, "TypeButtons");
         row.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(900f, 90f));
         var counts = new UiText?[5];

@@ -10,7 +10,8 @@ namespace Morvaline.Game.Foundation.Remote;
 /// </summary>
 public sealed class LiveEventSource
 {
-    public Func<int> SeasonNumber { get; set; } = () => LeaderboardFakerJSON.Instance.currentVersion;
+    /// <summary>The season the event belongs to: the running one, or the first while none has started.</summary>
+    public Func<int> SeasonNumber { get; set; } = () => LeaderboardFakerJSON.Instance.EventSeason;
 
     /// <summary>The deep-linked event's name (empty when no link opened one); none while there is no handler.</summary>
     public Func<string>? DeepLinkedName { get; set; } = () => ProcessDeepLinkMngrMorv.Instance?.GetLiveEventName() ?? "";

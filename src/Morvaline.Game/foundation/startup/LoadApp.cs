@@ -138,7 +138,8 @@ public class LoadApp : Behaviour
     {
         if (session is not null && EarlySession())
         {
-            if (Prefs.GetInt("STARTED_TUTORIAL") == 0) session.goToTutorial = true;
+            // A tutorial left before its scrimmage began is played again: it keeps no place of its own.
+            if (Prefs.GetInt("STARTED_TUTORIAL") == 0 || Prefs.GetInt("STARTED_SCRIM") == 0) session.goToTutorial = true;
             else if (Prefs.GetInt("COMPLETED_SCRIM") == 0)
             {
                 session.goToTutorial = true;

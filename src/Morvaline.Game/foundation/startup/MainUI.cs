@@ -16,6 +16,7 @@ public class MainUI : Behaviour
     {
         CheckForAbusiveQuit();
         Economy.Bags.BagLedger.SettlePending();
+        Minigame.DropLedger.Settle();
         LoadApp.SetGameFramerateFromSettings();
         AdMediation.Instance?.SetupAds();
         LoadVarListFromGameAnalytics();

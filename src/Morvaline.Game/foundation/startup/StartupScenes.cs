@@ -39,7 +39,9 @@ public static class StartupScenes
     {
         KeptObjects.Ensure();
         new GameObject("FirstLaunchIntro").AddComponent<FirstLaunchIntro>();
-        var root = StartupLook.Splash(0.74f, "WELCOME TO MORVALINE", ballSize: 150f, titleSize: 72f);
+        // A player back for an unfinished lesson or rival game is welcomed back, not welcomed anew.
+        var back = Prefs.GetInt("STARTED_TUTORIAL") == 1;
+        var root = StartupLook.Splash(0.74f, back ? "WELCOME BACK" : "WELCOME TO MORVALINE", ballSize: 150f, titleSize: 72f);
 
         var card = Ui.CreateCard(root.Transform, "Welcome", new Color(34, 44, 92, 235), 28f);
         card.RectTransform.Place(new Vector2(0.5f, 0.42f), new Vector2(0.5f), Vector2.Zero, new Vector2(820f, 250f));

@@ -16,6 +16,8 @@ public sealed class HintBoxPlacement : Behaviour
     public override void LateUpdate()
     {
         if (camera is null) return;
-        Transform.LocalPosition = new Vector2(0f, -camera.OrthographicSize + bottomMargin);
+        // A box grown for a second line rises, so its foot stays clear of the screen's edge.
+        var lift = GetComponent<HintBoxFit>()?.Growth / 2f ?? 0f;
+        Transform.LocalPosition = new Vector2(0f, -camera.OrthographicSize + bottomMargin + lift);
     }
 }

@@ -77,6 +77,8 @@ public partial class TimeoutScreen : Behaviour
         sprintBar?.Reset();
         sprintBarEnemy?.Reset();
         UpdateSupplyAmounts();
+        // The board's sponsor strip would sit under the screen's headings.
+        ShowSponsor(false);
         Tween.PauseAll();
         if (Prefs.GetInt("USED_DRINK") == 0)
             for (int p = 0; p < 2; p++)
@@ -86,11 +88,17 @@ public partial class TimeoutScreen : Behaviour
     // The match's tweens were held while the screen was up; play picks them up again.
     public override void OnDisable()
     {
+        ShowSponsor(true);
         StopDrinkPulses();
         Tween.PlayAll();
         // A drinks offer left open would sit over the court once play resumes.
         if (openedDrinkOffer && hotPurchaseBox is { IsDestroyed: false }) hotPurchaseBox.GameObject.SetActive(false);
         openedDrinkOffer = false;
+    }
+
+    void ShowSponsor(bool on)
+    {
+        if (gameController?.score?.visual?.Transform.Find("SponsorPanel") is { } sponsor && !sponsor.GameObject.IsDestroyed) sponsor.GameObject.SetActive(on);
     }
 
     void SetTerms(string left, string right, string resume)

@@ -26,7 +26,7 @@ public class TwoPlayerControlsOverlay : ScreenDrawer
         // Zones in top-left pixels, with the edges the controls test.
         float w = context.TargetSize.X, h = context.TargetSize.Y, half = w / 2f;
         var centre = moveButton is { buttonCenter: > 0f } m ? m.buttonCenter : 0.25f * h;
-        var text = Math.Max(12f, h / 34f);
+        var text = Math.Max(UiSystem.Current.MinTextPixels, h / 34f);
 
         // Player 1, left half: moves in the upper half (left at the very top), jumps in the lower half.
         Zone(context, 0f, half, 0f, centre, "◀  A", text);
@@ -39,13 +39,20 @@ public class TwoPlayerControlsOverlay : ScreenDrawer
         context.FillRect(new Rect(half - 1f, 0f, 2f, h), Divider);
     }
 
-    /// <summary>A zone's caption by the outer edge of its half, clear of the court, and a short mark where it ends.</summary>
+    /// <summary>
+    /// A zone's caption by the outer edge of its half, turned to the player who sits at that edge
+    /// (so it reads the right way up from their seat), and a short mark where the zone ends.
+    /// </summary>
     static void Zone(RenderContext context, float x0, float x1, float y0, float y1, string caption, float text)
     {
         var left = x0 < 1f;
         var edge = left ? x0 : x1;
         var inward = left ? 1f : -1f;
-        context.DrawText(caption, new Vector2(edge + inward * 18f, (y0 + y1) / 2f), text, Caption, left ? TextAnchor.MiddleLeft : TextAnchor.MiddleRight);
+        var layout = TextLayout.Build(caption, FontLibrary.Of(GameEngine.Current).Regular, text, TextAnchor.MiddleCenter);
+        var at = new Vector2(edge + inward * (18f + layout.Size.Y / 2f), (y0 + y1) / 2f);
+        // The left seat reads down the screen, the right seat up it.
+        var turn = Matrix.CreateRotationZ(left ? MathHelper.PiOver2 : -MathHelper.PiOver2) * Matrix.CreateTranslation(at.X, at.Y, 0f);
+        context.DrawText(layout, turn, Caption);
         if (y1 < context.TargetSize.Y - 1f)
             context.FillRect(new Rect(left ? edge : edge - 120f, y1 - 1f, 120f, 2f), Divider);
     }

@@ -301,10 +301,25 @@ public static class ArenaArt
         }
         if (extras.Contains("billboard"))
         {
-            Bake(root, "BillboardPost", Art.WhitePixel, new Vector2(3f, 1f), new Vector2(0.18f, 2.4f), 9, new Color(80, 80, 90));
+            // A billboard standing behind the stands: two legs braced together, a steel frame, a
+            // catwalk and lamps lighting the face, so the sign reads as part of the arena.
+            var steel = new Color(52, 56, 70);
+            foreach (var dx in new[] { -1.05f, 1.05f })
+                Bake(root, "BillboardLeg", Art.RoundedRect(16, 64, 4, Fill.Vertical(Shade(steel, 1.25f), steel)), new Vector2(3f + dx, 0.75f), new Vector2(0.2f, 2.9f), 9);
+            Bake(root, "BillboardBrace", Art.WhitePixel, new Vector2(3f, 1.15f), new Vector2(2.3f, 0.09f), 9, steel, 22f);
+            Bake(root, "BillboardBrace", Art.WhitePixel, new Vector2(3f, 1.15f), new Vector2(2.3f, 0.09f), 9, steel, -22f);
+            Bake(root, "BillboardFrame", Art.RoundedRect(128, 64, 10, Fill.Vertical(Shade(steel, 1.4f), Shade(steel, 0.8f)), new Color(20, 22, 30), 3), new Vector2(3f, 2.7f), new Vector2(3.5f, 1.6f), 10);
+            Bake(root, "BillboardCatwalk", Art.WhitePixel, new Vector2(3f, 1.86f), new Vector2(3.6f, 0.08f), 11, Shade(steel, 0.7f));
+            for (int k = -1; k <= 1; k++)
+            {
+                Bake(root, "BillboardLampArm", Art.WhitePixel, new Vector2(3f + k * 1.1f, 3.6f), new Vector2(0.05f, 0.22f), 11, steel);
+                Bake(root, "BillboardLamp", Art.Capsule(32, 16, new Color(250, 245, 220), steel, 2f), new Vector2(3f + k * 1.1f, 3.7f), new Vector2(0.32f, 0.14f), 12);
+                Bake(root, "BillboardLight", Art.Polygon("LampCone", 64, 64, [new(-8, -32), new(8, -32), new(32, 32), new(-32, 32)], Fill.Vertical(new Color(255, 250, 220, 90), new Color(255, 250, 220, 0))),
+                    new Vector2(3f + k * 1.1f, 3.12f), new Vector2(1.2f, 1.05f), 13);
+            }
             // A sign with a picture behind it: the stored sign colours apply.
-            var bg = Put(root, "Billboard", Art.RoundedRect(128, 64, 10, Color.White, new Color(230, 230, 235), 4), new Vector2(3f, 2.7f), new Vector2(3.2f, 1.3f), 10);
-            var text = GamePlayScene.Text(root, "BillboardText", "", new Vector2(3f, 2.7f), 0.36f, "Background", 11);
+            var bg = Put(root, "Billboard", Art.RoundedRect(128, 64, 8, Fill.Vertical(Color.White, new Color(205, 205, 212))), new Vector2(3f, 2.7f), new Vector2(3.28f, 1.38f), 11);
+            var text = GamePlayScene.Text(root, "BillboardText", "", new Vector2(3f, 2.7f), 0.36f, "Background", 14);
             text.MaxWidth = 3f;
             var sign = bg.GameObject.AddComponent<GamePlaySign>();
             sign.signText = text;

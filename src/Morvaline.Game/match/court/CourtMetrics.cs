@@ -102,7 +102,7 @@ public static class CourtMetrics
     public const float DunkStopX = 5.85f;
     public const float ComputerMinX = -8f;
 
-    /// <summary>No figure goes past this, whoever drives it: the court's edge inside the camera's ±10.</summary>
+    /// <summary>No figure goes past this, whoever drives it: the court's edge inside the camera's ±10.8.</summary>
     public const float FigureHardLimitX = 9.5f;
 
     /// <summary>What the computer's movement may aim for at most (its destinations are capped).</summary>
@@ -174,7 +174,7 @@ public static class CourtMetrics
     /// <summary>The floor's surface: standing feet (−2.77) rest on it.</summary>
     public const float FloorY = -2.8f;
 
-    /// <summary>Walls for the ball beyond the camera's edges (±10), so a wild ball comes back into play.</summary>
+    /// <summary>Walls for the ball beyond the camera's edges (±10.8), so a wild ball comes back into play.</summary>
     public const float WallX = 11.5f;
 
     /// <summary>Out-of-bounds zones run from here outward (the air-ball call).</summary>
@@ -182,8 +182,13 @@ public static class CourtMetrics
 
     // ---- Camera -----------------------------------------------------------------------------
 
-    /// <summary>The camera's design width D; the visible width is D / 100 = 20 units (x −10 to 10).</summary>
-    public const float CameraDesignWidth = 2000f;
+    /// <summary>
+    /// The camera's design width D; the visible width is D / 100 = 21.6 units (x −10.8 to 10.8),
+    /// so a figure stopped at the court's edge (±9.5) is drawn whole, its energy label with it.
+    /// </summary>
+    public const float CameraDesignWidth = 2160f;
+    /// <summary>How far a figure's drawing (arms, ball, energy label) reaches out from its centre.</summary>
+    public const float FigureDrawnHalfWidth = 0.9f;
     public const float VisibleWidth = CameraDesignWidth / 100f;
 
     /// <summary>

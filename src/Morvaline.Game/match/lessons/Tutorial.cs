@@ -75,6 +75,11 @@ public partial class Tutorial : Behaviour
         thumb.SendMessage("SlideIn");
     }
 
+    static void SlideOut(GameObject? thumb)
+    {
+        if (thumb is { ActiveSelf: true }) thumb.SendMessage("SlideOut");
+    }
+
     public override void FixedUpdate()
     {
         if (enteredUnderHoop) timeSinceEnteredUnderHooop += Time.DeltaTime;
@@ -109,6 +114,8 @@ public partial class Tutorial : Behaviour
         numJumpBlocks++;
         Event("tut_jumpblock", BlocksField(), SecondsField());
         if (numJumpBlocks != 1) yield break;
+        // Moving and jumping are learnt: their card makes way for the ball.
+        SlideOut(leftThumb);
         yield return Wait.Seconds(1f);
         StartSequence(SetMessage(""));
         if (gameController is { } gc) gc.StartSequence(gc.NewTutorialPlay());
@@ -122,7 +129,7 @@ public partial class Tutorial : Behaviour
         yield return Wait.Seconds(0.5f);
         messageBox?.SetActive(true);
         StartSequence(SetMessage(ShootTerm));
-        SlideIn(rightThumb);
+        if (numMadeShots == 0) SlideIn(rightThumb);
     }
 
     public virtual IEnumerator<object?> ShotBall()
@@ -148,6 +155,8 @@ public partial class Tutorial : Behaviour
         numMadeShots++;
         if (isLayup) numMadeLayups++;
         Event("tut_madeshot", BlocksField(), SecondsField());
+        // The first basket shows the shot is learnt: its card goes.
+        if (numMadeShots == 1) SlideOut(rightThumb);
         switch (numMadeShots)
         {
             case 3:

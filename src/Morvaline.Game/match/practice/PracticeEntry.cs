@@ -13,8 +13,11 @@ namespace Morvaline.Game.Match.Practice;
 public partial class PracticeView : Behaviour
 {
     public UiText? heading;
+    /// <summary>The career map's play button: greyed while the panel shows, as it would start a tournament game instead.</summary>
+    public Career.PlayButton? playButton;
     public SessionVars? sessionVars;
     public GameSounds? gameSounds;
+    bool playWasDisabled;
 
     public override void Awake()
     {
@@ -28,11 +31,18 @@ public partial class PracticeView : Behaviour
     {
         gameSounds ??= GameSounds.GetInstance();
         if (heading is not null) heading.Text = (TeamDetails.GetTeamName() + " PRACTICE FACILITY").TrimStart();
+        if (playButton is not null)
+        {
+            playWasDisabled = playButton.disabled;
+            playButton.DisableButton();
+        }
     }
 
+    /// <summary>Hides the panel and gives the map's play button back as it was (a greyed button would stay dead).</summary>
     public virtual void ClosePractice()
     {
         gameSounds?.Play_select();
+        if (playButton is not null && !playWasDisabled) playButton.EnableButton();
         GameObject.SetActive(false);
     }
 

@@ -56,14 +56,14 @@ public partial class ReplayCamera : Behaviour
         var record = GameObject.Find(BasketballReplayRecorder.ObjectName);
         recorder = record?.GetComponent<FrameRecorder>();
         morvReplayRecorder = record?.GetComponent<BasketballReplayRecorder>();
+        openPhotosButton?.SetActive(false);
+        cancelButton?.SetActive(false);
         if (recorder is not { Count: > 0 } rec) return;
         recordedRenderTextures = new Color[rec.Count][];
         for (int i = 0; i < rec.Count; i++) recordedRenderTextures[i] = rec.FrameAt(i);
         replayTexture = new Texture(rec.Width, rec.Height, "Replay");
         if (picture is not null) picture.Texture = replayTexture;
         delayBetweenFrames = 0.06f;
-        openPhotosButton?.SetActive(false);
-        cancelButton?.SetActive(false);
         if (savingGifResult is not null) savingGifResult.Text = "";
     }
 
@@ -84,7 +84,7 @@ public partial class ReplayCamera : Behaviour
         }
         if (wrapper.savingFailed)
         {
-            SaveFailed(wrapper.m_FailReason.StartsWith("ERROR", StringComparison.Ordinal) ? wrapper.m_FailReason : "CANNOT SAVE THE GIF:\n" + wrapper.m_FailReason, "GIF_SAVE_ERROR");
+            SaveFailed(wrapper.m_FailReason.StartsWith("ERROR", StringComparison.Ordinal) ? wrapper.m_FailReason : "CANNOT SAVE THE GIF: " + wrapper.m_FailReason, "GIF_SAVE_ERROR");
             return;
         }
         if (savingGifProgTimer >= savingGifProgFreq)
@@ -126,7 +126,7 @@ public partial class ReplayCamera : Behaviour
         // Checked before the box shows: a folder that cannot take the file is told now, not lost in the click.
         if (!ShareSheet.Current.TryPrepareFolder(out var folder, out var problem))
         {
-            SaveFailed("CANNOT SAVE THE GIF:\n" + problem, "GIF_SAVE_ERROR");
+            SaveFailed("CANNOT SAVE THE GIF: " + problem, "GIF_SAVE_ERROR");
             return;
         }
         saveGifButton?.SetActive(false);
@@ -179,14 +179,14 @@ public partial class ReplayCamera : Behaviour
         saveGifButton?.SetActive(true);
         if (!File.Exists(gifFilePath))
         {
-            if (savingGifResult is not null) savingGifResult.Text = "THE GIF IS GONE:\nSAVE IT AGAIN";
+            if (savingGifResult is not null) savingGifResult.Text = "THE GIF IS GONE: SAVE IT AGAIN";
             // The next press makes a new one.
             calledSaveGifCompleted = false;
             return false;
         }
         if (!ShareSheet.Current.Share(ShareSubject, ShareTitle, gifFilePath, ShareText))
         {
-            if (savingGifResult is not null) savingGifResult.Text = "THE GIF COULD NOT BE SHARED:\nIT IS IN " + ShownFolder(Path.GetDirectoryName(gifFilePath) ?? "");
+            if (savingGifResult is not null) savingGifResult.Text = "THE GIF COULD NOT BE SHARED; IT IS IN " + ShownFolder(Path.GetDirectoryName(gifFilePath) ?? "");
             return false;
         }
         if (savingGifResult is not null) savingGifResult.Text = "SAVED TO " + ShownFolder(ShareSheet.Current.TryPrepareFolder(out var folder, out _) ? folder : Path.GetDirectoryName(gifFilePath) ?? "");
@@ -290,6 +290,8 @@ public partial class ReplayCamera : Behaviour
 
         var result = Ui.CreateText(rt.Transform, "SavingGifResult", "", new TextStyle(20f, true, UiTheme.Gold));
         result.RectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f + FootButton.Y + 6f), new Vector2(700f, 30f));
+        // Where the GIF went, or why not, names a folder: shrink rather than spill over the buttons.
+        result.BestFit = true;
         replay.savingGifResult = result;
         return replay;
     }

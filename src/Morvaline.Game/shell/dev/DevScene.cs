@@ -31,6 +31,8 @@ public static class DevScene
         public SetPlayfabLoginId LoginId = null!;
         public GameObject LoginDone = null!;
         public CrashlyticsTester Crash = null!;
+        public GameObject SeasonTools = null!;
+        public Career.Season.LeaderboardFakerDebug Season = null!;
         public readonly List<PlayerPrefToggle> Toggles = new();
         public readonly Dictionary<string, Button> Buttons = new();
     }
@@ -57,7 +59,9 @@ public static class DevScene
         build.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-28f, -30f), new Vector2(300f, 36f));
         build.AddComponent<BuildNumberText>().buildNumber = build;
 
-        var body = Ui.CreateRect(canvas.Transform, "Body");
+        // Laid out for a 16:9 page; a shorter (wider) screen shrinks the cards to fit.
+        var fit = Ui.CreateFitColumn(canvas.Transform, "Fit", 720f, centred: true);
+        var body = Ui.CreateRect(fit.Transform, "Body");
         body.Stretch(new Padding(24f, 24f, 96f, 24f));
         var state = Card(body, "StoredState", "STORED STATE", 0f, 0.25f);
         var switches = Card(body, "Switches", "SWITCHES", 0.25f, 0.5f);
@@ -68,6 +72,7 @@ public static class DevScene
         BuildSwitchesCard(switches, parts);
         BuildSupportCard(support, canvas.Transform, parts);
         BuildDetailsCard(details, parts);
+        BuildSeasonTools(canvas.Transform, parts);
 
         new GameObject("DevKeys").AddComponent<DevKeys>();
         Ui.AddKeyboardNavigation();
@@ -126,6 +131,41 @@ public static class DevScene
             clear.playerPref = pref;
             Row(rows, parts, "Clear_" + pref, "CLEAR " + pref, ButtonStyle.Secondary, clear.OnClick);
         }
+        var notice = rows.AddComponent<Economy.Services.PushNotifTester>();
+        Row(rows, parts, "TestLiveEventNotice", "NOTICE IN 1 MIN", ButtonStyle.Secondary, notice.CreateLiveEventNotif);
+        Row(rows, parts, "SeasonTools", "SEASON TOOLS", ButtonStyle.Primary, () => parts.SeasonTools.SetActive(true));
+    }
+
+    /// <summary>The season's developer controls: the user's score, the season's end, a fresh record, a short season.</summary>
+    static void BuildSeasonTools(Transform canvas, Parts parts)
+    {
+        var (shade, body) = HomeLook.Dialog(canvas, "SeasonToolsPanel", "SEASON TOOLS", new Vector2(700f, 400f));
+        var season = shade.AddComponent<Career.Season.LeaderboardFakerDebug>();
+        parts.Season = season;
+        parts.SeasonTools = shade;
+        var field = Ui.CreateInputField(body.Transform, "ScoreField", "SCORE", 6, 26f);
+        field.GetComponent<RectTransform>()!.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(310f, 58f));
+        void Add(string name, string label, ButtonStyle style, int col, int row, Action onClick)
+        {
+            var b = Ui.CreateButton(body.Transform, name, label, style, new Vector2(310f, 58f), 21f);
+            b.GetRect().Place(new Vector2(col == 0 ? 0f : 1f, 1f), new Vector2(col == 0 ? 0f : 1f, 1f), new Vector2(0f, -row * 68f), new Vector2(310f, 58f));
+            b.OnClick.AddListener(onClick);
+            parts.Buttons[name] = b;
+        }
+        Add("SubmitScore", "SUBMIT SCORE", ButtonStyle.Primary, 1, 0, () =>
+        {
+            if (int.TryParse(field.Text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var score)) season.SubmitScore(score);
+            else Log.Warning($"DevScene.cs->SubmitScore() WARNING: \"{field.Text}\" is not a whole number; no score submitted");
+        });
+        Add("ClearScore", "CLEAR SCORE", ButtonStyle.Secondary, 0, 1, season.ClearScore);
+        Add("ClearSeason", "CLEAR EVERYTHING", ButtonStyle.Danger, 1, 1, season.ClearEverything);
+        Add("EndIn30s", "ENDS IN 30 S", ButtonStyle.Secondary, 0, 2, () => season.SetNextResetSeconds(30));
+        Add("EndIn5min", "ENDS IN 5 MIN", ButtonStyle.Secondary, 1, 2, () => season.SetNextReset(5));
+        Add("SeasonLength", "SEASON LENGTH", ButtonStyle.Quiet, 0, 3, season.DebugSeasonLengthOnClick);
+        season.text = parts.Buttons["SeasonLength"].GetComponentInChildren<UiText>();
+        season.text!.BestFit = true;
+        Add("CloseSeasonTools", "CLOSE", ButtonStyle.Quiet, 1, 3, () => shade.SetActive(false));
+        shade.SetActive(false);
     }
 
     static void BuildSwitchesCard(RectTransform rows, Parts parts)
@@ -151,6 +191,11 @@ public static class DevScene
         Row(rows, parts, "PlayVid", "PLAY VIDEO", ButtonStyle.Secondary, ads.PlayVid);
         Row(rows, parts, "ShowHalfTime", "HALF-TIME AD", ButtonStyle.Secondary, () => { ads.ReqIntHalfTimeSponsor(); ads.ShowIntHalfTimeSponsor(); });
         Row(rows, parts, "ShowPostGame", "POST-GAME AD", ButtonStyle.Secondary, () => { ads.ReqIntPostGameSponsor(); ads.ShowIntPostGameSponsor(); });
+        var inspector = rows.AddComponent<Economy.Ads.AdDebugger>();
+        Row(rows, parts, "AdInspector", "AD INSPECTOR", ButtonStyle.Secondary, inspector.ShowMediationDebugger);
+        var houseAds = rows.AddComponent<Economy.Ads.HouseAdResetButton>();
+        var reset = Row(rows, parts, "ResetHouseAds", "RESET HOUSE ADS", ButtonStyle.Secondary, houseAds.OnClick);
+        houseAds.text = reset.GetComponentInChildren<UiText>();
         // Here rather than with the resets: that card is full on the shortest screens.
         var wins = rows.AddComponent<DevButtonIncrementWins>();
         Row(rows, parts, "AddWin", "ADD A WIN", ButtonStyle.Primary, wins.OnClick);
@@ -219,6 +264,14 @@ public static class DevScene
             if (Input.GetKeyDown(Keys.Escape) && !ModalOpen()) GoHome();
         }
 
-        static bool ModalOpen() => Last is { } p && (p.LoginId.GameObject.ActiveSelf || p.LoginDone.ActiveSelf);
+        static bool ModalOpen() => Last is { } p && (p.LoginId.GameObject.ActiveSelf || p.LoginDone.ActiveSelf || CloseSeasonTools(p));
+
+        // Escape closes the season tools first.
+        static bool CloseSeasonTools(Parts p)
+        {
+            if (!p.SeasonTools.ActiveSelf) return false;
+            p.SeasonTools.SetActive(false);
+            return true;
+        }
     }
 }

@@ -238,7 +238,8 @@ public class InstallDetails : Behaviour
         lines.Append("\nCrashlyticsInit: ").Append(log);
         lines.Append("\nGetTimeSinceLastInt().TotalSeconds: ").Append(ads.GetTimeSinceLastInt().TotalSeconds.ToString(inv));
         lines.Append("\nGetTimeSinceFirstAppLaunch().TotalSeconds: ").Append(ads.GetTimeSinceFirstAppLaunch().TotalSeconds.ToString(inv));
-        lines.Append(log).Append(RemoteConfig.Instance?.GetAllKeys() ?? "");
+        // The key list on a line of its own, not run on after the log.
+        lines.Append(log).Append('\n').Append(RemoteConfig.Instance?.GetAllKeys() ?? "");
         return lines.ToString();
     }
 }

@@ -136,7 +136,7 @@ public class AdMediationTests
         Assert.Null(rig.Service.Showing);
         Assert.Equal((0, 1), (extend.Completed, extend.Exited));
         Assert.Equal(0, rig.RewardedTotal);
-        Assert.Contains(rig.LogLines.Lines, l => l.Contains(AdMediation.NoVideoMessage));
+        Assert.Contains(GameObject.FindObjectsOfType<Morvaline.Game.Shell.HoverMessage>(), m => m.text!.Text == AdMediation.NoVideoMessage);
         Assert.Equal(LoadApp.FPS_GAMEPLAY_FAST_DEVICE, Application.TargetFrameRate);
     }
 
@@ -192,6 +192,7 @@ public class AdMediationTests
         Assert.False(rig.OverlayUp);
         Assert.Equal((0, 1), (coach.Completed, coach.Exited));
         Assert.Equal(0, rig.RewardedTotal);
+        Assert.Contains(GameObject.FindObjectsOfType<Morvaline.Game.Shell.HoverMessage>(), m => m.text!.Text == AdMediation.ClosedEarlyMessage);
         Assert.False(AudioListener.Paused);
         Assert.Equal(LoadApp.FPS_GAMEPLAY_FAST_DEVICE, Application.TargetFrameRate);
     }

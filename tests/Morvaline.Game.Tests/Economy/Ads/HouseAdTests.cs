@@ -112,6 +112,22 @@ public class HouseAdTests
     }
 
     [Fact]
+    public void A_small_file_of_a_picture_too_large_to_decode_is_refused_and_the_other_ads_load()
+    {
+        using var rig = ThreeAds("a", "c");
+        // A few kilobytes whose header claims 20,000 px a side: decoded, it would take gigabytes.
+        var huge = Bmp(64, 40);
+        BitConverter.GetBytes(20_000).CopyTo(huge, 18);
+        BitConverter.GetBytes(20_000).CopyTo(huge, 22);
+        rig.Downloads.Files["https://x.test/b.png"] = huge;
+        var m = rig.Start();
+        Assert.Null(m.preloadedAdSprites["b"]);
+        Assert.NotNull(m.preloadedAdSprites["a"]);
+        Assert.NotNull(m.preloadedAdSprites["c"]);
+        Assert.Contains(rig.LogLines.Lines, l => l.StartsWith("Failed to load house ad image: https://x.test/b.png", StringComparison.Ordinal) && l.Contains("px a side"));
+    }
+
+    [Fact]
     public void Recently_shown_ads_and_a_missing_image_leave_one_warning_and_nothing_shown()
     {
         using var rig = ThreeAds("a", "b");

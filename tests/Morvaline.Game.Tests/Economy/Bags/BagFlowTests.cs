@@ -48,6 +48,31 @@ public class BagFlowTests
     static readonly int[][] PremiumCurrencyBag = [[60, 10, 25], [60, 70, 25], [60, 10, 95], [99, 2, 10, 25]];
 
     [Fact]
+    public void The_panels_example_cards_pass_quickly_through_edge_on_and_never_stay_there()
+    {
+        using var fx = new GameFixture();
+        fx.Host.FrameDelta = 1f / 50f;
+        var rig = BagRig.Load(fx.Host);
+        // Half a minute of the panel's own show: a card seen as a thin sliver only for a frame or two of a turn.
+        var sliver = new int[rig.Panel.exampleCards.Count];
+        int longest = 0, turns = 0;
+        for (int f = 0; f < 1500; f++)
+        {
+            fx.Host.Step();
+            for (int i = 0; i < sliver.Length; i++)
+            {
+                var x = rig.Panel.exampleCards[i].Transform.LocalScale.X;
+                var thin = x > 0.01f && x < 0.3f;
+                if (thin && sliver[i] == 0) turns++;
+                sliver[i] = thin ? sliver[i] + 1 : 0;
+                longest = Math.Max(longest, sliver[i]);
+            }
+        }
+        Assert.True(turns >= 10, $"{turns} turns");
+        Assert.InRange(longest, 1, 2);
+    }
+
+    [Fact]
     public void A_bag_paid_for_and_killed_before_any_flip_pays_every_card_once_at_the_next_start()
     {
         var first = new GameFixture();
@@ -108,7 +133,7 @@ public class BagFlowTests
         }
     }
 
-    static string CopyOf(string folder)
+    internal static string CopyOf(string folder)
     {
         var copy = GameFixture.NewTempFolder();
         Directory.CreateDirectory(copy);
@@ -261,5 +286,27 @@ public class BagFlowTests
         rig.Panel.ExchangeGoldForCashAndBuy();
         Assert.Equal(10, Currency.GetCurrentGold());
         Assert.False(BagLedger.HasOpenBag);
+    }
+
+    [Theory]
+    [InlineData("""{"Kind":0,"Cards":[null,{"Gold":7,"Cash":0,"Paid":false},{"Gold":0,"Cash":90,"Paid":false}]}""", 7, 90, false)]
+    [InlineData("""{"Kind":0,"Cards":[null]}""", 0, 0, false)]
+    [InlineData("""{"Kind":0,"Cards":"many"}""", 0, 0, true)]
+    [InlineData("""{"Kind":"premium"}""", 0, 0, true)]
+    [InlineData("null", 0, 0, true)]
+    [InlineData("[1]", 0, 0, true)]
+    [InlineData("{\"Kind\":0,\"Cards\":[{\"Gold\":", 0, 0, true)]
+    public void A_damaged_open_bag_record_pays_what_can_be_read_once_and_goes(string stored, int gold, int cash, bool setAside)
+    {
+        using var fx = new GameFixture();
+        fx.Host.Engine.MakeCurrent();
+        Prefs.SetString(BagLedger.KEY, stored);
+        var (gold0, cash0) = (Currency.GetCurrentGold(), Currency.GetCurrentCash());
+        Assert.False(BagLedger.PayCard(0));
+        BagLedger.SettlePending();
+        BagLedger.SettlePending();
+        Assert.Equal((gold0 + gold, cash0 + cash), (Currency.GetCurrentGold(), Currency.GetCurrentCash()));
+        Assert.False(BagLedger.HasOpenBag);
+        Assert.Equal(setAside ? stored : "", Prefs.GetString(BagLedger.KEY + StoredValue.SetAsideSuffix));
     }
 }

@@ -117,3 +117,41 @@ public class FreePrizesTests
         Assert.Equal(750, Currency.GetCurrentCash());
     }
 }
+
+public class FreePrizesNoVideoTests
+{
+    static string[] Messages() => GameObject.FindObjectsOfType<Morvaline.Game.Shell.HoverMessage>().Select(m => m.text!.Text).ToArray();
+
+    [Theory]
+    [InlineData(AdScript.NoFill)]
+    [InlineData(AdScript.Error)]
+    public void With_no_video_a_tap_on_a_dimmed_slot_says_why_at_once(AdScript ads)
+    {
+        using var h = new Morvaline.Game.Tests.Shell.HomeHost(() =>
+        {
+            LocalAdService.Install(GameEngine.Current, ads);
+            Prefs.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Rockets");
+            FreePrizesBox.ResetPrizes(); // today's, so the day is not started afresh
+            Prefs.SetInt(FreePrizesBox.CURRENT_VID_PREF, 1);
+            Prefs.SetInt(Morvaline.Game.Economy.Ads.AdMediation.ADS_CONSENT, 1);
+        });
+        h.StepSeconds(1f);
+        Morvaline.Game.Economy.Money.GetGoldButton.Show(null, false);
+        h.StepSeconds(1.5f);
+        var panel = GameObject.FindObjectOfType<FreePrizesBox>()!;
+        var today = panel.watchVideoButtons[1];
+        Assert.True(today.callToActionDisabled!.ActiveSelf, "today's slot does not look unavailable");
+
+        h.Click(today.callToActionDisabled.GetComponent<Button>()!);
+        Assert.False(Morvaline.Game.Economy.Ads.AdMediation.Instance!.VideoUnderWay);
+        Assert.Contains(Morvaline.Game.Economy.Ads.AdMediation.NoVideoMessage, Messages());
+        // told over the open box, not under it
+        var said = GameObject.FindObjectsOfType<Morvaline.Game.Shell.HoverMessage>().First();
+        Assert.True(said.GetComponentInParent<Canvas>()!.SortingOrder > panel.GetComponentInParent<Canvas>()!.SortingOrder);
+
+        h.StepSeconds(3f);
+        h.Click(panel.watchVideoButtons[3].callToActionDisabled!.GetComponent<Button>()!);
+        Assert.Contains(WatchVideoButton.EarlierPrizesFirstMessage, Messages());
+        Assert.Equal(1, FreePrizesBox.GetCurrentVid());
+    }
+}

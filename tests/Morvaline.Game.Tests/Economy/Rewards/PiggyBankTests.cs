@@ -82,3 +82,34 @@ public class PiggyBankTests
         }
     }
 }
+
+public class PiggyBankOnTheBoardTests
+{
+    [Fact]
+    public void Buying_the_bank_on_the_peg_board_reloads_it_and_says_what_the_bank_held()
+    {
+        using var game = new Foundation.GameFixture();
+        MorvalineGame.Configure(game.Host.Engine, []);
+        Morvaline.Game.Tests.Journey.JourneyHost.PastTutorial();
+        var store = new LocalStoreService(game.DataFolder) { AlwaysAnswer = PurchaseOutcome.Sold };
+        game.Host.Engine.SetService<IStoreService>(store);
+        game.Host.Engine.AddSystem(store);
+        Morvaline.Game.Foundation.KeptObjects.Ensure();
+        Morvaline.Game.Foundation.Startup.SceneLoader.StartedElsewhere();
+        game.Host.Load(Morvaline.Game.Minigame.DropkinScene.Name);
+        game.Host.StepSeconds(2f);
+        var bank = GameObject.FindObjectOfType<PiggyBank>()!;
+        var (gold, bags, dropkins) = (PiggyBank.GetPiggyBankGoldAmount(), PiggyBank.GetPiggyBankBagAmount(), PiggyBank.GetPiggyBankDropkinAmount());
+        gold += Currency.GetCurrentGold();
+        bank.OnClick();
+        Assert.True(game.Host.StepUntil(() => Morvaline.Game.Economy.Money.MessageBox.Instance is { GameObject.ActiveInHierarchy: true }, 400), "no word of the bank: " + game.Host.Engine.Scenes.ActiveName + " dropkins " + Currency.GetNumDropkins() + "\n" + string.Join("\n", game.LogLines.Lines.TakeLast(15)));
+        var box = Morvaline.Game.Economy.Money.MessageBox.Instance!;
+        Assert.Equal(Morvaline.Game.Minigame.DropkinScene.Name, game.Host.Engine.Scenes.ActiveName);
+        Assert.Contains("+" + dropkins + " DROPKINS", box.bodyText!.Text);
+        Assert.True(box.messageBoxItemGold!.GameObject.ActiveSelf);
+        Assert.EndsWith((gold - 300).ToString("n0"), box.messageBoxItemGold.text!.Text);
+        Assert.Equal(gold, Currency.GetCurrentGold());
+        Assert.EndsWith(bags.ToString("n0"), box.messageBoxItemPremBag!.text!.Text);
+        Assert.Equal(dropkins, Currency.GetNumDropkins());
+    }
+}

@@ -54,6 +54,8 @@ public class StoreScreenTests
         Assert.Equal(14 * 86400, card.SetCurrentIap());
         Assert.Equal(0, card.currentIap);
         Assert.Equal(16, card.currentIapUnibillNum);
+        card.Setup();
+        Assert.Equal("3", card.value!.Text);
 
         // At level 60 with the starter window over, level 25 is offered for 20 days from now, then level 50.
         Currency.AddXp(59 * 500);
@@ -96,6 +98,7 @@ public class StoreScreenTests
         Assert.Equal("29", card.price!.Text);
         Assert.Equal("60", card.oldPrice!.Text);
         Assert.Equal("4", card.amount!.Text);
+        Assert.Equal("2", card.value!.Text); // the item's value figure as it stands
         Assert.True(card.priceBox_Currency!.ActiveSelf);
 
         SetSeason(7, TimeSpan.FromHours(5));

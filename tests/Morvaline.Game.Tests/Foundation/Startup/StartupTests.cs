@@ -94,28 +94,32 @@ public class StartupTests
         Assert.Equal(0, Prefs.GetInt(ToggleRecordingGameWinners.DISABLE_REPLAYS_PREF_KEY));
     }
 
-    public static TheoryData<int, int, int, string, bool> Routes => new()
+    public static TheoryData<int, int, int, int, string, bool> Routes => new()
     {
-        // sessions before, started tutorial, completed scrim, expected scene, scrimmage flag
-        { 1, 1, 0, "FirstLaunchIntro", true },
-        { 2, 1, 0, "FirstLaunchIntro", true },
-        { 3, 1, 0, "NameTeam", false },
-        { 1, 1, 1, "NameTeam", false },
-        { 1, 0, 0, "FirstLaunchIntro", false },
+        // sessions before, started tutorial, started scrim, completed scrim, expected scene, scrimmage flag
+        { 1, 1, 1, 0, "FirstLaunchIntro", true },
+        { 2, 1, 1, 0, "FirstLaunchIntro", true },
+        { 3, 1, 1, 0, "NameTeam", false },
+        { 1, 1, 1, 1, "NameTeam", false },
+        { 1, 0, 0, 0, "FirstLaunchIntro", false },
+        // Left in the middle of the lesson: the lesson again, not the scrimmage after one ball.
+        { 1, 1, 0, 0, "FirstLaunchIntro", false },
     };
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void Later_sessions_route_by_tutorial_progress(int sessionsBefore, int startedTutorial, int completedScrim, string scene, bool scrimmage)
+    public void Later_sessions_route_by_tutorial_progress(int sessionsBefore, int startedTutorial, int startedScrim, int completedScrim, string scene, bool scrimmage)
     {
         using var fx = Game(stored: () =>
         {
             Stats.SetNumSessions(sessionsBefore);
             Prefs.SetInt("STARTED_TUTORIAL", startedTutorial);
+            Prefs.SetInt("STARTED_SCRIM", startedScrim);
             Prefs.SetInt("COMPLETED_SCRIM", completedScrim);
         });
         fx.Host.Load(SceneLoader.SCENE);
         RunUntil(fx, scene);
+        Assert.True(SessionVars.instance!.goToTutorial == (scene == "FirstLaunchIntro"));
         Assert.Equal(scrimmage, SessionVars.instance!.goToScrimmage);
     }
 

@@ -22,9 +22,9 @@ public class CameraFitTests
     static float VisibleWidth(Camera cam) => 2f * cam.HalfWidth;
 
     [Theory]
-    [InlineData(1920, 1080, 20f, 0.9f, 0.16f)]             // 16:9: the design width; the controls at 0.9
-    [InlineData(2340, 1080, 24f, 5.5385f / 5.625f, 0.16f)] // 19.5:9: the very wide design width, no factor
-    [InlineData(1024, 768, 20f, 1.2f, 0.13f)]              // 4:3: taller view, controls 7.5 / 5.625 × 0.9
+    [InlineData(1920, 1080, CourtMetrics.VisibleWidth, 0.9f, 0.16f)]                          // 16:9: the design width; the controls at 0.9
+    [InlineData(2340, 1080, 24f, 5.5385f / (CourtMetrics.VisibleWidth * 9f / 32f), 0.16f)]   // 19.5:9: the very wide design width, no factor
+    [InlineData(1024, 768, CourtMetrics.VisibleWidth, 1.2f, 0.13f)]                           // 4:3: taller view, controls 4:3 over 16:9 × 0.9
     public void TheCameraShowsTheDesignWidthAndTheControlsGrowWithIt(int w, int h, float width, float scale, float row)
     {
         using var m = Match(w, h);
@@ -68,7 +68,7 @@ public class CameraFitTests
         m.Step();
         var cam = m.Parts.MainCamera;
         var controls = m.Game.gameControls!;
-        Assert.Equal(20f, VisibleWidth(cam), 2);
+        Assert.Equal(CourtMetrics.VisibleWidth, VisibleWidth(cam), 2);
         Assert.Equal(1.2f, controls.jumpButtons[1].Transform.LocalScale.X, 3);
         Assert.Equal(0.13f, cam.WorldToViewportPoint(controls.jumpButtons[1].Transform.Position).Y, 3);
         Assert.Equal(0.2f * 1024, controls.moveButtons[1].GetComponent<MoveButton>()!.buttonCenter, 1);

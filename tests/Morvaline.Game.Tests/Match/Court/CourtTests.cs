@@ -143,7 +143,9 @@ public class CourtTests
     {
         Assert.InRange(CourtMetrics.HoopX, CourtMetrics.DunkStopX, CourtMetrics.LimitWithBall);
         Assert.True(CourtMetrics.BaselineSlowWithBall < CourtMetrics.DunkStopX);
-        Assert.True(CourtMetrics.LimitWithBall < CourtMetrics.LimitWithoutBall && CourtMetrics.LimitWithoutBall < CourtMetrics.VisibleWidth / 2f);
+        Assert.True(CourtMetrics.LimitWithBall < CourtMetrics.LimitWithoutBall);
+        // A figure at the court's edge is drawn whole inside the view, its label with it.
+        Assert.True(CourtMetrics.FigureHardLimitX + CourtMetrics.FigureDrawnHalfWidth < CourtMetrics.VisibleWidth / 2f);
         Assert.True(CourtMetrics.ComputerMinX < -CourtMetrics.HoopX);
         Assert.True(CourtMetrics.ParkedOpponentX > CourtMetrics.LimitWithBall);
         // The three-point toe line lies on the court, past centre; a step-back is possible from inside 12.5.
@@ -162,6 +164,6 @@ public class CourtTests
         using var m = new MatchHost();
         var cam = m.Parts.MainCamera;
         Assert.Equal(CourtMetrics.VisibleWidth / (16f / 9f) / 2f, cam.OrthographicSize, 0.001f);
-        Assert.Equal(20f, CourtMetrics.VisibleWidth);
+        Assert.Equal(21.6f, CourtMetrics.VisibleWidth, 3);
     }
 }

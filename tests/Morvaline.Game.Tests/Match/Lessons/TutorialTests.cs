@@ -74,6 +74,8 @@ public class TutorialTests
             // The ball waits for a basket: no new one comes without it.
             m.StepSeconds(1f);
             Assert.Equal(n, g.numTutorialBalls);
+            // Each card goes once its step is learnt: moving at the first ball, shooting at the first basket.
+            if (n == 3) Assert.False(t.leftThumb!.ActiveSelf || t.rightThumb!.ActiveSelf, "a learnt step's card is still up");
             t.StartSequence(t.GotBall());
             t.StartSequence(t.ShotBall());
             g.shootingLayup = n == 5;
@@ -101,6 +103,23 @@ public class TutorialTests
         Assert.Equal(1, Prefs.GetInt("COMPLETED_SCRIM"));
         Assert.Equal(1, m.Count("scrimmage_finished"));
         Assert.Equal("GameResults", SceneLoader.SceneName);
+    }
+
+    [Fact]
+    public void Every_thrown_ball_comes_down_where_the_figure_can_reach_it()
+    {
+        using var m = TutorialMatch();
+        var g = m.Game;
+        m.StepSeconds(1f);
+        for (int n = 1; n <= 6; n++)
+        {
+            g.StartSequence(g.NewTutorialPlay());
+            m.Step();
+            var ball = g.ball!;
+            m.StepSeconds(3f);
+            var x = ball.Transform.Position.X;
+            Assert.True(MathF.Abs(x) < CourtMetrics.FigureHardLimitX, $"ball {n} ended at x {x:F2}, past the figure's reach");
+        }
     }
 
     [Fact]

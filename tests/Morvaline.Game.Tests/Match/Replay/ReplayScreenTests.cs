@@ -12,9 +12,9 @@ public class ReplayScreenTests : IDisposable
     FrameRecorder recorder = null!;
     ReplayCamera replay = null!;
 
-    void Build(bool withFrames)
+    void Build(bool withFrames, string? shareFolder = null)
     {
-        host.Engine.SetService<IShareSheet>(new FolderShareSheet(folder) { OpenFolder = false });
+        host.Engine.SetService<IShareSheet>(new FolderShareSheet(shareFolder ?? folder) { OpenFolder = false });
         host.LoadBuilt(_ =>
         {
             var go = new GameObject(BasketballReplayRecorder.ObjectName);
@@ -66,6 +66,66 @@ public class ReplayScreenTests : IDisposable
         replay.SaveGif();
         Assert.Equal(2, Events.Count(e => e == "GIF_SAVE_INITIATED"));
         Assert.Single(Directory.GetFiles(folder, "*.gif"));
+        Assert.Equal("SAVED TO " + ReplayCamera.ShownFolder(Path.GetFullPath(folder)), replay.savingGifResult!.Text);
+    }
+
+    [Fact]
+    public void A_second_export_in_the_same_second_is_a_file_of_its_own()
+    {
+        Build(withFrames: true);
+        replay.SaveGif();
+        Assert.True(WaitForShare());
+        var first = ReplayCamera.gifFilePath;
+        // A new replay on the same screen: a fresh export, not a share of the first.
+        replay.calledSaveGifCompleted = false;
+        replay.SaveGif();
+        Assert.True(WaitForShare());
+        Assert.NotEqual(first, ReplayCamera.gifFilePath);
+        Assert.Equal(2, Directory.GetFiles(folder, "*.gif").Length);
+        Assert.Equal(2, Directory.GetFiles(folder, "*.txt").Length);
+
+        var at = new DateTime(2025, 3, 14, 10, 30, 0);
+        var taken = ShareSheet.UniquePath(folder, "clip", ".gif", at);
+        File.WriteAllText(taken, "");
+        Assert.Equal(Path.Combine(folder, "clip-20250314-103000-2.gif"), ShareSheet.UniquePath(folder, "clip", ".gif", at));
+    }
+
+    [Theory]
+    [InlineData("file in its place", "A FILE IS IN THE WAY")]
+    [InlineData("file above it", "A FILE IS IN THE WAY")]
+    [InlineData("read-only", "READ-ONLY")]
+    public void A_pictures_folder_that_cannot_take_the_gif_says_why_and_leaves_no_cancel_button(string how, string said)
+    {
+        Directory.CreateDirectory(folder);
+        var pictures = Path.Combine(folder, "Pictures");
+        var share = Path.Combine(pictures, "Morvaline");
+        switch (how)
+        {
+            case "file in its place":
+                Directory.CreateDirectory(pictures);
+                File.WriteAllText(share, "");
+                break;
+            case "file above it":
+                File.WriteAllText(pictures, "");
+                break;
+            case "read-only":
+                // The super-user writes anywhere: nothing to show there.
+                if (OperatingSystem.IsWindows() || Environment.UserName == "root") return;
+                Directory.CreateDirectory(pictures);
+                File.SetUnixFileMode(pictures, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+                break;
+        }
+        Build(withFrames: true, shareFolder: share);
+        replay.SaveGif();
+        host.Step(3);
+        Assert.Contains(said, replay.savingGifResult!.Text);
+        Assert.False(replay.cancelButton!.ActiveSelf);
+        Assert.False(replay.savingGifMsgBox!.ActiveSelf);
+        Assert.True(replay.saveGifButton!.ActiveSelf);
+        Assert.Contains("GIF_SAVE_ERROR", Events);
+        replay.OpenUserPhotos();
+        Assert.Contains("UNABLE TO OPEN PHOTOS", replay.savingGifResult.Text);
+        if (how == "read-only") File.SetUnixFileMode(pictures, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]

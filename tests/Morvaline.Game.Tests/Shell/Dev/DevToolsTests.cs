@@ -41,6 +41,15 @@ public class DevToolsTests
     }
 
     [Fact]
+    public void The_install_details_put_the_remote_keys_on_a_line_of_their_own()
+    {
+        using var fx = DevGame();
+        var text = DevScene.Last!.Details.text!.Text;
+        Assert.Contains("\n" + Morvaline.Game.Foundation.Remote.RemoteConfig.AllKeysLabel, text);
+        Assert.StartsWith("\nIsIosDeviceWithiPhoneXStyleScreen:", text);
+    }
+
+    [Fact]
     public void The_resets_clear_what_they_name_and_leave_the_rest()
     {
         using var fx = DevGame();
@@ -128,5 +137,50 @@ public class DevToolsTests
         Assert.Equal(DevScene.Name, fx.Host.Engine.Scenes.ActiveName);
         // The details panel still rebuilds each frame.
         Assert.Contains("currentTimestamp:", DevScene.Last!.Details.text!.Text);
+    }
+
+    [Fact]
+    public void The_season_tools_set_the_score_the_end_and_a_short_season_and_escape_closes_them_first()
+    {
+        using var fx = DevGame();
+        var parts = DevScene.Last!;
+        parts.Buttons["SeasonTools"].OnClick.Invoke();
+        Assert.True(parts.SeasonTools.ActiveSelf);
+        parts.SeasonTools.GetComponentInChildren<InputField>()!.Text = "37";
+        parts.Buttons["SubmitScore"].OnClick.Invoke();
+        var record = Morvaline.Game.Career.Season.LeaderboardFakerJSON.Instance;
+        Assert.Equal(37, record.currentLocalScore);
+        parts.SeasonTools.GetComponentInChildren<InputField>()!.Text = "lots";
+        parts.Buttons["SubmitScore"].OnClick.Invoke();
+        Assert.Equal(37, record.currentLocalScore);
+        parts.Buttons["EndIn30s"].OnClick.Invoke();
+        Assert.InRange((record.NextReset - Morvaline.Game.Foundation.Utils.TkUtils.GetTime()).TotalSeconds, 28, 31);
+        parts.Buttons["SeasonLength"].OnClick.Invoke();
+        Assert.Equal("SEASON_LENGTH_MINUTES_DEBUG 1", parts.Season.text!.Text);
+
+        fx.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, true);
+        fx.Host.Step();
+        fx.Host.Input.SetKey(Microsoft.Xna.Framework.Input.Keys.Escape, false);
+        fx.Host.Step(3);
+        Assert.False(parts.SeasonTools.ActiveSelf);
+        Assert.Equal(DevScene.Name, fx.Host.Engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_ad_inspector_house_ad_reset_and_notice_test_reach_their_services()
+    {
+        using var fx = DevGame();
+        var parts = DevScene.Last!;
+        var notices = fx.Host.Engine.GetService<INotificationService>() as LocalNotificationService;
+        parts.Buttons["TestLiveEventNotice"].OnClick.Invoke();
+        fx.Host.Step(5);
+        Assert.Contains(notices!.Scheduled, n => n.Notification.Title.Length > 0);
+
+        parts.Buttons["ResetHouseAds"].OnClick.Invoke();
+        Assert.Equal("reset!", parts.Buttons["ResetHouseAds"].GetComponentInChildren<UiText>()!.Text);
+
+        parts.Buttons["AdInspector"].OnClick.Invoke();
+        fx.Host.Step(3);
+        Assert.NotNull(GameObject.Find("LocalAdInspector"));
     }
 }
