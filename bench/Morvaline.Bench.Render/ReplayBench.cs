@@ -72,18 +72,20 @@ public static class ReplayBench
         if (File.Exists(path)) File.Delete(path);
 
         // Exports in a row, as a player sharing replay after replay: the frames after each.
-        var after = new List<(double worst, int slow, int gen2)>();
+        var after = new List<(double worst, int slow, int gen2, long bytes)>();
         for (int export = 0; export < 4; export++)
         {
             for (int i = 0; i < 120; i++) Frame();
             done = false;
+            var allocated = GC.GetTotalAllocatedBytes(precise: true);
             if (!recorder.Save(path, null, null, _ => done = true, _ => done = true)) break;
             while (!Volatile.Read(ref done)) Frame();
+            allocated = GC.GetTotalAllocatedBytes(precise: true) - allocated;
             var gen2 = GC.CollectionCount(2);
             double worst = 0;
             int slow = 0;
             for (int i = 0; i < 300; i++) { var t = Frame(); worst = Math.Max(worst, t); if (t > 33) slow++; }
-            after.Add((worst, slow, GC.CollectionCount(2) - gen2));
+            after.Add((worst, slow, GC.CollectionCount(2) - gen2, allocated));
             if (File.Exists(path)) File.Delete(path);
         }
 
@@ -99,7 +101,7 @@ public static class ReplayBench
         }
         else Console.WriteLine("  the encoder did not start");
         for (int i = 0; i < after.Count; i++)
-            Console.WriteLine($"  export {i + 2}: slowest of the 300 frames after it {after[i].worst:F1} ms (goal <= 33), {after[i].slow} over 33 ms, {after[i].gen2} full collections");
+            Console.WriteLine($"  export {i + 2}: slowest of the 300 frames after it {after[i].worst:F1} ms (goal <= 33), {after[i].slow} over 33 ms, {after[i].gen2} full collections; {after[i].bytes / 1048576.0:F1} MB allocated by the export and its frames");
         Console.WriteLine($"  managed heap: {heapAfterWarmUp / 1024 / 1024.0:F1} MB after warm-up, {heapAfterLongMatch / 1024 / 1024.0:F1} MB after {longFrames} more frames recorded ({(heapAfterLongMatch - heapAfterWarmUp) / 1024} KB apart)");
     }
 }

@@ -74,6 +74,95 @@ public sealed class FrameRecorder : Behaviour
     }
 
     /// <summary>
+    /// The last export's GIF, one per size, its frames filled anew by the next export, and the
+    /// encoder's working buffers, kept too. One palette serves the whole replay (a few seconds of
+    /// one arena): the quantizer, which makes an object per colour it sees, runs on one frame
+    /// instead of every frame, and the rest are matched to its palette.
+    /// </summary>
+    static class GifStore
+    {
+        static readonly List<Image<Rgba32>> Free = new();
+        static readonly Configuration Kept = MakeConfiguration();
+        public static readonly GifEncoder Encoder = new() { ColorTableMode = GifColorTableMode.Global };
+
+        static Configuration MakeConfiguration()
+        {
+            var c = Configuration.Default.Clone();
+            c.MemoryAllocator = new KeptBuffers();
+            return c;
+        }
+
+        public static Image<Rgba32> Take(int width, int height)
+        {
+            lock (Free)
+            {
+                var i = Free.FindIndex(g => g.Width == width && g.Height == height);
+                if (i >= 0)
+                {
+                    var g = Free[i];
+                    Free.RemoveAt(i);
+                    return g;
+                }
+            }
+            return new Image<Rgba32>(Kept, width, height);
+        }
+
+        public static void GiveBack(Image<Rgba32> gif)
+        {
+            lock (Free)
+            {
+                if (Free.Exists(g => g.Width == gif.Width && g.Height == gif.Height)) gif.Dispose();
+                else Free.Add(gif);
+            }
+        }
+    }
+
+    /// <summary>Buffers handed back are kept by type and length and handed out again: after one export, the next allocates nothing new.</summary>
+    sealed class KeptBuffers : SixLabors.ImageSharp.Memory.MemoryAllocator
+    {
+        readonly Dictionary<(Type, int), Stack<Array>> free = new();
+
+        protected override int GetBufferCapacityInBytes() => 1 << 28;
+
+        public override System.Buffers.IMemoryOwner<T> Allocate<T>(int length, SixLabors.ImageSharp.Memory.AllocationOptions options = SixLabors.ImageSharp.Memory.AllocationOptions.None)
+        {
+            T[]? array = null;
+            lock (free)
+                if (free.TryGetValue((typeof(T), length), out var stack) && stack.Count > 0) array = (T[])stack.Pop();
+            if (array is null) array = new T[length];
+            else if ((options & SixLabors.ImageSharp.Memory.AllocationOptions.Clean) != 0) Array.Clear(array);
+            return new Owner<T>(this, array);
+        }
+
+        void GiveBack(Array array, Type type)
+        {
+            lock (free)
+            {
+                if (!free.TryGetValue((type, array.Length), out var stack)) free[(type, array.Length)] = stack = new Stack<Array>();
+                stack.Push(array);
+            }
+        }
+
+        public override void ReleaseRetainedResources()
+        {
+            lock (free) free.Clear();
+        }
+
+        sealed class Owner<T>(KeptBuffers pool, T[] array) : System.Buffers.IMemoryOwner<T>
+        {
+            T[]? array = array;
+            public Memory<T> Memory => array ?? throw new ObjectDisposedException(nameof(Owner<T>));
+
+            public void Dispose()
+            {
+                if (array is null) return;
+                pool.GiveBack(array, typeof(T));
+                array = null;
+            }
+        }
+    }
+
+    /// <summary>
     /// The ring of a recorder that is gone, one per size, for the next recorder. Only memory is
     /// kept (a new recorder starts empty), so engines running side by side may share it.
     /// </summary>
@@ -228,29 +317,42 @@ public sealed class FrameRecorder : Behaviour
 
     void Encode(string path, int frames, Action? processingDone, Action<float>? progress, Action<string>? saved, Action<Exception>? failed)
     {
+        Image<Rgba32>? gif = null;
         try
         {
-            using var gif = new Image<Rgba32>(Width, Height);
+            // The GIF's frames are kept from one export to the next and filled in place: a few
+            // dozen new images an export were garbage enough for a full collection after it.
+            gif = GifStore.Take(Width, Height);
+            while (gif.Frames.Count < frames) gif.Frames.CreateFrame();
+            while (gif.Frames.Count > frames) gif.Frames.RemoveFrame(gif.Frames.Count - 1);
             for (int i = 0; i < frames; i++)
             {
-                var pixels = MemoryMarshal.Cast<Color, Rgba32>(ring[saveOrder[i]].AsSpan());
-                using var frame = SixLabors.ImageSharp.Image.LoadPixelData<Rgba32>(pixels, Width, Height);
-                var added = gif.Frames.AddFrame(frame.Frames.RootFrame);
-                added.Metadata.GetGifMetadata().FrameDelay = FrameDelayCentiseconds;
+                var source = ring[saveOrder[i]];
+                var frame = gif.Frames[i];
+                if (frame.DangerousTryGetSinglePixelMemory(out var memory)) MemoryMarshal.Cast<Color, Rgba32>(source.AsSpan()).CopyTo(memory.Span);
+                else
+                    frame.ProcessPixelRows(rows =>
+                    {
+                        var all = MemoryMarshal.Cast<Color, Rgba32>(source.AsSpan());
+                        for (int y = 0; y < rows.Height; y++) all.Slice(y * rows.Width, rows.Width).CopyTo(rows.GetRowSpan(y));
+                    });
+                frame.Metadata.GetGifMetadata().FrameDelay = FrameDelayCentiseconds;
                 progress?.Invoke(0.5f * (i + 1) / frames);
             }
-            gif.Frames.RemoveFrame(0);
             gif.Metadata.GetGifMetadata().RepeatCount = Repeat;
             processingDone?.Invoke();
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            gif.SaveAsGif(path, new GifEncoder { ColorTableMode = GifColorTableMode.Local });
+            gif.SaveAsGif(path, GifStore.Encoder);
+            GifStore.GiveBack(gif);
+            gif = null;
             progress?.Invoke(1f);
             EndSave();
             saved?.Invoke(path);
         }
         catch (Exception e)
         {
+            gif?.Dispose();
             EndSave();
             Log.Error("FrameRecorder.cs->Encode() ERROR: " + e.Message);
             failed?.Invoke(e);

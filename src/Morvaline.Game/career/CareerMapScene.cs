@@ -668,7 +668,7 @@ public static class CareerMapScene
         // At the foot under the bracket's first rounds, beside the coach's line.
         pill.RectTransform.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-414f, 10f), new Vector2(266f, 36f));
         var t = Ui.CreateText(pill.Transform, "Text", text, 20f, Color.White, TextAnchor.MiddleCenter, bold: true);
-        t.RectTransform.Stretch(new Padding(12f, 12f, 2f, 4f));
+        t.RectTransform.Stretch(new Padding(16f, 16f, 2f, 4f));
         t.BestFit = true;
         t.MaxSize = 20f;
         pill.GameObject.SetActive(false);

@@ -297,6 +297,9 @@ public partial class ComputerAI : Behaviour
 
     // ---- Defence and rebounds -------------------------------------------------------------------
 
+    /// <summary>How near its spot the defender of a standing holder stops.</summary>
+    public const float SettleWindow = 0.35f;
+
     /// <summary>The defender's spot relative to the user's x, by stance.</summary>
     public float DefenceOffset() =>
         User is { isUnderHoop: true } ? 0.9f : defense switch
@@ -325,8 +328,12 @@ public partial class ComputerAI : Behaviour
             }
 
             if (x > me.maxX && x < userX + 1.1f) return 0;
-            if (x > spot + 0.1f) return -1;
-            if (x < spot - 0.1f) return 1;
+            // Against a holder standing still the defender settles rather than hunting around its
+            // spot: its reaction delay would carry it past a 0.1 window each way, and while it
+            // keeps stepping its energy never comes back.
+            var window = MathF.Abs(user.rig2D?.Velocity.X ?? 0f) < 0.2f ? SettleWindow : 0.1f;
+            if (x > spot + window) return -1;
+            if (x < spot - window) return 1;
             if (defenseTimer >= 0.5f) defense = DEFENSE_STANDARD;
             return me.grounded ? 0 : m;
         }

@@ -138,6 +138,13 @@ public class ComputerAITests
         var spot = 1f + offset;
         var ai = rig.Ai;
         Assert.Equal(spot > 0.1f ? 1 : -1, ai.MoveWithoutBall(0, 0f));
+        // A holder standing still: the defender settles anywhere near its spot.
+        const float w = ComputerAI.SettleWindow;
+        Assert.Equal(-1, ai.MoveWithoutBall(0, spot + w + 0.1f));
+        Assert.Equal(1, ai.MoveWithoutBall(0, spot - w - 0.1f));
+        Assert.Equal(0, ai.MoveWithoutBall(1, spot + w - 0.05f));
+        // A holder on the move is shadowed within 0.1.
+        rig.User.rig2D!.Velocity = new Microsoft.Xna.Framework.Vector2(3f, 0f);
         Assert.Equal(-1, ai.MoveWithoutBall(0, spot + 0.2f));
         Assert.Equal(1, ai.MoveWithoutBall(0, spot - 0.2f));
         Assert.Equal(0, ai.MoveWithoutBall(1, spot + 0.05f));

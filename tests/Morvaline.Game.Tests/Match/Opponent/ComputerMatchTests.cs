@@ -224,11 +224,11 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
         var swaying = Sample(4f);
         Assert.InRange(swaying.Average(), 1.1f - 0.3f, 1.1f + 0.3f);
 
-        // Reacting every step it stays on the spot.
+        // Reacting every step it stays by the spot (a holder standing still lets it settle within its window).
         ai.xMovementChangeUpdateTimerResetValue = 0.14f;
         m.StepSeconds(2f);
         var settled = Sample(2f);
-        Assert.All(settled, g => Assert.InRange(g, 1.1f - 0.25f, 1.1f + 0.25f));
+        Assert.All(settled, g => Assert.InRange(g, 1.1f - ComputerAI.SettleWindow - 0.15f, 1.1f + ComputerAI.SettleWindow + 0.15f));
     }
 
     [Theory]
@@ -308,5 +308,39 @@ public class ComputerMatchTests(Xunit.Abstractions.ITestOutputHelper output)
             ai.aboutToShoot = true;
             ai.xMovement = 0;
         }
+    }
+}
+
+/// <summary>The computer's defence against a user who holds the ball and does nothing.</summary>
+public class IdleHolderDefenceTests
+{
+    [Fact]
+    public void Against_a_holder_standing_still_the_defender_stands_and_its_energy_comes_back()
+    {
+        using var m = new MatchHost(beforeLoad: _ =>
+        {
+            Prefs.SetInt("TOURNAMENT_CURRENT_NUM", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+        });
+        var g = m.Game;
+        var user = g.playerController!;
+        var computer = g.enemyPlayerController!;
+        var ai = computer.GetComponent<ComputerAI>()!;
+        // An idle user takes the tip-off where it stands.
+        Assert.True(m.StepUntil(() => user.hasBall, 60f), "the idle user never took the ball");
+        m.StepSeconds(2f);
+        // Tired, as after a long possession of its own.
+        computer.sprintBar!.fillPercent = 0.3f;
+        int still = 0, steps = 500;
+        for (int i = 0; i < steps; i++)
+        {
+            m.Step();
+            if (ai.xMovement == 0) still++;
+        }
+        Assert.True(user.hasBall, "the holder lost the ball while the test watched");
+        Assert.True(still > steps * 0.8f, $"the defender stood still in only {still} of {steps} steps");
+        // Resting, the bar rises by about 0.01 a second; a defender hunting round its spot gains a quarter of that.
+        Assert.True(computer.sprintBar.fillPercent > 0.37f, $"energy only back to {computer.sprintBar.fillPercent:F2} after 10 s");
     }
 }
