@@ -10,7 +10,7 @@ namespace Morvaline.Bench.Render;
 /// Frame cost of the engine drawing 2,000 sprites and 200 texts through its renderers (the
 /// texts as world text renderers, or as UI texts on an overlay canvas), against
 /// hand-written SpriteBatch and FontStashSharp calls drawing the same sprites and texts with the
-/// same textures and fonts. Both paths end each frame by waiting for the GPU (one pixel read back
+/// same textures and fonts: each sprite's region of the atlas page the engine draws it from. Both paths end each frame by waiting for the GPU (one pixel read back
 /// from a copy of the frame), so the GPU work is inside the time.
 /// </summary>
 public static class RenderBench
@@ -53,11 +53,13 @@ public static class RenderBench
             batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
             foreach (var it in ordered)
             {
+                // The sprite's own region of the texture it is drawn from (the engine's atlas page), as the engine draws it.
                 var tex = it.Sprite.Texture.GetGpu(device);
+                var region = it.Sprite.Rect;
                 var screen = camera.WorldToScreenPoint(it.Position);
-                var origin = new Vector2(it.Sprite.Pivot.X * tex.Width, (1f - it.Sprite.Pivot.Y) * tex.Height);
+                var origin = new Vector2(it.Sprite.Pivot.X * region.Width, (1f - it.Sprite.Pivot.Y) * region.Height);
                 var scale = it.Scale * ppu / it.Sprite.PixelsPerUnit;
-                batch.Draw(tex, screen, null, Morvaline.Engine.Texture.Premultiply(it.Color), -MathHelper.ToRadians(it.Rotation), origin, scale, SpriteEffects.None, 0f);
+                batch.Draw(tex, screen, region, Morvaline.Engine.Texture.Premultiply(it.Color), -MathHelper.ToRadians(it.Rotation), origin, scale, SpriteEffects.None, 0f);
             }
             for (int i = 0; i < labels.Count; i++)
             {
@@ -91,7 +93,7 @@ public static class RenderBench
         timingSubmitOnly = false;
         var engineMs = Math.Min(e1.ms, e2.ms);
         var rawMs = Math.Min(r1.ms, r2.ms);
-        Console.WriteLine($"engine draw calls per frame: {host.Renderer!.LastDrawCalls}");
+        Console.WriteLine($"engine draw calls per frame: {host.Renderer!.LastDrawCalls}; textures the sprites come from: {items.Select(i => i.Sprite.Texture).Distinct().Count()}");
         Console.WriteLine($"ratio engine / raw, whole frame (best runs): {engineMs / rawMs:0.00}x  ({engineMs:0.000} ms vs {rawMs:0.000} ms per frame)");
         Console.WriteLine($"ratio engine / raw, CPU submit: {ec.ms / rc.ms:0.00}x  ({ec.ms:0.000} ms vs {rc.ms:0.000} ms per frame)");
         Console.WriteLine($"bytes allocated per frame: engine {Math.Min(e1.bytes, e2.bytes):0}, raw {Math.Min(r1.bytes, r2.bytes):0}");

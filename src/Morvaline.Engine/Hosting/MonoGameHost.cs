@@ -146,7 +146,18 @@ public sealed class MonoGameHost : Game
     }
 
     /// <summary>Draws the current frame into a render target (manual stepping and screenshots).</summary>
-    public void RenderTo(RenderTarget2D target) => Renderer!.Render(Engine, target);
+    public void RenderTo(RenderTarget2D target)
+    {
+        Renderer!.Render(Engine, target);
+        // With no swap to pace it, a driver takes frame after frame that nothing waits for; a
+        // software one holds every queued frame's work in memory, which grew by megabytes a second
+        // over long offscreen runs. Reading one pixel back now and then keeps it a few frames behind.
+        if (++rendered % FramesBetweenWaits == 0) target.GetData(0, new Rectangle(0, 0, 1, 1), probe, 0, 1);
+    }
+
+    const int FramesBetweenWaits = 16;
+    int rendered;
+    readonly Color[] probe = new Color[1];
 
     protected override void Update(GameTime gameTime)
     {
