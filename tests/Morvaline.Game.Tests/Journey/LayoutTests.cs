@@ -29,8 +29,6 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
         "career map: text Panel/BracketBox/",
         "career map: text BackupCard/Body/StrengthRow/StrengthLabel",
         "career map: text StarterCard/Body/StrengthRow/StrengthLabel",
-        // The developer screen's switch labels are stored keys, longer than their buttons on small screens.
-        "developer screen: text Rows/Toggle_",
     ];
 
     /// <summary>The findings of every state seen, all told at the end.</summary>
