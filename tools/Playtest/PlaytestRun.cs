@@ -65,8 +65,10 @@ public static class PlaytestRun
         public string Ads = "fill";
     }
 
-    public static int Execute(string[] args)
+    /// <param name="errors">Where the run's refusals go; the console's error stream by default.</param>
+    public static int Execute(string[] args, TextWriter? errors = null)
     {
+        errors ??= Console.Error;
         Options o;
         List<ScriptEvent> script;
         try
@@ -76,11 +78,11 @@ public static class PlaytestRun
         }
         catch (Exception e) when (e is ArgumentException or FormatException or IOException)
         {
-            Console.Error.WriteLine("Playtest: " + e.Message);
-            Console.Error.WriteLine(Usage);
+            errors.WriteLine("Playtest: " + e.Message);
+            errors.WriteLine(Usage);
             return 2;
         }
-        return Run(o, script);
+        return Run(o, script, errors);
     }
 
     public static Options Parse(string[] args)
@@ -277,7 +279,7 @@ public static class PlaytestRun
         Log.Info($"Playtest: arena sheet of {count} skins in {Path.Combine(Path.GetFullPath(o.Out), "arenas.png")}");
     }
 
-    static int Run(Options o, List<ScriptEvent> script)
+    static int Run(Options o, List<ScriptEvent> script, TextWriter errors)
     {
         Directory.CreateDirectory(o.Out);
         var logPath = Path.Combine(o.Out, "log.txt");
@@ -291,7 +293,7 @@ public static class PlaytestRun
             try { Directory.CreateDirectory(dataDir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Playtest: cannot make the data folder {dataDir} ({e.Message})");
+                errors.WriteLine($"Playtest: cannot make the data folder {dataDir} ({e.Message})");
                 return 2;
             }
             var store = SettingsStore.Open(dataDir);
@@ -311,7 +313,7 @@ public static class PlaytestRun
             var engine = host.Engine;
             if (!engine.Scenes.IsRegistered(first))
             {
-                Console.Error.WriteLine($"Playtest: no scene named \"{first}\"; registered: {string.Join(", ", engine.Scenes.RegisteredNames)}");
+                errors.WriteLine($"Playtest: no scene named \"{first}\"; registered: {string.Join(", ", engine.Scenes.RegisteredNames)}");
                 return 2;
             }
             host.StartManual();

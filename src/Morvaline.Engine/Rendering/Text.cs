@@ -255,7 +255,7 @@ public sealed class TextRenderer : Renderer
 {
     string text = "";
     TextLayout? layout;
-    float layoutPixels;
+    float layoutPixels, layoutSize;
     bool dirty = true;
     Font? font;
     float fontSize = 0.5f, maxWidth;
@@ -280,12 +280,14 @@ public sealed class TextRenderer : Renderer
     {
         var size = DrawnSize(pixelsPerUnit);
         var px = Font.QuantiseSize(size * pixelsPerUnit);
-        if (!dirty && layout is not null && layoutPixels == px) return layout;
+        // The same pixel size can stand for another size in units (a floored one): the wrap width differs.
+        if (!dirty && layout is not null && layoutPixels == px && layoutSize == size) return layout;
         var lib = FontLibrary.Of(GameEngine.Current);
         var face = font ?? (Bold ? lib.Bold : lib.Regular);
         var ratio = px / Math.Max(1e-6f, size);
         layout = TextLayout.Build(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
         layoutPixels = px;
+        layoutSize = size;
         dirty = false;
         return layout;
     }

@@ -47,41 +47,30 @@ public static partial class BoundedFile
     public static FileStream OpenForAppend(string path)
     {
         // A missing file is made as a regular one; only something already there can be odd.
-        if (NonBlocking == 0 || !File.Exists(path)) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        int writeAppend = OperatingSystem.IsLinux() ? 0x1 | 0x400 : 0x1 | 0x8;
-        int fd;
-        try { fd = OpenNative(path, writeAppend | NonBlocking); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        }
-        if (fd < 0)
-        {
-            int errno = Marshal.GetLastPInvokeError();
-            if (errno is 13 or 1) throw new UnauthorizedAccessException("access to " + path + " is denied");
-            throw new IOException("cannot open " + path + " (errno " + errno + ")");
-        }
-        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, 1);
-        if (!stream.CanSeek)
-        {
-            stream.Dispose();
-            throw new IOException(path + " is not a regular file");
-        }
+        if (!File.Exists(path)) return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        var stream = OpenWithoutWaiting(path, FileMode.Append, FileAccess.Write, () => new IOException(path + " is not a regular file"));
         stream.Seek(0, SeekOrigin.End);
         return stream;
     }
 
-    static FileStream OpenForReading(string path)
-    {
-        int nonBlocking = NonBlocking;
-        if (nonBlocking == 0) return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+    static FileStream OpenForReading(string path) =>
+        OpenWithoutWaiting(path, FileMode.Open, FileAccess.Read, () => new InvalidDataException("not a regular file"));
 
+    /// <summary>
+    /// Opens an existing file with the system's non-blocking flag, so a FIFO answers at once, and
+    /// refuses anything that cannot be sought with <paramref name="notRegular"/>. Where the flag is
+    /// unknown (or libc is missing) it is an ordinary open.
+    /// </summary>
+    static FileStream OpenWithoutWaiting(string path, FileMode mode, FileAccess access, Func<Exception> notRegular)
+    {
+        var ordinary = () => new FileStream(path, mode, access, FileShare.ReadWrite | FileShare.Delete);
+        int nonBlocking = NonBlocking;
+        if (nonBlocking == 0) return ordinary();
+        // O_RDONLY, or O_WRONLY|O_APPEND (whose value differs between Linux and the BSDs).
+        int flags = access == FileAccess.Read ? 0 : OperatingSystem.IsLinux() ? 0x1 | 0x400 : 0x1 | 0x8;
         int fd;
-        try { fd = OpenNative(path, nonBlocking); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        }
+        try { fd = OpenNative(path, flags | nonBlocking); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return ordinary(); }
         if (fd < 0)
         {
             int errno = Marshal.GetLastPInvokeError();
@@ -89,11 +78,11 @@ public static partial class BoundedFile
             if (errno is 13 or 1) throw new UnauthorizedAccessException("access to " + path + " is denied");
             throw new IOException("cannot open " + path + " (errno " + errno + ")");
         }
-        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, 1);
+        var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), access, 1);
         if (!stream.CanSeek)
         {
             stream.Dispose();
-            throw new InvalidDataException("not a regular file");
+            throw notRegular();
         }
         return stream;
     }

@@ -192,6 +192,8 @@ public static partial class Ui
         var text = CreateText(rt.Transform, "Text", "", fontSize, UiTheme.Ink, TextAnchor.MiddleLeft);
         text.RectTransform.Stretch(new Padding(18f, 18f, 0f, 0f));
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // What does not fit is cut at the field's edge, never drawn over what stands beside it.
+        rt.GameObject.AddComponent<RectMask>();
         var field = rt.GameObject.AddComponent<InputField>();
         field.TargetGraphic = bg;
         field.Placeholder = hint;

@@ -689,7 +689,7 @@ public static class CareerMapScene
         {
             var arrow = Ui.CreateImage(box.Transform, "RoundArrow" + r, Art.Polygon("roundArrow", 128, 40, [new(-64, -20), new(50, -20), new(64, 0), new(50, 20), new(-64, 20)], Color.White), Color.White);
             arrow.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(colX[r], 0f), new Vector2(slotW, 34f));
-            var name = Text(arrow.Transform, "Name", rounds[r], 16f, Color.White, new Vector2(0.5f), new Vector2(-6f, 0f), new Vector2(slotW - 18f, 26f));
+            var name = Text(arrow.Transform, "Name", rounds[r], 16f, Color.White, new Vector2(0.5f), new Vector2(-6f, 0f), new Vector2(slotW - 18f, 26f), bold: false);
             name.GameObject.AddComponent<LocalizedText>().SetTerm(rounds[r]);
             var dim = Ui.CreateImage(box.Transform, "RoundDimmer" + r, Art.RoundedRect(32, 32, 10f, new Color(8, 10, 24, 110)), Color.White);
             dim.RaycastTarget = false;
@@ -720,7 +720,8 @@ public static class CareerMapScene
             s.RaycastTarget = false;
             s.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(colX[col], y), new Vector2(slotW, slotH));
             // The name may run under the score's corner: a slot shows its score only once its game is played.
-            view.slotNames[slot] = Text(s.Transform, "Team", "", 16f, Color.White, new Vector2(0f, 0.5f), new Vector2(8f, 0f), new Vector2(slotW - 16f, 26f), TextAnchor.MiddleLeft);
+            // Regular, not bold: the longest names keep to their slot at the smallest letter size.
+            view.slotNames[slot] = Text(s.Transform, "Team", "", 16f, Color.White, new Vector2(0f, 0.5f), new Vector2(5f, 0f), new Vector2(slotW - 10f, 26f), TextAnchor.MiddleLeft, bold: false);
             view.slotNames[slot]!.RectTransform.Pivot = new Vector2(0f, 0.5f);
             view.slotScores[slot] = Text(s.Transform, "Score", "", 18f, Gold, new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(40f, 26f), TextAnchor.MiddleRight);
             view.slotScores[slot]!.RectTransform.Pivot = new Vector2(1f, 0.5f);

@@ -829,7 +829,9 @@ public static partial class GamePlayScene
         gc.hintMessage = HintBox("HintMessage", new Vector2(0f, -5f), new Vector2(9.6f, 0.8f), 0.27f);
         var placement = gc.hintMessage.GameObject.AddComponent<HintBoxPlacement>();
         placement.camera = camera.GameObject.GetComponent<Camera>();
-        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 2.35f), new Vector2(10.4f, 0.95f), 0.3f);
+        // Low enough in the stands to clear the scoreboard when it grows on a small screen.
+        gc.hintMessageTopOfScreen = HintBox("HintMessageTop", new Vector2(0f, 1.75f), new Vector2(10.4f, 0.95f), 0.3f);
+        gc.hintMessageTopOfScreen.GetComponent<HintBoxFit>()!.keepTop = true;
 
         gc.earlyR = Label(canvas, "EarlyRelease", "EARLY RELEASE", new Vector2(0f, 1.5f), 0.5f, false);
         gc.lateR = Label(canvas, "LateRelease", "LATE RELEASE", new Vector2(0f, 1.5f), 0.5f, false);

@@ -141,12 +141,13 @@ public static class RosterScreensUi
             var head = HeadVisual.CreateUi(tab.Transform, "Head", new Vector2(92f, 92f));
             head.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -12f), new Vector2(96f, 96f));
             // The foot of the tab: the name across it, stars on the left, strength on the right.
-            var name = Ui.CreateText(tab.Transform, "Name", "", new TextStyle(17f, true, UiTheme.Text), TextAnchor.MiddleCenter);
+            // Sat on the stars' row; a name that needs a second line on a small screen grows up towards the head.
+            var name = Ui.CreateText(tab.Transform, "Name", "", new TextStyle(17f, true, UiTheme.Text), TextAnchor.LowerCenter);
             name.RectTransform.AnchorMin = Vector2.Zero;
             name.RectTransform.AnchorMax = new Vector2(1f, 0f);
             name.RectTransform.Pivot = new Vector2(0.5f, 0f);
             name.RectTransform.OffsetMin = new Vector2(6f, 34f);
-            name.RectTransform.OffsetMax = new Vector2(-6f, 56f);
+            name.RectTransform.OffsetMax = new Vector2(-6f, 80f);
             name.BestFit = true;
             name.MinSize = 10f;
             var star = Ui.CreateImage(tab.Transform, "Star", UiArt.Icon(UiIcon.Star, 64), PlayerCardUi.StarGold);

@@ -192,14 +192,13 @@ public static partial class HomeScene
         var on = more.AddComponent<Economy.Rewards.EnableCoachAdsButton>();
         on.button = coachOn.GameObject;
         on.text = coachOn.GetComponentInChildren<UiText>();
+        on.offButton = coachOff.GameObject;
         coachOn.OnClick.AddListener(on.OnClick);
         coachOff.OnClick.AddListener(() =>
         {
             off.OnClick();
-            coachOff.GameObject.SetActive(false);
-            on.OnEnable();
+            on.Refresh();
         });
-        more.AddComponent<ShownWhile>().Set(coachOff.GameObject, () => Prefs.GetInt(Economy.Rewards.CoachRewardBox.DISABLE_KEY) != 1);
         // The sign-in button hides once pressed; its slot keeps the list still until settings opens again.
         var loginSlot = Ui.CreateRect(more.Transform, "SocialLogin");
         loginSlot.SizeDelta = new Vector2(420f, 64f);
@@ -213,20 +212,6 @@ public static partial class HomeScene
         id.RectTransform.SizeDelta = new Vector2(400f, 30f);
         mail.GetComponent<EmailButton>()!.supportIdText = id;
         Ui.FillColumnWith(more, [.. new[] { tutorial, mail, rate, credits, achievements, coachOff, coachOn }.Select(b => b.GetRect()), loginSlot]);
-    }
-
-    /// <summary>Shows an object each time its page opens exactly while a condition holds.</summary>
-    sealed class ShownWhile : Behaviour
-    {
-        GameObject? target;
-        Func<bool> when = () => true;
-
-        public void Set(GameObject o, Func<bool> condition) { target = o; when = condition; }
-
-        public override void OnEnable()
-        {
-            if (target is { IsDestroyed: false } t) t.SetActive(when());
-        }
     }
 
     static RectTransform Column(RectTransform card, string name)

@@ -31,13 +31,8 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
         "career map: text Panel/BracketBox/",
         "career map: text BackupCard/Body/StrengthRow/StrengthLabel",
         "career map: text StarterCard/Body/StrengthRow/StrengthLabel",
-        // The customise screen's rename field is 83 px wide there: a twelve-letter name at the smallest size overruns it.
-        "screen Customize: text Body/Rename/RenameField/Text",
         // The free prizes' locked buttons, new on the store's reward boxes, stand over their open ones for now.
         "store: button Content/FreePrizesBox/", "store: text Content/FreePrizesBox/", "store: text FreePrizesBox/",
-        // The match's top hint line, when a timeout is refused, does not wrap inside its box at the
-        // smallest letter size on 800 x 480 and in the portrait band.
-        "timeout: text Main Camera/Canvas/HintMessageTop/Msg",
         // The developer screen's switch labels are stored keys, longer than their buttons on small screens.
         "developer screen: text Rows/Toggle_",
     ];

@@ -24,7 +24,7 @@ public class PlaytestOptionsTests
         var file = Path.GetTempFileName();
         try
         {
-            Assert.Equal(2, PlaytestRun.Execute(["--out", file]));
+            Assert.Equal(2, PlaytestRun.Execute(["--out", file], TextWriter.Null));
             Assert.Contains("is a file", Assert.Throws<ArgumentException>(() => PlaytestRun.Parse(["--out", file])).Message);
         }
         finally { File.Delete(file); }
@@ -38,23 +38,18 @@ public class PlaytestOptionsTests
     public void A_data_folder_that_cannot_be_one_ends_the_run_with_a_line_not_a_stack_trace(string which, string line)
     {
         var file = Path.GetTempFileName();
+        // Its own writer: the console's error stream is shared with every test running beside it.
         var error = new StringWriter();
-        var was = Console.Error;
         try
         {
-            Console.SetError(error);
             var dir = which switch { "file" => file, "under-a-file" => Path.Combine(file, "data"), _ => which };
             var outDir = Path.Combine(Path.GetTempPath(), "morvaline-playtest-out-" + Guid.NewGuid().ToString("N")[..8]);
-            Assert.Equal(2, PlaytestRun.Execute(["--data-dir", dir, "--out", outDir, "--frames", "1"]));
+            Assert.Equal(2, PlaytestRun.Execute(["--data-dir", dir, "--out", outDir, "--frames", "1"], error));
             Assert.Contains(line, error.ToString());
             Assert.DoesNotContain("   at ", error.ToString());
             if (Directory.Exists(outDir)) Directory.Delete(outDir, recursive: true);
         }
-        finally
-        {
-            Console.SetError(was);
-            File.Delete(file);
-        }
+        finally { File.Delete(file); }
     }
 
     [Fact]

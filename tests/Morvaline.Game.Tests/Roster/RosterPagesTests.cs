@@ -262,6 +262,31 @@ public class RosterPagesTests
         Assert.True(buy.YMax > h * 0.9f, $"buy panel ends at {buy.YMax} of {h}");
     }
 
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 480)]
+    public void Each_roster_tab_s_name_stays_in_its_line_above_the_stars(int w, int h)
+    {
+        using var home = new HomeHost(() =>
+        {
+            RenderWorld.Of(GameEngine.Current).ScreenSize = new Microsoft.Xna.Framework.Point(w, h);
+            Prefs.SetInt("PLAYER_OWNED_0", 1);
+            Prefs.SetInt("PLAYER_STARTER", 0);
+        });
+        home.Parts.Tabs.SetToScreen((int)screenEnum.Players);
+        home.StepSeconds(0.1f);
+        foreach (var tab in GameObject.FindObjectOfType<PlayersScreen>()!.playerTabs)
+        {
+            var texts = tab!.GetComponentsInChildren<UiText>();
+            var name = texts.First(t => t.Name == "Name");
+            var stars = texts.First(t => t.Name == "Stars").RectTransform.ScreenRect;
+            // The name's box stands above the stars; a name wrapped past the foot of its box runs into them.
+            Assert.True(name.RectTransform.ScreenRect.YMax <= stars.Y + 0.5f, "the name's box is over the stars");
+            Assert.True(name.TextBox!.Value.Y >= name.RectTransform.Rect.Y - 1f,
+                $"\"{name.Text}\" ({name.CurrentLayout!.LineCount} lines) comes out of the foot of its box at {w}x{h}");
+        }
+    }
+
     [Fact]
     public void The_roster_cards_stat_bars_keep_their_proportions_when_the_window_changes_shape()
     {

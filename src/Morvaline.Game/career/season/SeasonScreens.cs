@@ -46,7 +46,8 @@ public static class SeasonScreens
         left.label = Ui.CreateText(countdown.Transform, "Label", "", 18f, new Color(255, 220, 230), TextAnchor.MiddleLeft, bold: true);
         left.label.RectTransform.Stretch();
         left.labelText = left.labelForZeroDaysText = "ENDS IN";
-        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 18f, Color.White, TextAnchor.MiddleLeft, bold: true);
+        // At the row's right end, so a label grown to the smallest letter size never runs into it.
+        left.hrMinSec = Ui.CreateText(countdown.Transform, "HrMinSec", "", 18f, Color.White, TextAnchor.MiddleRight, bold: true);
         left.hrMinSec.RectTransform.Stretch(new Padding(84f, 0f, 0f, 0f));
         // Kept active while empty: the countdown fills itself in once a season runs.
         var lines = strip.AddComponent<BannerLines>();

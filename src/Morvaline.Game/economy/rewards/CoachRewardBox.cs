@@ -208,21 +208,23 @@ public class DisableCoachAdsButton : Behaviour
     }
 }
 
-/// <summary>Turns the coach's video offers back on; shown only while they are off.</summary>
+/// <summary>Turns the coach's video offers back on; shown only while they are off, in place of the switch that turns them off.</summary>
 public class EnableCoachAdsButton : Behaviour
 {
     public GameObject? button;
+    /// <summary>The "turn off" switch: it shows instead while the offers are on.</summary>
+    public GameObject? offButton;
     public UiText? text;
 
-    public override void OnEnable()
+    public override void OnEnable() => Refresh();
+
+    /// <summary>Shows the one of the two switches that the stored choice calls for.</summary>
+    public void Refresh()
     {
-        if (Prefs.GetInt(CoachRewardBox.DISABLE_KEY) != 1)
-        {
-            button?.SetActive(false);
-            return;
-        }
-        button?.SetActive(true);
-        if (text is not null) text.Text = Localization.Current.Get("Turn back on coach rewarded ads");
+        bool off = Prefs.GetInt(CoachRewardBox.DISABLE_KEY) == 1;
+        if (offButton is { IsDestroyed: false } o) o.SetActive(!off);
+        button?.SetActive(off);
+        if (off && text is not null) text.Text = Localization.Current.Get("Turn back on coach rewarded ads");
     }
 
     public void OnClick()

@@ -171,6 +171,8 @@ public static class GetGoldBoxView
         offer.value.RectTransform.Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(80f, 30f));
         var valueWord = Ui.CreateText(sticker.Transform, "Word", "X VALUE", 12f, new Color(120, 50, 0), bold: true);
         valueWord.RectTransform.Place(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(72f, 16f));
+        // One line: where the smallest letter size outgrows the band, a wrap would leave "VALU" cut off.
+        valueWord.HorizontalOverflow = HorizontalWrapMode.Overflow;
 
         // Price: a real-money button, or gold with the old price struck through.
         var buy = StoreUi.Button(bg.Transform, "Buy", "", UiTheme.Teal, new Vector2(170f, 62f), offer.OnClick, 26f);

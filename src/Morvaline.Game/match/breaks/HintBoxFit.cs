@@ -12,12 +12,15 @@ public sealed class HintBoxFit : Behaviour
     public TextRenderer? text;
     public Camera? camera;
     public float padding = 0.24f;
+    /// <summary>Grows downward from its top edge (a box under the scoreboard), else about its middle.</summary>
+    public bool keepTop;
     float baseHeight = -1f;
+    Microsoft.Xna.Framework.Vector2 basePosition;
 
     public override void LateUpdate()
     {
         if (box is null || text is null || camera is null) return;
-        if (baseHeight < 0f) baseHeight = box.Size.Y;
+        if (baseHeight < 0f) { baseHeight = box.Size.Y; basePosition = box.Transform.LocalPosition; }
         var ppu = camera.PixelsPerUnit * MathF.Abs(text.Transform.LossyScale.Y);
         var height = baseHeight;
         if (text.Text.Length > 0 && ppu > 0f)
@@ -26,6 +29,7 @@ public sealed class HintBoxFit : Behaviour
             height = MathF.Max(baseHeight, layout.Size.Y * text.DrawnSize(ppu) / layout.PixelSize + padding);
         }
         if (box.Size.Y != height) box.Size = new Microsoft.Xna.Framework.Vector2(box.Size.X, height);
+        if (keepTop) box.Transform.LocalPosition = basePosition - new Microsoft.Xna.Framework.Vector2(0f, (height - baseHeight) / 2f);
     }
 
     /// <summary>How much taller than built the box is now (a placement at the screen's foot lifts it by half).</summary>

@@ -261,15 +261,14 @@ public static class DevScene
     {
         public override void Update()
         {
-            if (Input.GetKeyDown(Keys.Escape) && !ModalOpen()) GoHome();
+            if (Input.GetKeyDown(Keys.Escape) && !BackedOutOfDialog()) GoHome();
         }
 
-        static bool ModalOpen() => Last is { } p && (p.LoginId.GameObject.ActiveSelf || p.LoginDone.ActiveSelf || CloseSeasonTools(p));
-
-        // Escape closes the season tools first.
-        static bool CloseSeasonTools(Parts p)
+        /// <summary>Escape closes the season tools before it leaves the screen, and leaves nothing while an account dialog waits for its own buttons.</summary>
+        static bool BackedOutOfDialog()
         {
-            if (!p.SeasonTools.ActiveSelf) return false;
+            if (Last is not { } p) return false;
+            if (!p.SeasonTools.ActiveSelf) return p.LoginId.GameObject.ActiveSelf || p.LoginDone.ActiveSelf;
             p.SeasonTools.SetActive(false);
             return true;
         }
