@@ -18,8 +18,15 @@ public sealed class SpriteAtlas
     sealed class Page
     {
         public readonly Texture Texture;
-        public int ShelfY, ShelfHeight, X;
-        public Page(int n) => Texture = new Texture(PageSize, PageSize, "Atlas" + n);
+        // Rows of regions: each keeps the room left at its right for later regions no taller than it.
+        public readonly List<(int Y, int Height, int X)> Shelves = new();
+        public int Bottom;
+        public readonly string Group;
+        public Page(int n, string group)
+        {
+            Group = group;
+            Texture = new Texture(PageSize, PageSize, "Atlas" + n + (group.Length > 0 ? " " + group : ""));
+        }
     }
 
     readonly List<Page> pages = new();
@@ -39,15 +46,19 @@ public sealed class SpriteAtlas
             if (p.Texture.PixelsReady) p.Texture.GetGpu(device);
     }
 
-    /// <summary>The same sprite drawn from a page; a sprite that does not fit the rules comes back as it was.</summary>
-    public static Sprite Pack(Sprite sprite) => Of(GameEngine.Current).Add(sprite);
+    /// <summary>
+    /// The same sprite drawn from a page; a sprite that does not fit the rules comes back as it was.
+    /// Sprites of a named group get pages of their own: the figures' many parts and looks, drawn
+    /// together, then leave the pages of the screens' shapes to them, so a screen's pass stays on one.
+    /// </summary>
+    public static Sprite Pack(Sprite sprite, string group = "") => Of(GameEngine.Current).Add(sprite, group);
 
-    public Sprite Add(Sprite sprite)
+    public Sprite Add(Sprite sprite, string group = "")
     {
         var t = sprite.Texture;
         var r = sprite.Rect;
         if (t.Repeat || !t.HasPixels || r.Width > MaxRegion || r.Height > MaxRegion || pages.Exists(p => p.Texture == t)) return sprite;
-        var (page, x, y) = Place(r.Width + 2 * Pad, r.Height + 2 * Pad);
+        var (page, x, y) = Place(r.Width + 2 * Pad, r.Height + 2 * Pad, group);
         // A shape still being drawn is copied in once it is done; the page waits for it.
         if (t.Pending is { } drawing) page.Texture.Defer(() => Copy(t, r, page.Texture, x + Pad, y + Pad), drawing);
         else Copy(t, r, page.Texture, x + Pad, y + Pad);
@@ -56,32 +67,48 @@ public sealed class SpriteAtlas
         return new Sprite(page.Texture, region, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
     }
 
-    // Shelves: regions fill a row left to right; a new row starts under the tallest of the last.
-    (Page page, int x, int y) Place(int w, int h)
+    // Shelves: regions fill a row left to right; the newest row of a page grows to its tallest
+    // region. A region goes into the row of its group's pages it wastes least height in before a
+    // new row starts: the room at the right of rows closed early is used, so fewer pages are made.
+    (Page page, int x, int y) Place(int w, int h, string group)
     {
+        Page? best = null;
+        int bestShelf = -1, bestWaste = int.MaxValue;
         foreach (var p in pages)
         {
-            if (p.X + w <= PageSize && p.ShelfY + Math.Max(p.ShelfHeight, h) <= PageSize)
+            if (p.Group != group) continue;
+            for (int i = 0; i < p.Shelves.Count; i++)
             {
-                var x = p.X;
-                p.X += w;
-                p.ShelfHeight = Math.Max(p.ShelfHeight, h);
-                return (p, x, p.ShelfY);
+                var s = p.Shelves[i];
+                var open = i == p.Shelves.Count - 1;
+                if (s.X + w > PageSize || (open ? s.Y + h > PageSize : s.Height < h)) continue;
+                var waste = Math.Max(0, s.Height - h);
+                if (waste >= bestWaste) continue;
+                best = p;
+                bestShelf = i;
+                bestWaste = waste;
             }
-            var below = p.ShelfY + p.ShelfHeight;
-            if (below + h <= PageSize)
-            {
-                p.ShelfY = below;
-                p.ShelfHeight = h;
-                p.X = w;
-                return (p, 0, below);
-            }
+            if (bestWaste == 0) break;
         }
-        var page = new Page(pages.Count);
-        pages.Add(page);
-        page.ShelfHeight = h;
-        page.X = w;
-        return (page, 0, 0);
+        // A row much taller than the region would waste most of its place: a new row is better while there is room.
+        if (best is not null && (bestWaste <= h || !pages.Exists(p => p.Group == group && p.Bottom + h <= PageSize)))
+        {
+            var s = best.Shelves[bestShelf];
+            var height = Math.Max(s.Height, h);
+            best.Shelves[bestShelf] = (s.Y, height, s.X + w);
+            if (bestShelf == best.Shelves.Count - 1) best.Bottom = s.Y + height;
+            return (best, s.X, s.Y);
+        }
+        var page = pages.Find(p => p.Group == group && p.Bottom + h <= PageSize);
+        if (page is null)
+        {
+            page = new Page(pages.Count, group);
+            pages.Add(page);
+        }
+        var y = page.Bottom;
+        page.Shelves.Add((y, h, w));
+        page.Bottom += h;
+        return (page, 0, y);
     }
 
     static void Copy(Texture from, Rectangle r, Texture to, int x0, int y0)

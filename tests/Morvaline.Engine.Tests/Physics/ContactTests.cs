@@ -186,6 +186,28 @@ public class ContactTests
         Assert.Equal("collision enter Rim", Assert.Single(log.Events, e => e.Contains("enter")));
     }
 
+    [Theory]
+    // bullet, only bullets swept, stopped by the wall
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]   // the setting's cost: a fast body that is no bullet may pass
+    public void With_only_bullets_swept_the_ball_still_meets_a_thin_wall(bool bullet, bool onlyBullets, bool stopped)
+    {
+        using var host = new HeadlessHost();
+        PhysicsWorld.Current.SweepsOnlyBullets = onlyBullets;
+        var wall = new GameObject("Wall");
+        wall.Transform.Position = new Vector2(2f, 0f);
+        wall.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 1f);
+        var ball = Court.Ball(new Vector2(0.2f, 0.1f));
+        var rb = ball.Body();
+        rb.IsBullet = bullet;
+        rb.GravityScale = 0f;
+        rb.Velocity = new Vector2(80f, 0f);
+
+        host.Steps(10);
+        Assert.Equal(stopped, ball.Transform.Position.X < 2f);
+    }
+
     [Fact]
     public void FastBullet_CrossingAThinTriggerBetweenSteps_StillReportsEnterAndExit()
     {

@@ -71,6 +71,25 @@ public class AtlasTests
     }
 
     [Fact]
+    public void AGroupGetsPagesOfItsOwn_AndShortShapesFillTheRoomLeftInEarlierRows()
+    {
+        using var host = new HeadlessHost();
+        var atlas = SpriteAtlas.Of(host.Engine);
+        Sprite Shape(int size, byte shade, string group = "") =>
+            atlas.Add(new Sprite(Art.Rasterise(size, size, (_, _) => -1f, Fill.Solid(new Color(shade, 40, 40)), null, 0f, "Shape" + shade), new Rectangle(0, 0, size, size), new Vector2(0.5f), 100f), group);
+        // Eight rows of eight big squares, each row with a strip too narrow for another at its right.
+        var big = Enumerable.Range(0, 64).Select(i => Shape(240, (byte)i)).ToList();
+        var figure = Shape(60, 250, "Figures");
+        // Small squares: one in each row's strip, the rest in a row under them; all on the first page.
+        var small = Enumerable.Range(0, 40).Select(i => Shape(60, (byte)(100 + i))).ToList();
+        Assert.NotSame(big[0].Texture, figure.Texture);
+        Assert.All(big.Concat(small), s => Assert.Same(big[0].Texture, s.Texture));
+        Assert.Equal(2, atlas.PageCount);
+        foreach (var s in small.Take(10).Concat(big.Take(3)))
+            Assert.Equal(s.Texture.GetPixel(s.Rect.Center.X, s.Rect.Center.Y), s.Texture.GetPixel(s.Rect.X, s.Rect.Y));
+    }
+
+    [Fact]
     public void ShapesDrawnOnWorkers_LandInTheirOwnRegions_BeforeAnyoneReadsThePage()
     {
         using var engine = new GameEngine(new EngineOptions { Seed = 1 });

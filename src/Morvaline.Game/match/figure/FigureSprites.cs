@@ -10,6 +10,8 @@ namespace Morvaline.Game.Match.Figure;
 /// </summary>
 public sealed class FigureSprites
 {
+    /// <summary>The atlas pages a figure's parts and looks share, apart from the screens' shapes.</summary>
+    public const string AtlasGroup = "Figures";
     const float PixelsPerUnit = 200f;
     const float OutlinePixels = 4.5f;
     static readonly Color Outline = new(40, 30, 36);
@@ -90,6 +92,6 @@ public sealed class FigureSprites
             outline ? Shade : Fill.Solid(Color.White), outline ? Outline : null, outline ? OutlinePixels : 0f, name);
         texture.Filter = FilterMode.Bilinear;
         var pivot = new Vector2((0f - minX) / (maxX - minX), (0f - minY) / (maxY - minY));
-        return SpriteAtlas.Pack(new Sprite(texture, new Rectangle(0, 0, w, h), pivot, PixelsPerUnit, default, name));
+        return SpriteAtlas.Pack(new Sprite(texture, new Rectangle(0, 0, w, h), pivot, PixelsPerUnit, default, name), AtlasGroup);
     }
 }

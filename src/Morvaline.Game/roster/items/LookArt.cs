@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Match.Court;
+using Morvaline.Game.Match.Figure;
 
 namespace Morvaline.Game.Roster.Items;
 
@@ -56,7 +57,7 @@ public static class LookArt
             Drawn[key] = s is null ? null : new Frozen(s.Texture.PremultipliedPixels.ToArray(), s.Texture.Width, s.Texture.Height, s.Pivot, s.PixelsPerUnit, s.Name);
         }
         // Into the engine's atlas: a head's layers then draw with the figure in one call.
-        c[key] = s = s is null ? null : SpriteAtlas.Pack(s);
+        c[key] = s = s is null ? null : SpriteAtlas.Pack(s, FigureSprites.AtlasGroup);
         return s;
     }
 
