@@ -73,8 +73,14 @@ public static class LayoutCheck
         }
         for (int a = 0; a < interfaceTexts.Count; a++)
             for (int b = a + 1; b < interfaceTexts.Count; b++)
-                if (Overlap(interfaceTexts[a].Box, interfaceTexts[b].Box, 2f) && !Related(interfaceTexts[a].T, interfaceTexts[b].T))
-                    Report($"text {Name(interfaceTexts[a])} overlaps text {Name(interfaceTexts[b])}");
+            {
+                var (x, y) = (interfaceTexts[a], interfaceTexts[b]);
+                if (Related(x.T, y.T)) continue;
+                if (Overlap(x.Box, y.Box, 2f)) Report($"text {Name(x)} overlaps text {Name(y)}");
+                // Lines sharing one strip or button are read together: they keep a clear gap (3 px) between them.
+                else if (ControlAbove(x.T) is { } c && c == ControlAbove(y.T) && Overlap(x.Box.Inflate(1.5f), y.Box.Inflate(1.5f), 0f))
+                    Report($"text {Name(x)} touches text {Name(y)} in {c.GameObject.Name}");
+            }
         foreach (var t in texts)
             foreach (var c in controls)
                 if (!IsAncestor(c.T, t.T) && Overlap(t.Box, c.Box, 2f))
@@ -278,6 +284,13 @@ public static class LayoutCheck
         for (var t = b; t is not null; t = t.Parent)
             if (t == a) return true;
         return false;
+    }
+
+    static Selectable? ControlAbove(Transform t)
+    {
+        for (var p = t.Parent; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Selectable>() is { IsActiveAndEnabled: true } s) return s;
+        return null;
     }
 
     static bool Related(Transform a, Transform b) => IsAncestor(a, b) || IsAncestor(b, a);

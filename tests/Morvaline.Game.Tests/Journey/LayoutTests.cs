@@ -68,6 +68,9 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             j.Tap(home.NavBar.Buttons[(int)tab].GetComponent<Button>()!);
             j.StepSeconds(1.5f);
+            // The live event's banner is seen at its fullest: the event's name over the season's countdown.
+            if (tab == tabEnum.Home)
+                Assert.Contains(GameObject.FindObjectsOfType<UiText>(), t => t.GameObject.Name == "HrMinSec" && t.GameObject.ActiveInHierarchy && t.Text.Length > 0);
             s.Look($"tab {tab}");
         }
         foreach (var screen in Enum.GetValues<screenEnum>().Where(t => t >= 0))

@@ -51,30 +51,45 @@ public static class SeasonScreens
         left.hrMinSec.RectTransform.Stretch(new Padding(84f, 0f, 0f, 0f));
         // Kept active while empty: the countdown fills itself in once a season runs.
         var lines = strip.AddComponent<BannerLines>();
-        lines.name = name.RectTransform;
-        lines.countdown = countdown;
-        lines.time = left.hrMinSec;
+        (lines.strip, lines.name, lines.countdown, lines.time, lines.nameText) = (rt, name.RectTransform, countdown, left.hrMinSec, name);
         var open = strip.AddComponent<Button>();
         open.TargetGraphic = strip;
         open.OnClick.AddListener(OpenBoard);
         return name;
     }
 
-    /// <summary>Centres the banner's text: the name alone, or the name over the countdown once a season runs.</summary>
+    /// <summary>
+    /// Centres the banner's text: the name alone, or the name over the countdown once a season runs;
+    /// a name that takes two lines at the smallest letter size gets them, the strip growing down for it.
+    /// </summary>
     sealed class BannerLines : Behaviour
     {
-        public RectTransform name = null!, countdown = null!;
-        public UiText time = null!;
-        bool? stacked;
+        public RectTransform strip = null!, name = null!, countdown = null!;
+        public UiText time = null!, nameText = null!;
+        const float Bottom = -194f, Grown = 30f;
+        (bool two, bool wraps) shown = (false, true);
+        (string text, float width, int w, int h) measured;
 
         public override void LateUpdate()
         {
             bool two = !string.IsNullOrEmpty(time.Text);
-            if (stacked == two) return;
-            stacked = two;
-            // Two 26-high lines, centred as a pair in the 66-high strip.
-            name.Stretch(two ? new Padding(16f, 12f, 7f, 33f) : new Padding(16f, 12f, 6f, 6f));
-            countdown.Stretch(new Padding(16f, 12f, 35f, 5f));
+            var key = (nameText.Text, strip.Rect.Width, Screen.Width, Screen.Height);
+            if (two == shown.two && key == measured) return;
+            measured = key;
+            // Measured in the short strip, where the name has one line's height and best fit takes it to its smallest.
+            Place(two, wraps: false);
+            var wraps = two && nameText.CurrentLayout is { LineCount: > 1 };
+            if (wraps) Place(two, wraps);
+            shown = (two, wraps);
+        }
+
+        void Place(bool two, bool wraps)
+        {
+            strip.OffsetMin = new Vector2(strip.OffsetMin.X, Bottom - (wraps ? Grown : 0f));
+            nameText.LineSpacing = wraps ? 0.85f : 1f;
+            // Two 26-high lines centred as a pair in the strip; a wrapped name takes two more.
+            name.Stretch(!two ? new Padding(16f, 12f, 6f, 6f) : wraps ? new Padding(16f, 12f, 6f, 34f) : new Padding(16f, 12f, 7f, 33f));
+            countdown.Stretch(new Padding(16f, 12f, wraps ? 58f : 35f, 5f));
         }
     }
 
