@@ -8,6 +8,7 @@ public abstract class Component : EngineObject
     GameObject? gameObject;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("Component is not attached.");
+    internal GameObject? Owner => gameObject;
     public Transform Transform => GameObject.Transform;
     public string Tag { get => GameObject.Tag; set => GameObject.Tag = value; }
 
@@ -63,6 +64,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
+            Owner?.Transform.Ui?.Changed();
             if (IsDestroyed || !Awoken || !GameObject.ActiveInHierarchy) return;
             if (value) GameEngine.Current.Lifecycle.Enable(this);
             else GameEngine.Current.Lifecycle.Disable(this);

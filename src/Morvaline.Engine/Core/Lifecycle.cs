@@ -80,6 +80,7 @@ internal sealed class Lifecycle
         c.CreationIndex = ++creationCounter;
         go.ComponentList.Add(c);
         c.OnAttachedInternal();
+        go.Transform.Ui?.Changed();
         if (c is not Behaviour b) return;
         b.Kind = BehaviourKind.Of(b.GetType());
         if (batchDepth > 0) { batchAwake.Add(b); return; }
@@ -143,6 +144,7 @@ internal sealed class Lifecycle
         var now = go.ComputeActiveInHierarchy();
         if (go.ActiveInHierarchy == now) return;
         go.SetActiveInHierarchyFlag(now);
+        go.Transform.Ui?.Changed();
         foreach (var c in go.ComponentList.ToArray())
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
@@ -200,8 +202,10 @@ internal sealed class Lifecycle
     static void MarkDestroyed(EngineObject target)
     {
         target.IsDestroyed = true;
+        if (target is Component { Owner: { } owner }) owner.Transform.Ui?.Changed();
         if (target is GameObject go)
         {
+            go.Transform.Ui?.Changed();
             foreach (var c in go.ComponentList) c.IsDestroyed = true;
             foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
         }
@@ -268,6 +272,7 @@ internal sealed class Lifecycle
         }
         try { c.OnDetachedInternal(); }
         catch (Exception e) { Log.Error($"{c.GetType().Name}.cs->OnDestroy() ERROR: {e}"); }
+        c.Owner?.Transform.Ui?.Changed();
     }
 
     /// <summary>Calls an entry point; an exception is logged and the loop goes on.</summary>

@@ -16,6 +16,9 @@ public sealed class Transform
     bool dirty = true;
     int version;
 
+    /// <summary>Set on UI objects: their edits tell the UI pass its layout is stale.</summary>
+    internal UiChanges? Ui;
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
@@ -30,19 +33,19 @@ public sealed class Transform
     public Vector2 LocalPosition
     {
         get => localPosition;
-        set { if (localPosition != value) { localPosition = value; MarkDirty(); } }
+        set { if (localPosition != value) { localPosition = value; MarkDirty(); Ui?.Moved(); } }
     }
 
     public float LocalRotation
     {
         get => localRotation;
-        set { if (localRotation != value) { localRotation = value; MarkDirty(); } }
+        set { if (localRotation != value) { localRotation = value; MarkDirty(); Ui?.Moved(); } }
     }
 
     public Vector2 LocalScale
     {
         get => localScale;
-        set { if (localScale != value) { localScale = value; MarkDirty(); } }
+        set { if (localScale != value) { localScale = value; MarkDirty(); Ui?.Moved(); } }
     }
 
     public Matrix LocalToWorld { get { Refresh(); return worldMatrix; } }
@@ -95,11 +98,13 @@ public sealed class Transform
             localPosition = parent is null ? pos : Vector2.Transform(pos, Matrix.Invert(parent.LocalToWorld));
         }
         MarkDirty();
+        Ui?.Changed();
         GameObject.OnParentChanged();
     }
 
     public void SetSiblingIndex(int index)
     {
+        Ui?.Changed();
         if (Parent is null) { GameObject.Scene?.MoveRoot(GameObject, index); return; }
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
@@ -136,6 +141,7 @@ public sealed class Transform
         Parent = parent;
         parent.children.Add(this);
         MarkDirty();
+        Ui?.Changed();
     }
 
     internal void DetachFromParentSilently()
@@ -143,6 +149,7 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = null;
         MarkDirty();
+        Ui?.Changed();
     }
 
     void MarkDirty()

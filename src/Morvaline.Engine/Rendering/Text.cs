@@ -151,7 +151,7 @@ public sealed class TextLayout
     /// <summary>
     /// Lays out <paramref name="text"/> at <paramref name="pixelSize"/>; tag sizes are scaled by
     /// <paramref name="tagScale"/> (the ratio of pixels to the text's nominal units). A positive
-    /// <paramref name="maxWidth"/> wraps at spaces.
+    /// <paramref name="maxWidth"/> wraps at spaces (and after underscores).
     /// </summary>
     public static TextLayout Build(string text, Font font, float pixelSize, TextAnchor anchor = TextAnchor.UpperLeft,
         bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f)
@@ -232,6 +232,7 @@ public sealed class TextLayout
         return layout;
     }
 
+    /// <summary>Runs of spaces and of letters; a word may also break after an underscore, so a stored key name wraps.</summary>
     static IEnumerable<string> SplitWords(string s)
     {
         int i = 0;
@@ -239,7 +240,8 @@ public sealed class TextLayout
         {
             int j = i;
             var space = s[i] == ' ';
-            while (j < s.Length && (s[j] == ' ') == space) j++;
+            while (j < s.Length && (s[j] == ' ') == space)
+                if (s[j++] == '_' && !space) break;
             yield return s[i..j];
             i = j;
         }

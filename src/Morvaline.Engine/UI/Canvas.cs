@@ -28,22 +28,32 @@ public sealed class Canvas : Behaviour
     float constantScale = 1f;
     UiSystem? system;
 
-    public RenderMode RenderMode { get => renderMode; set { renderMode = value; } }
+    CanvasScaleMode scaleMode = CanvasScaleMode.ScaleWithScreenSize;
+    Vector2 reference = new(1280f, 720f);
+    float match = 0.5f;
+    Camera? worldCamera;
+
+    public RenderMode RenderMode { get => renderMode; set { if (renderMode != value) { renderMode = value; Changed(); } } }
 
     /// <summary>Higher draws on top and is hit first.</summary>
-    public int SortingOrder { get => sortingOrder; set { sortingOrder = value; } }
+    public int SortingOrder { get => sortingOrder; set { if (sortingOrder != value) { sortingOrder = value; Changed(); } } }
 
     /// <summary>A canvas inside another draws as part of it, unless this is set: then it sorts by its own order.</summary>
-    public bool OverrideSorting { get => overrideSorting; set { overrideSorting = value; } }
+    public bool OverrideSorting { get => overrideSorting; set { if (overrideSorting != value) { overrideSorting = value; Changed(); } } }
 
-    public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
-    public Vector2 ReferenceResolution { get; set; } = new(1280f, 720f);
+    public CanvasScaleMode ScaleMode { get => scaleMode; set { if (scaleMode != value) { scaleMode = value; Changed(); } } }
+    public Vector2 ReferenceResolution { get => reference; set { if (reference != value) { reference = value; Changed(); } } }
 
     /// <summary>0 scales with the screen's width, 1 with its height, between them a blend of both (on a log scale).</summary>
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    public float MatchWidthOrHeight { get => match; set { if (match != value) { match = value; Changed(); } } }
 
     /// <summary>The camera a world canvas is seen through; the main camera when null.</summary>
-    public Camera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get => worldCamera; set { if (worldCamera != value) { worldCamera = value; Changed(); } } }
+
+    void Changed() => Owner?.Transform.Ui?.Changed();
+
+    /// <summary>Its transform's version when the UI pass last laid it out (a moved parent outside the UI shows here).</summary>
+    internal int LaidOutVersion = -1;
 
     public RectTransform RectTransform { get; private set; } = null!;
 
@@ -53,10 +63,10 @@ public sealed class Canvas : Behaviour
         get
         {
             if (renderMode == RenderMode.WorldSpace) return 1f;
-            if (ScaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
-            return ScaleFor(ScreenSize, ReferenceResolution, MatchWidthOrHeight);
+            if (scaleMode == CanvasScaleMode.ConstantPixelSize) return constantScale;
+            return ScaleFor(ScreenSize, reference, match);
         }
-        set => constantScale = value > 0f ? value : 1f;
+        set { constantScale = value > 0f ? value : 1f; Changed(); }
     }
 
     /// <summary>The scale of a canvas laid out for <paramref name="reference"/> on a screen of <paramref name="screen"/> pixels.</summary>
@@ -170,12 +180,24 @@ public sealed class Canvas : Behaviour
 public sealed class CanvasGroup : Behaviour
 {
     float alpha = 1f;
+    bool interactable = true, blocks = true, ignoreParents;
 
-    public float Alpha { get => alpha; set => alpha = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f); }
-    public bool Interactable { get; set; } = true;
-    public bool BlocksRaycasts { get; set; } = true;
+    public float Alpha
+    {
+        get => alpha;
+        set
+        {
+            value = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f);
+            if (alpha != value) { alpha = value; Owner?.Transform.Ui?.Moved(); }
+        }
+    }
+
+    public bool Interactable { get => interactable; set { if (interactable != value) { interactable = value; Changed(); } } }
+    public bool BlocksRaycasts { get => blocks; set { if (blocks != value) { blocks = value; Changed(); } } }
     /// <summary>Starts afresh: groups above this one do not apply.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    public bool IgnoreParentGroups { get => ignoreParents; set { if (ignoreParents != value) { ignoreParents = value; Changed(); } } }
+
+    void Changed() => Owner?.Transform.Ui?.Changed();
 
     internal override void OnAttachedInternal()
     {

@@ -28,7 +28,9 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     Sprite? normalSprite;
     UiSystem? system;
 
-    public bool Interactable { get; set; } = true;
+    bool interactable = true;
+
+    public bool Interactable { get => interactable; set { if (interactable != value) { interactable = value; LookChanged(); } } }
     public SelectableTransition Transition { get; set; } = SelectableTransition.ColorTint;
     public ColorBlock Colors { get; set; } = ColorBlock.Default;
     public Sprite? PressedSprite { get; set; }
@@ -71,17 +73,26 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public override void OnDisable()
     {
         held = inside = false;
+        LookChanged();
         look = Look.Normal;
         ApplyLook(instant: true);
     }
 
-    public virtual void OnPointerDown(PointerEvent e) { held = true; inside = true; }
-    public virtual void OnPointerUp(PointerEvent e) { held = false; }
-    public virtual void OnPointerEnter(PointerEvent e) { inside = true; }
-    public virtual void OnPointerExit(PointerEvent e) { inside = false; }
+    public virtual void OnPointerDown(PointerEvent e) { held = true; inside = true; LookChanged(); }
+    public virtual void OnPointerUp(PointerEvent e) { held = false; LookChanged(); }
+    public virtual void OnPointerEnter(PointerEvent e) { inside = true; LookChanged(); }
+    public virtual void OnPointerExit(PointerEvent e) { inside = false; LookChanged(); }
 
     /// <summary>Called when a drag takes the press over: the control lets go without acting.</summary>
-    internal void CancelPress() { held = false; }
+    internal void CancelPress() { held = false; LookChanged(); }
+
+    void LookChanged()
+    {
+        if (system is not null) system.Changes.Looks++;
+    }
+
+    /// <summary>Still fading towards its look: the UI pass keeps calling it.</summary>
+    internal bool Fading => tintTime < tintDuration;
 
     /// <summary>Moves the look towards the control's state; the UI system calls it each frame.</summary>
     internal void UpdateLook(float realDelta)

@@ -10,13 +10,20 @@ namespace Morvaline.Engine;
 /// </summary>
 public sealed class LayoutGroup : Behaviour
 {
-    public bool Vertical { get; set; } = true;
-    public Padding Padding { get; set; }
-    public float Spacing { get; set; }
+    bool vertical = true, fitContent, expandCross;
+    Padding padding;
+    float spacing;
+    TextAnchor alignment = TextAnchor.UpperLeft;
+
+    public bool Vertical { get => vertical; set { if (vertical != value) { vertical = value; Relayout(); } } }
+    public Padding Padding { get => padding; set { if (padding != value) { padding = value; Relayout(); } } }
+    public float Spacing { get => spacing; set { if (spacing != value) { spacing = value; Relayout(); } } }
     /// <summary>Where the children sit across the axis and, when they do not fill it, along it.</summary>
-    public TextAnchor ChildAlignment { get; set; } = TextAnchor.UpperLeft;
-    public bool FitContent { get; set; }
-    public bool ExpandCross { get; set; }
+    public TextAnchor ChildAlignment { get => alignment; set { if (alignment != value) { alignment = value; Relayout(); } } }
+    public bool FitContent { get => fitContent; set { if (fitContent != value) { fitContent = value; Relayout(); } } }
+    public bool ExpandCross { get => expandCross; set { if (expandCross != value) { expandCross = value; Relayout(); } } }
+
+    void Relayout() => Owner?.Transform.Ui?.Moved();
 
     internal override void OnAttachedInternal()
     {

@@ -204,7 +204,7 @@ public sealed class RectTransform : Component
     {
         // An object that already stood somewhere keeps its place; a fresh one sits at its anchors.
         adoptFirst = Transform.LocalPosition != Vector2.Zero;
-        UiSystem.Of(GameEngine.Current);
+        Transform.Ui = UiSystem.Of(GameEngine.Current).Changes;
         foreach (var c in GameObject.Components)
         {
             if (c.IsDestroyed) continue;
@@ -217,6 +217,12 @@ public sealed class RectTransform : Component
                 case LayoutGroup l: LayoutHere ??= l; break;
             }
         }
+    }
+
+    internal override void OnDetachedInternal()
+    {
+        Transform.Ui?.Changed();
+        Transform.Ui = null;
     }
 
     /// <summary>The rectangle transform of a UI component's object, added when missing.</summary>
@@ -288,6 +294,8 @@ public sealed class RectTransform : Component
 
     void Replace()
     {
+        // A new size moves nothing here but may move everything anchored inside it.
+        Transform.Ui?.Moved();
         var parent = ParentRect;
         var ps = parent?.SyncUp() ?? Vector2.Zero;
         if (!placed || CanvasHere is { IsOverlayRoot: true })

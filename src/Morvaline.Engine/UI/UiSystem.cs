@@ -62,8 +62,11 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     Localization? translatedWith;
     IFocusable? focused;
     int collectedFrame = -1;
-    int lateCollectFrame = -1, canvasChanges, lateCollectCanvases;
-    Point lateCollectScreen;
+    int lateCollectFrame = -1;
+    // What the last layout was made from: a frame where none of it changed keeps it.
+    int laidOutChanges = -1, lookedAtChanges = -1;
+    Point laidOutScreen;
+    bool throughCameras, fading;
 
     UiSystem(GameEngine engine)
     {
@@ -100,12 +103,14 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
-    internal void Add(Canvas c) { canvases.Add(c); canvasChanges++; }
-    internal void Remove(Canvas c) { if (canvases.Remove(c)) canvasChanges++; }
+    internal readonly UiChanges Changes = new();
+
+    internal void Add(Canvas c) { canvases.Add(c); Changes.Changed(); }
+    internal void Remove(Canvas c) { if (canvases.Remove(c)) Changes.Changed(); }
     /// <summary>Every control alive, for keyboard navigation.</summary>
     public IReadOnlyList<Selectable> Selectables => selectables;
-    internal void Add(Selectable s) => selectables.Add(s);
-    internal void Remove(Selectable s) => selectables.Remove(s);
+    internal void Add(Selectable s) { selectables.Add(s); Changes.Changed(); }
+    internal void Remove(Selectable s) { if (selectables.Remove(s)) Changes.Changed(); }
     internal void Add(LocalizedText t) => localized.Add(t);
     internal void Remove(LocalizedText t) => localized.Remove(t);
 
@@ -134,7 +139,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
         if (!busy)
             foreach (var p in pointers) busy |= p.Down;
         if (!busy) return;
-        Collect();
+        if (LayoutStale) Collect();
         foreach (var p in pointers) p.Seen = false;
         var touches = input.Touches;
         for (int i = 0; i < touches.Count; i++)
@@ -173,10 +178,11 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     void IEngineSystem.LateFrame()
     {
         // Laid out after the game's late calls, so what it reads next frame (and what is drawn) agrees.
-        if (canvases.Count > 0) Collect();
+        if (canvases.Count > 0 && LayoutStale) Collect();
         lateCollectFrame = engine.Time.FrameCount;
-        lateCollectScreen = World.ScreenSize;
-        lateCollectCanvases = canvasChanges;
+        if (!fading && lookedAtChanges == Changes.Looks) return;
+        lookedAtChanges = Changes.Looks;
+        fading = false;
         var dt = engine.Time.UnscaledDelta;
         for (int i = 0; i < selectables.Count; i++)
         {
@@ -184,6 +190,23 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
             if (s.IsDestroyed) continue;
             try { s.UpdateLook(dt); }
             catch (Exception e) { Log.Error($"{s.GetType().Name}.cs->UpdateLook() ERROR: {e}"); }
+            fading |= s.Fading;
+        }
+    }
+
+    /// <summary>
+    /// Whether anything the last layout was made from changed since: a UI object's placement,
+    /// order, activity or settings, the screen, a canvas's place in the world (a parent outside
+    /// the UI), or a camera a world canvas is seen through (those are laid out every frame).
+    /// </summary>
+    bool LayoutStale
+    {
+        get
+        {
+            if (laidOutChanges != Changes.Layout || throughCameras || laidOutScreen != World.ScreenSize) return true;
+            for (int i = 0; i < canvases.Count; i++)
+                if (canvases[i].Transform.Version != canvases[i].LaidOutVersion) return true;
+            return false;
         }
     }
 
@@ -329,7 +352,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     /// <summary>The top-most graphic that catches a screen point (pixels, top-left origin), or null.</summary>
     public Graphic? Raycast(Vector2 screen)
     {
-        if (collectedFrame != engine.Time.FrameCount) Collect();
+        if (collectedFrame != engine.Time.FrameCount && LayoutStale) Collect();
         for (int i = items.Count - 1; i >= 0; i--)
         {
             var it = items[i];
@@ -373,6 +396,9 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     void Collect()
     {
         collectedFrame = engine.Time.FrameCount;
+        // Taken before the walk: a walk that itself moves something (a nested fitted list) is walked again.
+        laidOutChanges = Changes.Layout;
+        throughCameras = false;
         items.Clear();
         roots.Clear();
         clips.Clear();
@@ -391,6 +417,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
             return a.CreationIndex.CompareTo(b.CreationIndex);
         });
         var screen = World.ScreenSize;
+        laidOutScreen = screen;
         for (int i = 0; i < sortedRoots.Count; i++)
         {
             var canvas = sortedRoots[i];
@@ -399,6 +426,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
             var clip = -1;
             if (top.RenderMode == RenderMode.WorldSpace)
             {
+                throughCameras = true;
                 var cam = top.EffectiveCamera;
                 if (cam is null || cam.TargetTexture is not null) continue;
                 clip = PushClip(-1, cam.PixelRect);
@@ -411,6 +439,7 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
             roots.Add(new DrawRoot(canvas, top.RenderMode == RenderMode.WorldSpace ? Canvas.CameraWorldToScreen(top.EffectiveCamera!) : Canvas.OverlayWorldToScreen(screen), canvas.PixelsPerUnit));
             Walk(rt, parent, parentSize, 1f, true, clip, roots.Count - 1, top: true);
         }
+        for (int i = 0; i < canvases.Count; i++) canvases[i].LaidOutVersion = canvases[i].Transform.Version;
     }
 
     int PushClip(int parent, Rectangle r)
@@ -458,9 +487,8 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     void IScreenPass.DrawScreen(RenderContext context)
     {
-        // The frame's layout stands unless the screen or the set of canvases changed since (a resize, a scene load).
-        if (lateCollectFrame != engine.Time.FrameCount - 1 || lateCollectScreen != World.ScreenSize || lateCollectCanvases != canvasChanges)
-            Collect();
+        // The late pass's layout stands unless something changed since (a resize, a scene load, the frame's destroys).
+        if (lateCollectFrame != engine.Time.FrameCount || LayoutStale) Collect();
         var currentClip = -1;
         context.Clip = null;
         for (int i = 0; i < items.Count; i++)

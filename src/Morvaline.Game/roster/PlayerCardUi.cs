@@ -208,7 +208,12 @@ public static class PlayerCardUi
         strength.MaxSize = strength.FontSize;
         strength.MinSize = 10f;
         d.morvValue = Ui.CreateText(row.Transform, "Strength", "", new TextStyle(30f, true, UiTheme.Accent), TextAnchor.MiddleLeft);
-        d.morvValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(valueX, 4f), new Vector2(64f, 32f));
+        // Up to the "/": a three-figure strength shrinks a little rather than running into it.
+        d.morvValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(valueX, 4f), new Vector2(maxX - valueX - 4f, 32f));
+        d.morvValue.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        d.morvValue.BestFit = true;
+        d.morvValue.MaxSize = d.morvValue.FontSize;
+        d.morvValue.MinSize = 18f;
         d.morvMaxValue = Ui.CreateText(row.Transform, "StrengthMax", "", UiTheme.Caption, TextAnchor.MiddleLeft);
         d.morvMaxValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(maxX, 0f), new Vector2(70f, 26f));
         return row;

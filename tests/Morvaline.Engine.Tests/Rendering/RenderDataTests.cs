@@ -168,6 +168,11 @@ public class RenderDataTests
         Assert.True(wrapped.LineCount >= 3);
         Assert.True(wrapped.Size.X <= one.Size.X + 0.5f);
 
+        // A stored key name has no spaces; it breaks after its underscores rather than running past the width.
+        var key = TextLayout.Build("NEXT_ARENA_BUTTON_ENABLED = 0", font, 32, maxWidth: one.Size.X * 1.6f);
+        Assert.True(key.LineCount >= 2);
+        Assert.True(key.Size.X <= one.Size.X * 1.6f + 0.5f);
+
         var centred = TextLayout.Build("Morvaline", font, 32, TextAnchor.MiddleCenter);
         Assert.Equal(-one.Size.X / 2f, centred.Bounds.X, 2);
         Assert.Equal(-one.Size.Y / 2f, centred.Bounds.Y, 2);

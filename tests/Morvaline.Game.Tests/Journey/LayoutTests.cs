@@ -24,17 +24,11 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
     /// </summary>
     static readonly string[] Known =
     [
-        // The level-up screen is being reworked on its own: its reward's name sits on the continue button.
-        "level up: text Panel/Rewards/OneItemDropkinPanel/Name",
         // At 800 x 480 and in the portrait band the tournament panel is scaled to fit beside the play
         // button; at the smallest letter size its longest team names and labels run a few pixels past their slots.
         "career map: text Panel/BracketBox/",
         "career map: text BackupCard/Body/StrengthRow/StrengthLabel",
         "career map: text StarterCard/Body/StrengthRow/StrengthLabel",
-        // The free prizes' locked buttons, new on the store's reward boxes, stand over their open ones for now.
-        "store: button Content/FreePrizesBox/", "store: text Content/FreePrizesBox/", "store: text FreePrizesBox/",
-        // The developer screen's switch labels are stored keys, longer than their buttons on small screens.
-        "developer screen: text Rows/Toggle_",
     ];
 
     /// <summary>The findings of every state seen, all told at the end.</summary>

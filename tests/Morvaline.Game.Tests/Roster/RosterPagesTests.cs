@@ -159,6 +159,11 @@ public class RosterPagesTests
         Assert.True(card.viewDealButton.ActiveSelf);
         Assert.Equal("LVL 21 REQUIRED", card.lockedButton.msgText.GetComponent<UiText>()!.Text);
         h.Step();
+        // A three-figure strength ends before its "/190".
+        static float InkRight(UiText t) => t.RectTransform.ScreenRect.X + (t.TextBox!.Value.XMax - t.RectTransform.Rect.X) * t.RectTransform.ScreenRect.Width / t.RectTransform.Rect.Width;
+        static float InkLeft(UiText t) => t.RectTransform.ScreenRect.X + (t.TextBox!.Value.X - t.RectTransform.Rect.X) * t.RectTransform.ScreenRect.Width / t.RectTransform.Rect.Width;
+        Assert.Equal(3, card.morvValue!.Text.Length);
+        Assert.True(InkRight(card.morvValue) < InkLeft(card.morvMaxValue!), $"\"{card.morvValue.Text}\" runs into \"{card.morvMaxValue!.Text}\"");
         var lockRect = card.lockedButton.GetRect().ScreenRect;
         var dealRect = card.viewDealButton.GetComponent<RectTransform>()!.ScreenRect;
         Assert.True(lockRect.X + lockRect.Width <= dealRect.X, "the lock and the deal button share the row");

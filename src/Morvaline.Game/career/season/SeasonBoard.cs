@@ -134,13 +134,13 @@ public class LeaderboardPanel : Behaviour
         ShowGlobal(false);
     }
 
-    // A season that ends while the board is open: the next one's name, number and field replace it.
+    // A season that ends while the board is open: the next one's name, number and field replace it
+    // (an event name on the board follows the season by itself).
     public override void Update()
     {
         if (LeaderboardFakerJSON.Instance.currentVersion == shownSeason) return;
         ShowHeading();
         foreach (var label in GetComponentsInChildren<SeasonLabel>()) label.Refresh();
-        foreach (var name in GetComponentsInChildren<LiveEventName>()) name.Refresh();
         PlayFabLeaderboard.GetEventLeaderboard(leaderboardEntries, showingPrev);
     }
 

@@ -219,7 +219,13 @@ public class AdMediation : Behaviour
     void TellNoVideo(string? placement)
     {
         Shell.HoverMessage.ShowOnTop(NoVideoMessage);
-        if (FindReceiver(placement) is { } receiver && receiver.Name != "FreePrizesBox") receiver.SendMessage("AdExited");
+        if (FindReceiver(placement) is { } receiver) TellLeft(receiver);
+    }
+
+    // Every box but the free prizes' takes its offer back; the free prizes' slots stand as they were.
+    static void TellLeft(GameObject receiver)
+    {
+        if (receiver.Name != "FreePrizesBox") receiver.SendMessage("AdExited");
     }
 
     /// <summary>Ends the video under way: completed pays the box that asked, otherwise it is told the user left.</summary>
@@ -242,7 +248,7 @@ public class AdMediation : Behaviour
         if (FindReceiver(placement) is { } receiver)
         {
             if (completed) receiver.SendMessage("AdComplete");
-            else if (receiver.Name != "FreePrizesBox") receiver.SendMessage("AdExited");
+            else TellLeft(receiver);
         }
         else Log.Info(Who + "CompletedVid() no reward box open for " + placement);
 

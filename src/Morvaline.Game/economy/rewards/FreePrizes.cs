@@ -128,7 +128,10 @@ public class WatchVideoButton : Behaviour
         else
         {
             HideCompletedBox();
-            if (callToActionDisabled is not null) callToActionDisabled.SetActive(freePrizeVidNum != current || disabled);
+            // One of the two buttons at a time, in the same place.
+            var dimmed = freePrizeVidNum != current || disabled;
+            callToActionDisabled?.SetActive(dimmed);
+            callToAction?.SetActive(!dimmed);
             if (button is not null) button.Interactable = freePrizeVidNum == current;
         }
         UpdatePrizeAmounts();

@@ -83,30 +83,19 @@ public static class FreePrizesView
         w.amountText.RichText = true;
         w.amountText.RectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(140f, 40f));
 
-        var cta = Ui.CreateButton(tile.Transform, "CallToAction", free ? "FREE" : "WATCH", free ? UiTheme.Accent : UiTheme.Teal, new Vector2(130f, 50f), 24f);
-        cta.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(130f, 50f));
+        var label = free ? "FREE" : "WATCH";
+        var cta = CallToAction(tile.Transform, "CallToAction", label, free ? UiTheme.Accent : UiTheme.Teal, free ? null : UiIcon.Play);
         cta.OnClick.AddListener(w.OnClick);
         w.button = cta;
         w.callToAction = cta.GameObject;
-        if (!free)
-        {
-            var play = Ui.CreateImage(cta.Transform, "Play", UiArt.Icon(UiIcon.Play, 64), Color.White);
-            play.Type = ImageType.Simple;
-            play.RaycastTarget = false;
-            play.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(22f, 22f));
-            // The label moves over so the play mark has its own room.
-            cta.GetComponentInChildren<UiText>()?.RectTransform.Stretch(new Padding(6f, 34f, 0f, 0f));
-        }
 
-        // Not yet, or no video to show: the slot dims.
-        var off = Ui.CreateImage(tile.Transform, "CallToActionDisabled", StoreArt.Round(20), new Color(20, 24, 48, 150));
-        off.RectTransform.Stretch();
+        // Not yet, or no video to show: a dimmed button in the same place, shown instead of the open one.
+        var off = CallToAction(tile.Transform, "CallToActionDisabled", label, UiTheme.Disabled, UiIcon.Lock);
+        if (off.GetComponentInChildren<UiText>() is { } offText) offText.Color = UiTheme.DisabledText;
         // A tap on a dimmed slot is answered with why it cannot be played yet.
-        var why = off.GameObject.AddComponent<Button>();
-        why.TargetGraphic = off;
-        why.Transition = SelectableTransition.None;
-        why.OnClick.AddListener(w.DimmedOnClick);
+        off.OnClick.AddListener(w.DimmedOnClick);
         w.callToActionDisabled = off.GameObject;
+        off.GameObject.SetActive(false);
 
         var done = Ui.CreateImage(tile.Transform, "CompletedBox", StoreArt.Round(20), new Color(12, 16, 36, 205));
         done.RectTransform.Stretch();
@@ -115,6 +104,20 @@ public static class FreePrizesView
         w.completedBox = done.GameObject;
         done.GameObject.SetActive(false);
         return w;
+    }
+
+    static Button CallToAction(Transform tile, string name, string label, Color color, UiIcon? mark)
+    {
+        var b = Ui.CreateButton(tile, name, label, color, new Vector2(130f, 50f), 24f);
+        b.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 10f), new Vector2(130f, 50f));
+        if (mark is not { } icon) return b;
+        var img = Ui.CreateImage(b.Transform, "Mark", UiArt.Icon(icon, 64), Color.White);
+        img.Type = ImageType.Simple;
+        img.RaycastTarget = false;
+        img.RectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(22f, 22f));
+        // The label moves over so the mark has its own room.
+        b.GetComponentInChildren<UiText>()?.RectTransform.Stretch(new Padding(6f, 34f, 0f, 0f));
+        return b;
     }
 
     /// <summary>Gives a button that opens the get-gold box the day's badge and, once the day is used up, its countdown.</summary>

@@ -64,9 +64,10 @@ public static class DevScene
         var body = Ui.CreateRect(fit.Transform, "Body");
         body.Stretch(new Padding(24f, 24f, 96f, 24f));
         var state = Card(body, "StoredState", "STORED STATE", 0f, 0.25f);
-        var switches = Card(body, "Switches", "SWITCHES", 0.25f, 0.5f);
-        var support = Card(body, "Support", "ADS AND SUPPORT", 0.5f, 0.72f);
-        var details = Card(body, "InstallDetails", "INSTALL DETAILS", 0.72f, 1f);
+        // The switches' stored key names are the longest labels: their card is the widest.
+        var switches = Card(body, "Switches", "SWITCHES", 0.25f, 0.54f);
+        var support = Card(body, "Support", "ADS AND SUPPORT", 0.54f, 0.77f);
+        var details = Card(body, "InstallDetails", "INSTALL DETAILS", 0.77f, 1f);
 
         BuildStateCard(state, parts);
         BuildSwitchesCard(switches, parts);
@@ -106,9 +107,9 @@ public static class DevScene
         return rows;
     }
 
-    static Button Row(RectTransform rows, Parts parts, string name, string label, ButtonStyle style, Action onClick)
+    static Button Row(RectTransform rows, Parts parts, string name, string label, ButtonStyle style, Action onClick, float height = 44f)
     {
-        var b = Ui.CreateButton(rows.Transform, name, label, style, new Vector2(260f, 44f), 19f);
+        var b = Ui.CreateButton(rows.Transform, name, label, style, new Vector2(260f, height), 19f);
         b.OnClick.AddListener(onClick);
         parts.Buttons[name] = b;
         return b;
@@ -172,11 +173,13 @@ public static class DevScene
     {
         foreach (var (pref, options) in Switches)
         {
-            var b = Row(rows, parts, "Toggle_" + pref, pref, ButtonStyle.Quiet, () => { });
+            // Tall enough for a key name broken over two lines on a small screen.
+            var b = Row(rows, parts, "Toggle_" + pref, pref, ButtonStyle.Quiet, () => { }, 60f);
             var toggle = b.AddComponent<PlayerPrefToggle>();
             toggle.pref = pref;
             toggle.numOptions = options;
             toggle.text = b.GetComponentInChildren<UiText>();
+            toggle.text!.LineSpacing = 0.8f;
             b.OnClick.AddListener(toggle.OnClick);
             parts.Toggles.Add(toggle);
         }
@@ -243,12 +246,19 @@ public static class DevScene
     {
         rows.GameObject.GetComponent<LayoutGroup>()!.Enabled = false;
         var label = Ui.CreateText(rows.Transform, "ShotMeterLabel", "REMOTE SHOT METER", UiTheme.Caption, TextAnchor.UpperLeft);
-        label.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), Vector2.Zero, new Vector2(220f, 26f));
+        // The label takes the row up to the value, on two lines when the card is narrow.
+        label.RectTransform.AnchorMin = new Vector2(0f, 1f);
+        label.RectTransform.AnchorMax = new Vector2(1f, 1f);
+        label.RectTransform.OffsetMin = new Vector2(0f, -52f);
+        label.RectTransform.OffsetMax = new Vector2(-44f, 0f);
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.LineSpacing = 0.85f;
+        Ui.FitToBox(label, UiTheme.Caption.Size);
         var meter = Ui.CreateText(rows.Transform, "ShotMeterSetting", "", UiTheme.Caption with { Color = UiTheme.Text }, TextAnchor.UpperRight);
-        meter.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(80f, 26f));
+        meter.RectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(40f, 26f));
         meter.AddComponent<AbTestDebug>().text = meter;
         var scroll = Ui.CreateScrollView(rows.Transform, "DetailsScroll");
-        scroll.GetRect().Stretch(new Padding(0f, 0f, 30f, 0f));
+        scroll.GetRect().Stretch(new Padding(0f, 0f, 56f, 0f));
         var text = Ui.CreateText(scroll.Content!.Transform, "DetailsText", "", UiTheme.Caption with { Size = 15f, Color = UiTheme.Text }, TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
         text.RectTransform.SizeDelta = new Vector2(0f, 900f);
