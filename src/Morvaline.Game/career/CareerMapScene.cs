@@ -683,8 +683,9 @@ public static class CareerMapScene
         var labels = box.GameObject.AddComponent<BracketRoundLabels>();
         view.bracketRoundLabels = labels;
         string[] rounds = ["QUARTERFINALS", "SEMIFINALS", "CHAMPIONSHIP"];
-        float[] colX = [10f, 232f, 454f];
-        const float slotW = 196f, slotH = 34f;
+        // Wide slots and narrow gaps: the longest team names keep to their slot at the smallest letter size.
+        float[] colX = [6f, 226f, 446f];
+        const float slotW = 208f, slotH = 34f;
         for (int r = 0; r < 3; r++)
         {
             var arrow = Ui.CreateImage(box.Transform, "RoundArrow" + r, Art.Polygon("roundArrow", 128, 40, [new(-64, -20), new(50, -20), new(64, 0), new(50, 20), new(-64, 20)], Color.White), Color.White);

@@ -216,7 +216,36 @@ public static class PlayerCardUi
         d.morvValue.MinSize = 18f;
         d.morvMaxValue = Ui.CreateText(row.Transform, "StrengthMax", "", UiTheme.Caption, TextAnchor.MiddleLeft);
         d.morvMaxValue.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(maxX, 0f), new Vector2(70f, 26f));
+        // Where the word cannot fit at the smallest letter size, the upgrade mark stands for it.
+        var mark = Ui.CreateImage(row.Transform, "StrengthMark", UiArt.Icon(UiIcon.Bolt, 64), UiTheme.Accent);
+        mark.Type = ImageType.Simple;
+        mark.PreserveAspect = true;
+        mark.RaycastTarget = false;
+        mark.RectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 2f), new Vector2(26f, 26f));
+        mark.GameObject.SetActive(false);
+        var fit = row.AddComponent<StrengthLabelFit>();
+        (fit.label, fit.mark, fit.value, fit.max, fit.valueX, fit.maxX) = (strength, mark.GameObject, d.morvValue, d.morvMaxValue, valueX, maxX);
         return row;
+    }
+
+    /// <summary>Shows "STRENGTH" while it fits its box, else the mark, with the figures pulled up beside it.</summary>
+    internal sealed class StrengthLabelFit : Behaviour
+    {
+        public UiText label = null!, value = null!, max = null!;
+        public GameObject mark = null!;
+        public float valueX, maxX;
+        const float MarkedValueX = 32f;
+
+        public override void LateUpdate()
+        {
+            var fits = label.PreferredSize.X <= label.RectTransform.Rect.Width + 0.5f;
+            if (label.GameObject.ActiveSelf == fits && mark.ActiveSelf != fits) return;
+            label.GameObject.SetActive(fits);
+            mark.SetActive(!fits);
+            var shift = fits ? 0f : valueX - MarkedValueX;
+            value.RectTransform.AnchoredPosition = new Vector2(valueX - shift, value.RectTransform.AnchoredPosition.Y);
+            max.RectTransform.AnchoredPosition = new Vector2(maxX - shift, max.RectTransform.AnchoredPosition.Y);
+        }
     }
 
     static PlayerDetails Finish(PlayerDetails d)

@@ -24,11 +24,6 @@ public class LayoutTests(Xunit.Abstractions.ITestOutputHelper output)
     /// </summary>
     static readonly string[] Known =
     [
-        // At 800 x 480 and in the portrait band the tournament panel is scaled to fit beside the play
-        // button; at the smallest letter size its longest team names and labels run a few pixels past their slots.
-        "career map: text Panel/BracketBox/",
-        "career map: text BackupCard/Body/StrengthRow/StrengthLabel",
-        "career map: text StarterCard/Body/StrengthRow/StrengthLabel",
     ];
 
     /// <summary>The findings of every state seen, all told at the end.</summary>
