@@ -18,7 +18,7 @@ public static class Program
         ["store"] = ("a bag dealt, recorded and paid; the season board built; a season's scores generated", StoreBench.Run),
         ["fuzz"] = ("every reader of outside input (receipts, notifications, bag ledger, season record, queue arrays, links, pictures) fed damaged shapes; how many threw, which must be 0 (argument: cases each, default 100000)", FuzzBench.Run),
         ["gif"] = ("managed bytes a replay export allocates, export after export (--types: by type)", GifBench.Run),
-        ["ui"] = ("the UI's late pass (layout and control looks) per frame on a match and on home (argument: frames, default 20000)", UiPassBench.Run),
+        ["uipass"] = ("the UI's late pass (layout and control looks) per frame on a match and on home (argument: frames, default 20000)", UiPassBench.Run),
         ["soak"] = ("memory growth per game minute over a long headless match (argument: game minutes, default 60)", SoakBench.Run),
     };
 

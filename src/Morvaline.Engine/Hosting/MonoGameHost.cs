@@ -155,7 +155,7 @@ public sealed class MonoGameHost : Game
         if (++rendered % FramesBetweenWaits == 0) target.GetData(0, new Rectangle(0, 0, 1, 1), probe, 0, 1);
     }
 
-    const int FramesBetweenWaits = 16;
+    const int FramesBetweenWaits = 4;
     int rendered;
     readonly Color[] probe = new Color[1];
 

@@ -2,15 +2,6 @@ using Microsoft.Xna.Framework;
 
 namespace Morvaline.Engine;
 
-/// <summary>
-/// Runs the canvases of one engine. Each frame with pointer activity it lays the canvases
-/// out, finds the top-most graphic under each finger (canvas order, then hierarchy order,
-/// later on top; canvas groups, raycast targets and masks respected) and gives the press,
-/// drag, release, click and wheel to the nearest handler above that graphic only. After the
-/// world cameras it draws the canvases in the screen pass: world canvases through their
-/// camera, then overlay canvases by sorting order. Layout and hit-testing need no graphics
-/// device: the screen size is the render world's, so tests set it directly.
-/// </summary>
 /// <summary>One graphic as the frame draws it (see <see cref="UiSystem.Drawn"/>).</summary>
 public readonly record struct DrawnGraphic(Graphic Graphic, float GroupAlpha, bool BlocksRaycasts, Rectangle? Clip, Matrix LocalToScreen, float PixelsPerUnit, Canvas Root)
 {
@@ -21,6 +12,17 @@ public readonly record struct DrawnGraphic(Graphic Graphic, float GroupAlpha, bo
     public Rect ToScreen(Rect local) => RectTransform.Bounds(local, LocalToScreen);
 }
 
+/// <summary>
+/// Runs the canvases of one engine. It lays the canvases out after the game's late calls, and
+/// before pointer dispatch, only when something they are made from changed since the last
+/// layout (a frame where nothing did costs a few comparisons). Each frame with pointer activity
+/// it finds the top-most graphic under each finger (canvas order, then hierarchy order,
+/// later on top; canvas groups, raycast targets and masks respected) and gives the press,
+/// drag, release, click and wheel to the nearest handler above that graphic only. After the
+/// world cameras it draws the canvases in the screen pass: world canvases through their
+/// camera, then overlay canvases by sorting order. Layout and hit-testing need no graphics
+/// device: the screen size is the render world's, so tests set it directly.
+/// </summary>
 public sealed class UiSystem : IEngineSystem, IScreenPass
 {
     readonly struct Item(Graphic graphic, int clip, float alpha, bool blocks, int root)
