@@ -14,7 +14,7 @@ public static class ScreensBench
 {
     const int Width = 1280, Height = 720, Goal = 60;
 
-    /// <summary>With <c>why</c>: the runs of quads on one texture in a frame, in order, so what breaks the batches shows.</summary>
+    /// <summary>With <c>why</c>: the runs of quads on one texture in a frame, in the order drawn, so what breaks the batches shows.</summary>
     public static void Run(int frames, bool why = false)
     {
         var dir = Path.Combine(Path.GetTempPath(), "morvaline-screens-" + Guid.NewGuid().ToString("N")[..8]);
@@ -48,7 +48,8 @@ public static class ScreensBench
                     total += calls;
                 }
                 var counted = Math.Max(1, frames - 60);
-                Console.WriteLine($"{name}: {total / (double)counted:F1} draw calls a frame (goal <= {Goal}; fewest {min}, most {max}, {counted} frames)");
+                if (frames <= 60) Console.WriteLine($"{name}: no frame counted (the first 60 settle the screen; ask for more)");
+                else Console.WriteLine($"{name}: {total / (double)counted:F1} draw calls a frame (goal <= {Goal}; fewest {min}, most {max}, {counted} frames)");
                 if (why) Runs(host, target);
             }
         }

@@ -92,7 +92,7 @@ public sealed class RenderContext
         var tex = sprite.Texture;
         var (uvMin, uvMax) = Uv(sprite);
         // Image top is local max y (y up).
-        batch.Add(tex.GetGpu(GraphicsDevice), SamplerFor(tex),
+        batch.Add(batch.Gpu(tex), SamplerFor(tex),
             Vector2.Transform(new Vector2(min.X, max.Y), transform), Vector2.Transform(new Vector2(max.X, max.Y), transform),
             Vector2.Transform(new Vector2(min.X, min.Y), transform), Vector2.Transform(new Vector2(max.X, min.Y), transform),
             uvMin, uvMax, Premultiplied(color));
@@ -129,7 +129,7 @@ public sealed class RenderContext
     void Sliced(Sprite sprite, Vector2 min, Vector2 max, float unit, in Matrix m, Color color, bool yDown)
     {
         var tex = sprite.Texture;
-        var gpu = tex.GetGpu(GraphicsDevice);
+        var gpu = batch.Gpu(tex);
         var s = SamplerFor(tex);
         var c = Premultiplied(color);
         var b = sprite.Border; // left, bottom, right, top in pixels
@@ -169,19 +169,19 @@ public sealed class RenderContext
     void Axis(Texture tex, Rect rect, Vector2 uvMin, Vector2 uvMax, Color color)
     {
         float top = ScreenSpace ? rect.Y : rect.YMax, bottom = ScreenSpace ? rect.YMax : rect.Y;
-        batch.Add(tex.GetGpu(GraphicsDevice), SamplerFor(tex),
+        batch.Add(batch.Gpu(tex), SamplerFor(tex),
             new Vector2(rect.X, top), new Vector2(rect.XMax, top), new Vector2(rect.X, bottom), new Vector2(rect.XMax, bottom),
             uvMin, uvMax, Premultiplied(color));
     }
 
     /// <summary>A free quad: corners in image order (top left, top right, bottom left, bottom right).</summary>
     public void DrawQuad(Texture texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight, Color color)
-        => batch.Add(texture.GetGpu(GraphicsDevice), SamplerFor(texture), topLeft, topRight, bottomLeft, bottomRight, Vector2.Zero, Vector2.One, Premultiplied(color));
+        => batch.Add(batch.Gpu(texture), SamplerFor(texture), topLeft, topRight, bottomLeft, bottomRight, Vector2.Zero, Vector2.One, Premultiplied(color));
 
     /// <summary>A free quad with a texture coordinate (0..1, top-left origin) at each corner, in image order.</summary>
     public void DrawQuad(Texture texture, Vector2 topLeft, Vector2 topRight, Vector2 bottomLeft, Vector2 bottomRight,
         Vector2 uvTopLeft, Vector2 uvTopRight, Vector2 uvBottomLeft, Vector2 uvBottomRight, Color color)
-        => batch.Add(texture.GetGpu(GraphicsDevice), SamplerFor(texture), topLeft, topRight, bottomLeft, bottomRight,
+        => batch.Add(batch.Gpu(texture), SamplerFor(texture), topLeft, topRight, bottomLeft, bottomRight,
             uvTopLeft, uvTopRight, uvBottomLeft, uvBottomRight, Premultiplied(color));
 
     /// <summary>
@@ -208,7 +208,7 @@ public sealed class RenderContext
     internal void DrawQuadGradient(Texture texture, Vector2 tl, Vector2 tr, Vector2 bl, Vector2 br, Vector2 uvMin, Vector2 uvMax, Color left, Color right)
     {
         var l = Premultiplied(left); var r = Premultiplied(right);
-        batch.Add(texture.GetGpu(GraphicsDevice), SamplerFor(texture), tl, tr, bl, br, uvMin, uvMax, l, r, l, r);
+        batch.Add(batch.Gpu(texture), SamplerFor(texture), tl, tr, bl, br, uvMin, uvMax, l, r, l, r);
     }
 
     /// <summary>Laid-out text mapped by <paramref name="transform"/> from layout pixels (y down) into the current space.</summary>

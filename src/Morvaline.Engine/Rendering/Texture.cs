@@ -173,6 +173,9 @@ public class Texture : IDisposable
     public static Color Unpremultiply(Color c) => c.A == 255 || c.A == 0 ? c
         : new Color((byte)Math.Min(255, c.R * 255 / c.A), (byte)Math.Min(255, c.G * 255 / c.A), (byte)Math.Min(255, c.B * 255 / c.A), c.A);
 
+    /// <summary>The GPU copy that the next <see cref="GetGpu"/> will overwrite in place, if any.</summary>
+    internal Texture2D? GpuAboutToChange => dirty && pixels is not null && gpu is { IsDisposed: false } ? gpu : null;
+
     /// <summary>The GPU copy, made or refreshed on the drawing thread.</summary>
     internal virtual Texture2D GetGpu(GraphicsDevice device)
     {

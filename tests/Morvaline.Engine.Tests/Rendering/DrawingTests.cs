@@ -292,6 +292,96 @@ public class DrawingTests
         Assert.True(Frame.Near(corner, Color.White), $"corner {corner}");
     }
 
+    static Texture Solid(Color c)
+    {
+        var t = new Texture(2, 2);
+        t.SetPixels([c, c, c, c]);
+        return t;
+    }
+
+    // Quads in order: texture 0 or 1 and a screen rectangle (x, y, w, h) of a 100 × 100 frame.
+    public static TheoryData<string, (int tex, int x, int y, int w, int h)[], int> Orders => new()
+    {
+        // Rows of a panel with its label on it: the rows share no pixel, so each texture is one call.
+        { "rows", [(0, 10, 10, 80, 20), (1, 20, 15, 30, 10), (0, 10, 40, 80, 20), (1, 20, 45, 30, 10), (0, 10, 70, 80, 20), (1, 20, 75, 30, 10)], 2 },
+        // A panel over a label over a panel: the top panel must stay on top.
+        { "stacked", [(0, 10, 10, 40, 40), (1, 20, 20, 40, 40), (0, 30, 30, 40, 40)], 3 },
+        // Rectangles that meet at an edge share no pixel but still count as touching.
+        { "edge", [(0, 10, 10, 20, 20), (1, 30, 10, 20, 20), (0, 50, 10, 20, 20)], 3 },
+        // The third quad may go before the second; the last lies on a label drawn before it and may not.
+        { "partly", [(0, 0, 0, 30, 30), (1, 50, 50, 30, 30), (0, 60, 0, 30, 30), (1, 0, 60, 30, 30), (0, 55, 55, 10, 10)], 3 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Orders))]
+    public void QuadsThatShareNoPixelJoinTheRunOfTheirTextureAndThePictureStays(string name, (int tex, int x, int y, int w, int h)[] quads, int calls)
+    {
+        Color[] colours = [new Color(200, 40, 40), new Color(40, 200, 90, 200)];
+        var (frame, drawn, baseline) = Gpu.Run(_ =>
+        {
+            using var engine = NewEngine();
+            MakeCamera("Main", Vector2.Zero, Rect.Unit);
+            Gpu.Draw(engine, 100, 100);
+            var empty = Gpu.LastDrawCalls;
+            var drawer = new GameObject("Quads").AddComponent<QuadsDrawer>();
+            drawer.Textures = [Solid(colours[0]), Solid(colours[1])];
+            drawer.Quads = quads;
+            return (Gpu.Draw(engine, 100, 100), Gpu.LastDrawCalls, empty);
+        });
+        Assert.True(drawn - baseline == calls, $"{name}: {drawn - baseline} calls");
+        // Every pixel shows what the quads drawn in their order would show there.
+        for (int y = 0; y < 100; y++)
+        for (int x = 0; x < 100; x++)
+        {
+            Color? expect = null;
+            foreach (var (tex, qx, qy, w, h) in quads)
+                if (x >= qx && x < qx + w && y >= qy && y < qy + h) expect = expect is { } under ? Over(colours[tex], under) : Over(colours[tex], Background);
+            var want = expect ?? Background;
+            Assert.True(Frame.Near(frame.At(x, y), want, 3), $"{name}: pixel {x},{y} is {frame.At(x, y)}, not {want}");
+        }
+    }
+
+    static Color Over(Color top, Color under)
+    {
+        var p = Texture.Premultiply(top);
+        int Mix(int a, int b) => a + b * (255 - top.A) / 255;
+        return new Color(Mix(p.R, under.R), Mix(p.G, under.G), Mix(p.B, under.B));
+    }
+
+    [Fact]
+    public void ATextureRepaintedMidFrameLeavesTheQuadsQueuedBeforeWithItsOldPixels()
+    {
+        var (before, after) = Gpu.Run(_ =>
+        {
+            using var engine = NewEngine();
+            MakeCamera("Main", Vector2.Zero, Rect.Unit);
+            var drawer = new GameObject("Quads").AddComponent<QuadsDrawer>();
+            drawer.Textures = [Solid(Color.Red), Solid(Color.Blue)];
+            drawer.Quads = [(0, 10, 10, 20, 20), (1, 40, 10, 20, 20), (0, 70, 10, 20, 20)];
+            drawer.RepaintBeforeLast = Color.Lime;
+            var f = Gpu.Draw(engine, 100, 100);
+            return (f.At(20, 20), f.At(80, 20));
+        });
+        Assert.True(Frame.Near(before, Color.Red) && Frame.Near(after, Color.Lime), $"{before} then {after}");
+    }
+
+    sealed class QuadsDrawer : ScreenDrawer
+    {
+        public Texture[] Textures = [];
+        public (int tex, int x, int y, int w, int h)[] Quads = [];
+        public Color? RepaintBeforeLast;
+
+        public override void OnScreenDraw(RenderContext context)
+        {
+            for (int i = 0; i < Quads.Length; i++)
+            {
+                var (tex, x, y, w, h) = Quads[i];
+                if (i == Quads.Length - 1 && RepaintBeforeLast is { } c) Textures[tex].SetPixels([c, c, c, c]);
+                context.DrawTexture(Textures[tex], new Rect(x, y, w, h));
+            }
+        }
+    }
+
     [Fact]
     public void TrailRibbonIsDrawnBehindAMovingObject()
     {
