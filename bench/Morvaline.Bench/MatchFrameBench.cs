@@ -39,6 +39,7 @@ public static class MatchFrameBench
             // The first seconds of each game settle its own caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
             if (sampler is not null) sampler.On = true;
+            if (args.Contains("--sources")) AllocationProbe.BySource ??= new();
 
             while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
             {
@@ -63,7 +64,10 @@ public static class MatchFrameBench
                 if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
+            var sources = AllocationProbe.BySource;
+            AllocationProbe.BySource = null;
             ComputerBench.LeaveMatch(host);
+            AllocationProbe.BySource = sources;
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
         cpuTimes.Sort();
@@ -77,6 +81,10 @@ public static class MatchFrameBench
 
         if (sampler is not null)
             foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
+        // Per behaviour hook and sequence routine: the game's own bytes by where they were made.
+        if (AllocationProbe.BySource is { } bySource)
+            foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)measured,8:F2} B/frame  {file} {hook}");
+        AllocationProbe.BySource = null;
         if (args.Contains("--sizes"))
             foreach (var (size, count) in sizes.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {size,8} B x {count}");
     }
