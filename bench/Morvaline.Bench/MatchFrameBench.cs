@@ -22,6 +22,7 @@ public static class MatchFrameBench
         Log.ClearSinks();
         long bytes = 0, library = 0, ownFrames = 0, allocatingFrames = 0, measured = 0, worstBytes = 0, slow = 0, slowAllocating = 0;
         double ms = 0;
+        float ballTop = 0f;
         var sizes = new Dictionary<long, int>();
         var clock = new Stopwatch();
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
@@ -56,6 +57,7 @@ public static class MatchFrameBench
                 library += lib;
                 if (b - lib > 0) ownFrames++;
                 var t = clock.Elapsed.TotalMilliseconds;
+                if (gc.ball is { IsDestroyed: false } flying) ballTop = MathF.Max(ballTop, flying.Velocity.Length());
                 measured++;
                 ms += t;
                 bytes += b;
@@ -76,6 +78,8 @@ public static class MatchFrameBench
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its position solver's closure per island and the ball's time-of-impact tests)");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
+        // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
+        Console.WriteLine($"ball's top speed: {ballTop:F1} m/s, {ballTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
         Console.WriteLine($"logic and physics per frame ({ThreadClock.Kind}): mean {cpuTimes.Average():F4} ms, p99 {P(0.99):F3} ms, p99.9 {P(0.999):F3} ms (goal <= 0.5), worst {cpuTimes[^1]:F3} ms");
         Console.WriteLine($"  wall: mean {ms / measured:F4} ms; frames over 0.5 ms: {slow} ({slowAllocating} of them allocated)");
 
