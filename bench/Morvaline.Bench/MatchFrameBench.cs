@@ -22,6 +22,7 @@ public static class MatchFrameBench
         Log.ClearSinks();
         long bytes = 0, library = 0, ownFrames = 0, allocatingFrames = 0, measured = 0, worstBytes = 0, slow = 0, slowAllocating = 0;
         double ms = 0;
+        float ballTop = 0f;
         var sizes = new Dictionary<long, int>();
         var clock = new Stopwatch();
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
@@ -39,6 +40,7 @@ public static class MatchFrameBench
             // The first seconds of each game settle its own caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
             if (sampler is not null) sampler.On = true;
+            if (args.Contains("--sources")) AllocationProbe.BySource ??= new();
 
             while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
             {
@@ -55,6 +57,7 @@ public static class MatchFrameBench
                 library += lib;
                 if (b - lib > 0) ownFrames++;
                 var t = clock.Elapsed.TotalMilliseconds;
+                if (gc.ball is { IsDestroyed: false } flying) ballTop = MathF.Max(ballTop, flying.Velocity.Length());
                 measured++;
                 ms += t;
                 bytes += b;
@@ -63,7 +66,10 @@ public static class MatchFrameBench
                 if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
+            var sources = AllocationProbe.BySource;
+            AllocationProbe.BySource = null;
             ComputerBench.LeaveMatch(host);
+            AllocationProbe.BySource = sources;
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
         cpuTimes.Sort();
@@ -72,11 +78,17 @@ public static class MatchFrameBench
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its position solver's closure per island and the ball's time-of-impact tests)");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
+        // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
+        Console.WriteLine($"ball's top speed: {ballTop:F1} m/s, {ballTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
         Console.WriteLine($"logic and physics per frame ({ThreadClock.Kind}): mean {cpuTimes.Average():F4} ms, p99 {P(0.99):F3} ms, p99.9 {P(0.999):F3} ms (goal <= 0.5), worst {cpuTimes[^1]:F3} ms");
         Console.WriteLine($"  wall: mean {ms / measured:F4} ms; frames over 0.5 ms: {slow} ({slowAllocating} of them allocated)");
 
         if (sampler is not null)
             foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
+        // Per behaviour hook and sequence routine: the game's own bytes by where they were made.
+        if (AllocationProbe.BySource is { } bySource)
+            foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)measured,8:F2} B/frame  {file} {hook}");
+        AllocationProbe.BySource = null;
         if (args.Contains("--sizes"))
             foreach (var (size, count) in sizes.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {size,8} B x {count}");
     }

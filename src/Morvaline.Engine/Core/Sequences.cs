@@ -103,6 +103,8 @@ public sealed class Sequence
         while (IsRunning && top is not null)
         {
             bool moved;
+            var probed = AllocationProbe.BySource is not null ? top : null;
+            var before = probed is not null ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -110,6 +112,7 @@ public sealed class Sequence
                 Stop();
                 return;
             }
+            if (probed is not null) AllocationProbe.Add(Owner.Kind.FileName, probed.GetType().Name, GC.GetAllocatedBytesForCurrentThread() - before);
             if (!IsRunning) return;
             if (!moved) { top = outer is { Count: > 0 } ? outer.Pop() : null; continue; }
             switch (top.Current)

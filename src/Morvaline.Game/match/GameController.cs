@@ -673,7 +673,8 @@ public partial class GameController : Behaviour
 
     public virtual void SetDebugText()
     {
-        if (debugText is null) return;
+        // Hidden (all but a tester's matches): the text is made when it shows.
+        if (debugText is null || !debugText.GameObject.ActiveSelf) return;
         if (MakingAdsForUa)
         {
             debugText.Text = "";
@@ -700,7 +701,9 @@ public partial class GameController : Behaviour
     public virtual void DebugButtonPressed()
     {
         debugPresses++;
-        if (debugPresses >= 10) debugText?.GameObject.SetActive(true);
+        if (debugPresses < 10 || debugText is null) return;
+        debugText.GameObject.SetActive(true);
+        SetDebugText();
     }
 
     /// <summary>The tournament-name label was translated: it shows the tournament's name and the translation.</summary>

@@ -114,6 +114,16 @@ public static class LayoutCheck
         return found;
     }
 
+    /// <summary>Where the objects <paramref name="which"/> picks are drawn on the screen, world sprites and UI alike.</summary>
+    public static List<(Transform Object, Rect Box)> Boxes(Point window, Func<Transform, bool> which)
+    {
+        var area = RenderWorld.Current.GameArea(window);
+        return Collect(new Rect(0f, 0f, area.Width, area.Height)).Where(i => which(i.T)).Select(i => (i.T, i.Box)).ToList();
+    }
+
+    /// <summary>Two screen boxes share more than a sliver.</summary>
+    public static bool Meet(Rect a, Rect b) => Overlap(a, b, 0.5f);
+
     static List<Item> Collect(Rect view)
     {
         var items = new List<Item>();

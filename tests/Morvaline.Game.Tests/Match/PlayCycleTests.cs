@@ -74,6 +74,28 @@ public class PlayCycleTests
     }
 
     [Fact]
+    public void TheTestersStatsTextIsMadeWhenItShowsAndKeptCurrentAfter()
+    {
+        using var m = new MatchHost();
+        m.Step();
+        var g = m.Game;
+        var text = g.debugText!;
+        Assert.False(text.GameObject.ActiveSelf);
+        Assert.Equal("", text.Text);
+
+        for (int i = 0; i < 9; i++) g.DebugButtonPressed();
+        Assert.False(text.GameObject.ActiveSelf);
+        g.DebugButtonPressed();
+        Assert.True(text.GameObject.ActiveSelf);
+        Assert.Contains("COMPUTER STATS:", text.Text);
+
+        text.Text = "";
+        g.StartSequence(g.NewPlay(false));
+        m.Step();
+        Assert.Contains("USER STATS:", text.Text);
+    }
+
+    [Fact]
     public void ATimeoutDuringThePreLaunchWaitCancelsTheLaunchAndTheNextTipOffThrowsTheHangingBall()
     {
         using var m = new MatchHost();

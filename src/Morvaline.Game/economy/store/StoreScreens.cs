@@ -165,14 +165,27 @@ public static class GetGoldBoxView
         sticker.Type = ImageType.Simple;
         sticker.RectTransform.Place(new Vector2(1f, 1f), new Vector2(0.5f), new Vector2(-26f, -22f), new Vector2(92f));
         sticker.Transform.Rotation = -12f;
-        // The figure is the offer's value as a number; the sticker's own words make it "3 X VALUE",
-        // the figure above the words, each in its own band of the star.
-        offer.value = Ui.CreateText(sticker.Transform, "Text", "", 28f, new Color(120, 50, 0), bold: true);
-        offer.value.RectTransform.Place(new Vector2(0.5f, 0.72f), Vector2.Zero, new Vector2(80f, 30f));
-        var valueWord = Ui.CreateText(sticker.Transform, "Word", "X VALUE", 12f, new Color(120, 50, 0), bold: true);
-        valueWord.RectTransform.Place(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(72f, 16f));
-        // One line: where the smallest letter size outgrows the band, a wrap would leave "VALU" cut off.
+        // The figure is the offer's value as a number, followed by "X", over "VALUE": each line in its own band of the star.
+        var ink = new Color(120, 50, 0);
+        static void Band(UiText text, float left, float right, float bottom, float top)
+        {
+            var r = text.RectTransform;
+            r.AnchorMin = new Vector2(left, bottom);
+            r.AnchorMax = new Vector2(right, top);
+            r.OffsetMin = r.OffsetMax = Vector2.Zero;
+        }
+        offer.value = Ui.CreateText(sticker.Transform, "Text", "", 28f, ink, TextAnchor.MiddleRight, bold: true);
+        Band(offer.value, 0.06f, 0.55f, 0.5f, 0.86f);
+        offer.value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var times = Ui.CreateText(sticker.Transform, "Times", "X", 20f, ink, TextAnchor.MiddleLeft, bold: true);
+        Band(times, 0.64f, 0.94f, 0.5f, 0.86f);
+        var valueWord = Ui.CreateText(sticker.Transform, "Word", "VALUE", 14f, ink, bold: true);
+        Band(valueWord, 0.17f, 0.83f, 0.2f, 0.46f);
+        // One line: the star grows to hold it where the smallest letter size outgrows the band.
         valueWord.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        var fit = sticker.GameObject.AddComponent<ValueSticker>();
+        fit.star = sticker.RectTransform;
+        fit.words = valueWord;
 
         // Price: a real-money button, or gold with the old price struck through.
         var buy = StoreUi.Button(bg.Transform, "Buy", "", UiTheme.Teal, new Vector2(170f, 62f), offer.OnClick, 26f);

@@ -9,6 +9,7 @@ using Morvaline.Game.Foundation;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 using Morvaline.Game.Tests.Foundation;
+using Morvaline.Game.Tests.Journey;
 
 namespace Morvaline.Game.Tests.Economy.Store;
 
@@ -41,6 +42,35 @@ public class StoreScreenTests
         }, "Shop");
         rig.Game.Host.Step(2);
         return card;
+    }
+
+    [Fact]
+    public void The_value_stickers_words_stay_inside_the_star_at_every_shape()
+    {
+        using var rig = new StoreRig();
+        // The game's floor on letter sizes, which grows the words on small screens.
+        UiSystem.Of(rig.Game.Host.Engine).MinTextPixels = MorvalineGame.ReadableTextPixels;
+        var card = XpCard(rig);
+        card.Setup();
+        var star = card.value!.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        foreach (var shape in LayoutCheck.Shapes)
+        {
+            LayoutCheck.Resize(rig.Game.Host, shape);
+            rig.Game.Host.Step(2);
+            var round = star.Rect;
+            foreach (var text in star.GameObject.GetComponentsInChildren<UiText>())
+            {
+                var box = text.TextBox!.Value;
+                var toScreen = text.RectTransform.LocalToScreen;
+                foreach (var corner in new[] { box.Position, new Vector2(box.XMax, box.Y), new Vector2(box.X, box.YMax), new Vector2(box.XMax, box.YMax) })
+                {
+                    Assert.True(star.ScreenPointToLocal(Vector2.Transform(corner, toScreen), out var local));
+                    // Past the points' valleys a letter would hang off the star.
+                    var reach = Vector2.Distance(local, round.Center) / (round.Width / 2f);
+                    Assert.True(reach <= 0.92f, $"{shape.X}x{shape.Y}: \"{text.Text}\" reaches {reach:F2} of the star's radius");
+                }
+            }
+        }
     }
 
     [Fact]

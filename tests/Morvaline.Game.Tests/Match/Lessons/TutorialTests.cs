@@ -7,6 +7,7 @@ using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Lessons;
 using Morvaline.Game.Shell;
+using Morvaline.Game.Tests.Journey;
 
 namespace Morvaline.Game.Tests.Match.Lessons;
 
@@ -162,6 +163,40 @@ public class TutorialTests
         Assert.True(m.Game.tutorialGUI!.tutorialComplete!.ActiveSelf);
         Assert.False(m.Game.tutorialGUI.leftThumb!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(2340, 1080)]
+    [InlineData(2520, 1080)]
+    [InlineData(720, 1280)]
+    public void The_thumb_cards_stand_clear_of_the_hoop_stands_and_the_move_card_points_at_its_arrow(int width, int height)
+    {
+        using var m = TutorialMatch();
+        var window = new Point(width, height);
+        LayoutCheck.Resize(m.Host, window);
+        var t = m.Game.tutorialGUI!;
+        List<Rect> Drawn(string name) => LayoutCheck.Boxes(window, o => o.GameObject.Name == name && o.GameObject.ActiveInHierarchy).Select(b => b.Box).ToList();
+        void Clear(string card)
+        {
+            var cards = Drawn(card);
+            Assert.NotEmpty(cards);
+            var stands = Drawn("Stand").Concat(Drawn("StandPad")).ToList();
+            Assert.Equal(4, stands.Count);
+            foreach (var c in cards)
+                Assert.DoesNotContain(stands, s => LayoutCheck.Meet(c, s));
+        }
+
+        m.StepSeconds(1.5f);
+        Clear("LeftThumb");
+        var pointer = Assert.Single(LayoutCheck.Boxes(window, o => o.GameObject.Name == "Pointer" && o.Parent!.GameObject.Name == "LeftThumb")).Box;
+        var arrow = Assert.Single(Drawn("RightButtonBG"));
+        Assert.True(pointer.Center.X >= arrow.X && pointer.Center.X <= arrow.XMax, $"pointer {pointer} arrow {arrow}");
+
+        t.leftThumb!.SetActive(false);
+        t.StartSequence(t.GotBall());
+        m.StepSeconds(1.5f);
+        Clear("RightThumb");
+    }
 }
 
 /// <summary>The developers' hidden win in the scrimmage after the tutorial.</summary>
@@ -196,4 +231,5 @@ public class AutomaticWinTests
         m.StepSeconds(1.5f);
         Assert.Null(GameObject.FindObjectOfType<Morvaline.Game.Match.Controls.AutomaticWinButton>());
     }
+
 }
