@@ -1,9 +1,9 @@
-using Morvaline.Game;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
+using Morvaline.Game;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match.Figure;
 

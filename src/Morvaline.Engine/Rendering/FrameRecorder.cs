@@ -1,9 +1,9 @@
 using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using SixLabors.ImageSharp;
-using Color = Microsoft.Xna.Framework.Color;
 using SixLabors.ImageSharp.Formats.Gif;
 using SixLabors.ImageSharp.PixelFormats;
+using Color = Microsoft.Xna.Framework.Color;
 
 namespace Morvaline.Engine;
 

@@ -1,11 +1,11 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
+using Morvaline.Game.Economy.Money;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 using static Morvaline.Game.Career.CareerLook;
-using Morvaline.Game.Economy.Money;
-using Morvaline.Game.Economy.Store;
 
 namespace Morvaline.Game.Career;
 

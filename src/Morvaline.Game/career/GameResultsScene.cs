@@ -2,10 +2,10 @@ using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
-using Morvaline.Game.Foundation;
-using static Morvaline.Game.Career.CareerLook;
 using Morvaline.Game.Economy.Money;
 using Morvaline.Game.Economy.Rewards;
+using Morvaline.Game.Foundation;
+using static Morvaline.Game.Career.CareerLook;
 
 namespace Morvaline.Game.Career;
 

@@ -3,11 +3,11 @@ using Microsoft.Xna.Framework.Input;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Startup;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 using static Morvaline.Game.Career.CareerLook;
-using Morvaline.Game.Foundation.Sound;
-using Morvaline.Game.Foundation.Startup;
 
 namespace Morvaline.Game.Career;
 

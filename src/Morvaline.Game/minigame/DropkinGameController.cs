@@ -5,11 +5,11 @@ using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Economy.Ads;
 using Morvaline.Game.Economy.Rewards;
-using MessageBox = Morvaline.Game.Economy.Money.MessageBox;
 using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Foundation.Startup;
+using MessageBox = Morvaline.Game.Economy.Money.MessageBox;
 
 namespace Morvaline.Game.Minigame;
 

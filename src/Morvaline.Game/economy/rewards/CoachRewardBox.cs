@@ -3,14 +3,14 @@ using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career;
 using Morvaline.Game.Economy.Ads;
-using Morvaline.Game.Foundation;
-using Morvaline.Game.Roster;
-using Morvaline.Game.Shell;
-using Timer = Morvaline.Game.Shell.Timer;
 using Morvaline.Game.Economy.Store;
+using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Foundation.Utils;
+using Morvaline.Game.Roster;
+using Morvaline.Game.Shell;
+using Timer = Morvaline.Game.Shell.Timer;
 
 namespace Morvaline.Game.Economy.Rewards;
 

@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Shell;
 using Timer = Morvaline.Game.Shell.Timer;
-using Morvaline.Game.Economy.Store;
 
 namespace Morvaline.Game.Economy.Rewards;
 

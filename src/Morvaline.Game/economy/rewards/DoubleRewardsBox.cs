@@ -1,8 +1,8 @@
 using System.Collections;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
-using Timer = Morvaline.Game.Shell.Timer;
 using Morvaline.Game.Foundation.Remote;
+using Timer = Morvaline.Game.Shell.Timer;
 
 namespace Morvaline.Game.Economy.Rewards;
 

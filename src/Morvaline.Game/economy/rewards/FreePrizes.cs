@@ -1,14 +1,14 @@
 using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Economy.Ads;
+using Morvaline.Game.Economy.Bags;
+using Morvaline.Game.Economy.Money;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Roster;
 using Morvaline.Game.Shell;
 using Timer = Morvaline.Game.Shell.Timer;
-using Morvaline.Game.Economy.Bags;
-using Morvaline.Game.Economy.Money;
-using Morvaline.Game.Foundation.Sound;
-using Morvaline.Game.Foundation.Utils;
 
 namespace Morvaline.Game.Economy.Rewards;
 

@@ -1,9 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Shell;
-using Timer = Morvaline.Game.Shell.Timer;
 using Morvaline.Game.Economy.Money;
 using Morvaline.Game.Economy.Store;
+using Morvaline.Game.Shell;
+using Timer = Morvaline.Game.Shell.Timer;
 
 namespace Morvaline.Game.Economy.Rewards;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using EngineLog = Morvaline.Engine.Log;
 using Morvaline.Game.Foundation.Analytics;
+using EngineLog = Morvaline.Engine.Log;
 
 namespace Morvaline.Game.Foundation.Utils;
 

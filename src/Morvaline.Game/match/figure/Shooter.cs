@@ -1,9 +1,9 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
-using Morvaline.Game.Match.Court;
-using Keys = Microsoft.Xna.Framework.Input.Keys;
 using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Foundation.Startup;
+using Morvaline.Game.Match.Court;
+using Keys = Microsoft.Xna.Framework.Input.Keys;
 
 namespace Morvaline.Game.Match.Figure;
 

@@ -1,11 +1,11 @@
 using Morvaline.Engine;
 using Morvaline.Game;
-using Morvaline.Game.Tests.Foundation;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Match.Opponent;
 using Morvaline.Game.Roster;
+using Morvaline.Game.Tests.Foundation;
 
 namespace Morvaline.Game.Tests.Match.Opponent;
 

@@ -1,12 +1,12 @@
 using Microsoft.Xna.Framework.Graphics;
 using Morvaline.Engine;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Remote;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Replay;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
 using Color = Microsoft.Xna.Framework.Color;
-using Morvaline.Game.Foundation.Remote;
 
 namespace Morvaline.Game.Tests.Match.Replay;
 
