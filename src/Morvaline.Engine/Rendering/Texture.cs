@@ -275,8 +275,17 @@ public sealed class RenderTexture : Texture
 /// </summary>
 sealed class PixelJob(Action work, PixelJob? after)
 {
+    // Dropped once run: a job stays in the workers' queue until one reaches it, and its work
+    // holds the texture it paints (a 16 MB atlas page) long after the game settled it itself.
+    Action? work = work;
+    PixelJob? after = after;
+
     static readonly Queue<PixelJob> Jobs = new();
     static int started;
+    // A scene queues a few hundred shapes. Many engines at once (a test run) can queue faster
+    // than the workers paint, and every queued job holds its texture: past this depth the
+    // thread that queues paints the job itself.
+    const int MaxBacklog = 1024;
 
     public static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
@@ -287,9 +296,14 @@ sealed class PixelJob(Action work, PixelJob? after)
                 new Thread(Work) { IsBackground = true, Name = "PixelWorker" }.Start();
         lock (Jobs)
         {
-            Jobs.Enqueue(job);
-            Monitor.Pulse(Jobs);
+            if (Jobs.Count < MaxBacklog)
+            {
+                Jobs.Enqueue(job);
+                Monitor.Pulse(Jobs);
+                return;
+            }
         }
+        job.Settle();
     }
 
     static void Work()
@@ -318,10 +332,12 @@ sealed class PixelJob(Action work, PixelJob? after)
             try
             {
                 after?.Settle();
-                work();
+                work!();
             }
             finally
             {
+                work = null;
+                after = null;
                 Volatile.Write(ref state, 2);
                 done.Set();
             }
