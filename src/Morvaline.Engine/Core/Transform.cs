@@ -19,6 +19,12 @@ public sealed class Transform
     /// <summary>Set on UI objects: their edits tell the UI pass its layout is stale.</summary>
     internal UiChanges? Ui;
 
+    /// <summary>
+    /// Set on the transforms of colliders and rigid bodies: the first change after the physics
+    /// world last read them (which leaves them clean) tells it its next sync has work.
+    /// </summary>
+    internal PhysicsWorld? Physics;
+
     internal Transform(GameObject owner) { GameObject = owner; }
 
     public GameObject GameObject { get; }
@@ -157,6 +163,7 @@ public sealed class Transform
         if (dirty) { version++; return; }
         dirty = true;
         version++;
+        Physics?.Changed();
         foreach (var c in children) c.MarkDirty();
     }
 
