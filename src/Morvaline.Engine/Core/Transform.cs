@@ -21,7 +21,7 @@ public sealed class Transform
 
     /// <summary>
     /// Set on the transforms of colliders and rigid bodies: the first change after the physics
-    /// world last read them (which leaves them clean) tells it its next sync has work.
+    /// world last read them (which leaves them clean) tells it which ones its next sync must look at.
     /// </summary>
     internal PhysicsWorld? Physics;
 
@@ -104,6 +104,7 @@ public sealed class Transform
             localPosition = parent is null ? pos : Vector2.Transform(pos, Matrix.Invert(parent.LocalToWorld));
         }
         MarkDirty();
+        Reparented();
         Ui?.Changed();
         GameObject.OnParentChanged();
     }
@@ -155,7 +156,15 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = null;
         MarkDirty();
+        Reparented();
         Ui?.Changed();
+    }
+
+    /// <summary>Colliders below a new parent may ride on another body: the physics sync looks again.</summary>
+    void Reparented()
+    {
+        Physics?.Changed();
+        foreach (var c in children) c.Reparented();
     }
 
     void MarkDirty()
@@ -163,7 +172,7 @@ public sealed class Transform
         if (dirty) { version++; return; }
         dirty = true;
         version++;
-        Physics?.Changed();
+        Physics?.Moved(this);
         foreach (var c in children) c.MarkDirty();
     }
 

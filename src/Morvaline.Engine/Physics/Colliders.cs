@@ -81,6 +81,10 @@ public abstract class Collider2D : Behaviour
     internal int BuiltShapeVersion = -1, BuiltFixtureVersion = -1;
     internal Affine2 BuiltRelative;
     internal int SeenTransformVersion = int.MinValue, SeenTopology = -1;
+    /// <summary>Rises with each registration (the world's list is in this order); 0 while not registered.</summary>
+    internal int ListOrder;
+    /// <summary>Taken into the world's list of moved colliders for this sync.</summary>
+    internal bool Listed;
     internal int AppliedLayer = -1, AppliedMatrix = -1;
     internal PhysicsMaterial? AppliedMaterial;
     internal int AppliedMaterialVersion = -1;

@@ -48,9 +48,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     int nextColliderId;
     bool findContacts;
     bool syncing;
-    // What a sync takes in, counted: a sync that finds all of it as the last one left it has nothing to do.
-    int changes;
+    // What a sync takes in, counted: a sync that finds all of it as the last one left it has nothing
+    // to do, and one that finds only moves looks only at the colliders that moved.
+    int changes, moves, syncedMoves = -1, colliderOrder;
     (int changes, int topology, int matrix, int materials) synced = (-1, -1, -1, -1);
+    readonly List<Transform> moved = new();
+    readonly List<Collider2D> movedColliders = new();
 
     // Query state, kept in fields so the callbacks need no allocation.
     readonly CircleShape probe = new(0.5f, 0f);
@@ -229,6 +232,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.World = this;
         if (c.Id == 0) c.Id = ++nextColliderId;
         colliders.Add(c);
+        c.ListOrder = ++colliderOrder;
         c.Transform.Physics = this;
         changes++;
     }
@@ -242,6 +246,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         RemoveOwnBody(c);
         c.SeenTransformVersion = int.MinValue;
         c.SeenTopology = -1;
+        c.ListOrder = 0;
         c.BuiltFixtureVersion = int.MinValue;
     }
 
@@ -292,27 +297,33 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// </summary>
     internal void Changed() => changes++;
 
+    /// <summary>A watched transform changed for the first time since it was last read (so once per sync at most, unless game code reads it in between).</summary>
+    internal void Moved(Transform t)
+    {
+        moves++;
+        // Game code that reads and moves watched objects with no physics step between (a paused
+        // game) would grow the list without end: past a bound the next sync looks at everything.
+        if (moved.Count > 4 * (colliders.Count + rigidbodies.Count) + 16)
+        {
+            moved.Clear();
+            changes++;
+        }
+        else moved.Add(t);
+    }
+
     /// <summary>Takes every change game code made since the last step; queries call it too so they see the scene as it is.</summary>
     internal void Sync()
     {
         if (syncing) return;
         // Queries run many times a step; most find nothing changed since the one before.
         var now = (changes, topology, Layers.MatrixVersion, PhysicsMaterial.Edits);
-        if (now == synced && dirtyBodies.Count == 0 && !findContacts) return;
+        var onlyMoves = now == synced;
+        if (onlyMoves && moves == syncedMoves && dirtyBodies.Count == 0 && !findContacts) return;
         syncing = true;
         try
         {
-            for (int i = rigidbodies.Count - 1; i >= 0; i--)
-                if (rigidbodies[i].IsDestroyed) RemoveRigidbody(rigidbodies[i]);
-            foreach (var rb in rigidbodies)
-            {
-                var h = rb.Handle!;
-                var v = h.Transform.Version;
-                if (v != h.SyncedVersion) MoveToTransform(h, v);
-            }
-            for (int i = colliders.Count - 1; i >= 0; i--)
-                if (colliders[i].IsDestroyed) RemoveCollider(colliders[i]);
-            foreach (var c in colliders) SyncCollider(c);
+            if (onlyMoves) SyncMoved();
+            else SyncAll();
             foreach (var h in dirtyBodies)
             {
                 if (h.MassDirty) ApplyMass(h);
@@ -333,7 +344,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 findContacts = false;
                 anchor.SetTransform(Vector2.Zero, 0f);
             }
+            moved.Clear();
             synced = (changes, topology, Layers.MatrixVersion, PhysicsMaterial.Edits);
+            syncedMoves = moves;
         }
         finally
         {
@@ -341,12 +354,54 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    void SyncCollider(Collider2D c)
+    void SyncAll()
+    {
+        for (int i = rigidbodies.Count - 1; i >= 0; i--)
+            if (rigidbodies[i].IsDestroyed) RemoveRigidbody(rigidbodies[i]);
+        SyncBodies();
+        for (int i = colliders.Count - 1; i >= 0; i--)
+            if (colliders[i].IsDestroyed) RemoveCollider(colliders[i]);
+        foreach (var c in colliders) SyncCollider(c, rehome: true);
+    }
+
+    /// <summary>
+    /// Only watched transforms moved since the last sync: nothing was destroyed, reparented,
+    /// reshaped or refiltered, so only their colliders can have work, and none changes home. They
+    /// are taken in the order of the full pass, which fixes the order of the library's proxies.
+    /// </summary>
+    void SyncMoved()
+    {
+        SyncBodies();
+        movedColliders.Clear();
+        foreach (var t in moved)
+            foreach (var comp in t.GameObject.ComponentList)
+                if (comp is Collider2D { ListOrder: > 0, Listed: false } c && c.World == this)
+                {
+                    c.Listed = true;
+                    movedColliders.Add(c);
+                }
+        foreach (var c in movedColliders) c.Listed = false;
+        if (movedColliders.Count > 1) movedColliders.Sort(static (a, b) => a.ListOrder.CompareTo(b.ListOrder));
+        foreach (var c in movedColliders) SyncCollider(c, rehome: false);
+        movedColliders.Clear();
+    }
+
+    void SyncBodies()
+    {
+        foreach (var rb in rigidbodies)
+        {
+            var h = rb.Handle!;
+            var v = h.Transform.Version;
+            if (v != h.SyncedVersion) MoveToTransform(h, v);
+        }
+    }
+
+    void SyncCollider(Collider2D c, bool rehome)
     {
         var t = c.Transform;
         var version = t.Version;
         var moved = version != c.SeenTransformVersion;
-        if (c.Home is null || moved || c.SeenTopology != topology) ChooseHome(c);
+        if (c.Home is null || rehome && moved || c.SeenTopology != topology) ChooseHome(c);
         var home = c.Home!;
         if (home == c.OwnBody && version != home.SyncedVersion) MoveToTransform(home, version);
 
