@@ -65,6 +65,8 @@ public sealed class GameEngine : IDisposable
     public IReadOnlyList<IEngineSystem> Systems => running;
 
     internal Registry Registry { get; }
+    /// <summary>The physics world once made (<see cref="PhysicsWorld.For"/>).</summary>
+    internal PhysicsWorld? Physics;
     internal Lifecycle Lifecycle { get; }
     internal SequenceRunner Sequences { get; }
 

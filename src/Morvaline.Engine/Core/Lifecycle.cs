@@ -338,11 +338,11 @@ internal sealed class UpdateList
     {
         Commit();
         var n = items.Count;
+        var probing = AllocationProbe.BySource is not null;
         for (int i = 0; i < n; i++)
         {
             var b = items[i];
             if (!b.Started || b.IsDestroyed || (b.ListBits & memberBit) == 0) continue;
-            var probing = AllocationProbe.BySource is not null;
             var before = probing ? GC.GetAllocatedBytesForCurrentThread() : 0;
             try { call(b); }
             catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }

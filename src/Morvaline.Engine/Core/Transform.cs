@@ -24,6 +24,8 @@ public sealed class Transform
     /// world last read them (which leaves them clean) tells it which ones its next sync must look at.
     /// </summary>
     internal PhysicsWorld? Physics;
+    /// <summary>The registered colliders on this transform's object, for a sync that looks only at what moved.</summary>
+    internal List<Collider2D>? Colliders;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 

@@ -61,6 +61,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly BroadPhaseQueryCallback leafCallback;
     readonly List<TriggerShape> triggerShapes = new();
     readonly List<TreeLeaf> triggerLeaves = new();
+    Body? triggerBody;
     readonly List<ContactPair> heldTriggers = new(), beganTriggers = new();
     int triggerPass;
     readonly QueryReportFixtureDelegate overlapCallback;
@@ -95,12 +96,15 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The physics of this engine, made and added on first use.</summary>
     public static PhysicsWorld For(GameEngine engine)
     {
+        // Kept on the engine: every query of game code asks for it.
+        if (engine.Physics is { } known) return known;
         var w = engine.GetSystem<PhysicsWorld>();
         if (w is null)
         {
             w = new PhysicsWorld();
             engine.AddSystem(w);
         }
+        engine.Physics = w;
         return w;
     }
 
@@ -233,13 +237,16 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         if (c.Id == 0) c.Id = ++nextColliderId;
         colliders.Add(c);
         c.ListOrder = ++colliderOrder;
-        c.Transform.Physics = this;
+        var t = c.Transform;
+        t.Physics = this;
+        (t.Colliders ??= new List<Collider2D>(1)).Add(c);
         changes++;
     }
 
     internal void RemoveCollider(Collider2D c)
     {
         if (!colliders.Remove(c)) return;
+        c.Transform.Colliders?.Remove(c);
         DetachFixtures(c);
         c.Home?.Colliders.Remove(c);
         c.Home = null;
@@ -374,12 +381,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         SyncBodies();
         movedColliders.Clear();
         foreach (var t in moved)
-            foreach (var comp in t.GameObject.ComponentList)
-                if (comp is Collider2D { ListOrder: > 0, Listed: false } c && c.World == this)
-                {
-                    c.Listed = true;
-                    movedColliders.Add(c);
-                }
+            if (t.Colliders is { } list)
+                foreach (var c in list)
+                    if (!c.Listed)
+                    {
+                        c.Listed = true;
+                        movedColliders.Add(c);
+                    }
         foreach (var c in movedColliders) c.Listed = false;
         if (movedColliders.Count > 1) movedColliders.Sort(static (a, b) => a.ListOrder.CompareTo(b.ListOrder));
         foreach (var c in movedColliders) SyncCollider(c, rehome: false);
@@ -774,6 +782,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
             if (triggerShapes.Count == 0) continue;
             triggerLeaves.Clear();
+            triggerBody = body;
             broadPhase.Query(leafCallback, ref all);
             foreach (var shape in triggerShapes)
             {
@@ -787,6 +796,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
         triggerShapes.Clear();
         triggerLeaves.Clear();
+        triggerBody = null;
         for (int i = heldTriggers.Count - 1; i >= 0; i--)
         {
             var p = heldTriggers[i];
@@ -811,8 +821,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     bool LeafFound(int proxyId)
     {
         var broadPhase = world.ContactManager.BroadPhase;
+        var g = broadPhase.GetProxy(proxyId).Fixture;
+        // What every shape of the body would turn away at once (see TriggerFound).
+        if (g.Body == triggerBody || g.Tag is not Collider2D { AppliedLayer: >= 0 }) return true;
         broadPhase.GetFatAABB(proxyId, out var fat);
-        triggerLeaves.Add(new TreeLeaf(broadPhase.GetProxy(proxyId).Fixture, fat));
+        triggerLeaves.Add(new TreeLeaf(g, fat));
         return true;
     }
 
