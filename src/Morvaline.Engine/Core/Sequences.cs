@@ -2,10 +2,15 @@ using System.Collections;
 
 namespace Morvaline.Engine;
 
-/// <summary>Something a timed sequence can wait on. One object per wait: never reuse one.</summary>
+/// <summary>
+/// Something a timed sequence can wait on. One object per wait: never keep or yield one twice.
+/// Timed waits are recycled once the sequence that yielded them moves on or stops.
+/// </summary>
 public abstract class WaitInstruction
 {
     internal virtual bool ResumesAfterFixedStep => false;
+    /// <summary>The sequence is done with it.</summary>
+    internal virtual void Release() { }
     internal abstract void Begin(EngineTime time);
     internal abstract bool IsDone(EngineTime time);
     /// <summary>Real seconds until a timed wait is over; infinite for waits on anything else.</summary>
@@ -15,35 +20,64 @@ public abstract class WaitInstruction
 public static class Wait
 {
     /// <summary>Game seconds: frozen while the time scale is 0. A zero wait lasts to the next frame.</summary>
-    public static WaitInstruction Seconds(float seconds) => new GameSecondsWait(seconds);
+    public static WaitInstruction Seconds(float seconds) => GameSecondsWait.For(seconds);
     /// <summary>Real seconds, whatever the time scale.</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    public static WaitInstruction RealSeconds(float seconds) => RealSecondsWait.For(seconds);
     /// <summary>Until after the next physics step.</summary>
-    public static WaitInstruction FixedStep() => new FixedStepWait();
+    public static WaitInstruction FixedStep() => FixedStepWait.Next();
     public static WaitInstruction Until(Func<bool> condition) => new ConditionWait(condition, true);
     public static WaitInstruction While(Func<bool> condition) => new ConditionWait(condition, false);
     /// <summary>One frame; the same as yielding null.</summary>
     public static object? Frame => null;
 
-    sealed class GameSecondsWait(float seconds) : WaitInstruction
+    /// <summary>A wait whose object goes back to a small per-thread pool when its sequence is done with it.</summary>
+    abstract class PooledWait<T> : WaitInstruction where T : PooledWait<T>, new()
     {
+        [ThreadStatic] static Stack<T>? free;
+        const int MaxFree = 64;
+        bool inPool;
+
+        protected static T Take()
+        {
+            var w = free is { Count: > 0 } f ? f.Pop() : new T();
+            w.inPool = false;
+            return w;
+        }
+
+        internal sealed override void Release()
+        {
+            if (inPool) return;
+            var f = free ??= new Stack<T>();
+            if (f.Count >= MaxFree) return;
+            inPool = true;
+            f.Push((T)this);
+        }
+    }
+
+    sealed class GameSecondsWait : PooledWait<GameSecondsWait>
+    {
+        float seconds;
         double until;
+        public static GameSecondsWait For(float seconds) { var w = Take(); w.seconds = seconds; return w; }
         internal override void Begin(EngineTime time) => until = time.GameTimeExact + seconds;
         internal override bool IsDone(EngineTime time) => time.GameTimeExact >= until - 1e-6;
         internal override double RealSecondsLeft(EngineTime time) => time.Scale > 0f ? (until - time.GameTimeExact) / time.Scale : double.PositiveInfinity;
     }
 
-    sealed class RealSecondsWait(float seconds) : WaitInstruction
+    sealed class RealSecondsWait : PooledWait<RealSecondsWait>
     {
+        float seconds;
         double until;
+        public static RealSecondsWait For(float seconds) { var w = Take(); w.seconds = seconds; return w; }
         internal override void Begin(EngineTime time) => until = time.RealTimeExact + seconds;
         internal override bool IsDone(EngineTime time) => time.RealTimeExact >= until - 1e-6;
         internal override double RealSecondsLeft(EngineTime time) => until - time.RealTimeExact;
     }
 
-    sealed class FixedStepWait : WaitInstruction
+    sealed class FixedStepWait : PooledWait<FixedStepWait>
     {
         int step;
+        public static FixedStepWait Next() => Take();
         internal override bool ResumesAfterFixedStep => true;
         internal override void Begin(EngineTime time) => step = time.FixedStepCount;
         internal override bool IsDone(EngineTime time) => time.FixedStepCount > step;
@@ -79,6 +113,7 @@ public sealed class Sequence
     {
         if (!IsRunning) return;
         IsRunning = false;
+        ReleaseWait();
         top = null;
         outer?.Clear();
         Owner.Sequences.Remove(this);
@@ -96,9 +131,16 @@ public sealed class Sequence
     }
 
     /// <summary>Runs until the next wait; false when finished.</summary>
+    void ReleaseWait()
+    {
+        var w = WaitingOn;
+        WaitingOn = null;
+        w?.Release();
+    }
+
     internal void Step(GameEngine engine)
     {
-        WaitingOn = null;
+        ReleaseWait();
         WaitingFor = null;
         while (IsRunning && top is not null)
         {

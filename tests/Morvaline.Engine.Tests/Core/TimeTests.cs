@@ -110,6 +110,32 @@ public class TimeTests
     }
 
     [Fact]
+    public void Waits_given_back_by_finished_or_stopped_sequences_time_the_next_ones_alone()
+    {
+        var (host, owner) = Scene();
+        using var _ = host;
+        var log = new List<(string Name, float At)>();
+        var start = Time.GameTime;
+        IEnumerator Timed(string name, float seconds, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return Wait.Seconds(seconds);
+                log.Add((name + i, Time.GameTime - start));
+            }
+        }
+        // A stopped sequence's wait and each finished one are reused: every later wait keeps its own time.
+        owner.StartSequence(Timed("stopped", 0.1f, 1)).Stop();
+        owner.StartSequence(Timed("a", 0.3f, 2));
+        owner.StartSequence(Timed("b", 0.25f, 3));
+        owner.StartSequence(Timed("c", 0.45f, 1));
+        host.StepSeconds(0.85f);
+        Assert.Equal(new[] { "b0", "a0", "c0", "b1", "a1", "b2" }, log.Select(l => l.Name));
+        var expected = new[] { 0.25f, 0.3f, 0.45f, 0.5f, 0.6f, 0.75f };
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(log[i].At, expected[i] - 0.001f, expected[i] + 1f / 60f + 0.001f);
+    }
+
+    [Fact]
     public void Wait_for_a_fixed_step_resumes_after_the_next_physics_step()
     {
         var (host, owner) = Scene();

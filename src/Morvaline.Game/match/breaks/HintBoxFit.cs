@@ -17,16 +17,31 @@ public sealed class HintBoxFit : Behaviour
     float baseHeight = -1f;
     Microsoft.Xna.Framework.Vector2 basePosition;
 
+    // What the height was measured for: it is measured again only when one of these changes.
+    string? measuredText;
+    float measuredPpu = -1f, measuredSize, measuredWrap, measuredHeight;
+
     public override void LateUpdate()
     {
         if (box is null || text is null || camera is null) return;
         if (baseHeight < 0f) { baseHeight = box.Size.Y; basePosition = box.Transform.LocalPosition; }
-        var ppu = camera.PixelsPerUnit * MathF.Abs(text.Transform.LossyScale.Y);
+        // Measured as the hint stands at rest: its pop-in scales the box's own transform, and the
+        // text would otherwise be laid out anew at every step of that scale.
+        var scale = text.Transform.Parent == box.Transform
+            ? (box.Transform.Parent?.LossyScale.Y ?? 1f) * text.Transform.LocalScale.Y
+            : text.Transform.LossyScale.Y;
+        var ppu = camera.PixelsPerUnit * MathF.Abs(scale);
         var height = baseHeight;
         if (text.Text.Length > 0 && ppu > 0f)
         {
-            var layout = text.GetLayout(ppu);
-            height = MathF.Max(baseHeight, layout.Size.Y * text.DrawnSize(ppu) / layout.PixelSize + padding);
+            var size = text.DrawnSize(ppu);
+            if (!ReferenceEquals(measuredText, text.Text) || measuredPpu != ppu || measuredSize != size || measuredWrap != text.MaxWidth)
+            {
+                var layout = text.GetLayout(ppu);
+                measuredHeight = layout.Size.Y * size / layout.PixelSize;
+                (measuredText, measuredPpu, measuredSize, measuredWrap) = (text.Text, ppu, size, text.MaxWidth);
+            }
+            height = MathF.Max(baseHeight, measuredHeight + padding);
         }
         if (box.Size.Y != height) box.Size = new Microsoft.Xna.Framework.Vector2(box.Size.X, height);
         if (keepTop) box.Transform.LocalPosition = basePosition - new Microsoft.Xna.Framework.Vector2(0f, (height - baseHeight) / 2f);
