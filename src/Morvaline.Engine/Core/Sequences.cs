@@ -96,15 +96,28 @@ public sealed class Sequence
     // The routine running now; those it was nested in wait below it (most sequences nest nothing).
     IEnumerator? top;
     Stack<IEnumerator>? outer;
-    internal readonly Behaviour Owner;
+    internal Behaviour Owner;
     internal WaitInstruction? WaitingOn;
     internal Sequence? WaitingFor;
     internal int YieldFrame;
+    /// <summary>No one holds a handle to it: once it has ended and left the runner, it runs another routine.</summary>
+    internal readonly bool Unheld;
 
-    internal Sequence(Behaviour owner, IEnumerator routine)
+    internal Sequence(Behaviour owner, IEnumerator routine, bool unheld = false)
     {
         Owner = owner;
         top = routine;
+        Unheld = unheld;
+    }
+
+    /// <summary>An ended unheld sequence made ready for its next routine.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        top = routine;
+        WaitingFor = null;
+        YieldFrame = 0;
+        IsRunning = true;
     }
 
     public bool IsRunning { get; private set; } = true;
@@ -189,24 +202,34 @@ internal sealed class SequenceRunner
     readonly GameEngine engine;
     readonly List<Sequence> running = new();
     readonly List<Sequence> buffer = new();
+    readonly Stack<Sequence> ended = new();
+    const int MaxEnded = 64;
 
     public SequenceRunner(GameEngine engine) { this.engine = engine; }
 
     public int Count => running.Count;
 
-    public Sequence Start(Behaviour owner, IEnumerator routine)
+    public Sequence Start(Behaviour owner, IEnumerator routine, bool unheld = false)
     {
-        var s = new Sequence(owner, routine);
+        Sequence s;
+        if (unheld && ended.TryPop(out var again)) { again.Reuse(owner, routine); s = again; }
+        else s = new Sequence(owner, routine, unheld);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"{owner.GetType().Name}.cs->StartSequence() WARNING: \"{owner.GameObject.Name}\" is inactive; sequence not started");
             s.Stop();
+            Ended(s);
             return s;
         }
         owner.Sequences.Add(s);
         running.Add(s);
         s.Step(engine);
         return s;
+    }
+
+    void Ended(Sequence s)
+    {
+        if (s.Unheld && ended.Count < MaxEnded) ended.Push(s);
     }
 
     /// <summary>Real seconds until the first timed wait of a running sequence is over (infinite when none waits on time).</summary>
@@ -223,7 +246,15 @@ internal sealed class SequenceRunner
 
     void Resume(bool afterFixedStep)
     {
-        running.RemoveAll(static s => !s.IsRunning);
+        // Ended sequences leave here, and only here may an unheld one be handed out again.
+        var kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.IsRunning) running[kept++] = s;
+            else Ended(s);
+        }
+        running.RemoveRange(kept, running.Count - kept);
         if (running.Count == 0) return;
         buffer.Clear();
         buffer.AddRange(running);

@@ -17,9 +17,10 @@ public sealed class HintBoxFit : Behaviour
     float baseHeight = -1f;
     Microsoft.Xna.Framework.Vector2 basePosition;
 
-    // What the height was measured for: it is measured again only when one of these changes.
-    string? measuredText;
-    float measuredPpu = -1f, measuredSize, measuredWrap, measuredHeight;
+    // Heights of the last few texts as measured: a hint that comes back is not laid out again.
+    readonly record struct Measured(string Text, float Ppu, float Size, float Wrap, float Height);
+    readonly Measured[] measured = new Measured[4];
+    int nextMeasured;
 
     public override void LateUpdate()
     {
@@ -34,17 +35,22 @@ public sealed class HintBoxFit : Behaviour
         var height = baseHeight;
         if (text.Text.Length > 0 && ppu > 0f)
         {
-            var size = text.DrawnSize(ppu);
-            if (!ReferenceEquals(measuredText, text.Text) || measuredPpu != ppu || measuredSize != size || measuredWrap != text.MaxWidth)
-            {
-                var layout = text.GetLayout(ppu);
-                measuredHeight = layout.Size.Y * size / layout.PixelSize;
-                (measuredText, measuredPpu, measuredSize, measuredWrap) = (text.Text, ppu, size, text.MaxWidth);
-            }
-            height = MathF.Max(baseHeight, measuredHeight + padding);
+            height = MathF.Max(baseHeight, TextHeight(text, ppu) + padding);
         }
         if (box.Size.Y != height) box.Size = new Microsoft.Xna.Framework.Vector2(box.Size.X, height);
         if (keepTop) box.Transform.LocalPosition = basePosition - new Microsoft.Xna.Framework.Vector2(0f, (height - baseHeight) / 2f);
+    }
+
+    float TextHeight(TextRenderer text, float ppu)
+    {
+        var size = text.DrawnSize(ppu);
+        foreach (var m in measured)
+            if (ReferenceEquals(m.Text, text.Text) && m.Ppu == ppu && m.Size == size && m.Wrap == text.MaxWidth) return m.Height;
+        var layout = text.GetLayout(ppu);
+        var height = layout.Size.Y * size / layout.PixelSize;
+        measured[nextMeasured] = new Measured(text.Text, ppu, size, text.MaxWidth, height);
+        nextMeasured = (nextMeasured + 1) % measured.Length;
+        return height;
     }
 
     /// <summary>How much taller than built the box is now (a placement at the screen's foot lifts it by half).</summary>
