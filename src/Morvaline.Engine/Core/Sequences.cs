@@ -143,7 +143,6 @@ public sealed class Sequence
         return (WaitingOn.ResumesAfterFixedStep || time.FrameCount > YieldFrame) && WaitingOn.IsDone(time);
     }
 
-    /// <summary>Runs until the next wait; false when finished.</summary>
     void ReleaseWait()
     {
         var w = WaitingOn;
@@ -151,6 +150,7 @@ public sealed class Sequence
         w?.Release();
     }
 
+    /// <summary>Runs until the next wait; false when finished.</summary>
     internal void Step(GameEngine engine)
     {
         ReleaseWait();
