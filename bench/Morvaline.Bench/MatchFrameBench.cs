@@ -24,6 +24,7 @@ public static class MatchFrameBench
         double ms = 0;
         float ballTop = 0f;
         var sizes = new Dictionary<long, int>();
+        var collected = args.Contains("--sources") ? new Dictionary<(string File, string Hook), long>() : null;
         // The library's bytes by what the ball is doing: its islands and sweeps come and go with the ball.
         var byBall = new Dictionary<string, (long Bytes, long Frames)>();
         var clock = new Stopwatch();
@@ -42,7 +43,8 @@ public static class MatchFrameBench
             // The first seconds of each game settle its own caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
             if (sampler is not null) sampler.On = true;
-            if (args.Contains("--sources")) AllocationProbe.BySource ??= new();
+            // Only the measured frames: not a new game's set-up or its first seconds.
+            AllocationProbe.BySource = collected;
 
             while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
             {
@@ -71,10 +73,8 @@ public static class MatchFrameBench
                 if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
-            var sources = AllocationProbe.BySource;
             AllocationProbe.BySource = null;
             ComputerBench.LeaveMatch(host);
-            AllocationProbe.BySource = sources;
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
         cpuTimes.Sort();
@@ -91,8 +91,9 @@ public static class MatchFrameBench
 
         if (sampler is not null)
             foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
-        // Per behaviour hook and sequence routine: the game's own bytes by where they were made.
-        if (AllocationProbe.BySource is { } bySource)
+        // Per behaviour hook and sequence routine: the game's own bytes by where they were made. A
+        // routine or query started inside another hook is counted in both.
+        if (collected is { } bySource)
             foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)measured,8:F2} B/frame  {file} {hook}");
         AllocationProbe.BySource = null;
         if (args.Contains("--sizes"))
