@@ -15,8 +15,12 @@ public class Texture : IDisposable
     readonly Color[]? pixels;
     Texture2D? gpu;
     bool dirty = true;
-    // The rows changed since the last upload: an atlas page then sends only its new shelf.
-    int dirtyTop, dirtyBottom = int.MaxValue;
+    // The bands of rows changed since the last upload (null: every row). Kept apart, so an atlas
+    // page sends its new regions rather than every row from the highest to the lowest of them.
+    List<(int Top, int Bottom)>? dirtyBands;
+    const int MaxDirtyBands = 8;
+    // Bands this close are sent as one.
+    const int DirtyBandGap = 32;
     // Pixel work queued on workers (a shape being drawn, regions copied into a page).
     List<PixelJob>? pending;
     // Regions of an atlas page whose painting was held back (Art.HoldPainting): an upload does not
@@ -218,9 +222,29 @@ public class Texture : IDisposable
     /// <summary>Sends rows <paramref name="top"/> up to <paramref name="bottom"/> (exclusive) at the next draw.</summary>
     internal void ApplyRows(int top, int bottom)
     {
-        if (!dirty) { dirtyTop = top; dirtyBottom = bottom; }
-        else { dirtyTop = Math.Min(dirtyTop, top); dirtyBottom = Math.Max(dirtyBottom, bottom); }
-        dirty = true;
+        top = Math.Clamp(top, 0, Height);
+        bottom = Math.Clamp(bottom, top, Height);
+        if (dirty && dirtyBands is null) return;
+        if (top == 0 && bottom == Height) { dirty = true; dirtyBands = null; return; }
+        if (!dirty) { dirty = true; (dirtyBands ??= new()).Clear(); }
+        var bands = dirtyBands ??= new();
+        for (int i = bands.Count - 1; i >= 0; i--)
+        {
+            var b = bands[i];
+            if (top > b.Bottom + DirtyBandGap || bottom < b.Top - DirtyBandGap) continue;
+            top = Math.Min(top, b.Top);
+            bottom = Math.Max(bottom, b.Bottom);
+            bands.RemoveAt(i);
+            i = bands.Count;
+        }
+        bands.Add((top, bottom));
+        if (bands.Count > MaxDirtyBands)
+        {
+            int t = Height, u = 0;
+            foreach (var b in bands) { t = Math.Min(t, b.Top); u = Math.Max(u, b.Bottom); }
+            bands.Clear();
+            bands.Add((t, u));
+        }
     }
 
     /// <summary>The longest side a downloaded picture may have: a small file can hold a huge picture.</summary>
@@ -295,10 +319,10 @@ public class Texture : IDisposable
         if (dirty && pixels is not null)
         {
             SettleForUpload();
-            var top = Math.Clamp(dirtyTop, 0, Height);
-            var bottom = Math.Clamp(dirtyBottom, top, Height);
-            if (top == 0 && bottom == Height) gpu.SetData(pixels);
-            else if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
+            if (dirtyBands is null) gpu.SetData(pixels);
+            else
+                foreach (var (top, bottom) in dirtyBands)
+                    if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
             dirty = false;
         }
         return gpu;
