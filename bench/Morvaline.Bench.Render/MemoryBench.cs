@@ -56,6 +56,7 @@ public static class MemoryBench
             var managed = GC.GetTotalMemory(false) / 1048576.0;
             atMinute.Add(resident);
             Console.WriteLine($"{i / 3600,4}  {resident,7:F0}  {minuteMost,7:F0}  {managed,7:F0}  {resident - managed,7:F0}");
+            if (trace) Console.WriteLine("  atlas: " + string.Join(", ", SpriteAtlas.Of(engine).Fill.Select(p => $"{p.Name} {p.Filled} rows")));
             minuteMost = 0;
         }
         if (atMinute.Count == 0) return;
