@@ -24,8 +24,9 @@ public sealed class Transform
     /// world last read them (which leaves them clean) tells it which ones its next sync must look at.
     /// </summary>
     internal PhysicsWorld? Physics;
-    /// <summary>The registered colliders on this transform's object, for a sync that looks only at what moved.</summary>
-    internal List<Collider2D>? Colliders;
+    /// <summary>The registered colliders on this transform's object (most have one), for a sync that looks only at what moved.</summary>
+    internal Collider2D? Collider;
+    internal List<Collider2D>? MoreColliders;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 

@@ -239,14 +239,25 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.ListOrder = ++colliderOrder;
         var t = c.Transform;
         t.Physics = this;
-        (t.Colliders ??= new List<Collider2D>(1)).Add(c);
+        if (t.Collider is null) t.Collider = c;
+        else (t.MoreColliders ??= new List<Collider2D>(1)).Add(c);
         changes++;
     }
 
     internal void RemoveCollider(Collider2D c)
     {
         if (!colliders.Remove(c)) return;
-        c.Transform.Colliders?.Remove(c);
+        var t = c.Transform;
+        if (t.Collider == c)
+        {
+            t.Collider = null;
+            if (t.MoreColliders is { Count: > 0 } more)
+            {
+                t.Collider = more[0];
+                more.RemoveAt(0);
+            }
+        }
+        else t.MoreColliders?.Remove(c);
         DetachFixtures(c);
         c.Home?.Colliders.Remove(c);
         c.Home = null;
@@ -381,13 +392,20 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         SyncBodies();
         movedColliders.Clear();
         foreach (var t in moved)
-            if (t.Colliders is { } list)
-                foreach (var c in list)
-                    if (!c.Listed)
+        {
+            if (t.Collider is { Listed: false } c)
+            {
+                c.Listed = true;
+                movedColliders.Add(c);
+            }
+            if (t.MoreColliders is { } more)
+                foreach (var m in more)
+                    if (!m.Listed)
                     {
-                        c.Listed = true;
-                        movedColliders.Add(c);
+                        m.Listed = true;
+                        movedColliders.Add(m);
                     }
+        }
         foreach (var c in movedColliders) c.Listed = false;
         if (movedColliders.Count > 1) movedColliders.Sort(static (a, b) => a.ListOrder.CompareTo(b.ListOrder));
         foreach (var c in movedColliders) SyncCollider(c, rehome: false);

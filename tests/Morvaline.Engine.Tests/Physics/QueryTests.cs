@@ -55,6 +55,7 @@ public class QueryTests
     [InlineData("moved", 0f, 5f, "", "Zone")]
     [InlineData("moved, old place", -3f, 1f, "", "")]
     [InlineData("moved twice unread", 0f, 7f, "", "Zone")]
+    [InlineData("moved, second collider", 0f, 7f, "", "Zone")]
     [InlineData("parent moved", 2f, 6f, "", "Zone")]
     [InlineData("parent moved after its child", 2f, 9f, "", "Zone")]
     [InlineData("resized", -4.5f, 1f, "", "Zone")]
@@ -71,12 +72,13 @@ public class QueryTests
         var ball = GameObject.Find("Ball")!;
         var holder = new GameObject("Holder");
         zone.Transform.SetParent(holder.Transform);
+        if (edit.EndsWith("second collider")) zone.AddComponent<CircleCollider2D>().Offset = new Vector2(0f, 2f);
         host.Step();
         var box = zone.GetComponent<BoxCollider2D>()!;
         Assert.NotNull(Physics2D.OverlapCircle(new Vector2(-3f, 1f), 0.1f));
         switch (edit)
         {
-            case "moved" or "moved, old place": zone.Transform.Position = new Vector2(0f, 5f); break;
+            case "moved" or "moved, old place" or "moved, second collider": zone.Transform.Position = new Vector2(0f, 5f); break;
             case "moved twice unread": zone.Transform.Position = new Vector2(0f, 5f); zone.Transform.Position = new Vector2(0f, 7f); break;
             case "parent moved": holder.Transform.Position = new Vector2(5f, 5f); break;
             case "parent moved after its child":
