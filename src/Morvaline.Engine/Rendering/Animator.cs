@@ -101,6 +101,20 @@ public sealed class AnimatorController
     /// <summary>Rises when a parameter name or a state is added, so transitions resolve their names again.</summary>
     internal int Version { get; private set; }
 
+    // Game code names parameters with the same literals frame after frame: a lookup by the string
+    // itself (a miss, or another string of the same text, takes the dictionary).
+    readonly (string? name, Parameter? parameter)[] byReference = new (string?, Parameter?)[32];
+
+    /// <summary>The parameter of this name, or null.</summary>
+    internal Parameter? Find(string name)
+    {
+        ref var slot = ref byReference[System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(name) & 31];
+        if (ReferenceEquals(slot.name, name)) return slot.parameter;
+        var p = Parameters.GetValueOrDefault(name);
+        slot = (name, p);
+        return p;
+    }
+
     public AnimatorController(string name = "Controller") { Name = name; }
 
     public string Name { get; }
@@ -118,6 +132,7 @@ public sealed class AnimatorController
         {
             Parameters[name] = new Parameter(type, defaultValue, Parameters.Count);
             Version++;
+            Array.Clear(byReference);
         }
         return this;
     }
@@ -196,7 +211,7 @@ public sealed class Animator : Behaviour, IFrameTicker
     /// <summary>The value slot of a parameter of that kind, or -1 (warned once per name).</summary>
     int Known(string name, AnimatorParameterType type)
     {
-        if (controller is not null && controller.Parameters.TryGetValue(name, out var p) && p.Type == type)
+        if (controller?.Find(name) is { } p && p.Type == type)
         {
             // A parameter added to the controller after it was given to this animator.
             if (p.Slot >= values.Length) Array.Resize(ref values, controller.Parameters.Count);
@@ -206,7 +221,7 @@ public sealed class Animator : Behaviour, IFrameTicker
         return -1;
     }
 
-    float Value(string name) => controller is not null && controller.Parameters.TryGetValue(name, out var p) ? Value(p.Slot) : 0f;
+    float Value(string name) => controller?.Find(name) is { } p ? Value(p.Slot) : 0f;
     float Value(int slot) => (uint)slot < (uint)values.Length ? values[slot] : 0f;
 
     public void SetFloat(string name, float value) { if (Known(name, AnimatorParameterType.Float) is var i and >= 0) values[i] = value; }
