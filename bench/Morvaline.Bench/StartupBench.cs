@@ -20,6 +20,8 @@ public static class StartupBench
     public static void Run(string[] args)
     {
         if (args.Length > 0 && args[0] == "--child") { Child(args[1]); return; }
+        // For a profiler: a returning player's folder, then `startup --child DIR` under the profiler.
+        if (args.Length > 1 && args[0] == "--prepare") { Prepare(args[1]); return; }
         var runs = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 5;
         var figures = new List<double>();
         var cpus = new List<double>();
@@ -27,16 +29,7 @@ public static class StartupBench
         for (int i = 0; i < runs; i++)
         {
             var dir = Path.Combine(Path.GetTempPath(), "morvaline-startup-" + Guid.NewGuid().ToString("N")[..8]);
-            Directory.CreateDirectory(dir);
-            // A returning player: sessions past the tutorial's, a team with a name.
-            using (var store = SettingsStore.Open(dir))
-            {
-                store.SetInt(Stats.NUM_SESSIONS, 12);
-                store.SetInt("STARTED_TUTORIAL", 1);
-                store.SetInt("COMPLETED_SCRIM", 1);
-                store.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Harbour Owls");
-                store.Save();
-            }
+            Prepare(dir);
             var info = new ProcessStartInfo(Environment.ProcessPath!, ["startup", "--child", dir]) { UseShellExecute = false, RedirectStandardOutput = true };
             info.Environment["STARTUP_TRACE"] = Environment.GetEnvironmentVariable("STARTUP_TRACE");
             info.Environment["SDL_VIDEODRIVER"] = "offscreen";
@@ -66,6 +59,18 @@ public static class StartupBench
         memory.Sort();
         Console.WriteLine($"cold start beyond the declared waits: median {figures[figures.Count / 2]:F3} s (goal <= 0.3), best {figures[0]:F3} s, worst {figures[^1]:F3} s ({figures.Count} runs)");
         Console.WriteLine($"CPU of all threads up to that frame: median {cpus[cpus.Count / 2]:F2} s (goal: no more than the previous build); resident memory then: median {memory[memory.Count / 2]:F0} MB");
+    }
+
+    /// <summary>A returning player: sessions past the tutorial's, a team with a name.</summary>
+    static void Prepare(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        using var store = SettingsStore.Open(dir);
+        store.SetInt(Stats.NUM_SESSIONS, 12);
+        store.SetInt("STARTED_TUTORIAL", 1);
+        store.SetInt("COMPLETED_SCRIM", 1);
+        store.SetString(Morvaline.Game.Roster.TeamDetails.TEAM_NAME_KEY, "Harbour Owls");
+        store.Save();
     }
 
     /// <summary>Starts the game as its desktop head does and prints when home is first drawn.</summary>
@@ -98,6 +103,7 @@ public static class StartupBench
                     using var self = Process.GetCurrentProcess();
                     var cpu = self.TotalProcessorTime.TotalSeconds;
                     var resident = self.WorkingSet64 / (1024.0 * 1024.0);
+                    if (trace) ThreadCpu();
                     Console.WriteLine(FormattableString.Invariant($"home-drawn {drawn:F4} {firstScene:F4} {memoryWait:F2} {built:F4} {drawn - loaded:F4} {cpu:F3} {resident:F0}"));
                     engine.RequestQuit();
                 };
@@ -113,6 +119,20 @@ public static class StartupBench
             },
         });
         host.Run();
+    }
+
+    static void ThreadCpu()
+    {
+        var rows = new List<(string, double)>();
+        foreach (var t in Directory.GetDirectories("/proc/self/task"))
+        {
+            var stat = File.ReadAllText(Path.Combine(t, "stat"));
+            var name = stat[(stat.IndexOf('(') + 1)..stat.LastIndexOf(')')];
+            var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            rows.Add((name, (long.Parse(f[11]) + long.Parse(f[12])) / 100.0));
+        }
+        foreach (var g in rows.GroupBy(r => System.Text.RegularExpressions.Regex.Replace(r.Item1, "[0-9]+$", "#")).OrderByDescending(g => g.Sum(r => r.Item2)))
+            Console.Error.WriteLine($"  cpu {g.Key,-20} x{g.Count()} {g.Sum(r => r.Item2):F2} s");
     }
 
     sealed class HomeDrawn : ScreenDrawer

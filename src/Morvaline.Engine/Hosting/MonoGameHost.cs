@@ -178,14 +178,26 @@ public sealed class MonoGameHost : Game
     protected override void Update(GameTime gameTime)
     {
         if (options.Offscreen || !started) return;
+        var delta = FrameDelta(gameTime);
         Engine.MakeCurrent();
         ApplyFrameRate();
         if (resizePending) ApplyResize();
         if (IsActive) ReadInput();
-        Engine.Tick((float)gameTime.ElapsedGameTime.TotalSeconds);
+        Engine.Tick((float)delta.TotalSeconds);
         PaceToNextWake();
         if (quitPending) Exit();
     }
+
+    /// <summary>
+    /// The time this update took from MonoGame's clock, read before this update changes the target.
+    /// On a fixed step the loop takes one target step per update but reports the target as it stood
+    /// when the tick began: an update that changed the target (<see cref="PaceToNextWake"/>) and a
+    /// catch-up step after it in the same tick handed the engine less time than the clock lost, so
+    /// the waits ended late (by most of a 10 fps frame after a long loading frame). The update
+    /// before the loop starts is given no time.
+    /// </summary>
+    TimeSpan FrameDelta(GameTime gameTime) =>
+        !IsFixedTimeStep || gameTime.ElapsedGameTime == TimeSpan.Zero ? gameTime.ElapsedGameTime : TargetElapsedTime;
 
     protected override void Draw(GameTime gameTime)
     {

@@ -33,6 +33,23 @@ public static class Art
 
     static string K(Color c) => c.PackedValue.ToString("x8");
 
+    sealed class Held { public readonly List<PixelJob> Jobs = new(); }
+
+    /// <summary>
+    /// Runs <paramref name="make"/> with the painting of the shapes it makes held back until
+    /// <see cref="PaintHeld"/>: art a later screen needs can be laid out (its sprites made, its
+    /// atlas places taken) during a loading scene without its painting taking the CPU before the
+    /// first scene shows. A held shape that is drawn or read before then is painted on the spot.
+    /// </summary>
+    public static void HoldPainting(Action make) =>
+        GameEngine.Current.GetOrAddService(static () => new Held()).Jobs.AddRange(PixelJob.Hold(make));
+
+    /// <summary>Hands the held painting to the pixel workers.</summary>
+    public static void PaintHeld()
+    {
+        if (GameEngine.Current.GetService<Held>() is { } held) PixelJob.Release(held.Jobs);
+    }
+
     /// <summary>A 1×1 white pixel with 1 pixel per unit: a renderer's scale is then its size in world units.</summary>
     public static Sprite WhitePixel => Cached("white", () =>
     {

@@ -86,6 +86,7 @@ public sealed class RenderContext
     /// <summary>A sprite at a transform (local units of the sprite: world units at scale 1).</summary>
     public void DrawSprite(Sprite sprite, in Matrix transform, Color color, bool flipX = false, bool flipY = false)
     {
+        sprite.BeforeDraw();
         var (min, max) = sprite.LocalBounds;
         if (flipX) (min.X, max.X) = (-min.X, -max.X);
         if (flipY) (min.Y, max.Y) = (-min.Y, -max.Y);
@@ -120,6 +121,7 @@ public sealed class RenderContext
     /// </summary>
     public void DrawSprite(Sprite sprite, Rect rect, Color color, float borderScale = 1f)
     {
+        sprite.BeforeDraw();
         var unit = (ScreenSpace ? 1f : 1f / sprite.PixelsPerUnit) * borderScale;
         if (sprite.HasBorder) { Sliced(sprite, rect.Position, rect.Position + rect.Size, unit, Matrix.Identity, color, ScreenSpace); return; }
         var (uvMin, uvMax) = Uv(sprite);
@@ -128,6 +130,7 @@ public sealed class RenderContext
 
     void Sliced(Sprite sprite, Vector2 min, Vector2 max, float unit, in Matrix m, Color color, bool yDown)
     {
+        sprite.BeforeDraw();
         var tex = sprite.Texture;
         var gpu = batch.Gpu(tex);
         var s = SamplerFor(tex);

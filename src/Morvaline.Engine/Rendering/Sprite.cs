@@ -27,6 +27,17 @@ public sealed class Sprite
 
     public string Name { get; set; }
     public Texture Texture { get; }
+
+    // An atlas region whose painting is held back; drawing it makes its page wait for it.
+    internal PixelJob? Painting;
+
+    /// <summary>Called before drawing: a held region is needed now.</summary>
+    internal void BeforeDraw()
+    {
+        if (Painting is not { } job) return;
+        Painting = null;
+        Texture.NeedNow(job);
+    }
     /// <summary>Region in texture pixels, top-left origin.</summary>
     public Rectangle Rect { get; }
     public Vector2 Pivot { get; }

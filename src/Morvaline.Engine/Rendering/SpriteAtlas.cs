@@ -46,7 +46,7 @@ public sealed class SpriteAtlas
     internal void UploadReady(Microsoft.Xna.Framework.Graphics.GraphicsDevice device)
     {
         foreach (var p in pages)
-            if (p.Texture.PixelsReady) p.Texture.GetGpu(device);
+            if (p.Texture.ReadyToUpload) p.Texture.GetGpu(device);
     }
 
     /// <summary>
@@ -62,12 +62,20 @@ public sealed class SpriteAtlas
         var r = sprite.Rect;
         if (t.Repeat || !t.HasPixels || r.Width > MaxRegion || r.Height > MaxRegion || pages.Exists(p => p.Texture == t)) return sprite;
         var (page, x, y) = Place(r.Width + 2 * Pad, r.Height + 2 * Pad, group);
-        // A shape still being drawn is copied in once it is done; the page waits for it.
-        if (t.Pending is { } drawing) page.Texture.Defer(() => Copy(t, r, page.Texture, x + Pad, y + Pad), drawing);
-        else Copy(t, r, page.Texture, x + Pad, y + Pad);
-        page.Texture.ApplyRows(y, y + r.Height + 2 * Pad);
         var region = new Rectangle(x + Pad, y + Pad, r.Width, r.Height);
-        return new Sprite(page.Texture, region, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
+        var packed = new Sprite(page.Texture, region, sprite.Pivot, sprite.PixelsPerUnit, sprite.Border, sprite.Name);
+        // A shape still being drawn is copied in once it is done; the page waits for it, unless
+        // its painting is held back: then the page goes up without it until it is drawn.
+        PixelJob? copy = null;
+        if (t.Pending is { } drawing) copy = page.Texture.Defer(() => Copy(t, r, page.Texture, x + Pad, y + Pad), drawing);
+        else Copy(t, r, page.Texture, x + Pad, y + Pad);
+        if (copy is { Held: true })
+        {
+            page.Texture.ApplyRowsWhenDone(copy, y, y + r.Height + 2 * Pad);
+            packed.Painting = copy;
+        }
+        else page.Texture.ApplyRows(y, y + r.Height + 2 * Pad);
+        return packed;
     }
 
     // Shelves: regions fill a row left to right; the newest row of a page grows to its tallest

@@ -15,10 +15,17 @@ public class Texture : IDisposable
     readonly Color[]? pixels;
     Texture2D? gpu;
     bool dirty = true;
-    // The rows changed since the last upload: an atlas page then sends only its new shelf.
-    int dirtyTop, dirtyBottom = int.MaxValue;
+    // The bands of rows changed since the last upload (null: every row). Kept apart, so an atlas
+    // page sends its new regions rather than every row from the highest to the lowest of them.
+    List<(int Top, int Bottom)>? dirtyBands;
+    const int MaxDirtyBands = 8;
+    // Bands this close are sent as one.
+    const int DirtyBandGap = 32;
     // Pixel work queued on workers (a shape being drawn, regions copied into a page).
     List<PixelJob>? pending;
+    // Regions of an atlas page whose painting was held back (Art.HoldPainting): an upload does not
+    // wait for them; their rows go up once all are done, or when a sprite of theirs is drawn.
+    List<(PixelJob Job, int Top, int Bottom)>? later;
 
     public Texture(int width, int height, string name = "")
     {
@@ -51,7 +58,9 @@ public class Texture : IDisposable
     /// upload of the pixels waits for it. Jobs of one texture must write apart (an atlas page's
     /// regions), and touch only <see cref="RawPixels"/> of this texture and of <paramref name="after"/>'s.
     /// </summary>
-    internal PixelJob Defer(Action work, PixelJob? after = null)
+    internal PixelJob Defer(Action work, PixelJob? after = null) => Defer(work, after is null ? null : [after]);
+
+    PixelJob Defer(Action work, PixelJob[]? after)
     {
         var job = new PixelJob(work, after);
         (pending ??= new()).Add(job);
@@ -59,11 +68,102 @@ public class Texture : IDisposable
         return job;
     }
 
+    /// <summary>Pixel work queued after every job still pending on this texture and on <paramref name="inputs"/>.</summary>
+    PixelJob DeferAfterAll(Action work, ReadOnlySpan<Texture> inputs)
+    {
+        var after = new List<PixelJob>();
+        if (pending is not null) after.AddRange(pending);
+        foreach (var t in inputs)
+            if (t.pending is not null) after.AddRange(t.pending);
+        return Defer(work, after.Count > 0 ? after.ToArray() : null);
+    }
+
+    /// <summary>
+    /// A copy of the pixels as they stand once the painting queued so far is done, taken on the
+    /// pixel workers: asking for it does not wait. Another engine's texture made from it
+    /// (<see cref="FromSnapshot"/>) waits for the copy, not for this texture's thread.
+    /// </summary>
+    public PixelSnapshot Snapshot()
+    {
+        if (pixels is null) throw new InvalidOperationException("A render texture's pixels live on the GPU.");
+        var copy = new Color[pixels.Length];
+        var source = pixels;
+        if (pending is not { Count: > 0 }) { source.CopyTo(copy, 0); return new PixelSnapshot(copy, Width, Height, null); }
+        return new PixelSnapshot(copy, Width, Height, DeferAfterAll(() => source.CopyTo(copy, 0), []));
+    }
+
+    /// <summary>A texture holding a snapshot's pixels; when the snapshot is still being taken, the copy follows it on the workers.</summary>
+    public static Texture FromSnapshot(PixelSnapshot snapshot, string name = "")
+    {
+        var t = new Texture(snapshot.Width, snapshot.Height, name);
+        var into = t.pixels!;
+        if (snapshot.Taking is { IsDone: false } taking) t.Defer(() => snapshot.Pixels.CopyTo(into, 0), taking);
+        else snapshot.Pixels.CopyTo(into, 0);
+        t.Apply();
+        return t;
+    }
+
+    /// <summary>
+    /// Lays <paramref name="layers"/> (premultiplied, this texture's size) over this texture, the
+    /// first lowest, on the pixel workers once every one of them is painted.
+    /// </summary>
+    public void Composite(params Texture[] layers)
+    {
+        foreach (var l in layers)
+            if (l.Width != Width || l.Height != Height || l.pixels is null) throw new ArgumentException("Layers must be textures of the same size with pixels.", nameof(layers));
+        var dst = pixels!;
+        var sources = layers.Select(static l => l.pixels!).ToArray();
+        DeferAfterAll(() =>
+        {
+            foreach (var src in sources)
+                for (int i = 0; i < dst.Length; i++)
+                {
+                    var s = src[i];
+                    if (s.A == 0) continue;
+                    var k = 1f - s.A / 255f;
+                    var d = dst[i];
+                    dst[i] = new Color((byte)Math.Min(255, s.R + d.R * k), (byte)Math.Min(255, s.G + d.G * k), (byte)Math.Min(255, s.B + d.B * k), (byte)Math.Min(255, s.A + d.A * k));
+                }
+        }, layers);
+        Apply();
+    }
+
     /// <summary>The last pixel job queued, or null when the pixels are settled.</summary>
     internal PixelJob? Pending => pending is { Count: > 0 } p ? p[^1] : null;
 
     /// <summary>Whether every pixel job queued on it has finished (reading the pixels would not wait).</summary>
     internal bool PixelsReady => pending is null || pending.TrueForAll(static j => j.IsDone);
+
+    /// <summary>Whether an upload would not wait: every job done but held regions', which it leaves for later.</summary>
+    internal bool ReadyToUpload
+    {
+        get
+        {
+            if (later is { Count: > 0 } && later.TrueForAll(static l => l.Job.IsDone)) TakeLater();
+            return pending is null || pending.TrueForAll(j => j.IsDone || IsLater(j));
+        }
+    }
+
+    bool IsLater(PixelJob job) => later is not null && later.Exists(l => l.Job == job);
+
+    /// <summary>Rows a held job writes: sent once it is done (see <see cref="later"/>).</summary>
+    internal void ApplyRowsWhenDone(PixelJob job, int top, int bottom) => (later ??= new()).Add((job, top, bottom));
+
+    /// <summary>A held region about to be drawn: from now on uploads wait for it (painted then if no worker has it).</summary>
+    internal void NeedNow(PixelJob job)
+    {
+        if (later is null) return;
+        var i = later.FindIndex(l => l.Job == job);
+        if (i < 0) return;
+        ApplyRows(later[i].Top, later[i].Bottom);
+        later.RemoveAt(i);
+    }
+
+    void TakeLater()
+    {
+        foreach (var l in later!) ApplyRows(l.Top, l.Bottom);
+        later.Clear();
+    }
 
     /// <summary>The pixel array itself, for deferred work that must not wait on itself.</summary>
     internal Color[] RawPixels => pixels!;
@@ -74,6 +174,17 @@ public class Texture : IDisposable
         if (pending is not { Count: > 0 } jobs) return;
         foreach (var job in jobs) job.Settle();
         jobs.Clear();
+        if (later is { Count: > 0 }) TakeLater();
+    }
+
+    // Before an upload: every job but held regions' not needed yet.
+    void SettleForUpload()
+    {
+        if (later is not { Count: > 0 }) { Settle(); return; }
+        if (pending is not { Count: > 0 } jobs) return;
+        foreach (var job in jobs)
+            if (job.IsDone || !IsLater(job)) job.Settle();
+        jobs.RemoveAll(static j => j.IsDone);
     }
 
     public void SetPixel(int x, int y, Color straight)
@@ -111,9 +222,29 @@ public class Texture : IDisposable
     /// <summary>Sends rows <paramref name="top"/> up to <paramref name="bottom"/> (exclusive) at the next draw.</summary>
     internal void ApplyRows(int top, int bottom)
     {
-        if (!dirty) { dirtyTop = top; dirtyBottom = bottom; }
-        else { dirtyTop = Math.Min(dirtyTop, top); dirtyBottom = Math.Max(dirtyBottom, bottom); }
-        dirty = true;
+        top = Math.Clamp(top, 0, Height);
+        bottom = Math.Clamp(bottom, top, Height);
+        if (dirty && dirtyBands is null) return;
+        if (top == 0 && bottom == Height) { dirty = true; dirtyBands = null; return; }
+        if (!dirty) { dirty = true; (dirtyBands ??= new()).Clear(); }
+        var bands = dirtyBands ??= new();
+        for (int i = bands.Count - 1; i >= 0; i--)
+        {
+            var b = bands[i];
+            if (top > b.Bottom + DirtyBandGap || bottom < b.Top - DirtyBandGap) continue;
+            top = Math.Min(top, b.Top);
+            bottom = Math.Max(bottom, b.Bottom);
+            bands.RemoveAt(i);
+            i = bands.Count;
+        }
+        bands.Add((top, bottom));
+        if (bands.Count > MaxDirtyBands)
+        {
+            int t = Height, u = 0;
+            foreach (var b in bands) { t = Math.Min(t, b.Top); u = Math.Max(u, b.Bottom); }
+            bands.Clear();
+            bands.Add((t, u));
+        }
     }
 
     /// <summary>The longest side a downloaded picture may have: a small file can hold a huge picture.</summary>
@@ -187,11 +318,11 @@ public class Texture : IDisposable
         }
         if (dirty && pixels is not null)
         {
-            Settle();
-            var top = Math.Clamp(dirtyTop, 0, Height);
-            var bottom = Math.Clamp(dirtyBottom, top, Height);
-            if (top == 0 && bottom == Height) gpu.SetData(pixels);
-            else if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
+            SettleForUpload();
+            if (dirtyBands is null) gpu.SetData(pixels);
+            else
+                foreach (var (top, bottom) in dirtyBands)
+                    if (bottom > top) gpu.SetData(0, new Rectangle(0, top, Width, bottom - top), pixels, top * Width, (bottom - top) * Width);
             dirty = false;
         }
         return gpu;
@@ -205,6 +336,23 @@ public class Texture : IDisposable
     }
 
     public override string ToString() => $"{Name} {Width}x{Height}";
+}
+
+/// <summary>A copy of a texture's pixels (premultiplied, rows from the top), possibly still being taken on the pixel workers.</summary>
+public sealed class PixelSnapshot
+{
+    internal PixelSnapshot(Color[] pixels, int width, int height, PixelJob? taking)
+    {
+        Pixels = pixels;
+        Width = width;
+        Height = height;
+        Taking = taking;
+    }
+
+    internal Color[] Pixels { get; }
+    internal PixelJob? Taking { get; }
+    public int Width { get; }
+    public int Height { get; }
 }
 
 /// <summary>
@@ -273,12 +421,12 @@ public sealed class RenderTexture : Texture
 /// ahead of a scene's shapes; idle ones sleep on the queue rather than spin, so painting never
 /// takes the CPU from the game's own thread on a busy machine.
 /// </summary>
-sealed class PixelJob(Action work, PixelJob? after)
+sealed class PixelJob(Action work, PixelJob[]? after)
 {
     // Dropped once run: a job stays in the workers' queue until one reaches it, and its work
     // holds the texture it paints (a 16 MB atlas page) long after the game settled it itself.
     Action? work = work;
-    PixelJob? after = after;
+    PixelJob[]? after = after;
 
     static readonly Queue<PixelJob> Jobs = new();
     static int started;
@@ -289,11 +437,13 @@ sealed class PixelJob(Action work, PixelJob? after)
 
     public static int Workers => Math.Clamp(Environment.ProcessorCount - 1, 1, 3);
 
+    // Jobs made while this thread holds its painting back (see Hold).
+    [ThreadStatic] static List<PixelJob>? held;
+
     public static void Queue(PixelJob job)
     {
-        if (Interlocked.Exchange(ref started, 1) == 0)
-            for (int i = 0; i < Workers; i++)
-                new Thread(Work) { IsBackground = true, Name = "PixelWorker" }.Start();
+        if (held is not null) { job.Held = true; held.Add(job); return; }
+        StartWorkers();
         lock (Jobs)
         {
             if (Jobs.Count < MaxBacklog)
@@ -304,6 +454,38 @@ sealed class PixelJob(Action work, PixelJob? after)
             }
         }
         job.Settle();
+    }
+
+    static void StartWorkers()
+    {
+        if (Interlocked.Exchange(ref started, 1) == 0)
+            for (int i = 0; i < Workers; i++)
+                new Thread(Work) { IsBackground = true, Name = "PixelWorker" }.Start();
+    }
+
+    /// <summary>Runs <paramref name="make"/> with the jobs it queues kept back from the workers; they are returned, and run when settled or <see cref="Release"/>d.</summary>
+    public static List<PixelJob> Hold(Action make)
+    {
+        var outer = held;
+        var jobs = new List<PixelJob>();
+        held = jobs;
+        try { make(); }
+        finally { held = outer; }
+        return jobs;
+    }
+
+    /// <summary>Hands held jobs to the workers. Past the backlog too: the tables holding them keep their textures anyway.</summary>
+    public static void Release(List<PixelJob> jobs)
+    {
+        if (jobs.Count == 0) return;
+        StartWorkers();
+        lock (Jobs)
+        {
+            foreach (var job in jobs)
+                if (Volatile.Read(ref job.state) == 0) Jobs.Enqueue(job);
+            Monitor.PulseAll(Jobs);
+        }
+        jobs.Clear();
     }
 
     static void Work()
@@ -320,6 +502,8 @@ sealed class PixelJob(Action work, PixelJob? after)
         }
     }
 
+    /// <summary>Made while painting was held back (see <see cref="Hold"/>).</summary>
+    public bool Held { get; private set; }
     int state; // 0 queued, 1 running, 2 done
     public bool IsDone => Volatile.Read(ref state) == 2;
     // No spinning: a wait here is for a shape another thread is painting, which takes a while.
@@ -331,7 +515,8 @@ sealed class PixelJob(Action work, PixelJob? after)
         {
             try
             {
-                after?.Settle();
+                if (after is not null)
+                    foreach (var a in after) a.Settle();
                 work!();
             }
             finally

@@ -134,6 +134,7 @@ public sealed class UiPainter
         if (color.A == 0 || part.Width <= 0f || part.Height <= 0f) return;
         float x0 = local.X + part.X * local.Width, x1 = local.X + part.XMax * local.Width;
         float y0 = local.Y + part.Y * local.Height, y1 = local.Y + part.YMax * local.Height;
+        sprite.BeforeDraw();
         var uv0 = UvAt(sprite, part.X, part.YMax);
         var uv1 = UvAt(sprite, part.XMax, part.Y);
         context.DrawQuad(sprite.Texture, P(x0, y1), P(x1, y1), P(x0, y0), P(x1, y0),
@@ -145,6 +146,7 @@ public sealed class UiPainter
     {
         color = Faded(color);
         if (color.A == 0) return;
+        sprite?.BeforeDraw();
         var tex = sprite?.Texture ?? context.WhiteTexture;
         Vector2 At(Vector2 n) => P(local.X + n.X * local.Width, local.Y + n.Y * local.Height);
         Vector2 Uv(Vector2 n) => sprite is null ? new Vector2(0.5f) : UvAt(sprite, n.X, n.Y);

@@ -10,7 +10,7 @@ namespace Morvaline.Game.Shell;
 public sealed class HomePages : Behaviour
 {
     readonly List<(GameObject Page, Action Build)> waiting = new();
-    bool drawnOnce;
+    bool drawnOnce, paintReleased;
 
     public int Waiting => waiting.Count;
 
@@ -33,7 +33,17 @@ public sealed class HomePages : Behaviour
     public override void Update()
     {
         // The frame the scene loads in draws first; the pages follow from the next.
-        if (!drawnOnce) { drawnOnce = true; return; }
+        if (!drawnOnce)
+        {
+            drawnOnce = true;
+            return;
+        }
+        // The look tables the start-up laid out are painted from now, on the pixel workers.
+        if (!paintReleased)
+        {
+            paintReleased = true;
+            Art.PaintHeld();
+        }
         if (waiting.Count > 0) BuildAt(0);
     }
 

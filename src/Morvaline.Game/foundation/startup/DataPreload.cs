@@ -10,7 +10,7 @@ namespace Morvaline.Game.Foundation.Startup;
 /// <summary>
 /// Starts reading the shipped files on worker threads while the window opens: the sound bank and
 /// the music, the fonts, and the data tables the home scene reads as it builds (tournaments, roster, looks,
-/// season names). Each is read once per process behind a thread-safe lazy value, so a scene
+/// season names) and the achievements' titles. Each is read once per process behind a thread-safe lazy value, so a scene
 /// that gets there first simply waits for the rest of its read.
 /// </summary>
 public static class DataPreload
@@ -25,6 +25,8 @@ public static class DataPreload
             _ = RosterTable.Rows;
             _ = CustomItemTable.Shipped;
             _ = LeaderboardFaker.NameLists;
+            // The games service is set up with these before the first scene.
+            _ = Career.AchievementsManager.Definitions;
         });
     }
 }

@@ -62,7 +62,11 @@ public class LoadApp : Behaviour
         yield return null;
         CustomItems.Ensure();
         yield return null;
-        CharacterSprites.Ensure();
+        // On the way home the looks are laid out now but painted only as they are first drawn
+        // (home's first frame shows one figure at most), the rest once home has drawn: home's
+        // pages let them go.
+        if (GoesHome(sessionVars)) Art.HoldPainting(() => CharacterSprites.Ensure());
+        else CharacterSprites.Ensure();
         // Home built once, unseen, while the splash waits: it then loads with its shapes drawn
         // and its tables read.
         yield return null;

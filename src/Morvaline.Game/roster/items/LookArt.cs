@@ -42,7 +42,7 @@ public static class LookArt
     }
 
     /// <summary>A drawn sprite's pixels, kept for the process: each engine (a run, a test) copies them instead of drawing again.</summary>
-    sealed record Frozen(Color[] Pixels, int Width, int Height, Vector2 Pivot, float PixelsPerUnit, string Name);
+    sealed record Frozen(PixelSnapshot Pixels, Vector2 Pivot, float PixelsPerUnit, string Name);
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Frozen?> Drawn = new(StringComparer.Ordinal);
 
@@ -54,7 +54,8 @@ public static class LookArt
         else
         {
             s = make();
-            Drawn[key] = s is null ? null : new Frozen(s.Texture.PremultipliedPixels.ToArray(), s.Texture.Width, s.Texture.Height, s.Pivot, s.PixelsPerUnit, s.Name);
+            // Taken on the workers once drawn: reading the pixels here would paint every look on this thread.
+            Drawn[key] = s is null ? null : new Frozen(s.Texture.Snapshot(), s.Pivot, s.PixelsPerUnit, s.Name);
         }
         // Into the engine's atlas: a head's layers then draw with the figure in one call.
         c[key] = s = s is null ? null : SpriteAtlas.Pack(s, FigureSprites.AtlasGroup);
@@ -64,10 +65,9 @@ public static class LookArt
     static Sprite? Thaw(Frozen? f)
     {
         if (f is null) return null;
-        var t = new Texture(f.Width, f.Height, f.Name) { Filter = FilterMode.Bilinear };
-        f.Pixels.CopyTo(t.PremultipliedPixels);
-        t.Apply();
-        return new Sprite(t, new Rectangle(0, 0, f.Width, f.Height), f.Pivot, f.PixelsPerUnit, default, f.Name);
+        var t = Texture.FromSnapshot(f.Pixels, f.Name);
+        t.Filter = FilterMode.Bilinear;
+        return new Sprite(t, new Rectangle(0, 0, t.Width, t.Height), f.Pivot, f.PixelsPerUnit, default, f.Name);
     }
 
     // ---- Filling the tables ------------------------------------------------------------------
@@ -213,22 +213,8 @@ public static class LookArt
     /// <summary>Lays textures of one size over each other, the first at the bottom.</summary>
     static Texture Over(params Texture[] layers)
     {
-        var bottom = layers[0];
-        var dst = bottom.PremultipliedPixels;
-        for (int l = 1; l < layers.Length; l++)
-        {
-            var src = layers[l].PremultipliedPixels;
-            for (int i = 0; i < dst.Length; i++)
-            {
-                var s = src[i];
-                if (s.A == 0) continue;
-                var k = 1f - s.A / 255f;
-                var d = dst[i];
-                dst[i] = new Color((byte)Math.Min(255, s.R + d.R * k), (byte)Math.Min(255, s.G + d.G * k), (byte)Math.Min(255, s.B + d.B * k), (byte)Math.Min(255, s.A + d.A * k));
-            }
-        }
-        bottom.Apply();
-        return bottom;
+        layers[0].Composite(layers[1..]);
+        return layers[0];
     }
 
     static Sprite Pivoted(Texture t, float minX, float maxX, float minY, float maxY, string name) =>
