@@ -309,13 +309,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // Bringing the world up to date with the scene.
 
     /// <summary>
-    /// Something a sync reads changed: a watched transform (a collider's or a rigid body's, or one
-    /// above them) moved for the first time since the last sync, a collider's shape, trigger,
-    /// density, material or layer, or a destroy on a watched object.
+    /// Something a sync reads changed, other than a move: a reparent at or above a watched
+    /// transform, a collider's shape, trigger, density, material or layer, a body's material, or a
+    /// destroy on a watched object.
     /// </summary>
     internal void Changed() => changes++;
 
-    /// <summary>A watched transform changed for the first time since it was last read (so once per sync at most, unless game code reads it in between).</summary>
+    /// <summary>A watched transform (a collider's or a rigid body's) changed for the first time since it was last read: once per sync, unless game code reads it in between.</summary>
     internal void Moved(Transform t)
     {
         moves++;
