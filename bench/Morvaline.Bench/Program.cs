@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = ("cost of a physics step with the match's load and with the peg board's", PhysicsBench.Run),
         ["sounds"] = ("start-up cost of the game's sound bank and music, and a guarded repeat", SoundsBench.Run),
         ["computer"] = ("simulated match seconds per wall second of a headless computer-against-computer match", ComputerBench.Run),
+        ["count"] = ("a match of seed 3 for N frames, no warm-up, for an instruction counter: two lengths give a steady frame's cost (argument: frames, default 4000)", CountBench.Run),
         ["frame"] = ("bytes and time of a steady-state headless match frame, computer against computer", MatchFrameBench.Run),
         ["startup"] = ("a returning player's cold start to the first drawn home frame, beyond the declared waits", StartupBench.Run),
         ["engine"] = ("cost of an engine frame with 2,000 objects doing per-frame work, and its allocations", EngineBench.Run),
