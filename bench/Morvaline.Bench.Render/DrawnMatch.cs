@@ -4,6 +4,7 @@ using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Opponent;
+using Morvaline.Game.Roster;
 
 namespace Morvaline.Bench.Render;
 
@@ -45,5 +46,37 @@ static class DrawnMatch
         var parts = GamePlayScene.Last!;
         ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);
         return (host, parts);
+    }
+}
+
+/// <summary>
+/// The game offscreen as a returning player has it: a data folder of its own (removed after), a
+/// named team and a starter, and the first scene not yet loaded.
+/// </summary>
+sealed class ReturningPlayer : IDisposable
+{
+    readonly string dir = Path.Combine(Path.GetTempPath(), "morvaline-bench-" + Guid.NewGuid().ToString("N")[..8]);
+    readonly SettingsStore store;
+
+    public ReturningPlayer(int width, int height)
+    {
+        Directory.CreateDirectory(dir);
+        store = SettingsStore.Open(dir);
+        Host = new MonoGameHost(e => MorvalineGame.Configure(e, []), "", new HostOptions { Offscreen = true, Width = width, Height = height, Store = store, DataFolder = dir });
+        Host.StartManual();
+        Host.Engine.MakeCurrent();
+        Log.ClearSinks();
+        Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Harbour Owls");
+        Players.SetActiveStarterNum(false, 0);
+        MorvalineGame.PrepareDirectStart([]);
+    }
+
+    public MonoGameHost Host { get; }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        store.Dispose();
+        try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -12,7 +12,8 @@ switch (mode)
     case "match": MatchRenderBench.Run(frames); return 0;
     case "replay": ReplayBench.Run(frames); return 0;
     case "screens": ScreensBench.Run(frames, why: args.Contains("why")); return 0;
-    case "memory": MemoryBench.Run(args.Length > 0 && int.TryParse(args[0], out var mins) ? mins : 15); return 0;
+    case "scenes": SceneCycleBench.Run(frames); return 0;
+    case "memory": MemoryBench.Run(args.Length > 0 && int.TryParse(args[0], out var mins) ? mins : 15, trace: args.Contains("trace")); return 0;
 }
 var status = 0;
 foreach (var m in new[] { "world", "ui", "match", "replay", "screens" })

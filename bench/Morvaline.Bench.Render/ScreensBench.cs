@@ -17,47 +17,30 @@ public static class ScreensBench
     /// <summary>With <c>why</c>: the runs of quads on one texture in a frame, in the order drawn, so what breaks the batches shows.</summary>
     public static void Run(int frames, bool why = false)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "morvaline-screens-" + Guid.NewGuid().ToString("N")[..8]);
-        Directory.CreateDirectory(dir);
-        var store = SettingsStore.Open(dir);
-        var host = new MonoGameHost(e => MorvalineGame.Configure(e, []), "", new HostOptions { Offscreen = true, Width = Width, Height = Height, Store = store, DataFolder = dir });
-        try
+        using var player = new ReturningPlayer(Width, Height);
+        var host = player.Host;
+        using var target = new RenderTarget2D(host.GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+        foreach (var (name, tab) in new[] { ("home", tabEnum.Home), ("career map", tabEnum.Tour) })
         {
-            host.StartManual();
-            host.Engine.MakeCurrent();
-            Log.ClearSinks();
-            Prefs.SetString(TeamDetails.TEAM_NAME_KEY, "Harbour Owls");
-            Players.SetActiveStarterNum(false, 0);
-            MorvalineGame.PrepareDirectStart([]);
-            using var target = new RenderTarget2D(host.GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
-            foreach (var (name, tab) in new[] { ("home", tabEnum.Home), ("career map", tabEnum.Tour) })
+            TabChanger.currentTabNum = tab;
+            host.Engine.Scenes.LoadNow("MainUI");
+            int min = int.MaxValue, max = 0;
+            long total = 0;
+            for (int i = 0; i < frames; i++)
             {
-                TabChanger.currentTabNum = tab;
-                host.Engine.Scenes.LoadNow("MainUI");
-                int min = int.MaxValue, max = 0;
-                long total = 0;
-                for (int i = 0; i < frames; i++)
-                {
-                    host.StepFrame(1f / 60f);
-                    host.RenderTo(target);
-                    // The first second settles the screen's entrance and the shapes' uploads.
-                    if (i < 60) continue;
-                    var calls = host.Renderer!.LastDrawCalls;
-                    min = Math.Min(min, calls);
-                    max = Math.Max(max, calls);
-                    total += calls;
-                }
-                var counted = Math.Max(1, frames - 60);
-                if (frames <= 60) Console.WriteLine($"{name}: no frame counted (the first 60 settle the screen; ask for more)");
-                else Console.WriteLine($"{name}: {total / (double)counted:F1} draw calls a frame (goal <= {Goal}; fewest {min}, most {max}, {counted} frames)");
-                if (why) Runs(host, target);
+                host.StepFrame(1f / 60f);
+                host.RenderTo(target);
+                // The first second settles the screen's entrance and the shapes' uploads.
+                if (i < 60) continue;
+                var calls = host.Renderer!.LastDrawCalls;
+                min = Math.Min(min, calls);
+                max = Math.Max(max, calls);
+                total += calls;
             }
-        }
-        finally
-        {
-            host.Dispose();
-            store.Dispose();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
+            var counted = Math.Max(1, frames - 60);
+            if (frames <= 60) Console.WriteLine($"{name}: no frame counted (the first 60 settle the screen; ask for more)");
+            else Console.WriteLine($"{name}: {total / (double)counted:F1} draw calls a frame (goal <= {Goal}; fewest {min}, most {max}, {counted} frames)");
+            if (why) Runs(host, target);
         }
     }
 

@@ -24,6 +24,9 @@ public static class MatchFrameBench
         double ms = 0;
         float ballTop = 0f;
         var sizes = new Dictionary<long, int>();
+        var collected = args.Contains("--sources") ? new Dictionary<(string File, string Hook), long>() : null;
+        // The library's bytes by what the ball is doing: its islands and sweeps come and go with the ball.
+        var byBall = new Dictionary<string, (long Bytes, long Frames)>();
         var clock = new Stopwatch();
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         var cpuTimes = new List<double>(frames);
@@ -40,7 +43,8 @@ public static class MatchFrameBench
             // The first seconds of each game settle its own caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
             if (sampler is not null) sampler.On = true;
-            if (args.Contains("--sources")) AllocationProbe.BySource ??= new();
+            // Only the measured frames: not a new game's set-up or its first seconds.
+            AllocationProbe.BySource = collected;
 
             while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
             {
@@ -55,6 +59,9 @@ public static class MatchFrameBench
                 var b = GC.GetAllocatedBytesForCurrentThread() - before;
                 var lib = world.LibraryStepBytes - libraryBefore;
                 library += lib;
+                var state = gc.ball is { IsDestroyed: false } live ? live.rb?.BodyKind == BodyKind.Kinematic ? "hanging for the tip-off" : "in flight" : "held or none";
+                var (stateBytes, stateFrames) = byBall.GetValueOrDefault(state);
+                byBall[state] = (stateBytes + lib, stateFrames + 1);
                 if (b - lib > 0) ownFrames++;
                 var t = clock.Elapsed.TotalMilliseconds;
                 if (gc.ball is { IsDestroyed: false } flying) ballTop = MathF.Max(ballTop, flying.Velocity.Length());
@@ -66,10 +73,8 @@ public static class MatchFrameBench
                 if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
-            var sources = AllocationProbe.BySource;
             AllocationProbe.BySource = null;
             ComputerBench.LeaveMatch(host);
-            AllocationProbe.BySource = sources;
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
         cpuTimes.Sort();
@@ -77,6 +82,7 @@ public static class MatchFrameBench
         Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each)");
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its position solver's closure per island and the ball's time-of-impact tests)");
+        foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
         // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
         Console.WriteLine($"ball's top speed: {ballTop:F1} m/s, {ballTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
@@ -85,8 +91,9 @@ public static class MatchFrameBench
 
         if (sampler is not null)
             foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
-        // Per behaviour hook and sequence routine: the game's own bytes by where they were made.
-        if (AllocationProbe.BySource is { } bySource)
+        // Per behaviour hook and sequence routine: the game's own bytes by where they were made. A
+        // routine or query started inside another hook is counted in both.
+        if (collected is { } bySource)
             foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)measured,8:F2} B/frame  {file} {hook}");
         AllocationProbe.BySource = null;
         if (args.Contains("--sizes"))

@@ -98,6 +98,12 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence; its first step runs now. It ends with this behaviour or when its object is deactivated.</summary>
     public Sequence StartSequence(IEnumerator routine) => GameEngine.Current.Sequences.Start(this, routine);
 
+    /// <summary>
+    /// Starts a timed sequence that no one will stop or wait for by hand (it still ends with this
+    /// behaviour or its object). Its sequence object is used again once it has ended.
+    /// </summary>
+    public void RunSequence(IEnumerator routine) => GameEngine.Current.Sequences.Start(this, routine, unheld: true);
+
     public void StopSequence(Sequence? sequence) => sequence?.Stop();
 
     public void StopAllSequences()

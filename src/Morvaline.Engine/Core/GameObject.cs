@@ -48,12 +48,10 @@ public sealed class GameObject : EngineObject
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value));
             if (layer == value) return;
             layer = value;
-            LayerChanged?.Invoke(this);
+            // Its colliders are refiltered at the next physics sync.
+            Transform.Physics?.Changed();
         }
     }
-
-    /// <summary>Raised when the layer changes, for the physics world to refilter at its next step.</summary>
-    internal event Action<GameObject>? LayerChanged;
 
     public bool ActiveSelf => activeSelf;
     public bool ActiveInHierarchy => activeInHierarchy && !IsDestroyed;

@@ -202,10 +202,16 @@ internal sealed class Lifecycle
     static void MarkDestroyed(EngineObject target)
     {
         target.IsDestroyed = true;
-        if (target is Component { Owner: { } owner }) owner.Transform.Ui?.Changed();
+        if (target is Component { Owner: { } owner })
+        {
+            owner.Transform.Ui?.Changed();
+            // The physics sync drops destroyed colliders and bodies at once.
+            owner.Transform.Physics?.Changed();
+        }
         if (target is GameObject go)
         {
             go.Transform.Ui?.Changed();
+            go.Transform.Physics?.Changed();
             foreach (var c in go.ComponentList) c.IsDestroyed = true;
             foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
         }

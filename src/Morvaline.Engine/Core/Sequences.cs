@@ -2,10 +2,15 @@ using System.Collections;
 
 namespace Morvaline.Engine;
 
-/// <summary>Something a timed sequence can wait on. One object per wait: never reuse one.</summary>
+/// <summary>
+/// Something a timed sequence can wait on. One object per wait: never keep or yield one twice.
+/// Timed waits are recycled once the sequence that yielded them moves on or stops.
+/// </summary>
 public abstract class WaitInstruction
 {
     internal virtual bool ResumesAfterFixedStep => false;
+    /// <summary>The sequence is done with it.</summary>
+    internal virtual void Release() { }
     internal abstract void Begin(EngineTime time);
     internal abstract bool IsDone(EngineTime time);
     /// <summary>Real seconds until a timed wait is over; infinite for waits on anything else.</summary>
@@ -15,35 +20,64 @@ public abstract class WaitInstruction
 public static class Wait
 {
     /// <summary>Game seconds: frozen while the time scale is 0. A zero wait lasts to the next frame.</summary>
-    public static WaitInstruction Seconds(float seconds) => new GameSecondsWait(seconds);
+    public static WaitInstruction Seconds(float seconds) => GameSecondsWait.For(seconds);
     /// <summary>Real seconds, whatever the time scale.</summary>
-    public static WaitInstruction RealSeconds(float seconds) => new RealSecondsWait(seconds);
+    public static WaitInstruction RealSeconds(float seconds) => RealSecondsWait.For(seconds);
     /// <summary>Until after the next physics step.</summary>
-    public static WaitInstruction FixedStep() => new FixedStepWait();
+    public static WaitInstruction FixedStep() => FixedStepWait.Next();
     public static WaitInstruction Until(Func<bool> condition) => new ConditionWait(condition, true);
     public static WaitInstruction While(Func<bool> condition) => new ConditionWait(condition, false);
     /// <summary>One frame; the same as yielding null.</summary>
     public static object? Frame => null;
 
-    sealed class GameSecondsWait(float seconds) : WaitInstruction
+    /// <summary>A wait whose object goes back to a small per-thread pool when its sequence is done with it.</summary>
+    abstract class PooledWait<T> : WaitInstruction where T : PooledWait<T>, new()
     {
+        [ThreadStatic] static Stack<T>? free;
+        const int MaxFree = 64;
+        bool inPool;
+
+        protected static T Take()
+        {
+            var w = free is { Count: > 0 } f ? f.Pop() : new T();
+            w.inPool = false;
+            return w;
+        }
+
+        internal sealed override void Release()
+        {
+            if (inPool) return;
+            var f = free ??= new Stack<T>();
+            if (f.Count >= MaxFree) return;
+            inPool = true;
+            f.Push((T)this);
+        }
+    }
+
+    sealed class GameSecondsWait : PooledWait<GameSecondsWait>
+    {
+        float seconds;
         double until;
+        public static GameSecondsWait For(float seconds) { var w = Take(); w.seconds = seconds; return w; }
         internal override void Begin(EngineTime time) => until = time.GameTimeExact + seconds;
         internal override bool IsDone(EngineTime time) => time.GameTimeExact >= until - 1e-6;
         internal override double RealSecondsLeft(EngineTime time) => time.Scale > 0f ? (until - time.GameTimeExact) / time.Scale : double.PositiveInfinity;
     }
 
-    sealed class RealSecondsWait(float seconds) : WaitInstruction
+    sealed class RealSecondsWait : PooledWait<RealSecondsWait>
     {
+        float seconds;
         double until;
+        public static RealSecondsWait For(float seconds) { var w = Take(); w.seconds = seconds; return w; }
         internal override void Begin(EngineTime time) => until = time.RealTimeExact + seconds;
         internal override bool IsDone(EngineTime time) => time.RealTimeExact >= until - 1e-6;
         internal override double RealSecondsLeft(EngineTime time) => until - time.RealTimeExact;
     }
 
-    sealed class FixedStepWait : WaitInstruction
+    sealed class FixedStepWait : PooledWait<FixedStepWait>
     {
         int step;
+        public static FixedStepWait Next() => Take();
         internal override bool ResumesAfterFixedStep => true;
         internal override void Begin(EngineTime time) => step = time.FixedStepCount;
         internal override bool IsDone(EngineTime time) => time.FixedStepCount > step;
@@ -62,15 +96,28 @@ public sealed class Sequence
     // The routine running now; those it was nested in wait below it (most sequences nest nothing).
     IEnumerator? top;
     Stack<IEnumerator>? outer;
-    internal readonly Behaviour Owner;
+    internal Behaviour Owner;
     internal WaitInstruction? WaitingOn;
     internal Sequence? WaitingFor;
     internal int YieldFrame;
+    /// <summary>No one holds a handle to it: once it has ended and left the runner, it runs another routine.</summary>
+    internal readonly bool Unheld;
 
-    internal Sequence(Behaviour owner, IEnumerator routine)
+    internal Sequence(Behaviour owner, IEnumerator routine, bool unheld = false)
     {
         Owner = owner;
         top = routine;
+        Unheld = unheld;
+    }
+
+    /// <summary>An ended unheld sequence made ready for its next routine.</summary>
+    internal void Reuse(Behaviour owner, IEnumerator routine)
+    {
+        Owner = owner;
+        top = routine;
+        WaitingFor = null;
+        YieldFrame = 0;
+        IsRunning = true;
     }
 
     public bool IsRunning { get; private set; } = true;
@@ -79,6 +126,7 @@ public sealed class Sequence
     {
         if (!IsRunning) return;
         IsRunning = false;
+        ReleaseWait();
         top = null;
         outer?.Clear();
         Owner.Sequences.Remove(this);
@@ -95,10 +143,17 @@ public sealed class Sequence
         return (WaitingOn.ResumesAfterFixedStep || time.FrameCount > YieldFrame) && WaitingOn.IsDone(time);
     }
 
+    void ReleaseWait()
+    {
+        var w = WaitingOn;
+        WaitingOn = null;
+        w?.Release();
+    }
+
     /// <summary>Runs until the next wait; false when finished.</summary>
     internal void Step(GameEngine engine)
     {
-        WaitingOn = null;
+        ReleaseWait();
         WaitingFor = null;
         while (IsRunning && top is not null)
         {
@@ -147,24 +202,34 @@ internal sealed class SequenceRunner
     readonly GameEngine engine;
     readonly List<Sequence> running = new();
     readonly List<Sequence> buffer = new();
+    readonly Stack<Sequence> ended = new();
+    const int MaxEnded = 64;
 
     public SequenceRunner(GameEngine engine) { this.engine = engine; }
 
     public int Count => running.Count;
 
-    public Sequence Start(Behaviour owner, IEnumerator routine)
+    public Sequence Start(Behaviour owner, IEnumerator routine, bool unheld = false)
     {
-        var s = new Sequence(owner, routine);
+        Sequence s;
+        if (unheld && ended.TryPop(out var again)) { again.Reuse(owner, routine); s = again; }
+        else s = new Sequence(owner, routine, unheld);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             Log.Warning($"{owner.GetType().Name}.cs->StartSequence() WARNING: \"{owner.GameObject.Name}\" is inactive; sequence not started");
             s.Stop();
+            Ended(s);
             return s;
         }
         owner.Sequences.Add(s);
         running.Add(s);
         s.Step(engine);
         return s;
+    }
+
+    void Ended(Sequence s)
+    {
+        if (s.Unheld && ended.Count < MaxEnded) ended.Push(s);
     }
 
     /// <summary>Real seconds until the first timed wait of a running sequence is over (infinite when none waits on time).</summary>
@@ -181,7 +246,15 @@ internal sealed class SequenceRunner
 
     void Resume(bool afterFixedStep)
     {
-        running.RemoveAll(static s => !s.IsRunning);
+        // Ended sequences leave here, and only here may an unheld one be handed out again.
+        var kept = 0;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var s = running[i];
+            if (s.IsRunning) running[kept++] = s;
+            else Ended(s);
+        }
+        running.RemoveRange(kept, running.Count - kept);
         if (running.Count == 0) return;
         buffer.Clear();
         buffer.AddRange(running);

@@ -9,6 +9,7 @@ namespace Morvaline.Engine;
 public sealed class Template(string name, Func<Transform?, GameObject> build)
 {
     public string Name { get; } = name;
+    string? cloneName;
 
     public GameObject Instantiate(Transform? parent = null) => Make(parent, null, 0f);
 
@@ -23,7 +24,7 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
         {
             made = build(parent);
             if (made.Transform.Parent != parent) made.Transform.SetParent(parent, false);
-            made.Name = Name + "(Clone)";
+            made.Name = cloneName ??= Name + "(Clone)";
             if (position is { } p)
             {
                 made.Transform.Position = p;

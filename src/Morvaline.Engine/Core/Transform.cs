@@ -12,12 +12,18 @@ public sealed class Transform
     Vector2 localPosition;
     float localRotation;
     Vector2 localScale = Vector2.One;
-    Matrix worldMatrix = Matrix.Identity;
+    Affine world = Affine.Identity;
     bool dirty = true;
     int version;
 
     /// <summary>Set on UI objects: their edits tell the UI pass its layout is stale.</summary>
     internal UiChanges? Ui;
+
+    /// <summary>
+    /// Set on the transforms of colliders and rigid bodies: the first change after the physics
+    /// world last read them (which leaves them clean) tells it which ones its next sync must look at.
+    /// </summary>
+    internal PhysicsWorld? Physics;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -48,11 +54,11 @@ public sealed class Transform
         set { if (localScale != value) { localScale = value; MarkDirty(); Ui?.Moved(); } }
     }
 
-    public Matrix LocalToWorld { get { Refresh(); return worldMatrix; } }
+    public Matrix LocalToWorld { get { Refresh(); return world.ToMatrix(); } }
 
     public Vector2 Position
     {
-        get { Refresh(); return new Vector2(worldMatrix.M41, worldMatrix.M42); }
+        get { Refresh(); return new Vector2(world.M41, world.M42); }
         set => LocalPosition = Parent is null ? value : Vector2.Transform(value, Matrix.Invert(Parent.LocalToWorld));
     }
 
@@ -98,6 +104,7 @@ public sealed class Transform
             localPosition = parent is null ? pos : Vector2.Transform(pos, Matrix.Invert(parent.LocalToWorld));
         }
         MarkDirty();
+        Reparented();
         Ui?.Changed();
         GameObject.OnParentChanged();
     }
@@ -149,7 +156,15 @@ public sealed class Transform
         Parent?.children.Remove(this);
         Parent = null;
         MarkDirty();
+        Reparented();
         Ui?.Changed();
+    }
+
+    /// <summary>Colliders below a new parent may ride on another body: the physics sync looks again.</summary>
+    void Reparented()
+    {
+        Physics?.Changed();
+        foreach (var c in children) c.Reparented();
     }
 
     void MarkDirty()
@@ -157,16 +172,48 @@ public sealed class Transform
         if (dirty) { version++; return; }
         dirty = true;
         version++;
+        Physics?.Moved(this);
         foreach (var c in children) c.MarkDirty();
     }
 
     void Refresh()
     {
         if (!dirty) return;
-        var local = Matrix.CreateScale(localScale.X, localScale.Y, 1f)
-                    * Matrix.CreateRotationZ(MathHelper.ToRadians(localRotation))
-                    * Matrix.CreateTranslation(localPosition.X, localPosition.Y, 0f);
-        worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+        var r = MathHelper.ToRadians(localRotation);
+        var c = MathF.Cos(r);
+        var s = MathF.Sin(r);
+        // Scale, then rotation, then translation, as the matrix product it stands for.
+        var local = Affine.Multiply(
+            Affine.Multiply(new Affine(localScale.X, 0f, 0f, localScale.Y, 0f, 0f), new Affine(c, s, 0f - s, c, 0f, 0f)),
+            new Affine(1f, 0f, 0f, 1f, localPosition.X, localPosition.Y));
+        if (Parent is { } p)
+        {
+            p.Refresh();
+            world = Affine.Multiply(local, p.world);
+        }
+        else world = local;
         dirty = false;
+    }
+
+    /// <summary>
+    /// The 2D part of a world matrix: the engine's matrices are all scale, rotation about z and
+    /// translation, so the rest of the 4×4 is the identity's. <see cref="Multiply"/> gives the
+    /// same bits as the 4×4 product (each left-out term adds +0, or 1 × the translation).
+    /// </summary>
+    readonly struct Affine(float m11, float m12, float m21, float m22, float m41, float m42)
+    {
+        public static readonly Affine Identity = new(1f, 0f, 0f, 1f, 0f, 0f);
+
+        public readonly float M11 = m11, M12 = m12, M21 = m21, M22 = m22, M41 = m41, M42 = m42;
+
+        public static Affine Multiply(in Affine a, in Affine b) => new(
+            a.M11 * b.M11 + a.M12 * b.M21 + 0f,
+            a.M11 * b.M12 + a.M12 * b.M22 + 0f,
+            a.M21 * b.M11 + a.M22 * b.M21 + 0f,
+            a.M21 * b.M12 + a.M22 * b.M22 + 0f,
+            a.M41 * b.M11 + a.M42 * b.M21 + 0f + b.M41,
+            a.M41 * b.M12 + a.M42 * b.M22 + 0f + b.M42);
+
+        public Matrix ToMatrix() => new(M11, M12, 0f, 0f, M21, M22, 0f, 0f, 0f, 0f, 1f, 0f, M41, M42, 0f, 1f);
     }
 }

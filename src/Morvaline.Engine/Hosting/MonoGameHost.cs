@@ -182,12 +182,28 @@ public sealed class MonoGameHost : Game
         // With no swap to pace it, a driver takes frame after frame that nothing waits for; a
         // software one holds every queued frame's work in memory, which grew by megabytes a second
         // over long offscreen runs. Reading one pixel back now and then keeps it a few frames behind.
-        if (++rendered % FramesBetweenWaits == 0) target.GetData(0, new Rectangle(0, 0, 1, 1), probe, 0, 1);
+        if (++rendered % FramesBetweenWaits == 0) WaitForGpu(target);
     }
 
     const int FramesBetweenWaits = 4;
     int rendered;
     readonly Color[] probe = new Color[1];
+    RenderTarget2D? probeTarget;
+    SpriteBatch? probeBatch;
+
+    // The pixel is copied into a target of its own and read there: reading part of a texture
+    // reads all of it into a new array first (3.7 MB a read at 1280 × 720, 55 MB a second).
+    void WaitForGpu(RenderTarget2D target)
+    {
+        probeTarget ??= new RenderTarget2D(GraphicsDevice, 1, 1, false, SurfaceFormat.Color, DepthFormat.None);
+        probeBatch ??= new SpriteBatch(GraphicsDevice);
+        GraphicsDevice.SetRenderTarget(probeTarget);
+        probeBatch.Begin(SpriteSortMode.Immediate, BlendState.Opaque, SamplerState.PointClamp);
+        probeBatch.Draw(target, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Color.White);
+        probeBatch.End();
+        GraphicsDevice.SetRenderTarget(null);
+        probeTarget.GetData(probe);
+    }
 
     protected override void Update(GameTime gameTime)
     {
@@ -233,6 +249,8 @@ public sealed class MonoGameHost : Game
         {
             setupThread?.Join();
             Renderer?.Dispose();
+            probeBatch?.Dispose();
+            probeTarget?.Dispose();
             Engine.Dispose();
         }
         base.Dispose(disposing);

@@ -24,14 +24,14 @@ public abstract class Collider2D : Behaviour
     public bool IsTrigger
     {
         get => isTrigger;
-        set { if (isTrigger != value) { isTrigger = value; FixtureVersion++; } }
+        set { if (isTrigger != value) { isTrigger = value; FixtureChanged(); } }
     }
 
     /// <summary>Centre of the shape in the object's own space.</summary>
     public Vector2 Offset
     {
         get => offset;
-        set { if (offset != value) { offset = value; ShapeVersion++; } }
+        set { if (offset != value) { offset = value; ShapeChanged(); } }
     }
 
     /// <summary>Weighs in the rotational inertia of its body; the body's mass is its own setting.</summary>
@@ -41,7 +41,7 @@ public abstract class Collider2D : Behaviour
         set
         {
             var v = float.IsFinite(value) && value > 0f ? value : 0f;
-            if (density != v) { density = v; FixtureVersion++; }
+            if (density != v) { density = v; FixtureChanged(); }
         }
     }
 
@@ -49,7 +49,7 @@ public abstract class Collider2D : Behaviour
     public PhysicsMaterial? Material
     {
         get => material;
-        set => material = value;
+        set { if (material != value) { material = value; World?.Changed(); } }
     }
 
     /// <summary>The body this collider rides on, or null for a fixed collider (known from the next physics step).</summary>
@@ -72,9 +72,19 @@ public abstract class Collider2D : Behaviour
     internal readonly List<Fixture> Fixtures = new();
     internal int ShapeVersion;
     internal int FixtureVersion;
+
+    /// <summary>New geometry: rebuilt at the next sync.</summary>
+    private protected void ShapeChanged() { ShapeVersion++; World?.Changed(); }
+
+    /// <summary>New fixtures (trigger or density): made anew at the next sync.</summary>
+    void FixtureChanged() { FixtureVersion++; World?.Changed(); }
     internal int BuiltShapeVersion = -1, BuiltFixtureVersion = -1;
     internal Affine2 BuiltRelative;
     internal int SeenTransformVersion = int.MinValue, SeenTopology = -1;
+    /// <summary>Rises with each registration (the world's list is in this order); 0 while not registered.</summary>
+    internal int ListOrder;
+    /// <summary>Taken into the world's list of moved colliders for this sync.</summary>
+    internal bool Listed;
     internal int AppliedLayer = -1, AppliedMatrix = -1;
     internal PhysicsMaterial? AppliedMaterial;
     internal int AppliedMaterialVersion = -1;
@@ -90,7 +100,7 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => size;
-        set { if (size != value) { size = value; ShapeVersion++; } }
+        set { if (size != value) { size = value; ShapeChanged(); } }
     }
 
     internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
@@ -116,7 +126,7 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => radius;
-        set { if (radius != value) { radius = value; ShapeVersion++; } }
+        set { if (radius != value) { radius = value; ShapeChanged(); } }
     }
 
     internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
@@ -135,7 +145,7 @@ public sealed class EdgeCollider2D : Collider2D
     public Vector2[] Points
     {
         get => (Vector2[])points.Clone();
-        set { points = value is null ? [] : (Vector2[])value.Clone(); ShapeVersion++; }
+        set { points = value is null ? [] : (Vector2[])value.Clone(); ShapeChanged(); }
     }
 
     internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
@@ -160,7 +170,7 @@ public sealed class PolygonCollider2D : Collider2D
     public Vector2[] Points
     {
         get => (Vector2[])points.Clone();
-        set { points = value is null ? [] : (Vector2[])value.Clone(); ShapeVersion++; }
+        set { points = value is null ? [] : (Vector2[])value.Clone(); ShapeChanged(); }
     }
 
     internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)

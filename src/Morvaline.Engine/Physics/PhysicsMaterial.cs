@@ -25,17 +25,27 @@ public sealed class PhysicsMaterial
     public float Friction
     {
         get => friction;
-        set { var v = Sanitize(value); if (v != friction) { friction = v; Version++; } }
+        set { var v = Sanitize(value); if (v != friction) { friction = v; Edited(); } }
     }
 
     /// <summary>0: no bounce; 1: the bounce keeps the full speed.</summary>
     public float Bounciness
     {
         get => bounciness;
-        set { var v = Sanitize(value); if (v != bounciness) { bounciness = v; Version++; } }
+        set { var v = Sanitize(value); if (v != bounciness) { bounciness = v; Edited(); } }
     }
 
     internal int Version { get; private set; }
+
+    /// <summary>Rises with every edit of any material (shared between engines, so counted atomically): a physics sync with nothing else to do looks only at this.</summary>
+    internal static int Edits => edits;
+    static int edits;
+
+    void Edited()
+    {
+        Version++;
+        Interlocked.Increment(ref edits);
+    }
 
     /// <summary>The surface of colliders that name none.</summary>
     internal static readonly PhysicsMaterial Default = new();

@@ -48,15 +48,21 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     int nextColliderId;
     bool findContacts;
     bool syncing;
+    // What a sync takes in, counted: a sync that finds all of it as the last one left it has nothing
+    // to do, and one that finds only moves looks only at the colliders that moved.
+    int changes, moves, syncedMoves = -1, colliderOrder;
+    (int changes, int topology, int matrix, int materials) synced = (-1, -1, -1, -1);
+    readonly List<Transform> moved = new();
+    readonly List<Collider2D> movedColliders = new();
 
     // Query state, kept in fields so the callbacks need no allocation.
     readonly CircleShape probe = new(0.5f, 0f);
     readonly ShapeOverlap overlap = new();
-    readonly QueryReportFixtureDelegate triggerCallback;
+    readonly BroadPhaseQueryCallback leafCallback;
+    readonly List<TriggerShape> triggerShapes = new();
+    readonly List<TreeLeaf> triggerLeaves = new();
     readonly List<ContactPair> heldTriggers = new(), beganTriggers = new();
-    Fixture? triggerFixture;
-    Collider2D? triggerCollider;
-    int triggerChild, triggerPass;
+    int triggerPass;
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly QueryReportFixtureDelegate wakeCallback;
     readonly RayCastReportFixtureDelegate rayCallback;
@@ -76,7 +82,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world.ContactManager.EndContact = contacts.End;
         anchor = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
         overlapCallback = OverlapFound;
-        triggerCallback = TriggerFound;
+        leafCallback = LeafFound;
         wakeCallback = static f =>
         {
             if (f.Body.BodyType == BodyType.Dynamic && !f.Body.Awake) f.Body.Awake = true;
@@ -191,6 +197,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         rb.World = this;
         rigidbodies.Add(rb);
         var t = rb.Transform;
+        t.Physics = this;
         var pos = t.Position;
         var angle = MathHelper.ToRadians(t.Rotation);
         var body = world.CreateBody(pos, angle, Rigidbody2D.ToAether(rb.BodyKind));
@@ -225,6 +232,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         c.World = this;
         if (c.Id == 0) c.Id = ++nextColliderId;
         colliders.Add(c);
+        c.ListOrder = ++colliderOrder;
+        c.Transform.Physics = this;
+        changes++;
     }
 
     internal void RemoveCollider(Collider2D c)
@@ -236,6 +246,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         RemoveOwnBody(c);
         c.SeenTransformVersion = int.MinValue;
         c.SeenTopology = -1;
+        c.ListOrder = 0;
         c.BuiltFixtureVersion = int.MinValue;
     }
 
@@ -279,24 +290,40 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     // Bringing the world up to date with the scene.
 
+    /// <summary>
+    /// Something a sync reads changed: a watched transform (a collider's or a rigid body's, or one
+    /// above them) moved for the first time since the last sync, a collider's shape, trigger,
+    /// density, material or layer, or a destroy on a watched object.
+    /// </summary>
+    internal void Changed() => changes++;
+
+    /// <summary>A watched transform changed for the first time since it was last read (so once per sync at most, unless game code reads it in between).</summary>
+    internal void Moved(Transform t)
+    {
+        moves++;
+        // Game code that reads and moves watched objects with no physics step between (a paused
+        // game) would grow the list without end: past a bound the next sync looks at everything.
+        if (moved.Count > 4 * (colliders.Count + rigidbodies.Count) + 16)
+        {
+            moved.Clear();
+            changes++;
+        }
+        else moved.Add(t);
+    }
+
     /// <summary>Takes every change game code made since the last step; queries call it too so they see the scene as it is.</summary>
     internal void Sync()
     {
         if (syncing) return;
+        // Queries run many times a step; most find nothing changed since the one before.
+        var now = (changes, topology, Layers.MatrixVersion, PhysicsMaterial.Edits);
+        var onlyMoves = now == synced;
+        if (onlyMoves && moves == syncedMoves && dirtyBodies.Count == 0 && !findContacts) return;
         syncing = true;
         try
         {
-            for (int i = rigidbodies.Count - 1; i >= 0; i--)
-                if (rigidbodies[i].IsDestroyed) RemoveRigidbody(rigidbodies[i]);
-            foreach (var rb in rigidbodies)
-            {
-                var h = rb.Handle!;
-                var v = h.Transform.Version;
-                if (v != h.SyncedVersion) MoveToTransform(h, v);
-            }
-            for (int i = colliders.Count - 1; i >= 0; i--)
-                if (colliders[i].IsDestroyed) RemoveCollider(colliders[i]);
-            foreach (var c in colliders) SyncCollider(c);
+            if (onlyMoves) SyncMoved();
+            else SyncAll();
             foreach (var h in dirtyBodies)
             {
                 if (h.MassDirty) ApplyMass(h);
@@ -317,6 +344,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 findContacts = false;
                 anchor.SetTransform(Vector2.Zero, 0f);
             }
+            moved.Clear();
+            synced = (changes, topology, Layers.MatrixVersion, PhysicsMaterial.Edits);
+            syncedMoves = moves;
         }
         finally
         {
@@ -324,12 +354,54 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    void SyncCollider(Collider2D c)
+    void SyncAll()
+    {
+        for (int i = rigidbodies.Count - 1; i >= 0; i--)
+            if (rigidbodies[i].IsDestroyed) RemoveRigidbody(rigidbodies[i]);
+        SyncBodies();
+        for (int i = colliders.Count - 1; i >= 0; i--)
+            if (colliders[i].IsDestroyed) RemoveCollider(colliders[i]);
+        foreach (var c in colliders) SyncCollider(c, rehome: true);
+    }
+
+    /// <summary>
+    /// Only watched transforms moved since the last sync: nothing was destroyed, reparented,
+    /// reshaped or refiltered, so only their colliders can have work, and none changes home. They
+    /// are taken in the order of the full pass, which fixes the order of the library's proxies.
+    /// </summary>
+    void SyncMoved()
+    {
+        SyncBodies();
+        movedColliders.Clear();
+        foreach (var t in moved)
+            foreach (var comp in t.GameObject.ComponentList)
+                if (comp is Collider2D { ListOrder: > 0, Listed: false } c && c.World == this)
+                {
+                    c.Listed = true;
+                    movedColliders.Add(c);
+                }
+        foreach (var c in movedColliders) c.Listed = false;
+        if (movedColliders.Count > 1) movedColliders.Sort(static (a, b) => a.ListOrder.CompareTo(b.ListOrder));
+        foreach (var c in movedColliders) SyncCollider(c, rehome: false);
+        movedColliders.Clear();
+    }
+
+    void SyncBodies()
+    {
+        foreach (var rb in rigidbodies)
+        {
+            var h = rb.Handle!;
+            var v = h.Transform.Version;
+            if (v != h.SyncedVersion) MoveToTransform(h, v);
+        }
+    }
+
+    void SyncCollider(Collider2D c, bool rehome)
     {
         var t = c.Transform;
         var version = t.Version;
         var moved = version != c.SeenTransformVersion;
-        if (c.Home is null || moved || c.SeenTopology != topology) ChooseHome(c);
+        if (c.Home is null || rehome && moved || c.SeenTopology != topology) ChooseHome(c);
         var home = c.Home!;
         if (home == c.OwnBody && version != home.SyncedVersion) MoveToTransform(home, version);
 
@@ -671,30 +743,50 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     void UpdateTriggers()
     {
         triggerPass++;
+        var broadPhase = world.ContactManager.BroadPhase;
         foreach (var rb in rigidbodies)
         {
             var body = rb.Handle!.Body;
             if (!body.Enabled || !body.Awake || body.BodyType == BodyType.Static) continue;
             var xf = body.GetTransform();
+            // One tree query per body with the box around all its shapes; each shape then takes
+            // the leaves its own box meets, in the tree's order, as a query of its own would.
+            triggerShapes.Clear();
+            var all = default(AABB);
             foreach (var c in rb.Handle.Colliders)
             {
                 if (c.AppliedLayer < 0) continue;
-                triggerCollider = c;
                 for (int k = 0; k < c.Fixtures.Count; k++)
                 {
                     var f = c.Fixtures[k];
-                    triggerFixture = f;
                     for (int child = 0; child < f.Shape.ChildCount; child++)
                     {
-                        triggerChild = child;
                         f.Shape.ComputeAABB(out var box, ref xf, child);
-                        world.QueryAABB(triggerCallback, ref box);
+                        if (triggerShapes.Count == 0) all = box;
+                        else
+                        {
+                            all.LowerBound = Vector2.Min(all.LowerBound, box.LowerBound);
+                            all.UpperBound = Vector2.Max(all.UpperBound, box.UpperBound);
+                        }
+                        triggerShapes.Add(new TriggerShape(c, f, child, box));
                     }
                 }
             }
+            if (triggerShapes.Count == 0) continue;
+            triggerLeaves.Clear();
+            broadPhase.Query(leafCallback, ref all);
+            foreach (var shape in triggerShapes)
+            {
+                var box = shape.Box;
+                foreach (var leaf in triggerLeaves)
+                {
+                    var fat = leaf.Box;
+                    if (AABB.TestOverlap(ref fat, ref box)) TriggerFound(shape.Collider, shape.Fixture, shape.Child, leaf.Fixture);
+                }
+            }
         }
-        triggerFixture = null;
-        triggerCollider = null;
+        triggerShapes.Clear();
+        triggerLeaves.Clear();
         for (int i = heldTriggers.Count - 1; i >= 0; i--)
         {
             var p = heldTriggers[i];
@@ -711,6 +803,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             contacts.BeginTrigger(p);
         }
         beganTriggers.Clear();
+    }
+
+    readonly record struct TriggerShape(Collider2D Collider, Fixture Fixture, int Child, AABB Box);
+    readonly record struct TreeLeaf(Fixture Fixture, AABB Box);
+
+    bool LeafFound(int proxyId)
+    {
+        var broadPhase = world.ContactManager.BroadPhase;
+        broadPhase.GetFatAABB(proxyId, out var fat);
+        triggerLeaves.Add(new TreeLeaf(broadPhase.GetProxy(proxyId).Fixture, fat));
+        return true;
     }
 
     /// <summary>A held pair no awake body looked at (an awake kinematic side next to a sleeping one): tested as it stands.</summary>
@@ -731,23 +834,22 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     static bool Asleep(Collider2D c) => c.Fixtures.Count > 0 && c.Fixtures[0].Body is { } b && (!b.Awake || b.BodyType == BodyType.Static);
 
-    bool TriggerFound(Fixture g)
+    /// <summary>A leaf of the tree whose box meets the box of <paramref name="self"/>'s shape (fixture <paramref name="f"/>, child <paramref name="child"/>).</summary>
+    void TriggerFound(Collider2D self, Fixture f, int child, Fixture g)
     {
-        var f = triggerFixture!;
-        var self = triggerCollider!;
-        if (g.Body == f.Body || g.Tag is not Collider2D other || other.AppliedLayer < 0) return true;
-        if (!self.IsTrigger && !other.IsTrigger) return true;
-        if (f.Body.BodyType != BodyType.Dynamic && g.Body.BodyType != BodyType.Dynamic) return true;
-        if (!Layers.GetCollision(self.AppliedLayer, other.AppliedLayer)) return true;
+        if (g.Body == f.Body || g.Tag is not Collider2D other || other.AppliedLayer < 0) return;
+        if (!self.IsTrigger && !other.IsTrigger) return;
+        if (f.Body.BodyType != BodyType.Dynamic && g.Body.BodyType != BodyType.Dynamic) return;
+        if (!Layers.GetCollision(self.AppliedLayer, other.AppliedLayer)) return;
         var pair = contacts.Find(self, other);
         // Two awake dynamic bodies find each other: the first look decides.
-        if (pair is { TriggerSeen: var seen } && seen == triggerPass) return true;
+        if (pair is { TriggerSeen: var seen } && seen == triggerPass) return;
         var xfF = f.Body.GetTransform();
         var xfG = g.Body.GetTransform();
         var touching = false;
         for (int i = 0; i < g.Shape.ChildCount && !touching; i++)
-            touching = overlap.Test(f.Shape, triggerChild, ref xfF, g.Shape, i, ref xfG);
-        if (!touching) return true;
+            touching = overlap.Test(f.Shape, child, ref xfF, g.Shape, i, ref xfG);
+        if (!touching) return;
         pair ??= contacts.GetOrAdd(self, other);
         pair.TriggerSeen = triggerPass;
         if (!pair.TriggerHeld)
@@ -755,7 +857,6 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             pair.TriggerHeld = true;
             beganTriggers.Add(pair);
         }
-        return true;
     }
 
     /// <summary>A collider leaving the world ends its trigger overlaps now, as the solver's own contacts end.</summary>

@@ -168,7 +168,12 @@ public sealed class Rigidbody2D : Behaviour
     }
 
     /// <summary>Surface of the colliders on this body that name none of their own.</summary>
-    public PhysicsMaterial? Material { get; set; }
+    public PhysicsMaterial? Material
+    {
+        get => material;
+        set { if (material != value) { material = value; World?.Changed(); } }
+    }
+    PhysicsMaterial? material;
 
     /// <summary>The body's world position (its transform's, when game code has just moved that); setting it moves both.</summary>
     public Vector2 Position

@@ -11,6 +11,12 @@ public sealed class AnimatorTransition
 {
     internal readonly List<(string parameter, AnimatorCondition mode, float threshold)> Conditions = new();
 
+    // Names resolved against the controller once, not looked up in every frame's pick.
+    int[] slots = [];
+    AnimatorState? target;
+    AnimatorController? resolvedFor;
+    int resolvedVersion = -1, resolvedConditions = -1;
+
     internal AnimatorTransition(string to) { To = to; }
 
     public string To { get; }
@@ -27,6 +33,23 @@ public sealed class AnimatorTransition
     public AnimatorTransition WhenEquals(string parameter, int value) { Conditions.Add((parameter, AnimatorCondition.Equals, value)); return this; }
     public AnimatorTransition WhenNotEqual(string parameter, int value) { Conditions.Add((parameter, AnimatorCondition.NotEqual, value)); return this; }
     public AnimatorTransition AfterExitTime(float normalizedTime = 1f) { HasExitTime = true; ExitTime = normalizedTime; return this; }
+
+    /// <summary>The state it leads to in <paramref name="c"/> (null when there is none), its conditions' parameter slots resolved with it.</summary>
+    internal AnimatorState? Resolve(AnimatorController c)
+    {
+        if (resolvedFor == c && resolvedVersion == c.Version && resolvedConditions == Conditions.Count) return target;
+        target = c.States.GetValueOrDefault(To);
+        if (slots.Length != Conditions.Count) slots = new int[Conditions.Count];
+        for (int i = 0; i < slots.Length; i++)
+            slots[i] = c.Parameters.TryGetValue(Conditions[i].parameter, out var p) ? p.Slot : -1;
+        resolvedFor = c;
+        resolvedVersion = c.Version;
+        resolvedConditions = Conditions.Count;
+        return target;
+    }
+
+    /// <summary>Slots of the conditions' parameters (-1 for a name the controller lacks), as of the last <see cref="Resolve"/>.</summary>
+    internal int[] Slots => slots;
 }
 
 /// <summary>
@@ -64,8 +87,19 @@ public sealed class AnimatorState
 public sealed class AnimatorController
 {
     internal readonly Dictionary<string, AnimatorState> States = new(StringComparer.Ordinal);
-    internal readonly Dictionary<string, (AnimatorParameterType type, float value)> Parameters = new(StringComparer.Ordinal);
+    internal readonly Dictionary<string, Parameter> Parameters = new(StringComparer.Ordinal);
     internal readonly List<AnimatorTransition> AnyState = new();
+
+    /// <summary>A parameter's kind, default, and where animators keep its value.</summary>
+    internal sealed class Parameter(AnimatorParameterType type, float value, int slot)
+    {
+        public AnimatorParameterType Type = type;
+        public float Value = value;
+        public readonly int Slot = slot;
+    }
+
+    /// <summary>Rises when a parameter name or a state is added, so transitions resolve their names again.</summary>
+    internal int Version { get; private set; }
 
     public AnimatorController(string name = "Controller") { Name = name; }
 
@@ -75,7 +109,16 @@ public sealed class AnimatorController
 
     public AnimatorController AddParameter(string name, AnimatorParameterType type, float defaultValue = 0f)
     {
-        Parameters[name] = (type, defaultValue);
+        if (Parameters.TryGetValue(name, out var p))
+        {
+            p.Type = type;
+            p.Value = defaultValue;
+        }
+        else
+        {
+            Parameters[name] = new Parameter(type, defaultValue, Parameters.Count);
+            Version++;
+        }
         return this;
     }
 
@@ -88,6 +131,7 @@ public sealed class AnimatorController
     {
         var s = new AnimatorState(name, length, loop);
         States[name] = s;
+        Version++;
         DefaultState ??= name;
         return s;
     }
@@ -111,7 +155,8 @@ public sealed class AnimatorController
 public sealed class Animator : Behaviour, IFrameTicker
 {
     AnimatorController? controller;
-    readonly Dictionary<string, float> values = new(StringComparer.Ordinal);
+    // By the controller's parameter slots; a parameter never set reads 0.
+    float[] values = [];
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     internal readonly Dictionary<string, GameObject?> Bindings = new(StringComparer.Ordinal);
     AnimatorState? state;
@@ -124,10 +169,10 @@ public sealed class Animator : Behaviour, IFrameTicker
         set
         {
             controller = value;
-            values.Clear();
+            values = value is null ? [] : new float[value.Parameters.Count];
             state = null;
             if (value is null) return;
-            foreach (var (name, (_, v)) in value.Parameters) values[name] = v;
+            foreach (var p in value.Parameters.Values) values[p.Slot] = p.Value;
             if (value.DefaultState is { } d) Enter(value.States[d], 0f);
         }
     }
@@ -148,21 +193,30 @@ public sealed class Animator : Behaviour, IFrameTicker
 
     internal override void OnDetachedInternal() => world?.RemoveTicker(this);
 
-    bool Known(string name, AnimatorParameterType type)
+    /// <summary>The value slot of a parameter of that kind, or -1 (warned once per name).</summary>
+    int Known(string name, AnimatorParameterType type)
     {
-        if (controller is not null && controller.Parameters.TryGetValue(name, out var p) && p.type == type) return true;
+        if (controller is not null && controller.Parameters.TryGetValue(name, out var p) && p.Type == type)
+        {
+            // A parameter added to the controller after it was given to this animator.
+            if (p.Slot >= values.Length) Array.Resize(ref values, controller.Parameters.Count);
+            return p.Slot;
+        }
         if (warned.Add(name)) Log.Warning($"Animator.cs->Set() WARNING: {GameObject.Name} has no {type.ToString().ToLowerInvariant()} parameter \"{name}\"");
-        return false;
+        return -1;
     }
 
-    public void SetFloat(string name, float value) { if (Known(name, AnimatorParameterType.Float)) values[name] = value; }
-    public void SetInteger(string name, int value) { if (Known(name, AnimatorParameterType.Int)) values[name] = value; }
-    public void SetBool(string name, bool value) { if (Known(name, AnimatorParameterType.Bool)) values[name] = value ? 1 : 0; }
-    public void SetTrigger(string name) { if (Known(name, AnimatorParameterType.Trigger)) values[name] = 1; }
-    public void ResetTrigger(string name) { if (Known(name, AnimatorParameterType.Trigger)) values[name] = 0; }
-    public float GetFloat(string name) => values.TryGetValue(name, out var v) ? v : 0f;
-    public int GetInteger(string name) => values.TryGetValue(name, out var v) ? (int)v : 0;
-    public bool GetBool(string name) => values.TryGetValue(name, out var v) && v != 0;
+    float Value(string name) => controller is not null && controller.Parameters.TryGetValue(name, out var p) ? Value(p.Slot) : 0f;
+    float Value(int slot) => (uint)slot < (uint)values.Length ? values[slot] : 0f;
+
+    public void SetFloat(string name, float value) { if (Known(name, AnimatorParameterType.Float) is var i and >= 0) values[i] = value; }
+    public void SetInteger(string name, int value) { if (Known(name, AnimatorParameterType.Int) is var i and >= 0) values[i] = value; }
+    public void SetBool(string name, bool value) { if (Known(name, AnimatorParameterType.Bool) is var i and >= 0) values[i] = value ? 1 : 0; }
+    public void SetTrigger(string name) { if (Known(name, AnimatorParameterType.Trigger) is var i and >= 0) values[i] = 1; }
+    public void ResetTrigger(string name) { if (Known(name, AnimatorParameterType.Trigger) is var i and >= 0) values[i] = 0; }
+    public float GetFloat(string name) => Value(name);
+    public int GetInteger(string name) => (int)Value(name);
+    public bool GetBool(string name) => Value(name) != 0;
     public bool IsTriggerSet(string name) => GetBool(name);
 
     /// <summary>Jumps to a state at once, with no transition.</summary>
@@ -199,7 +253,7 @@ public sealed class Animator : Behaviour, IFrameTicker
         if (next is not null)
         {
             Consume(next);
-            Enter(controller!.States[next.To], 0f);
+            Enter(next.Resolve(controller!)!, 0f);
             return;
         }
         Apply();
@@ -210,7 +264,7 @@ public sealed class Animator : Behaviour, IFrameTicker
         foreach (var t in list)
         {
             if (skipSelf && t.To == state!.Name) continue;
-            if (!controller!.States.ContainsKey(t.To)) continue;
+            if (t.Resolve(controller!) is null) continue;
             if (t.HasExitTime && after < t.ExitTime && !(state!.Loop && Crossed(before, after, t.ExitTime))) continue;
             if (Holds(t)) return t;
         }
@@ -226,9 +280,11 @@ public sealed class Animator : Behaviour, IFrameTicker
 
     bool Holds(AnimatorTransition t)
     {
-        foreach (var (p, mode, threshold) in t.Conditions)
+        var slots = t.Slots;
+        for (int i = 0; i < slots.Length; i++)
         {
-            var v = values.TryGetValue(p, out var x) ? x : 0f;
+            var (_, mode, threshold) = t.Conditions[i];
+            var v = Value(slots[i]);
             var ok = mode switch
             {
                 AnimatorCondition.If => v != 0,
@@ -245,8 +301,9 @@ public sealed class Animator : Behaviour, IFrameTicker
 
     void Consume(AnimatorTransition t)
     {
-        foreach (var (p, _, _) in t.Conditions)
-            if (controller!.Parameters.TryGetValue(p, out var d) && d.type == AnimatorParameterType.Trigger) values[p] = 0;
+        var slots = t.Slots;
+        for (int i = 0; i < slots.Length; i++)
+            if (controller!.Parameters.TryGetValue(t.Conditions[i].parameter, out var d) && d.Type == AnimatorParameterType.Trigger && (uint)d.Slot < (uint)values.Length) values[d.Slot] = 0;
     }
 
     void Apply()

@@ -35,6 +35,9 @@ public sealed class SpriteAtlas
 
     public int PageCount => pages.Count;
 
+    /// <summary>Each page's name and the height its rows fill (benches).</summary>
+    internal IEnumerable<(string Name, int Filled)> Fill => pages.Select(p => (p.Texture.Name, p.Bottom));
+
     /// <summary>
     /// Sends the changed rows of every page whose drawing is done, without waiting for any: the
     /// renderer does after each frame, so shapes made during a loading screen's waits are on the

@@ -69,7 +69,7 @@ public partial class GameController
                 Sound("Play_whistle_02");
                 showingMsg = true;
                 timeouts--;
-                StartSequence(ShowTimeoutScreen());
+                RunSequence(ShowTimeoutScreen());
             }
         }
         else
@@ -105,7 +105,7 @@ public partial class GameController
         timeoutScreen?.SetActive(false);
         halfTime?.SetActive(false);
         gameControls?.GameObject.SetActive(true);
-        StartSequence(NewPlay(playerHadBallWhenTimeoutTaken));
+        RunSequence(NewPlay(playerHadBallWhenTimeoutTaken));
         SetGameFramerateFromSettings();
     }
 
@@ -125,7 +125,7 @@ public partial class GameController
         playToScore += extendGameBox?.ExtendPointsAmount ?? 6;
         score?.UpdateMessage(playToScore);
         gameControls?.GameObject.SetActive(true);
-        StartSequence(NewPlay(false));
+        RunSequence(NewPlay(false));
     }
 
     /// <summary>The game ends (won, lost, declined, forfeited); the game-over sequence hands over to the results.</summary>
@@ -148,7 +148,7 @@ public partial class GameController
             }
         }
         recorder?.Pause();
-        StartSequence(ShowGameOver(forfeit));
+        RunSequence(ShowGameOver(forfeit));
     }
 
     /// <summary>The pause dialog's confirmed forfeit.</summary>

@@ -41,7 +41,7 @@ public partial class GameController
             {
                 settingUpNewPlayTime = 0f;
                 Event("GAME_FROZE_DURING_TIPOFF", AnalyticsManager.Field("sessions", Stats.GetNumSessions()));
-                StartSequence(NewPlay(false));
+                RunSequence(NewPlay(false));
             }
         }
         else settingUpNewPlayTime = 0f;
@@ -198,7 +198,7 @@ public partial class GameController
             body.Velocity = new Vector2(xDir, yDir);
             body.AngularVelocity = 500f * xDir;
         }
-        if (gameNoise is not null) StartSequence(gameNoise.PlayBgSqueaks());
+        if (gameNoise is not null) RunSequence(gameNoise.PlayBgSqueaks());
         playerController?.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet);
         if (enemyPlayerController is { IsActiveAndEnabled: true } opponent)
             opponent.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet);
@@ -243,7 +243,7 @@ public partial class GameController
         bool flag;
         if (p1 + 2 >= t)
         {
-            if (p2 + 2 >= t) { StartSequence(vo.PlayGamePoint()); return; }
+            if (p2 + 2 >= t) { RunSequence(vo.PlayGamePoint()); return; }
             if (ballToP1) { vo.Play_CanWinWithABucketHere01(); return; }
             flag = true;
         }
@@ -252,8 +252,8 @@ public partial class GameController
         if (ballToP2 && p2 + 2 >= t) vo.Play_CanWinWithABucketHere01();
         else if (flag || p1 + 3 < t)
         {
-            if (p1 >= 2 && p1 == p2) StartSequence(vo.PlayTied());
-            else if (Math.Abs(p1 - p2) <= 3 && (p1 >= 8 || p2 >= 8)) StartSequence(vo.PlayOnePosGame());
+            if (p1 >= 2 && p1 == p2) RunSequence(vo.PlayTied());
+            else if (Math.Abs(p1 - p2) <= 3 && (p1 >= 8 || p2 >= 8)) RunSequence(vo.PlayOnePosGame());
             else if (playerController?.OnFire == true) vo.Play_HesOnFire(tournament.isFemale);
             else if (playerController?.HeatingUp == true) vo.Play_HesHeatingUp(tournament.isFemale);
         }
@@ -430,7 +430,7 @@ public partial class GameController
         var shooterScored = p1ShotBall ? !isEnemyBasket : isEnemyBasket;
         if (shooting3PT && shooterScored)
         {
-            if (voiceOvers is not null) StartSequence(voiceOvers.PlayMadeThree(numRimHits));
+            if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeThree(numRimHits));
             Haptic("PlayMadeThree");
             cameraShakeEffect?.Shake(1.5f, 0.025f * shake);
             points = 3;
@@ -452,7 +452,7 @@ public partial class GameController
             }
             else
             {
-                if (voiceOvers is not null) StartSequence(voiceOvers.PlayMadeTwo(numRimHits, wasBlocked));
+                if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeTwo(numRimHits, wasBlocked));
                 Haptic("PlayMadeTwo");
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
@@ -468,7 +468,7 @@ public partial class GameController
             Sound("Play_fireball_swoosh_instant", 0.45f);
             Sound("Play_fire_crackling");
         }
-        StartSequence(BallInBasketComplete(isEnemyBasket, points));
+        RunSequence(BallInBasketComplete(isEnemyBasket, points));
         return points;
     }
 
@@ -485,16 +485,16 @@ public partial class GameController
 
         if (inTutorial)
         {
-            if (tutorialGUI is not null) StartSequence(tutorialGUI.MadeShot(shootingLayup));
-            if (score is not null) StartSequence(score.AddShot(isEnemyBasket, points));
+            if (tutorialGUI is not null) RunSequence(tutorialGUI.MadeShot(shootingLayup));
+            if (score is not null) RunSequence(score.AddShot(isEnemyBasket, points));
             yield return Wait.Seconds(0.25f);
             ballTail?.SetTrailEnabled(false);
             yield return Wait.Seconds(0.5f);
-            StartSequence(NewTutorialPlay());
+            RunSequence(NewTutorialPlay());
             yield break;
         }
 
-        if (score is not null) StartSequence(score.AddShot(isEnemyBasket, points));
+        if (score is not null) RunSequence(score.AddShot(isEnemyBasket, points));
         p1ScoredLastPoint = !isEnemyBasket;
         p2ScoredLastPoint = isEnemyBasket;
 
@@ -554,7 +554,7 @@ public partial class GameController
             }
             EndGame(false);
             // Only a winner celebrates (a two-player game or a live event also ends here when the user lost).
-            if (userWon && playerController is not null) StartSequence(playerController.CelebrateWin());
+            if (userWon && playerController is not null) RunSequence(playerController.CelebrateWin());
             if (!twoPlayerMode && !inScrimmage && !isLiveEvent && !inPractice)
             {
                 var n = NumTimesExtended();
@@ -569,6 +569,6 @@ public partial class GameController
             yield break;
         }
 
-        StartSequence(NewPlay(false));
+        RunSequence(NewPlay(false));
     }
 }

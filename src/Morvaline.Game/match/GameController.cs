@@ -200,14 +200,14 @@ public partial class GameController : Behaviour
         if (inPractice)
         {
             arenaNum = 27;
-            StartSequence(NewPracticeGame());
+            RunSequence(NewPracticeGame());
         }
         else if (goToTutorial)
         {
             arenaNum = ArenaChooser.GetTutorialArena();
             NewTutorialGame();
         }
-        else StartSequence(NewGame());
+        else RunSequence(NewGame());
 
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
@@ -266,7 +266,7 @@ public partial class GameController : Behaviour
     public virtual IEnumerator<object?> NewGame()
     {
         EndOldGameSequences();
-        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
+        if (gameNoise is not null) RunSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         timeouts = 3;
         inTutorial = false;
@@ -320,7 +320,7 @@ public partial class GameController : Behaviour
         if (enemyPlayerController is { Enabled: true } e) e.NewGame();
         playerControllerSideline?.NewGame();
         enemyPlayerControllerSideline?.NewGame();
-        StartSequence(NewPlay(false));
+        RunSequence(NewPlay(false));
         if (Prefs.GetInt("SCOREBOARD_OFF") == 1) scoreBoard?.SetActive(false);
 
         yield return Wait.Seconds(0.5f);
@@ -335,7 +335,7 @@ public partial class GameController : Behaviour
         EndOldGameSequences();
         inTutorial = false;
         ShowHydrationBar(!twoPlayerMode);
-        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
+        if (gameNoise is not null) RunSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Mute();
         ParkOpponent();
         enemyPlayerControllerSideline?.GameObject.SetActive(false);
@@ -356,7 +356,7 @@ public partial class GameController : Behaviour
         playerController?.NewGame();
         if (enemyPlayerController is { Enabled: true } e) e.NewGame();
         Stats.NewGame();
-        StartSequence(NewPlay(false));
+        RunSequence(NewPlay(false));
 
         yield return Wait.Seconds(0.5f);
         score?.Reset();
@@ -462,7 +462,7 @@ public partial class GameController : Behaviour
         Sound("Play_select");
         voiceOvers?.UnMute();
         music?.SendMessage("FadeOutMusic");
-        if (gameNoise is not null) StartSequence(gameNoise.PlayBackgroundCrowd());
+        if (gameNoise is not null) RunSequence(gameNoise.PlayBackgroundCrowd());
         voiceOvers?.Play_HereIsTheTipoff01();
         tutorialGUI?.display?.SetActive(false);
         ikBall?.GameObject.SetActive(true);
@@ -497,7 +497,7 @@ public partial class GameController : Behaviour
         playerController?.NewGame();
         DisableSidelinePlayers();
         if (enemyPlayerController is { Enabled: true } e) e.NewGame();
-        StartSequence(NewPlay(false));
+        RunSequence(NewPlay(false));
     }
 
     // ---- Dressing and tuning the figures ------------------------------------------------------

@@ -174,7 +174,7 @@ public partial class GameRoster : Behaviour
     /// <summary>Starts one refresh of the bar; refreshes may overlap, each runs its own steps.</summary>
     public void RefreshBars()
     {
-        if (IsActiveAndEnabled) StartSequence(UpdateBars());
+        if (IsActiveAndEnabled) RunSequence(UpdateBars());
         else ShowBar(IsLowOnHydration() ? DehydratedColor : HydratedColor);
     }
 

@@ -163,7 +163,7 @@ public partial class GameScore
         {
             if (isEnemyBasket) shown2++; else shown1++;
             if (playCrowdReactionSounds) PlayCrowdReactionSounds(cheer);
-            if (IsActiveAndEnabled) StartSequence(PlayScoreboardEffect(cheer));
+            if (IsActiveAndEnabled) RunSequence(PlayScoreboardEffect(cheer));
             yield return Wait.Seconds(PointTickSeconds);
             UpdateScoreBoard(shown1, ShownRight(shown2));
             yield return Wait.Seconds(PointGapSeconds);

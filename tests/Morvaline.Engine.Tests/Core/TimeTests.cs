@@ -110,6 +110,61 @@ public class TimeTests
     }
 
     [Fact]
+    public void Waits_given_back_by_finished_or_stopped_sequences_time_the_next_ones_alone()
+    {
+        var (host, owner) = Scene();
+        using var _ = host;
+        var log = new List<(string Name, float At)>();
+        var start = Time.GameTime;
+        IEnumerator Timed(string name, float seconds, int times)
+        {
+            for (int i = 0; i < times; i++)
+            {
+                yield return Wait.Seconds(seconds);
+                log.Add((name + i, Time.GameTime - start));
+            }
+        }
+        // A stopped sequence's wait and each finished one are reused: every later wait keeps its own time.
+        owner.StartSequence(Timed("stopped", 0.1f, 1)).Stop();
+        owner.StartSequence(Timed("a", 0.3f, 2));
+        owner.StartSequence(Timed("b", 0.25f, 3));
+        owner.StartSequence(Timed("c", 0.45f, 1));
+        host.StepSeconds(0.85f);
+        Assert.Equal(new[] { "b0", "a0", "c0", "b1", "a1", "b2" }, log.Select(l => l.Name));
+        var expected = new[] { 0.25f, 0.3f, 0.45f, 0.5f, 0.6f, 0.75f };
+        for (int i = 0; i < expected.Length; i++) Assert.InRange(log[i].At, expected[i] - 0.001f, expected[i] + 1f / 60f + 0.001f);
+    }
+
+    [Fact]
+    public void Unheld_sequences_run_each_routine_once_whatever_ended_before_them()
+    {
+        var (host, owner) = Scene();
+        using var _ = host;
+        var log = new List<string>();
+        IEnumerator Beat(string name, float seconds) { log.Add(name + " start"); yield return Wait.Seconds(seconds); log.Add(name + " end"); }
+        IEnumerator Chain(int left)
+        {
+            yield return Wait.Seconds(0.05f);
+            log.Add("chain " + left);
+            // Started from inside a sequence step, while an ended one may be waiting to be reused.
+            if (left > 0) owner.RunSequence(Chain(left - 1));
+        }
+        owner.RunSequence(Beat("a", 0.1f));
+        owner.RunSequence(Chain(3));
+        host.StepSeconds(0.15f);
+        owner.RunSequence(Beat("b", 0.1f));
+        var held = owner.StartSequence(Beat("held", 0.5f));
+        // A stopped owner's unheld sequences end with it and come back for the next routines.
+        owner.RunSequence(Beat("stopped", 0.05f));
+        owner.StopAllSequences();
+        owner.RunSequence(Beat("c", 0.05f));
+        host.StepSeconds(0.4f);
+        Assert.False(held.IsRunning);
+        // The chain's last link was stopped with its owner's sequences; "b", "held" and "stopped" too.
+        Assert.Equal(new[] { "a start", "chain 3", "a end", "chain 2", "chain 1", "b start", "held start", "stopped start", "c start", "c end" }, log);
+    }
+
+    [Fact]
     public void Wait_for_a_fixed_step_resumes_after_the_next_physics_step()
     {
         var (host, owner) = Scene();

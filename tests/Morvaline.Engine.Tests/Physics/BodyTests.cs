@@ -31,6 +31,50 @@ public class BodyTests
         Assert.InRange(ball.Transform.Position.Y, Court.BallRadius - 0.02f, Court.BallRadius + 0.01f);
     }
 
+    // The floor stands still while the ball falls: a step whose sync sees only the ball's moves
+    // must still take an edit of the floor made in flight.
+    [Theory]
+    [InlineData("layer", "through")]
+    [InlineData("own material", "bounces")]
+    [InlineData("material edited", "bounces")]
+    [InlineData("static body's material", "bounces")]
+    [InlineData("none", "lands")]
+    public void An_edit_of_a_still_floor_in_flight_reaches_the_next_step(string edit, string expected)
+    {
+        using var host = new HeadlessHost();
+        var floor = Court.Floor();
+        var box = floor.GetComponent<BoxCollider2D>()!;
+        var surface = new PhysicsMaterial(0.4f, 0f);
+        var bouncy = new PhysicsMaterial(0.4f, 0.8f);
+        box.Material = surface;
+        if (edit == "static body's material")
+        {
+            box.Material = null;
+            var body = floor.AddComponent<Rigidbody2D>();
+            body.BodyKind = BodyKind.Static;
+            body.Material = surface;
+        }
+        Physics2D.Layers.Define(8, "Ghost");
+        Physics2D.IgnoreLayerCollision(8, 0);
+        var rb = Court.Ball(new Vector2(0f, 2f)).Body();
+        host.Steps(10);
+        switch (edit)
+        {
+            case "layer": floor.Layer = 8; break;
+            case "own material": box.Material = bouncy; break;
+            case "material edited": surface.Bounciness = 0.8f; break;
+            case "static body's material": floor.GetComponent<Rigidbody2D>()!.Material = bouncy; break;
+        }
+        var rose = false;
+        for (int i = 0; i < 150; i++)
+        {
+            host.Steps(1);
+            rose |= rb.Velocity.Y > 1f;
+        }
+        var outcome = rb.Transform.Position.Y < -1f ? "through" : rose ? "bounces" : "lands";
+        Assert.Equal(expected, outcome);
+    }
+
     [Theory]
     [InlineData(10f, 0f, 2f, ForceMode2D.Force, 0.1f, 0f)]
     [InlineData(0f, 586f, 1.2f, ForceMode2D.Force, 0f, 9.7666667f)]

@@ -49,6 +49,61 @@ public class QueryTests
         else Assert.Contains(first!.GameObject.Name, expected.Split(','));
     }
 
+    // Queries many times a step skip the sync when nothing changed, and look only at moved
+    // colliders when only moves happened: each edit between two queries must still be seen.
+    [Theory]
+    [InlineData("moved", 0f, 5f, "", "Zone")]
+    [InlineData("moved, old place", -3f, 1f, "", "")]
+    [InlineData("moved twice unread", 0f, 7f, "", "Zone")]
+    [InlineData("parent moved", 2f, 6f, "", "Zone")]
+    [InlineData("parent moved after its child", 2f, 9f, "", "Zone")]
+    [InlineData("resized", -4.5f, 1f, "", "Zone")]
+    [InlineData("offset", -3f, 4f, "", "Zone")]
+    [InlineData("layer", -3f, 1f, "Ground", "Zone")]
+    [InlineData("destroyed", -3f, 1f, "", "")]
+    [InlineData("disabled", -3f, 1f, "", "")]
+    [InlineData("reparented under the ball, ball moved", -2f, 1f, "", "Zone")]
+    [InlineData("reparented under the ball and ball moved unread", -2f, 1f, "", "Zone")]
+    public void A_query_sees_each_edit_made_since_the_last_one(string edit, float x, float y, string layers, string expected)
+    {
+        using var host = Board();
+        var zone = GameObject.Find("Zone")!;
+        var ball = GameObject.Find("Ball")!;
+        var holder = new GameObject("Holder");
+        zone.Transform.SetParent(holder.Transform);
+        host.Step();
+        var box = zone.GetComponent<BoxCollider2D>()!;
+        Assert.NotNull(Physics2D.OverlapCircle(new Vector2(-3f, 1f), 0.1f));
+        switch (edit)
+        {
+            case "moved" or "moved, old place": zone.Transform.Position = new Vector2(0f, 5f); break;
+            case "moved twice unread": zone.Transform.Position = new Vector2(0f, 5f); zone.Transform.Position = new Vector2(0f, 7f); break;
+            case "parent moved": holder.Transform.Position = new Vector2(5f, 5f); break;
+            case "parent moved after its child":
+                zone.Transform.LocalPosition += new Vector2(0f, 3f);
+                holder.Transform.Position = new Vector2(5f, 5f);
+                break;
+            case "resized": box.Size = new Vector2(4f, 1f); break;
+            case "offset": box.Offset = new Vector2(0f, 3f); break;
+            case "layer": zone.Layer = 8; break;
+            case "destroyed": GameObject.Destroy(zone); break;
+            case "disabled": box.Enabled = false; break;
+            case "reparented under the ball, ball moved":
+                zone.Transform.SetParent(ball.Transform);
+                Assert.NotNull(Physics2D.OverlapCircle(new Vector2(-3f, 1f), 0.1f));
+                ball.GetComponent<Rigidbody2D>()!.Position = new Vector2(4f, 1f);
+                break;
+            case "reparented under the ball and ball moved unread":
+                zone.Transform.SetParent(ball.Transform);
+                ball.GetComponent<Rigidbody2D>()!.Position = new Vector2(4f, 1f);
+                break;
+        }
+        var mask = layers == "" ? Physics2D.AllLayers : Physics2D.GetMask(layers.Split(','));
+        var found = Physics2D.OverlapCircleAll(new Vector2(x, y), 0.1f, mask).Select(c => c.GameObject.Name).Order();
+        Assert.Equal(expected, string.Join(",", found));
+        if (edit.StartsWith("reparented")) Assert.Same(ball.GetComponent<Rigidbody2D>(), box.AttachedRigidbody);
+    }
+
     [Fact]
     public void Raycast_ReturnsTheClosestHitOnTheMasksLayers()
     {

@@ -53,7 +53,7 @@ public partial class GameHintMsg : Behaviour
             currentHintNum = Rand.Range(0, hints.Count);
             NextHint(false);
         }
-        else StartSequence(TweenEffect());
+        else RunSequence(TweenEffect());
     }
 
     public virtual void NextHint(bool goBack)

@@ -33,12 +33,12 @@ public partial class HalfTime : Behaviour
         if (AdMediation.Instance is { } ads && ads.IsIntAvail() && AdManager.Instance.IntIsAppropriate(true))
         {
             ShowAdBreak(ads);
-            StartSequence(ShowContinueButtonLater(ads));
+            RunSequence(ShowContinueButtonLater(ads));
         }
         else
         {
             Log.Info("Don't show user ad, go right to halftime players");
-            StartSequence(ShowPlayers());
+            RunSequence(ShowPlayers());
         }
     }
 
@@ -51,9 +51,9 @@ public partial class HalfTime : Behaviour
         coach?.SetActive(roomForCoach);
         coachSpeachArrow?.SetActive(roomForCoach);
         if (Time.TimeScale == 0f) Time.TimeScale = 1f;
-        if (ads.IsIntAvail() && AdManager.Instance.IntIsAppropriate(true)) StartSequence(ShowSponsor(ads));
+        if (ads.IsIntAvail() && AdManager.Instance.IntIsAppropriate(true)) RunSequence(ShowSponsor(ads));
         PlayBoxAnimation();
-        StartSequence(PlayEndOfHalf(EndOfHalfDelayInAdBreak));
+        RunSequence(PlayEndOfHalf(EndOfHalfDelayInAdBreak));
         Prefs.SetInt("NUM_HALFTIME_ADS", PlayerPrefsHelper.SaturatingAdd(Prefs.GetInt("NUM_HALFTIME_ADS"), 1));
         AnalyticsManager.Instance.LogEvent("SHOWED_HALFTIME_AD", "type:" + AdName,
             "num_wins_milestone:" + Stats.GetNumWinsMilestone().ToString(System.Globalization.CultureInfo.InvariantCulture));
@@ -89,7 +89,7 @@ public partial class HalfTime : Behaviour
     public virtual void ContinueOnClick()
     {
         gameSounds?.Play_select();
-        StartSequence(ShowPlayers());
+        RunSequence(ShowPlayers());
     }
 
     IEnumerator<object?> ShowPlayers()
@@ -107,7 +107,7 @@ public partial class HalfTime : Behaviour
             gc.hintMessageTopOfScreen?.Dehydrated();
         }
         if (Time.TimeScale == 0f) Time.TimeScale = 1f;
-        StartSequence(PlayEndOfHalf(0f));
+        RunSequence(PlayEndOfHalf(0f));
         yield return Wait.Seconds(SettleSeconds);
         Time.TimeScale = 0f;
         GameObject.SetActive(false);

@@ -17,19 +17,40 @@ public sealed class HintBoxFit : Behaviour
     float baseHeight = -1f;
     Microsoft.Xna.Framework.Vector2 basePosition;
 
+    // Heights of the last few texts as measured: a hint that comes back is not laid out again.
+    readonly record struct Measured(string Text, float Ppu, float Size, float Wrap, float Height);
+    readonly Measured[] measured = new Measured[4];
+    int nextMeasured;
+
     public override void LateUpdate()
     {
         if (box is null || text is null || camera is null) return;
         if (baseHeight < 0f) { baseHeight = box.Size.Y; basePosition = box.Transform.LocalPosition; }
-        var ppu = camera.PixelsPerUnit * MathF.Abs(text.Transform.LossyScale.Y);
+        // Measured as the hint stands at rest: its pop-in scales the box's own transform, and the
+        // text would otherwise be laid out anew at every step of that scale.
+        var scale = text.Transform.Parent == box.Transform
+            ? (box.Transform.Parent?.LossyScale.Y ?? 1f) * text.Transform.LocalScale.Y
+            : text.Transform.LossyScale.Y;
+        var ppu = camera.PixelsPerUnit * MathF.Abs(scale);
         var height = baseHeight;
         if (text.Text.Length > 0 && ppu > 0f)
         {
-            var layout = text.GetLayout(ppu);
-            height = MathF.Max(baseHeight, layout.Size.Y * text.DrawnSize(ppu) / layout.PixelSize + padding);
+            height = MathF.Max(baseHeight, TextHeight(text, ppu) + padding);
         }
         if (box.Size.Y != height) box.Size = new Microsoft.Xna.Framework.Vector2(box.Size.X, height);
         if (keepTop) box.Transform.LocalPosition = basePosition - new Microsoft.Xna.Framework.Vector2(0f, (height - baseHeight) / 2f);
+    }
+
+    float TextHeight(TextRenderer text, float ppu)
+    {
+        var size = text.DrawnSize(ppu);
+        foreach (var m in measured)
+            if (ReferenceEquals(m.Text, text.Text) && m.Ppu == ppu && m.Size == size && m.Wrap == text.MaxWidth) return m.Height;
+        var layout = text.GetLayout(ppu);
+        var height = layout.Size.Y * size / layout.PixelSize;
+        measured[nextMeasured] = new Measured(text.Text, ppu, size, text.MaxWidth, height);
+        nextMeasured = (nextMeasured + 1) % measured.Length;
+        return height;
     }
 
     /// <summary>How much taller than built the box is now (a placement at the screen's foot lifts it by half).</summary>

@@ -22,13 +22,13 @@ public class StartMsg : Behaviour
         if (msg is not null) msg.Text = "";
         glow?.SetActive(false);
         started = true;
-        StartSequence(ShowIntro());
+        RunSequence(ShowIntro());
     }
 
     public override void OnEnable()
     {
         // The first enabling happens before the start keeps the text; the start runs the intro then.
-        if (started) StartSequence(ShowIntro());
+        if (started) RunSequence(ShowIntro());
     }
 
     public virtual IEnumerator ShowIntro()

@@ -20,6 +20,6 @@ public partial class RestartButton : Behaviour
         Time.TimeScale = gc.GetGamePlayTimeScale();
         // Practice starts again as practice: the ordinary start would bring the parked opponent back.
         // The new game runs on the controller: this button's dialog has just closed.
-        gc.StartSequence(gc.InPractice ? gc.NewPracticeGame() : gc.NewGame());
+        gc.RunSequence(gc.InPractice ? gc.NewPracticeGame() : gc.NewGame());
     }
 }

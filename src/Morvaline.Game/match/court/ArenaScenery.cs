@@ -128,7 +128,7 @@ public class TestSkin : Behaviour
 
     public override void OnEnable()
     {
-        if (UseRandomLoop) StartSequence(Loop());
+        if (UseRandomLoop) RunSequence(Loop());
     }
 
     System.Collections.IEnumerator ApplyOnce()

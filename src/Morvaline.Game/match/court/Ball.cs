@@ -141,7 +141,7 @@ public partial class Ball : Behaviour
         {
             canBeBlocked = false;
             numRimHits++;
-            StartSequence(ReboundAfterRimHit());
+            RunSequence(ReboundAfterRimHit());
         }
         else if (tag == "Ground")
         {

@@ -93,7 +93,7 @@ public partial class BallCatcher : Behaviour
         {
             pc.isUnderHoop = true;
             if (!pc.isPlayer2 && Game is { inTutorial: true } && pc.tutorial is { } tutorial)
-                StartSequence(tutorial.EnteredUnderHoop(false));
+                RunSequence(tutorial.EnteredUnderHoop(false));
         }
         else if (isMiddle && other.CompareTag(PlayerMiddleTag)) TrySteal();
     }
@@ -138,7 +138,7 @@ public partial class BallCatcher : Behaviour
         pc.GetBall();
         b.aboutToBeDestroyed = true;
         GameObject.Destroy(b.GameObject);
-        StartSequence(UpdateVisuals(wasRebound));
+        RunSequence(UpdateVisuals(wasRebound));
     }
 
     BallVisual? VisibleBallLook => Game?.ikBall?.GetComponent<BallVisual>();

@@ -78,7 +78,7 @@ public partial class PlayerController
     {
         if (springTimer > springTimeLength)
         {
-            if (grounded) StartSequence(JumpBlock());
+            if (grounded) RunSequence(JumpBlock());
             return;
         }
         if (springing)
@@ -263,7 +263,7 @@ public partial class PlayerController
         lastJumpForce = f;
         rig2D?.AddForce(new Vector2(0f, f));
         gameSounds?.Play_whoose_tennis_hit();
-        if (!isPlayer2 && InTutorial && tutorial is not null) StartSequence(tutorial.JumpBlocked());
+        if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.JumpBlocked());
         yield return Wait.Seconds(0.1f);
         SetAnimBool("Springing", false);
         yield return Wait.Seconds(0.65f);
@@ -296,7 +296,7 @@ public partial class PlayerController
             yield return Wait.Seconds(0.25f);
             SetAnimBool("ShootingBall", false);
         }
-        if (!isPlayer2 && InTutorial && tutorial is not null) StartSequence(tutorial.ShotBall());
+        if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.ShotBall());
         if (dunkTriggered)
         {
             yield return Wait.Seconds(0.75f);

@@ -328,7 +328,7 @@ public partial class PlayerController : Behaviour
     {
         currentAcceleration = 0f;
         if (computerAI is { IsActiveAndEnabled: true } ai)
-            StartSequence(ai.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet));
+            RunSequence(ai.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet));
     }
 
     // ---- Possession -----------------------------------------------------------------------
@@ -359,7 +359,7 @@ public partial class PlayerController : Behaviour
         FaceCorrectDirection(false);
         computerAI?.GotBall();
         if (!isComputer && gameController?.twoPlayerMode != true) GameVibrations.Instance()?.PlayGotBall();
-        if (!isPlayer2 && InTutorial && tutorial is not null) StartSequence(tutorial.GotBall());
+        if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.GotBall());
         if (OnFire)
         {
             gameSounds?.Play_fireball_double();

@@ -161,7 +161,7 @@ public partial class Shooter : Behaviour
         }
         pc.jumpShotWindupTimer = 0f;
         pc.jumpShotWindingup = false;
-        pc.StartSequence(pc.ShotBall(isLayup, dunkTriggered));
+        pc.RunSequence(pc.ShotBall(isLayup, dunkTriggered));
         if (!isLayup) yield return Wait.Seconds(JumpShotReleaseWait);
 
         var releasePoint = shooterObject.Transform.Position;
@@ -229,7 +229,7 @@ public partial class Shooter : Behaviour
         var timing = JudgeRelease(vyFigure, pc.IsGrounded(), pc.isComputer);
         if (!pc.isComputer && gameController is { } gc)
         {
-            if (timing.VeryLate || timing.Early) gc.StartSequence(gc.ShowReleaseMsg(pc.isPlayer2, timing.VeryLate));
+            if (timing.VeryLate || timing.Early) gc.RunSequence(gc.ShowReleaseMsg(pc.isPlayer2, timing.VeryLate));
             gc.numConsecutiveEarlyReleases = timing.Early ? gc.numConsecutiveEarlyReleases + 1 : 0;
         }
 
@@ -257,7 +257,7 @@ public partial class Shooter : Behaviour
             var isUser = !pc.isComputer;
             var p1 = gameController.score?.player1Score ?? 0;
             var forTheWin = !pc.isPlayer2 && p1 + (is3PT ? 3 : 2) >= gameController.GetPlayToScore();
-            StartSequence(is3PT ? vo.PlayShotThree(isUser, forTheWin) : vo.PlayShotTwo(isUser, d, forTheWin));
+            RunSequence(is3PT ? vo.PlayShotThree(isUser, forTheWin) : vo.PlayShotTwo(isUser, d, forTheWin));
         }
     }
 

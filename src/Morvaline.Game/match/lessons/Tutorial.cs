@@ -47,7 +47,7 @@ public partial class Tutorial : Behaviour
     {
         gameController ??= GameObject.FindObjectOfType<GameController>();
         // Every match carries the tutorial; only the tutorial match runs it.
-        if (SessionVars.instance?.goToTutorial == true) StartSequence(ShowFirstPrompt());
+        if (SessionVars.instance?.goToTutorial == true) RunSequence(ShowFirstPrompt());
     }
 
     IEnumerator<object?> ShowFirstPrompt()
@@ -86,7 +86,7 @@ public partial class Tutorial : Behaviour
         else if (startTime >= 0f && !skipStarted && Time.GameTime > startTime + secondsBeforeSkippingTheEnteredUnderHoopRequirement)
         {
             skipStarted = true;
-            StartSequence(EnteredUnderHoop(true));
+            RunSequence(EnteredUnderHoop(true));
         }
     }
 
@@ -117,8 +117,8 @@ public partial class Tutorial : Behaviour
         // Moving and jumping are learnt: their card makes way for the ball.
         SlideOut(leftThumb);
         yield return Wait.Seconds(1f);
-        StartSequence(SetMessage(""));
-        if (gameController is { } gc) gc.StartSequence(gc.NewTutorialPlay());
+        RunSequence(SetMessage(""));
+        if (gameController is { } gc) gc.RunSequence(gc.NewTutorialPlay());
     }
 
     public virtual IEnumerator<object?> GotBall()
@@ -128,7 +128,7 @@ public partial class Tutorial : Behaviour
         gotBall = true;
         yield return Wait.Seconds(0.5f);
         messageBox?.SetActive(true);
-        StartSequence(SetMessage(ShootTerm));
+        RunSequence(SetMessage(ShootTerm));
         if (numMadeShots == 0) SlideIn(rightThumb);
     }
 
@@ -146,7 +146,7 @@ public partial class Tutorial : Behaviour
         if (numShots == 2)
         {
             messageBox?.SetActive(true);
-            StartSequence(SetMessage(ReleaseTerm));
+            RunSequence(SetMessage(ReleaseTerm));
         }
     }
 
@@ -182,7 +182,7 @@ public partial class Tutorial : Behaviour
     public virtual void TutorialCompleted()
     {
         completed = true;
-        StartSequence(ShowCompletion());
+        RunSequence(ShowCompletion());
     }
 
     IEnumerator<object?> ShowCompletion()
@@ -221,7 +221,7 @@ public partial class Tutorial : Behaviour
         if (newTerm == prevTerm) yield break;
         if (messageTextLocalize is not null) messageTextLocalize.Term = newTerm;
         else if (messageText is not null) messageText.Text = newTerm;
-        StartSequence(TweenMessageBox());
+        RunSequence(TweenMessageBox());
         prevTerm = newTerm;
     }
 

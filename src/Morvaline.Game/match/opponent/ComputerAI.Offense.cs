@@ -261,8 +261,8 @@ public partial class ComputerAI
         var me = P;
         if (me.jumpShotWindingup || pumpFaking || aboutToShoot || jumpButton || shootingEmergencyShot || NeverShoot) return;
         var d = ShotDistance();
-        if (d < me.GetDistanceForLayup()) StartSequence(ShootLayup(d));
-        else StartSequence(ShootJumpShot());
+        if (d < me.GetDistanceForLayup()) RunSequence(ShootLayup(d));
+        else RunSequence(ShootJumpShot());
     }
 
     public IEnumerator<object?> ShootJumpShot()

@@ -195,7 +195,7 @@ public partial class ComputerAI : Behaviour
         if (me.timeWithBall > maxTimeWithBall)
         {
             maxTimeWithBall = MathF.Max(maxTimeWithBall - 5f, 5f);
-            StartSequence(ShootEmergencyShot());
+            RunSequence(ShootEmergencyShot());
         }
 
         UpdateJumpButton(dt);
@@ -429,9 +429,9 @@ public partial class ComputerAI : Behaviour
     /// </summary>
     public void StartSpring(bool noDelay)
     {
-        if (IsDestroyed || !GameObject.ActiveInHierarchy) { StartSequence(Spring(noDelay)); return; }
+        if (IsDestroyed || !GameObject.ActiveInHierarchy) { RunSequence(Spring(noDelay)); return; }
         var delay = BeginSpring(noDelay);
-        if (delay > 0f) StartSequence(SpringAfter(delay, noDelay));
+        if (delay > 0f) RunSequence(SpringAfter(delay, noDelay));
         else if (delay == 0f) EndSpring(noDelay);
     }
 

@@ -59,4 +59,30 @@ public class GameHintMsgTests
         }
         Assert.All(GameHintMsg.Tips, t => Assert.True(Localization.Current.TryGet(t, out _), t));
     }
+
+    [Fact]
+    public void A_hint_box_holds_its_height_through_the_pop_in_and_follows_each_new_text()
+    {
+        using var m = new MatchHost();
+        m.Step();
+        // Letters this large wrap the long hint onto more lines, as on a small screen.
+        UiSystem.Of(m.Host.Engine).MinTextPixels = 40f;
+        var hint = m.Game.hintMessage!;
+        var box = hint.GetComponent<HintBoxFit>()!.box!;
+        hint.Grip();
+        m.Game.ShowHint(false);
+        var heights = new List<float>();
+        for (int i = 0; i < 30; i++) { m.Step(); heights.Add(box.Size.Y); }
+        var grown = heights[^1];
+        Assert.True(grown > 1f, $"the long hint's box is {grown} tall");
+        Assert.All(heights, h => Assert.Equal(grown, h));
+
+        hint.Threes();
+        m.Step();
+        var shorter = box.Size.Y;
+        Assert.True(shorter < grown, $"{shorter} after a shorter hint, {grown} before");
+        hint.Grip();
+        m.Step();
+        Assert.Equal(grown, box.Size.Y);
+    }
 }
