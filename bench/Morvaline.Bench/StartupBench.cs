@@ -121,8 +121,10 @@ public static class StartupBench
         host.Run();
     }
 
+    /// <summary>With STARTUP_TRACE: the CPU each kind of thread has used so far (Linux: from /proc; ticks of 10 ms).</summary>
     static void ThreadCpu()
     {
+        if (!OperatingSystem.IsLinux()) return;
         var rows = new List<(string, double)>();
         foreach (var t in Directory.GetDirectories("/proc/self/task"))
         {

@@ -97,13 +97,43 @@ public sealed class MonoGameHost : Game
         Window.AllowUserResizing = !this.options.Offscreen;
         Window.ClientSizeChanged += (_, _) => resizePending = true;
         // Typed characters follow the keyboard layout; the UI's input fields read them.
-        Window.TextInput += (_, e) => Engine.Input.TypeChar(e.Character);
+        Window.TextInput += (_, e) => { if (started) Engine.Input.TypeChar(e.Character); };
         IsMouseVisible = true;
-        Activated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(false); };
-        Deactivated += (_, _) => { Engine.MakeCurrent(); Engine.SetPaused(true); };
-        setup(Engine);
-        RenderWorld.Of(Engine).ScreenSize = RenderWorld.Of(Engine).GameArea(new Point(this.options.Width, this.options.Height)).Size;
+        Activated += (_, _) => { SetUp(); Engine.SetPaused(false); };
+        Deactivated += (_, _) => { SetUp(); Engine.SetPaused(true); };
+        // A window's setup (registering scenes, reading the game's tables) runs on a thread of its
+        // own while the window and its graphics device start on this one; the first scene waits for
+        // it. Offscreen hosts (tools, tests) set up here, before their caller steps a frame.
+        if (this.options.Offscreen) { setup(Engine); AfterSetup(); }
+        else
+        {
+            setupThread = new Thread(() =>
+            {
+                Engine.MakeCurrent();
+                try { setup(Engine); }
+                catch (Exception e) { setupFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
+            }) { IsBackground = true, Name = "GameSetup" };
+            setupThread.Start();
+        }
     }
+
+    Thread? setupThread;
+    System.Runtime.ExceptionServices.ExceptionDispatchInfo? setupFailure;
+
+    /// <summary>Waits for the setup's thread, then makes the engine this thread's again.</summary>
+    void SetUp()
+    {
+        if (setupThread is { } thread)
+        {
+            thread.Join();
+            setupThread = null;
+            setupFailure?.Throw();
+            AfterSetup();
+        }
+        Engine.MakeCurrent();
+    }
+
+    void AfterSetup() => RenderWorld.Of(Engine).ScreenSize = RenderWorld.Of(Engine).GameArea(new Point(options.Width, options.Height)).Size;
 
     public GameEngine Engine { get; }
     public FrameRenderer? Renderer { get; private set; }
@@ -123,7 +153,7 @@ public sealed class MonoGameHost : Game
     protected override void LoadContent()
     {
         Renderer = new FrameRenderer(GraphicsDevice);
-        Engine.MakeCurrent();
+        SetUp();
         if (!string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
         started = true;
     }
@@ -207,6 +237,7 @@ public sealed class MonoGameHost : Game
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
+        setupThread?.Join();
         Engine.MakeCurrent();
         if (!Engine.QuitRequested) Engine.RequestQuit();
         base.OnExiting(sender, args);
@@ -216,6 +247,7 @@ public sealed class MonoGameHost : Game
     {
         if (disposing)
         {
+            setupThread?.Join();
             Renderer?.Dispose();
             probeBatch?.Dispose();
             probeTarget?.Dispose();

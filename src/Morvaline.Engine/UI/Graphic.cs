@@ -53,6 +53,12 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Draws into the element's rectangle; <paramref name="painter"/> works in the element's own space, y up.</summary>
     protected internal abstract void OnDraw(UiPainter painter);
+
+    /// <summary>Whether <see cref="PrepareDraw"/> has something to make.</summary>
+    internal virtual bool WantsPrepare => false;
+
+    /// <summary>Makes what <see cref="OnDraw"/> is about to need, before the pass draws anything.</summary>
+    internal virtual void PrepareDraw() { }
 }
 
 /// <summary>
@@ -211,6 +217,14 @@ public sealed class Image : Graphic
         RectTransform.SizeDelta = new Vector2(Sprite.Rect.Width, Sprite.Rect.Height);
     }
 
+    internal override bool WantsPrepare => Shadow is not null;
+
+    // What OnDraw draws the shadow with, made as it would be.
+    internal override void PrepareDraw()
+    {
+        if (Shadow is { } shadow && DrawColor.A > 0) ShadowSprite(shadow);
+    }
+
     protected internal override void OnDraw(UiPainter painter)
     {
         var r = RectTransform.Rect;
@@ -230,12 +244,14 @@ public sealed class Image : Graphic
     static void DrawShadow(UiPainter painter, Rect r, UiShadow shadow, byte alpha)
     {
         var soft = MathF.Max(1f, shadow.Softness);
-        var sprite = UiArt.SoftBox(shadow.Radius, soft);
+        var sprite = ShadowSprite(shadow);
         var c = shadow.Color;
         c.A = (byte)(c.A * alpha / 255);
         var box = new Rect(r.X + shadow.Offset.X - soft, r.Y + shadow.Offset.Y - soft, r.Width + 2f * soft, r.Height + 2f * soft);
         painter.DrawSprite(sprite, box, c);
     }
+
+    static Sprite ShadowSprite(UiShadow shadow) => UiArt.SoftBox(shadow.Radius, MathF.Max(1f, shadow.Softness));
 
     void DrawFilled(UiPainter painter, Rect r, Color color)
     {

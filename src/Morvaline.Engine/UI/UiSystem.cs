@@ -491,30 +491,47 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     {
         // The late pass's layout stands unless something changed since (a resize, a scene load, the frame's destroys).
         if (lateCollectFrame != engine.Time.FrameCount || LayoutStale) Collect();
+        // A scene's first pass makes the art its graphics make for themselves first, in drawing
+        // order (so in the places the pass would give it): made in the middle of the pass, a
+        // page's upload waits for the frame drawn so far.
+        if (engine.Scenes.LoadedAtFrame > preparedAtFrame)
+        {
+            preparedAtFrame = engine.Time.FrameCount;
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].Graphic.WantsPrepare && Shown(i, out _)) items[i].Graphic.PrepareDraw();
+        }
         var currentClip = -1;
         context.Clip = null;
         for (int i = 0; i < items.Count; i++)
         {
+            if (!Shown(i, out var m)) continue;
             var it = items[i];
             var g = it.Graphic;
-            if (it.Alpha <= 0f || !g.IsActiveAndEnabled) continue;
-            var m = g.Transform.LocalToWorld * roots[it.Root].WorldToScreen;
             if (it.Clip != currentClip)
             {
                 context.Clip = it.Clip >= 0 ? clips[it.Clip] : null;
                 currentClip = it.Clip;
-            }
-            if (it.Clip >= 0)
-            {
-                // Rows scrolled out of a list cost nothing.
-                var box = RectTransform.Bounds(g.RectTransform.Rect, m);
-                var c = clips[it.Clip];
-                if (box.XMax < c.Left || box.X > c.Right || box.YMax < c.Top || box.Y > c.Bottom) continue;
             }
             painter.Begin(context, m, it.Alpha, roots[it.Root].PixelsPerUnit);
             try { g.OnDraw(painter); }
             catch (Exception e) { Log.Error($"{g.GetType().Name}.cs->OnDraw() ERROR: {e}"); }
         }
         context.Clip = null;
+    }
+
+    int preparedAtFrame = -1;
+
+    bool Shown(int i, out Matrix m)
+    {
+        var it = items[i];
+        var g = it.Graphic;
+        m = default;
+        if (it.Alpha <= 0f || !g.IsActiveAndEnabled) return false;
+        m = g.Transform.LocalToWorld * roots[it.Root].WorldToScreen;
+        if (it.Clip < 0) return true;
+        // Rows scrolled out of a list cost nothing.
+        var box = RectTransform.Bounds(g.RectTransform.Rect, m);
+        var c = clips[it.Clip];
+        return !(box.XMax < c.Left || box.X > c.Right || box.YMax < c.Top || box.Y > c.Bottom);
     }
 }

@@ -19,14 +19,14 @@ public static class DataPreload
     {
         SoundLibrary.Preload();
         FontLibrary.Preload();
+        // Needed first: the games service is given the achievements' titles as the game is set up.
+        Task.Run(static () => _ = Career.AchievementsManager.Definitions);
         Task.Run(static () =>
         {
             _ = TournamentTable.Current;
             _ = RosterTable.Rows;
             _ = CustomItemTable.Shipped;
             _ = LeaderboardFaker.NameLists;
-            // The games service is set up with these before the first scene.
-            _ = Career.AchievementsManager.Definitions;
         });
     }
 }
