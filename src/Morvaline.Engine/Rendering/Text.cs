@@ -151,10 +151,11 @@ public sealed class TextLayout
     /// <summary>
     /// Lays out <paramref name="text"/> at <paramref name="pixelSize"/>; tag sizes are scaled by
     /// <paramref name="tagScale"/> (the ratio of pixels to the text's nominal units). A positive
-    /// <paramref name="maxWidth"/> wraps at spaces (and after underscores).
+    /// <paramref name="maxWidth"/> wraps at spaces (and after underscores); with
+    /// <paramref name="breakLongWords"/>, a word wider than a whole line is broken between letters.
     /// </summary>
     public static TextLayout Build(string text, Font font, float pixelSize, TextAnchor anchor = TextAnchor.UpperLeft,
-        bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f)
+        bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f, bool breakLongWords = false)
     {
         var layout = new TextLayout { Source = text ?? "", PixelSize = pixelSize };
         var lines = new List<List<(string text, DynamicSpriteFont f, float w, float lh, Color? c)>> { new() };
@@ -189,7 +190,18 @@ public sealed class TextLayout
                         lines.Add(line = new());
                     }
                     if (isSpace && line.Count == 0 && lines.Count > 1) continue;
-                    line.Add((word, f, w, lh, span.Color));
+                    var rest = word;
+                    // A word no line can hold (a long key or path) goes on in pieces instead of past the edge.
+                    while (breakLongWords && !isSpace && w > maxWidth && rest.Length > 1)
+                    {
+                        var n = 1;
+                        while (n < rest.Length && f.MeasureString(rest[..(n + 1)]).X <= maxWidth) n++;
+                        line.Add((rest[..n], f, f.MeasureString(rest[..n]).X, lh, span.Color));
+                        lines.Add(line = new());
+                        rest = rest[n..];
+                        w = f.MeasureString(rest).X;
+                    }
+                    line.Add((rest, f, w, lh, span.Color));
                 }
             }
         }

@@ -34,6 +34,12 @@ public sealed class UiText : Graphic
     public bool RichText { get => rich; set { if (rich != value) { rich = value; dirty = true; } } }
     public float LineSpacing { get => lineSpacing; set { if (lineSpacing != value) { lineSpacing = value; dirty = true; } } }
     public HorizontalWrapMode HorizontalOverflow { get => horizontal; set { if (horizontal != value) { horizontal = value; dirty = true; } } }
+    /// <summary>
+    /// Wrapped text breaks a word wider than a whole line between letters. For text of long tokens
+    /// (property names, paths); a label keeps its words whole and shrinks instead.
+    /// </summary>
+    public bool BreakLongWords { get => breakLongWords; set { if (breakLongWords != value) { breakLongWords = value; dirty = true; } } }
+    bool breakLongWords;
     /// <summary>Truncate clips the text to its rectangle.</summary>
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
     /// <summary>Shrinks the size (from <see cref="MaxSize"/> down to <see cref="MinSize"/>) until the text fits its rectangle.</summary>
@@ -148,7 +154,7 @@ public sealed class UiText : Graphic
     {
         var px = Font.QuantiseSize(size * pixelsPerUnit);
         var ratio = px / Math.Max(1e-4f, size);
-        return TextLayout.Build(text, face, px, alignment, rich, width * ratio, lib.Bold, tagScale: ratio, lineSpacing: lineSpacing);
+        return TextLayout.Build(text, face, px, alignment, rich, width * ratio, lib.Bold, tagScale: ratio, lineSpacing: lineSpacing, breakLongWords: breakLongWords);
     }
 
     /// <summary>Where the layout's anchor sits in the rectangle for the alignment.</summary>

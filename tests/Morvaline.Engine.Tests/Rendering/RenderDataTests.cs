@@ -173,6 +173,15 @@ public class RenderDataTests
         Assert.True(key.LineCount >= 2);
         Assert.True(key.Size.X <= one.Size.X * 1.6f + 0.5f);
 
+        // A word wider than any line (a path, a long property name) breaks between letters when asked, keeping every letter.
+        const string path = "Screen.width/Screen.height";
+        var unbroken = TextLayout.Build(path, font, 32, maxWidth: one.Size.X);
+        Assert.True(unbroken.Size.X > one.Size.X);
+        var broken = TextLayout.Build("at " + path, font, 32, maxWidth: one.Size.X, breakLongWords: true);
+        Assert.True(broken.LineCount >= 3);
+        Assert.True(broken.Size.X <= one.Size.X + 0.5f);
+        Assert.Equal("at" + path, string.Concat(broken.Runs.Select(r => r.Text.Trim())));
+
         var centred = TextLayout.Build("Morvaline", font, 32, TextAnchor.MiddleCenter);
         Assert.Equal(-one.Size.X / 2f, centred.Bounds.X, 2);
         Assert.Equal(-one.Size.Y / 2f, centred.Bounds.Y, 2);

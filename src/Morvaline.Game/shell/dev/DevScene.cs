@@ -261,6 +261,8 @@ public static class DevScene
         scroll.GetRect().Stretch(new Padding(0f, 0f, 56f, 0f));
         var text = Ui.CreateText(scroll.Content!.Transform, "DetailsText", "", UiTheme.Caption with { Size = 15f, Color = UiTheme.Text }, TextAnchor.UpperLeft);
         text.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        // Property names and sizes have no spaces: they break rather than run under the scroll view's edge.
+        text.BreakLongWords = true;
         text.RectTransform.SizeDelta = new Vector2(0f, 900f);
         var install = text.AddComponent<InstallDetails>();
         install.text = text;
