@@ -63,12 +63,27 @@ internal sealed class Lifecycle
     {
         if (--batchDepth > 0) return;
         // Creation hooks first for the whole batch, then enable hooks.
-        var batch = batchAwake.ToArray();
+        var batch = Rent(behaviourScratch);
+        batch.AddRange(batchAwake);
         batchAwake.Clear();
         foreach (var b in batch)
             if (!b.IsDestroyed && b.GameObject.ActiveInHierarchy && !b.Awoken) Awake(b);
         foreach (var b in batch)
             if (!b.IsDestroyed && b.Awoken && b.Enabled && b.GameObject.ActiveInHierarchy && !b.EnabledHookCalled) Enable(b);
+        GiveBack(behaviourScratch, batch);
+    }
+
+    // Copies of lists that hooks may change while they are walked; hooks nest, so one per depth.
+    readonly Stack<List<Behaviour>> behaviourScratch = new();
+    readonly Stack<List<Component>> componentScratch = new();
+    readonly Stack<List<Transform>> childScratch = new();
+
+    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
+
+    static void GiveBack<T>(Stack<List<T>> pool, List<T> list)
+    {
+        list.Clear();
+        pool.Push(list);
     }
 
     public void ObjectCreated(GameObject go) => engine.Registry.Add(go);
@@ -145,7 +160,9 @@ internal sealed class Lifecycle
         if (go.ActiveInHierarchy == now) return;
         go.SetActiveInHierarchyFlag(now);
         go.Transform.Ui?.Changed();
-        foreach (var c in go.ComponentList.ToArray())
+        var components = Rent(componentScratch);
+        components.AddRange(go.ComponentList);
+        foreach (var c in components)
         {
             if (c is not Behaviour b || b.IsDestroyed) continue;
             if (now)
@@ -158,7 +175,11 @@ internal sealed class Lifecycle
                 if (b.Awoken && b.Enabled) Disable(b);
             }
         }
-        foreach (var child in go.Transform.Children.ToArray()) SetActiveTree(child.GameObject);
+        GiveBack(componentScratch, components);
+        var children = Rent(childScratch);
+        children.AddRange(go.Transform.Children);
+        foreach (var child in children) SetActiveTree(child.GameObject);
+        GiveBack(childScratch, children);
     }
 
     /// <summary>Runs the start hook of each behaviour waiting for one, once, before its first update.</summary>

@@ -88,6 +88,11 @@ public abstract class Collider2D : Behaviour
     internal int AppliedLayer = -1, AppliedMatrix = -1;
     internal PhysicsMaterial? AppliedMaterial;
     internal int AppliedMaterialVersion = -1;
+    /// <summary>Fixtures taken off when the collider left the world, and what they were built from: they go back on if nothing changed.</summary>
+    internal readonly List<Fixture> KeptFixtures = new();
+    internal Body? KeptOn;
+    internal int KeptShapeVersion, KeptFixtureVersion;
+    internal Affine2 KeptRelative;
 
     internal static float Guard(float v, float min) => float.IsFinite(v) ? MathF.Max(MathF.Abs(v), min) : min;
 }
@@ -105,17 +110,46 @@ public sealed class BoxCollider2D : Collider2D
 
     internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
     {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        Corners(toBody, corners);
+        Shapes.AddPolygon(new Vertices(4) { corners[0], corners[1], corners[2], corners[3] }, shapeDensity, into);
+    }
+
+    /// <summary>The box's corners in body space, in the order its polygon is built from.</summary>
+    internal void Corners(in Affine2 toBody, Span<Vector2> into)
+    {
         var h = new Vector2(Guard(size.X, 1e-3f), Guard(size.Y, 1e-3f)) * 0.5f;
         var o = Offset;
-        var verts = new Vertices(4)
-        {
-            toBody.Apply(o + new Vector2(-h.X, -h.Y)),
-            toBody.Apply(o + new Vector2(h.X, -h.Y)),
-            toBody.Apply(o + new Vector2(h.X, h.Y)),
-            toBody.Apply(o + new Vector2(-h.X, h.Y)),
-        };
-        Shapes.AddPolygon(verts, shapeDensity, into);
+        into[0] = toBody.Apply(o + new Vector2(-h.X, -h.Y));
+        into[1] = toBody.Apply(o + new Vector2(h.X, -h.Y));
+        into[2] = toBody.Apply(o + new Vector2(h.X, h.Y));
+        into[3] = toBody.Apply(o + new Vector2(-h.X, h.Y));
     }
+
+    /// <summary>The polygons the library made from corners met before (a zone that switches between a few sizes), most recent first.</summary>
+    internal readonly List<BoxShapeMemo> Memos = new(BoxShapeMemo.Kept);
+}
+
+/// <summary>One box's corners and the polygon the library made of them: its vertices (in its own order), normals and mass.</summary>
+internal sealed class BoxShapeMemo
+{
+    public const int Kept = 4;
+    public readonly Vector2[] Corners = new Vector2[4];
+    public Vector2[] Vertices = [], Normals = [];
+    public MassData Mass;
+    public float Density;
+
+    public bool Matches(ReadOnlySpan<Vector2> corners, float density)
+    {
+        if (BitConverter.SingleToInt32Bits(density) != BitConverter.SingleToInt32Bits(Density)) return false;
+        for (int i = 0; i < 4; i++)
+            if (!Same(corners[i], Corners[i])) return false;
+        return true;
+    }
+
+    /// <summary>Bit for bit: -0 and +0 may lead the library to different normals.</summary>
+    public static bool Same(Vector2 a, Vector2 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X) && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y);
 }
 
 /// <summary>A circle of <see cref="Radius"/>, scaled by the larger of its transform's scales.</summary>
@@ -131,10 +165,13 @@ public sealed class CircleCollider2D : Collider2D
 
     internal override void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into)
     {
-        var r = Guard(radius, 0f) * toBody.MaxScale;
+        var r = BodyRadius(toBody);
         if (!(r > 1e-4f)) return;
         into.Add(new CircleShape(r, shapeDensity) { Position = toBody.Apply(Offset) });
     }
+
+    /// <summary>The radius in body space; too small to simulate at or under 1e-4.</summary>
+    internal float BodyRadius(in Affine2 toBody) => Guard(radius, 0f) * toBody.MaxScale;
 }
 
 /// <summary>An open line through <see cref="Points"/> (object space, two or more); collides on both sides.</summary>

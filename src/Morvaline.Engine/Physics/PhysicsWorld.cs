@@ -258,7 +258,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             }
         }
         else t.MoreColliders?.Remove(c);
-        DetachFixtures(c);
+        DetachFixtures(c, keep: !c.IsDestroyed);
         c.Home?.Colliders.Remove(c);
         c.Home = null;
         RemoveOwnBody(c);
@@ -511,9 +511,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     void BuildFixtures(Collider2D c, in Affine2 toBody)
     {
         DetachFixtures(c);
-        shapes.Clear();
-        c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
-        AddFixtures(c, shapes);
+        if (!PutBackKept(c, toBody))
+        {
+            shapes.Clear();
+            c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
+            AddFixtures(c, shapes);
+        }
         c.BuiltRelative = toBody;
         c.BuiltShapeVersion = c.ShapeVersion;
         c.BuiltFixtureVersion = c.FixtureVersion;
@@ -522,21 +525,129 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     void AddFixtures(Collider2D c, List<Shape> built)
     {
         var home = c.Home!;
-        foreach (var shape in built)
-        {
-            var f = home.Body.CreateFixture(shape);
-            f.Tag = c;
-            f.IsSensor = c.IsTrigger;
-            c.Fixtures.Add(f);
-        }
+        foreach (var shape in built) Attach(c, home.Body.CreateFixture(shape));
+        Attached(c, home);
+    }
+
+    static void Attach(Collider2D c, Fixture f)
+    {
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        c.Fixtures.Add(f);
+    }
+
+    void Attached(Collider2D c, PhysicsBody home)
+    {
         c.AppliedLayer = -1;
         c.AppliedMaterial = null;
         MarkDirty(home, mass: true);
         MarkDirty(home, mass: false);
     }
 
+    /// <summary>
+    /// A collider switched off and on again (a sensor used now and then) gets back the fixtures it
+    /// had, when they would be built the same: same body, shape and fixture settings, and the same
+    /// place on the body to the bit. The library's fixture holds only what is set again here, so
+    /// the world goes on exactly as with new ones.
+    /// </summary>
+    bool PutBackKept(Collider2D c, in Affine2 toBody)
+    {
+        var kept = c.KeptFixtures;
+        if (kept.Count == 0) return false;
+        var home = c.Home!;
+        var same = c.KeptOn == home.Body && c.KeptShapeVersion == c.ShapeVersion && c.KeptFixtureVersion == c.FixtureVersion
+            && Same(c.KeptRelative, toBody);
+        if (same)
+        {
+            foreach (var f in kept)
+            {
+                home.Body.Add(f);
+                Attach(c, f);
+            }
+            Attached(c, home);
+        }
+        kept.Clear();
+        c.KeptOn = null;
+        return same;
+    }
+
+    static bool Same(in Affine2 a, in Affine2 b) =>
+        BoxShapeMemo.Same(a.X, b.X) && BoxShapeMemo.Same(a.Y, b.Y) && BoxShapeMemo.Same(a.T, b.T);
+
     /// <summary>New geometry in the same fixtures where the shapes keep their kinds, so contacts carry on.</summary>
     void Reshape(Collider2D c, in Affine2 toBody)
+    {
+        if (c.Fixtures.Count == 1 && ReshapeInPlace(c, toBody, c.Fixtures[0].Shape))
+        {
+            c.BuiltRelative = toBody;
+            c.BuiltShapeVersion = c.ShapeVersion;
+            MarkDirty(c.Home!, mass: true);
+            MarkDirty(c.Home!, mass: false);
+            return;
+        }
+        ReshapeFromNew(c, toBody);
+        if (c is BoxCollider2D box && c.Fixtures.Count == 1 && c.Fixtures[0].Shape is PolygonShape made) Remember(box, toBody, made);
+    }
+
+    /// <summary>
+    /// A circle takes its new radius and centre as the copy from a new shape would give them; a
+    /// box whose corners were met before takes the polygon the library made of them then. Either
+    /// way with nothing allocated, and the shape ends up as the copy would leave it.
+    /// </summary>
+    static bool ReshapeInPlace(Collider2D c, in Affine2 toBody, Shape shape)
+    {
+        switch (c)
+        {
+            case CircleCollider2D circle when shape is CircleShape to:
+                var r = circle.BodyRadius(toBody);
+                if (!(r > 1e-4f)) return false;
+                to.Radius = r;
+                to.Position = toBody.Apply(c.Offset);
+                return true;
+            case BoxCollider2D box when shape is PolygonShape to:
+                Span<Vector2> corners = stackalloc Vector2[4];
+                box.Corners(toBody, corners);
+                var density = c.IsTrigger ? 0f : c.Density;
+                foreach (var memo in box.Memos)
+                {
+                    if (!memo.Matches(corners, density)) continue;
+                    if (memo.Vertices.Length != to.Vertices.Count) return false;
+                    for (int i = 0; i < memo.Vertices.Length; i++)
+                    {
+                        to.Vertices[i] = memo.Vertices[i];
+                        to.Normals[i] = memo.Normals[i];
+                    }
+                    to.MassData = memo.Mass;
+                    return true;
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>Keeps what the library made of these corners, the oldest memo giving way.</summary>
+    static void Remember(BoxCollider2D box, in Affine2 toBody, PolygonShape made)
+    {
+        var memos = box.Memos;
+        BoxShapeMemo memo;
+        if (memos.Count < BoxShapeMemo.Kept) memo = new BoxShapeMemo();
+        else
+        {
+            memo = memos[^1];
+            memos.RemoveAt(memos.Count - 1);
+        }
+        memos.Insert(0, memo);
+        box.Corners(toBody, memo.Corners);
+        memo.Density = box.IsTrigger ? 0f : box.Density;
+        if (memo.Vertices.Length != made.Vertices.Count) memo.Vertices = new Vector2[made.Vertices.Count];
+        if (memo.Normals.Length != made.Normals.Count) memo.Normals = new Vector2[made.Normals.Count];
+        made.Vertices.CopyTo(memo.Vertices);
+        made.Normals.CopyTo(memo.Normals);
+        memo.Mass = made.MassData;
+    }
+
+    void ReshapeFromNew(Collider2D c, in Affine2 toBody)
     {
         shapes.Clear();
         c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
@@ -578,11 +689,23 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         }
     }
 
-    void DetachFixtures(Collider2D c)
+    void DetachFixtures(Collider2D c, bool keep = false)
     {
         if (c.Fixtures.Count == 0) return;
         EndTriggersOf(c);
-        foreach (var f in c.Fixtures) f.Body?.Remove(f);
+        if (keep)
+        {
+            c.KeptFixtures.Clear();
+            c.KeptOn = c.Home?.Body;
+            c.KeptShapeVersion = c.BuiltShapeVersion;
+            c.KeptFixtureVersion = c.BuiltFixtureVersion;
+            c.KeptRelative = c.BuiltRelative;
+        }
+        foreach (var f in c.Fixtures)
+        {
+            f.Body?.Remove(f);
+            if (keep) c.KeptFixtures.Add(f);
+        }
         c.Fixtures.Clear();
         if (c.Home is { } h) MarkDirty(h, mass: true);
     }

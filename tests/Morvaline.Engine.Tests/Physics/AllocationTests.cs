@@ -85,4 +85,82 @@ public class AllocationTests
         Assert.True(log.Enters - entersBefore >= 5, $"{log.Enters - entersBefore} enters");
         Assert.InRange(log.Enters - log.Exits, 0, 1);
     }
+
+    /// <summary>
+    /// A figure's block zone that widens and narrows and a sensor switched on and off (the ways a
+    /// figure reaches for a block and winds up a dunk): after the first of each, no step
+    /// allocates, and each still finds what it reaches.
+    /// </summary>
+    [Fact]
+    public void AZoneThatChangesSizeAndASensorSwitchedOnAndOff_AllocateNothingAndStillReach()
+    {
+        using var host = new HeadlessHost();
+        BoxCollider2D zone = null!;
+        GameObject sensor = null!;
+        TriggerCounter zoneLog = null!, sensorLog = null!;
+        host.LoadBuilt(_ =>
+        {
+            Court.Floor();
+            var go = new GameObject("Figure");
+            go.Transform.Position = new Vector2(0f, 0.5f);
+            var body = go.AddComponent<Rigidbody2D>();
+            body.FreezeRotation = true;
+            body.SleepingAllowed = false;
+            go.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 1f);
+            var hands = new GameObject("Hands", go.Transform);
+            hands.Transform.LocalPosition = new Vector2(0f, 1.35f);
+            zone = hands.AddComponent<BoxCollider2D>();
+            zone.Size = new Vector2(0.12f, 1f);
+            zone.IsTrigger = true;
+            zoneLog = hands.AddComponent<TriggerCounter>();
+            sensor = new GameObject("Head", go.Transform);
+            sensor.Transform.LocalPosition = new Vector2(0f, 0.8f);
+            var circle = sensor.AddComponent<CircleCollider2D>();
+            circle.Radius = 0.15f;
+            circle.IsTrigger = true;
+            sensorLog = sensor.AddComponent<TriggerCounter>();
+            // Within reach of the wide zone only, and of the head; neither touches the figure's body.
+            Post("Ball", new Vector2(0.2f, 1.85f));
+            Post("Rim", new Vector2(0.1f, 1.2f));
+        });
+        static void Post(string name, Vector2 at)
+        {
+            var go = new GameObject(name);
+            go.Transform.Position = at;
+            go.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 0.05f);
+        }
+        // Each cycle: wide for 10 steps, narrow for 10, the head's sensor on for the first 5.
+        void Cycles(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                zone.Size = new Vector2(0.55f, 1.05f);
+                sensor.SetActive(true);
+                host.Steps(5);
+                sensor.SetActive(false);
+                host.Steps(5);
+                zone.Size = new Vector2(0.12f, 1f);
+                host.Steps(10);
+            }
+        }
+        Cycles(3);
+        int zoneBefore = zoneLog.Enters, sensorBefore = sensorLog.Enters;
+
+        var world = PhysicsWorld.Current;
+        long own = long.MaxValue;
+        for (int pass = 0; pass < 3 && own != 0; pass++)
+        {
+            var library = world.LibraryStepBytes;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Cycles(5);
+            own = Math.Min(own, GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library));
+        }
+        var cycles = zoneLog.Enters - zoneBefore;
+
+        Assert.Equal(0, own);
+        Assert.True(cycles >= 5, $"the wide zone reached the ball {cycles} times");
+        Assert.Equal(zoneLog.Enters - zoneBefore, sensorLog.Enters - sensorBefore);
+        // Switched off, the head hears no exit; the zone hears each one.
+        Assert.Equal(zoneLog.Enters, zoneLog.Exits);
+    }
 }
