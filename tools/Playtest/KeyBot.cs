@@ -20,14 +20,28 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
 {
     public const string Key = "KEY_BOT";
 
-    /// <summary>One shot let go: where from, how, and the ball it became (which knows whether it scored).</summary>
+    /// <summary>One shot let go: where from, how, and the ball it became while that flight lasts (which knows whether it scored).</summary>
     public sealed class Shot
     {
         public float Distance, Ahead, DefenderGap, RunUp, ReleaseSpeed;
         public bool Layup, Dunk, Green;
         public Ball? Ball;
-        public bool Made => Ball is { didScore: true };
-        public bool Blocked => Ball is { wasBlocked: true };
+        bool made, blocked;
+        float age;
+        /// <summary>It had its ball (and may have let go of it since).</summary>
+        public bool Flew => Ball is not null || age > 0f;
+        public bool Made => made || Ball is { didScore: true };
+        public bool Blocked => blocked || Ball is { wasBlocked: true };
+
+        /// <summary>Keeps what the flight did; once it is over the ball is let go (the match hands the same object out for a later flight).</summary>
+        internal void Follow()
+        {
+            if (Ball is not { } b) return;
+            if (b.IsDestroyed || b.secondsAlive < age) { Ball = null; return; }
+            made = Made;
+            blocked = Blocked;
+            age = MathF.Max(b.secondsAlive, 1e-6f);
+        }
     }
 
     public readonly List<Shot> Log = new();
@@ -52,7 +66,7 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
     bool left, right, jump, shooting;
     int shotFrames;
     float stuckSeconds;
-    Ball? lastScored;
+    bool sawScored;
 
     /// <summary>
     /// The figure's vertical speed to let go at: the middle of its shot meter's green zone, half a
@@ -110,13 +124,15 @@ public sealed class KeyBot(GameEngine engine) : IEngineSystem
         // Still held as the ball left by itself: a dunk at the rim (which may score at once), or a landing.
         if (shooting && !me.hasBall) Record(me, parts.Opponent);
         // The shot's ball is made a moment after the button is let go.
-        if (g.p1ShotBall && g.ball is { IsDestroyed: false, isTipoff: false, secondsAlive: < 0.5f } b && Log.Count > 0 && Log[^1].Ball is null && Log.All(s => s.Ball != b)) Log[^1].Ball = b;
-        if (g.ball is { didScore: true } scored && scored != lastScored)
+        if (g.p1ShotBall && g.ball is { IsDestroyed: false, isTipoff: false, secondsAlive: < 0.5f } b && Log.Count > 0 && Log[^1].Ball is null && !Log[^1].Flew && Log.All(s => s.Ball != b)) Log[^1].Ball = b;
+        foreach (var shot in Log) shot.Follow();
+        var scoredNow = g.ball is { didScore: true };
+        if (scoredNow && !sawScored && g.ball is { } scored)
         {
-            lastScored = scored;
             var userHoop = me.isPlayer2 ? scored.Transform.Position.X < 0f : scored.Transform.Position.X > 0f;
             if (userHoop && !g.p1ShotBall && Log.All(s => s.Ball != scored)) KnockedIn++;
         }
+        sawScored = scoredNow;
         if (!g.playingGame || g.gameIsOver || Time.TimeScale == 0f)
         {
             Release();

@@ -32,6 +32,8 @@ public abstract class Component : EngineObject
     /// <summary>GameEngine components hook here to join their systems (physics world, draw lists).</summary>
     internal virtual void OnAttachedInternal() { }
     internal virtual void OnDetachedInternal() { }
+    /// <summary>Its object starts a new life as a template's kept copy.</summary>
+    internal virtual void OnRevived() { }
 }
 
 /// <summary>Sets the order of per-frame calls; lower runs first, creation order breaks ties.</summary>
@@ -53,6 +55,8 @@ public abstract class Behaviour : Component
     internal bool EnabledHookCalled;
     internal BehaviourKind Kind = null!;
     internal byte ListBits;
+    /// <summary>Per list: its entry there is an old place to drop (see UpdateList.Forget).</summary>
+    internal byte StaleBits;
     internal readonly List<Sequence> Sequences = new();
     internal readonly List<Invocation> Invocations = new();
 

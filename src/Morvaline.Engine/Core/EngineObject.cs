@@ -2,7 +2,8 @@ namespace Morvaline.Engine;
 
 /// <summary>
 /// Base of everything that lives in a scene. Once destroyed, an object stays readable
-/// but reports itself gone, so every holder of a reference can tell.
+/// but reports itself gone, so every holder of a reference can tell (a template that renews
+/// its copies hands one out again later: see <see cref="Template.Renew"/>).
 /// </summary>
 public abstract class EngineObject
 {

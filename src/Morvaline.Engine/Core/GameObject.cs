@@ -27,6 +27,8 @@ public sealed class GameObject : EngineObject
 
     public Transform Transform { get; }
     public Scene Scene { get; internal set; }
+    /// <summary>The template that keeps this copy when it is destroyed, to hand it out again.</summary>
+    internal Template? MadeBy;
 
     public string Tag
     {

@@ -272,6 +272,14 @@ internal sealed class Lifecycle
     {
         switch (target)
         {
+            case GameObject { MadeBy: { } template } go when go.Transform.Parent is null && go.Transform.Children.Count == 0:
+                // As below, but the components stay on it for its next life.
+                foreach (var c in go.ComponentList) TeardownComponent(c);
+                go.Scene.RemoveRoot(go);
+                engine.Registry.Remove(go);
+                go.SetActiveInHierarchyFlag(false);
+                template.Keep(go, engine.Time.FixedStepCount);
+                break;
             case GameObject go:
                 foreach (var child in go.Transform.Children.ToArray()) Teardown(child.GameObject);
                 foreach (var c in go.ComponentList.ToArray()) TeardownComponent(c);
@@ -302,6 +310,33 @@ internal sealed class Lifecycle
         c.Owner?.Transform.Ui?.Changed();
     }
 
+    /// <summary>
+    /// A kept template copy starts a new life inside the template's batch: it is where a new
+    /// copy would be (last among the scene's objects and in the registry, its components newest),
+    /// and its behaviours wait for their creation, enable and start hooks as a new copy's do.
+    /// </summary>
+    public void Revive(GameObject go)
+    {
+        go.IsDestroyed = false;
+        // A new transform has no physics watching it until its body or collider is enabled.
+        go.Transform.Physics = null;
+        go.Scene.AddRoot(go);
+        engine.Registry.Add(go);
+        go.SetActiveInHierarchyFlag(go.ComputeActiveInHierarchy());
+        foreach (var c in go.ComponentList)
+        {
+            c.IsDestroyed = false;
+            c.CreationIndex = ++creationCounter;
+            c.OnRevived();
+            if (c is not Behaviour b) continue;
+            b.Awoken = b.Started = false;
+            FixedList.Forget(b);
+            UpdateListPhase.Forget(b);
+            LateList.Forget(b);
+            batchAwake.Add(b);
+        }
+    }
+
     /// <summary>Calls an entry point; an exception is logged and the loop goes on.</summary>
     public static void Call(Behaviour b, string hook, Action<Behaviour> call)
     {
@@ -330,7 +365,8 @@ internal sealed class UpdateList
         listedBit = (byte)(1 << (slot * 2 + 1));
         notMember = b =>
         {
-            if ((b.ListBits & memberBit) != 0) return false;
+            if ((b.StaleBits & memberBit) != 0) b.StaleBits &= (byte)~memberBit;
+            else if ((b.ListBits & memberBit) != 0) return false;
             b.ListBits &= (byte)~listedBit;
             return true;
         };
@@ -351,6 +387,16 @@ internal sealed class UpdateList
         if ((b.ListBits & memberBit) == 0) return;
         b.ListBits &= (byte)~memberBit;
         count--;
+        needsCompact = true;
+    }
+
+    /// <summary>Gives up a behaviour's place: added again, it goes where its new creation index puts it.</summary>
+    public void Forget(Behaviour b)
+    {
+        Remove(b);
+        if ((b.ListBits & listedBit) == 0) return;
+        // Dropped at the next pass; a revived behaviour has not started, so this one skips it.
+        b.StaleBits |= memberBit;
         needsCompact = true;
     }
 

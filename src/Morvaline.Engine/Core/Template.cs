@@ -10,6 +10,18 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
 {
     public string Name { get; } = name;
     string? cloneName;
+    readonly Queue<(GameObject Copy, int TornDownAtStep)> kept = new();
+
+    /// <summary>
+    /// Set for a template whose copies come and go all the time (a ball per flight): a destroyed
+    /// copy without a parent or children is kept once torn down, and a later copy at the top of
+    /// the scene is that object again, put back as built by this (what play changed: pose,
+    /// layer, fields) and then taken through every hook a new copy gets, in the place a new one
+    /// would take. It reads destroyed until then, and comes back only after a whole physics step
+    /// has passed since, so nothing of its old life reaches its new one; holders must take the
+    /// copy afresh from whoever hands it out, not keep an old reference across lives.
+    /// </summary>
+    public Action<GameObject>? Renew { get; init; }
 
     public GameObject Instantiate(Transform? parent = null) => Make(parent, null, 0f);
 
@@ -17,14 +29,25 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
 
     GameObject Make(Transform? parent, Vector2? position, float rotation)
     {
-        var lifecycle = GameEngine.Current.Lifecycle;
+        var engine = GameEngine.Current;
+        var lifecycle = engine.Lifecycle;
         lifecycle.BeginBatch();
         GameObject made;
         try
         {
-            made = build(parent);
-            if (made.Transform.Parent != parent) made.Transform.SetParent(parent, false);
-            made.Name = cloneName ??= Name + "(Clone)";
+            if (parent is null && TakeKept(engine) is { } again)
+            {
+                made = again;
+                lifecycle.Revive(made);
+                Renew!(made);
+            }
+            else
+            {
+                made = build(parent);
+                if (made.Transform.Parent != parent) made.Transform.SetParent(parent, false);
+                made.Name = cloneName ??= Name + "(Clone)";
+                if (Renew is not null) made.MadeBy = this;
+            }
             if (position is { } p)
             {
                 made.Transform.Position = p;
@@ -37,4 +60,22 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
         }
         return made;
     }
+
+    GameObject? TakeKept(GameEngine engine)
+    {
+        while (kept.Count > 0)
+        {
+            var (copy, at) = kept.Peek();
+            // A copy left behind by a scene that is gone is dropped.
+            if (copy.Scene != engine.Scenes.SceneForNewObjects) { kept.Dequeue(); continue; }
+            // Contacts of its old life are told at the end of the step after its teardown.
+            if (engine.Time.FixedStepCount < at + 2) return null;
+            kept.Dequeue();
+            return copy;
+        }
+        return null;
+    }
+
+    /// <summary>A torn-down copy, kept for a later one.</summary>
+    internal void Keep(GameObject copy, int step) => kept.Enqueue((copy, step));
 }

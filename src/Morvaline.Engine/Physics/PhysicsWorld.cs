@@ -24,6 +24,15 @@ internal sealed class PhysicsBody(Body body, Transform transform, Rigidbody2D? r
     public Vector2 SavedVelocity;
     public float SavedAngularVelocity;
     public bool MovedLinear, MovedAngular;
+
+    /// <summary>As a new record is, for its body's next time in the world.</summary>
+    public PhysicsBody Renew()
+    {
+        StepStart = SavedVelocity = Vector2.Zero;
+        SavedAngularVelocity = 0f;
+        MovedLinear = MovedAngular = false;
+        return this;
+    }
 }
 
 /// <summary>
@@ -204,11 +213,28 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         t.Physics = this;
         var pos = t.Position;
         var angle = MathHelper.ToRadians(t.Rotation);
-        var body = world.CreateBody(pos, angle, Rigidbody2D.ToAether(rb.BodyKind));
+        var kind = Rigidbody2D.ToAether(rb.BodyKind);
+        var kept = rb.Kept;
+        rb.Kept = null;
+        Body body;
+        if (kept is { Body.World: null } && kept.Transform == t && Renew(kept.Body, pos, angle, kind))
+        {
+            body = kept.Body;
+            world.AddAsync(body);
+        }
+        else
+        {
+            body = world.CreateBody(pos, angle, kind);
+            kept = null;
+        }
         body.Tag = rb;
         rb.Configure(body);
         body.Enabled = rb.Simulated;
-        var h = new PhysicsBody(body, t, rb) { SyncedVersion = t.Version, WrittenPosition = pos, WrittenAngle = angle };
+        // The old record too, unless it still waits in the list of bodies to refresh.
+        var h = kept is { MassDirty: false, ProxiesDirty: false, Colliders.Count: 0 } ? kept.Renew() : new PhysicsBody(body, t, rb);
+        h.SyncedVersion = t.Version;
+        h.WrittenPosition = pos;
+        h.WrittenAngle = angle;
         rb.Handle = h;
         topology++;
         MarkDirty(h, mass: true);
@@ -221,13 +247,40 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         rb.Remember(h.Body);
         foreach (var c in h.Colliders)
         {
-            DetachFixtures(c);
+            DetachFixtures(c, keep: true);
             c.Home = null;
         }
         h.Colliders.Clear();
         world.Remove(h.Body);
+        rb.Kept = h;
         rb.Handle = null;
         topology++;
+    }
+
+    /// <summary>
+    /// Makes a body that left the world what a new one made for this pose and kind is before it
+    /// joins: no motion, force or sleep time, awake and enabled, the library's defaults for what
+    /// the rigid body sets again, and the mass a new body of this kind has with no shapes yet.
+    /// A static kind would touch the broad phase before joining: that one is made new.
+    /// </summary>
+    static bool Renew(Body b, Vector2 pos, float angle, BodyType kind)
+    {
+        if (kind == BodyType.Static || b.FixtureList.Count > 0 || b.JointList is not null || b.ContactList is not null) return false;
+        b.Awake = false;
+        b.Awake = true;
+        b.Enabled = true;
+        b.IgnoreCCD = false;
+        b.IsBullet = false;
+        b.FixedRotation = false;
+        b.LinearDamping = 0f;
+        b.AngularDamping = 0f;
+        b.IgnoreGravity = false;
+        b.SleepingAllowed = true;
+        b.Position = pos;
+        b.Rotation = angle;
+        if (b.BodyType != kind) b.BodyType = kind;
+        else b.ResetMassData();
+        return true;
     }
 
     internal void AddCollider(Collider2D c)

@@ -44,6 +44,8 @@ public sealed class Rigidbody2D : Behaviour
 
     internal PhysicsWorld? World;
     internal PhysicsBody? Handle;
+    /// <summary>The body (the library's and the world's record of it) from before this one left the world, for when it comes back.</summary>
+    internal PhysicsBody? Kept;
     internal Vector2? MoveTarget;
     internal float? MoveAngle;
 
@@ -252,6 +254,15 @@ public sealed class Rigidbody2D : Behaviour
     public void MoveRotation(float degrees)
     {
         if (Finite(degrees, nameof(MoveRotation))) MoveAngle = degrees;
+    }
+
+    /// <summary>A kept copy's new life: nothing asked of its old one carries over.</summary>
+    internal override void OnRevived()
+    {
+        pendingForce = pendingImpulse = Vector2.Zero;
+        pendingTorque = pendingAngularImpulse = 0f;
+        MoveTarget = null;
+        MoveAngle = null;
     }
 
     public override void OnEnable() => PhysicsWorld.For(GameEngine.Current).AddRigidbody(this);

@@ -535,8 +535,27 @@ public static partial class GamePlayScene
 
     // ---- Ball ---------------------------------------------------------------------------------
 
-    /// <summary>The physics ball of one flight; it is not drawn (the visible ball follows it).</summary>
-    static Template BallTemplate() => new("Ball", parent =>
+    /// <summary>
+    /// The physics ball of one flight; it is not drawn (the visible ball follows it). A ball
+    /// caught or replaced is kept and comes back for a later flight, as built here.
+    /// </summary>
+    static Template BallTemplate() => new("Ball", BuildBall) { Renew = RenewBall };
+
+    static void RenewBall(GameObject go)
+    {
+        go.Layer = CourtPhysics.Layer(CourtPhysics.Ball);
+        go.Transform.Position = CourtMetrics.TipOffBallPlace;
+        go.Transform.Rotation = 0f;
+        if (go.GetComponent<Rigidbody2D>() is { } rb)
+        {
+            rb.BodyKind = BodyKind.Dynamic;
+            rb.Velocity = Vector2.Zero;
+            rb.AngularVelocity = 0f;
+        }
+        go.GetComponent<Ball>()?.Renew();
+    }
+
+    static GameObject BuildBall(Transform? parent)
     {
         var go = new GameObject("Ball", parent) { Tag = Ball.TAG, Layer = CourtPhysics.Layer(CourtPhysics.Ball) };
         go.Transform.Position = CourtMetrics.TipOffBallPlace;
@@ -550,7 +569,7 @@ public static partial class GamePlayScene
         c.Material = CourtPhysics.BallSurface;
         go.AddComponent<Ball>();
         return go;
-    });
+    }
 
     static void BuildVisibleBall(GameController gc, Parts parts)
     {

@@ -7,7 +7,8 @@ namespace Morvaline.Game.Match.Court;
 /// <summary>
 /// The physics ball of one flight: a tip-off, a shot, or a thrown tutorial ball. Its physics
 /// layer tells its state: fresh ("Ball"), scorable above a rim ("AboveRimBall"), a rebound
-/// that can still drop ("ReadyToRebound"), scored ("ScoredBall"). A catch ends its life.
+/// that can still drop ("ReadyToRebound"), scored ("ScoredBall"). A catch ends its life; the
+/// match's template keeps the object for a later flight (see <see cref="Renew"/>).
 /// </summary>
 public partial class Ball : Behaviour
 {
@@ -52,6 +53,28 @@ public partial class Ball : Behaviour
     public float couldBeStuckOnRimTime = 5f;
     public bool movedToGetUnstuck;
     public Rigidbody2D? rb;
+
+    /// <summary>A kept ball's new flight: every field as a new ball has it (Awake sets the rest).</summary>
+    public void Renew()
+    {
+        ballVisual = null;
+        canScore = isAboveRim = isDirectlyAboveCylinder = didScore = isTipoff = wasBlocked = wasDunked = false;
+        secondsAlive = 0f;
+        beingLayedUp = false;
+        numRimHits = 0;
+        canBeBlocked = true;
+        hitBehindBackBoard = passedUpThroughBasket = false;
+        aboveRimTimer = 0f;
+        aboveRimExpireTime = 1.5f;
+        gameSounds = null;
+        aboutToBeDestroyed = false;
+        bounceSoundTimer = 0.55f;
+        bounceSoundLength = 0.75f;
+        bounceNum = 0;
+        bounceMaxNum = 5;
+        couldBeStuckOnRimTime = 5f;
+        movedToGetUnstuck = false;
+    }
 
     public override void Awake()
     {

@@ -22,6 +22,7 @@ public sealed class MatchTally : Behaviour
     public readonly List<(float held, float allowance)> emergencies = new();
 
     Ball? lastBall;
+    float lastBallAge;
     bool lastBallBlocked, computerHadBall, userHadBall, hadEmergency;
     int score1, score2;
     float allowanceBefore, heldBefore;
@@ -40,12 +41,14 @@ public sealed class MatchTally : Behaviour
 
     public override void LateUpdate()
     {
-        if (game.ball is { IsDestroyed: false } b && b != lastBall)
+        // A new flight: another ball, or the kept one back with its age started again.
+        if (game.ball is { IsDestroyed: false } b && (b != lastBall || b.secondsAlive < lastBallAge))
         {
             lastBall = b;
             lastBallBlocked = false;
             if (!b.isTipoff && !game.p1ShotBall) computerShots++;
         }
+        lastBallAge = lastBall?.secondsAlive ?? 0f;
         if (lastBall is { IsDestroyed: false, wasBlocked: true } && !lastBallBlocked)
         {
             lastBallBlocked = true;
