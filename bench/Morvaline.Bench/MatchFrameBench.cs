@@ -30,6 +30,8 @@ public static class MatchFrameBench
         var clock = new Stopwatch();
         using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
         var cpuTimes = new List<double>(frames);
+        // Flights and the ball objects that flew them: the match keeps its balls between flights.
+        long flights = 0, ballObjects = 0;
         using (var first = ComputerBench.StartMatch(seed: 1))
         {
             var gc = GamePlayScene.Last!.Controller;
@@ -45,6 +47,9 @@ public static class MatchFrameBench
             if (sampler is not null) sampler.On = true;
             // Only the measured frames: not a new game's set-up or its first seconds.
             AllocationProbe.BySource = collected;
+            var seenBalls = new HashSet<Ball>(16);
+            Ball? lastBall = null;
+            var lastAge = 0f;
 
             while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
             {
@@ -64,7 +69,14 @@ public static class MatchFrameBench
                 byBall[state] = (stateBytes + lib, stateFrames + 1);
                 if (b - lib > 0) ownFrames++;
                 var t = clock.Elapsed.TotalMilliseconds;
-                if (gc.ball is { IsDestroyed: false } flying) ballTop = MathF.Max(ballTop, flying.Velocity.Length());
+                if (gc.ball is { IsDestroyed: false } flying)
+                {
+                    ballTop = MathF.Max(ballTop, flying.Velocity.Length());
+                    if (flying != lastBall || flying.secondsAlive < lastAge) flights++;
+                    if (seenBalls.Add(flying)) ballObjects++;
+                    lastBall = flying;
+                    lastAge = flying.secondsAlive;
+                }
                 measured++;
                 ms += t;
                 bytes += b;
@@ -84,6 +96,7 @@ public static class MatchFrameBench
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its position solver's closure per island and the ball's time-of-impact tests)");
         foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
+        Console.WriteLine($"ball flights: {flights}, flown by {ballObjects} ball objects (a match keeps its balls)");
         // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
         Console.WriteLine($"ball's top speed: {ballTop:F1} m/s, {ballTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
         Console.WriteLine($"logic and physics per frame ({ThreadClock.Kind}): mean {cpuTimes.Average():F4} ms, p99 {P(0.99):F3} ms, p99.9 {P(0.999):F3} ms (goal <= 0.5), worst {cpuTimes[^1]:F3} ms");

@@ -59,6 +59,8 @@ public abstract class Collider2D : Behaviour
     public bool OverlapPoint(Vector2 point) => World is { } w && w.ColliderContains(this, point);
 
     public sealed override void OnEnable() => PhysicsWorld.For(GameEngine.Current).AddCollider(this);
+    /// <summary>A kept copy's new life takes a new id, as a new collider would: contact pairs are keyed and ordered by ids.</summary>
+    internal override void OnRevived() => Id = 0;
     public sealed override void OnDisable() => World?.RemoveCollider(this);
 
     /// <summary>The shapes in body space, given the map from this object's space into it.</summary>
