@@ -93,6 +93,8 @@ public abstract class Collider2D : Behaviour
     /// <summary>Fixtures taken off when the collider left the world, and what they were built from: they go back on if nothing changed.</summary>
     internal readonly List<Fixture> KeptFixtures = new();
     internal Body? KeptOn;
+    /// <summary>The fixed body of its own it had, for when it comes back with no rigid body above it.</summary>
+    internal PhysicsBody? KeptOwnBody;
     internal int KeptShapeVersion, KeptFixtureVersion;
     internal Affine2 KeptRelative;
 

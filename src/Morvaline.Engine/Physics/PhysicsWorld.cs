@@ -261,11 +261,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// Makes a body that left the world what a new one made for this pose and kind is before it
     /// joins: no motion, force or sleep time, awake and enabled, the library's defaults for what
     /// the rigid body sets again, and the mass a new body of this kind has with no shapes yet.
-    /// A static kind would touch the broad phase before joining: that one is made new.
+    /// Turning a moving body static would touch the broad phase before it joins: that one is made new.
     /// </summary>
     static bool Renew(Body b, Vector2 pos, float angle, BodyType kind)
     {
-        if (kind == BodyType.Static || b.FixtureList.Count > 0 || b.JointList is not null || b.ContactList is not null) return false;
+        if (kind == BodyType.Static && b.BodyType != BodyType.Static) return false;
+        if (b.FixtureList.Count > 0 || b.JointList is not null || b.ContactList is not null) return false;
         b.Awake = false;
         b.Awake = true;
         b.Enabled = true;
@@ -314,7 +315,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         DetachFixtures(c, keep: !c.IsDestroyed);
         c.Home?.Colliders.Remove(c);
         c.Home = null;
-        RemoveOwnBody(c);
+        RemoveOwnBody(c, keep: !c.IsDestroyed);
         c.SeenTransformVersion = int.MinValue;
         c.SeenTopology = -1;
         c.ListOrder = 0;
@@ -523,15 +524,31 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var t = c.Transform;
         var pos = t.Position;
         var angle = MathHelper.ToRadians(t.Rotation);
-        var body = world.CreateBody(pos, angle, BodyType.Static);
+        // A fixed collider switched off and on (a cap put on a rim now and then) takes its body back.
+        var kept = c.KeptOwnBody;
+        c.KeptOwnBody = null;
+        Body body;
+        if (kept is { Body.World: null } && kept.Transform == t && Renew(kept.Body, pos, angle, BodyType.Static))
+        {
+            body = kept.Body;
+            world.AddAsync(body);
+        }
+        else
+        {
+            body = world.CreateBody(pos, angle, BodyType.Static);
+            kept = null;
+        }
         body.Tag = c;
         ApplySweep(body);
-        var h = new PhysicsBody(body, t, null) { SyncedVersion = t.Version, WrittenPosition = pos, WrittenAngle = angle };
+        var h = kept is { MassDirty: false, ProxiesDirty: false, Colliders.Count: 0 } ? kept.Renew() : new PhysicsBody(body, t, null);
+        h.SyncedVersion = t.Version;
+        h.WrittenPosition = pos;
+        h.WrittenAngle = angle;
         c.OwnBody = h;
         return h;
     }
 
-    void RemoveOwnBody(Collider2D c)
+    void RemoveOwnBody(Collider2D c, bool keep = false)
     {
         if (c.OwnBody is not { } own) return;
         if (c.Home == own)
@@ -541,6 +558,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             c.Home = null;
         }
         world.Remove(own.Body);
+        if (keep) c.KeptOwnBody = own;
         c.OwnBody = null;
     }
 

@@ -87,16 +87,16 @@ public class AllocationTests
     }
 
     /// <summary>
-    /// A figure's block zone that widens and narrows and a sensor switched on and off (the ways a
-    /// figure reaches for a block and winds up a dunk): after the first of each, no step
-    /// allocates, and each still finds what it reaches.
+    /// A figure's block zone that widens and narrows, a sensor switched on and off (the ways a
+    /// figure reaches for a block and winds up a dunk) and a fixed cap put on and taken off: after
+    /// the first of each, no step allocates, and each still finds what it reaches.
     /// </summary>
     [Fact]
     public void AZoneThatChangesSizeAndASensorSwitchedOnAndOff_AllocateNothingAndStillReach()
     {
         using var host = new HeadlessHost();
         BoxCollider2D zone = null!;
-        GameObject sensor = null!;
+        GameObject sensor = null!, cap = null!;
         TriggerCounter zoneLog = null!, sensorLog = null!;
         host.LoadBuilt(_ =>
         {
@@ -122,12 +122,15 @@ public class AllocationTests
             // Within reach of the wide zone only, and of the head; neither touches the figure's body.
             Post("Ball", new Vector2(0.2f, 1.85f));
             Post("Rim", new Vector2(0.1f, 1.2f));
+            // A fixed cap put on and taken off with the sensor, in the head's reach too.
+            cap = Post("Cap", new Vector2(-0.1f, 1.2f));
         });
-        static void Post(string name, Vector2 at)
+        static GameObject Post(string name, Vector2 at)
         {
             var go = new GameObject(name);
             go.Transform.Position = at;
             go.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 0.05f);
+            return go;
         }
         // Each cycle: wide for 10 steps, narrow for 10, the head's sensor on for the first 5.
         void Cycles(int n)
@@ -136,8 +139,10 @@ public class AllocationTests
             {
                 zone.Size = new Vector2(0.55f, 1.05f);
                 sensor.SetActive(true);
+                cap.SetActive(true);
                 host.Steps(5);
                 sensor.SetActive(false);
+                cap.SetActive(false);
                 host.Steps(5);
                 zone.Size = new Vector2(0.12f, 1f);
                 host.Steps(10);
@@ -159,7 +164,8 @@ public class AllocationTests
 
         Assert.Equal(0, own);
         Assert.True(cycles >= 5, $"the wide zone reached the ball {cycles} times");
-        Assert.Equal(zoneLog.Enters - zoneBefore, sensorLog.Enters - sensorBefore);
+        // The head meets the rim and the cap each time it is on.
+        Assert.Equal(2 * (zoneLog.Enters - zoneBefore), sensorLog.Enters - sensorBefore);
         // Switched off, the head hears no exit; the zone hears each one.
         Assert.Equal(zoneLog.Enters, zoneLog.Exits);
     }
