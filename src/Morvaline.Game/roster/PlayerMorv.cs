@@ -100,9 +100,26 @@ public class PlayerMorv
     // Upgrades. Upgrade numbers 0..3 are the stats SPEED..DEFENSE (stat number − 1).
 
     public string GetUpgradeKey(int upgradeNum) =>
-        upgradeNum is >= 0 and < 4 ? UpgradeKeys[upgradeNum] + P : "";
+        upgradeNum is >= 0 and < 4 ? KeysFor()[upgradeNum] : "";
 
-    string TimestampKey(int upgradeNum) => GetUpgradeKey(upgradeNum) + UPGRADE_TIMESTAMP_KEYTAG;
+    string TimestampKey(int upgradeNum) => upgradeNum is >= 0 and < 4 ? KeysFor()[4 + upgradeNum] : UPGRADE_TIMESTAMP_KEYTAG;
+
+    // The stats are read at every tip-off: the upgrade and timestamp keys are made once per player number.
+    string[]? keys;
+    int keysFor;
+
+    string[] KeysFor()
+    {
+        if (keys is not null && keysFor == playerPrefNum) return keys;
+        var made = new string[8];
+        for (int i = 0; i < 4; i++)
+        {
+            made[i] = UpgradeKeys[i] + P;
+            made[4 + i] = made[i] + UPGRADE_TIMESTAMP_KEYTAG;
+        }
+        keysFor = playerPrefNum;
+        return keys = made;
+    }
 
     /// <summary>The stat's upgrade level; a timed upgrade whose time has passed is completed first.</summary>
     public virtual int GetUpgradeLevelByNum(int upgradeNum)

@@ -142,7 +142,12 @@ public class Tournaments : Behaviour
 
     public List<Tournament> GetTournaments() => tournaments;
 
-    static string Key(string prefix, int num) => prefix + num.ToString(CultureInfo.InvariantCulture);
+    // Read at every tip-off: the keys of the few tournament numbers are made once.
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Prefix, int Num), string> Keys = new();
+
+    static string Key(string prefix, int num) => num is >= 0 and <= LIVE_EVENT_NUM
+        ? Keys.GetOrAdd((prefix, num), static k => k.Prefix + k.Num.ToString(CultureInfo.InvariantCulture))
+        : prefix + num.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The tournament selected on the career map (125 the live event).</summary>
     public static int GetCurrentTournamentNum()
