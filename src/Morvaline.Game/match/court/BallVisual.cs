@@ -110,9 +110,16 @@ public partial class BallVisual : Behaviour
     public virtual void SetSortingLayerName(string layer)
     {
         // Whatever is drawn on the ball's body (its light) goes with it.
-        if (ball is not null)
-            foreach (var r in ball.GetComponentsInChildren<Renderer>(true)) r.SortingLayerName = layer;
+        if (ball is not null) SetLayerBelow(ball.Transform, layer);
         if (ballFill is not null) ballFill.SortingLayerName = layer;
+    }
+
+    // Walked in place: this runs at every shot and tip-off.
+    static void SetLayerBelow(Transform t, string layer)
+    {
+        foreach (var c in t.GameObject.Components)
+            if (c is Renderer r && !c.IsDestroyed) r.SortingLayerName = layer;
+        foreach (var child in t.Children) SetLayerBelow(child, layer);
     }
 
     /// <summary>The holder's ball can be stolen: white and red.</summary>
