@@ -130,14 +130,12 @@ public sealed class BoxCollider2D : Collider2D
         into[3] = toBody.Apply(o + new Vector2(-h.X, h.Y));
     }
 
-    /// <summary>The polygons the library made from corners met before (a zone that switches between a few sizes), most recent first.</summary>
-    internal readonly List<BoxShapeMemo> Memos = new(BoxShapeMemo.Kept);
 }
 
-/// <summary>One box's corners and the polygon the library made of them: its vertices (in its own order), normals and mass.</summary>
+/// <summary>A box's corners and the polygon the library made of them: its vertices (in its own order), normals and mass.</summary>
 internal sealed class BoxShapeMemo
 {
-    public const int Kept = 4;
+    public const int Kept = 32;
     public readonly Vector2[] Corners = new Vector2[4];
     public Vector2[] Vertices = [], Normals = [];
     public MassData Mass;

@@ -52,6 +52,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly List<Collider2D> colliders = new();
     readonly List<PhysicsBody> dirtyBodies = new();
     readonly List<Shape> shapes = new();
+    /// <summary>
+    /// The polygons the library made of box corners met before, most recent first: zones that
+    /// switch between a few sizes, and figures' boxes rescaled, reshape to one of these again and
+    /// again, match after match.
+    /// </summary>
+    readonly List<BoxShapeMemo> boxMemos = new(BoxShapeMemo.Kept);
     readonly ContactLog contacts = new();
     int topology;
     int nextColliderId;
@@ -665,7 +671,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// box whose corners were met before takes the polygon the library made of them then. Either
     /// way with nothing allocated, and the shape ends up as the copy would leave it.
     /// </summary>
-    static bool ReshapeInPlace(Collider2D c, in Affine2 toBody, Shape shape)
+    bool ReshapeInPlace(Collider2D c, in Affine2 toBody, Shape shape)
     {
         switch (c)
         {
@@ -679,7 +685,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
                 Span<Vector2> corners = stackalloc Vector2[4];
                 box.Corners(toBody, corners);
                 var density = c.IsTrigger ? 0f : c.Density;
-                foreach (var memo in box.Memos)
+                foreach (var memo in boxMemos)
                 {
                     if (!memo.Matches(corners, density)) continue;
                     if (memo.Vertices.Length != to.Vertices.Count) return false;
@@ -698,9 +704,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>Keeps what the library made of these corners, the oldest memo giving way.</summary>
-    static void Remember(BoxCollider2D box, in Affine2 toBody, PolygonShape made)
+    void Remember(BoxCollider2D box, in Affine2 toBody, PolygonShape made)
     {
-        var memos = box.Memos;
+        var memos = boxMemos;
         BoxShapeMemo memo;
         if (memos.Count < BoxShapeMemo.Kept) memo = new BoxShapeMemo();
         else
