@@ -10,8 +10,8 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>
     /// The computer plays both figures through baskets, catches, blocks and tip-offs. Once every
     /// kind of flight has happened, the match keeps handing out the balls it has (no new one per
-    /// flight), and the game's own bytes stay well under what a new ball per flight costs: the
-    /// shots' and tip-offs' routines are what is left.
+    /// flight) and its zones reshape without new polygons: the game's own bytes stay under a
+    /// bound that either would break. The shots' and tip-offs' routines are what is left.
     /// </summary>
     [Fact]
     public void A_computer_match_reuses_its_balls_and_allocates_little_of_its_own()
@@ -53,7 +53,8 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(frames >= 3000, $"the game ended after {frames} frames");
         Assert.True(flights >= 10, $"{flights} shots and baskets");
         Assert.InRange(balls.Count, 1, 3);
-        // A new ball per flight alone came to about 15 B a frame; the rest is events of play.
-        Assert.True(perFrame < 30, $"{perFrame:F1} B a frame");
+        // About 17 here: the routines of shots and tip-offs. A new ball per flight came to about
+        // 15 B a frame more, the block zone's polygon made anew at each resize about 7.
+        Assert.True(perFrame < 20, $"{perFrame:F1} B a frame");
     }
 }
