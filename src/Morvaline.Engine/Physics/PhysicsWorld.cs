@@ -632,8 +632,11 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var kept = c.KeptFixtures;
         if (kept.Count == 0) return false;
         var home = c.Home!;
-        var same = c.KeptOn == home.Body && c.KeptShapeVersion == c.ShapeVersion && c.KeptFixtureVersion == c.FixtureVersion
-            && Same(c.KeptRelative, toBody);
+        var same = c.KeptOn == home.Body && c.KeptShapeVersion == c.ShapeVersion && c.KeptFixtureVersion == c.FixtureVersion;
+        // A circle elsewhere on its body (its figure turned or grew meanwhile) first takes the
+        // radius and centre a new one would be built with: the same shape to the bit.
+        if (same && !Same(c.KeptRelative, toBody))
+            same = c is CircleCollider2D && kept.Count == 1 && ReshapeInPlace(c, toBody, kept[0].Shape);
         if (same)
         {
             foreach (var f in kept)

@@ -87,9 +87,10 @@ public class AllocationTests
     }
 
     /// <summary>
-    /// A figure's block zone that widens and narrows, a sensor switched on and off (the ways a
-    /// figure reaches for a block and winds up a dunk) and a fixed cap put on and taken off: after
-    /// the first of each, no step allocates, and each still finds what it reaches.
+    /// A figure that turns round, with a block zone that widens and narrows and a sensor switched
+    /// on and off (the ways a figure reaches for a block and winds up a dunk), and a fixed cap put
+    /// on and taken off: after the first of each, no step allocates, and each still finds what it
+    /// reaches.
     /// </summary>
     [Fact]
     public void AZoneThatChangesSizeAndASensorSwitchedOnAndOff_AllocateNothingAndStillReach()
@@ -132,11 +133,14 @@ public class AllocationTests
             go.AddComponent<BoxCollider2D>().Size = new Vector2(0.05f, 0.05f);
             return go;
         }
-        // Each cycle: wide for 10 steps, narrow for 10, the head's sensor on for the first 5.
+        // Each cycle: wide for 10 steps, narrow for 10, the head's sensor on for the first 5; the
+        // figure turns round between cycles.
+        var figure = zone.Transform.Parent!;
         void Cycles(int n)
         {
             for (int i = 0; i < n; i++)
             {
+                figure.LocalScale = new Vector2(-figure.LocalScale.X, 1f);
                 zone.Size = new Vector2(0.55f, 1.05f);
                 sensor.SetActive(true);
                 cap.SetActive(true);
