@@ -47,7 +47,6 @@ public static class MatchFrameBench
             if (sampler is not null) sampler.On = true;
             // Only the measured frames: not a new game's set-up or its first seconds.
             AllocationProbe.BySource = collected;
-            Morvaline.Game.TmpProbe.On = true;
             var seenBalls = new HashSet<Ball>(16);
             Ball? lastBall = null;
             var lastAge = 0f;
@@ -87,7 +86,6 @@ public static class MatchFrameBench
             }
             if (sampler is not null) sampler.On = false;
             AllocationProbe.BySource = null;
-            Morvaline.Game.TmpProbe.On = false;
             ComputerBench.LeaveMatch(host);
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
         }
@@ -110,7 +108,6 @@ public static class MatchFrameBench
         // routine or query started inside another hook is counted in both.
         if (collected is { } bySource)
             foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)measured,8:F2} B/frame  {file} {hook}");
-        foreach (var (k, v) in Morvaline.Game.TmpProbe.D.OrderByDescending(p => p.Value).Take(14)) Console.WriteLine($"  TMP {v / (double)measured,8:F2} {k}");
         AllocationProbe.BySource = null;
         if (args.Contains("--sizes"))
             foreach (var (size, count) in sizes.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {size,8} B x {count}");
