@@ -81,7 +81,7 @@ public static class MatchFrameBench
         double P(double q) => cpuTimes[Math.Min(cpuTimes.Count - 1, (int)(q * cpuTimes.Count))];
         Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each)");
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
-        Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (its position solver's closure per island and the ball's time-of-impact tests)");
+        Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
         foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
         // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.

@@ -152,9 +152,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     public int BodyCount => world.BodyList.Count - 1;
 
     /// <summary>
-    /// Bytes the physics library allocated inside its own steps so far. Its continuous collision
-    /// makes two arrays per time-of-impact test and its position solver a closure per island
-    /// with contacts; no setting of the library turns these off, so frame budgets count them apart.
+    /// Bytes allocated inside the physics library's steps so far, the contact callbacks it calls
+    /// included. The library runs patched so that its step itself makes none in steady play
+    /// (tools/PhysicsPatch); a new world's pools still grow to their size. Frame budgets count it apart.
     /// </summary>
     public long LibraryStepBytes { get; private set; }
 
