@@ -78,21 +78,23 @@ public static class StartupBench
     {
         var started = Process.GetCurrentProcess().StartTime.ToUniversalTime();
         double Since() => (DateTime.UtcNow - started).TotalSeconds;
+        // With the trace: how much of the time so far the JIT took, on all threads.
+        string Jit() => FormattableString.Invariant($"[jit {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F0} ms]");
         double firstScene = 0;
         var trace = Environment.GetEnvironmentVariable("STARTUP_TRACE") is { Length: > 0 };
         // As the desktop head does: files read and the store opened on workers while the window starts.
         DataPreload.Start();
-        if (trace) Console.Error.WriteLine($"  {Since():F3} main");
+        if (trace) Console.Error.WriteLine($"  {Since():F3} main {Jit()}");
         using var saved = SavedDataStart.Begin([DataFolder.ArgumentName, dir]);
         using var host = new MonoGameHost(engine =>
         {
-            if (trace) Console.Error.WriteLine($"  {Since():F3} configure");
+            if (trace) Console.Error.WriteLine($"  {Since():F3} configure {Jit()}");
             MorvalineGame.Configure(engine, []);
-            if (trace) Console.Error.WriteLine($"  {Since():F3} configured");
+            if (trace) Console.Error.WriteLine($"  {Since():F3} configured {Jit()}");
             engine.Scenes.SceneLoaded += scene =>
             {
                 if (firstScene == 0) firstScene = Since();
-                if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name} (built in {scene.BuildSeconds * 1000:F0} ms)");
+                if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name} (built in {scene.BuildSeconds * 1000:F0} ms) {Jit()}");
                 if (scene.Name != "MainUI") return;
                 var loaded = Since();
                 var built = scene.BuildSeconds;
@@ -103,7 +105,7 @@ public static class StartupBench
                     using var self = Process.GetCurrentProcess();
                     var cpu = self.TotalProcessorTime.TotalSeconds;
                     var resident = self.WorkingSet64 / (1024.0 * 1024.0);
-                    if (trace) ThreadCpu();
+                    if (trace) { Console.Error.WriteLine($"  {Since():F3} home drawn {Jit()}"); ThreadCpu(); }
                     Console.WriteLine(FormattableString.Invariant($"home-drawn {drawn:F4} {firstScene:F4} {memoryWait:F2} {built:F4} {drawn - loaded:F4} {cpu:F3} {resident:F0}"));
                     engine.RequestQuit();
                 };
