@@ -261,6 +261,45 @@ public sealed class TextLayout
 }
 
 /// <summary>
+/// An engine's layouts already made, so a text shown again (a hint in the next match) is not laid
+/// out again. Keyed by everything a layout is built from, so a kept one is never stale; layouts are
+/// not changed once built, so renderers share them. Holds at most two generations of
+/// <see cref="Generation"/> layouts: the older one goes when the newer fills, and a layout read from
+/// it moves up.
+/// </summary>
+public sealed class TextLayouts
+{
+    public const int Generation = 128;
+
+    readonly record struct Key(string Text, Font Font, Font? Bold, float PixelSize, TextAnchor Anchor, bool Rich,
+        float MaxWidth, float TagScale, float LineSpacing, bool BreakLongWords);
+
+    Dictionary<Key, TextLayout> recent = new(Generation), older = new(Generation);
+
+    public static TextLayouts Of(GameEngine engine) => engine.GetOrAddService(static () => new TextLayouts());
+
+    /// <summary>Layouts kept now.</summary>
+    public int Count => recent.Count + older.Count;
+
+    /// <summary>The layout <see cref="TextLayout.Build"/> makes for these arguments, made only if not kept.</summary>
+    public TextLayout Get(string text, Font font, float pixelSize, TextAnchor anchor = TextAnchor.UpperLeft,
+        bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f, bool breakLongWords = false)
+    {
+        var key = new Key(text ?? "", font, bold, pixelSize, anchor, rich, maxWidth, tagScale, lineSpacing, breakLongWords);
+        if (recent.TryGetValue(key, out var layout)) return layout;
+        if (!older.Remove(key, out layout))
+            layout = TextLayout.Build(key.Text, font, pixelSize, anchor, rich, maxWidth, bold, tagScale, lineSpacing, breakLongWords);
+        if (recent.Count >= Generation)
+        {
+            (older, recent) = (recent, older);
+            recent.Clear();
+        }
+        recent[key] = layout;
+        return layout;
+    }
+}
+
+/// <summary>
 /// Text placed in the world (scoreboard digits, labels over the court). <see cref="FontSize"/> is
 /// the height of the type in world units; glyphs are rasterised at the camera's pixel size, so the
 /// text stays sharp at any zoom.
@@ -299,7 +338,7 @@ public sealed class TextRenderer : Renderer
         var lib = FontLibrary.Of(GameEngine.Current);
         var face = font ?? (Bold ? lib.Bold : lib.Regular);
         var ratio = px / Math.Max(1e-6f, size);
-        layout = TextLayout.Build(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
+        layout = TextLayouts.Of(GameEngine.Current).Get(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
         layoutPixels = px;
         layoutSize = size;
         dirty = false;

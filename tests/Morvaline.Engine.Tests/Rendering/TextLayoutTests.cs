@@ -1,0 +1,64 @@
+namespace Morvaline.Engine.Tests.Rendering;
+
+public class TextLayoutTests
+{
+    static TextRenderer Label(string text, float size = 0.3f, float wrap = 4f, TextAnchor anchor = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        var t = new GameObject("Hint").AddComponent<TextRenderer>();
+        t.Text = text;
+        t.FontSize = size;
+        t.MaxWidth = wrap;
+        t.Anchor = anchor;
+        t.Bold = bold;
+        return t;
+    }
+
+    [Fact]
+    public void A_text_shown_again_in_a_new_scene_takes_the_layout_made_before()
+    {
+        using var host = new HeadlessHost();
+        host.LoadBuilt(static _ => { }, "First");
+        var first = Label("STEAL THE BALL WHEN IT IS BLINKING").GetLayout(60f);
+        host.LoadBuilt(static _ => { }, "Second");
+        var again = Label("STEAL THE BALL WHEN IT IS BLINKING");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var layout = again.GetLayout(60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, layout);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void Anything_the_layout_depends_on_gives_its_own_layout()
+    {
+        using var host = new HeadlessHost();
+        const string text = "STEAL THE BALL WHEN IT IS BLINKING";
+        var plain = Label(text).GetLayout(60f);
+        var others = new[]
+        {
+            Label(text + "!").GetLayout(60f),
+            Label(text, size: 0.5f).GetLayout(60f),
+            Label(text, wrap: 2f).GetLayout(60f),
+            Label(text, anchor: TextAnchor.UpperLeft).GetLayout(60f),
+            Label(text, bold: true).GetLayout(60f),
+            Label(text).GetLayout(90f),
+        };
+        foreach (var other in others) Assert.NotSame(plain, other);
+        Assert.True(others[2].LineCount > plain.LineCount);
+    }
+
+    [Fact]
+    public void Kept_layouts_stay_bounded_and_a_recent_one_survives()
+    {
+        using var host = new HeadlessHost();
+        var kept = Label("KEPT").GetLayout(60f);
+        for (int i = 0; i < TextLayouts.Generation * 5; i++)
+        {
+            Label("HINT " + i).GetLayout(60f);
+            // Read now and then, as a hint that keeps coming back.
+            if (i % 50 == 0) Assert.Same(kept, Label("KEPT").GetLayout(60f));
+        }
+        Assert.InRange(TextLayouts.Of(host.Engine).Count, 1, 2 * TextLayouts.Generation);
+        Assert.Same(kept, Label("KEPT").GetLayout(60f));
+    }
+}
