@@ -55,6 +55,13 @@ public static class ComputerBench
         SessionVars.Create();
         GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
         GamePlayScene.Register(host.Engine);
+        return NextMatch(host);
+    }
+
+    /// <summary>Another match in the same engine, as a player's run goes on from one to the next.</summary>
+    public static HeadlessHost NextMatch(HeadlessHost host)
+    {
+        host.Engine.MakeCurrent();
         host.Load(GamePlayScene.Name);
         var parts = GamePlayScene.Last!;
         // Player 1 gets a computer of its own, sharing the match's difficulty source.

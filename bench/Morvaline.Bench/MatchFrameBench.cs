@@ -32,15 +32,25 @@ public static class MatchFrameBench
         var cpuTimes = new List<double>(frames);
         // Flights and the ball objects that flew them: the match keeps its balls between flights.
         long flights = 0, ballObjects = 0;
-        using (var first = ComputerBench.StartMatch(seed: 1))
+        // With --one-engine the games follow each other in one engine, as in a player's run (what
+        // the engine keeps from one match to the next is kept); else each game has an engine of its own.
+        var oneEngine = args.Contains("--one-engine");
+        HeadlessHost? run = null;
+        HeadlessHost Start(int seed) => oneEngine && run is not null ? ComputerBench.NextMatch(run) : (run = ComputerBench.StartMatch(seed));
+        void End(HeadlessHost host)
         {
+            ComputerBench.LeaveMatch(host);
+            if (!oneEngine) host.Dispose();
+        }
+        {
+            var first = Start(seed: 1);
             var gc = GamePlayScene.Last!.Controller;
             for (int i = 0; i < 60_000 && !gc.gameIsOver && !gc.IsDestroyed; i++) Step(first, gc);
-            ComputerBench.LeaveMatch(first);
+            End(first);
         }
         for (var seed = 2; measured < frames; seed++)
         {
-            using var host = ComputerBench.StartMatch(seed);
+            var host = Start(seed);
             var gc = GamePlayScene.Last!.Controller;
             // The first seconds of each game settle its own caches.
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
@@ -86,12 +96,13 @@ public static class MatchFrameBench
             }
             if (sampler is not null) sampler.On = false;
             AllocationProbe.BySource = null;
-            ComputerBench.LeaveMatch(host);
             if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
+            End(host);
         }
+        if (oneEngine) run?.Dispose();
         cpuTimes.Sort();
         double P(double q) => cpuTimes[Math.Min(cpuTimes.Count - 1, (int)(q * cpuTimes.Count))];
-        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each)");
+        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each; {(oneEngine ? "the games in one engine" : "an engine a game")})");
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
         foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");

@@ -274,7 +274,7 @@ public sealed class TextLayouts
     readonly record struct Key(string Text, Font Font, Font? Bold, float PixelSize, TextAnchor Anchor, bool Rich,
         float MaxWidth, float TagScale, float LineSpacing, bool BreakLongWords);
 
-    Dictionary<Key, TextLayout> recent = new(Generation), older = new(Generation);
+    Dictionary<Key, TextLayout> recent = new(), older = new();
 
     public static TextLayouts Of(GameEngine engine) => engine.GetOrAddService(static () => new TextLayouts());
 

@@ -51,8 +51,8 @@ public partial class Shooter : Behaviour
     public float playerShootingArch = 60f;
     public int numPumpFakes;
 
-    /// <summary>The release under way; a second button release while it waits is ignored.</summary>
-    Sequence? release;
+    /// <summary>A release under way; a second button release while it waits is ignored.</summary>
+    bool releasing;
 
     /// <summary>Percent draws (0 to 99); tests replace it to pick a row of a table.</summary>
     internal Func<int> percentDraw = () => Rand.Range(0, 100);
@@ -60,6 +60,9 @@ public partial class Shooter : Behaviour
     internal Func<int> coinDraw = () => Rand.Range(0, 2);
 
     public override void Start() => gameSounds = GameSounds.GetInstance();
+
+    // Deactivating the figure stops its release without the release's own ending.
+    public override void OnEnable() => releasing = false;
 
     public override void Update()
     {
@@ -69,7 +72,7 @@ public partial class Shooter : Behaviour
             || pc.GetJumpButtonUp()
             || (pc.jumpShotWindupTimer >= LandingReleaseWindup && pc.isJumpShooting && pc.IsGrounded());
         if (!released || !pc.jumpShotWindingup) return;
-        if (release is { IsRunning: true }) return;
+        if (releasing) return;
 
         if (pc.jumpShotWindupTimer > pc.jumpShotWindupTimeLength || isLayup)
         {
@@ -79,7 +82,7 @@ public partial class Shooter : Behaviour
                 : isLayup ? MinLayupWindup
                 : pc.jumpShotWindupTimeLength + ExtraJumpShotWindup;
             var delay = pc.jumpShotWindupTimer < minimum ? minimum - pc.jumpShotWindupTimer : 0f;
-            release = StartSequence(Shoot(delay, false));
+            RunSequence(Shoot(delay, false));
         }
         else PumpFake(pc);
     }
@@ -100,10 +103,10 @@ public partial class Shooter : Behaviour
     public virtual void DunkTriggered()
     {
         if (playerController is not { dunkWindingup: true } pc) return;
-        if (release is { IsRunning: true }) return;
+        if (releasing) return;
         pc.jumpButtonDown = false;
         pc.SetJumpButtonUp(false);
-        release = StartSequence(Shoot(0f, true));
+        RunSequence(Shoot(0f, true));
     }
 
     /// <summary>Horizontal distance from a point to the attacked hoop (its y is ignored).</summary>
@@ -152,36 +155,41 @@ public partial class Shooter : Behaviour
     /// <summary>The release: after the minimum wind-up the ball leaves the hand with its velocity.</summary>
     public IEnumerator<object?> Shoot(float delay, bool dunkTriggered)
     {
-        numPumpFakes = 0;
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        if (playerController is not { } pc || shooterObject is null || ballPrefab is null)
+        releasing = true;
+        try
         {
-            Log.Error("Shooter.cs->Shoot() ERROR: the figure, release point or ball template is missing; no shot");
-            yield break;
+            numPumpFakes = 0;
+            if (delay > 0f) yield return Wait.Seconds(delay);
+            if (playerController is not { } pc || shooterObject is null || ballPrefab is null)
+            {
+                Log.Error("Shooter.cs->Shoot() ERROR: the figure, release point or ball template is missing; no shot");
+                yield break;
+            }
+            pc.jumpShotWindupTimer = 0f;
+            pc.jumpShotWindingup = false;
+            pc.RunSequence(pc.ShotBall(isLayup, dunkTriggered));
+            if (!isLayup) yield return Wait.Seconds(JumpShotReleaseWait);
+
+            var releasePoint = shooterObject.Transform.Position;
+            var d = GetDistanceToHoop(releasePoint);
+            is3PT = frontToe is not null && GetDistanceToHoop(frontToe.Position) >= THREEPOINT_DISTANCE_FOR_TOE;
+
+            var go = ballPrefab.Instantiate(releasePoint);
+            if (go.GetComponent<Ball>() is not { } ball)
+            {
+                Log.Error("Shooter.cs->Shoot() ERROR: the ball template has no Ball; no shot");
+                GameObject.Destroy(go);
+                yield break;
+            }
+            if (pc.OnFire) gameSounds?.Play_fireball_swoosh_distant();
+
+            if (isLayup) LayupVelocity(pc, ball, d, dunkTriggered);
+            else JumpShotVelocity(pc, ball, d);
+
+            gameSounds?.Play_tap();
+            gameController?.ShotBall(ball, !isEnemy, is3PT, isLayup, dunkTriggered);
         }
-        pc.jumpShotWindupTimer = 0f;
-        pc.jumpShotWindingup = false;
-        pc.RunSequence(pc.ShotBall(isLayup, dunkTriggered));
-        if (!isLayup) yield return Wait.Seconds(JumpShotReleaseWait);
-
-        var releasePoint = shooterObject.Transform.Position;
-        var d = GetDistanceToHoop(releasePoint);
-        is3PT = frontToe is not null && GetDistanceToHoop(frontToe.Position) >= THREEPOINT_DISTANCE_FOR_TOE;
-
-        var go = ballPrefab.Instantiate(releasePoint);
-        if (go.GetComponent<Ball>() is not { } ball)
-        {
-            Log.Error("Shooter.cs->Shoot() ERROR: the ball template has no Ball; no shot");
-            GameObject.Destroy(go);
-            yield break;
-        }
-        if (pc.OnFire) gameSounds?.Play_fireball_swoosh_distant();
-
-        if (isLayup) LayupVelocity(pc, ball, d, dunkTriggered);
-        else JumpShotVelocity(pc, ball, d);
-
-        gameSounds?.Play_tap();
-        gameController?.ShotBall(ball, !isEnemy, is3PT, isLayup, dunkTriggered);
+        finally { releasing = false; }
     }
 
     /// <summary>How the release fell against the figure's jump.</summary>
