@@ -70,6 +70,33 @@ public class ShooterTests
         Assert.True(rig.Game.shootingLayup);
     }
 
+    [Fact]
+    public void AReleaseCutOffByTheFigureLeavingDoesNotHoldBackTheNextOne()
+    {
+        using var rig = new ShotRig();
+        rig.GiveBallAt(4f);
+        var pc = rig.User;
+        void ReleaseLayup()
+        {
+            pc.jumpShotWindingup = true;
+            rig.Shooter.StartedShotWindup(true);
+            pc.SetJumpButtonUp(true);
+            rig.M.Step();
+            pc.SetJumpButtonUp(false);
+        }
+        // The layup waits out its wind-up; the figure leaves the court meanwhile and comes back.
+        ReleaseLayup();
+        pc.GameObject.SetActive(false);
+        rig.M.Step();
+        pc.GameObject.SetActive(true);
+        rig.M.Step(15);
+        Assert.Null(rig.ShotBall);
+
+        pc.hasBall = true;
+        ReleaseLayup();
+        Assert.True(rig.M.StepUntil(() => rig.ShotBall is not null, 0.5f));
+    }
+
     [Theory]
     [InlineData(3f, 90), InlineData(3f, 60), InlineData(3f, 40), InlineData(3f, 10)]
     [InlineData(6f, 90), InlineData(6f, 60), InlineData(6f, 40), InlineData(6f, 10)]
