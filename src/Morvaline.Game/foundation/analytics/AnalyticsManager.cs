@@ -66,7 +66,7 @@ public sealed class AnalyticsManager
     /// </summary>
     public void LogEvent(string name, params string[]? keyValues)
     {
-        List<KeyValuePair<string, string>> fields;
+        IReadOnlyList<KeyValuePair<string, string>> fields;
         try
         {
             ArgumentNullException.ThrowIfNull(name);
@@ -77,14 +77,15 @@ public sealed class AnalyticsManager
             Log.Error("AnalyticsManager.LogEvent() ERROR: " + e.Message);
             return;
         }
-        if (Send("LogEvent", s => s.DesignEvent(name, fields)))
-            Record(new AnalyticsEvent(AnalyticsEventKind.Design, name, keyValues is null ? [] : [.. keyValues]));
+        if (Send("LogEvent", (name, fields), static (s, e) => s.DesignEvent(e.name, e.fields)))
+            Record(new AnalyticsEvent(AnalyticsEventKind.Design, name, keyValues is null || keyValues.Length == 0 ? [] : [.. keyValues]));
     }
 
-    static List<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
+    static IReadOnlyList<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
     {
+        // Most events have no fields (one at every tip-off): nothing to split or check.
+        if (keyValues is null || keyValues.Length == 0) return [];
         var fields = new List<KeyValuePair<string, string>>();
-        if (keyValues is null) return fields;
         var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var text in keyValues)
         {
@@ -116,15 +117,16 @@ public sealed class AnalyticsManager
             AnalyticsEventKind.ProgressionComplete => ProgressionStatus.Complete,
             _ => ProgressionStatus.Fail,
         };
-        if (Send("Log" + kind, s => s.ProgressionEvent(status, levels)))
+        if (Send("Log" + kind, (status, levels), static (s, e) => s.ProgressionEvent(e.status, e.levels)))
             Record(new AnalyticsEvent(kind, string.Join(":", levels), levels));
     }
 
-    static bool Send(string call, Action<IAnalyticsService> send)
+    // The state goes in by value, so a call makes no closure.
+    static bool Send<TState>(string call, TState state, Action<IAnalyticsService, TState> send)
     {
         try
         {
-            send(Service);
+            send(Service, state);
             return true;
         }
         catch (Exception e)
