@@ -550,9 +550,19 @@ public partial class GameController : Behaviour
         var courtHead = currentHalf == 1 ? b : c;
         var benchHead = currentHalf == 1 ? c : b;
         if (enemyPlayerVisual is not null)
-            SetEnemyPlayerVisualSprites(enemyPlayerVisual, new PlayerMorv { num = courtHead, isP2 = true, isFemale = tournament.isFemale }, jersey, armBand, pants, shoes);
+            SetEnemyPlayerVisualSprites(enemyPlayerVisual, EnemyRecord(enemyCourtRecord, courtHead), jersey, armBand, pants, shoes);
         if (enemyPlayerVisualSideline is not null)
-            SetEnemyPlayerVisualSprites(enemyPlayerVisualSideline, new PlayerMorv { num = benchHead, isP2 = true, isFemale = tournament.isFemale }, jersey, armBand, pants, shoes);
+            SetEnemyPlayerVisualSprites(enemyPlayerVisualSideline, EnemyRecord(enemyBenchRecord, benchHead), jersey, armBand, pants, shoes);
+    }
+
+    // The computer's two figures are dressed at every tip-off: each keeps one record, with only its head and sex set.
+    readonly PlayerMorv enemyCourtRecord = new() { isP2 = true }, enemyBenchRecord = new() { isP2 = true };
+
+    PlayerMorv EnemyRecord(PlayerMorv record, int head)
+    {
+        record.num = head;
+        record.isFemale = tournament.isFemale;
+        return record;
     }
 
     /// <summary>The player the user's court figure shows: the one in the game (a random roster player while recording adverts).</summary>
