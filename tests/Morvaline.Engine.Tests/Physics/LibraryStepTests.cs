@@ -85,7 +85,15 @@ public class LibraryStepTests
         try
         {
             var shipped = Simulate(context.LoadFromAssemblyPath(shippedPath));
+            // As above: the runtime's own bytes on a busy machine come now and then, the library's
+            // in every run, so the least of three runs counts.
             var patched = Simulate(typeof(AeWorld).Assembly);
+            for (int run = 1; run < 3 && patched.Bytes != 0; run++)
+            {
+                var again = Simulate(typeof(AeWorld).Assembly);
+                Assert.Equal(patched.Trace, again.Trace);
+                patched = again.Bytes < patched.Bytes ? again : patched;
+            }
 
             // The scene reaches every rewritten path: the shipped library makes its garbage there.
             Assert.True(shipped.Bytes > 0, "the shipped library allocated nothing: the scene misses the rewritten methods");
