@@ -217,30 +217,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         rigidbodies.Add(rb);
         var t = rb.Transform;
         t.Physics = this;
-        var pos = t.Position;
-        var angle = MathHelper.ToRadians(t.Rotation);
-        var kind = Rigidbody2D.ToAether(rb.BodyKind);
         var kept = rb.Kept;
         rb.Kept = null;
-        Body body;
-        if (kept is { Body.World: null } && kept.Transform == t && Renew(kept.Body, pos, angle, kind))
-        {
-            body = kept.Body;
-            world.AddAsync(body);
-        }
-        else
-        {
-            body = world.CreateBody(pos, angle, kind);
-            kept = null;
-        }
+        var h = Join(kept, t, rb, Rigidbody2D.ToAether(rb.BodyKind));
+        var body = h.Body;
         body.Tag = rb;
         rb.Configure(body);
         body.Enabled = rb.Simulated;
-        // The old record too, unless it still waits in the list of bodies to refresh.
-        var h = kept is { MassDirty: false, ProxiesDirty: false, Colliders.Count: 0 } ? kept.Renew() : new PhysicsBody(body, t, rb);
-        h.SyncedVersion = t.Version;
-        h.WrittenPosition = pos;
-        h.WrittenAngle = angle;
         rb.Handle = h;
         topology++;
         MarkDirty(h, mass: true);
@@ -261,6 +244,33 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         rb.Kept = h;
         rb.Handle = null;
         topology++;
+    }
+
+    /// <summary>
+    /// The body and record of a transform joining the world at its pose: the ones it had before
+    /// where they can be made new again, else new ones.
+    /// </summary>
+    PhysicsBody Join(PhysicsBody? kept, Transform t, Rigidbody2D? rb, BodyType kind)
+    {
+        var pos = t.Position;
+        var angle = MathHelper.ToRadians(t.Rotation);
+        Body body;
+        if (kept is { Body.World: null } && kept.Transform == t && Renew(kept.Body, pos, angle, kind))
+        {
+            body = kept.Body;
+            world.AddAsync(body);
+        }
+        else
+        {
+            body = world.CreateBody(pos, angle, kind);
+            kept = null;
+        }
+        // The old record too, unless it still waits in the list of bodies to refresh.
+        var h = kept is { MassDirty: false, ProxiesDirty: false, Colliders.Count: 0 } ? kept.Renew() : new PhysicsBody(body, t, rb);
+        h.SyncedVersion = t.Version;
+        h.WrittenPosition = pos;
+        h.WrittenAngle = angle;
+        return h;
     }
 
     /// <summary>
@@ -527,29 +537,12 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
 
     PhysicsBody CreateOwnBody(Collider2D c)
     {
-        var t = c.Transform;
-        var pos = t.Position;
-        var angle = MathHelper.ToRadians(t.Rotation);
         // A fixed collider switched off and on (a cap put on a rim now and then) takes its body back.
         var kept = c.KeptOwnBody;
         c.KeptOwnBody = null;
-        Body body;
-        if (kept is { Body.World: null } && kept.Transform == t && Renew(kept.Body, pos, angle, BodyType.Static))
-        {
-            body = kept.Body;
-            world.AddAsync(body);
-        }
-        else
-        {
-            body = world.CreateBody(pos, angle, BodyType.Static);
-            kept = null;
-        }
-        body.Tag = c;
-        ApplySweep(body);
-        var h = kept is { MassDirty: false, ProxiesDirty: false, Colliders.Count: 0 } ? kept.Renew() : new PhysicsBody(body, t, null);
-        h.SyncedVersion = t.Version;
-        h.WrittenPosition = pos;
-        h.WrittenAngle = angle;
+        var h = Join(kept, c.Transform, null, BodyType.Static);
+        h.Body.Tag = c;
+        ApplySweep(h.Body);
         c.OwnBody = h;
         return h;
     }
