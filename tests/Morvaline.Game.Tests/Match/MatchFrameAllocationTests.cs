@@ -7,24 +7,31 @@ namespace Morvaline.Game.Tests.Match;
 /// <summary>Steady frames of a match allocate nothing of the game's or the engine's own; the physics library's step is counted apart.</summary>
 public class MatchFrameAllocationTests
 {
-    [Fact]
-    public void The_user_dribbling_up_and_down_the_court_allocates_nothing_per_frame()
+    /// <summary>With the ball the figure keeps facing the attack; without it, it turns round at each change of way.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_user_running_up_and_down_the_court_allocates_nothing_per_frame(bool withBall)
     {
         using var rig = new ShotRig();
-        rig.GiveBallAt(6f);
+        if (withBall) rig.GiveBallAt(6f);
         // The tip-off ball would roll on into new contacts after the warm-up.
         foreach (var loose in GameObject.FindObjectsOfType<Ball>()) GameObject.Destroy(loose.GameObject);
         var user = rig.User;
+        var turns = 0;
         void Run(int frames)
         {
             for (int i = 0; i < frames; i++)
             {
                 // Back and forth, a second each way: running, turning and dribbling poses.
                 user.SetMove(i / 50 % 2 == 0 ? 1 : -1);
+                var facing = user.facingRight;
                 rig.M.Step();
+                if (user.facingRight != facing) turns++;
             }
         }
         Run(300);
+        turns = 0;
 
         var world = PhysicsWorld.Current;
         // The runtime may allocate on this thread now and then (a method recompiled while the
@@ -38,7 +45,9 @@ public class MatchFrameAllocationTests
             own = Math.Min(own, GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library));
         }
 
-        Assert.True(user.hasBall);
+        Assert.Equal(withBall, user.hasBall);
+        if (withBall) Assert.Equal(0, turns);
+        else Assert.True(turns >= 2, $"{turns} turns");
         Assert.Equal(0, own);
     }
 }

@@ -32,10 +32,14 @@ public partial class HoopVisualAnchor : Behaviour
         pulledDownTime = 0f;
     }
 
+    // Made once: every dunk tilts the hoop down and back.
+    Func<float>? readTilt;
+    Action<float>? writeTilt;
+
     void TiltTo(float degrees, float seconds)
     {
         Tween.Kill(this);
-        Tween.Custom(() => Transform.LocalRotation, r => Transform.LocalRotation = r, degrees, seconds, this)
+        Tween.Custom(readTilt ??= () => Transform.LocalRotation, writeTilt ??= r => Transform.LocalRotation = r, degrees, seconds, this)
             .SetEase(Ease.OutQuad)
             .SetRealTime();
     }
