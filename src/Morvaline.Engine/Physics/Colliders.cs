@@ -247,9 +247,10 @@ internal static class Shapes
     /// <summary>A polygon unless it is too thin or small to simulate (a zero scale hides it).</summary>
     public static void AddPolygon(Vertices verts, float density, List<Shape> into)
     {
-        if (verts.Count < 3 || !(MathF.Abs(verts.GetSignedArea()) > 1e-7f)) return;
-        into.Add(new PolygonShape(verts, density));
+        if (Simulable(verts)) into.Add(new PolygonShape(verts, density));
     }
+
+    public static bool Simulable(Vertices verts) => verts.Count >= 3 && MathF.Abs(verts.GetSignedArea()) > 1e-7f;
 
     /// <summary>Points moved into body space, with repeats (closer than a few millimetres) dropped.</summary>
     public static Vertices Transformed(Vector2[] points, Vector2 offset, in Affine2 toBody, bool closed)
