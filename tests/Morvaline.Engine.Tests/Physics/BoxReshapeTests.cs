@@ -7,10 +7,10 @@ namespace Morvaline.Engine.Tests.Physics;
 public class BoxReshapeTests
 {
     /// <summary>
-    /// Boxes on a body that moves and turns, resized at every step to sizes never met before (a
-    /// solid box and a trigger zone on a child): each one's polygon is, to the bit, the one a new
-    /// polygon of its corners has and the copy of that one into the fixture had (vertices in the
-    /// library's order, normals, mass).
+    /// Boxes on a body that moves, turns round and grows, resized at every step to sizes never met
+    /// before (a solid box and a trigger zone on a child): each one's polygon is, to the bit, the one
+    /// a new polygon of its corners has and the copy of that one into the fixture had (vertices in
+    /// the library's order, normals, mass).
     /// </summary>
     [Fact]
     public void A_box_resized_to_new_corners_takes_the_polygon_a_new_one_would_have()
@@ -37,6 +37,8 @@ public class BoxReshapeTests
             var figure = box.Transform;
             figure.Position = new Vector2(Draw(-9f, 9f), Draw(0.5f, 4f));
             figure.Rotation = Draw(-180f, 180f);
+            // Turned round (mirrored corners run the other way) and grown or shrunk.
+            figure.LocalScale = new Vector2(random.Next(2) == 0 ? -1f : 1f, 1f) * Draw(0.8f, 1.25f);
             box.Size = new Vector2(Draw(0.3f, 1.2f), Draw(0.5f, 2f));
             zone.Size = new Vector2(Draw(0.1f, 0.6f), Draw(0.9f, 1.1f));
             host.Step(delta: Court.Step);
