@@ -137,7 +137,8 @@ internal sealed class BoxShapeMemo
 {
     public const int Kept = 32;
     public readonly Vector2[] Corners = new Vector2[4];
-    public Vector2[] Vertices = [], Normals = [];
+    // Sized for a box's polygon; another count gets arrays of its own.
+    public Vector2[] Vertices = new Vector2[4], Normals = new Vector2[4];
     public MassData Mass;
     public float Density;
 

@@ -59,6 +59,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// again, match after match.
     /// </summary>
     readonly List<BoxShapeMemo> boxMemos = new(BoxShapeMemo.Kept);
+    /// <summary>Made with the world: a memo is taken from these, not made in play.</summary>
+    readonly Stack<BoxShapeMemo> spareMemos = new(BoxShapeMemo.Kept);
     /// <summary>New box corners on their way into a polygon (the library copies them).</summary>
     readonly Vertices boxCorners = new(4);
     readonly ContactLog contacts = new();
@@ -100,6 +102,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world.ContactManager.BeginContact = contacts.Begin;
         world.ContactManager.EndContact = contacts.End;
         anchor = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        for (int i = 0; i < BoxShapeMemo.Kept; i++) spareMemos.Push(new BoxShapeMemo());
         overlapCallback = OverlapFound;
         leafCallback = LeafFound;
         wakeCallback = static f =>
@@ -733,7 +736,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         var memos = boxMemos;
         BoxShapeMemo memo;
-        if (memos.Count < BoxShapeMemo.Kept) memo = new BoxShapeMemo();
+        if (spareMemos.TryPop(out var spare)) memo = spare;
         else
         {
             memo = memos[^1];
