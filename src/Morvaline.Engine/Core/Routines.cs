@@ -1,0 +1,110 @@
+using System.Collections;
+
+namespace Morvaline.Engine;
+
+/// <summary>
+/// A routine without arguments whose iterators are kept between runs (see <see cref="Routine{TArgs}"/>).
+/// Also holds the mark every kept body yields between its runs.
+/// </summary>
+public sealed class Routine
+{
+    /// <summary>Yielded first in a kept body's loop: a run ends here and the next one starts after it.</summary>
+    public static readonly object NextRun = new();
+
+    readonly Routine<bool> runs;
+
+    public Routine(Func<IEnumerator<object?>> body) => runs = new(_ => body());
+
+    /// <summary>A run for <c>RunSequence</c> or <c>StartSequence</c>, made only when every kept one is running.</summary>
+    public IEnumerator<object?> Take() => runs.Take(false);
+}
+
+/// <summary>
+/// One routine of one owner whose iterators are kept between runs, so that starting it again makes
+/// nothing. Its body loops for ever and waits for each run at <c>yield return Routine.NextRun</c>,
+/// the first statement of the loop; <c>continue</c> ends a run early:
+/// <code>
+/// IEnumerator&lt;object?&gt; LandRuns(Routine&lt;float&gt;.Run run)
+/// {
+///     while (true)
+///     {
+///         yield return Routine.NextRun;
+///         yield return Wait.Seconds(run.Args);
+///         Land();
+///     }
+/// }
+/// </code>
+/// A run steps exactly as the iterator of its loop's body would: the sequence runner cannot tell
+/// them apart. Runs may overlap, each on an iterator of its own; one stopped part way is dropped.
+/// </summary>
+public sealed class Routine<TArgs>
+{
+    readonly Func<Run, IEnumerator<object?>> body;
+    readonly Stack<Run> parked = new();
+
+    public Routine(Func<Run, IEnumerator<object?>> body) => this.body = body;
+
+    /// <summary>A run with these arguments, for <c>RunSequence</c> or <c>StartSequence</c>.</summary>
+    public IEnumerator<object?> Take(TArgs args)
+    {
+        var run = parked.Count > 0 ? parked.Pop() : new Run(this);
+        run.Begin(args);
+        return run;
+    }
+
+    /// <summary>One kept iterator of the body and the arguments of its current run.</summary>
+    public sealed class Run : IEnumerator<object?>, IKeptRun
+    {
+        readonly Routine<TArgs> routine;
+        readonly IEnumerator<object?> steps;
+        bool running;
+
+        public TArgs Args { get; private set; } = default!;
+
+        internal Run(Routine<TArgs> routine)
+        {
+            this.routine = routine;
+            steps = routine.body(this);
+            // Brought to its first wait for a run; nothing of the body may run before it.
+            if (!steps.MoveNext() || !ReferenceEquals(steps.Current, Routine.NextRun))
+                throw new InvalidOperationException($"{steps.GetType().Name}: a kept routine's body must open its loop with `yield return Routine.NextRun`");
+        }
+
+        internal void Begin(TArgs args)
+        {
+            Args = args;
+            running = true;
+        }
+
+        public bool MoveNext()
+        {
+            if (!running) return false;
+            var moved = steps.MoveNext();
+            if (moved && !ReferenceEquals(steps.Current, Routine.NextRun)) return true;
+            running = false;
+            Args = default!;
+            // A body that left its loop cannot run again.
+            if (moved) routine.parked.Push(this);
+            return false;
+        }
+
+        public object? Current => steps.Current;
+        object? IEnumerator.Current => steps.Current;
+        Type IKeptRun.Body => steps.GetType();
+        public void Reset() => throw new NotSupportedException();
+
+        /// <summary>Ends a run part way (its finally blocks run); the iterator is not kept.</summary>
+        public void Dispose()
+        {
+            if (!running) return;
+            running = false;
+            steps.Dispose();
+        }
+    }
+}
+
+/// <summary>What the allocation probe names a kept run by: its body.</summary>
+internal interface IKeptRun
+{
+    Type Body { get; }
+}
