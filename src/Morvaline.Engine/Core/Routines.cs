@@ -6,17 +6,15 @@ namespace Morvaline.Engine;
 /// A routine without arguments whose iterators are kept between runs (see <see cref="Routine{TArgs}"/>).
 /// Also holds the mark every kept body yields between its runs.
 /// </summary>
-public sealed class Routine
+public sealed class Routine : Routine<ValueTuple>
 {
     /// <summary>Yielded first in a kept body's loop: a run ends here and the next one starts after it.</summary>
     public static readonly object NextRun = new();
 
-    readonly Routine<bool> runs;
-
-    public Routine(Func<IEnumerator<object?>> body) => runs = new(_ => body());
+    public Routine(Func<IEnumerator<object?>> body) : base(body) { }
 
     /// <summary>A run for <c>RunSequence</c> or <c>StartSequence</c>, made only when every kept one is running.</summary>
-    public IEnumerator<object?> Take() => runs.Take(false);
+    public IEnumerator<object?> Take() => Take(default);
 }
 
 /// <summary>
@@ -37,19 +35,34 @@ public sealed class Routine
 /// A run steps exactly as the iterator of its loop's body would: the sequence runner cannot tell
 /// them apart. Runs may overlap, each on an iterator of its own; one stopped part way is dropped.
 /// </summary>
-public sealed class Routine<TArgs>
+public class Routine<TArgs>
 {
-    readonly Func<Run, IEnumerator<object?>> body;
-    readonly Stack<Run> parked = new();
+    readonly Func<Run, IEnumerator<object?>>? body;
+    readonly Func<IEnumerator<object?>>? bodyWithoutArgs;
+    // The runs waiting for their next one, linked through the runs themselves.
+    Run? parked;
 
     public Routine(Func<Run, IEnumerator<object?>> body) => this.body = body;
+    private protected Routine(Func<IEnumerator<object?>> body) => bodyWithoutArgs = body;
 
-    /// <summary>A run with these arguments, for <c>RunSequence</c> or <c>StartSequence</c>.</summary>
+    /// <summary>A run with these arguments, for <c>RunSequence</c> or <c>StartSequence</c>, made only when every kept one is running.</summary>
     public IEnumerator<object?> Take(TArgs args)
     {
-        var run = parked.Count > 0 ? parked.Pop() : new Run(this);
+        var run = parked;
+        if (run is not null)
+        {
+            parked = run.NextParked;
+            run.NextParked = null;
+        }
+        else run = new Run(this);
         run.Begin(args);
         return run;
+    }
+
+    void Park(Run run)
+    {
+        run.NextParked = parked;
+        parked = run;
     }
 
     /// <summary>One kept iterator of the body and the arguments of its current run.</summary>
@@ -58,13 +71,14 @@ public sealed class Routine<TArgs>
         readonly Routine<TArgs> routine;
         readonly IEnumerator<object?> steps;
         bool running;
+        internal Run? NextParked;
 
         public TArgs Args { get; private set; } = default!;
 
         internal Run(Routine<TArgs> routine)
         {
             this.routine = routine;
-            steps = routine.body(this);
+            steps = routine.body is { } body ? body(this) : routine.bodyWithoutArgs!();
             // Brought to its first wait for a run; nothing of the body may run before it.
             if (!steps.MoveNext() || !ReferenceEquals(steps.Current, Routine.NextRun))
                 throw new InvalidOperationException($"{steps.GetType().Name}: a kept routine's body must open its loop with `yield return Routine.NextRun`");
@@ -84,7 +98,7 @@ public sealed class Routine<TArgs>
             running = false;
             Args = default!;
             // A body that left its loop cannot run again.
-            if (moved) routine.parked.Push(this);
+            if (moved) routine.Park(this);
             return false;
         }
 

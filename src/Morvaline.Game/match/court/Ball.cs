@@ -178,10 +178,18 @@ public partial class Ball : Behaviour
         else if (layer == readyToReboundLayer && !didScore && tag == "Rim") numRimHits++;
     }
 
-    IEnumerator<object?> ReboundAfterRimHit()
+    IEnumerator<object?> ReboundAfterRimHit() => (reboundAfterRimHit ??= new(ReboundAfterRimHitRuns)).Take();
+
+    Routine? reboundAfterRimHit;
+
+    IEnumerator<object?> ReboundAfterRimHitRuns()
     {
-        yield return Wait.Seconds(0.012f);
-        if (!GameObject.IsDestroyed) GameObject.Layer = readyToReboundLayer;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            yield return Wait.Seconds(0.012f);
+            if (!GameObject.IsDestroyed) GameObject.Layer = readyToReboundLayer;
+        }
     }
 
     void Sound(string clip, float volume)

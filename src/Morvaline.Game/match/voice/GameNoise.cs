@@ -69,10 +69,18 @@ public partial class GameNoise : Behaviour
     }
 
     /// <summary>The squeaks come back 3 s into a play, even when a basket or pause silenced them meanwhile.</summary>
-    public virtual IEnumerator<object?> PlayBgSqueaks()
+    public virtual IEnumerator<object?> PlayBgSqueaks() => (bgSqueaks ??= new(PlayBgSqueaksRuns)).Take();
+
+    Routine? bgSqueaks;
+
+    IEnumerator<object?> PlayBgSqueaksRuns()
     {
-        yield return Wait.Seconds(3f);
-        if (backgroundSqueaks is not null) backgroundSqueaks.Volume = originalSqueaksVolume;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            yield return Wait.Seconds(3f);
+            if (backgroundSqueaks is not null) backgroundSqueaks.Volume = originalSqueaksVolume;
+        }
     }
 
     public virtual void PauseBgSqueaks()

@@ -331,49 +331,67 @@ public partial class VoiceOvers : Behaviour, IMutable
     }
 
     /// <summary>The made three, by rim hits: clean ones get the flashy lines, a rattler only "it rattles in".</summary>
-    public virtual IEnumerator<object?> PlayMadeThree(int numRimHits)
+    public virtual IEnumerator<object?> PlayMadeThree(int numRimHits) => (madeThree ??= new(PlayMadeThreeRuns)).Take(numRimHits);
+
+    Routine<int>? madeThree;
+
+    IEnumerator<object?> PlayMadeThreeRuns(Routine<int>.Run run)
     {
-        if (timer > 0f) yield return Wait.Seconds(0.65f);
-        var draw = numRimHits switch
+        while (true)
         {
-            0 => Draw(4, 7),
-            1 => Draw(1, 5),
-            2 => Draw(0, 2),
-            _ => 0,
-        };
-        switch (draw)
-        {
-            case 0: Play_ItRattlesIn01(); break;
-            case 1: Play_ItsGood01(); break;
-            case 2: Play_ItsGood02(); break;
-            case 3: Play_DownItGoes01(); break;
-            case 4: Play_DownItGoes02(); break;
-            case 5: Play_NothingButNet02(); break;
-            default: Play_PrettyShot01(); break;
+            yield return Routine.NextRun;
+            var numRimHits = run.Args;
+            if (timer > 0f) yield return Wait.Seconds(0.65f);
+            var draw = numRimHits switch
+            {
+                0 => Draw(4, 7),
+                1 => Draw(1, 5),
+                2 => Draw(0, 2),
+                _ => 0,
+            };
+            switch (draw)
+            {
+                case 0: Play_ItRattlesIn01(); break;
+                case 1: Play_ItsGood01(); break;
+                case 2: Play_ItsGood02(); break;
+                case 3: Play_DownItGoes01(); break;
+                case 4: Play_DownItGoes02(); break;
+                case 5: Play_NothingButNet02(); break;
+                default: Play_PrettyShot01(); break;
+            }
         }
     }
 
-    public virtual IEnumerator<object?> PlayMadeTwo(int numRimHits, bool wasBlocked)
+    public virtual IEnumerator<object?> PlayMadeTwo(int numRimHits, bool wasBlocked) => (madeTwo ??= new(PlayMadeTwoRuns)).Take((numRimHits, wasBlocked));
+
+    Routine<(int NumRimHits, bool WasBlocked)>? madeTwo;
+
+    IEnumerator<object?> PlayMadeTwoRuns(Routine<(int NumRimHits, bool WasBlocked)>.Run run)
     {
-        if (timer > 0f) yield return Wait.Seconds(0.5f);
-        var draw = wasBlocked ? Draw(5, 7) : numRimHits switch
+        while (true)
         {
-            0 => Draw(6, 9),
-            2 => Draw(0, 2),
-            >= 3 => 0,
-            _ => Draw(3, 7),
-        };
-        switch (draw)
-        {
-            case 0: Play_ItRattlesIn01(); break;
-            case 1: Play_ItsGood01(); break;
-            case 2: Play_DownItGoes01(); break;
-            case 3: Play_DownItGoes02(); break;
-            case 4: Play_ItsGood02(); break;
-            case 5: Play_ThatsTwo01(); break;
-            case 6: Play_ThatsTwo02(); break;
-            case 7: Play_NothingButNet02(); break;
-            default: Play_PrettyShot01(); break;
+            yield return Routine.NextRun;
+            var (numRimHits, wasBlocked) = run.Args;
+            if (timer > 0f) yield return Wait.Seconds(0.5f);
+            var draw = wasBlocked ? Draw(5, 7) : numRimHits switch
+            {
+                0 => Draw(6, 9),
+                2 => Draw(0, 2),
+                >= 3 => 0,
+                _ => Draw(3, 7),
+            };
+            switch (draw)
+            {
+                case 0: Play_ItRattlesIn01(); break;
+                case 1: Play_ItsGood01(); break;
+                case 2: Play_DownItGoes01(); break;
+                case 3: Play_DownItGoes02(); break;
+                case 4: Play_ItsGood02(); break;
+                case 5: Play_ThatsTwo01(); break;
+                case 6: Play_ThatsTwo02(); break;
+                case 7: Play_NothingButNet02(); break;
+                default: Play_PrettyShot01(); break;
+            }
         }
     }
 
