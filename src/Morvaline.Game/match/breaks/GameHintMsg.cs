@@ -81,20 +81,12 @@ public partial class GameHintMsg : Behaviour
     }
 
     // The box pops as it opens: out in real time, a beat of game time, back.
-    IEnumerator<object?> TweenEffect() => (tweenEffect ??= new(TweenEffectRuns)).Take();
-
-    Routine? tweenEffect;
-
-    IEnumerator<object?> TweenEffectRuns()
+    IEnumerator<object?> TweenEffect()
     {
-        while (true)
-        {
-            yield return Routine.NextRun;
-            var grow = Tween.Scale(Transform, new Vector2(1.05f, 1.05f), 0.16f).SetEase(Ease.OutExpo).SetRealTime().SetTarget(this);
-            yield return Wait.While(() => grow.IsActive);
-            yield return Wait.Seconds(0.14f);
-            Tween.Scale(Transform, Vector2.One, 0.16f).SetEase(Ease.InExpo).SetRealTime().SetTarget(this);
-        }
+        var grow = Tween.Scale(Transform, new Vector2(1.05f, 1.05f), 0.16f).SetEase(Ease.OutExpo).SetRealTime().SetTarget(this);
+        yield return Wait.While(() => grow.IsActive);
+        yield return Wait.Seconds(0.14f);
+        Tween.Scale(Transform, Vector2.One, 0.16f).SetEase(Ease.InExpo).SetRealTime().SetTarget(this);
     }
 
     public void Fatigued() => Show(nameof(Fatigued), "YOU WILL MOVE SLOW");
