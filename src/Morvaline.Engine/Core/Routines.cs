@@ -34,6 +34,7 @@ public sealed class Routine : Routine<ValueTuple>
 /// </code>
 /// A run steps exactly as the iterator of its loop's body would: the sequence runner cannot tell
 /// them apart. Runs may overlap, each on an iterator of its own; one stopped part way is dropped.
+/// Made in its owner's constructor, a routine makes its first run with the scene, not in play.
 /// </summary>
 public class Routine<TArgs>
 {
@@ -42,8 +43,18 @@ public class Routine<TArgs>
     // The runs waiting for their next one, linked through the runs themselves.
     Run? parked;
 
-    public Routine(Func<Run, IEnumerator<object?>> body) => this.body = body;
-    private protected Routine(Func<IEnumerator<object?>> body) => bodyWithoutArgs = body;
+    /// <summary>Makes the first run at once: a routine made with its owner starts nothing new later.</summary>
+    public Routine(Func<Run, IEnumerator<object?>> body)
+    {
+        this.body = body;
+        parked = new Run(this);
+    }
+
+    private protected Routine(Func<IEnumerator<object?>> body)
+    {
+        bodyWithoutArgs = body;
+        parked = new Run(this);
+    }
 
     /// <summary>A run with these arguments, for <c>RunSequence</c> or <c>StartSequence</c>, made only when every kept one is running.</summary>
     public IEnumerator<object?> Take(TArgs args)

@@ -67,9 +67,9 @@ public partial class GameController
     }
 
     /// <summary>One tip-off: the ball hangs spinning over centre court, then is thrown toward a side.</summary>
-    public virtual IEnumerator<object?> NewPlay(bool comingFromTimeout) => (newPlay ??= new(NewPlayRuns)).Take(comingFromTimeout);
+    public virtual IEnumerator<object?> NewPlay(bool comingFromTimeout) => newPlay.Take(comingFromTimeout);
 
-    Routine<bool>? newPlay;
+    readonly Routine<bool> newPlay;
 
     IEnumerator<object?> NewPlayRuns(Routine<bool>.Run run)
     {
@@ -482,9 +482,9 @@ public partial class GameController
     }
 
     /// <summary>After a basket: the score, the figures, then the next tip-off, half time or the end.</summary>
-    public virtual IEnumerator<object?> BallInBasketComplete(bool isEnemyBasket, int points) => (ballInBasketComplete ??= new(BallInBasketCompleteRuns)).Take((isEnemyBasket, points));
+    public virtual IEnumerator<object?> BallInBasketComplete(bool isEnemyBasket, int points) => ballInBasketComplete.Take((isEnemyBasket, points));
 
-    Routine<(bool IsEnemyBasket, int Points)>? ballInBasketComplete;
+    readonly Routine<(bool IsEnemyBasket, int Points)> ballInBasketComplete;
 
     IEnumerator<object?> BallInBasketCompleteRuns(Routine<(bool IsEnemyBasket, int Points)>.Run run)
     {

@@ -50,6 +50,12 @@ public partial class GameRoster : Behaviour
     /// <summary>The advert-recording switch of the start-up.</summary>
     static bool MakingAdsForUa => LoadApp.MAKING_ADS_FOR_UA;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameRoster()
+    {
+        updateBars = new(UpdateBarsRuns);
+    }
+
     public override void OnEnable()
     {
         sessionVars = SessionVars.instance;
@@ -179,9 +185,9 @@ public partial class GameRoster : Behaviour
     }
 
     /// <summary>The bar follows the on-court player; a low player gets the warning and a gulp after a moment.</summary>
-    public virtual IEnumerator<object?> UpdateBars() => (updateBars ??= new(UpdateBarsRuns)).Take();
+    public virtual IEnumerator<object?> UpdateBars() => updateBars.Take();
 
-    Routine? updateBars;
+    readonly Routine updateBars;
 
     IEnumerator<object?> UpdateBarsRuns()
     {

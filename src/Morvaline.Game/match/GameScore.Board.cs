@@ -144,9 +144,9 @@ public partial class GameScore
     }
 
     /// <summary>A basket: the score and its stored copy jump at once, the board counts up a point at a time.</summary>
-    public virtual IEnumerator<object?> AddShot(bool isEnemyBasket, int pointValue) => (addShot ??= new(AddShotRuns)).Take((isEnemyBasket, pointValue));
+    public virtual IEnumerator<object?> AddShot(bool isEnemyBasket, int pointValue) => addShot.Take((isEnemyBasket, pointValue));
 
-    Routine<(bool IsEnemyBasket, int PointValue)>? addShot;
+    readonly Routine<(bool IsEnemyBasket, int PointValue)> addShot;
 
     IEnumerator<object?> AddShotRuns(Routine<(bool IsEnemyBasket, int PointValue)>.Run run)
     {
@@ -227,9 +227,9 @@ public partial class GameScore
     }
 
     /// <summary>One point's pulse of the board, bigger for a cheered point.</summary>
-    public IEnumerator<object?> PlayScoreboardEffect(bool cheer) => (scoreboardEffect ??= new(PlayScoreboardEffectRuns)).Take(cheer);
+    public IEnumerator<object?> PlayScoreboardEffect(bool cheer) => scoreboardEffect.Take(cheer);
 
-    Routine<bool>? scoreboardEffect;
+    readonly Routine<bool> scoreboardEffect;
 
     IEnumerator<object?> PlayScoreboardEffectRuns(Routine<bool>.Run run)
     {

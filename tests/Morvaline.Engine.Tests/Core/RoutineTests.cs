@@ -31,7 +31,7 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             host.Step();
         }
-        return (owner.Log, owner.BodiesMade);
+        return (owner.Log, owner.BeatBodies);
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
 
         Assert.Equal(new[] { "a start", "b start", "b waited", "b frame", "b end", "c start", "c waited", "c cut" }, owner.Log.Select(l => l[..l.IndexOf(" @", StringComparison.Ordinal)]));
         // "a" stopped part way, so "b" needed a body of its own; "c" took back the one "b" finished with.
-        Assert.Equal(2, owner.BodiesMade);
+        Assert.Equal(2, owner.BeatBodies);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(22 * 22, owner.Ticks);
-        Assert.Equal(2, owner.BodiesMade);
+        Assert.Equal(2, owner.CountingBodies);
         Assert.Equal(0, bytes);
     }
 
@@ -94,15 +94,21 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
     public void A_body_that_runs_anything_before_its_first_run_is_refused()
     {
         static IEnumerator<object?> Early() { yield return null; }
-        Assert.Throws<InvalidOperationException>(() => new Routine(Early).Take());
+        Assert.Throws<InvalidOperationException>(() => new Routine(Early));
     }
 
     sealed class Beats : Behaviour
     {
         public readonly List<string> Log = new();
-        public int BodiesMade, Ticks;
-        Routine<(string Name, float Seconds, bool Cut)>? beat;
-        Routine<int>? counting;
+        public int BeatBodies, CountingBodies, Ticks;
+        readonly Routine<(string Name, float Seconds, bool Cut)> beat;
+        readonly Routine<int> counting;
+
+        public Beats()
+        {
+            beat = new(BeatRuns);
+            counting = new(CountingRuns);
+        }
 
         void Say(string what) => Log.Add($"{what} @{Time.FrameCount}/{GameEngine.Current.Time.FixedStepCount}");
 
@@ -122,11 +128,11 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
             Say(name + " end");
         }
 
-        public IEnumerator<object?> Kept((string Name, float Seconds, bool Cut) args) => (beat ??= new(BeatRuns)).Take(args);
+        public IEnumerator<object?> Kept((string Name, float Seconds, bool Cut) args) => beat.Take(args);
 
         IEnumerator<object?> BeatRuns(Routine<(string Name, float Seconds, bool Cut)>.Run run)
         {
-            BodiesMade++;
+            BeatBodies++;
             while (true)
             {
                 yield return Routine.NextRun;
@@ -153,11 +159,11 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
             Say(name + " after");
         }
 
-        public IEnumerator<object?> Counting(int by) => (counting ??= new(CountingRuns)).Take(by);
+        public IEnumerator<object?> Counting(int by) => counting.Take(by);
 
         IEnumerator<object?> CountingRuns(Routine<int>.Run run)
         {
-            BodiesMade++;
+            CountingBodies++;
             while (true)
             {
                 yield return Routine.NextRun;

@@ -76,6 +76,12 @@ public partial class Ball : Behaviour
         movedToGetUnstuck = false;
     }
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public Ball()
+    {
+        reboundAfterRimHit = new(ReboundAfterRimHitRuns);
+    }
+
     public override void Awake()
     {
         aboveRimLayer = CourtPhysics.Layer(CourtPhysics.AboveRimBall);
@@ -178,9 +184,9 @@ public partial class Ball : Behaviour
         else if (layer == readyToReboundLayer && !didScore && tag == "Rim") numRimHits++;
     }
 
-    IEnumerator<object?> ReboundAfterRimHit() => (reboundAfterRimHit ??= new(ReboundAfterRimHitRuns)).Take();
+    IEnumerator<object?> ReboundAfterRimHit() => reboundAfterRimHit.Take();
 
-    Routine? reboundAfterRimHit;
+    readonly Routine reboundAfterRimHit;
 
     IEnumerator<object?> ReboundAfterRimHitRuns()
     {

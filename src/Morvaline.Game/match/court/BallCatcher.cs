@@ -50,6 +50,12 @@ public partial class BallCatcher : Behaviour
     GameSounds? Sounds => gameSounds is { IsDestroyed: false } g ? g : gameSounds = GameSounds.GetInstance();
     bool FemaleTournament => sessionVars?.currentTournament.isFemale ?? false;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public BallCatcher()
+    {
+        updateVisuals = new(UpdateVisualsRuns);
+    }
+
     public override void Awake()
     {
         sessionVars = SessionVars.GetInstance();
@@ -144,9 +150,9 @@ public partial class BallCatcher : Behaviour
     BallVisual? VisibleBallLook => Game?.ikBall?.GetComponent<BallVisual>();
 
     /// <summary>The catch as seen: the visible ball flies to the hand, then settles where it is carried.</summary>
-    public virtual IEnumerator<object?> UpdateVisuals(bool wasRebound) => (updateVisuals ??= new(UpdateVisualsRuns)).Take(wasRebound);
+    public virtual IEnumerator<object?> UpdateVisuals(bool wasRebound) => updateVisuals.Take(wasRebound);
 
-    Routine<bool>? updateVisuals;
+    readonly Routine<bool> updateVisuals;
 
     IEnumerator<object?> UpdateVisualsRuns(Routine<bool>.Run run)
     {

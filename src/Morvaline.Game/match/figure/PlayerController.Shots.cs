@@ -244,9 +244,9 @@ public partial class PlayerController
     }
 
     /// <summary>The defender's jump block, after its crouch; also the celebration jump.</summary>
-    public virtual IEnumerator<object?> JumpBlock() => (jumpBlock ??= new(JumpBlockRuns)).Take();
+    public virtual IEnumerator<object?> JumpBlock() => jumpBlock.Take();
 
-    Routine? jumpBlock;
+    readonly Routine jumpBlock;
 
     IEnumerator<object?> JumpBlockRuns()
     {
@@ -281,9 +281,9 @@ public partial class PlayerController
     // ---- Release --------------------------------------------------------------------------
 
     /// <summary>The shooter lets the ball go; a dunk hangs the figure on the rim.</summary>
-    public virtual IEnumerator<object?> ShotBall(bool isLayup, bool dunkTriggered) => (shotBall ??= new(ShotBallRuns)).Take(dunkTriggered);
+    public virtual IEnumerator<object?> ShotBall(bool isLayup, bool dunkTriggered) => shotBall.Take(dunkTriggered);
 
-    Routine<bool>? shotBall;
+    readonly Routine<bool> shotBall;
 
     IEnumerator<object?> ShotBallRuns(Routine<bool>.Run run)
     {
@@ -327,17 +327,25 @@ public partial class PlayerController
     // ---- Celebration ----------------------------------------------------------------------
 
     /// <summary>A won game: the figure walks to centre court, crouches and leaps, arms up.</summary>
-    public virtual IEnumerator<object?> CelebrateWin()
+    public virtual IEnumerator<object?> CelebrateWin() => celebrateWin.Take();
+
+    readonly Routine celebrateWin;
+
+    IEnumerator<object?> CelebrateWinRuns()
     {
-        sprintBar?.GameObject.SetActive(false);
-        gameController?.gameRoster?.hydrationWarning?.GameObject.SetActive(false);
-        celebrationSpring = true;
-        timeSinceLastSpring = 0f;
-        SetAnimBool("GameOver", true);
-        cameraShuttersEffect?.Setup(20, 0.005f, 0.1f, -9.5f, 9.5f, 0f, 2.5f);
-        yield return Wait.Seconds(0.5f);
-        springing = true;
-        SetAnimTrigger("StartSpringing");
-        SetAnimBool("Springing", true);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            sprintBar?.GameObject.SetActive(false);
+            gameController?.gameRoster?.hydrationWarning?.GameObject.SetActive(false);
+            celebrationSpring = true;
+            timeSinceLastSpring = 0f;
+            SetAnimBool("GameOver", true);
+            cameraShuttersEffect?.Setup(20, 0.005f, 0.1f, -9.5f, 9.5f, 0f, 2.5f);
+            yield return Wait.Seconds(0.5f);
+            springing = true;
+            SetAnimTrigger("StartSpringing");
+            SetAnimBool("Springing", true);
+        }
     }
 }

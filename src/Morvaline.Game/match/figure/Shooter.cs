@@ -59,6 +59,12 @@ public partial class Shooter : Behaviour
     /// <summary>The computer's coin for its forced layup miss (0 or 1).</summary>
     internal Func<int> coinDraw = () => Rand.Range(0, 2);
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public Shooter()
+    {
+        shoot = new(ShootRuns);
+    }
+
     public override void Start() => gameSounds = GameSounds.GetInstance();
 
     // Deactivating the figure stops its release without the release's own ending.
@@ -153,9 +159,9 @@ public partial class Shooter : Behaviour
     // ---- The release --------------------------------------------------------------------------
 
     /// <summary>The release: after the minimum wind-up the ball leaves the hand with its velocity.</summary>
-    public IEnumerator<object?> Shoot(float delay, bool dunkTriggered) => (shoot ??= new(ShootRuns)).Take((delay, dunkTriggered));
+    public IEnumerator<object?> Shoot(float delay, bool dunkTriggered) => shoot.Take((delay, dunkTriggered));
 
-    Routine<(float Delay, bool DunkTriggered)>? shoot;
+    readonly Routine<(float Delay, bool DunkTriggered)> shoot;
 
     IEnumerator<object?> ShootRuns(Routine<(float Delay, bool DunkTriggered)>.Run run)
     {

@@ -265,9 +265,9 @@ public partial class ComputerAI
         else RunSequence(ShootJumpShot());
     }
 
-    public IEnumerator<object?> ShootJumpShot() => (shootJumpShot ??= new(ShootJumpShotRuns)).Take();
+    public IEnumerator<object?> ShootJumpShot() => shootJumpShot.Take();
 
-    Routine? shootJumpShot;
+    readonly Routine shootJumpShot;
 
     IEnumerator<object?> ShootJumpShotRuns()
     {
@@ -299,9 +299,9 @@ public partial class ComputerAI
         }
     }
 
-    public IEnumerator<object?> ShootLayup(float distance) => (shootLayup ??= new(ShootLayupRuns)).Take(distance);
+    public IEnumerator<object?> ShootLayup(float distance) => shootLayup.Take(distance);
 
-    Routine<float>? shootLayup;
+    readonly Routine<float> shootLayup;
 
     IEnumerator<object?> ShootLayupRuns(Routine<float>.Run run)
     {
@@ -393,9 +393,9 @@ public partial class ComputerAI
     // ---- Emergency shot -----------------------------------------------------------------------
 
     /// <summary>Held the ball too long: a long press that shoots from wherever the figure is.</summary>
-    public IEnumerator<object?> ShootEmergencyShot() => (shootEmergencyShot ??= new(ShootEmergencyShotRuns)).Take();
+    public IEnumerator<object?> ShootEmergencyShot() => shootEmergencyShot.Take();
 
-    Routine? shootEmergencyShot;
+    readonly Routine shootEmergencyShot;
 
     IEnumerator<object?> ShootEmergencyShotRuns()
     {

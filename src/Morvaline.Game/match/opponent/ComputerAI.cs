@@ -132,6 +132,16 @@ public partial class ComputerAI : Behaviour
 
     // ---- Life -----------------------------------------------------------------------------------
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public ComputerAI()
+    {
+        springAfter = new(SpringAfterRuns);
+        onTipOff = new(OnTipOffRuns);
+        shootJumpShot = new(ShootJumpShotRuns);
+        shootLayup = new(ShootLayupRuns);
+        shootEmergencyShot = new(ShootEmergencyShotRuns);
+    }
+
     public override void Awake()
     {
         pc ??= GetComponent<PlayerController>();
@@ -443,9 +453,9 @@ public partial class ComputerAI : Behaviour
         EndSpring(noDelay);
     }
 
-    IEnumerator<object?> SpringAfter(float delay, bool noDelay) => (springAfter ??= new(SpringAfterRuns)).Take((delay, noDelay));
+    IEnumerator<object?> SpringAfter(float delay, bool noDelay) => springAfter.Take((delay, noDelay));
 
-    Routine<(float Delay, bool NoDelay)>? springAfter;
+    readonly Routine<(float Delay, bool NoDelay)> springAfter;
 
     IEnumerator<object?> SpringAfterRuns(Routine<(float Delay, bool NoDelay)>.Run run)
     {
@@ -503,9 +513,9 @@ public partial class ComputerAI : Behaviour
 
     /// <summary>Started by the figure at each tip-off: the wait before moving, the jump for the ball and the lid.</summary>
     public virtual IEnumerator<object?> OnTipOff(bool ballToP1, bool ballToP2, bool extraHighBall, bool hardForUserToGet) =>
-        (onTipOff ??= new(OnTipOffRuns)).Take((ballToP1, ballToP2, extraHighBall, hardForUserToGet));
+        onTipOff.Take((ballToP1, ballToP2, extraHighBall, hardForUserToGet));
 
-    Routine<(bool BallToP1, bool BallToP2, bool ExtraHighBall, bool HardForUserToGet)>? onTipOff;
+    readonly Routine<(bool BallToP1, bool BallToP2, bool ExtraHighBall, bool HardForUserToGet)> onTipOff;
 
     IEnumerator<object?> OnTipOffRuns(Routine<(bool BallToP1, bool BallToP2, bool ExtraHighBall, bool HardForUserToGet)>.Run run)
     {

@@ -38,6 +38,12 @@ public partial class GameNoise : Behaviour
 
     static bool SoundIsOff => AudioListener.Volume == 0f;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameNoise()
+    {
+        bgSqueaks = new(PlayBgSqueaksRuns);
+    }
+
     public override void Start()
     {
         if (SoundIsOff || backgroundSqueaks is null || backgroundCrowd is null) return;
@@ -69,9 +75,9 @@ public partial class GameNoise : Behaviour
     }
 
     /// <summary>The squeaks come back 3 s into a play, even when a basket or pause silenced them meanwhile.</summary>
-    public virtual IEnumerator<object?> PlayBgSqueaks() => (bgSqueaks ??= new(PlayBgSqueaksRuns)).Take();
+    public virtual IEnumerator<object?> PlayBgSqueaks() => bgSqueaks.Take();
 
-    Routine? bgSqueaks;
+    readonly Routine bgSqueaks;
 
     IEnumerator<object?> PlayBgSqueaksRuns()
     {

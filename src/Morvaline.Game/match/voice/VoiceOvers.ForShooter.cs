@@ -26,9 +26,9 @@ public partial class VoiceOvers
     }
 
     /// <summary>The three's release: the user's called four times in five, the computer's half the time, for the win always.</summary>
-    public virtual IEnumerator<object?> PlayShotThree(bool isUser, bool forTheWin) => (shotThree ??= new(PlayShotThreeRuns)).Take((isUser, forTheWin));
+    public virtual IEnumerator<object?> PlayShotThree(bool isUser, bool forTheWin) => shotThree.Take((isUser, forTheWin));
 
-    Routine<(bool IsUser, bool ForTheWin)>? shotThree;
+    readonly Routine<(bool IsUser, bool ForTheWin)> shotThree;
 
     IEnumerator<object?> PlayShotThreeRuns(Routine<(bool IsUser, bool ForTheWin)>.Run run)
     {
@@ -50,9 +50,9 @@ public partial class VoiceOvers
         }
     }
 
-    public virtual IEnumerator<object?> PlayShotTwo(bool isUser, float distance, bool forTheWin) => (shotTwo ??= new(PlayShotTwoRuns)).Take((isUser, distance, forTheWin));
+    public virtual IEnumerator<object?> PlayShotTwo(bool isUser, float distance, bool forTheWin) => shotTwo.Take((isUser, distance, forTheWin));
 
-    Routine<(bool IsUser, float Distance, bool ForTheWin)>? shotTwo;
+    readonly Routine<(bool IsUser, float Distance, bool ForTheWin)> shotTwo;
 
     IEnumerator<object?> PlayShotTwoRuns(Routine<(bool IsUser, float Distance, bool ForTheWin)>.Run run)
     {

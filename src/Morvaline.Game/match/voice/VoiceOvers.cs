@@ -65,6 +65,18 @@ public partial class VoiceOvers : Behaviour, IMutable
         return vo;
     }
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public VoiceOvers()
+    {
+        shotThree = new(PlayShotThreeRuns);
+        shotTwo = new(PlayShotTwoRuns);
+        tied = new(PlayTiedRuns);
+        onePosGame = new(PlayOnePosGameRuns);
+        gamePoint = new(PlayGamePointRuns);
+        madeThree = new(PlayMadeThreeRuns);
+        madeTwo = new(PlayMadeTwoRuns);
+    }
+
     public override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
@@ -241,34 +253,52 @@ public partial class VoiceOvers : Behaviour, IMutable
     }
 
     // The score calls wait for a line still sounding (as long as it had left when asked) and a beat more.
-    IEnumerator<object?> WaitForSpeaker()
+    WaitInstruction? SpeakerWait() => timer > 0f ? Wait.Seconds(timer + 0.25f) : null;
+
+    public virtual IEnumerator<object?> PlayTied() => tied.Take();
+
+    readonly Routine tied;
+
+    IEnumerator<object?> PlayTiedRuns()
     {
-        if (timer > 0f) yield return Wait.Seconds(timer + 0.25f);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (SpeakerWait() is { } wait) yield return wait;
+            if (WereAllTiedUp_Timer > 0f) continue;
+            if (Draw(0, 2) == 0) Play_WereAllTiedUp01(); else Play_WereAllTiedUp02();
+            WereAllTiedUp_Timer = 20f;
+        }
     }
 
-    public virtual IEnumerator<object?> PlayTied()
+    public virtual IEnumerator<object?> PlayOnePosGame() => onePosGame.Take();
+
+    readonly Routine onePosGame;
+
+    IEnumerator<object?> PlayOnePosGameRuns()
     {
-        var wait = WaitForSpeaker();
-        while (wait.MoveNext()) yield return wait.Current;
-        if (WereAllTiedUp_Timer > 0f) yield break;
-        if (Draw(0, 2) == 0) Play_WereAllTiedUp01(); else Play_WereAllTiedUp02();
-        WereAllTiedUp_Timer = 20f;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (SpeakerWait() is { } wait) yield return wait;
+            if (ItsAOnePosGame_Timer > 0f) continue;
+            Play_ItsAOnePosGame01();
+            ItsAOnePosGame_Timer = 20f;
+        }
     }
 
-    public virtual IEnumerator<object?> PlayOnePosGame()
-    {
-        var wait = WaitForSpeaker();
-        while (wait.MoveNext()) yield return wait.Current;
-        if (ItsAOnePosGame_Timer > 0f) yield break;
-        Play_ItsAOnePosGame01();
-        ItsAOnePosGame_Timer = 20f;
-    }
+    public virtual IEnumerator<object?> PlayGamePoint() => gamePoint.Take();
 
-    public virtual IEnumerator<object?> PlayGamePoint()
+    readonly Routine gamePoint;
+
+    IEnumerator<object?> PlayGamePointRuns()
     {
-        var wait = WaitForSpeaker();
-        while (wait.MoveNext()) yield return wait.Current;
-        if (Draw(0, 3) == 0) Play_ItsGamePoint01(); else Play_NextBucketWins01();
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (SpeakerWait() is { } wait) yield return wait;
+            if (Draw(0, 3) == 0) Play_ItsGamePoint01(); else Play_NextBucketWins01();
+        }
     }
 
     public virtual void PlayEndOfGame(bool userWon)
@@ -331,9 +361,9 @@ public partial class VoiceOvers : Behaviour, IMutable
     }
 
     /// <summary>The made three, by rim hits: clean ones get the flashy lines, a rattler only "it rattles in".</summary>
-    public virtual IEnumerator<object?> PlayMadeThree(int numRimHits) => (madeThree ??= new(PlayMadeThreeRuns)).Take(numRimHits);
+    public virtual IEnumerator<object?> PlayMadeThree(int numRimHits) => madeThree.Take(numRimHits);
 
-    Routine<int>? madeThree;
+    readonly Routine<int> madeThree;
 
     IEnumerator<object?> PlayMadeThreeRuns(Routine<int>.Run run)
     {
@@ -362,9 +392,9 @@ public partial class VoiceOvers : Behaviour, IMutable
         }
     }
 
-    public virtual IEnumerator<object?> PlayMadeTwo(int numRimHits, bool wasBlocked) => (madeTwo ??= new(PlayMadeTwoRuns)).Take((numRimHits, wasBlocked));
+    public virtual IEnumerator<object?> PlayMadeTwo(int numRimHits, bool wasBlocked) => madeTwo.Take((numRimHits, wasBlocked));
 
-    Routine<(int NumRimHits, bool WasBlocked)>? madeTwo;
+    readonly Routine<(int NumRimHits, bool WasBlocked)> madeTwo;
 
     IEnumerator<object?> PlayMadeTwoRuns(Routine<(int NumRimHits, bool WasBlocked)>.Run run)
     {
