@@ -335,14 +335,29 @@ public sealed class TextRenderer : Renderer
         var px = Font.QuantiseSize(size * pixelsPerUnit);
         // The same pixel size can stand for another size in units (a floored one): the wrap width differs.
         if (!dirty && layout is not null && layoutPixels == px && layoutSize == size) return layout;
-        var lib = FontLibrary.Of(GameEngine.Current);
-        var face = font ?? (Bold ? lib.Bold : lib.Regular);
-        var ratio = px / Math.Max(1e-6f, size);
-        layout = TextLayouts.Of(GameEngine.Current).Get(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
+        layout = LayoutOf(text, px, size);
         layoutPixels = px;
         layoutSize = size;
         dirty = false;
         return layout;
+    }
+
+    /// <summary>
+    /// Lays out a text this renderer may show later, as it would at that many pixels per unit, so
+    /// showing it then lays out nothing (the engine keeps the layout).
+    /// </summary>
+    public void Prepare(string other, float pixelsPerUnit)
+    {
+        var size = DrawnSize(pixelsPerUnit);
+        LayoutOf(TextLimits.Cap(other ?? "", TextLimits.MaxLabelChars), Font.QuantiseSize(size * pixelsPerUnit), size);
+    }
+
+    TextLayout LayoutOf(string shown, float px, float size)
+    {
+        var lib = FontLibrary.Of(GameEngine.Current);
+        var face = font ?? (Bold ? lib.Bold : lib.Regular);
+        var ratio = px / Math.Max(1e-6f, size);
+        return TextLayouts.Of(GameEngine.Current).Get(shown, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
     }
 
     public override void Draw(RenderContext context)

@@ -211,6 +211,9 @@ public partial class GameController : Behaviour
 
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
+        // After every Awake, so the cameras are fitted to the screen the hints are measured for.
+        hintMessage?.PrepareHints();
+        hintMessageTopOfScreen?.PrepareHints();
         ArenaSkinController.Instance?.UpdateArenaSkin(arenaNum);
         if (goToTutorial || twoPlayerMode || RemoteConfigMorv.Values.GetSidelinePlayers() == 0) DisableSidelinePlayers();
         SetGameFramerateFromSettings();
