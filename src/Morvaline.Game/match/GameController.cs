@@ -758,6 +758,9 @@ public partial class GameController : Behaviour
         if (volume is { } v) bank.SendMessage(clip, v); else bank.SendMessage(clip);
     }
 
-    /// <summary>Plays a haptic pattern of the scene's vibration object by name; nothing when it is absent.</summary>
-    protected static void Haptic(string pattern) => GameObject.Find("GameVibrations")?.SendMessage(pattern);
+    /// <summary>Plays a haptic pattern of the scene's vibration object; nothing when it is absent.</summary>
+    protected static void Haptic(Action<GameVibrations> pattern)
+    {
+        if (GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>() is { } vibrations) pattern(vibrations);
+    }
 }
