@@ -53,8 +53,9 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(frames >= 3000, $"the game ended after {frames} frames");
         Assert.True(flights >= 10, $"{flights} shots and baskets");
         Assert.InRange(balls.Count, 1, 3);
-        // About 17 here: the routines of shots and tip-offs. A new ball per flight came to about
-        // 15 B a frame more, the block zone's polygon made anew at each resize about 7.
-        Assert.True(perFrame < 20, $"{perFrame:F1} B a frame");
+        // About 9 here: the routines of shots and tip-offs. A new ball per flight came to about
+        // 15 B a frame more, the block zone's polygon made anew at each resize about 7, the
+        // first-time hints laid out as they show about 3.5.
+        Assert.True(perFrame < 12, $"{perFrame:F1} B a frame");
     }
 }
