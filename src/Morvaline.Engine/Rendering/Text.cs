@@ -325,6 +325,13 @@ public sealed class TextRenderer : Renderer
     public float MaxWidth { get => maxWidth; set { if (maxWidth != value) { maxWidth = value; dirty = true; } } }
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// The scale the text is laid out for when its transform's scale only animates (a pop-in): it
+    /// is drawn with the layout of that scale, grown or shrunk with the transform, so the
+    /// animation lays nothing out. Null: laid out for the scale it has.
+    /// </summary>
+    public float? LayoutScale { get; set; }
+
     /// <summary>The size drawn at that many screen pixels per unit: never under the UI's smallest letters.</summary>
     public float DrawnSize(float pixelsPerUnit) => MathF.Max(fontSize, UiSystem.Of(GameEngine.Current).MinTextPixels / Math.Max(1e-4f, pixelsPerUnit));
 
@@ -363,8 +370,8 @@ public sealed class TextRenderer : Renderer
     public override void Draw(RenderContext context)
     {
         if (text.Length == 0 || Color.A == 0 || fontSize <= 0f) return;
-        var scale = Transform.LossyScale;
-        var ppu = context.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(scale.Y));
+        var scale = LayoutScale ?? Transform.LossyScale.Y;
+        var ppu = context.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(scale));
         var l = GetLayout(ppu);
         var unitsPerPixel = DrawnSize(ppu) / l.PixelSize;
         // Layout space is y down in pixels; the world is y up in units.

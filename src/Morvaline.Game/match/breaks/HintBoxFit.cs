@@ -26,7 +26,7 @@ public sealed class HintBoxFit : Behaviour
     {
         if (box is null || text is null || camera is null) return;
         if (baseHeight < 0f) { baseHeight = box.Size.Y; basePosition = box.Transform.LocalPosition; }
-        var ppu = RestingPixelsPerUnit(box, text, camera);
+        var ppu = LayOutAtRest(box, text, camera);
         var height = baseHeight;
         if (text.Text.Length > 0 && ppu > 0f)
         {
@@ -36,21 +36,22 @@ public sealed class HintBoxFit : Behaviour
         if (keepTop) box.Transform.LocalPosition = basePosition - new Microsoft.Xna.Framework.Vector2(0f, (height - baseHeight) / 2f);
     }
 
-    // Measured as the hint stands at rest: its pop-in scales the box's own transform, and the
-    // text would otherwise be laid out anew at every step of that scale.
-    static float RestingPixelsPerUnit(SpriteRenderer box, TextRenderer text, Camera camera)
+    // The hint is measured and drawn as it stands at rest: its pop-in scales the box's own
+    // transform, and the text would otherwise be laid out anew at every step of that scale.
+    // Gives the pixels per unit at rest.
+    static float LayOutAtRest(SpriteRenderer box, TextRenderer text, Camera camera)
     {
-        var scale = text.Transform.Parent == box.Transform
+        text.LayoutScale = text.Transform.Parent == box.Transform
             ? (box.Transform.Parent?.LossyScale.Y ?? 1f) * text.Transform.LocalScale.Y
-            : text.Transform.LossyScale.Y;
-        return camera.PixelsPerUnit * MathF.Abs(scale);
+            : null;
+        return camera.PixelsPerUnit * MathF.Abs(text.LayoutScale ?? text.Transform.LossyScale.Y);
     }
 
-    /// <summary>Lays out a text the box may show later, as it would be measured then.</summary>
+    /// <summary>Lays out a text the box may show later, as it would be measured and drawn then.</summary>
     public void Prepare(string words)
     {
         if (box is null || text is null || camera is null) return;
-        var ppu = RestingPixelsPerUnit(box, text, camera);
+        var ppu = LayOutAtRest(box, text, camera);
         if (ppu > 0f) text.Prepare(words, ppu);
     }
 
