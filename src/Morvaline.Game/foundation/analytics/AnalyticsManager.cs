@@ -78,7 +78,20 @@ public sealed class AnalyticsManager
             return;
         }
         if (Send("LogEvent", (name, fields), static (s, e) => s.DesignEvent(e.name, e.fields)))
-            Record(new AnalyticsEvent(AnalyticsEventKind.Design, name, keyValues is null || keyValues.Length == 0 ? [] : [.. keyValues]));
+            Record(keyValues is null || keyValues.Length == 0 ? Fieldless(name) : new AnalyticsEvent(AnalyticsEventKind.Design, name, [.. keyValues]));
+    }
+
+    // An event without fields is the same record every time it is sent (one at every tip-off):
+    // made once per name, for the first few names.
+    readonly Dictionary<string, AnalyticsEvent> fieldless = new(StringComparer.Ordinal);
+    const int MaxFieldlessKept = 64;
+
+    AnalyticsEvent Fieldless(string name)
+    {
+        if (fieldless.TryGetValue(name, out var kept)) return kept;
+        var e = new AnalyticsEvent(AnalyticsEventKind.Design, name, []);
+        if (fieldless.Count < MaxFieldlessKept) fieldless[name] = e;
+        return e;
     }
 
     static IReadOnlyList<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
