@@ -147,6 +147,13 @@ public partial class GameController : Behaviour
 
     // ---- Creation and scene start -----------------------------------------------------------
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameController()
+    {
+        newPlay = new(NewPlayRuns);
+        ballInBasketComplete = new(BallInBasketCompleteRuns);
+    }
+
     public override void Awake()
     {
         customItems = GameObject.Find("CustomItems")?.GetComponent<CustomItems>();
