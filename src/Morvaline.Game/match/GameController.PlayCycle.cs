@@ -440,7 +440,7 @@ public partial class GameController
         if (shooting3PT && shooterScored)
         {
             if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeThree(numRimHits));
-            Haptic("PlayMadeThree");
+            Haptic(static v => v.PlayMadeThree());
             cameraShakeEffect?.Shake(1.5f, 0.025f * shake);
             points = 3;
         }
@@ -450,19 +450,19 @@ public partial class GameController
             if (dunkTriggered)
             {
                 voiceOvers?.PlayMadeDunk(isEnemyBasket);
-                Haptic("PlayMadeDunk");
+                Haptic(static v => v.PlayMadeDunk());
                 cameraShakeEffect?.Shake(2f, 0.045f * shake);
             }
             else if (shootingLayup)
             {
                 voiceOvers?.PlayMadeLayup();
-                Haptic("PlayMadeLayup");
+                Haptic(static v => v.PlayMadeLayup());
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
             else
             {
                 if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeTwo(numRimHits, wasBlocked));
-                Haptic("PlayMadeTwo");
+                Haptic(static v => v.PlayMadeTwo());
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
         }

@@ -20,15 +20,13 @@ public interface IHaptics
 /// <summary>The desktop has no vibration motor: each pattern only leaves a debug line.</summary>
 public sealed class DesktopHaptics : IHaptics
 {
-    // Made once: a match feels every bounce, rim hit and catch, and the line is made even when
-    // debug lines are not kept.
-    static readonly string[] FeedbackLines = Array.ConvertAll(Enum.GetValues<HapticFeedback>(), Line);
-
-    static string Line(HapticFeedback kind) => $"GameVibrations: haptic {kind} (no vibration motor on this machine)";
-
     public void Vibrate() => Log.Debug("GameVibrations: vibrate (no vibration motor on this machine)");
-    public void Feedback(HapticFeedback kind) =>
-        Log.Debug((uint)kind < (uint)FeedbackLines.Length ? FeedbackLines[(int)kind] : Line(kind));
+
+    // Every bounce and basket comes here: the line is made only when debug lines are kept.
+    public void Feedback(HapticFeedback kind)
+    {
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"GameVibrations: haptic {kind} (no vibration motor on this machine)");
+    }
 }
 
 /// <summary>
