@@ -73,13 +73,14 @@ public static class MatchFrameBench
             {
                 var world = PhysicsWorld.For(host.Engine);
                 var libraryBefore = world.LibraryStepBytes;
-                var before = GC.GetAllocatedBytesForCurrentThread();
+                // The probe's own bytes (with --sources) are no part of the frame.
+                var before = AllocationProbe.Bytes;
                 var cpu = ThreadClock.Seconds();
                 clock.Restart();
                 Step(host, gc);
                 clock.Stop();
                 cpuTimes.Add((ThreadClock.Seconds() - cpu) * 1000);
-                var b = GC.GetAllocatedBytesForCurrentThread() - before;
+                var b = AllocationProbe.Bytes - before;
                 var lib = world.LibraryStepBytes - libraryBefore;
                 library += lib;
                 var state = gc.ball is { IsDestroyed: false } live ? live.rb?.BodyKind == BodyKind.Kinematic ? "hanging for the tip-off" : "in flight" : "held or none";

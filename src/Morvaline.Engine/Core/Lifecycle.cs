@@ -415,10 +415,10 @@ internal sealed class UpdateList
         {
             var b = items[i];
             if (!b.Started || b.IsDestroyed || (b.ListBits & memberBit) == 0) continue;
-            var before = probing ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var before = probing ? AllocationProbe.Bytes : 0;
             try { call(b); }
             catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
-            if (probing) AllocationProbe.Add(b.Kind.FileName, hook, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (probing) AllocationProbe.Add(b.Kind.FileName, hook, AllocationProbe.Bytes - before);
         }
     }
 

@@ -159,7 +159,7 @@ public sealed class Sequence
         {
             bool moved;
             var probed = AllocationProbe.BySource is not null ? top : null;
-            var before = probed is not null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            var before = probed is not null ? AllocationProbe.Bytes : 0;
             try { moved = top.MoveNext(); }
             catch (Exception e)
             {
@@ -167,7 +167,11 @@ public sealed class Sequence
                 Stop();
                 return;
             }
-            if (probed is not null) AllocationProbe.Add(Owner.Kind.FileName, (probed is IKeptRun kept ? kept.Body : probed.GetType()).Name, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (probed is not null)
+            {
+                var stepBytes = AllocationProbe.Bytes - before;
+                AllocationProbe.Add(Owner.Kind.FileName, probed is IKeptRun kept ? kept.Body : probed.GetType(), stepBytes);
+            }
             if (!IsRunning) return;
             if (!moved) { top = outer is { Count: > 0 } ? outer.Pop() : null; continue; }
             switch (top.Current)

@@ -320,10 +320,10 @@ internal sealed class ContactLog
             {
                 if (receivers[i] is not Behaviour b || b.IsDestroyed || !b.Enabled || !go.ActiveInHierarchy) continue;
                 if (b is Collider2D or Rigidbody2D) continue;
-                var before = probing ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                var before = probing ? AllocationProbe.Bytes : 0;
                 try { call(b, argument); }
                 catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
-                if (probing) AllocationProbe.Add(b.Kind.FileName, hook, GC.GetAllocatedBytesForCurrentThread() - before);
+                if (probing) AllocationProbe.Add(b.Kind.FileName, hook, AllocationProbe.Bytes - before);
             }
         }
         finally
