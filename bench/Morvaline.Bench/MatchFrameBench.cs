@@ -20,25 +20,73 @@ public static class MatchFrameBench
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 60_000;
         Log.ClearSinks();
-        long bytes = 0, library = 0, ownFrames = 0, allocatingFrames = 0, measured = 0, worstBytes = 0, slow = 0, slowAllocating = 0;
-        double ms = 0;
-        float ballTop = 0f;
-        var sizes = new Dictionary<long, int>();
-        var collected = args.Contains("--sources") ? new Dictionary<(string File, string Hook), long>() : null;
+        // The headline is the games in one engine, as a player's session plays them (what the engine
+        // keeps from one match to the next is kept); --engine-a-game gives each game a new engine and
+        // store instead (each game a new player's first). The other way is measured too, on a line of its own.
+        var oneEngine = !args.Contains("--engine-a-game");
+        var detailed = Play(frames, oneEngine, args, detailed: true);
+        var other = Play(frames, !oneEngine, args, detailed: false);
+        detailed.Report(args, other);
+    }
+
+    sealed class Figures
+    {
+        public long Bytes, Library, OwnFrames, AllocatingFrames, Measured, WorstBytes, Slow, SlowAllocating, Flights, BallObjects;
+        public double Ms;
+        public float BallTop;
+        public bool OneEngine;
+        public string? AnalyticsFolder;
+        public readonly Dictionary<long, int> Sizes = new();
+        public Dictionary<(string File, string Hook), long>? Collected;
         // The library's bytes by what the ball is doing: its islands and sweeps come and go with the ball.
-        var byBall = new Dictionary<string, (long Bytes, long Frames)>();
+        public readonly Dictionary<string, (long Bytes, long Frames)> ByBall = new();
+        public AllocationSampler? Sampler;
+        public List<double> CpuTimes = new();
+
+        public double PerFrame => Bytes / (double)Measured;
+        public string EngineWay => OneEngine ? "the games in one engine, as a player's session" : "an engine and store a game, each game a new player's first";
+
+        public void Report(string[] args, Figures other)
+        {
+            var cpuTimes = CpuTimes;
+            cpuTimes.Sort();
+            double P(double q) => cpuTimes[Math.Min(cpuTimes.Count - 1, (int)(q * cpuTimes.Count))];
+            Console.WriteLine($"match frames measured: {Measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each; {EngineWay}; analytics {(AnalyticsFolder is null ? "in memory" : "to a file")})");
+            Console.WriteLine($"bytes allocated per steady match frame: {PerFrame:F1} (goal 0; frames that allocated: {AllocatingFrames}, worst {WorstBytes} B)");
+            Console.WriteLine($"  with {other.EngineWay}: {other.PerFrame:F1} (frames that allocated: {other.AllocatingFrames}, worst {other.WorstBytes} B; of which the library's step {other.Library / (double)other.Measured:F1})");
+            Console.WriteLine($"  of which the physics library's step: {Library / (double)Measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
+            foreach (var (state, (b, n)) in ByBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
+            Console.WriteLine($"  the game's and engine's own: {(Bytes - Library) / (double)Measured:F1}, in {OwnFrames} frames (the events of play: shots, catches, sequences started)");
+            Console.WriteLine($"ball flights: {Flights}, flown by {BallObjects} ball objects (a match keeps its balls)");
+            // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
+            Console.WriteLine($"ball's top speed: {BallTop:F1} m/s, {BallTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
+            Console.WriteLine($"logic and physics per frame ({ThreadClock.Kind}): mean {cpuTimes.Average():F4} ms, p99 {P(0.99):F3} ms, p99.9 {P(0.999):F3} ms (goal <= 0.5), worst {cpuTimes[^1]:F3} ms");
+            Console.WriteLine($"  wall: mean {Ms / Measured:F4} ms; frames over 0.5 ms: {Slow} ({SlowAllocating} of them allocated)");
+
+            if (Sampler is not null)
+                foreach (var (type, count) in Sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
+            // Per behaviour hook and sequence routine: the game's own bytes by where they were made. A
+            // routine or query started inside another hook is counted in both.
+            if (Collected is { } bySource)
+                foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)Measured,8:F2} B/frame  {file} {hook}");
+            if (args.Contains("--sizes"))
+                foreach (var (size, count) in Sizes.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {size,8} B x {count}");
+        }
+    }
+
+    // One measured run; only the detailed one collects by source, samples types and logs the atlas.
+    static Figures Play(int frames, bool oneEngine, string[] args, bool detailed)
+    {
+        var r = new Figures { OneEngine = oneEngine, CpuTimes = new List<double>(frames) };
+        r.Collected = detailed && args.Contains("--sources") ? new Dictionary<(string File, string Hook), long>() : null;
         var clock = new Stopwatch();
-        using var sampler = args.Contains("--types") ? new AllocationSampler() : null;
-        var cpuTimes = new List<double>(frames);
-        // Flights and the ball objects that flew them: the match keeps its balls between flights.
-        long flights = 0, ballObjects = 0;
-        // With --one-engine the games follow each other in one engine, as in a player's run (what
-        // the engine keeps from one match to the next is kept); else each game has an engine of its own.
-        var oneEngine = args.Contains("--one-engine");
+        using var sampler = detailed && args.Contains("--types") ? new AllocationSampler() : null;
+        r.Sampler = sampler;
         HeadlessHost? run = null;
         // With --file-analytics events go to the game's own service, a line each in a file, as the
         // desktop game sends them; else to the in-memory one.
         var analyticsFolder = args.Contains("--file-analytics") ? Directory.CreateTempSubdirectory("morvaline-frame-").FullName : null;
+        r.AnalyticsFolder = analyticsFolder;
         HeadlessHost Start(int seed)
         {
             if (oneEngine && run is not null) return ComputerBench.NextMatch(run);
@@ -56,7 +104,7 @@ public static class MatchFrameBench
             for (int i = 0; i < 60_000 && !gc.gameIsOver && !gc.IsDestroyed; i++) Step(first, gc);
             End(first);
         }
-        for (var seed = 2; measured < frames; seed++)
+        for (var seed = 2; r.Measured < frames; seed++)
         {
             var host = Start(seed);
             var gc = GamePlayScene.Last!.Controller;
@@ -64,12 +112,12 @@ public static class MatchFrameBench
             for (int i = 0; i < 600 && !gc.gameIsOver; i++) Step(host, gc);
             if (sampler is not null) sampler.On = true;
             // Only the measured frames: not a new game's set-up or its first seconds.
-            AllocationProbe.BySource = collected;
+            AllocationProbe.BySource = r.Collected;
             var seenBalls = new HashSet<Ball>(16);
             Ball? lastBall = null;
             var lastAge = 0f;
 
-            while (measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
+            while (r.Measured < frames && !gc.gameIsOver && !gc.IsDestroyed)
             {
                 var world = PhysicsWorld.For(host.Engine);
                 var libraryBefore = world.LibraryStepBytes;
@@ -79,59 +127,38 @@ public static class MatchFrameBench
                 clock.Restart();
                 Step(host, gc);
                 clock.Stop();
-                cpuTimes.Add((ThreadClock.Seconds() - cpu) * 1000);
+                r.CpuTimes.Add((ThreadClock.Seconds() - cpu) * 1000);
                 var b = AllocationProbe.Bytes - before;
                 var lib = world.LibraryStepBytes - libraryBefore;
-                library += lib;
+                r.Library += lib;
                 var state = gc.ball is { IsDestroyed: false } live ? live.rb?.BodyKind == BodyKind.Kinematic ? "hanging for the tip-off" : "in flight" : "held or none";
-                var (stateBytes, stateFrames) = byBall.GetValueOrDefault(state);
-                byBall[state] = (stateBytes + lib, stateFrames + 1);
-                if (b - lib > 0) ownFrames++;
+                var (stateBytes, stateFrames) = r.ByBall.GetValueOrDefault(state);
+                r.ByBall[state] = (stateBytes + lib, stateFrames + 1);
+                if (b - lib > 0) r.OwnFrames++;
                 var t = clock.Elapsed.TotalMilliseconds;
                 if (gc.ball is { IsDestroyed: false } flying)
                 {
-                    ballTop = MathF.Max(ballTop, flying.Velocity.Length());
-                    if (flying != lastBall || flying.secondsAlive < lastAge) flights++;
-                    if (seenBalls.Add(flying)) ballObjects++;
+                    r.BallTop = MathF.Max(r.BallTop, flying.Velocity.Length());
+                    if (flying != lastBall || flying.secondsAlive < lastAge) r.Flights++;
+                    if (seenBalls.Add(flying)) r.BallObjects++;
                     lastBall = flying;
                     lastAge = flying.secondsAlive;
                 }
-                measured++;
-                ms += t;
-                bytes += b;
-                if (b > 0) { allocatingFrames++; sizes[b] = sizes.GetValueOrDefault(b) + 1; }
-                worstBytes = Math.Max(worstBytes, b);
-                if (t > 0.5) { slow++; if (b > 0) slowAllocating++; }
+                r.Measured++;
+                r.Ms += t;
+                r.Bytes += b;
+                if (b > 0) { r.AllocatingFrames++; r.Sizes[b] = r.Sizes.GetValueOrDefault(b) + 1; }
+                r.WorstBytes = Math.Max(r.WorstBytes, b);
+                if (t > 0.5) { r.Slow++; if (b > 0) r.SlowAllocating++; }
             }
             if (sampler is not null) sampler.On = false;
             AllocationProbe.BySource = null;
-            if (args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
+            if (detailed && args.Contains("--atlas")) Console.WriteLine($"atlas pages: {SpriteAtlas.Of(host.Engine).PageCount}");
             End(host);
         }
         if (oneEngine) run?.Dispose();
         if (analyticsFolder is not null) Directory.Delete(analyticsFolder, recursive: true);
-        cpuTimes.Sort();
-        double P(double q) => cpuTimes[Math.Min(cpuTimes.Count - 1, (int)(q * cpuTimes.Count))];
-        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each; {(oneEngine ? "the games in one engine" : "an engine a game")}; analytics {(analyticsFolder is null ? "in memory" : "to a file")})");
-        Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
-        Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
-        foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
-        Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
-        Console.WriteLine($"ball flights: {flights}, flown by {ballObjects} ball objects (a match keeps its balls)");
-        // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
-        Console.WriteLine($"ball's top speed: {ballTop:F1} m/s, {ballTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
-        Console.WriteLine($"logic and physics per frame ({ThreadClock.Kind}): mean {cpuTimes.Average():F4} ms, p99 {P(0.99):F3} ms, p99.9 {P(0.999):F3} ms (goal <= 0.5), worst {cpuTimes[^1]:F3} ms");
-        Console.WriteLine($"  wall: mean {ms / measured:F4} ms; frames over 0.5 ms: {slow} ({slowAllocating} of them allocated)");
-
-        if (sampler is not null)
-            foreach (var (type, count) in sampler.Types.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {count,6} ticks  {type}");
-        // Per behaviour hook and sequence routine: the game's own bytes by where they were made. A
-        // routine or query started inside another hook is counted in both.
-        if (collected is { } bySource)
-            foreach (var ((file, hook), total) in bySource.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  {total / (double)measured,8:F2} B/frame  {file} {hook}");
-        AllocationProbe.BySource = null;
-        if (args.Contains("--sizes"))
-            foreach (var (size, count) in sizes.OrderByDescending(p => p.Value).Take(20)) Console.WriteLine($"  {size,8} B x {count}");
+        return r;
     }
 
     static void Step(HeadlessHost host, GameController gc)
