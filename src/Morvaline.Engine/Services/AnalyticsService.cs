@@ -96,7 +96,8 @@ public class MemoryAnalyticsService : IAnalyticsService
 {
     public const int MaxKept = 10_000;
 
-    readonly List<AnalyticsRecord> events = new();
+    // Room for every event kept from the start (80 KB): growing it in play would cost bytes at tip-offs.
+    readonly List<AnalyticsRecord> events = new(MaxKept);
     readonly Func<DateTime> utcClock;
 
     public MemoryAnalyticsService(Func<DateTime>? utcClock = null) => this.utcClock = utcClock ?? (() => DateTime.UtcNow);

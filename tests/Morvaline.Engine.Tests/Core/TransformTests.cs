@@ -45,6 +45,41 @@ public class TransformTests
         Assert.NotEqual(new Vector2(expected.M41, expected.M42), parent!.Position);
     }
 
+    // A path is names joined by "/", each matched whole; an empty name only matches an unnamed child.
+    [Theory]
+    [InlineData("Board", "board")]
+    [InlineData("Board/SponsorPanel", "panel")]
+    [InlineData("Board/SponsorPanel/Logo", "logo")]
+    [InlineData("Boa", null)]
+    [InlineData("Board/Sponsor", null)]
+    [InlineData("Board/SponsorPanel/", null)]
+    [InlineData("/Board", null)]
+    [InlineData("Missing/SponsorPanel", null)]
+    [InlineData("Board//Deep", "deep")]
+    [InlineData("", "unnamed")]
+    public void Find_walks_a_path_a_whole_name_at_a_time(string path, string? expected)
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("Root").Transform;
+        var board = new GameObject("Board", root).Transform;
+        new GameObject("SponsorPanel", new GameObject("SponsorPanelX", board).Transform);
+        var panel = new GameObject("SponsorPanel", board).Transform;
+        var parts = new Dictionary<string, Transform>
+        {
+            ["board"] = board,
+            ["panel"] = panel,
+            ["logo"] = new GameObject("Logo", panel).Transform,
+            ["deep"] = new GameObject("Deep", new GameObject("", board).Transform).Transform,
+            ["unnamed"] = new GameObject("", root).Transform,
+        };
+
+        Assert.Same(expected is null ? null : parts[expected], root.Find(path));
+        // Screens look their parts up while playing.
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        root.Find(path);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     static void AssertBits(Matrix expected, Matrix actual)
     {
         float[] e = [expected.M11, expected.M12, expected.M13, expected.M14, expected.M21, expected.M22, expected.M23, expected.M24, expected.M31, expected.M32, expected.M33, expected.M34, expected.M41, expected.M42, expected.M43, expected.M44];

@@ -23,7 +23,8 @@ public sealed class AnalyticsManager
     /// <summary>This build's number; stored at the first launch.</summary>
     public const int BUILD_NUMBER = 2045401;
 
-    readonly List<AnalyticsEvent> recorded = new();
+    // Room for every event kept from the start (80 KB): growing it in play would cost bytes at tip-offs.
+    readonly List<AnalyticsEvent> recorded = new(MemoryAnalyticsService.MaxKept);
 
     public static AnalyticsManager Instance => GameEngine.Current.GetOrAddService(() =>
     {
@@ -94,7 +95,7 @@ public sealed class AnalyticsManager
         return e;
     }
 
-    static IReadOnlyList<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
+    IReadOnlyList<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
     {
         // Most events have no fields (one at every tip-off): nothing to split or check.
         if (keyValues is null || keyValues.Length == 0) return [];
@@ -105,13 +106,28 @@ public sealed class AnalyticsManager
             if (text is null) throw new ArgumentException("a field text is absent");
             var colon = text.IndexOf(':');
             if (colon < 0) continue;
-            var name = text[..colon];
+            var name = Kept(text.AsSpan(0, colon));
             var end = text.IndexOf(':', colon + 1);
             foreach (var field in fields)
                 if (field.Key == name) throw new ArgumentException("the field \"" + name + "\" is given twice");
-            fields.Add(new(name, end < 0 ? text[(colon + 1)..] : text[(colon + 1)..end]));
+            fields.Add(new(name, Kept(end < 0 ? text.AsSpan(colon + 1) : text.AsSpan(colon + 1, end - colon - 1))));
         }
         return fields;
+    }
+
+    // Field names and values come back game after game (a half's shots, a win): the texts cut
+    // from them are kept, the first few hundred short ones, and handed out again.
+    readonly List<string> keptTexts = new(MaxKeptTexts);
+    const int MaxKeptTexts = 256, MaxKeptLength = 32;
+
+    string Kept(ReadOnlySpan<char> text)
+    {
+        if (text.Length > MaxKeptLength) return text.ToString();
+        foreach (var kept in keptTexts)
+            if (text.SequenceEqual(kept)) return kept;
+        var made = text.ToString();
+        if (keptTexts.Count < MaxKeptTexts) keptTexts.Add(made);
+        return made;
     }
 
     public void LogProgressionStart(string name1, string name2 = "", string name3 = "") => Progression(AnalyticsEventKind.ProgressionStart, name1, name2, name3);

@@ -134,9 +134,18 @@ public partial class TimeoutScreen : Behaviour
     /// <summary>Shows the drink stock; the offer box calls it after drinks were bought.</summary>
     public virtual void UpdateSupplyAmounts()
     {
-        var text = Supplies.GetItemAmount(Supplies.DRINK).ToString(CultureInfo.InvariantCulture);
-        foreach (var amount in drinkAmounts) amount.Text = "x" + text;
+        var drinks = Supplies.GetItemAmount(Supplies.DRINK);
+        // The same stock shows the same text: made again only when it changed.
+        if (drinksText is null || drinks != drinksShown)
+        {
+            drinksShown = drinks;
+            drinksText = "x" + drinks.ToString(CultureInfo.InvariantCulture);
+        }
+        foreach (var amount in drinkAmounts) amount.Text = drinksText;
     }
+
+    int drinksShown;
+    string? drinksText;
 
     /// <summary>A sports drink for one player; with none in stock the offer box opens on drinks.</summary>
     public virtual void UseDrink(int player)
