@@ -16,7 +16,7 @@ public interface IAnalyticsService
     /// <summary>Starts the service; called once at start-up.</summary>
     void Start();
 
-    /// <summary>A named event with text fields, in the order given (names are unique).</summary>
+    /// <summary>A named event with text fields, in the order given (names are unique); the list is the caller's, read during the call (a service copies what it keeps).</summary>
     void DesignEvent(string name, IReadOnlyList<KeyValuePair<string, string>> fields);
 
     /// <summary>A progression event of one to three level names.</summary>

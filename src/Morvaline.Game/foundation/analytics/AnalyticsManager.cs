@@ -100,7 +100,9 @@ public sealed class AnalyticsManager
         // Most events have no fields (one at every tip-off): nothing to split or check.
         if (keyValues is null || keyValues.Length == 0) return [];
         // A handful of fields: cut at the colons in place, and a name given twice found by looking back.
-        var fields = new List<KeyValuePair<string, string>>(keyValues.Length);
+        // The service reads them during its call and copies what it keeps, so one list serves every event.
+        var fields = designFields;
+        fields.Clear();
         foreach (var text in keyValues)
         {
             if (text is null) throw new ArgumentException("a field text is absent");
@@ -114,6 +116,8 @@ public sealed class AnalyticsManager
         }
         return fields;
     }
+
+    readonly List<KeyValuePair<string, string>> designFields = new(8);
 
     // Field names and values come back game after game (a half's shots, a win): the texts cut
     // from them are kept, the first few hundred short ones, and handed out again.

@@ -135,17 +135,13 @@ public partial class TimeoutScreen : Behaviour
     public virtual void UpdateSupplyAmounts()
     {
         var drinks = Supplies.GetItemAmount(Supplies.DRINK);
-        // The same stock shows the same text: made again only when it changed.
-        if (drinksText is null || drinks != drinksShown)
-        {
-            drinksShown = drinks;
-            drinksText = "x" + drinks.ToString(CultureInfo.InvariantCulture);
-        }
-        foreach (var amount in drinkAmounts) amount.Text = drinksText;
+        // A stock of drinks is a small number: each one's text is made once for every match.
+        var text = drinks is >= 0 and < 100 ? DrinksTexts[drinks] ??= DrinksText(drinks) : DrinksText(drinks);
+        foreach (var amount in drinkAmounts) amount.Text = text;
     }
 
-    int drinksShown;
-    string? drinksText;
+    static readonly string?[] DrinksTexts = new string?[100];
+    static string DrinksText(int drinks) => "x" + drinks.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>A sports drink for one player; with none in stock the offer box opens on drinks.</summary>
     public virtual void UseDrink(int player)

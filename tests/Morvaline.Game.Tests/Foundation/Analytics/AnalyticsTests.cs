@@ -33,6 +33,9 @@ public sealed class AnalyticsTests : IDisposable
         var kept = AnalyticsManager.Instance.RecordedEvents;
         Assert.InRange(kept.Count, MemoryAnalyticsService.MaxKept / 2, MemoryAnalyticsService.MaxKept);
         Assert.Equal("n:" + (3 * MemoryAnalyticsService.MaxKept - 1), kept[^1].Fields[0]);
+        // Each of the service's records keeps its own fields, though the manager cuts every event into one list.
+        Assert.Equal("n=" + (3 * MemoryAnalyticsService.MaxKept - 2), FieldsOf(Service.Events[^2]));
+        Assert.Equal("n=" + (3 * MemoryAnalyticsService.MaxKept - 1), FieldsOf(Service.Events[^1]));
     }
 
     [Fact]
