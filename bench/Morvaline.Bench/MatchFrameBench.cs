@@ -31,7 +31,7 @@ public static class MatchFrameBench
 
     sealed class Figures
     {
-        public long Bytes, Library, OwnFrames, AllocatingFrames, Measured, WorstBytes, Slow, SlowAllocating, Flights, BallObjects;
+        public long CollectedFrames, CollectedBytes, Bytes, Library, OwnFrames, AllocatingFrames, Measured, WorstBytes, Slow, SlowAllocating, Flights, BallObjects;
         public double Ms;
         public float BallTop;
         public bool OneEngine;
@@ -57,6 +57,7 @@ public static class MatchFrameBench
             Console.WriteLine($"  of which the physics library's step: {Library / (double)Measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
             foreach (var (state, (b, n)) in ByBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
             Console.WriteLine($"  the game's and engine's own: {(Bytes - Library) / (double)Measured:F2}, in {OwnFrames} frames (the events of play: shots, catches, sequences started)");
+            Console.WriteLine($"  frames with a collection in them: {CollectedFrames}, with {CollectedBytes} B of the game's own counted (partly the thread's unused allocation buffer)");
             Console.WriteLine($"ball flights: {Flights}, flown by {BallObjects} ball objects (a match keeps its balls)");
             // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
             Console.WriteLine($"ball's top speed: {BallTop:F1} m/s, {BallTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");
@@ -122,6 +123,7 @@ public static class MatchFrameBench
                 var world = PhysicsWorld.For(host.Engine);
                 var libraryBefore = world.LibraryStepBytes;
                 // The probe's own bytes (with --sources) are no part of the frame.
+                var collections = GC.CollectionCount(0);
                 var before = AllocationProbe.Bytes;
                 var cpu = ThreadClock.Seconds();
                 clock.Restart();
@@ -131,6 +133,8 @@ public static class MatchFrameBench
                 var b = AllocationProbe.Bytes - before;
                 var lib = world.LibraryStepBytes - libraryBefore;
                 r.Library += lib;
+                // A collection inside the step adds the unused rest of the thread's allocation buffer to its count.
+                if (GC.CollectionCount(0) != collections) { r.CollectedFrames++; r.CollectedBytes += b - lib; }
                 var state = gc.ball is { IsDestroyed: false } live ? live.rb?.BodyKind == BodyKind.Kinematic ? "hanging for the tip-off" : "in flight" : "held or none";
                 var (stateBytes, stateFrames) = r.ByBall.GetValueOrDefault(state);
                 r.ByBall[state] = (stateBytes + lib, stateFrames + 1);
