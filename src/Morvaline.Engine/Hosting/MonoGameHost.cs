@@ -235,6 +235,18 @@ public sealed class MonoGameHost : Game
         Renderer.Render(Engine);
     }
 
+    /// <summary>
+    /// After each present the driver is told to start on the frame. A swap to a window does so
+    /// itself, but an offscreen surface's swap does nothing: a software driver then kept the
+    /// frame until something waited for it, the next texture upload, and home's first frame
+    /// waited there for the whole loading frame before it (40-90 ms).
+    /// </summary>
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (!options.Offscreen) GlFlush.Run();
+    }
+
     protected override void OnExiting(object sender, ExitingEventArgs args)
     {
         setupThread?.Join();
@@ -330,6 +342,39 @@ public sealed class MonoGameHost : Game
         var wheel = m.ScrollWheelValue - lastWheel;
         lastWheel = m.ScrollWheelValue;
         input.SetMouse(new Vector2(m.X, m.Y) - offset, m.LeftButton == ButtonState.Pressed, wheel / 120f);
+    }
+}
+
+/// <summary>
+/// The GL context's glFlush, looked up once through SDL (which made the context) on the drawing
+/// thread; where it cannot be found the call does nothing.
+/// </summary>
+static unsafe class GlFlush
+{
+    static delegate* unmanaged[Stdcall]<void> flush;
+    static bool looked;
+
+    public static void Run()
+    {
+        if (!looked)
+        {
+            looked = true;
+            flush = Find();
+        }
+        if (flush != null) flush();
+    }
+
+    static delegate* unmanaged[Stdcall]<void> Find()
+    {
+        // The names MonoGame loads SDL by: already in the process, so this finds that copy.
+        foreach (var name in (ReadOnlySpan<string>)["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib"])
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, typeof(Game).Assembly, null, out var sdl)) continue;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var get)) continue;
+            fixed (byte* symbol = "glFlush"u8)
+                return (delegate* unmanaged[Stdcall]<void>)((delegate* unmanaged[Cdecl]<byte*, nint>)get)(symbol);
+        }
+        return null;
     }
 }
 
