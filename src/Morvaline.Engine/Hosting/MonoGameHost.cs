@@ -23,8 +23,8 @@ public sealed class HostOptions
 
 /// <summary>
 /// The desktop game: a MonoGame window that runs one engine. The engine is made at
-/// construction and configured by <c>setup</c> (which registers scenes); the first scene loads
-/// once the graphics device exists. Each tick maps keyboard, mouse and touch into the engine's
+/// construction and configured by <c>setup</c> (which registers scenes); a window's first scene
+/// is built while its graphics device starts, an offscreen host's once the device exists. Each tick maps keyboard, mouse and touch into the engine's
 /// input, runs the engine's frame at its target frame rate and draws it. Focus loss pauses the
 /// app; closing the window quits through the engine's quit path.
 /// </summary>
@@ -101,16 +101,22 @@ public sealed class MonoGameHost : Game
         IsMouseVisible = true;
         Activated += (_, _) => { SetUp(); Engine.SetPaused(false); };
         Deactivated += (_, _) => { SetUp(); Engine.SetPaused(true); };
-        // A window's setup (registering scenes, reading the game's tables) runs on a thread of its
-        // own while the window and its graphics device start on this one; the first scene waits for
-        // it. Offscreen hosts (tools, tests) set up here, before their caller steps a frame.
+        // A window's setup (registering scenes, reading the game's tables) and its first scene's
+        // build run on a thread of their own while the window and its graphics device start on
+        // this one: a scene needs the device only once it draws. Offscreen hosts (tools, tests)
+        // set up here, before their caller steps a frame, and build the first scene with the device.
         if (this.options.Offscreen) { setup(Engine); AfterSetup(); }
         else
         {
             setupThread = new Thread(() =>
             {
                 Engine.MakeCurrent();
-                try { setup(Engine); }
+                try
+                {
+                    setup(Engine);
+                    AfterSetup();
+                    if (!string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
+                }
                 catch (Exception e) { setupFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
             }) { IsBackground = true, Name = "GameSetup" };
             setupThread.Start();
@@ -128,7 +134,6 @@ public sealed class MonoGameHost : Game
             thread.Join();
             setupThread = null;
             setupFailure?.Throw();
-            AfterSetup();
         }
         Engine.MakeCurrent();
     }
@@ -154,7 +159,7 @@ public sealed class MonoGameHost : Game
     {
         Renderer = new FrameRenderer(GraphicsDevice);
         SetUp();
-        if (!string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
+        if (options.Offscreen && !string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
         started = true;
     }
 
