@@ -219,6 +219,12 @@ public sealed class MonoGameHost : Game
         if (resizePending) ApplyResize();
         if (IsActive) ReadInput();
         Engine.Tick((float)delta.TotalSeconds);
+        // A new scene's first draw uploads the art it made, and an upload waits for the frames
+        // that use the texture. Where a swap does not start the driver on each frame (an
+        // offscreen surface on a software driver), they were still queued: home's first frame
+        // waited there for the whole loading screen (40-90 ms). The driver starts on them now,
+        // while the new scene's first update runs.
+        if (Engine.Scenes.LoadedAtFrame == Engine.Time.FrameCount) GlFlush.Run();
         PaceToNextWake();
         if (quitPending) Exit();
     }
@@ -238,18 +244,6 @@ public sealed class MonoGameHost : Game
     {
         if (options.Offscreen || Renderer is null) return;
         Renderer.Render(Engine);
-    }
-
-    /// <summary>
-    /// After each present the driver is told to start on the frame. A swap to a window does so
-    /// itself, but an offscreen surface's swap does nothing: a software driver then kept the
-    /// frame until something waited for it, the next texture upload, and home's first frame
-    /// waited there for the whole loading frame before it (40-90 ms).
-    /// </summary>
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        if (!options.Offscreen) GlFlush.Run();
     }
 
     protected override void OnExiting(object sender, ExitingEventArgs args)
@@ -352,7 +346,8 @@ public sealed class MonoGameHost : Game
 
 /// <summary>
 /// The GL context's glFlush, looked up once through SDL (which made the context) on the drawing
-/// thread; where it cannot be found the call does nothing.
+/// thread; where it cannot be found the call does nothing. It only starts the driver on what was
+/// sent: it does not wait.
 /// </summary>
 static unsafe class GlFlush
 {
