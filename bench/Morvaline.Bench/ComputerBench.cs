@@ -48,10 +48,11 @@ public static class ComputerBench
     readonly record struct Outcome(double Game, double Cpu, double Wall, int Frames, int Points, bool Over);
 
     /// <summary>A headless match scene at the physics step with the computer playing both figures.</summary>
-    public static HeadlessHost StartMatch(int seed)
+    public static HeadlessHost StartMatch(int seed, IAnalyticsService? analytics = null)
     {
         var host = new HeadlessHost(new EngineOptions { Seed = seed }) { FrameDelta = Frame };
         host.Engine.SetService(new DeviceFacts { MemoryMb = 3000 });
+        if (analytics is not null) host.Engine.SetService(analytics);
         SessionVars.Create();
         GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
         GamePlayScene.Register(host.Engine);

@@ -36,7 +36,15 @@ public static class MatchFrameBench
         // the engine keeps from one match to the next is kept); else each game has an engine of its own.
         var oneEngine = args.Contains("--one-engine");
         HeadlessHost? run = null;
-        HeadlessHost Start(int seed) => oneEngine && run is not null ? ComputerBench.NextMatch(run) : (run = ComputerBench.StartMatch(seed));
+        // With --file-analytics events go to the game's own service, a line each in a file, as the
+        // desktop game sends them; else to the in-memory one.
+        var analyticsFolder = args.Contains("--file-analytics") ? Directory.CreateTempSubdirectory("morvaline-frame-").FullName : null;
+        HeadlessHost Start(int seed)
+        {
+            if (oneEngine && run is not null) return ComputerBench.NextMatch(run);
+            run = ComputerBench.StartMatch(seed, analyticsFolder is null ? null : new JsonlAnalyticsService(analyticsFolder));
+            return run;
+        }
         void End(HeadlessHost host)
         {
             ComputerBench.LeaveMatch(host);
@@ -100,9 +108,10 @@ public static class MatchFrameBench
             End(host);
         }
         if (oneEngine) run?.Dispose();
+        if (analyticsFolder is not null) Directory.Delete(analyticsFolder, recursive: true);
         cpuTimes.Sort();
         double P(double q) => cpuTimes[Math.Min(cpuTimes.Count - 1, (int)(q * cpuTimes.Count))];
-        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each; {(oneEngine ? "the games in one engine" : "an engine a game")})");
+        Console.WriteLine($"match frames measured: {measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each; {(oneEngine ? "the games in one engine" : "an engine a game")}; analytics {(analyticsFolder is null ? "in memory" : "to a file")})");
         Console.WriteLine($"bytes allocated per steady-state match frame: {bytes / (double)measured:F1} (goal 0; frames that allocated: {allocatingFrames}, worst {worstBytes} B)");
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
         foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");

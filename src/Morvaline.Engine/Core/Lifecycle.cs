@@ -50,7 +50,9 @@ internal sealed class Lifecycle
     readonly List<Behaviour> startDeferred = new();
     // Waiting starts can only become due through an enable hook, so they are looked at again only after one.
     int enables, enablesSeen;
-    readonly List<EngineObject> pendingDestroy = new();
+    List<EngineObject> pendingDestroy = new();
+    // The batch being torn down: destroys its hooks ask for go to the other list.
+    List<EngineObject> tearingDown = new();
     readonly List<(EngineObject target, double at)> delayedDestroy = new();
 
     public readonly UpdateList FixedList = new(0), UpdateListPhase = new(1), LateList = new(2);
@@ -255,9 +257,12 @@ internal sealed class Lifecycle
         // Teardown hooks may destroy more; keep going until the frame is clean.
         while (pendingDestroy.Count > 0)
         {
-            var batch = pendingDestroy.ToArray();
-            pendingDestroy.Clear();
-            foreach (var t in batch) Teardown(t);
+            (tearingDown, pendingDestroy) = (pendingDestroy, tearingDown);
+            try
+            {
+                foreach (var t in tearingDown) Teardown(t);
+            }
+            finally { tearingDown.Clear(); }
         }
     }
 

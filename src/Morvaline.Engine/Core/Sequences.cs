@@ -167,7 +167,7 @@ public sealed class Sequence
                 Stop();
                 return;
             }
-            if (probed is not null) AllocationProbe.Add(Owner.Kind.FileName, probed.GetType().Name, GC.GetAllocatedBytesForCurrentThread() - before);
+            if (probed is not null) AllocationProbe.Add(Owner.Kind.FileName, (probed is IKeptRun kept ? kept.Body : probed.GetType()).Name, GC.GetAllocatedBytesForCurrentThread() - before);
             if (!IsRunning) return;
             if (!moved) { top = outer is { Count: > 0 } ? outer.Pop() : null; continue; }
             switch (top.Current)

@@ -325,6 +325,13 @@ public sealed class TextRenderer : Renderer
     public float MaxWidth { get => maxWidth; set { if (maxWidth != value) { maxWidth = value; dirty = true; } } }
     public Color Color { get; set; } = Color.White;
 
+    /// <summary>
+    /// The scale the text is laid out for when its transform's scale only animates (a pop-in): it
+    /// is drawn with the layout of that scale, grown or shrunk with the transform, so the
+    /// animation lays nothing out. Null: laid out for the scale it has.
+    /// </summary>
+    public float? LayoutScale { get; set; }
+
     /// <summary>The size drawn at that many screen pixels per unit: never under the UI's smallest letters.</summary>
     public float DrawnSize(float pixelsPerUnit) => MathF.Max(fontSize, UiSystem.Of(GameEngine.Current).MinTextPixels / Math.Max(1e-4f, pixelsPerUnit));
 
@@ -335,21 +342,36 @@ public sealed class TextRenderer : Renderer
         var px = Font.QuantiseSize(size * pixelsPerUnit);
         // The same pixel size can stand for another size in units (a floored one): the wrap width differs.
         if (!dirty && layout is not null && layoutPixels == px && layoutSize == size) return layout;
-        var lib = FontLibrary.Of(GameEngine.Current);
-        var face = font ?? (Bold ? lib.Bold : lib.Regular);
-        var ratio = px / Math.Max(1e-6f, size);
-        layout = TextLayouts.Of(GameEngine.Current).Get(text, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
+        layout = LayoutOf(text, px, size);
         layoutPixels = px;
         layoutSize = size;
         dirty = false;
         return layout;
     }
 
+    /// <summary>
+    /// Lays out a text this renderer may show later, as it would at that many pixels per unit, so
+    /// showing it then lays out nothing (the engine keeps the layout).
+    /// </summary>
+    public void Prepare(string other, float pixelsPerUnit)
+    {
+        var size = DrawnSize(pixelsPerUnit);
+        LayoutOf(TextLimits.Cap(other ?? "", TextLimits.MaxLabelChars), Font.QuantiseSize(size * pixelsPerUnit), size);
+    }
+
+    TextLayout LayoutOf(string shown, float px, float size)
+    {
+        var lib = FontLibrary.Of(GameEngine.Current);
+        var face = font ?? (Bold ? lib.Bold : lib.Regular);
+        var ratio = px / Math.Max(1e-6f, size);
+        return TextLayouts.Of(GameEngine.Current).Get(shown, face, px, anchor, rich, maxWidth * ratio, lib.Bold, tagScale: ratio / 100f);
+    }
+
     public override void Draw(RenderContext context)
     {
         if (text.Length == 0 || Color.A == 0 || fontSize <= 0f) return;
-        var scale = Transform.LossyScale;
-        var ppu = context.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(scale.Y));
+        var scale = LayoutScale ?? Transform.LossyScale.Y;
+        var ppu = context.PixelsPerUnit * Math.Max(1e-3f, Math.Abs(scale));
         var l = GetLayout(ppu);
         var unitsPerPixel = DrawnSize(ppu) / l.PixelSize;
         // Layout space is y down in pixels; the world is y up in units.

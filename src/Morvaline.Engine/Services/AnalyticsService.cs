@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -28,20 +29,25 @@ public interface IAnalyticsService
 /// <summary>One event as a service received it, with its line in the local event file.</summary>
 public abstract record AnalyticsRecord(DateTime Time)
 {
-    static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
+    internal static readonly JsonWriterOptions WriterOptions = new() { Indented = false };
 
     /// <summary>The event as one line of JSON (no line break).</summary>
     public string ToJsonLine()
     {
-        var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, WriterOptions))
-        {
-            w.WriteStartObject();
-            w.WriteString("time", DateTime.SpecifyKind(Time, DateTimeKind.Utc).ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
-            WriteBody(w);
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var w = new Utf8JsonWriter(buffer, WriterOptions)) WriteJson(w);
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    /// <summary>The event as one JSON object, through a writer the caller may keep for the next.</summary>
+    internal void WriteJson(Utf8JsonWriter w)
+    {
+        w.WriteStartObject();
+        Span<char> time = stackalloc char[32];
+        DateTime.SpecifyKind(Time, DateTimeKind.Utc).TryFormat(time, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        w.WriteString("time", time[..length]);
+        WriteBody(w);
+        w.WriteEndObject();
     }
 
     protected abstract void WriteBody(Utf8JsonWriter w);
@@ -54,7 +60,7 @@ public sealed record DesignEventRecord(DateTime Time, string Name, IReadOnlyList
         w.WriteString("type", "design");
         w.WriteString("name", Name);
         w.WriteStartObject("fields");
-        foreach (var f in Fields) w.WriteString(f.Key, f.Value);
+        for (int i = 0; i < Fields.Count; i++) w.WriteString(Fields[i].Key, Fields[i].Value);
         w.WriteEndObject();
     }
 }
@@ -66,7 +72,7 @@ public sealed record ProgressionEventRecord(DateTime Time, ProgressionStatus Sta
         w.WriteString("type", "progression");
         w.WriteString("status", Status switch { ProgressionStatus.Start => "start", ProgressionStatus.Complete => "complete", _ => "fail" });
         w.WriteStartArray("levels");
-        foreach (var l in Levels) w.WriteStringValue(l);
+        for (int i = 0; i < Levels.Count; i++) w.WriteStringValue(Levels[i]);
         w.WriteEndArray();
     }
 }
@@ -100,8 +106,9 @@ public class MemoryAnalyticsService : IAnalyticsService
 
     public virtual void Start() => Started = true;
 
+    // The record keeps a copy of the fields; most events have none, and nothing is copied for them.
     public void DesignEvent(string name, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Record(new DesignEventRecord(utcClock(), name, [.. fields]));
+        Record(new DesignEventRecord(utcClock(), name, fields.Count == 0 ? [] : [.. fields]));
 
     public void ProgressionEvent(ProgressionStatus status, IReadOnlyList<string> levels)
     {
@@ -132,6 +139,8 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService, IDisposable
     public const long DefaultMaxBytes = 5 * 1024 * 1024;
 
     readonly long maxBytes;
+    readonly ArrayBufferWriter<byte> line = new(256);
+    Utf8JsonWriter? writer;
     FileStream? file;
     bool failureLogged;
 
@@ -148,18 +157,25 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService, IDisposable
     protected override void Record(AnalyticsRecord record)
     {
         base.Record(record);
-        var line = Encoding.UTF8.GetBytes(record.ToJsonLine() + "\n");
+        // One buffer and writer for every line: an event at each tip-off leaves no garbage here.
+        line.ResetWrittenCount();
+        if (writer is null) writer = new Utf8JsonWriter(line, AnalyticsRecord.WriterOptions);
+        else writer.Reset(line);
+        record.WriteJson(writer);
+        writer.Flush();
+        line.GetSpan(1)[0] = (byte)'\n';
+        line.Advance(1);
         try
         {
             file ??= OpenForAppend();
-            if (file.Length > 0 && file.Length + line.Length > maxBytes)
+            if (file.Length > 0 && file.Length + line.WrittenCount > maxBytes)
             {
                 file.Dispose();
                 file = null;
                 File.Move(FilePath, RotatedFilePath, overwrite: true);
                 file = OpenForAppend();
             }
-            file.Write(line);
+            file.Write(line.WrittenSpan);
             file.Flush();
             failureLogged = false;
         }
@@ -182,5 +198,7 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService, IDisposable
     {
         file?.Dispose();
         file = null;
+        writer?.Dispose();
+        writer = null;
     }
 }

@@ -133,7 +133,7 @@ public partial class GameController
     {
         if (isLiveEvent) RecordLiveEventScore();
         Sound("Play_morv_buzzer");
-        Haptic("PlayEndGame");
+        Haptic(static v => v.PlayEndGame());
         playingGame = false;
 
         if (P1 < playToScore && !twoPlayerMode && !inScrimmage && !isLiveEvent)

@@ -67,147 +67,156 @@ public partial class GameController
     }
 
     /// <summary>One tip-off: the ball hangs spinning over centre court, then is thrown toward a side.</summary>
-    public virtual IEnumerator<object?> NewPlay(bool comingFromTimeout)
-    {
-        var generation = playGeneration;
-        float xDir = 0f, yDir = 0f;
-        Event("new_play_1v1");
+    public virtual IEnumerator<object?> NewPlay(bool comingFromTimeout) => newPlay.Take(comingFromTimeout);
 
-        if (Prefs.GetInt("RAN_TOURNAMENT_EACH_NEWPLAY") == 1 && tournaments is not null)
+    readonly Routine<bool> newPlay;
+
+    IEnumerator<object?> NewPlayRuns(Routine<bool>.Run run)
+    {
+        while (true)
         {
-            tournament = tournaments.GetTournament(Rand.Range(0, 5));
-            gameRoster?.SetStarterPlayerNum(Rand.Range(0, 8));
-            gameComputer?.SetTournament(tournament);
+            yield return Routine.NextRun;
+            var comingFromTimeout = run.Args;
+            var generation = playGeneration;
+            float xDir = 0f, yDir = 0f;
+            Event("new_play_1v1");
+
+            if (Prefs.GetInt("RAN_TOURNAMENT_EACH_NEWPLAY") == 1 && tournaments is not null)
+            {
+                tournament = tournaments.GetTournament(Rand.Range(0, 5));
+                gameRoster?.SetStarterPlayerNum(Rand.Range(0, 8));
+                gameComputer?.SetTournament(tournament);
+                SetPlayerSprites();
+                SetPlayerStats();
+            }
+
+            int p1 = P1, p2 = P2;
+            var first = p1 + p2 == 0 && !comingFromTimeout;
+            if (!twoPlayerMode) gameComputer?.SetComputerAttributes(p1, isLiveEvent ? 0 : p2, playToScore, inScrimmage, currentHalf);
+
+            SetDebugText();
+            timeoutButton?.SetHasBall(false);
             SetPlayerSprites();
             SetPlayerStats();
-        }
+            if (currentHalf == 2) numPlaysInSecondHalf++;
 
-        int p1 = P1, p2 = P2;
-        var first = p1 + p2 == 0 && !comingFromTimeout;
-        if (!twoPlayerMode) gameComputer?.SetComputerAttributes(p1, isLiveEvent ? 0 : p2, playToScore, inScrimmage, currentHalf);
-
-        SetDebugText();
-        timeoutButton?.SetHasBall(false);
-        SetPlayerSprites();
-        SetPlayerStats();
-        if (currentHalf == 2) numPlaysInSecondHalf++;
-
-        // A tip-off already being prepared (a timeout, the watchdog) throws the ball that hangs there.
-        var tipOff = settingUpNewPlay && ball is { IsDestroyed: false, isTipoff: true } hanging ? hanging : null;
-        if (tipOff is null)
-        {
-            secondsSinceNewPlay = 0f;
-            settingUpNewPlay = true;
-            DestroyBall();
-            tipOff = ballPrefab?.Instantiate().GetComponent<Ball>();
-        }
-        var body = tipOff?.rb ?? tipOff?.GetComponent<Rigidbody2D>();
-        if (tipOff is not null)
-        {
-            tipOff.isTipoff = true;
-            RegisterBall(tipOff);
-        }
-        if (body is not null)
-        {
-            // Kinematic, not static: a static body cannot turn, and the hanging ball spins.
-            body.BodyKind = BodyKind.Kinematic;
-            body.Velocity = Vector2.Zero;
-            body.AngularVelocity = HangingSpin;
-        }
-
-        var hardForUserToGet = false;
-        if (tournament.num > 4 || Tournaments.GetNumCompletions(tournament.num) >= 1)
-        {
-            hardForUserToGet = true;
-            if (p2 >= p1 && Rand.Range(0, 100) >= 50) hardForUserToGet = false;
-        }
-        if (p1 >= p2 + 4) hardForUserToGet = true;
-
-        bool ballToP1 = false, ballToP2 = false, extraHighBall = false;
-        var firstOfSecondHalf = numPlaysInSecondHalf == 1 && !twoPlayerMode && !inScrimmage && !isLiveEvent;
-        if (firstOfSecondHalf || (first && !inScrimmage))
-        {
-            xDir = 0f;
-            yDir = 18f;
-        }
-        else if (comingFromTimeout || p2ScoredLastPoint)
-        {
-            xDir = -0.95f;
-            yDir = Rand.Range(0, 100) < 50 ? 16f : 11f;
-            ballToP1 = true;
-        }
-        else
-        {
-            ballToP2 = true;
-            var r = Rand.Range(0, 100);
-            extraHighBall = r > 50;
-            if (extraHighBall)
+            // A tip-off already being prepared (a timeout, the watchdog) throws the ball that hangs there.
+            var tipOff = settingUpNewPlay && ball is { IsDestroyed: false, isTipoff: true } hanging ? hanging : null;
+            if (tipOff is null)
             {
-                xDir = hardForUserToGet ? 1.7f : 1.3f;
-                yDir = hardForUserToGet ? 12f : 17f;
+                secondsSinceNewPlay = 0f;
+                settingUpNewPlay = true;
+                DestroyBall();
+                tipOff = ballPrefab?.Instantiate().GetComponent<Ball>();
+            }
+            var body = tipOff?.rb ?? tipOff?.GetComponent<Rigidbody2D>();
+            if (tipOff is not null)
+            {
+                tipOff.isTipoff = true;
+                RegisterBall(tipOff);
+            }
+            if (body is not null)
+            {
+                // Kinematic, not static: a static body cannot turn, and the hanging ball spins.
+                body.BodyKind = BodyKind.Kinematic;
+                body.Velocity = Vector2.Zero;
+                body.AngularVelocity = HangingSpin;
+            }
+
+            var hardForUserToGet = false;
+            if (tournament.num > 4 || Tournaments.GetNumCompletions(tournament.num) >= 1)
+            {
+                hardForUserToGet = true;
+                if (p2 >= p1 && Rand.Range(0, 100) >= 50) hardForUserToGet = false;
+            }
+            if (p1 >= p2 + 4) hardForUserToGet = true;
+
+            bool ballToP1 = false, ballToP2 = false, extraHighBall = false;
+            var firstOfSecondHalf = numPlaysInSecondHalf == 1 && !twoPlayerMode && !inScrimmage && !isLiveEvent;
+            if (firstOfSecondHalf || (first && !inScrimmage))
+            {
+                xDir = 0f;
+                yDir = 18f;
+            }
+            else if (comingFromTimeout || p2ScoredLastPoint)
+            {
+                xDir = -0.95f;
+                yDir = Rand.Range(0, 100) < 50 ? 16f : 11f;
+                ballToP1 = true;
             }
             else
             {
-                xDir = hardForUserToGet ? 1.9f : 1.3f;
-                yDir = hardForUserToGet ? 10f : 13f;
+                ballToP2 = true;
+                var r = Rand.Range(0, 100);
+                extraHighBall = r > 50;
+                if (extraHighBall)
+                {
+                    xDir = hardForUserToGet ? 1.7f : 1.3f;
+                    yDir = hardForUserToGet ? 12f : 17f;
+                }
+                else
+                {
+                    xDir = hardForUserToGet ? 1.9f : 1.3f;
+                    yDir = hardForUserToGet ? 10f : 13f;
+                }
             }
-        }
-        if (inPractice && Rand.Range(0, 100) >= 50) xDir = -xDir;
+            if (inPractice && Rand.Range(0, 100) >= 50) xDir = -xDir;
 
-        playerController?.Reset();
-        playerControllerSideline?.Reset();
-        if (enemyPlayerController is { IsActiveAndEnabled: true } enemy)
-        {
-            enemy.Reset();
-            enemyPlayerControllerSideline?.Reset();
-        }
-
-        TurnOnRecordingObjects();
-        CheckPerformance();
-        TipOffHint(ballToP1, ballToP2, p1, p2);
-
-        if (first)
-        {
-            yield return Wait.Seconds(1.5f);
-        }
-        else if (numPlaysInSecondHalf == 1)
-        {
-            yield return Wait.Seconds(1f);
-            if (!twoPlayerMode && !inScrimmage && !isLiveEvent) voiceOvers?.PlayStartOfSecHalf(tournament.currentRound);
-            yield return Wait.Seconds(0.5f);
-        }
-        else
-        {
-            AnnounceTipOff(ballToP1, ballToP2, p1, p2);
-            yield return Wait.Seconds(0.25f);
-            if (justStartedRecording && !comingFromTimeout)
+            playerController?.Reset();
+            playerControllerSideline?.Reset();
+            if (enemyPlayerController is { IsActiveAndEnabled: true } enemy)
             {
-                justStartedRecording = false;
-                yield return Wait.Seconds(1.75f);
+                enemy.Reset();
+                enemyPlayerControllerSideline?.Reset();
             }
+
+            TurnOnRecordingObjects();
+            CheckPerformance();
+            TipOffHint(ballToP1, ballToP2, p1, p2);
+
+            if (first)
+            {
+                yield return Wait.Seconds(1.5f);
+            }
+            else if (numPlaysInSecondHalf == 1)
+            {
+                yield return Wait.Seconds(1f);
+                if (!twoPlayerMode && !inScrimmage && !isLiveEvent) voiceOvers?.PlayStartOfSecHalf(tournament.currentRound);
+                yield return Wait.Seconds(0.5f);
+            }
+            else
+            {
+                AnnounceTipOff(ballToP1, ballToP2, p1, p2);
+                yield return Wait.Seconds(0.25f);
+                if (justStartedRecording && !comingFromTimeout)
+                {
+                    justStartedRecording = false;
+                    yield return Wait.Seconds(1.75f);
+                }
+            }
+
+            // A timeout or a new game since this tip-off began owns the ball now.
+            if (generation != playGeneration) continue;
+
+            playingGame = true;
+            Time.TimeScale = gamePlayTimeScale;
+            if (body is { IsDestroyed: false })
+            {
+                body.BodyKind = BodyKind.Dynamic;
+                body.Velocity = new Vector2(xDir, yDir);
+                body.AngularVelocity = 500f * xDir;
+            }
+            if (gameNoise is not null) RunSequence(gameNoise.PlayBgSqueaks());
+            playerController?.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet);
+            if (enemyPlayerController is { IsActiveAndEnabled: true } opponent)
+                opponent.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet);
+            settingUpNewPlay = false;
+            if (MakingAdsForUa) ShowRandomEverything();
+
+            yield return Wait.Seconds(0.15f);
+            ballTail?.SetTrailEnabled(true);
+            ballTail?.SetOnFireEnabled(false, false);
         }
-
-        // A timeout or a new game since this tip-off began owns the ball now.
-        if (generation != playGeneration) yield break;
-
-        playingGame = true;
-        Time.TimeScale = gamePlayTimeScale;
-        if (body is { IsDestroyed: false })
-        {
-            body.BodyKind = BodyKind.Dynamic;
-            body.Velocity = new Vector2(xDir, yDir);
-            body.AngularVelocity = 500f * xDir;
-        }
-        if (gameNoise is not null) RunSequence(gameNoise.PlayBgSqueaks());
-        playerController?.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet);
-        if (enemyPlayerController is { IsActiveAndEnabled: true } opponent)
-            opponent.OnTipOff(ballToP1, ballToP2, extraHighBall, hardForUserToGet);
-        settingUpNewPlay = false;
-        if (MakingAdsForUa) ShowRandomEverything();
-
-        yield return Wait.Seconds(0.15f);
-        ballTail?.SetTrailEnabled(true);
-        ballTail?.SetOnFireEnabled(false, false);
     }
 
     void TipOffHint(bool ballToP1, bool ballToP2, int p1, int p2)
@@ -431,7 +440,7 @@ public partial class GameController
         if (shooting3PT && shooterScored)
         {
             if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeThree(numRimHits));
-            Haptic("PlayMadeThree");
+            Haptic(static v => v.PlayMadeThree());
             cameraShakeEffect?.Shake(1.5f, 0.025f * shake);
             points = 3;
         }
@@ -441,19 +450,19 @@ public partial class GameController
             if (dunkTriggered)
             {
                 voiceOvers?.PlayMadeDunk(isEnemyBasket);
-                Haptic("PlayMadeDunk");
+                Haptic(static v => v.PlayMadeDunk());
                 cameraShakeEffect?.Shake(2f, 0.045f * shake);
             }
             else if (shootingLayup)
             {
                 voiceOvers?.PlayMadeLayup();
-                Haptic("PlayMadeLayup");
+                Haptic(static v => v.PlayMadeLayup());
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
             else
             {
                 if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeTwo(numRimHits, wasBlocked));
-                Haptic("PlayMadeTwo");
+                Haptic(static v => v.PlayMadeTwo());
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
         }
@@ -473,102 +482,111 @@ public partial class GameController
     }
 
     /// <summary>After a basket: the score, the figures, then the next tip-off, half time or the end.</summary>
-    public virtual IEnumerator<object?> BallInBasketComplete(bool isEnemyBasket, int points)
+    public virtual IEnumerator<object?> BallInBasketComplete(bool isEnemyBasket, int points) => ballInBasketComplete.Take((isEnemyBasket, points));
+
+    readonly Routine<(bool IsEnemyBasket, int Points)> ballInBasketComplete;
+
+    IEnumerator<object?> BallInBasketCompleteRuns(Routine<(bool IsEnemyBasket, int Points)>.Run run)
     {
-        var generation = playGeneration;
-        if (!isEnemyBasket)
+        while (true)
         {
-            Stats.numMakes++;
-            if (points == 3) Stats.num3PtMakes++;
-            Stats.numPoints += points;
-        }
+            yield return Routine.NextRun;
+            var (isEnemyBasket, points) = run.Args;
+            var generation = playGeneration;
+            if (!isEnemyBasket)
+            {
+                Stats.numMakes++;
+                if (points == 3) Stats.num3PtMakes++;
+                Stats.numPoints += points;
+            }
 
-        if (inTutorial)
-        {
-            if (tutorialGUI is not null) RunSequence(tutorialGUI.MadeShot(shootingLayup));
+            if (inTutorial)
+            {
+                if (tutorialGUI is not null) RunSequence(tutorialGUI.MadeShot(shootingLayup));
+                if (score is not null) RunSequence(score.AddShot(isEnemyBasket, points));
+                yield return Wait.Seconds(0.25f);
+                ballTail?.SetTrailEnabled(false);
+                yield return Wait.Seconds(0.5f);
+                RunSequence(NewTutorialPlay());
+                continue;
+            }
+
             if (score is not null) RunSequence(score.AddShot(isEnemyBasket, points));
-            yield return Wait.Seconds(0.25f);
-            ballTail?.SetTrailEnabled(false);
-            yield return Wait.Seconds(0.5f);
-            RunSequence(NewTutorialPlay());
-            yield break;
-        }
+            p1ScoredLastPoint = !isEnemyBasket;
+            p2ScoredLastPoint = isEnemyBasket;
 
-        if (score is not null) RunSequence(score.AddShot(isEnemyBasket, points));
-        p1ScoredLastPoint = !isEnemyBasket;
-        p2ScoredLastPoint = isEnemyBasket;
-
-        if (!twoPlayerMode && !inScrimmage && gameRoster is { } roster)
-        {
-            var rc = RemoteConfigMorv.Values;
-            if (isEnemyBasket) roster.UsePlayerHydration(rc.GetHydrationUsageP2());
-            else
+            if (!twoPlayerMode && !inScrimmage && gameRoster is { } roster)
             {
-                roster.AddPlayerHydration(roster.GetPlayerSidelined(), rc.GetHydrationUsageP1() / 3f);
-                roster.UsePlayerHydration(rc.GetHydrationUsageP1());
-            }
-        }
-
-        var isHalfWayThroughGame = IsHalfwayThroughGame();
-        var isEndOfGame = IsEndOfGame();
-        var userWon = P1 >= playToScore;
-        if (userWon) voiceOvers?.PlayEndOfGame(true);
-
-        yield return Wait.Seconds(0.95f);
-        if (isHalfWayThroughGame && !isLiveEvent && !twoPlayerMode && !inScrimmage) Sound("Play_morv_buzzer");
-        yield return Wait.Seconds(0.1f);
-        ballTail?.SetTrailEnabled(false);
-        yield return Wait.Seconds(0.5f);
-
-        if (generation != playGeneration) yield break;
-
-        if (isEndOfGame && userWon && !twoPlayerMode && !inPractice && !isLiveEvent)
-        {
-            youWonMsg?.SetActive(true);
-            Sound("Play_ascend_chime_bright_2");
-        }
-
-        if (isHalfWayThroughGame)
-        {
-            currentHalf = 2;
-            SetHalfLabel(isLiveEvent ? "X" : "2");
-            if (isLiveEvent)
-            {
-                playerController?.sprintBar?.Reset();
-                enemyPlayerController?.sprintBar?.Reset();
-            }
-            else if (!twoPlayerMode && !inScrimmage)
-            {
-                EnterHalfTime();
-                yield break;
-            }
-        }
-        else if (isEndOfGame)
-        {
-            if (!userWon && !twoPlayerMode && !inScrimmage && !isLiveEvent)
-            {
-                ShowHotPurchase();
-                Sound("Play_morv_buzzer");
-                playingGame = false;
-                yield break;
-            }
-            EndGame(false);
-            // Only a winner celebrates (a two-player game or a live event also ends here when the user lost).
-            if (userWon && playerController is not null) RunSequence(playerController.CelebrateWin());
-            if (!twoPlayerMode && !inScrimmage && !isLiveEvent && !inPractice)
-            {
-                var n = NumTimesExtended();
-                if (n == 0) Event("tour_game:wonWithoutExtending");
+                var rc = RemoteConfigMorv.Values;
+                if (isEnemyBasket) roster.UsePlayerHydration(rc.GetHydrationUsageP2());
                 else
                 {
-                    Event("tour_game:wonUsingExtending:" + n);
-                    Event("tour_game_completed_using_extending:" + n);
-                    Event("tour_game_lost_initially:purchasedExtend:" + n);
+                    roster.AddPlayerHydration(roster.GetPlayerSidelined(), rc.GetHydrationUsageP1() / 3f);
+                    roster.UsePlayerHydration(rc.GetHydrationUsageP1());
                 }
             }
-            yield break;
-        }
 
-        RunSequence(NewPlay(false));
+            var isHalfWayThroughGame = IsHalfwayThroughGame();
+            var isEndOfGame = IsEndOfGame();
+            var userWon = P1 >= playToScore;
+            if (userWon) voiceOvers?.PlayEndOfGame(true);
+
+            yield return Wait.Seconds(0.95f);
+            if (isHalfWayThroughGame && !isLiveEvent && !twoPlayerMode && !inScrimmage) Sound("Play_morv_buzzer");
+            yield return Wait.Seconds(0.1f);
+            ballTail?.SetTrailEnabled(false);
+            yield return Wait.Seconds(0.5f);
+
+            if (generation != playGeneration) continue;
+
+            if (isEndOfGame && userWon && !twoPlayerMode && !inPractice && !isLiveEvent)
+            {
+                youWonMsg?.SetActive(true);
+                Sound("Play_ascend_chime_bright_2");
+            }
+
+            if (isHalfWayThroughGame)
+            {
+                currentHalf = 2;
+                SetHalfLabel(isLiveEvent ? "X" : "2");
+                if (isLiveEvent)
+                {
+                    playerController?.sprintBar?.Reset();
+                    enemyPlayerController?.sprintBar?.Reset();
+                }
+                else if (!twoPlayerMode && !inScrimmage)
+                {
+                    EnterHalfTime();
+                    continue;
+                }
+            }
+            else if (isEndOfGame)
+            {
+                if (!userWon && !twoPlayerMode && !inScrimmage && !isLiveEvent)
+                {
+                    ShowHotPurchase();
+                    Sound("Play_morv_buzzer");
+                    playingGame = false;
+                    continue;
+                }
+                EndGame(false);
+                // Only a winner celebrates (a two-player game or a live event also ends here when the user lost).
+                if (userWon && playerController is not null) RunSequence(playerController.CelebrateWin());
+                if (!twoPlayerMode && !inScrimmage && !isLiveEvent && !inPractice)
+                {
+                    var n = NumTimesExtended();
+                    if (n == 0) Event("tour_game:wonWithoutExtending");
+                    else
+                    {
+                        Event("tour_game:wonUsingExtending:" + n);
+                        Event("tour_game_completed_using_extending:" + n);
+                        Event("tour_game_lost_initially:purchasedExtend:" + n);
+                    }
+                }
+                continue;
+            }
+
+            RunSequence(NewPlay(false));
+        }
     }
 }

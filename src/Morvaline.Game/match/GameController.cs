@@ -147,6 +147,13 @@ public partial class GameController : Behaviour
 
     // ---- Creation and scene start -----------------------------------------------------------
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameController()
+    {
+        newPlay = new(NewPlayRuns);
+        ballInBasketComplete = new(BallInBasketCompleteRuns);
+    }
+
     public override void Awake()
     {
         customItems = GameObject.Find("CustomItems")?.GetComponent<CustomItems>();
@@ -211,6 +218,9 @@ public partial class GameController : Behaviour
 
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
+        // After every Awake, so the cameras are fitted to the screen the hints are measured for.
+        hintMessage?.PrepareHints();
+        hintMessageTopOfScreen?.PrepareHints();
         ArenaSkinController.Instance?.UpdateArenaSkin(arenaNum);
         if (goToTutorial || twoPlayerMode || RemoteConfigMorv.Values.GetSidelinePlayers() == 0) DisableSidelinePlayers();
         SetGameFramerateFromSettings();
@@ -755,6 +765,9 @@ public partial class GameController : Behaviour
         if (volume is { } v) bank.SendMessage(clip, v); else bank.SendMessage(clip);
     }
 
-    /// <summary>Plays a haptic pattern of the scene's vibration object by name; nothing when it is absent.</summary>
-    protected static void Haptic(string pattern) => GameObject.Find("GameVibrations")?.SendMessage(pattern);
+    /// <summary>Plays a haptic pattern of the scene's vibration object; nothing when it is absent.</summary>
+    protected static void Haptic(Action<GameVibrations> pattern)
+    {
+        if (GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>() is { } vibrations) pattern(vibrations);
+    }
 }

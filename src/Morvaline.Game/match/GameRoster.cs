@@ -50,6 +50,12 @@ public partial class GameRoster : Behaviour
     /// <summary>The advert-recording switch of the start-up.</summary>
     static bool MakingAdsForUa => LoadApp.MAKING_ADS_FOR_UA;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameRoster()
+    {
+        updateBars = new(UpdateBarsRuns);
+    }
+
     public override void OnEnable()
     {
         sessionVars = SessionVars.instance;
@@ -179,21 +185,29 @@ public partial class GameRoster : Behaviour
     }
 
     /// <summary>The bar follows the on-court player; a low player gets the warning and a gulp after a moment.</summary>
-    public virtual IEnumerator<object?> UpdateBars()
+    public virtual IEnumerator<object?> UpdateBars() => updateBars.Take();
+
+    readonly Routine updateBars;
+
+    IEnumerator<object?> UpdateBarsRuns()
     {
-        if (!IsLowOnHydration() || GameIsOver())
+        while (true)
         {
-            ShowBar(HydratedColor);
-            HideWarning();
-            yield break;
+            yield return Routine.NextRun;
+            if (!IsLowOnHydration() || GameIsOver())
+            {
+                ShowBar(HydratedColor);
+                HideWarning();
+                continue;
+            }
+            ShowBar(DehydratedColor);
+            if (WarningShowing || MakingAdsForUa) continue;
+            yield return Wait.Seconds(WarningDelay);
+            if (!IsLowOnHydration() || GameIsOver()) continue;
+            hydrationWarning?.GameObject.SetActive(true);
+            timeoutButton?.SetIsDehydrated(true);
+            gameSounds?.Play_gulp();
         }
-        ShowBar(DehydratedColor);
-        if (WarningShowing || MakingAdsForUa) yield break;
-        yield return Wait.Seconds(WarningDelay);
-        if (!IsLowOnHydration() || GameIsOver()) yield break;
-        hydrationWarning?.GameObject.SetActive(true);
-        timeoutButton?.SetIsDehydrated(true);
-        gameSounds?.Play_gulp();
     }
 }
 

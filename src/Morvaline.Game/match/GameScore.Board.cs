@@ -144,29 +144,38 @@ public partial class GameScore
     }
 
     /// <summary>A basket: the score and its stored copy jump at once, the board counts up a point at a time.</summary>
-    public virtual IEnumerator<object?> AddShot(bool isEnemyBasket, int pointValue)
-    {
-        var cheer = !isEnemyBasket || sessionVars?.twoPlayerMode == true;
-        int shown1 = player1Score, shown2 = player2Score;
-        if (isEnemyBasket)
-        {
-            player2Score += pointValue;
-            if (SaveScores) SaveScore2(player2Score);
-        }
-        else
-        {
-            player1Score += pointValue;
-            if (SaveScores) SaveScore1(player1Score);
-        }
+    public virtual IEnumerator<object?> AddShot(bool isEnemyBasket, int pointValue) => addShot.Take((isEnemyBasket, pointValue));
 
-        for (int i = 0; i < pointValue; i++)
+    readonly Routine<(bool IsEnemyBasket, int PointValue)> addShot;
+
+    IEnumerator<object?> AddShotRuns(Routine<(bool IsEnemyBasket, int PointValue)>.Run run)
+    {
+        while (true)
         {
-            if (isEnemyBasket) shown2++; else shown1++;
-            if (playCrowdReactionSounds) PlayCrowdReactionSounds(cheer);
-            if (IsActiveAndEnabled) RunSequence(PlayScoreboardEffect(cheer));
-            yield return Wait.Seconds(PointTickSeconds);
-            UpdateScoreBoard(shown1, ShownRight(shown2));
-            yield return Wait.Seconds(PointGapSeconds);
+            yield return Routine.NextRun;
+            var (isEnemyBasket, pointValue) = run.Args;
+            var cheer = !isEnemyBasket || sessionVars?.twoPlayerMode == true;
+            int shown1 = player1Score, shown2 = player2Score;
+            if (isEnemyBasket)
+            {
+                player2Score += pointValue;
+                if (SaveScores) SaveScore2(player2Score);
+            }
+            else
+            {
+                player1Score += pointValue;
+                if (SaveScores) SaveScore1(player1Score);
+            }
+
+            for (int i = 0; i < pointValue; i++)
+            {
+                if (isEnemyBasket) shown2++; else shown1++;
+                if (playCrowdReactionSounds) PlayCrowdReactionSounds(cheer);
+                if (IsActiveAndEnabled) RunSequence(PlayScoreboardEffect(cheer));
+                yield return Wait.Seconds(PointTickSeconds);
+                UpdateScoreBoard(shown1, ShownRight(shown2));
+                yield return Wait.Seconds(PointGapSeconds);
+            }
         }
     }
 
@@ -218,16 +227,25 @@ public partial class GameScore
     }
 
     /// <summary>One point's pulse of the board, bigger for a cheered point.</summary>
-    public IEnumerator<object?> PlayScoreboardEffect(bool cheer)
+    public IEnumerator<object?> PlayScoreboardEffect(bool cheer) => scoreboardEffect.Take(cheer);
+
+    readonly Routine<bool> scoreboardEffect;
+
+    IEnumerator<object?> PlayScoreboardEffectRuns(Routine<bool>.Run run)
     {
-        if (Board is not { } board) yield break;
-        if (origScoreboardScale == Vector2.Zero) origScoreboardScale = board.LocalScale;
-        var rest = origScoreboardScale;
-        if (cheer) Play(nameof(GameSounds.Play_chime_shimmer));
-        yield return Wait.Seconds(PulseSeconds);
-        if (cheer) Play(nameof(GameSounds.Play_coin_glow));
-        Tween.Scale(board, rest * (cheer ? CheerPulse : QuietPulse), PulseSeconds).SetEase(Ease.OutQuad).SetTarget(board.GameObject);
-        yield return Wait.Seconds(PulseHoldSeconds);
-        Tween.Scale(board, rest, PulseSeconds).SetEase(Ease.OutQuad).SetTarget(board.GameObject);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            var cheer = run.Args;
+            if (Board is not { } board) continue;
+            if (origScoreboardScale == Vector2.Zero) origScoreboardScale = board.LocalScale;
+            var rest = origScoreboardScale;
+            if (cheer) Play(nameof(GameSounds.Play_chime_shimmer));
+            yield return Wait.Seconds(PulseSeconds);
+            if (cheer) Play(nameof(GameSounds.Play_coin_glow));
+            Tween.Scale(board, rest * (cheer ? CheerPulse : QuietPulse), PulseSeconds).SetEase(Ease.OutQuad).SetTarget(board.GameObject);
+            yield return Wait.Seconds(PulseHoldSeconds);
+            Tween.Scale(board, rest, PulseSeconds).SetEase(Ease.OutQuad).SetTarget(board.GameObject);
+        }
     }
 }

@@ -23,6 +23,13 @@ public partial class GameScore : Behaviour
         set => GameEngine.Current.GetOrAddService(() => new Flags()).SaveScores = value;
     }
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameScore()
+    {
+        addShot = new(AddShotRuns);
+        scoreboardEffect = new(PlayScoreboardEffectRuns);
+    }
+
     public static void ClearSavedScores()
     {
         Prefs.SetInt(PREFS_SCORE1, 0);

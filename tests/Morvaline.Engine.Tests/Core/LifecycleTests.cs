@@ -119,6 +119,49 @@ public class LifecycleTests
         Assert.Equal(0, host.Engine.ObjectCount);
     }
 
+    sealed class TakesAnotherDown : Behaviour
+    {
+        public GameObject? Next;
+        public override void OnDestroy() => GameObject.Destroy(Next);
+    }
+
+    [Fact]
+    public void Destroys_asked_for_while_tearing_down_go_in_the_same_frame_and_a_kept_copy_goes_for_nothing()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        GameObject first = null!, last = null!;
+        host.LoadBuilt(_ =>
+        {
+            last = new GameObject("Last");
+            var p = last.AddComponent<Probe>();
+            p.Journal = journal;
+            p.Label = "Last";
+            var middle = new GameObject("Middle");
+            middle.AddComponent<TakesAnotherDown>().Next = last;
+            first = new GameObject("First");
+            first.AddComponent<TakesAnotherDown>().Next = middle;
+        });
+        host.Step();
+        GameObject.Destroy(first);
+        host.Step();
+        Assert.Contains("Last.OnDestroy", journal);
+        Assert.Null(GameObject.Find("Last"));
+
+        // A ball-like copy handed out again each frame: its teardown copies no list.
+        var template = new Template("Kept", parent => new GameObject("Kept", parent)) { Renew = static _ => { } };
+        long bytes = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            GameObject.Destroy(template.Instantiate());
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step();
+            if (i >= 6) bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            host.Step();
+        }
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void Delayed_destroy_waits_game_seconds()
     {

@@ -182,6 +182,38 @@ public class DrawingTests
         Assert.Equal(0, frame.Count(c => c.R > 150 && c.G > 150 && c.B < 100, new Rectangle(50, 50, 50, 50)));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TextHeldAtItsLayoutScaleGrowsWithItsTransformWithoutBeingLaidOutAgain(bool held)
+    {
+        var (layouts, inks) = Gpu.Run(_ =>
+        {
+            using var engine = NewEngine();
+            MakeCamera("Main", Vector2.Zero, Rect.Unit);
+            var box = new GameObject("Box");
+            var t = new GameObject("Msg", box.Transform).AddComponent<TextRenderer>();
+            t.Text = "POP";
+            t.FontSize = 1.5f;
+            t.Color = Color.Yellow;
+            if (held) t.LayoutScale = 1f;
+            var inks = new List<int>();
+            var first = -1;
+            // A pop-in's steps.
+            foreach (var s in new[] { 1f, 1.03f, 1.08f, 1.15f })
+            {
+                box.Transform.LocalScale = new Vector2(s);
+                var frame = Gpu.Draw(engine, 100, 100);
+                if (first < 0) first = TextLayouts.Of(engine).Count;
+                inks.Add(frame.Count(c => c.R > 150 && c.G > 150 && c.B < 100));
+            }
+            return (TextLayouts.Of(engine).Count - first, inks);
+        });
+        // Not held, each new pixel size of the pop is laid out.
+        Assert.Equal(held, layouts == 0);
+        Assert.True(inks[^1] > inks[0] * 1.15f, string.Join(", ", inks));
+    }
+
     [Fact]
     public void CameraWithTargetTextureDrawsIntoItAndImmediateModeDrawsInScreenPixels()
     {

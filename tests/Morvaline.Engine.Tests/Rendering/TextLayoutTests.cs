@@ -29,6 +29,24 @@ public class TextLayoutTests
     }
 
     [Fact]
+    public void A_text_prepared_for_a_renderer_is_the_layout_it_shows_later_at_that_size()
+    {
+        using var host = new HeadlessHost();
+        const string words = "YOU NEED TO HOLD DOWN SHOOT LONGER";
+        var label = Label("");
+        label.Prepare(words, 60f);
+        var kept = TextLayouts.Of(host.Engine).Count;
+        label.Text = words;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var shown = label.GetLayout(60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(kept, TextLayouts.Of(host.Engine).Count);
+        Assert.Equal(Label(words, wrap: 4f).GetLayout(60f).Size, shown.Size);
+        // Another size is laid out when it comes.
+        Assert.NotSame(shown, label.GetLayout(90f));
+    }
+
+    [Fact]
     public void Anything_the_layout_depends_on_gives_its_own_layout()
     {
         using var host = new HeadlessHost();

@@ -78,22 +78,38 @@ public sealed class AnalyticsManager
             return;
         }
         if (Send("LogEvent", (name, fields), static (s, e) => s.DesignEvent(e.name, e.fields)))
-            Record(new AnalyticsEvent(AnalyticsEventKind.Design, name, keyValues is null || keyValues.Length == 0 ? [] : [.. keyValues]));
+            Record(keyValues is null || keyValues.Length == 0 ? Fieldless(name) : new AnalyticsEvent(AnalyticsEventKind.Design, name, [.. keyValues]));
+    }
+
+    // An event without fields is the same record every time it is sent (one at every tip-off):
+    // made once per name, for the first few names.
+    readonly Dictionary<string, AnalyticsEvent> fieldless = new(StringComparer.Ordinal);
+    const int MaxFieldlessKept = 64;
+
+    AnalyticsEvent Fieldless(string name)
+    {
+        if (fieldless.TryGetValue(name, out var kept)) return kept;
+        var e = new AnalyticsEvent(AnalyticsEventKind.Design, name, []);
+        if (fieldless.Count < MaxFieldlessKept) fieldless[name] = e;
+        return e;
     }
 
     static IReadOnlyList<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
     {
         // Most events have no fields (one at every tip-off): nothing to split or check.
         if (keyValues is null || keyValues.Length == 0) return [];
-        var fields = new List<KeyValuePair<string, string>>();
-        var names = new HashSet<string>(StringComparer.Ordinal);
+        // A handful of fields: cut at the colons in place, and a name given twice found by looking back.
+        var fields = new List<KeyValuePair<string, string>>(keyValues.Length);
         foreach (var text in keyValues)
         {
             if (text is null) throw new ArgumentException("a field text is absent");
-            var bits = text.Split(':');
-            if (bits.Length < 2) continue;
-            if (!names.Add(bits[0])) throw new ArgumentException("the field \"" + bits[0] + "\" is given twice");
-            fields.Add(new(bits[0], bits[1]));
+            var colon = text.IndexOf(':');
+            if (colon < 0) continue;
+            var name = text[..colon];
+            var end = text.IndexOf(':', colon + 1);
+            foreach (var field in fields)
+                if (field.Key == name) throw new ArgumentException("the field \"" + name + "\" is given twice");
+            fields.Add(new(name, end < 0 ? text[(colon + 1)..] : text[(colon + 1)..end]));
         }
         return fields;
     }

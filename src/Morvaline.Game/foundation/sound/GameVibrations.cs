@@ -21,7 +21,12 @@ public interface IHaptics
 public sealed class DesktopHaptics : IHaptics
 {
     public void Vibrate() => Log.Debug("GameVibrations: vibrate (no vibration motor on this machine)");
-    public void Feedback(HapticFeedback kind) => Log.Debug($"GameVibrations: haptic {kind} (no vibration motor on this machine)");
+
+    // Every bounce and basket comes here: the line is made only when debug lines are kept.
+    public void Feedback(HapticFeedback kind)
+    {
+        if (Log.MinimumLevel <= LogLevel.Debug) Log.Debug($"GameVibrations: haptic {kind} (no vibration motor on this machine)");
+    }
 }
 
 /// <summary>

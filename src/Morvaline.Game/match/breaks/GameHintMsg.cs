@@ -74,37 +74,75 @@ public partial class GameHintMsg : Behaviour
         if (uiMsg is not null) uiMsg.Text = words;
     }
 
+    // The match's hints by name (the calls' names), with their localisation terms.
+    static readonly Dictionary<string, string> HintTerms = new()
+    {
+        [nameof(Fatigued)] = "YOU WILL MOVE SLOW",
+        [nameof(NeedBallForTimeout)] = "YOU CAN ONLY CALL",
+        [nameof(NoTimeoutsLeft)] = "YOU ARE OUT OF",
+        [nameof(FirstHalftime)] = "SWAP IN YOUR BACKUP",
+        [nameof(Dehydrated)] = "YOUR ENERGY WILL NOT",
+        [nameof(Grip)] = "GRIP SPRAY IS CURRENTLY INCREASING YOUR SPEED FOR THIS ENTIRE GAME!",
+        [nameof(Chalk)] = "SHOOTING CHALK IS CURRENTLY INCREASING YOUR SHOOTING BY FOR THIS ENTIRE GAME!",
+        [nameof(Protein)] = "PROTEIN BAR IS CURRENTLY INCREASING YOUR ENERGY RECOVERY RATE BY 35%!",
+        [nameof(Threes)] = "SCORE 3S BY SHOOTING",
+        [nameof(HoldDownShootLonger)] = "YOU NEED TO HOLD DOWN SHOOT LONGER",
+        [nameof(EnergyRecovery)] = "RECHARGE YOUR ENERGY BY",
+        [nameof(Layup)] = "HIT LAYUPS BY SHOOTING",
+        [nameof(PumpFake)] = "PUMP FAKE BY QUICKLY",
+        [nameof(Stealing)] = "YOU CAN STEAL THE",
+        [nameof(Stealing2)] = "STEAL THE BALL WHEN IT IS BLINKING",
+        [nameof(DoubleDribble)] = "YOU CANT MOVE BECAUSE",
+    };
+
+    static readonly string[] DontSwipeTerms =
+        ["DONT SWIPE OR FLICK TO SHOOT", "ALWAYS PRESS AND RELEASE IN SAME SPOT", "DO NOT SWIPE WHEN SHOOTING OR JUMPING"];
+
+    void Show(string hint) => Show(hint, HintTerms[hint]);
+
     void Show(string hint, string localisationTerm)
     {
         currentHint = hint;
         SetTerm(localisationTerm);
     }
 
-    // The box pops as it opens: out in real time, a beat of game time, back.
+    /// <summary>
+    /// Lays out every hint this box may show, as the match starts: a hint then shows (and its box
+    /// fits it) without laying out its words in the middle of play.
+    /// </summary>
+    public void PrepareHints()
+    {
+        if (GetComponent<HintBoxFit>() is not { } fit) return;
+        foreach (var term in HintTerms.Values) fit.Prepare(Localization.Current.Get(term));
+        foreach (var term in DontSwipeTerms) fit.Prepare(Localization.Current.Get(term));
+    }
+
+    // The box pops as it opens: out in real time, a beat of game time, back. The grow is
+    // polled each frame rather than waited on through a condition, which would be made anew.
     IEnumerator<object?> TweenEffect()
     {
         var grow = Tween.Scale(Transform, new Vector2(1.05f, 1.05f), 0.16f).SetEase(Ease.OutExpo).SetRealTime().SetTarget(this);
-        yield return Wait.While(() => grow.IsActive);
+        while (grow.IsActive) yield return null;
         yield return Wait.Seconds(0.14f);
         Tween.Scale(Transform, Vector2.One, 0.16f).SetEase(Ease.InExpo).SetRealTime().SetTarget(this);
     }
 
-    public void Fatigued() => Show(nameof(Fatigued), "YOU WILL MOVE SLOW");
-    public void NeedBallForTimeout() => Show(nameof(NeedBallForTimeout), "YOU CAN ONLY CALL");
-    public void NoTimeoutsLeft() => Show(nameof(NoTimeoutsLeft), "YOU ARE OUT OF");
-    public void FirstHalftime() => Show(nameof(FirstHalftime), "SWAP IN YOUR BACKUP");
-    public void Dehydrated() => Show(nameof(Dehydrated), "YOUR ENERGY WILL NOT");
-    public void Grip() => Show(nameof(Grip), "GRIP SPRAY IS CURRENTLY INCREASING YOUR SPEED FOR THIS ENTIRE GAME!");
-    public void Chalk() => Show(nameof(Chalk), "SHOOTING CHALK IS CURRENTLY INCREASING YOUR SHOOTING BY FOR THIS ENTIRE GAME!");
-    public void Protein() => Show(nameof(Protein), "PROTEIN BAR IS CURRENTLY INCREASING YOUR ENERGY RECOVERY RATE BY 35%!");
-    public void Threes() => Show(nameof(Threes), "SCORE 3S BY SHOOTING");
-    public void HoldDownShootLonger() => Show(nameof(HoldDownShootLonger), "YOU NEED TO HOLD DOWN SHOOT LONGER");
-    public void EnergyRecovery() => Show(nameof(EnergyRecovery), "RECHARGE YOUR ENERGY BY");
-    public void Layup() => Show(nameof(Layup), "HIT LAYUPS BY SHOOTING");
-    public void PumpFake() => Show(nameof(PumpFake), "PUMP FAKE BY QUICKLY");
-    public void Stealing() => Show(nameof(Stealing), "YOU CAN STEAL THE");
-    public void Stealing2() => Show(nameof(Stealing2), "STEAL THE BALL WHEN IT IS BLINKING");
-    public void DoubleDribble() => Show(nameof(DoubleDribble), "YOU CANT MOVE BECAUSE");
+    public void Fatigued() => Show(nameof(Fatigued));
+    public void NeedBallForTimeout() => Show(nameof(NeedBallForTimeout));
+    public void NoTimeoutsLeft() => Show(nameof(NoTimeoutsLeft));
+    public void FirstHalftime() => Show(nameof(FirstHalftime));
+    public void Dehydrated() => Show(nameof(Dehydrated));
+    public void Grip() => Show(nameof(Grip));
+    public void Chalk() => Show(nameof(Chalk));
+    public void Protein() => Show(nameof(Protein));
+    public void Threes() => Show(nameof(Threes));
+    public void HoldDownShootLonger() => Show(nameof(HoldDownShootLonger));
+    public void EnergyRecovery() => Show(nameof(EnergyRecovery));
+    public void Layup() => Show(nameof(Layup));
+    public void PumpFake() => Show(nameof(PumpFake));
+    public void Stealing() => Show(nameof(Stealing));
+    public void Stealing2() => Show(nameof(Stealing2));
+    public void DoubleDribble() => Show(nameof(DoubleDribble));
 
     public void DontSwipe()
     {
@@ -112,8 +150,8 @@ public partial class GameHintMsg : Behaviour
         Show(nameof(DontSwipe), DontSwipeTerm(draw));
     }
 
-    public static string DontSwipeTerm(int draw) => draw >= 66 ? "DONT SWIPE OR FLICK TO SHOOT"
-        : draw < 33 ? "ALWAYS PRESS AND RELEASE IN SAME SPOT" : "DO NOT SWIPE WHEN SHOOTING OR JUMPING";
+    public static string DontSwipeTerm(int draw) => draw >= 66 ? DontSwipeTerms[0]
+        : draw < 33 ? DontSwipeTerms[1] : DontSwipeTerms[2];
 
     public virtual void HideHintMessage()
     {

@@ -26,12 +26,7 @@ public sealed class HintBoxFit : Behaviour
     {
         if (box is null || text is null || camera is null) return;
         if (baseHeight < 0f) { baseHeight = box.Size.Y; basePosition = box.Transform.LocalPosition; }
-        // Measured as the hint stands at rest: its pop-in scales the box's own transform, and the
-        // text would otherwise be laid out anew at every step of that scale.
-        var scale = text.Transform.Parent == box.Transform
-            ? (box.Transform.Parent?.LossyScale.Y ?? 1f) * text.Transform.LocalScale.Y
-            : text.Transform.LossyScale.Y;
-        var ppu = camera.PixelsPerUnit * MathF.Abs(scale);
+        var ppu = LayOutAtRest(box, text, camera);
         var height = baseHeight;
         if (text.Text.Length > 0 && ppu > 0f)
         {
@@ -39,6 +34,25 @@ public sealed class HintBoxFit : Behaviour
         }
         if (box.Size.Y != height) box.Size = new Microsoft.Xna.Framework.Vector2(box.Size.X, height);
         if (keepTop) box.Transform.LocalPosition = basePosition - new Microsoft.Xna.Framework.Vector2(0f, (height - baseHeight) / 2f);
+    }
+
+    // The hint is measured and drawn as it stands at rest: its pop-in scales the box's own
+    // transform, and the text would otherwise be laid out anew at every step of that scale.
+    // Gives the pixels per unit at rest.
+    static float LayOutAtRest(SpriteRenderer box, TextRenderer text, Camera camera)
+    {
+        text.LayoutScale = text.Transform.Parent == box.Transform
+            ? (box.Transform.Parent?.LossyScale.Y ?? 1f) * text.Transform.LocalScale.Y
+            : null;
+        return camera.PixelsPerUnit * MathF.Abs(text.LayoutScale ?? text.Transform.LossyScale.Y);
+    }
+
+    /// <summary>Lays out a text the box may show later, as it would be measured and drawn then.</summary>
+    public void Prepare(string words)
+    {
+        if (box is null || text is null || camera is null) return;
+        var ppu = LayOutAtRest(box, text, camera);
+        if (ppu > 0f) text.Prepare(words, ppu);
     }
 
     float TextHeight(TextRenderer text, float ppu)

@@ -76,6 +76,12 @@ public partial class Ball : Behaviour
         movedToGetUnstuck = false;
     }
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public Ball()
+    {
+        reboundAfterRimHit = new(ReboundAfterRimHitRuns);
+    }
+
     public override void Awake()
     {
         aboveRimLayer = CourtPhysics.Layer(CourtPhysics.AboveRimBall);
@@ -178,10 +184,18 @@ public partial class Ball : Behaviour
         else if (layer == readyToReboundLayer && !didScore && tag == "Rim") numRimHits++;
     }
 
-    IEnumerator<object?> ReboundAfterRimHit()
+    IEnumerator<object?> ReboundAfterRimHit() => reboundAfterRimHit.Take();
+
+    readonly Routine reboundAfterRimHit;
+
+    IEnumerator<object?> ReboundAfterRimHitRuns()
     {
-        yield return Wait.Seconds(0.012f);
-        if (!GameObject.IsDestroyed) GameObject.Layer = readyToReboundLayer;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            yield return Wait.Seconds(0.012f);
+            if (!GameObject.IsDestroyed) GameObject.Layer = readyToReboundLayer;
+        }
     }
 
     void Sound(string clip, float volume)

@@ -50,6 +50,12 @@ public partial class BallCatcher : Behaviour
     GameSounds? Sounds => gameSounds is { IsDestroyed: false } g ? g : gameSounds = GameSounds.GetInstance();
     bool FemaleTournament => sessionVars?.currentTournament.isFemale ?? false;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public BallCatcher()
+    {
+        updateVisuals = new(UpdateVisualsRuns);
+    }
+
     public override void Awake()
     {
         sessionVars = SessionVars.GetInstance();
@@ -144,40 +150,49 @@ public partial class BallCatcher : Behaviour
     BallVisual? VisibleBallLook => Game?.ikBall?.GetComponent<BallVisual>();
 
     /// <summary>The catch as seen: the visible ball flies to the hand, then settles where it is carried.</summary>
-    public virtual IEnumerator<object?> UpdateVisuals(bool wasRebound)
+    public virtual IEnumerator<object?> UpdateVisuals(bool wasRebound) => updateVisuals.Take(wasRebound);
+
+    readonly Routine<bool> updateVisuals;
+
+    IEnumerator<object?> UpdateVisualsRuns(Routine<bool>.Run run)
     {
-        var pc = this.pc;
-        var ik = Game?.ikBall;
-        if (pc is null) yield break;
-        if (ik is not null)
+        while (true)
         {
-            if (catcherHand is not null) ik.FollowTarget(catcherHand, catcherSpeed);
-            else if (pc.animatedBall is not null) ik.FollowTarget(pc.animatedBall, fullSpeed);
-        }
-        if (Game?.ballShadow is { } shadow) shadow.startingYOffset = CarriedShadowOffset;
-        var anim = pc.anim;
-        if (isLow) anim?.SetTrigger("PickupBall");
-        else if (isMiddle)
-        {
-            anim?.SetTrigger("PickupBallMiddle");
-            if (wasRebound && !pc.IsGrounded()) voiceOvers?.PlayGetsRebound();
-        }
-        else if (isHigh)
-        {
-            if (pc.IsGrounded()) anim?.SetTrigger("CatchOnGround");
-            else if (wasRebound) voiceOvers?.PlayGetsRebound();
-        }
+            yield return Routine.NextRun;
+            var wasRebound = run.Args;
+            var pc = this.pc;
+            var ik = Game?.ikBall;
+            if (pc is null) continue;
+            if (ik is not null)
+            {
+                if (catcherHand is not null) ik.FollowTarget(catcherHand, catcherSpeed);
+                else if (pc.animatedBall is not null) ik.FollowTarget(pc.animatedBall, fullSpeed);
+            }
+            if (Game?.ballShadow is { } shadow) shadow.startingYOffset = CarriedShadowOffset;
+            var anim = pc.anim;
+            if (isLow) anim?.SetTrigger("PickupBall");
+            else if (isMiddle)
+            {
+                anim?.SetTrigger("PickupBallMiddle");
+                if (wasRebound && !pc.IsGrounded()) voiceOvers?.PlayGetsRebound();
+            }
+            else if (isHigh)
+            {
+                if (pc.IsGrounded()) anim?.SetTrigger("CatchOnGround");
+                else if (wasRebound) voiceOvers?.PlayGetsRebound();
+            }
 
-        yield return Wait.Seconds(0.03f);
-        Sounds?.Play_slap_deeper();
-        anim?.SetBool("ShootingBall", false);
-        anim?.SetBool("HasBall", true);
-        anim?.SetBool("HasTripleThreat", true);
+            yield return Wait.Seconds(0.03f);
+            Sounds?.Play_slap_deeper();
+            anim?.SetBool("ShootingBall", false);
+            anim?.SetBool("HasBall", true);
+            anim?.SetBool("HasTripleThreat", true);
 
-        yield return Wait.Seconds(0.1f);
-        if (ik is not null && !ik.GetIsFixedToTarget() && pc.animatedBall is not null) ik.FollowTarget(pc.animatedBall, catcherSpeed);
-        yield return Wait.Seconds(0.05f);
-        if (ik is not null && !ik.GetIsFixedToTarget() && pc.animatedBall is not null) ik.FollowTarget(pc.animatedBall, fullSpeed);
+            yield return Wait.Seconds(0.1f);
+            if (ik is not null && !ik.GetIsFixedToTarget() && pc.animatedBall is not null) ik.FollowTarget(pc.animatedBall, catcherSpeed);
+            yield return Wait.Seconds(0.05f);
+            if (ik is not null && !ik.GetIsFixedToTarget() && pc.animatedBall is not null) ik.FollowTarget(pc.animatedBall, fullSpeed);
+        }
     }
 
     /// <summary>Whether this zone's figure may take the ball from the opponent now.</summary>

@@ -244,83 +244,108 @@ public partial class PlayerController
     }
 
     /// <summary>The defender's jump block, after its crouch; also the celebration jump.</summary>
-    public virtual IEnumerator<object?> JumpBlock()
+    public virtual IEnumerator<object?> JumpBlock() => jumpBlock.Take();
+
+    readonly Routine jumpBlock;
+
+    IEnumerator<object?> JumpBlockRuns()
     {
-        jumpButtonDown = false;
-        springing = false;
-        springTimer = 0f;
-        if (hasBall) yield break;
-        lastAirWasFromShot = false;
-        grounded = false;
-        SetAnimBool("Ground", false);
-        float f;
-        if (celebrationSpring)
+        while (true)
         {
-            celebrationSpring = false;
-            f = jumpForce * 1.35f;
+            yield return Routine.NextRun;
+            jumpButtonDown = false;
+            springing = false;
+            springTimer = 0f;
+            if (hasBall) continue;
+            lastAirWasFromShot = false;
+            grounded = false;
+            SetAnimBool("Ground", false);
+            float f;
+            if (celebrationSpring)
+            {
+                celebrationSpring = false;
+                f = jumpForce * 1.35f;
+            }
+            else f = jumpForce * 1.2f * (OwnBarTired ? 0.9f : 1f);
+            lastJumpForce = f;
+            rig2D?.AddForce(new Vector2(0f, f));
+            gameSounds?.Play_whoose_tennis_hit();
+            if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.JumpBlocked());
+            yield return Wait.Seconds(0.1f);
+            SetAnimBool("Springing", false);
+            yield return Wait.Seconds(0.65f);
+            gameSounds?.Play_thump_on_floor();
         }
-        else f = jumpForce * 1.2f * (OwnBarTired ? 0.9f : 1f);
-        lastJumpForce = f;
-        rig2D?.AddForce(new Vector2(0f, f));
-        gameSounds?.Play_whoose_tennis_hit();
-        if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.JumpBlocked());
-        yield return Wait.Seconds(0.1f);
-        SetAnimBool("Springing", false);
-        yield return Wait.Seconds(0.65f);
-        gameSounds?.Play_thump_on_floor();
     }
 
     // ---- Release --------------------------------------------------------------------------
 
     /// <summary>The shooter lets the ball go; a dunk hangs the figure on the rim.</summary>
-    public virtual IEnumerator<object?> ShotBall(bool isLayup, bool dunkTriggered)
+    public virtual IEnumerator<object?> ShotBall(bool isLayup, bool dunkTriggered) => shotBall.Take(dunkTriggered);
+
+    readonly Routine<bool> shotBall;
+
+    IEnumerator<object?> ShotBallRuns(Routine<bool>.Run run)
     {
-        SetAnimBool("HasBall", false);
-        hasBall = false;
-        timeWithBall = 0f;
-        dunker?.GameObject.SetActive(false);
-        isJumpShooting = false;
-        gameController?.ikBall?.GetComponent<BallVisual>()?.StopFlicker();
-        if (dunkTriggered)
+        while (true)
         {
-            if (rig2D is not null) rig2D.BodyKind = BodyKind.Static;
-            moveToHangOnRim = true;
-            SetAnimTrigger("CompleteDunk");
-            if (dunkWindingupIsSuper) cameraShuttersEffect?.Setup(11, 0.01f, 0.2f, -4.5f, 4.5f, 1f, 4f);
-            else cameraShuttersEffect?.Setup(6, 0.05f, 0.1f, -4f, 4f, 1f, 4f);
-            if (OnFire) gameSounds?.Play_fireball_swoosh_low();
+            yield return Routine.NextRun;
+            var dunkTriggered = run.Args;
+            SetAnimBool("HasBall", false);
+            hasBall = false;
+            timeWithBall = 0f;
+            dunker?.GameObject.SetActive(false);
+            isJumpShooting = false;
+            gameController?.ikBall?.GetComponent<BallVisual>()?.StopFlicker();
+            if (dunkTriggered)
+            {
+                if (rig2D is not null) rig2D.BodyKind = BodyKind.Static;
+                moveToHangOnRim = true;
+                SetAnimTrigger("CompleteDunk");
+                if (dunkWindingupIsSuper) cameraShuttersEffect?.Setup(11, 0.01f, 0.2f, -4.5f, 4.5f, 1f, 4f);
+                else cameraShuttersEffect?.Setup(6, 0.05f, 0.1f, -4f, 4f, 1f, 4f);
+                if (OnFire) gameSounds?.Play_fireball_swoosh_low();
+            }
+            else
+            {
+                SetAnimBool("ShootingBall", true);
+                yield return Wait.Seconds(0.25f);
+                SetAnimBool("ShootingBall", false);
+            }
+            if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.ShotBall());
+            if (dunkTriggered)
+            {
+                yield return Wait.Seconds(0.75f);
+                if (rig2D is not null) rig2D.BodyKind = BodyKind.Dynamic;
+                yield return Wait.Seconds(0.35f);
+            }
+            else yield return Wait.Seconds(0.05f);
+            gameSounds?.Play_thump_on_floor();
         }
-        else
-        {
-            SetAnimBool("ShootingBall", true);
-            yield return Wait.Seconds(0.25f);
-            SetAnimBool("ShootingBall", false);
-        }
-        if (!isPlayer2 && InTutorial && tutorial is not null) RunSequence(tutorial.ShotBall());
-        if (dunkTriggered)
-        {
-            yield return Wait.Seconds(0.75f);
-            if (rig2D is not null) rig2D.BodyKind = BodyKind.Dynamic;
-            yield return Wait.Seconds(0.35f);
-        }
-        else yield return Wait.Seconds(0.05f);
-        gameSounds?.Play_thump_on_floor();
     }
 
     // ---- Celebration ----------------------------------------------------------------------
 
     /// <summary>A won game: the figure walks to centre court, crouches and leaps, arms up.</summary>
-    public virtual IEnumerator<object?> CelebrateWin()
+    public virtual IEnumerator<object?> CelebrateWin() => celebrateWin.Take();
+
+    readonly Routine celebrateWin;
+
+    IEnumerator<object?> CelebrateWinRuns()
     {
-        sprintBar?.GameObject.SetActive(false);
-        gameController?.gameRoster?.hydrationWarning?.GameObject.SetActive(false);
-        celebrationSpring = true;
-        timeSinceLastSpring = 0f;
-        SetAnimBool("GameOver", true);
-        cameraShuttersEffect?.Setup(20, 0.005f, 0.1f, -9.5f, 9.5f, 0f, 2.5f);
-        yield return Wait.Seconds(0.5f);
-        springing = true;
-        SetAnimTrigger("StartSpringing");
-        SetAnimBool("Springing", true);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            sprintBar?.GameObject.SetActive(false);
+            gameController?.gameRoster?.hydrationWarning?.GameObject.SetActive(false);
+            celebrationSpring = true;
+            timeSinceLastSpring = 0f;
+            SetAnimBool("GameOver", true);
+            cameraShuttersEffect?.Setup(20, 0.005f, 0.1f, -9.5f, 9.5f, 0f, 2.5f);
+            yield return Wait.Seconds(0.5f);
+            springing = true;
+            SetAnimTrigger("StartSpringing");
+            SetAnimBool("Springing", true);
+        }
     }
 }

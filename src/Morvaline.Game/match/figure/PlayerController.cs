@@ -157,6 +157,14 @@ public partial class PlayerController : Behaviour
 
     // ---- Set-up ---------------------------------------------------------------------------
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public PlayerController()
+    {
+        jumpBlock = new(JumpBlockRuns);
+        shotBall = new(ShotBallRuns);
+        celebrateWin = new(CelebrateWinRuns);
+    }
+
     public override void Awake()
     {
         // Kept here rather than at start: the match controller places the bench figures from

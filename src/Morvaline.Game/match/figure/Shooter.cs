@@ -59,6 +59,12 @@ public partial class Shooter : Behaviour
     /// <summary>The computer's coin for its forced layup miss (0 or 1).</summary>
     internal Func<int> coinDraw = () => Rand.Range(0, 2);
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public Shooter()
+    {
+        shoot = new(ShootRuns);
+    }
+
     public override void Start() => gameSounds = GameSounds.GetInstance();
 
     // Deactivating the figure stops its release without the release's own ending.
@@ -153,43 +159,52 @@ public partial class Shooter : Behaviour
     // ---- The release --------------------------------------------------------------------------
 
     /// <summary>The release: after the minimum wind-up the ball leaves the hand with its velocity.</summary>
-    public IEnumerator<object?> Shoot(float delay, bool dunkTriggered)
+    public IEnumerator<object?> Shoot(float delay, bool dunkTriggered) => shoot.Take((delay, dunkTriggered));
+
+    readonly Routine<(float Delay, bool DunkTriggered)> shoot;
+
+    IEnumerator<object?> ShootRuns(Routine<(float Delay, bool DunkTriggered)>.Run run)
     {
-        releasing = true;
-        try
+        while (true)
         {
-            numPumpFakes = 0;
-            if (delay > 0f) yield return Wait.Seconds(delay);
-            if (playerController is not { } pc || shooterObject is null || ballPrefab is null)
+            yield return Routine.NextRun;
+            var (delay, dunkTriggered) = run.Args;
+            releasing = true;
+            try
             {
-                Log.Error("Shooter.cs->Shoot() ERROR: the figure, release point or ball template is missing; no shot");
-                yield break;
+                numPumpFakes = 0;
+                if (delay > 0f) yield return Wait.Seconds(delay);
+                if (playerController is not { } pc || shooterObject is null || ballPrefab is null)
+                {
+                    Log.Error("Shooter.cs->Shoot() ERROR: the figure, release point or ball template is missing; no shot");
+                    continue;
+                }
+                pc.jumpShotWindupTimer = 0f;
+                pc.jumpShotWindingup = false;
+                pc.RunSequence(pc.ShotBall(isLayup, dunkTriggered));
+                if (!isLayup) yield return Wait.Seconds(JumpShotReleaseWait);
+
+                var releasePoint = shooterObject.Transform.Position;
+                var d = GetDistanceToHoop(releasePoint);
+                is3PT = frontToe is not null && GetDistanceToHoop(frontToe.Position) >= THREEPOINT_DISTANCE_FOR_TOE;
+
+                var go = ballPrefab.Instantiate(releasePoint);
+                if (go.GetComponent<Ball>() is not { } ball)
+                {
+                    Log.Error("Shooter.cs->Shoot() ERROR: the ball template has no Ball; no shot");
+                    GameObject.Destroy(go);
+                    continue;
+                }
+                if (pc.OnFire) gameSounds?.Play_fireball_swoosh_distant();
+
+                if (isLayup) LayupVelocity(pc, ball, d, dunkTriggered);
+                else JumpShotVelocity(pc, ball, d);
+
+                gameSounds?.Play_tap();
+                gameController?.ShotBall(ball, !isEnemy, is3PT, isLayup, dunkTriggered);
             }
-            pc.jumpShotWindupTimer = 0f;
-            pc.jumpShotWindingup = false;
-            pc.RunSequence(pc.ShotBall(isLayup, dunkTriggered));
-            if (!isLayup) yield return Wait.Seconds(JumpShotReleaseWait);
-
-            var releasePoint = shooterObject.Transform.Position;
-            var d = GetDistanceToHoop(releasePoint);
-            is3PT = frontToe is not null && GetDistanceToHoop(frontToe.Position) >= THREEPOINT_DISTANCE_FOR_TOE;
-
-            var go = ballPrefab.Instantiate(releasePoint);
-            if (go.GetComponent<Ball>() is not { } ball)
-            {
-                Log.Error("Shooter.cs->Shoot() ERROR: the ball template has no Ball; no shot");
-                GameObject.Destroy(go);
-                yield break;
-            }
-            if (pc.OnFire) gameSounds?.Play_fireball_swoosh_distant();
-
-            if (isLayup) LayupVelocity(pc, ball, d, dunkTriggered);
-            else JumpShotVelocity(pc, ball, d);
-
-            gameSounds?.Play_tap();
-            gameController?.ShotBall(ball, !isEnemy, is3PT, isLayup, dunkTriggered);
+            finally { releasing = false; }
         }
-        finally { releasing = false; }
     }
 
     /// <summary>How the release fell against the figure's jump.</summary>

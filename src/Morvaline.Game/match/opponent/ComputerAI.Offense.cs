@@ -265,55 +265,72 @@ public partial class ComputerAI
         else RunSequence(ShootJumpShot());
     }
 
-    public IEnumerator<object?> ShootJumpShot()
-    {
-        var me = P;
-        aboutToShoot = true;
-        yield return Wait.Seconds(GetShootDelay());
+    public IEnumerator<object?> ShootJumpShot() => shootJumpShot.Take();
 
-        bool fake;
-        if (defeatVeddoOffense) fake = true;
-        else
+    readonly Routine shootJumpShot;
+
+    IEnumerator<object?> ShootJumpShotRuns()
+    {
+        while (true)
         {
-            var lookAtDefender = Draw(0, 100) >= 50 || me.hasDribble;
-            fake = lookAtDefender && !InScrimmage && me.IsCloselyDefended();
+            yield return Routine.NextRun;
+            var me = P;
+            aboutToShoot = true;
+            yield return Wait.Seconds(GetShootDelay());
+
+            bool fake;
+            if (defeatVeddoOffense) fake = true;
+            else
+            {
+                var lookAtDefender = Draw(0, 100) >= 50 || me.hasDribble;
+                fake = lookAtDefender && !InScrimmage && me.IsCloselyDefended();
+            }
+            if (fake)
+            {
+                pumpFaking = true;
+                secondsToHoldJumpButton = GetSecondsToHoldPumpfake();
+            }
+            else
+            {
+                secondsToHoldJumpButton = GetShotLength();
+                xMovement = 0;
+            }
+            aboutToShoot = false;
         }
-        if (fake)
-        {
-            pumpFaking = true;
-            secondsToHoldJumpButton = GetSecondsToHoldPumpfake();
-        }
-        else
-        {
-            secondsToHoldJumpButton = GetShotLength();
-            xMovement = 0;
-        }
-        aboutToShoot = false;
     }
 
-    public IEnumerator<object?> ShootLayup(float distance)
-    {
-        var me = P;
-        aboutToShoot = true;
-        var length = 0.25f;
-        var wait = me.timeWithBall < 0.45f ? 0.45f - me.timeWithBall : 0f;
-        if (distance >= 2f)
-        {
-            wait = 0f;
-            length = Draw(0, 100) > 50 ? 0.4f : 0.25f;
-        }
-        else xMovement = 0;
-        yield return Wait.Seconds(wait);
+    public IEnumerator<object?> ShootLayup(float distance) => shootLayup.Take(distance);
 
-        var d = ShotDistance();
-        if (me.IsDunk(d)) length = SpringHoldSeconds;
-        if (d < me.GetDistanceForLayup())
+    readonly Routine<float> shootLayup;
+
+    IEnumerator<object?> ShootLayupRuns(Routine<float>.Run run)
+    {
+        while (true)
         {
-            if ((defeatVeddoOffense && Tired) || (me.isPeformingStepBack && canWin)) holdJumpButtonUntilPeak = true;
-            else secondsToHoldJumpButton = length;
+            yield return Routine.NextRun;
+            var distance = run.Args;
+            var me = P;
+            aboutToShoot = true;
+            var length = 0.25f;
+            var wait = me.timeWithBall < 0.45f ? 0.45f - me.timeWithBall : 0f;
+            if (distance >= 2f)
+            {
+                wait = 0f;
+                length = Draw(0, 100) > 50 ? 0.4f : 0.25f;
+            }
+            else xMovement = 0;
+            yield return Wait.Seconds(wait);
+
+            var d = ShotDistance();
+            if (me.IsDunk(d)) length = SpringHoldSeconds;
+            if (d < me.GetDistanceForLayup())
+            {
+                if ((defeatVeddoOffense && Tired) || (me.isPeformingStepBack && canWin)) holdJumpButtonUntilPeak = true;
+                else secondsToHoldJumpButton = length;
+            }
+            else secondsToHoldJumpButton = defeatVeddoOffense ? GetSecondsToHoldPumpfake() : GetShotLength();
+            aboutToShoot = false;
         }
-        else secondsToHoldJumpButton = defeatVeddoOffense ? GetSecondsToHoldPumpfake() : GetShotLength();
-        aboutToShoot = false;
     }
 
     /// <summary>Seconds between deciding to shoot and pressing the button.</summary>
@@ -376,12 +393,20 @@ public partial class ComputerAI
     // ---- Emergency shot -----------------------------------------------------------------------
 
     /// <summary>Held the ball too long: a long press that shoots from wherever the figure is.</summary>
-    public IEnumerator<object?> ShootEmergencyShot()
+    public IEnumerator<object?> ShootEmergencyShot() => shootEmergencyShot.Take();
+
+    readonly Routine shootEmergencyShot;
+
+    IEnumerator<object?> ShootEmergencyShotRuns()
     {
-        if (shootingEmergencyShot || shotEmergencyShot || NeverShoot) yield break;
-        shootingEmergencyShot = true;
-        secondsToHoldJumpButton = 2f;
-        shotEmergencyShot = true;
-        shootingEmergencyShot = false;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (shootingEmergencyShot || shotEmergencyShot || NeverShoot) continue;
+            shootingEmergencyShot = true;
+            secondsToHoldJumpButton = 2f;
+            shotEmergencyShot = true;
+            shootingEmergencyShot = false;
+        }
     }
 }

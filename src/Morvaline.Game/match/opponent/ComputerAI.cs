@@ -132,6 +132,16 @@ public partial class ComputerAI : Behaviour
 
     // ---- Life -----------------------------------------------------------------------------------
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public ComputerAI()
+    {
+        springAfter = new(SpringAfterRuns);
+        onTipOff = new(OnTipOffRuns);
+        shootJumpShot = new(ShootJumpShotRuns);
+        shootLayup = new(ShootLayupRuns);
+        shootEmergencyShot = new(ShootEmergencyShotRuns);
+    }
+
     public override void Awake()
     {
         pc ??= GetComponent<PlayerController>();
@@ -443,10 +453,18 @@ public partial class ComputerAI : Behaviour
         EndSpring(noDelay);
     }
 
-    IEnumerator<object?> SpringAfter(float delay, bool noDelay)
+    IEnumerator<object?> SpringAfter(float delay, bool noDelay) => springAfter.Take((delay, noDelay));
+
+    readonly Routine<(float Delay, bool NoDelay)> springAfter;
+
+    IEnumerator<object?> SpringAfterRuns(Routine<(float Delay, bool NoDelay)>.Run run)
     {
-        yield return Wait.Seconds(delay);
-        EndSpring(noDelay);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            yield return Wait.Seconds(run.Args.Delay);
+            EndSpring(run.Args.NoDelay);
+        }
     }
 
     /// <summary>The seconds to wait before the jump, or -1 when this spring is off.</summary>
@@ -494,25 +512,35 @@ public partial class ComputerAI : Behaviour
     // ---- Tip-off --------------------------------------------------------------------------------
 
     /// <summary>Started by the figure at each tip-off: the wait before moving, the jump for the ball and the lid.</summary>
-    public virtual IEnumerator<object?> OnTipOff(bool ballToP1, bool ballToP2, bool extraHighBall, bool hardForUserToGet)
+    public virtual IEnumerator<object?> OnTipOff(bool ballToP1, bool ballToP2, bool extraHighBall, bool hardForUserToGet) =>
+        onTipOff.Take((ballToP1, ballToP2, extraHighBall, hardForUserToGet));
+
+    readonly Routine<(bool BallToP1, bool BallToP2, bool ExtraHighBall, bool HardForUserToGet)> onTipOff;
+
+    IEnumerator<object?> OnTipOffRuns(Routine<(bool BallToP1, bool BallToP2, bool ExtraHighBall, bool HardForUserToGet)>.Run run)
     {
-        timeToWaitBeforeCanMove = ballToP1 ? 1f : 0.55f;
-        shootingEmergencyShot = false;
-        shotEmergencyShot = false;
-        SetStats();
-
-        var d = TipOffJumpDelay(ballToP2, extraHighBall, hardForUserToGet, Draw(0, 100));
-        if (ballToP2) timeToWaitBeforeCanMove = d + 0.25f;
-        if (!ballToP1)
+        while (true)
         {
-            if (d > 0f) yield return Wait.Seconds(d);
-            StartSpring(true);
-        }
+            yield return Routine.NextRun;
+            var (ballToP1, ballToP2, extraHighBall, hardForUserToGet) = run.Args;
+            timeToWaitBeforeCanMove = ballToP1 ? 1f : 0.55f;
+            shootingEmergencyShot = false;
+            shotEmergencyShot = false;
+            SetStats();
 
-        // A computer that may not win cannot score its last points: the lid closes its net.
-        netLidOn = !canWin && CloseToWinning;
-        netLid?.SetActive(netLidOn);
-        enemyBasketTrigger?.SetActive(!netLidOn);
+            var d = TipOffJumpDelay(ballToP2, extraHighBall, hardForUserToGet, Draw(0, 100));
+            if (ballToP2) timeToWaitBeforeCanMove = d + 0.25f;
+            if (!ballToP1)
+            {
+                if (d > 0f) yield return Wait.Seconds(d);
+                StartSpring(true);
+            }
+
+            // A computer that may not win cannot score its last points: the lid closes its net.
+            netLidOn = !canWin && CloseToWinning;
+            netLid?.SetActive(netLidOn);
+            enemyBasketTrigger?.SetActive(!netLidOn);
+        }
     }
 
     /// <summary>How long after the throw the computer jumps for the tip-off ball.</summary>

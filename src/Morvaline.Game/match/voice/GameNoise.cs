@@ -38,6 +38,12 @@ public partial class GameNoise : Behaviour
 
     static bool SoundIsOff => AudioListener.Volume == 0f;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameNoise()
+    {
+        bgSqueaks = new(PlayBgSqueaksRuns);
+    }
+
     public override void Start()
     {
         if (SoundIsOff || backgroundSqueaks is null || backgroundCrowd is null) return;
@@ -69,10 +75,18 @@ public partial class GameNoise : Behaviour
     }
 
     /// <summary>The squeaks come back 3 s into a play, even when a basket or pause silenced them meanwhile.</summary>
-    public virtual IEnumerator<object?> PlayBgSqueaks()
+    public virtual IEnumerator<object?> PlayBgSqueaks() => bgSqueaks.Take();
+
+    readonly Routine bgSqueaks;
+
+    IEnumerator<object?> PlayBgSqueaksRuns()
     {
-        yield return Wait.Seconds(3f);
-        if (backgroundSqueaks is not null) backgroundSqueaks.Volume = originalSqueaksVolume;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            yield return Wait.Seconds(3f);
+            if (backgroundSqueaks is not null) backgroundSqueaks.Volume = originalSqueaksVolume;
+        }
     }
 
     public virtual void PauseBgSqueaks()

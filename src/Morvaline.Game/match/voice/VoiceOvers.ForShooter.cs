@@ -26,41 +26,59 @@ public partial class VoiceOvers
     }
 
     /// <summary>The three's release: the user's called four times in five, the computer's half the time, for the win always.</summary>
-    public virtual IEnumerator<object?> PlayShotThree(bool isUser, bool forTheWin)
+    public virtual IEnumerator<object?> PlayShotThree(bool isUser, bool forTheWin) => shotThree.Take((isUser, forTheWin));
+
+    readonly Routine<(bool IsUser, bool ForTheWin)> shotThree;
+
+    IEnumerator<object?> PlayShotThreeRuns(Routine<(bool IsUser, bool ForTheWin)>.Run run)
     {
-        yield return Wait.Seconds(0.15f);
-        justSaidForTheWin = false;
-        var draw = forTheWin ? Draw(0, 6) : Draw(isUser ? -1 : -4, 4);
-        switch (draw)
+        while (true)
         {
-            case 0: Play_FiresForThree01(); break;
-            case 1: Play_FiresForThree03(); break;
-            case 2 or 3: Play_FromDowntown02(); break;
-            case 4: Play_ForTheWin01(); justSaidForTheWin = true; break;
-            case 5: Play_ForTheWin02(); justSaidForTheWin = true; break;
+            yield return Routine.NextRun;
+            var (isUser, forTheWin) = run.Args;
+            yield return Wait.Seconds(0.15f);
+            justSaidForTheWin = false;
+            var draw = forTheWin ? Draw(0, 6) : Draw(isUser ? -1 : -4, 4);
+            switch (draw)
+            {
+                case 0: Play_FiresForThree01(); break;
+                case 1: Play_FiresForThree03(); break;
+                case 2 or 3: Play_FromDowntown02(); break;
+                case 4: Play_ForTheWin01(); justSaidForTheWin = true; break;
+                case 5: Play_ForTheWin02(); justSaidForTheWin = true; break;
+            }
         }
     }
 
-    public virtual IEnumerator<object?> PlayShotTwo(bool isUser, float distance, bool forTheWin)
+    public virtual IEnumerator<object?> PlayShotTwo(bool isUser, float distance, bool forTheWin) => shotTwo.Take((isUser, distance, forTheWin));
+
+    readonly Routine<(bool IsUser, float Distance, bool ForTheWin)> shotTwo;
+
+    IEnumerator<object?> PlayShotTwoRuns(Routine<(bool IsUser, float Distance, bool ForTheWin)>.Run run)
     {
-        yield return Wait.Seconds(0.15f);
-        justSaidForTheWin = false;
-        if (distance - 2f <= Shooter.LAYUP_DISTANCE) yield break;
-        if (distance + 1.5f > Shooter.THREEPOINT_DISTANCE && SettlesForALongTwo_Timer <= 0f && !forTheWin)
+        while (true)
         {
-            if (Play_SettlesForALongTwo02()) SettlesForALongTwo_Timer = 45f;
-            yield break;
-        }
-        var near = distance + 4f > Shooter.THREEPOINT_DISTANCE;
-        var draw = Draw(isUser ? 0 : near ? -5 : -4, (near ? 4 : 3) + 1);
-        switch (draw)
-        {
-            case 0:
-                if (Draw(0, 100) >= 50) Play_FiresItUp02(); else Play_FiresItUp03();
-                break;
-            case 2 when forTheWin: Play_ForTheWin01(); justSaidForTheWin = true; break;
-            case 3 when forTheWin: Play_ForTheWin02(); justSaidForTheWin = true; break;
-            case 4: Play_FromMidRange01(); break;
+            yield return Routine.NextRun;
+            var (isUser, distance, forTheWin) = run.Args;
+            yield return Wait.Seconds(0.15f);
+            justSaidForTheWin = false;
+            if (distance - 2f <= Shooter.LAYUP_DISTANCE) continue;
+            if (distance + 1.5f > Shooter.THREEPOINT_DISTANCE && SettlesForALongTwo_Timer <= 0f && !forTheWin)
+            {
+                if (Play_SettlesForALongTwo02()) SettlesForALongTwo_Timer = 45f;
+                continue;
+            }
+            var near = distance + 4f > Shooter.THREEPOINT_DISTANCE;
+            var draw = Draw(isUser ? 0 : near ? -5 : -4, (near ? 4 : 3) + 1);
+            switch (draw)
+            {
+                case 0:
+                    if (Draw(0, 100) >= 50) Play_FiresItUp02(); else Play_FiresItUp03();
+                    break;
+                case 2 when forTheWin: Play_ForTheWin01(); justSaidForTheWin = true; break;
+                case 3 when forTheWin: Play_ForTheWin02(); justSaidForTheWin = true; break;
+                case 4: Play_FromMidRange01(); break;
+            }
         }
     }
 

@@ -65,6 +65,18 @@ public partial class VoiceOvers : Behaviour, IMutable
         return vo;
     }
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public VoiceOvers()
+    {
+        shotThree = new(PlayShotThreeRuns);
+        shotTwo = new(PlayShotTwoRuns);
+        tied = new(PlayTiedRuns);
+        onePosGame = new(PlayOnePosGameRuns);
+        gamePoint = new(PlayGamePointRuns);
+        madeThree = new(PlayMadeThreeRuns);
+        madeTwo = new(PlayMadeTwoRuns);
+    }
+
     public override void Awake()
     {
         GameObject.DontDestroyOnLoad(GameObject);
@@ -241,34 +253,52 @@ public partial class VoiceOvers : Behaviour, IMutable
     }
 
     // The score calls wait for a line still sounding (as long as it had left when asked) and a beat more.
-    IEnumerator<object?> WaitForSpeaker()
+    WaitInstruction? SpeakerWait() => timer > 0f ? Wait.Seconds(timer + 0.25f) : null;
+
+    public virtual IEnumerator<object?> PlayTied() => tied.Take();
+
+    readonly Routine tied;
+
+    IEnumerator<object?> PlayTiedRuns()
     {
-        if (timer > 0f) yield return Wait.Seconds(timer + 0.25f);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (SpeakerWait() is { } wait) yield return wait;
+            if (WereAllTiedUp_Timer > 0f) continue;
+            if (Draw(0, 2) == 0) Play_WereAllTiedUp01(); else Play_WereAllTiedUp02();
+            WereAllTiedUp_Timer = 20f;
+        }
     }
 
-    public virtual IEnumerator<object?> PlayTied()
+    public virtual IEnumerator<object?> PlayOnePosGame() => onePosGame.Take();
+
+    readonly Routine onePosGame;
+
+    IEnumerator<object?> PlayOnePosGameRuns()
     {
-        var wait = WaitForSpeaker();
-        while (wait.MoveNext()) yield return wait.Current;
-        if (WereAllTiedUp_Timer > 0f) yield break;
-        if (Draw(0, 2) == 0) Play_WereAllTiedUp01(); else Play_WereAllTiedUp02();
-        WereAllTiedUp_Timer = 20f;
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (SpeakerWait() is { } wait) yield return wait;
+            if (ItsAOnePosGame_Timer > 0f) continue;
+            Play_ItsAOnePosGame01();
+            ItsAOnePosGame_Timer = 20f;
+        }
     }
 
-    public virtual IEnumerator<object?> PlayOnePosGame()
-    {
-        var wait = WaitForSpeaker();
-        while (wait.MoveNext()) yield return wait.Current;
-        if (ItsAOnePosGame_Timer > 0f) yield break;
-        Play_ItsAOnePosGame01();
-        ItsAOnePosGame_Timer = 20f;
-    }
+    public virtual IEnumerator<object?> PlayGamePoint() => gamePoint.Take();
 
-    public virtual IEnumerator<object?> PlayGamePoint()
+    readonly Routine gamePoint;
+
+    IEnumerator<object?> PlayGamePointRuns()
     {
-        var wait = WaitForSpeaker();
-        while (wait.MoveNext()) yield return wait.Current;
-        if (Draw(0, 3) == 0) Play_ItsGamePoint01(); else Play_NextBucketWins01();
+        while (true)
+        {
+            yield return Routine.NextRun;
+            if (SpeakerWait() is { } wait) yield return wait;
+            if (Draw(0, 3) == 0) Play_ItsGamePoint01(); else Play_NextBucketWins01();
+        }
     }
 
     public virtual void PlayEndOfGame(bool userWon)
@@ -331,49 +361,67 @@ public partial class VoiceOvers : Behaviour, IMutable
     }
 
     /// <summary>The made three, by rim hits: clean ones get the flashy lines, a rattler only "it rattles in".</summary>
-    public virtual IEnumerator<object?> PlayMadeThree(int numRimHits)
+    public virtual IEnumerator<object?> PlayMadeThree(int numRimHits) => madeThree.Take(numRimHits);
+
+    readonly Routine<int> madeThree;
+
+    IEnumerator<object?> PlayMadeThreeRuns(Routine<int>.Run run)
     {
-        if (timer > 0f) yield return Wait.Seconds(0.65f);
-        var draw = numRimHits switch
+        while (true)
         {
-            0 => Draw(4, 7),
-            1 => Draw(1, 5),
-            2 => Draw(0, 2),
-            _ => 0,
-        };
-        switch (draw)
-        {
-            case 0: Play_ItRattlesIn01(); break;
-            case 1: Play_ItsGood01(); break;
-            case 2: Play_ItsGood02(); break;
-            case 3: Play_DownItGoes01(); break;
-            case 4: Play_DownItGoes02(); break;
-            case 5: Play_NothingButNet02(); break;
-            default: Play_PrettyShot01(); break;
+            yield return Routine.NextRun;
+            var numRimHits = run.Args;
+            if (timer > 0f) yield return Wait.Seconds(0.65f);
+            var draw = numRimHits switch
+            {
+                0 => Draw(4, 7),
+                1 => Draw(1, 5),
+                2 => Draw(0, 2),
+                _ => 0,
+            };
+            switch (draw)
+            {
+                case 0: Play_ItRattlesIn01(); break;
+                case 1: Play_ItsGood01(); break;
+                case 2: Play_ItsGood02(); break;
+                case 3: Play_DownItGoes01(); break;
+                case 4: Play_DownItGoes02(); break;
+                case 5: Play_NothingButNet02(); break;
+                default: Play_PrettyShot01(); break;
+            }
         }
     }
 
-    public virtual IEnumerator<object?> PlayMadeTwo(int numRimHits, bool wasBlocked)
+    public virtual IEnumerator<object?> PlayMadeTwo(int numRimHits, bool wasBlocked) => madeTwo.Take((numRimHits, wasBlocked));
+
+    readonly Routine<(int NumRimHits, bool WasBlocked)> madeTwo;
+
+    IEnumerator<object?> PlayMadeTwoRuns(Routine<(int NumRimHits, bool WasBlocked)>.Run run)
     {
-        if (timer > 0f) yield return Wait.Seconds(0.5f);
-        var draw = wasBlocked ? Draw(5, 7) : numRimHits switch
+        while (true)
         {
-            0 => Draw(6, 9),
-            2 => Draw(0, 2),
-            >= 3 => 0,
-            _ => Draw(3, 7),
-        };
-        switch (draw)
-        {
-            case 0: Play_ItRattlesIn01(); break;
-            case 1: Play_ItsGood01(); break;
-            case 2: Play_DownItGoes01(); break;
-            case 3: Play_DownItGoes02(); break;
-            case 4: Play_ItsGood02(); break;
-            case 5: Play_ThatsTwo01(); break;
-            case 6: Play_ThatsTwo02(); break;
-            case 7: Play_NothingButNet02(); break;
-            default: Play_PrettyShot01(); break;
+            yield return Routine.NextRun;
+            var (numRimHits, wasBlocked) = run.Args;
+            if (timer > 0f) yield return Wait.Seconds(0.5f);
+            var draw = wasBlocked ? Draw(5, 7) : numRimHits switch
+            {
+                0 => Draw(6, 9),
+                2 => Draw(0, 2),
+                >= 3 => 0,
+                _ => Draw(3, 7),
+            };
+            switch (draw)
+            {
+                case 0: Play_ItRattlesIn01(); break;
+                case 1: Play_ItsGood01(); break;
+                case 2: Play_DownItGoes01(); break;
+                case 3: Play_DownItGoes02(); break;
+                case 4: Play_ItsGood02(); break;
+                case 5: Play_ThatsTwo01(); break;
+                case 6: Play_ThatsTwo02(); break;
+                case 7: Play_NothingButNet02(); break;
+                default: Play_PrettyShot01(); break;
+            }
         }
     }
 

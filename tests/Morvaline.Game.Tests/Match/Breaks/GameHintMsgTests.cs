@@ -61,6 +61,28 @@ public class GameHintMsgTests
     }
 
     [Fact]
+    public void Each_hint_is_laid_out_as_the_match_starts_and_its_first_showing_lays_out_nothing()
+    {
+        using var m = new MatchHost();
+        m.Step();
+        var layouts = TextLayouts.Of(m.Host.Engine);
+        var before = layouts.Count;
+        foreach (var top in new[] { false, true })
+        {
+            var hint = top ? m.Game.hintMessageTopOfScreen! : m.Game.hintMessage!;
+            foreach (var show in new Action[] { hint.Fatigued, hint.Grip, hint.Threes, hint.Stealing2, hint.DontSwipe, hint.Dehydrated })
+            {
+                m.Game.ShowHint(top);
+                show();
+                m.Step(2);
+                Assert.True(hint.GetComponent<HintBoxFit>()!.box!.Size.Y > 0f);
+            }
+            m.Game.CloseHint();
+        }
+        Assert.Equal(before, layouts.Count);
+    }
+
+    [Fact]
     public void A_hint_box_holds_its_height_through_the_pop_in_and_follows_each_new_text()
     {
         using var m = new MatchHost();

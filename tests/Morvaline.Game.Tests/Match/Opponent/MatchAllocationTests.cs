@@ -10,8 +10,8 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>
     /// The computer plays both figures through baskets, catches, blocks and tip-offs. Once every
     /// kind of flight has happened, the match keeps handing out the balls it has (no new one per
-    /// flight) and its zones reshape without new polygons: the game's own bytes stay under a
-    /// bound that either would break. The shots' and tip-offs' routines are what is left.
+    /// flight), its zones reshape without new polygons and its routines of play run on the
+    /// iterators they kept: the game's own bytes stay under a bound that any of them undone would break.
     /// </summary>
     [Fact]
     public void A_computer_match_reuses_its_balls_and_allocates_little_of_its_own()
@@ -53,8 +53,9 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(frames >= 3000, $"the game ended after {frames} frames");
         Assert.True(flights >= 10, $"{flights} shots and baskets");
         Assert.InRange(balls.Count, 1, 3);
-        // About 17 here: the routines of shots and tip-offs. A new ball per flight came to about
-        // 15 B a frame more, the block zone's polygon made anew at each resize about 7.
-        Assert.True(perFrame < 20, $"{perFrame:F1} B a frame");
+        // About 5 here. A new ball per flight came to about 15 B a frame more, the block zone's
+        // polygon made anew at each resize about 7, a new iterator at each routine's start about
+        // 3.5, the first-time hints laid out as they show about 3.5.
+        Assert.True(perFrame < 8, $"{perFrame:F1} B a frame");
     }
 }
