@@ -88,6 +88,10 @@ public sealed class MonoGameHost : Game
             SynchronizeWithVerticalRetrace = this.options.VSync && !this.options.Offscreen,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing draws with depth or stencil (every pass is 2D, in order). Without them in the
+            // back buffer, the software driver's drawing up to home's first frame took 0.03-0.09 s
+            // of CPU instead of 0.30-0.39 s (bench startup).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Engine = new GameEngine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store, OpenStore = this.options.OpenStore });
         Engine.SetService<IWindowControl>(new WindowControl(this));
