@@ -137,7 +137,8 @@ internal sealed class BoxShapeMemo
 {
     public const int Kept = 32;
     public readonly Vector2[] Corners = new Vector2[4];
-    public Vector2[] Vertices = [], Normals = [];
+    // Sized for a box's polygon; another count gets arrays of its own.
+    public Vector2[] Vertices = new Vector2[4], Normals = new Vector2[4];
     public MassData Mass;
     public float Density;
 
@@ -247,9 +248,10 @@ internal static class Shapes
     /// <summary>A polygon unless it is too thin or small to simulate (a zero scale hides it).</summary>
     public static void AddPolygon(Vertices verts, float density, List<Shape> into)
     {
-        if (verts.Count < 3 || !(MathF.Abs(verts.GetSignedArea()) > 1e-7f)) return;
-        into.Add(new PolygonShape(verts, density));
+        if (Simulable(verts)) into.Add(new PolygonShape(verts, density));
     }
+
+    public static bool Simulable(Vertices verts) => verts.Count >= 3 && MathF.Abs(verts.GetSignedArea()) > 1e-7f;
 
     /// <summary>Points moved into body space, with repeats (closer than a few millimetres) dropped.</summary>
     public static Vertices Transformed(Vector2[] points, Vector2 offset, in Affine2 toBody, bool closed)

@@ -312,14 +312,18 @@ internal sealed class ContactLog
         if (go.IsDestroyed) return;
         int start = receivers.Count;
         receivers.AddRange(go.ComponentList);
+        // Contact hooks are counted by source like the per-frame calls: events of play start here.
+        var probing = AllocationProbe.BySource is not null;
         try
         {
             for (int i = start; i < receivers.Count; i++)
             {
                 if (receivers[i] is not Behaviour b || b.IsDestroyed || !b.Enabled || !go.ActiveInHierarchy) continue;
                 if (b is Collider2D or Rigidbody2D) continue;
+                var before = probing ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 try { call(b, argument); }
                 catch (Exception e) { Log.Error($"{b.Kind.FileName}->{hook}() ERROR: {e}"); }
+                if (probing) AllocationProbe.Add(b.Kind.FileName, hook, GC.GetAllocatedBytesForCurrentThread() - before);
             }
         }
         finally

@@ -1,6 +1,7 @@
 using Microsoft.Xna.Framework;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using AeTransform = nkast.Aether.Physics2D.Common.Transform;
 using AeWorld = nkast.Aether.Physics2D.Dynamics.World;
@@ -58,6 +59,10 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// again, match after match.
     /// </summary>
     readonly List<BoxShapeMemo> boxMemos = new(BoxShapeMemo.Kept);
+    /// <summary>Made with the world: a memo is taken from these, not made in play.</summary>
+    readonly Stack<BoxShapeMemo> spareMemos = new(BoxShapeMemo.Kept);
+    /// <summary>New box corners on their way into a polygon (the library copies them).</summary>
+    readonly Vertices boxCorners = new(4);
     readonly ContactLog contacts = new();
     int topology;
     int nextColliderId;
@@ -97,6 +102,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         world.ContactManager.BeginContact = contacts.Begin;
         world.ContactManager.EndContact = contacts.End;
         anchor = world.CreateBody(Vector2.Zero, 0f, BodyType.Static);
+        for (int i = 0; i < BoxShapeMemo.Kept; i++) spareMemos.Push(new BoxShapeMemo());
         overlapCallback = OverlapFound;
         leafCallback = LeafFound;
         wakeCallback = static f =>
@@ -658,8 +664,34 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
             MarkDirty(c.Home!, mass: false);
             return;
         }
+        if (c is BoxCollider2D box && c.Fixtures.Count == 1 && c.Fixtures[0].Shape is PolygonShape polygon)
+        {
+            if (!SetCorners(box, toBody, polygon)) ReshapeFromNew(c, toBody);
+            if (c.Fixtures.Count == 1 && c.Fixtures[0].Shape is PolygonShape made) Remember(box, toBody, made);
+            return;
+        }
         ReshapeFromNew(c, toBody);
-        if (c is BoxCollider2D box && c.Fixtures.Count == 1 && c.Fixtures[0].Shape is PolygonShape made) Remember(box, toBody, made);
+    }
+
+    /// <summary>
+    /// New corners straight into a box's polygon: the library's setter makes of them what it made
+    /// of a new polygon's vertices, which were copied in before, without the new polygon. False
+    /// when the box is too small to simulate (it then loses its polygon, as a new one would).
+    /// </summary>
+    bool SetCorners(BoxCollider2D box, in Affine2 toBody, PolygonShape to)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        box.Corners(toBody, corners);
+        var v = boxCorners;
+        v.Clear();
+        foreach (var p in corners) v.Add(p);
+        if (!Shapes.Simulable(v)) return false;
+        to.Vertices = v;
+        box.BuiltRelative = toBody;
+        box.BuiltShapeVersion = box.ShapeVersion;
+        MarkDirty(box.Home!, mass: true);
+        MarkDirty(box.Home!, mass: false);
+        return true;
     }
 
     /// <summary>
@@ -704,7 +736,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     {
         var memos = boxMemos;
         BoxShapeMemo memo;
-        if (memos.Count < BoxShapeMemo.Kept) memo = new BoxShapeMemo();
+        if (spareMemos.TryPop(out var spare)) memo = spare;
         else
         {
             memo = memos[^1];

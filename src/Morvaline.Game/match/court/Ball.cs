@@ -176,7 +176,7 @@ public partial class Ball : Behaviour
         {
             if (bounceSoundTimer < bounceSoundLength || bounceNum >= bounceMaxNum) return;
             if (!didScore) GameVibrations.Instance()?.PlayBounce(bounceNum);
-            Sound("Play_ball_dribble", MathF.Max(1f - 0.25f * bounceNum, 0.25f));
+            Sound("Play_ball_dribble", BounceVolumes[Math.Min(bounceNum, BounceVolumes.Length - 1)]);
             bounceNum++;
             // A ball that reached the floor can no longer score.
             if (canScore) SetToAsIfJustShot();
@@ -198,7 +198,11 @@ public partial class Ball : Behaviour
         }
     }
 
-    void Sound(string clip, float volume)
+    // Each bounce a quarter quieter, down to a quarter; boxed once, as the bank takes the volume
+    // by message.
+    static readonly object[] BounceVolumes = [1f, 0.75f, 0.5f, 0.25f];
+
+    void Sound(string clip, object volume)
     {
         var bank = gameSounds is { IsDestroyed: false } g ? g : GameSounds.GetInstance()?.GameObject;
         bank?.SendMessage(clip, volume);

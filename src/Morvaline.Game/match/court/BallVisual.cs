@@ -114,12 +114,15 @@ public partial class BallVisual : Behaviour
         if (ballFill is not null) ballFill.SortingLayerName = layer;
     }
 
-    // Walked in place: this runs at every shot and tip-off.
+    // Walked by index: this runs at every shot and tip-off, and a foreach over the read-only
+    // lists would box an enumerator for each.
     static void SetLayerBelow(Transform t, string layer)
     {
-        foreach (var c in t.GameObject.Components)
-            if (c is Renderer r && !c.IsDestroyed) r.SortingLayerName = layer;
-        foreach (var child in t.Children) SetLayerBelow(child, layer);
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Renderer r && !r.IsDestroyed) r.SortingLayerName = layer;
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++) SetLayerBelow(children[i], layer);
     }
 
     /// <summary>The holder's ball can be stolen: white and red.</summary>

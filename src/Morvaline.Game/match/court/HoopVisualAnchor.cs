@@ -32,10 +32,20 @@ public partial class HoopVisualAnchor : Behaviour
         pulledDownTime = 0f;
     }
 
+    // Made with the hoop: every dunk tilts it down and back.
+    readonly Func<float> readTilt;
+    readonly Action<float> writeTilt;
+
+    public HoopVisualAnchor()
+    {
+        readTilt = () => Transform.LocalRotation;
+        writeTilt = r => Transform.LocalRotation = r;
+    }
+
     void TiltTo(float degrees, float seconds)
     {
         Tween.Kill(this);
-        Tween.Custom(() => Transform.LocalRotation, r => Transform.LocalRotation = r, degrees, seconds, this)
+        Tween.Custom(readTilt, writeTilt, degrees, seconds, this)
             .SetEase(Ease.OutQuad)
             .SetRealTime();
     }

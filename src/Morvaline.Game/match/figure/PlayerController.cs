@@ -407,8 +407,11 @@ public partial class PlayerController : Behaviour
         if (timeSinceLastLastFlip < 0.5f && !jumpShotWindingup) return;
         timeSinceLastLastFlip = 0f;
         facingRight = !facingRight;
-        global_CTRL?.SendMessage("SetFlip", !facingRight);
+        global_CTRL?.SendMessage("SetFlip", facingRight ? NotMirrored : Mirrored);
     }
+
+    // The message's argument boxed once: figures turn round many times a play.
+    static readonly object Mirrored = true, NotMirrored = false;
 
     /// <summary>Faces the way the play needs: the attack with the ball or on defence, else the ball or the input.</summary>
     public void FaceCorrectDirection(bool isBeet)

@@ -158,5 +158,17 @@ public class BallLookTests
         var look = Look(m);
         look.SetSortingLayerName("Player2");
         foreach (var r in m.Parts.VisibleBall.GetComponentsInChildren<SpriteRenderer>()) Assert.Equal("Player2", r.SortingLayerName);
+
+        // Every shot, catch and tip-off moves it: without garbage (the least of three tries, as
+        // the runtime may allocate on this thread now and then).
+        long bytes = long.MaxValue;
+        for (int i = 0; i < 3; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            look.SetSortingLayerName("Player");
+            look.SetSortingLayerName("Player2");
+            bytes = Math.Min(bytes, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, bytes);
     }
 }
