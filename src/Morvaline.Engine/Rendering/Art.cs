@@ -46,9 +46,9 @@ public static class Art
 
     /// <summary>
     /// Runs <paramref name="make"/> with the shapes it makes painted on the pixel workers at once,
-    /// but without holding up the pages they land on: a page goes up and draws without them until
-    /// they are all painted, or one of them is drawn (painted then if no worker has it). For art
-    /// made during a loading screen that draws from the same pages.
+    /// but without holding up the pages they land on: a page goes up and draws without each of
+    /// them until it is painted, or drawn (painted then if no worker has it). For art made during
+    /// a loading screen that draws from the same pages.
     /// </summary>
     public static void PaintBeside(Action make) => PixelJob.Release(PixelJob.Hold(make));
 
