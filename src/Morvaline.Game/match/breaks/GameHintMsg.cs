@@ -40,6 +40,9 @@ public partial class GameHintMsg : Behaviour
     /// <summary>The localisation term behind the text.</summary>
     public string term = "";
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public GameHintMsg() => tweenEffect = new(TweenEffectRuns);
+
     public override void Awake()
     {
         gameSounds = GameSounds.GetInstance();
@@ -119,12 +122,20 @@ public partial class GameHintMsg : Behaviour
 
     // The box pops as it opens: out in real time, a beat of game time, back. The grow is
     // polled each frame rather than waited on through a condition, which would be made anew.
-    IEnumerator<object?> TweenEffect()
+    IEnumerator<object?> TweenEffect() => tweenEffect.Take();
+
+    readonly Routine tweenEffect;
+
+    IEnumerator<object?> TweenEffectRuns()
     {
-        var grow = Tween.Scale(Transform, new Vector2(1.05f, 1.05f), 0.16f).SetEase(Ease.OutExpo).SetRealTime().SetTarget(this);
-        while (grow.IsActive) yield return null;
-        yield return Wait.Seconds(0.14f);
-        Tween.Scale(Transform, Vector2.One, 0.16f).SetEase(Ease.InExpo).SetRealTime().SetTarget(this);
+        while (true)
+        {
+            yield return Routine.NextRun;
+            var grow = Tween.Scale(Transform, new Vector2(1.05f, 1.05f), 0.16f).SetEase(Ease.OutExpo).SetRealTime().SetTarget(this);
+            while (grow.IsActive) yield return null;
+            yield return Wait.Seconds(0.14f);
+            Tween.Scale(Transform, Vector2.One, 0.16f).SetEase(Ease.InExpo).SetRealTime().SetTarget(this);
+        }
     }
 
     public void Fatigued() => Show(nameof(Fatigued));

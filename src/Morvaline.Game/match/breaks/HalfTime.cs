@@ -27,6 +27,13 @@ public partial class HalfTime : Behaviour
     public float secondsToWait = 5f;
     public bool playedEndOfHalfVoice;
 
+    // Its routines of play are made with it: starting one during a match makes nothing.
+    public HalfTime()
+    {
+        showPlayers = new(ShowPlayersRuns);
+        endOfHalf = new(PlayEndOfHalfRuns);
+    }
+
     public override void OnEnable()
     {
         gameSounds ??= GameSounds.GetInstance();
@@ -92,33 +99,50 @@ public partial class HalfTime : Behaviour
         RunSequence(ShowPlayers());
     }
 
-    IEnumerator<object?> ShowPlayers()
+    IEnumerator<object?> ShowPlayers() => showPlayers.Take();
+
+    readonly Routine showPlayers;
+
+    IEnumerator<object?> ShowPlayersRuns()
     {
-        halfTimeBox?.SetActive(false);
-        cheerleader?.SetActive(false);
-        coach?.SetActive(false);
-        timeoutScreen?.SetActive(true);
-        var gc = gameController;
-        var screen = timeoutScreen?.GetComponent<TimeoutScreen>();
-        if (gc is not null && Stats.GetNumWins() + 1 <= 3 && screen?.DidPutInPlayer != true)
+        while (true)
         {
-            gc.ShowHintArrow(0);
-            gc.ShowHint(true);
-            gc.hintMessageTopOfScreen?.Dehydrated();
+            yield return Routine.NextRun;
+            halfTimeBox?.SetActive(false);
+            cheerleader?.SetActive(false);
+            coach?.SetActive(false);
+            timeoutScreen?.SetActive(true);
+            var gc = gameController;
+            var screen = timeoutScreen?.GetComponent<TimeoutScreen>();
+            if (gc is not null && Stats.GetNumWins() + 1 <= 3 && screen?.DidPutInPlayer != true)
+            {
+                gc.ShowHintArrow(0);
+                gc.ShowHint(true);
+                gc.hintMessageTopOfScreen?.Dehydrated();
+            }
+            if (Time.TimeScale == 0f) Time.TimeScale = 1f;
+            RunSequence(PlayEndOfHalf(0f));
+            yield return Wait.Seconds(SettleSeconds);
+            Time.TimeScale = 0f;
+            GameObject.SetActive(false);
         }
-        if (Time.TimeScale == 0f) Time.TimeScale = 1f;
-        RunSequence(PlayEndOfHalf(0f));
-        yield return Wait.Seconds(SettleSeconds);
-        Time.TimeScale = 0f;
-        GameObject.SetActive(false);
     }
 
     // Only the first call of a match speaks.
-    IEnumerator<object?> PlayEndOfHalf(float delay)
+    IEnumerator<object?> PlayEndOfHalf(float delay) => endOfHalf.Take(delay);
+
+    readonly Routine<float> endOfHalf;
+
+    IEnumerator<object?> PlayEndOfHalfRuns(Routine<float>.Run run)
     {
-        if (playedEndOfHalfVoice) yield break;
-        playedEndOfHalfVoice = true;
-        if (delay > 0f) yield return Wait.Seconds(delay);
-        voiceOvers?.PlayEndOfHalf();
+        while (true)
+        {
+            yield return Routine.NextRun;
+            var delay = run.Args;
+            if (playedEndOfHalfVoice) continue;
+            playedEndOfHalfVoice = true;
+            if (delay > 0f) yield return Wait.Seconds(delay);
+            voiceOvers?.PlayEndOfHalf();
+        }
     }
 }
