@@ -24,9 +24,10 @@ public sealed class HostOptions
 /// <summary>
 /// The desktop game: a MonoGame window that runs one engine. The engine is made at
 /// construction and configured by <c>setup</c> (which registers scenes); a window's first scene
-/// is built while its graphics device starts, an offscreen host's once the device exists. Each tick maps keyboard, mouse and touch into the engine's
-/// input, runs the engine's frame at its target frame rate and draws it. Focus loss pauses the
-/// app; closing the window quits through the engine's quit path.
+/// is built while its graphics device starts, an offscreen host's once the device exists. Each
+/// tick maps keyboard, mouse and touch into the engine's input, runs the engine's frame at its
+/// target frame rate and draws it. Focus loss pauses the app; closing the window quits through
+/// the engine's quit path.
 /// </summary>
 public sealed class MonoGameHost : Game
 {
