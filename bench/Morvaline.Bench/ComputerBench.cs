@@ -3,6 +3,7 @@ using Morvaline.Engine;
 using Morvaline.Game;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Remote;
+using Morvaline.Game.Foundation.Sound;
 using Morvaline.Game.Match;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Opponent;
@@ -55,6 +56,8 @@ public static class ComputerBench
         if (analytics is not null) host.Engine.SetService(analytics);
         SessionVars.Create();
         GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
+        // The sound bank the run's start leaves behind: a real match plays every sound call.
+        GameSounds.Create();
         GamePlayScene.Register(host.Engine);
         return NextMatch(host);
     }

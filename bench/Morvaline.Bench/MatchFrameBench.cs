@@ -20,6 +20,7 @@ public static class MatchFrameBench
     {
         var frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 60_000;
         Log.ClearSinks();
+        long collectedFrames = 0, collectedBytes = 0;
         long bytes = 0, library = 0, ownFrames = 0, allocatingFrames = 0, measured = 0, worstBytes = 0, slow = 0, slowAllocating = 0;
         double ms = 0;
         float ballTop = 0f;
@@ -73,6 +74,7 @@ public static class MatchFrameBench
             {
                 var world = PhysicsWorld.For(host.Engine);
                 var libraryBefore = world.LibraryStepBytes;
+                var collections = GC.CollectionCount(0);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 var cpu = ThreadClock.Seconds();
                 clock.Restart();
@@ -82,6 +84,8 @@ public static class MatchFrameBench
                 var b = GC.GetAllocatedBytesForCurrentThread() - before;
                 var lib = world.LibraryStepBytes - libraryBefore;
                 library += lib;
+                // A collection inside the step adds the unused rest of the thread's allocation buffer to its count.
+                if (GC.CollectionCount(0) != collections) { collectedFrames++; collectedBytes += b - lib; }
                 var state = gc.ball is { IsDestroyed: false } live ? live.rb?.BodyKind == BodyKind.Kinematic ? "hanging for the tip-off" : "in flight" : "held or none";
                 var (stateBytes, stateFrames) = byBall.GetValueOrDefault(state);
                 byBall[state] = (stateBytes + lib, stateFrames + 1);
@@ -116,6 +120,7 @@ public static class MatchFrameBench
         Console.WriteLine($"  of which the physics library's step: {library / (double)measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
         foreach (var (state, (b, n)) in byBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
         Console.WriteLine($"  the game's and engine's own: {(bytes - library) / (double)measured:F1}, in {ownFrames} frames (the events of play: shots, catches, sequences started)");
+        Console.WriteLine($"  frames with a collection in them: {collectedFrames}, with {collectedBytes} B of the game's own counted (partly the thread's unused allocation buffer)");
         Console.WriteLine($"ball flights: {flights}, flown by {ballObjects} ball objects (a match keeps its balls)");
         // Against the thinnest thing the ball meets (the rim's edge): farther than both radii in a step could pass through it unswept.
         Console.WriteLine($"ball's top speed: {ballTop:F1} m/s, {ballTop * CourtMetrics.PhysicsStep:F3} m a step; ball and rim edge radii together {CourtMetrics.BallRadius + CourtMetrics.RimEdgeRadius:F2} m");

@@ -1,11 +1,10 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace Morvaline.Engine;
 
 /// <summary>
-/// Calls by method name. The method is looked up once per type and name and compiled to a
+/// Calls by method name. The method is looked up once per type and name and bound to a
 /// delegate, so later calls cost no reflection.
 /// </summary>
 internal static class Messages
@@ -22,41 +21,78 @@ internal static class Messages
     static readonly ConcurrentDictionary<(Type, string), Target?> Cache = new();
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
-    static Target? Resolve(Type type, string method) => Cache.GetOrAdd((type, method), static key =>
+    // Each type's methods by name, most derived first: read once per type, so a name not met
+    // before (a sound's first play) costs a lookup, not a walk of the type's whole method table.
+    static readonly ConcurrentDictionary<Type, Dictionary<string, List<MethodInfo>>> MethodsByType = new();
+
+    static Dictionary<string, List<MethodInfo>> MethodsOf(Type type) => MethodsByType.GetOrAdd(type, static type =>
     {
-        var (type, name) = key;
-        var t = new Target();
+        var byName = new Dictionary<string, List<MethodInfo>>(StringComparer.Ordinal);
         for (var search = type; search is not null && search != typeof(object); search = search.BaseType)
         {
             foreach (var m in search.GetMethods(Flags | BindingFlags.DeclaredOnly))
             {
-                if (m.Name != name || m.IsGenericMethodDefinition) continue;
-                var ps = m.GetParameters();
-                if (ps.Length == 0 && t.NoArgument is null) t.NoArgument = CompileNoArg(type, m);
-                else if (ps.Length == 1 && t.OneArgument is null)
-                {
-                    t.OneArgument = CompileOneArg(type, m, ps[0].ParameterType);
-                    t.ParameterType = ps[0].ParameterType;
-                    t.ParameterOptional = ps[0].HasDefaultValue;
-                    t.ParameterDefault = ps[0].HasDefaultValue ? ps[0].DefaultValue : null;
-                }
+                if (m.IsGenericMethodDefinition) continue;
+                if (!byName.TryGetValue(m.Name, out var list)) byName[m.Name] = list = new List<MethodInfo>(1);
+                list.Add(m);
+            }
+        }
+        return byName;
+    });
+
+    static Target? Resolve(Type type, string method) => Cache.GetOrAdd((type, method), static key =>
+    {
+        var (type, name) = key;
+        if (!MethodsOf(type).TryGetValue(name, out var methods)) return null;
+        var t = new Target();
+        foreach (var m in methods)
+        {
+            var ps = m.GetParameters();
+            if (ps.Length == 0 && t.NoArgument is null) t.NoArgument = CompileNoArg(type, m);
+            else if (ps.Length == 1 && t.OneArgument is null)
+            {
+                t.OneArgument = CompileOneArg(type, m, ps[0].ParameterType);
+                t.ParameterType = ps[0].ParameterType;
+                t.ParameterOptional = ps[0].HasDefaultValue;
+                t.ParameterDefault = ps[0].HasDefaultValue ? ps[0].DefaultValue : null;
             }
         }
         return t.NoArgument is null && t.OneArgument is null ? null : t;
     });
 
-    static Action<Component> CompileNoArg(Type type, MethodInfo m)
+    // Bound through a generic adapter rather than a compiled expression: a message's first send in
+    // a run (a sound's first play in a match) costs a few hundred bytes, not tens of kilobytes.
+    static Action<Component> CompileNoArg(Type type, MethodInfo m) =>
+        (Action<Component>)Adapter(m.ReturnType == typeof(void) ? nameof(NoArg) : nameof(NoArgResult), m.ReturnType == typeof(void) ? [type] : [type, m.ReturnType]).Invoke(null, [m])!;
+
+    static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type parameter) =>
+        (Action<Component, object?>)Adapter(m.ReturnType == typeof(void) ? nameof(OneArg) : nameof(OneArgResult), m.ReturnType == typeof(void) ? [type, parameter] : [type, parameter, m.ReturnType]).Invoke(null, [m])!;
+
+    static MethodInfo Adapter(string name, Type[] types) =>
+        typeof(Messages).GetMethod(name, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(types);
+
+    static Action<Component> NoArg<T>(MethodInfo m) where T : Component
     {
-        var c = Expression.Parameter(typeof(Component));
-        return Expression.Lambda<Action<Component>>(Expression.Call(Expression.Convert(c, type), m), c).Compile();
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call((T)c);
     }
 
-    static Action<Component, object?> CompileOneArg(Type type, MethodInfo m, Type parameter)
+    static Action<Component> NoArgResult<T, TResult>(MethodInfo m) where T : Component
     {
-        var c = Expression.Parameter(typeof(Component));
-        var a = Expression.Parameter(typeof(object));
-        return Expression.Lambda<Action<Component, object?>>(
-            Expression.Call(Expression.Convert(c, type), m, Expression.Convert(a, parameter)), c, a).Compile();
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return c => call((T)c);
+    }
+
+    static Action<Component, object?> OneArg<T, TArg>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Action<T, TArg>>();
+        return (c, a) => call((T)c, (TArg)a!);
+    }
+
+    static Action<Component, object?> OneArgResult<T, TArg, TResult>(MethodInfo m) where T : Component
+    {
+        var call = m.CreateDelegate<Func<T, TArg, TResult>>();
+        return (c, a) => call((T)c, (TArg)a!);
     }
 
     /// <summary>True when the component's type has a method of that name that takes no argument.</summary>

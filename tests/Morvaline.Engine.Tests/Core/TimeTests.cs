@@ -239,6 +239,35 @@ public class MessageTests
         Assert.Equal(new[] { expected }, r.Got);
     }
 
+    /// <summary>Overrides, a base's private method with a result, an optional nullable parameter.</summary>
+    [Theory]
+    [InlineData("Speak", null, "loud")]
+    [InlineData("Count", 4, "Count(4)")]
+    [InlineData("Volume", null, "Volume(0.5)")]
+    [InlineData("Volume", 2f, "Volume(2)")]
+    public void A_message_reaches_the_method_a_call_would(string method, object? arg, string expected)
+    {
+        using var host = new HeadlessHost();
+        LoudVoice? v = null;
+        host.LoadBuilt(_ => v = new GameObject("V").AddComponent<LoudVoice>());
+        v!.GameObject.SendMessage(method, arg);
+        v.GameObject.SendMessage(method, arg);
+        Assert.Equal(new[] { expected, expected }, v.Got);
+    }
+
+    public class Voice : Behaviour
+    {
+        public readonly List<string> Got = new();
+        public virtual void Speak() => Got.Add("base");
+        int Count(int n) { Got.Add($"Count({n})"); return n; }
+        public bool Volume(float? v = 0.5f) { Got.Add($"Volume({v})"); return true; }
+    }
+
+    public sealed class LoudVoice : Voice
+    {
+        public override void Speak() => Got.Add("loud");
+    }
+
     [Fact]
     public void A_message_reaches_every_component_and_is_silent_where_nobody_answers()
     {
