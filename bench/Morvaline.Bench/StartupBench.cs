@@ -50,7 +50,7 @@ public static class StartupBench
             figures.Add(total - declared);
             cpus.Add(cpu);
             memory.Add(resident);
-            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene at {firstScene:F3} s, home built in {built * 1000:F0} ms and drawn {firstFrame * 1000:F0} ms later; beyond the declared {declared:F2} s: {total - declared:F3} s; CPU {cpu:F2} s, resident {resident:F0} MB");
+            Console.WriteLine($"run {i + 1}: first drawn home frame at {total:F3} s, first scene's first frame at {firstScene:F3} s, home built in {built * 1000:F0} ms and drawn {firstFrame * 1000:F0} ms later; beyond the declared {declared:F2} s: {total - declared:F3} s; CPU {cpu:F2} s, resident {resident:F0} MB");
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
         if (figures.Count == 0) return;
@@ -93,7 +93,12 @@ public static class StartupBench
             if (trace) Console.Error.WriteLine($"  {Since():F3} configured {Jit()}");
             engine.Scenes.SceneLoaded += scene =>
             {
-                if (firstScene == 0) firstScene = Since();
+                // The first scene may be built beside the device's start: its first frame is when its waits begin.
+                if (firstScene == 0)
+                {
+                    firstScene = -1;
+                    new GameObject("StartupProbe").AddComponent<FirstFrame>().Report = () => firstScene = Since();
+                }
                 if (trace) Console.Error.WriteLine($"  {Since():F3} loaded {scene.Name} (built in {scene.BuildSeconds * 1000:F0} ms) {Jit()}");
                 if (scene.Name != "MainUI") return;
                 var loaded = Since();
@@ -137,6 +142,12 @@ public static class StartupBench
         }
         foreach (var g in rows.GroupBy(r => System.Text.RegularExpressions.Regex.Replace(r.Item1, "[0-9]+$", "#")).OrderByDescending(g => g.Sum(r => r.Item2)))
             Console.Error.WriteLine($"  cpu {g.Key,-20} x{g.Count()} {g.Sum(r => r.Item2):F2} s");
+    }
+
+    sealed class FirstFrame : Behaviour
+    {
+        public Action? Report;
+        public override void Start() => Report?.Invoke();
     }
 
     sealed class HomeDrawn : ScreenDrawer

@@ -23,10 +23,11 @@ public sealed class HostOptions
 
 /// <summary>
 /// The desktop game: a MonoGame window that runs one engine. The engine is made at
-/// construction and configured by <c>setup</c> (which registers scenes); the first scene loads
-/// once the graphics device exists. Each tick maps keyboard, mouse and touch into the engine's
-/// input, runs the engine's frame at its target frame rate and draws it. Focus loss pauses the
-/// app; closing the window quits through the engine's quit path.
+/// construction and configured by <c>setup</c> (which registers scenes); a window's first scene
+/// is built while its graphics device starts, an offscreen host's once the device exists. Each
+/// tick maps keyboard, mouse and touch into the engine's input, runs the engine's frame at its
+/// target frame rate and draws it. Focus loss pauses the app; closing the window quits through
+/// the engine's quit path.
 /// </summary>
 public sealed class MonoGameHost : Game
 {
@@ -88,6 +89,10 @@ public sealed class MonoGameHost : Game
             SynchronizeWithVerticalRetrace = this.options.VSync && !this.options.Offscreen,
             HardwareModeSwitch = false,
             GraphicsProfile = GraphicsProfile.HiDef,
+            // Nothing draws with depth or stencil (every pass is 2D, in order). Without them in the
+            // back buffer, the software driver's drawing up to home's first frame took 0.03-0.09 s
+            // of CPU instead of 0.30-0.39 s (bench startup).
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         Engine = new GameEngine(new EngineOptions { DataFolder = this.options.DataFolder, Seed = this.options.Seed, Store = this.options.Store, OpenStore = this.options.OpenStore });
         Engine.SetService<IWindowControl>(new WindowControl(this));
@@ -101,16 +106,22 @@ public sealed class MonoGameHost : Game
         IsMouseVisible = true;
         Activated += (_, _) => { SetUp(); Engine.SetPaused(false); };
         Deactivated += (_, _) => { SetUp(); Engine.SetPaused(true); };
-        // A window's setup (registering scenes, reading the game's tables) runs on a thread of its
-        // own while the window and its graphics device start on this one; the first scene waits for
-        // it. Offscreen hosts (tools, tests) set up here, before their caller steps a frame.
+        // A window's setup (registering scenes, reading the game's tables) and its first scene's
+        // build run on a thread of their own while the window and its graphics device start on
+        // this one: a scene needs the device only once it draws. Offscreen hosts (tools, tests)
+        // set up here, before their caller steps a frame, and build the first scene with the device.
         if (this.options.Offscreen) { setup(Engine); AfterSetup(); }
         else
         {
             setupThread = new Thread(() =>
             {
                 Engine.MakeCurrent();
-                try { setup(Engine); }
+                try
+                {
+                    setup(Engine);
+                    AfterSetup();
+                    if (!string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
+                }
                 catch (Exception e) { setupFailure = System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e); }
             }) { IsBackground = true, Name = "GameSetup" };
             setupThread.Start();
@@ -128,7 +139,6 @@ public sealed class MonoGameHost : Game
             thread.Join();
             setupThread = null;
             setupFailure?.Throw();
-            AfterSetup();
         }
         Engine.MakeCurrent();
     }
@@ -154,7 +164,7 @@ public sealed class MonoGameHost : Game
     {
         Renderer = new FrameRenderer(GraphicsDevice);
         SetUp();
-        if (!string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
+        if (options.Offscreen && !string.IsNullOrEmpty(firstScene)) Engine.Scenes.LoadNow(firstScene);
         started = true;
     }
 
@@ -214,6 +224,12 @@ public sealed class MonoGameHost : Game
         if (resizePending) ApplyResize();
         if (IsActive) ReadInput();
         Engine.Tick((float)delta.TotalSeconds);
+        // A new scene's first draw uploads the art it made, and an upload waits for the frames
+        // that use the texture. Where a swap does not start the driver on each frame (an
+        // offscreen surface on a software driver), they were still queued: home's first frame
+        // waited there for the whole loading screen (40-90 ms). The driver starts on them now,
+        // while the new scene's first update runs.
+        if (Engine.Scenes.LoadedAtFrame == Engine.Time.FrameCount) GlFlush.Run();
         PaceToNextWake();
         if (quitPending) Exit();
     }
@@ -330,6 +346,40 @@ public sealed class MonoGameHost : Game
         var wheel = m.ScrollWheelValue - lastWheel;
         lastWheel = m.ScrollWheelValue;
         input.SetMouse(new Vector2(m.X, m.Y) - offset, m.LeftButton == ButtonState.Pressed, wheel / 120f);
+    }
+}
+
+/// <summary>
+/// The GL context's glFlush, looked up once through SDL (which made the context) on the drawing
+/// thread; where it cannot be found the call does nothing. It only starts the driver on what was
+/// sent: it does not wait.
+/// </summary>
+static unsafe class GlFlush
+{
+    static delegate* unmanaged[Stdcall]<void> flush;
+    static bool looked;
+
+    public static void Run()
+    {
+        if (!looked)
+        {
+            looked = true;
+            flush = Find();
+        }
+        if (flush != null) flush();
+    }
+
+    static delegate* unmanaged[Stdcall]<void> Find()
+    {
+        // The names MonoGame loads SDL by: already in the process, so this finds that copy.
+        foreach (var name in (ReadOnlySpan<string>)["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib"])
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, typeof(Game).Assembly, null, out var sdl)) continue;
+            if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var get)) continue;
+            fixed (byte* symbol = "glFlush"u8)
+                return (delegate* unmanaged[Stdcall]<void>)((delegate* unmanaged[Cdecl]<byte*, nint>)get)(symbol);
+        }
+        return null;
     }
 }
 

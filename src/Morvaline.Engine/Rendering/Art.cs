@@ -44,6 +44,14 @@ public static class Art
     public static void HoldPainting(Action make) =>
         GameEngine.Current.GetOrAddService(static () => new Held()).Jobs.AddRange(PixelJob.Hold(make));
 
+    /// <summary>
+    /// Runs <paramref name="make"/> with the shapes it makes painted on the pixel workers at once,
+    /// but without holding up the pages they land on: a page goes up and draws without each of
+    /// them until it is painted, or drawn (painted then if no worker has it). For art made during
+    /// a loading screen that draws from the same pages.
+    /// </summary>
+    public static void PaintBeside(Action make) => PixelJob.Release(PixelJob.Hold(make));
+
     /// <summary>Hands the held painting to the pixel workers.</summary>
     public static void PaintHeld()
     {

@@ -24,7 +24,7 @@ public class Texture : IDisposable
     // Pixel work queued on workers (a shape being drawn, regions copied into a page).
     List<PixelJob>? pending;
     // Regions of an atlas page whose painting was held back (Art.HoldPainting): an upload does not
-    // wait for them; their rows go up once all are done, or when a sprite of theirs is drawn.
+    // wait for them; each one's rows go up once it is painted, or when a sprite of it is drawn.
     List<(PixelJob Job, int Top, int Bottom)>? later;
 
     public Texture(int width, int height, string name = "")
@@ -139,7 +139,10 @@ public class Texture : IDisposable
     {
         get
         {
-            if (later is { Count: > 0 } && later.TrueForAll(static l => l.Job.IsDone)) TakeLater();
+            // Held regions painted by now go up with the rest. Waiting for all of them kept
+            // those painted during a loading screen off the GPU while the look tables were still
+            // held, so home's first frame sent them one by one, each upload waiting on the frame.
+            if (later is { Count: > 0 }) TakeDone();
             return pending is null || pending.TrueForAll(j => j.IsDone || IsLater(j));
         }
     }
@@ -157,6 +160,16 @@ public class Texture : IDisposable
         if (i < 0) return;
         ApplyRows(later[i].Top, later[i].Bottom);
         later.RemoveAt(i);
+    }
+
+    void TakeDone()
+    {
+        for (int i = later!.Count - 1; i >= 0; i--)
+        {
+            if (!later[i].Job.IsDone) continue;
+            ApplyRows(later[i].Top, later[i].Bottom);
+            later.RemoveAt(i);
+        }
     }
 
     void TakeLater()

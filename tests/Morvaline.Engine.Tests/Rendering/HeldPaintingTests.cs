@@ -84,6 +84,40 @@ public class HeldPaintingTests
     }
 
     [Fact]
+    public void Art_painted_beside_a_page_does_not_hold_up_its_drawing_and_draws_as_made_once_painted()
+    {
+        Gpu.Run(_ =>
+        {
+            using var engine = new GameEngine(new EngineOptions { Seed = 1 });
+            var cam = MakeCamera();
+            Color At(Vector2 world) => Gpu.Draw(engine, 320, 180).At(cam.WorldToScreenPoint(world));
+            var plain = new Counted(Color.Yellow, "Plain");
+            var shown = Show(plain.Sprite, new Vector2(-3f, 0f));
+            Assert.True(Frame.Near(At(new Vector2(-3f, 0f)), Color.Yellow));
+
+            // A shape whose painting cannot finish until the gate opens (on its own after a while, so a
+            // page that waits for it shows as a frame drawn after the gate opened, not as a hang).
+            using var gate = new ManualResetEventSlim(false);
+            using var opener = new Timer(_ => gate.Set(), null, TimeSpan.FromSeconds(20), Timeout.InfiniteTimeSpan);
+            Sprite slow = null!;
+            Art.PaintBeside(() =>
+            {
+                var t = Art.Paint(16, 16, "Slow", (_, _) => { gate.Wait(); return Color.Red; });
+                slow = SpriteAtlas.Pack(Sprite.Create(t, pixelsPerUnit: 16f));
+            });
+            Assert.Same(plain.Sprite.Texture, slow.Texture);
+
+            // The page keeps drawing while the shape is painted.
+            Assert.True(Frame.Near(At(new Vector2(-3f, 0f)), Color.Yellow));
+            Assert.False(gate.IsSet);
+
+            gate.Set();
+            shown.Sprite = slow;
+            Assert.True(Frame.Near(At(new Vector2(-3f, 0f)), Color.Red));
+        });
+    }
+
+    [Fact]
     public void Held_art_read_on_the_game_thread_or_copied_by_another_engine_is_painted_on_the_spot()
     {
         using var first = new GameEngine(new EngineOptions { Seed = 1 });

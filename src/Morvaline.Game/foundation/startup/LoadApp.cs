@@ -68,9 +68,11 @@ public class LoadApp : Behaviour
         if (GoesHome(sessionVars)) Art.HoldPainting(() => CharacterSprites.Ensure());
         else CharacterSprites.Ensure();
         // Home built once, unseen, while the splash waits: it then loads with its shapes drawn
-        // and its tables read.
+        // and its tables read. They are painted beside the splash, which draws from the same
+        // page: waiting for them stopped its frames (up to half a second on a busy machine, lost
+        // from the waits).
         yield return null;
-        if (GoesHome(sessionVars)) Scenes.Rehearse(HomeScene.Name);
+        if (GoesHome(sessionVars)) Art.PaintBeside(() => Scenes.Rehearse(HomeScene.Name));
     }
 
     IEnumerator Steps()
