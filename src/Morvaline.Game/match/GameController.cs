@@ -762,14 +762,8 @@ public partial class GameController : Behaviour
     {
         var bank = gameSounds is { IsDestroyed: false } g ? g : GameObject.Find("GameSounds");
         if (bank is null) return;
-        if (volume is { } v) bank.SendMessage(clip, BoxedVolume(v)); else bank.SendMessage(clip);
+        if (volume is { } v) bank.SendMessage(clip, Boxed.Of(v)); else bank.SendMessage(clip);
     }
-
-    // A message's argument is an object: each volume is boxed once, not at every basket.
-    // Matches may run on several threads at once (one engine each).
-    static readonly System.Collections.Concurrent.ConcurrentDictionary<float, object> BoxedVolumes = new();
-
-    static object BoxedVolume(float volume) => BoxedVolumes.GetOrAdd(volume, static v => v);
 
     /// <summary>Plays a haptic pattern of the scene's vibration object; nothing when it is absent.</summary>
     protected static void Haptic(Action<GameVibrations> pattern)

@@ -176,7 +176,7 @@ public partial class Ball : Behaviour
         {
             if (bounceSoundTimer < bounceSoundLength || bounceNum >= bounceMaxNum) return;
             if (!didScore) GameVibrations.Instance()?.PlayBounce(bounceNum);
-            Sound("Play_ball_dribble", BounceVolumes[Math.Min(bounceNum, BounceVolumes.Length - 1)]);
+            Sound("Play_ball_dribble", MathF.Max(1f - 0.25f * bounceNum, 0.25f));
             bounceNum++;
             // A ball that reached the floor can no longer score.
             if (canScore) SetToAsIfJustShot();
@@ -198,14 +198,10 @@ public partial class Ball : Behaviour
         }
     }
 
-    // Each bounce a quarter quieter, down to a quarter; boxed once, as the bank takes the volume
-    // by message.
-    static readonly object[] BounceVolumes = [1f, 0.75f, 0.5f, 0.25f];
-
-    void Sound(string clip, object volume)
+    void Sound(string clip, float volume)
     {
         var bank = gameSounds is { IsDestroyed: false } g ? g : GameSounds.GetInstance()?.GameObject;
-        bank?.SendMessage(clip, volume);
+        bank?.SendMessage(clip, Boxed.Of(volume));
     }
 
     /// <summary>The ball's velocity, for whoever holds the ball by reference.</summary>

@@ -407,11 +407,8 @@ public partial class PlayerController : Behaviour
         if (timeSinceLastLastFlip < 0.5f && !jumpShotWindingup) return;
         timeSinceLastLastFlip = 0f;
         facingRight = !facingRight;
-        global_CTRL?.SendMessage("SetFlip", facingRight ? NotMirrored : Mirrored);
+        global_CTRL?.SendMessage("SetFlip", Boxed.Of(!facingRight));
     }
-
-    // The message's argument boxed once: figures turn round many times a play.
-    static readonly object Mirrored = true, NotMirrored = false;
 
     /// <summary>Faces the way the play needs: the attack with the ball or on defence, else the ball or the input.</summary>
     public void FaceCorrectDirection(bool isBeet)
