@@ -89,7 +89,7 @@ public sealed class AnalyticsTests : IDisposable
     sealed class FailingService : IAnalyticsService
     {
         public void Start() => throw new InvalidOperationException("no network");
-        public void DesignEvent(string name, IReadOnlyList<KeyValuePair<string, string>> fields) => throw new InvalidOperationException("no network");
+        public void DesignEvent(string name, AnalyticsFields fields) => throw new InvalidOperationException("no network");
         public void ProgressionEvent(ProgressionStatus status, IReadOnlyList<string> levels) => throw new InvalidOperationException("no network");
         public void AdRevenue(string adUnitId, bool rewarded, double revenue) => throw new InvalidOperationException("no network");
     }
