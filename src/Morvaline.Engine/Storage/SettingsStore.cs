@@ -54,8 +54,10 @@ public sealed class SettingsStore : IDisposable
 
     readonly Dictionary<string, Value> values;
     // Key -> new value, or null for a deletion. Swapped with `committing` at each commit.
-    Dictionary<string, Value?> pending = new();
-    Dictionary<string, Value?> committing = new();
+    // Both are made with room for a game over's batch, so no frame's writes grow them in play.
+    Dictionary<string, Value?> pending = new(BatchRoom, StringComparer.Ordinal);
+    Dictionary<string, Value?> committing = new(BatchRoom, StringComparer.Ordinal);
+    const int BatchRoom = 64, NewKeyRoom = 128;
     bool pendingClear;
 
     SqliteConnection? connection;
@@ -73,6 +75,8 @@ public sealed class SettingsStore : IDisposable
         FilePath = filePath;
         this.connection = connection;
         this.values = values;
+        // Keys written for the first time (a new player's first game over) find room already made.
+        values.EnsureCapacity(values.Count + NewKeyRoom);
     }
 
     /// <summary>A store that keeps everything in memory, for logic tests.</summary>

@@ -108,6 +108,8 @@ public class Stats : Behaviour
     public static int GetNumWinsMilestone() => TkUtils.Milestone(GetNumWins(), WinMilestones, 0);
 
     /// <summary>Adds a counted game to the lifetime record; called once at the end of a counted game.</summary>
+    static readonly NumberedTexts CompletedGames = new("COMPLETED_", "_GAMES", kept: 26);
+
     public static void SaveGame(bool won)
     {
         if (won)
@@ -134,7 +136,7 @@ public class Stats : Behaviour
 
         var total = GetTotalGames();
         if (total is 3 or 6 or 10 or 25)
-            AnalyticsManager.Instance.LogEvent("COMPLETED_" + total + "_GAMES");
+            AnalyticsManager.Instance.LogEvent(CompletedGames[total]);
     }
 
     public static void AddGameToWinStreak()

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
@@ -227,21 +226,24 @@ public partial class GameController
         msg.SetActive(true);
     }
 
+    // A counted game's stored key and first-try names, made once per tournament.
+    static readonly NumberedTexts LossesKeys = new("", "_losses"), FirstTryWon = new("tournament_first_try:", ":won"), FirstTryLost = new("tournament_first_try:", ":lost");
+
     /// <summary>First-try and more-tries events of a counted game; a loss also counts toward the forced outcomes.</summary>
     public virtual void RecordAttemptAnalytics(bool won)
     {
         var num = tournament.num;
-        var key = num.ToString(CultureInfo.InvariantCulture) + "_losses";
+        var key = LossesKeys[num];
         var a = Prefs.GetInt(key);
         var neverCompleted = Tournaments.GetNumCompletions(num) == 0;
         if (won)
         {
             if (tournament.GetCurrentRound() == 3 && neverCompleted)
-                Event(a > 0 ? "tournament_more_tries:" + num + ":won:" + a : "tournament_first_try:" + num + ":won");
+                Event(a > 0 ? "tournament_more_tries:" + num + ":won:" + a : FirstTryWon[num]);
             return;
         }
         if (neverCompleted)
-            Event(a > 0 ? "tournament_more_tries:" + num + ":lost:" + a : "tournament_first_try:" + num + ":lost");
+            Event(a > 0 ? "tournament_more_tries:" + num + ":lost:" + a : FirstTryLost[num]);
         Prefs.SetInt(key, PlayerPrefsHelper.SaturatingAdd(a, 1));
         ForceLoss.Instance.RecordLoss(num, tournament.currentRound);
     }

@@ -6,6 +6,7 @@ using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Analytics;
 using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Figure;
 
 namespace Morvaline.Game.Match.Breaks;
@@ -43,6 +44,10 @@ public partial class TimeoutScreen : Behaviour
 
     bool hookedHeading;
     bool openedDrinkOffer;
+    // Made with the screen, so hooking it at the first showing makes nothing.
+    readonly Action<LocalizedText> fillRightHeading;
+
+    public TimeoutScreen() => fillRightHeading = _ => OnModifyRightHeadingLocalization();
 
     public bool DidPutInPlayer => didPutInPlayer;
 
@@ -51,10 +56,10 @@ public partial class TimeoutScreen : Behaviour
         gameSounds ??= GameSounds.GetInstance();
         if (!hookedHeading && rightHeading is not null)
         {
-            rightHeading.OnLocalize += _ => OnModifyRightHeadingLocalization();
+            rightHeading.OnLocalize += fillRightHeading;
             hookedHeading = true;
         }
-        Log.Info("currentHalf: " + currentHalf);
+        Log.Info(HalfLines[currentHalf]);
         foreach (var image in typeButtonImages)
         {
             if (unselectedTypeGraphic is not null) image.Sprite = unselectedTypeGraphic;
@@ -136,12 +141,11 @@ public partial class TimeoutScreen : Behaviour
     {
         var drinks = Supplies.GetItemAmount(Supplies.DRINK);
         // A stock of drinks is a small number: each one's text is made once for every match.
-        var text = drinks is >= 0 and < 100 ? DrinksTexts[drinks] ??= DrinksText(drinks) : DrinksText(drinks);
+        var text = DrinksTexts[drinks];
         foreach (var amount in drinkAmounts) amount.Text = text;
     }
 
-    static readonly string?[] DrinksTexts = new string?[100];
-    static string DrinksText(int drinks) => "x" + drinks.ToString(CultureInfo.InvariantCulture);
+    static readonly NumberedTexts DrinksTexts = new("x", kept: 100), HalfLines = new("currentHalf: ", kept: 4);
 
     /// <summary>A sports drink for one player; with none in stock the offer box opens on drinks.</summary>
     public virtual void UseDrink(int player)
