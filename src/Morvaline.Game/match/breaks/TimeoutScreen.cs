@@ -172,13 +172,14 @@ public partial class TimeoutScreen : Behaviour
         ShowCourtMarks();
         if (Stats.GetNumWins() <= 2 && !didPutInPlayer) gameController?.ShowHintArrow(1);
         didPutInPlayer = true;
-        AnalyticsManager.Instance.LogEvent("PUT_IN_PLAYER",
-            AnalyticsManager.Field("player", player),
-            AnalyticsManager.Field("isHalfTime", isHalfTime),
-            AnalyticsManager.Field("num_wins", Stats.GetNumWins()),
-            AnalyticsManager.Field("num_losses", Stats.GetNumLosses()),
-            AnalyticsManager.Field("current_tour", Tournaments.GetCurrentTournamentNum()),
-            AnalyticsManager.Field("sessions", Stats.GetNumSessions()));
+        AnalyticsManager.Instance.Design("PUT_IN_PLAYER")
+            .Field("player", player)
+            .Field("isHalfTime", isHalfTime)
+            .Field("num_wins", Stats.GetNumWins())
+            .Field("num_losses", Stats.GetNumLosses())
+            .Field("current_tour", Tournaments.GetCurrentTournamentNum())
+            .Field("sessions", Stats.GetNumSessions())
+            .Send();
     }
 
     // The put-in button shows on the benched player, the ball marks on the one on court.
