@@ -213,10 +213,24 @@ public partial class TimeoutScreen : Behaviour
         }
         var shown = rightHeading.Translation;
         if (string.IsNullOrEmpty(shown)) return;
+        var left = gameController?.GetTimeouts() ?? 0;
+        // A match has a few timeouts: each count's heading is made once for the translation shown.
+        if (!ReferenceEquals(shown, headingTranslation))
+        {
+            headingTranslation = shown;
+            Array.Clear(headingTexts);
+        }
+        rightHeading.Translation = (uint)left < (uint)headingTexts.Length ? headingTexts[left] ??= Heading(shown, left) : Heading(shown, left);
+    }
+
+    string? headingTranslation;
+    readonly string?[] headingTexts = new string?[4];
+
+    static string Heading(string shown, int left)
+    {
         // Without a translation the term itself shows; it still gets its number.
         if (!shown.Contains(RemainingPlaceholder, StringComparison.Ordinal)) shown += ": " + RemainingPlaceholder;
-        var left = (gameController?.GetTimeouts() ?? 0).ToString(CultureInfo.InvariantCulture);
-        rightHeading.Translation = shown.Replace(RemainingPlaceholder, left, StringComparison.Ordinal);
+        return shown.Replace(RemainingPlaceholder, left.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     void PulseDrinkButton(int player)
