@@ -108,8 +108,6 @@ public class Stats : Behaviour
     public static int GetNumWinsMilestone() => TkUtils.Milestone(GetNumWins(), WinMilestones, 0);
 
     /// <summary>Adds a counted game to the lifetime record; called once at the end of a counted game.</summary>
-    static readonly NumberedTexts CompletedGames = new("COMPLETED_", "_GAMES", kept: 26);
-
     public static void SaveGame(bool won)
     {
         if (won)
@@ -136,7 +134,13 @@ public class Stats : Behaviour
 
         var total = GetTotalGames();
         if (total is 3 or 6 or 10 or 25)
-            AnalyticsManager.Instance.LogEvent(CompletedGames[total]);
+            AnalyticsManager.Instance.LogEvent(total switch
+            {
+                3 => "COMPLETED_3_GAMES",
+                6 => "COMPLETED_6_GAMES",
+                10 => "COMPLETED_10_GAMES",
+                _ => "COMPLETED_25_GAMES",
+            });
     }
 
     public static void AddGameToWinStreak()
