@@ -143,11 +143,21 @@ public class Texture : IDisposable
             // those painted during a loading screen off the GPU while the look tables were still
             // held, so home's first frame sent them one by one, each upload waiting on the frame.
             if (later is { Count: > 0 }) TakeDone();
-            return pending is null || pending.TrueForAll(j => j.IsDone || IsLater(j));
+            // Asked of every page every frame: a loop, not a predicate that would capture this.
+            if (pending is null) return true;
+            for (int i = 0; i < pending.Count; i++)
+                if (!pending[i].IsDone && !IsLater(pending[i])) return false;
+            return true;
         }
     }
 
-    bool IsLater(PixelJob job) => later is not null && later.Exists(l => l.Job == job);
+    bool IsLater(PixelJob job)
+    {
+        if (later is null) return false;
+        for (int i = 0; i < later.Count; i++)
+            if (later[i].Job == job) return true;
+        return false;
+    }
 
     /// <summary>Rows a held job writes: sent once it is done (see <see cref="later"/>).</summary>
     internal void ApplyRowsWhenDone(PixelJob job, int top, int bottom) => (later ??= new()).Add((job, top, bottom));
