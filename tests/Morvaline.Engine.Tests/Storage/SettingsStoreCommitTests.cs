@@ -6,9 +6,11 @@ namespace Morvaline.Engine.Tests.Storage;
 public class SettingsStoreCommitTests
 {
     static readonly string LongKey = "TOURNAMENT_" + new string('k', 5000);
+    // 2 MB as UTF-8: more than the writer keeps between commits.
+    static readonly string HugeText = string.Concat(Enumerable.Repeat("Zoë 🏀 ", 200_000));
 
     // key, what the store is given, then the row it must leave: kind, int_value, real_value, text_value.
-    public static readonly (string key, Action<SettingsStore, string> write, long kind, long? i, double? r, string? t)[] Rows =
+    static readonly (string key, Action<SettingsStore, string> write, long kind, long? i, double? r, string? t)[] Rows =
     [
         ("CASH", (s, k) => s.SetInt(k, 1_500), 1, 1_500, null, null),
         ("MIN", (s, k) => s.SetInt(k, int.MinValue), 1, int.MinValue, null, null),
@@ -19,6 +21,7 @@ public class SettingsStoreCommitTests
         ("EMPTY", (s, k) => s.SetString(k, ""), 3, null, null, ""),
         ("NUL_INSIDE", (s, k) => s.SetString(k, "a\0b"), 3, null, null, "a\0b"),
         ("LEADERBOARD", (s, k) => s.SetString(k, new string('j', 300_000)), 3, null, null, new string('j', 300_000)),
+        ("HUGE", (s, k) => s.SetString(k, HugeText), 3, null, null, HugeText),
         ("", (s, k) => s.SetInt(k, 7), 1, 7, null, null),
         (LongKey, (s, k) => s.SetString(k, "long key"), 3, null, null, "long key"),
         ("ÉQUIPE_🏀", (s, k) => s.SetInt(k, 3), 1, 3, null, null),
@@ -50,6 +53,7 @@ public class SettingsStoreCommitTests
         Assert.Equal("", reopened.GetString("EMPTY", "<default>"));
         Assert.Equal("a\0b", reopened.GetString("NUL_INSIDE"));
         Assert.Equal(300_000, reopened.GetString("LEADERBOARD").Length);
+        Assert.Equal(HugeText, reopened.GetString("HUGE"));
         Assert.Equal(7, reopened.GetInt(""));
         Assert.Equal("long key", reopened.GetString(LongKey));
         Assert.Equal(3, reopened.GetInt("ÉQUIPE_🏀"));
