@@ -104,21 +104,25 @@ public static class StoreBench
             store.CommitFrame();
         }
         long bytes = 0, ticks = 0;
+        double cpu = 0;
         var times = new double[commits];
         for (int n = 0; n < commits; n++)
         {
             write(n);
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            // The clocks are read outside the bytes' window.
+            double cpuBefore = ThreadClock.Seconds();
             long start = Stopwatch.GetTimestamp();
+            long before = GC.GetAllocatedBytesForCurrentThread();
             store.CommitFrame();
-            long took = Stopwatch.GetTimestamp() - start;
             bytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            long took = Stopwatch.GetTimestamp() - start;
+            cpu += ThreadClock.Seconds() - cpuBefore;
             ticks += took;
             times[n] = took * 1000.0 / Stopwatch.Frequency;
         }
         Array.Sort(times);
         string failed = store.FailedCommits > 0 ? $", {store.FailedCommits} FAILED" : "";
         Console.WriteLine($"a frame's commit to the file, {what}: {(double)bytes / commits:F1} B (goal 0); " +
-            $"{ticks * 1000.0 / Stopwatch.Frequency / commits:F2} ms mean, {times[commits / 2]:F2} median, with its fsync{failed}");
+            $"{ticks * 1000.0 / Stopwatch.Frequency / commits:F2} ms mean, {times[commits / 2]:F2} median, with its fsync; {ThreadClock.Kind} {cpu * 1e6 / commits:F0} us{failed}");
     }
 }
