@@ -353,9 +353,9 @@ public sealed class SettingsStore : IDisposable
     }
 
     // The commit's statements, prepared once for the connection and stepped through SQLite
-    // itself: the library's commands make a reader, a transaction object, boxes and a copy of
-    // each text at every run, and a basket in a tournament game commits a frame. Dropped after
-    // a failed commit and when the store closes.
+    // itself, so that a frame's commit (a basket in a tournament game saves the score) makes
+    // nothing: the library's commands make a reader, a transaction object, boxes and a copy of
+    // each text at every run. Dropped after a failed commit and when the store closes.
     sealed class Writer : IDisposable
     {
         readonly sqlite3 db;
