@@ -266,6 +266,23 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// A template's copy, built inside a batch, put away before any of its hooks has run. It had
+    /// no life whose contacts could reach a next one, so it may be handed out at once. One with
+    /// children could not be kept: it is destroyed.
+    /// </summary>
+    public void Shelve(GameObject copy, Template template)
+    {
+        MarkDestroyed(copy);
+        if (copy.Transform.Children.Count > 0)
+        {
+            Log.Warning($"{template.Name}: a copy with children is not kept");
+            Teardown(copy);
+            return;
+        }
+        PutAway(copy, template, Template.NeverLived);
+    }
+
     /// <summary>Destroys now, without waiting for the end of the frame (scene unload).</summary>
     public void DestroyImmediate(EngineObject target)
     {
@@ -278,12 +295,7 @@ internal sealed class Lifecycle
         switch (target)
         {
             case GameObject { MadeBy: { } template } go when go.Transform.Parent is null && go.Transform.Children.Count == 0:
-                // As below, but the components stay on it for its next life.
-                foreach (var c in go.ComponentList) TeardownComponent(c);
-                go.Scene.RemoveRoot(go);
-                engine.Registry.Remove(go);
-                go.SetActiveInHierarchyFlag(false);
-                template.Keep(go, engine.Time.FixedStepCount);
+                PutAway(go, template, engine.Time.FixedStepCount);
                 break;
             case GameObject go:
                 foreach (var child in go.Transform.Children.ToArray()) Teardown(child.GameObject);
@@ -299,6 +311,16 @@ internal sealed class Lifecycle
                 c.GameObject.ComponentList.Remove(c);
                 break;
         }
+    }
+
+    // As a teardown, but the components stay on it for its next life.
+    void PutAway(GameObject go, Template template, int step)
+    {
+        foreach (var c in go.ComponentList) TeardownComponent(c);
+        go.Scene.RemoveRoot(go);
+        engine.Registry.Remove(go);
+        go.SetActiveInHierarchyFlag(false);
+        template.Keep(go, step);
     }
 
     void TeardownComponent(Component c)

@@ -88,6 +88,8 @@ public static partial class GamePlayScene
         BuildWallsAndOutOfBounds(gc);
 
         parts.BallTemplate = BallTemplate();
+        // Made with the scene, so that no tip-off or shot builds a ball.
+        parts.BallTemplate.Prepare(BallsKept);
         gc.ballPrefab = parts.BallTemplate;
         BuildVisibleBall(gc, parts);
 
@@ -540,6 +542,9 @@ public static partial class GamePlayScene
     /// caught or replaced is kept and comes back for a later flight, as built here.
     /// </summary>
     static Template BallTemplate() => new("Ball", BuildBall) { Renew = RenewBall };
+
+    /// <summary>Balls alive at once in a match: the tip-off's, a shot's while the tip-off's is torn down, and one to spare.</summary>
+    public const int BallsKept = 3;
 
     static void RenewBall(GameObject go)
     {

@@ -68,10 +68,12 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void Starting_a_kept_routine_again_allocates_nothing_after_its_first_runs()
+    public void Starting_a_kept_routine_again_allocates_nothing_after_its_first_runs_nor_on_an_owner_that_never_ran_one()
     {
         var (host, owner) = Scene();
         using var _ = host;
+        var fresh = new GameObject("Fresh").AddComponent<Beats>();
+        host.Step();
         void Cycle()
         {
             owner.RunSequence(owner.Counting(1));
@@ -83,9 +85,14 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
         Cycle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Cycle();
+        // Its first sequence, beside the owner's.
+        fresh.RunSequence(fresh.Counting(1));
+        owner.RunSequence(owner.Counting(1));
+        host.Step(3);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(22 * 22, owner.Ticks);
+        Assert.Equal(1, fresh.Ticks);
+        Assert.Equal(22 * 22 + 1, owner.Ticks);
         Assert.Equal(2, owner.CountingBodies);
         Assert.Equal(0, bytes);
     }
