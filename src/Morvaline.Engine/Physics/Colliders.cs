@@ -90,8 +90,11 @@ public abstract class Collider2D : Behaviour
     internal int AppliedLayer = -1, AppliedMatrix = -1;
     internal PhysicsMaterial? AppliedMaterial;
     internal int AppliedMaterialVersion = -1;
-    /// <summary>Fixtures taken off when the collider left the world, and what they were built from: they go back on if nothing changed.</summary>
-    internal readonly List<Fixture> KeptFixtures = new();
+    /// <summary>
+    /// Fixtures taken off when the collider left the world, and what they were built from: they go
+    /// back on if nothing changed. Room for one from the start: a sensor's first switching off adds nothing.
+    /// </summary>
+    internal readonly List<Fixture> KeptFixtures = new(1);
     internal Body? KeptOn;
     /// <summary>The fixed body of its own it had, for when it comes back with no rigid body above it.</summary>
     internal PhysicsBody? KeptOwnBody;

@@ -152,6 +152,7 @@ public partial class GameController : Behaviour
     {
         newPlay = new(NewPlayRuns);
         ballInBasketComplete = new(BallInBasketCompleteRuns);
+        showGameOver = new(ShowGameOverRuns);
     }
 
     public override void Awake()
@@ -217,6 +218,7 @@ public partial class GameController : Behaviour
         else RunSequence(NewGame());
 
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
+        PrepareReplayCaptions();
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
         // After every Awake, so the cameras are fitted to the screen the hints are measured for.
         hintMessage?.PrepareHints();
@@ -765,9 +767,6 @@ public partial class GameController : Behaviour
         if (volume is { } v) bank.SendMessage(clip, Boxed.Of(v)); else bank.SendMessage(clip);
     }
 
-    /// <summary>Plays a haptic pattern of the scene's vibration object; nothing when it is absent.</summary>
-    protected static void Haptic(Action<GameVibrations> pattern)
-    {
-        if (GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>() is { } vibrations) pattern(vibrations);
-    }
+    /// <summary>The scene's vibration object, whose patterns a game event plays; null when it is absent.</summary>
+    protected static GameVibrations? Vibrations() => GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>();
 }

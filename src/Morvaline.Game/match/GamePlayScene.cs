@@ -77,6 +77,8 @@ public static partial class GamePlayScene
         gc.gameNoise = GameNoise.Create();
         var skins = new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
         new GameObject("GameVibrations").AddComponent<GameVibrations>();
+        // The run's sound bank, made before any match: a sound's first play in play looks nothing up.
+        GameSounds.GetInstance()?.PrepareSends();
 
         BuildCameras(gc, parts);
         BuildArena(skins);
