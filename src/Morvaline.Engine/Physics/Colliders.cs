@@ -256,6 +256,68 @@ internal static class Shapes
 
     public static bool Simulable(Vertices verts) => verts.Count >= 3 && MathF.Abs(verts.GetSignedArea()) > 1e-7f;
 
+    /// <summary>
+    /// Four corners into a polygon of four, in its own lists: what the library's vertex setter
+    /// makes of them (their hull wrapped as it wraps it, each edge's normal as it works it out, the
+    /// mass by its own code), without the new lists it would make. False, with the polygon
+    /// untouched, when their hull is not all four: the setter's own way is then taken.
+    /// </summary>
+    public static bool WriteBox(ReadOnlySpan<Vector2> corners, PolygonShape to)
+    {
+        const int n = 4;
+        if (corners.Length != n || to.Vertices.Count != n || to.Normals.Count != n || !nkast.Aether.Physics2D.Settings.UseConvexHullPolygons) return false;
+        // The rightmost corner (the lowest of equals) starts; each next one leaves the rest on its left.
+        var first = 0;
+        var right = corners[0].X;
+        for (int i = 1; i < n; i++)
+        {
+            var x = corners[i].X;
+            if (x > right || (x == right && corners[i].Y < corners[first].Y))
+            {
+                first = i;
+                right = x;
+            }
+        }
+        Span<int> hull = stackalloc int[n];
+        int count = 0, at = first, next;
+        do
+        {
+            if (count == n) return false;
+            hull[count] = at;
+            next = 0;
+            for (int j = 1; j < n; j++)
+            {
+                if (next == at)
+                {
+                    next = j;
+                    continue;
+                }
+                var a = corners[next] - corners[hull[count]];
+                var b = corners[j] - corners[hull[count]];
+                var cross = a.X * b.Y - a.Y * b.X;
+                if (cross < 0f) next = j;
+                if (cross == 0f && b.LengthSquared() > a.LengthSquared()) next = j;
+            }
+            count++;
+            at = next;
+        }
+        while (next != first);
+        if (count != n) return false;
+
+        var vertices = to.Vertices;
+        for (int i = 0; i < n; i++) vertices[i] = corners[hull[i]];
+        for (int i = 0; i < n; i++)
+        {
+            var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+            var normal = new Vector2(edge.Y, -edge.X);
+            normal.Normalize();
+            to.Normals[i] = normal;
+        }
+        // Setting the density works the mass out again from the vertices now in place.
+        to.Density = to.Density;
+        return true;
+    }
+
     /// <summary>Points moved into body space, with repeats (closer than a few millimetres) dropped.</summary>
     public static Vertices Transformed(Vector2[] points, Vector2 offset, in Affine2 toBody, bool closed)
     {

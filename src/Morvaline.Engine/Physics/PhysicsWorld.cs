@@ -674,8 +674,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// New corners straight into a box's polygon: the library's setter makes of them what it made
-    /// of a new polygon's vertices, which were copied in before, without the new polygon. False
+    /// New corners straight into a box's polygon, to the bit what the library's setter makes of them
+    /// (as it made of a new polygon's vertices, copied in before), in the polygon's own lists. False
     /// when the box is too small to simulate (it then loses its polygon, as a new one would).
     /// </summary>
     bool SetCorners(BoxCollider2D box, in Affine2 toBody, PolygonShape to)
@@ -686,7 +686,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         v.Clear();
         foreach (var p in corners) v.Add(p);
         if (!Shapes.Simulable(v)) return false;
-        to.Vertices = v;
+        if (!Shapes.WriteBox(corners, to)) to.Vertices = v;
         box.BuiltRelative = toBody;
         box.BuiltShapeVersion = box.ShapeVersion;
         MarkDirty(box.Home!, mass: true);

@@ -10,10 +10,10 @@ public class BoxReshapeTests
     /// Boxes on a body that moves, turns round and grows, resized at every step to sizes never met
     /// before (a solid box and a trigger zone on a child): each one's polygon is, to the bit, the one
     /// a new polygon of its corners has and the copy of that one into the fixture had (vertices in
-    /// the library's order, normals, mass).
+    /// the library's order, normals, mass), and no step allocates for it.
     /// </summary>
     [Fact]
-    public void A_box_resized_to_new_corners_takes_the_polygon_a_new_one_would_have()
+    public void A_box_resized_to_new_corners_takes_the_polygon_a_new_one_would_have_in_its_own_lists()
     {
         using var host = new HeadlessHost();
         BoxCollider2D box = null!, zone = null!;
@@ -32,6 +32,7 @@ public class BoxReshapeTests
         host.Step();
         var random = new Random(52);
         float Draw(float from, float to) => from + (to - from) * random.NextSingle();
+        long stepBytes = 0;
         for (int i = 0; i < 300; i++)
         {
             var figure = box.Transform;
@@ -41,10 +42,13 @@ public class BoxReshapeTests
             figure.LocalScale = new Vector2(random.Next(2) == 0 ? -1f : 1f, 1f) * Draw(0.8f, 1.25f);
             box.Size = new Vector2(Draw(0.3f, 1.2f), Draw(0.5f, 2f));
             zone.Size = new Vector2(Draw(0.1f, 0.6f), Draw(0.9f, 1.1f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(delta: Court.Step);
+            if (i >= 10) stepBytes += GC.GetAllocatedBytesForCurrentThread() - before;
             Same(box);
             Same(zone);
         }
+        Assert.Equal(0, stepBytes);
     }
 
     static void Same(BoxCollider2D c)
