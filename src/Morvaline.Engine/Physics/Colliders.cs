@@ -63,6 +63,14 @@ public abstract class Collider2D : Behaviour
     internal override void OnRevived() => Id = 0;
     public sealed override void OnDisable() => World?.RemoveCollider(this);
 
+    /// <summary>
+    /// Builds a switched-off collider's fixtures now, for the rigid body above it, and keeps them
+    /// as a collider switched off keeps its own: switched on later (a sensor used now and then),
+    /// it makes none then, and the world goes on as with new ones. Nothing for a collider in the
+    /// world or with no rigid body above it.
+    /// </summary>
+    public void PrepareFixtures() => PhysicsWorld.For(GameEngine.Current).PrepareFixtures(this);
+
     /// <summary>The shapes in body space, given the map from this object's space into it.</summary>
     internal abstract void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into);
 
@@ -71,7 +79,8 @@ public abstract class Collider2D : Behaviour
     internal int Id;
     internal PhysicsBody? Home;
     internal PhysicsBody? OwnBody;
-    internal readonly List<Fixture> Fixtures = new();
+    // Room for a box's or circle's one fixture from the start.
+    internal readonly List<Fixture> Fixtures = new(1);
     internal int ShapeVersion;
     internal int FixtureVersion;
 

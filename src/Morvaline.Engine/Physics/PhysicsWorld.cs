@@ -584,6 +584,26 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         findContacts = true;
     }
 
+    internal void PrepareFixtures(Collider2D c)
+    {
+        if (c.World == this && colliders.Contains(c) || c.KeptFixtures.Count > 0 || c.IsDestroyed) return;
+        PhysicsBody? home = null;
+        for (var t = c.Transform; t is not null && home is null; t = t.Parent)
+            foreach (var comp in t.GameObject.ComponentList)
+                if (comp is Rigidbody2D { Handle: { } h, IsDestroyed: false }) { home = h; break; }
+        if (home is null) return;
+        var toBody = Affine2.FromWorld(c.Transform.LocalToWorld).RelativeTo(home.Transform.Position, MathHelper.ToRadians(home.Transform.Rotation));
+        shapes.Clear();
+        c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
+        // As the body would make them, not yet on it.
+        foreach (var shape in shapes) c.KeptFixtures.Add(new Fixture(shape));
+        shapes.Clear();
+        c.KeptOn = home.Body;
+        c.KeptShapeVersion = c.ShapeVersion;
+        c.KeptFixtureVersion = c.FixtureVersion;
+        c.KeptRelative = toBody;
+    }
+
     void BuildFixtures(Collider2D c, in Affine2 toBody)
     {
         DetachFixtures(c);

@@ -482,7 +482,7 @@ public partial class GameController
 
         if (ballTail?.OnFire == true)
         {
-            Sound("Play_fireball_swoosh_instant", 0.45f);
+            Sound("Play_fireball_swoosh_instant", fireballSwooshVolume);
             Sound("Play_fire_crackling");
         }
         RunSequence(BallInBasketComplete(isEnemyBasket, points));

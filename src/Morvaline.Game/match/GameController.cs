@@ -759,13 +759,15 @@ public partial class GameController : Behaviour
 
     // ---- Sounds and haptics, by message -------------------------------------------------------
 
-    /// <summary>Plays a clip of the sound bank by name; silent when the bank is absent.</summary>
-    protected void Sound(string clip, float? volume = null)
+    /// <summary>Plays a clip of the sound bank by name, at a volume boxed for the message; silent when the bank is absent.</summary>
+    protected void Sound(string clip, object? volume = null)
     {
         var bank = gameSounds is { IsDestroyed: false } g ? g : GameObject.Find("GameSounds");
-        if (bank is null) return;
-        if (volume is { } v) bank.SendMessage(clip, Boxed.Of(v)); else bank.SendMessage(clip);
+        bank?.SendMessage(clip, volume);
     }
+
+    // Boxed with the match, not at its first on-fire basket.
+    readonly object fireballSwooshVolume = Boxed.Of(0.45f);
 
     /// <summary>The scene's vibration object, whose patterns a game event plays; null when it is absent.</summary>
     protected static GameVibrations? Vibrations() => GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>();
