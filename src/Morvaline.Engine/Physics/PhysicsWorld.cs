@@ -51,7 +51,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly Body anchor;
     readonly List<Rigidbody2D> rigidbodies = new();
     readonly List<Collider2D> colliders = new();
-    readonly List<PhysicsBody> dirtyBodies = new();
+    // The lists a step fills are made with room for a match's busiest moments (64 held triggers
+    // and 50 contact records seen): a new world grows none of them in play.
+    readonly List<PhysicsBody> dirtyBodies = new(16);
     readonly List<Shape> shapes = new();
     /// <summary>
     /// The polygons the library made of box corners met before, most recent first: zones that
@@ -72,17 +74,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // to do, and one that finds only moves looks only at the colliders that moved.
     int changes, moves, syncedMoves = -1, colliderOrder;
     (int changes, int topology, int matrix, int materials) synced = (-1, -1, -1, -1);
-    readonly List<Transform> moved = new();
-    readonly List<Collider2D> movedColliders = new();
+    readonly List<Transform> moved = new(128);
+    readonly List<Collider2D> movedColliders = new(32);
 
     // Query state, kept in fields so the callbacks need no allocation.
     readonly CircleShape probe = new(0.5f, 0f);
     readonly ShapeOverlap overlap = new();
     readonly BroadPhaseQueryCallback leafCallback;
-    readonly List<TriggerShape> triggerShapes = new();
-    readonly List<TreeLeaf> triggerLeaves = new();
+    readonly List<TriggerShape> triggerShapes = new(16);
+    readonly List<TreeLeaf> triggerLeaves = new(32);
     Body? triggerBody;
-    readonly List<ContactPair> heldTriggers = new(), beganTriggers = new();
+    readonly List<ContactPair> heldTriggers = new(128), beganTriggers = new(32);
     int triggerPass;
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly QueryReportFixtureDelegate wakeCallback;
