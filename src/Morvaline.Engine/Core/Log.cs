@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Text;
 
 namespace Morvaline.Engine;
@@ -86,10 +87,12 @@ public static class Log
 
 public sealed class ConsoleLogSink : ILogSink
 {
+    readonly LogLine line = new();
+
     public void Write(in LogEntry entry)
     {
         var w = entry.Level >= LogLevel.Warning ? Console.Error : Console.Out;
-        w.WriteLine($"[{entry.Level}] {entry.Text}");
+        lock (line) w.WriteLine(line.Format(entry, withTime: false));
     }
 }
 
@@ -97,7 +100,7 @@ public sealed class ConsoleLogSink : ILogSink
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     readonly StreamWriter writer;
-    readonly object gate = new();
+    readonly LogLine line = new();
 
     public FileLogSink(string path)
     {
@@ -107,12 +110,45 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        lock (gate) writer.WriteLine($"{entry.Time:HH:mm:ss.fff} [{entry.Level}] {entry.Text}");
+        lock (line) writer.WriteLine(line.Format(entry, withTime: true));
     }
 
     public void Dispose()
     {
-        lock (gate) writer.Dispose();
+        lock (line) writer.Dispose();
+    }
+}
+
+/// <summary>A sink's kept buffer: "[Level] text", the time first for a file; a line makes no string of its own.</summary>
+sealed class LogLine
+{
+    char[] chars = new char[256];
+
+    public ReadOnlySpan<char> Format(in LogEntry entry, bool withTime)
+    {
+        var text = entry.Text ?? "";
+        var level = entry.Level switch
+        {
+            LogLevel.Debug => "Debug",
+            LogLevel.Info => "Info",
+            LogLevel.Warning => "Warning",
+            LogLevel.Error => "Error",
+            _ => entry.Level.ToString(),
+        };
+        const int timeRoom = 64;
+        var need = timeRoom + level.Length + text.Length + 4;
+        if (chars.Length < need) chars = new char[Math.Max(need, 2 * chars.Length)];
+        var span = chars.AsSpan();
+        int at = 0;
+        // The current culture's time separator, as the line always had.
+        if (withTime && entry.Time.TryFormat(span[..timeRoom], out at, "HH:mm:ss.fff", CultureInfo.CurrentCulture)) span[at++] = ' ';
+        span[at++] = '[';
+        level.CopyTo(span[at..]);
+        at += level.Length;
+        span[at++] = ']';
+        span[at++] = ' ';
+        text.CopyTo(span[at..]);
+        return span[..(at + text.Length)];
     }
 }
 

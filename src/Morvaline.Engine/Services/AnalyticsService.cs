@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 
@@ -16,14 +17,75 @@ public interface IAnalyticsService
     /// <summary>Starts the service; called once at start-up.</summary>
     void Start();
 
-    /// <summary>A named event with text fields, in the order given (names are unique); the list is the caller's, read during the call (a service copies what it keeps).</summary>
-    void DesignEvent(string name, IReadOnlyList<KeyValuePair<string, string>> fields);
+    /// <summary>A named event with text fields, in the order given (names are unique); the fields are the caller's characters, read during the call (a service copies what it keeps).</summary>
+    void DesignEvent(string name, AnalyticsFields fields);
 
     /// <summary>A progression event of one to three level names.</summary>
     void ProgressionEvent(ProgressionStatus status, IReadOnlyList<string> levels);
 
     /// <summary>Revenue from one shown ad.</summary>
     void AdRevenue(string adUnitId, bool rewarded, double revenue);
+}
+
+/// <summary>
+/// A design event's named text fields as characters in the sender's buffers, valid during the
+/// call only. A list written as <c>[new("k", "v"), ...]</c> makes one of its own.
+/// </summary>
+[CollectionBuilder(typeof(AnalyticsFields), nameof(Create))]
+public readonly struct AnalyticsFields
+{
+    readonly char[]? chars;
+    // Per field: the name's start and length, then the value's.
+    readonly int[]? bounds;
+
+    /// <summary>Fields whose names and values lie in <paramref name="chars"/> at the four numbers each field has in <paramref name="bounds"/>.</summary>
+    public AnalyticsFields(char[] chars, int[] bounds, int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(count * 4, bounds.Length);
+        this.chars = chars;
+        this.bounds = bounds;
+        Count = count;
+    }
+
+    public int Count { get; }
+
+    public ReadOnlySpan<char> Name(int i) => Part(i, 0);
+    public ReadOnlySpan<char> Value(int i) => Part(i, 2);
+
+    ReadOnlySpan<char> Part(int i, int at)
+    {
+        if ((uint)i >= (uint)Count) throw new ArgumentOutOfRangeException(nameof(i));
+        return chars.AsSpan(bounds![4 * i + at], bounds[4 * i + at + 1]);
+    }
+
+    public static AnalyticsFields Create(ReadOnlySpan<KeyValuePair<string, string>> fields)
+    {
+        if (fields.IsEmpty) return default;
+        int length = 0;
+        foreach (var f in fields) length += f.Key.Length + f.Value.Length;
+        var chars = new char[length];
+        var bounds = new int[4 * fields.Length];
+        int at = 0;
+        for (int i = 0; i < fields.Length; i++)
+        {
+            bounds[4 * i] = at;
+            bounds[4 * i + 1] = fields[i].Key.Length;
+            fields[i].Key.CopyTo(chars.AsSpan(at));
+            at += fields[i].Key.Length;
+            bounds[4 * i + 2] = at;
+            bounds[4 * i + 3] = fields[i].Value.Length;
+            fields[i].Value.CopyTo(chars.AsSpan(at));
+            at += fields[i].Value.Length;
+        }
+        return new AnalyticsFields(chars, bounds, fields.Length);
+    }
+
+    /// <summary>The fields as texts (made anew: for readers, not for sending).</summary>
+    public IEnumerator<KeyValuePair<string, string>> GetEnumerator()
+    {
+        for (int i = 0; i < Count; i++) yield return new(Name(i).ToString(), Value(i).ToString());
+    }
 }
 
 /// <summary>One event as a service received it, with its line in the local event file.</summary>
@@ -42,11 +104,33 @@ public abstract record AnalyticsRecord(DateTime Time)
     /// <summary>The event as one JSON object, through a writer the caller may keep for the next.</summary>
     internal void WriteJson(Utf8JsonWriter w)
     {
-        w.WriteStartObject();
-        Span<char> time = stackalloc char[32];
-        DateTime.SpecifyKind(Time, DateTimeKind.Utc).TryFormat(time, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
-        w.WriteString("time", time[..length]);
+        Open(w, Time);
         WriteBody(w);
+        w.WriteEndObject();
+    }
+
+    /// <summary>A design event as one JSON object, straight from the sender's characters.</summary>
+    internal static void WriteDesign(Utf8JsonWriter w, DateTime time, string name, AnalyticsFields fields)
+    {
+        Open(w, time);
+        WriteDesignBody(w, name, fields);
+        w.WriteEndObject();
+    }
+
+    static void Open(Utf8JsonWriter w, DateTime time)
+    {
+        w.WriteStartObject();
+        Span<char> text = stackalloc char[32];
+        DateTime.SpecifyKind(time, DateTimeKind.Utc).TryFormat(text, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+        w.WriteString("time", text[..length]);
+    }
+
+    private protected static void WriteDesignBody(Utf8JsonWriter w, string name, AnalyticsFields fields)
+    {
+        w.WriteString("type", "design");
+        w.WriteString("name", name);
+        w.WriteStartObject("fields");
+        for (int i = 0; i < fields.Count; i++) w.WriteString(fields.Name(i), fields.Value(i));
         w.WriteEndObject();
     }
 
@@ -55,14 +139,7 @@ public abstract record AnalyticsRecord(DateTime Time)
 
 public sealed record DesignEventRecord(DateTime Time, string Name, IReadOnlyList<KeyValuePair<string, string>> Fields) : AnalyticsRecord(Time)
 {
-    protected override void WriteBody(Utf8JsonWriter w)
-    {
-        w.WriteString("type", "design");
-        w.WriteString("name", Name);
-        w.WriteStartObject("fields");
-        for (int i = 0; i < Fields.Count; i++) w.WriteString(Fields[i].Key, Fields[i].Value);
-        w.WriteEndObject();
-    }
+    protected override void WriteBody(Utf8JsonWriter w) => WriteDesignBody(w, Name, AnalyticsFields.Create([.. Fields]));
 }
 
 public sealed record ProgressionEventRecord(DateTime Time, ProgressionStatus Status, IReadOnlyList<string> Levels) : AnalyticsRecord(Time)
@@ -90,14 +167,14 @@ public sealed record AdRevenueRecord(DateTime Time, string AdUnitId, bool Reward
 
 /// <summary>
 /// Keeps every event in memory (the most recent <see cref="MaxKept"/>): the game's service
-/// when the host gave none, and the record tests read.
+/// when the host gave none, and the record tests read. A design event is kept as characters
+/// in storage made with the service, and becomes a record when it is read.
 /// </summary>
 public class MemoryAnalyticsService : IAnalyticsService
 {
     public const int MaxKept = 10_000;
 
-    // Room for every event kept from the start (80 KB): growing it in play would cost bytes at tip-offs.
-    readonly List<AnalyticsRecord> events = new(MaxKept);
+    readonly KeptEvents<AnalyticsRecord> events = new(MaxKept, MakeDesignRecord, timed: true);
     readonly Func<DateTime> utcClock;
 
     public MemoryAnalyticsService(Func<DateTime>? utcClock = null) => this.utcClock = utcClock ?? (() => DateTime.UtcNow);
@@ -107,25 +184,46 @@ public class MemoryAnalyticsService : IAnalyticsService
 
     public virtual void Start() => Started = true;
 
-    // The record keeps a copy of the fields; most events have none, and nothing is copied for them.
-    public void DesignEvent(string name, IReadOnlyList<KeyValuePair<string, string>> fields) =>
-        Record(new DesignEventRecord(utcClock(), name, fields.Count == 0 ? [] : [.. fields]));
+    public void DesignEvent(string name, AnalyticsFields fields)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var time = utcClock();
+        events.Add(name, time);
+        for (int i = 0; i < fields.Count; i++)
+        {
+            events.AddText(fields.Name(i));
+            events.AddText(fields.Value(i));
+        }
+        Recorded(time, name, fields);
+    }
+
+    static AnalyticsRecord MakeDesignRecord(KeptEvents<AnalyticsRecord> kept, int index, string name)
+    {
+        var fields = new KeyValuePair<string, string>[kept.TextCount(index) / 2];
+        for (int i = 0; i < fields.Length; i++) fields[i] = new(kept.Text(index, 2 * i).ToString(), kept.Text(index, 2 * i + 1).ToString());
+        return new DesignEventRecord(kept.TimeOf(index), name, fields);
+    }
 
     public void ProgressionEvent(ProgressionStatus status, IReadOnlyList<string> levels)
     {
         if (levels.Count is < 1 or > 3) throw new ArgumentException("a progression has one to three levels", nameof(levels));
-        Record(new ProgressionEventRecord(utcClock(), status, [.. levels]));
+        Keep(new ProgressionEventRecord(utcClock(), status, [.. levels]));
     }
 
     public void AdRevenue(string adUnitId, bool rewarded, double revenue) =>
-        Record(new AdRevenueRecord(utcClock(), adUnitId, rewarded, revenue));
+        Keep(new AdRevenueRecord(utcClock(), adUnitId, rewarded, revenue));
 
-    protected virtual void Record(AnalyticsRecord record)
+    void Keep(AnalyticsRecord record)
     {
-        // A long session must not grow without end: drop the older half at the cap.
-        if (events.Count >= MaxKept) events.RemoveRange(0, MaxKept / 2);
-        events.Add(record);
+        events.AddWhole(record, record.Time);
+        Recorded(record);
     }
+
+    /// <summary>After a design event was kept.</summary>
+    protected virtual void Recorded(DateTime time, string name, AnalyticsFields fields) { }
+
+    /// <summary>After any other event was kept.</summary>
+    protected virtual void Recorded(AnalyticsRecord record) { }
 }
 
 /// <summary>
@@ -155,15 +253,30 @@ public sealed class JsonlAnalyticsService : MemoryAnalyticsService, IDisposable
     public string FilePath => Path.Combine(Folder, FileName);
     public string RotatedFilePath => Path.Combine(Folder, RotatedFileName);
 
-    protected override void Record(AnalyticsRecord record)
+    protected override void Recorded(DateTime time, string name, AnalyticsFields fields)
     {
-        base.Record(record);
-        // One buffer and writer for every line: an event at each tip-off leaves no garbage here.
+        AnalyticsRecord.WriteDesign(StartLine(), time, name, fields);
+        WriteLine();
+    }
+
+    protected override void Recorded(AnalyticsRecord record)
+    {
+        record.WriteJson(StartLine());
+        WriteLine();
+    }
+
+    // One buffer and writer for every line: an event at each tip-off leaves no garbage here.
+    Utf8JsonWriter StartLine()
+    {
         line.ResetWrittenCount();
         if (writer is null) writer = new Utf8JsonWriter(line, AnalyticsRecord.WriterOptions);
         else writer.Reset(line);
-        record.WriteJson(writer);
-        writer.Flush();
+        return writer;
+    }
+
+    void WriteLine()
+    {
+        writer!.Flush();
         line.GetSpan(1)[0] = (byte)'\n';
         line.Advance(1);
         try

@@ -54,8 +54,10 @@ public sealed class SettingsStore : IDisposable
 
     readonly Dictionary<string, Value> values;
     // Key -> new value, or null for a deletion. Swapped with `committing` at each commit.
-    Dictionary<string, Value?> pending = new();
-    Dictionary<string, Value?> committing = new();
+    // Both are made with room for a game over's batch, so no frame's writes grow them in play.
+    Dictionary<string, Value?> pending = new(BatchRoom, StringComparer.Ordinal);
+    Dictionary<string, Value?> committing = new(BatchRoom, StringComparer.Ordinal);
+    const int BatchRoom = 64, NewKeyRoom = 128;
     bool pendingClear;
 
     SqliteConnection? connection;
@@ -73,6 +75,8 @@ public sealed class SettingsStore : IDisposable
         FilePath = filePath;
         this.connection = connection;
         this.values = values;
+        // Keys written for the first time (a new player's first game over) find room already made.
+        values.EnsureCapacity(values.Count + NewKeyRoom);
     }
 
     /// <summary>A store that keeps everything in memory, for logic tests.</summary>
@@ -343,48 +347,78 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    static void WriteBatch(SqliteConnection conn, Dictionary<string, Value?> batch, bool clear)
+    // The commit's statements, made once for the connection and reused: a frame that writes
+    // (a basket saves the score) makes no new commands. Dropped after a failed commit.
+    sealed class Writer : IDisposable
     {
-        using var tx = conn.BeginTransaction();
-        if (clear)
+        readonly SqliteCommand upsert, delete, wipe;
+        readonly SqliteParameter key, kind, integer, real, text, deleteKey;
+
+        public Writer(SqliteConnection conn)
         {
-            using var wipe = conn.CreateCommand();
-            wipe.Transaction = tx;
+            upsert = conn.CreateCommand();
+            upsert.CommandText = "INSERT OR REPLACE INTO prefs(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)";
+            key = upsert.Parameters.Add("$key", SqliteType.Text);
+            kind = upsert.Parameters.Add("$kind", SqliteType.Integer);
+            integer = upsert.Parameters.Add("$int", SqliteType.Integer);
+            real = upsert.Parameters.Add("$real", SqliteType.Real);
+            text = upsert.Parameters.Add("$text", SqliteType.Text);
+            delete = conn.CreateCommand();
+            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
+            wipe = conn.CreateCommand();
             wipe.CommandText = "DELETE FROM prefs";
-            wipe.ExecuteNonQuery();
         }
 
-        using var upsert = conn.CreateCommand();
-        upsert.Transaction = tx;
-        upsert.CommandText = "INSERT OR REPLACE INTO prefs(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)";
-        var pKey = upsert.Parameters.Add("$key", SqliteType.Text);
-        var pKind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-        var pInt = upsert.Parameters.Add("$int", SqliteType.Integer);
-        var pReal = upsert.Parameters.Add("$real", SqliteType.Real);
-        var pText = upsert.Parameters.Add("$text", SqliteType.Text);
-
-        using var delete = conn.CreateCommand();
-        delete.Transaction = tx;
-        delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-        var pDeleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-
-        foreach (var (key, entry) in batch)
+        public void Write(SqliteConnection conn, Dictionary<string, Value?> batch, bool clear)
         {
-            if (entry is not { } v)
+            using var tx = conn.BeginTransaction();
+            upsert.Transaction = delete.Transaction = wipe.Transaction = tx;
+            if (clear) wipe.ExecuteNonQuery();
+            foreach (var (k, entry) in batch)
             {
-                pDeleteKey.Value = key;
-                delete.ExecuteNonQuery();
-                continue;
+                if (entry is not { } v)
+                {
+                    deleteKey.Value = k;
+                    delete.ExecuteNonQuery();
+                    continue;
+                }
+                key.Value = k;
+                kind.Value = Box((int)v.Kind);
+                integer.Value = v.Kind == Kind.Int ? Box(v.Int) : DBNull.Value;
+                // SQLite stores NaN as NULL; a float row with a NULL real reads back as NaN.
+                real.Value = v.Kind == Kind.Float && !float.IsNaN(v.Float) ? (double)v.Float : DBNull.Value;
+                text.Value = v.Kind == Kind.Text ? v.Text : DBNull.Value;
+                upsert.ExecuteNonQuery();
             }
-            pKey.Value = key;
-            pKind.Value = (int)v.Kind;
-            pInt.Value = v.Kind == Kind.Int ? v.Int : DBNull.Value;
-            // SQLite stores NaN as NULL; a float row with a NULL real reads back as NaN.
-            pReal.Value = v.Kind == Kind.Float && !float.IsNaN(v.Float) ? (double)v.Float : DBNull.Value;
-            pText.Value = v.Kind == Kind.Text ? v.Text : DBNull.Value;
-            upsert.ExecuteNonQuery();
+            tx.Commit();
+            upsert.Transaction = delete.Transaction = wipe.Transaction = null;
         }
-        tx.Commit();
+
+        public void Dispose()
+        {
+            upsert.Dispose();
+            delete.Dispose();
+            wipe.Dispose();
+        }
+    }
+
+    Writer? writer;
+
+    // Stored ints are mostly small (counts, flags, scores): their boxes are made once.
+    static readonly object?[] SmallInts = new object?[1024];
+    static object Box(int v) => (uint)v < (uint)SmallInts.Length ? SmallInts[v] ??= v : v;
+
+    void WriteBatch(SqliteConnection conn, Dictionary<string, Value?> batch, bool clear)
+    {
+        writer ??= new Writer(conn);
+        try { writer.Write(conn, batch, clear); }
+        catch
+        {
+            writer.Dispose();
+            writer = null;
+            throw;
+        }
     }
 
     /// <summary>Commits queued writes and closes the file. Reads keep working from memory.</summary>
@@ -394,6 +428,8 @@ public sealed class SettingsStore : IDisposable
         Commit(force: true);
         lock (commitGate)
         {
+            writer?.Dispose();
+            writer = null;
             connection?.Dispose();
             connection = null;
         }

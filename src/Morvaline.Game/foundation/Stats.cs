@@ -134,7 +134,13 @@ public class Stats : Behaviour
 
         var total = GetTotalGames();
         if (total is 3 or 6 or 10 or 25)
-            AnalyticsManager.Instance.LogEvent("COMPLETED_" + total + "_GAMES");
+            AnalyticsManager.Instance.LogEvent(total switch
+            {
+                3 => "COMPLETED_3_GAMES",
+                6 => "COMPLETED_6_GAMES",
+                10 => "COMPLETED_10_GAMES",
+                _ => "COMPLETED_25_GAMES",
+            });
     }
 
     public static void AddGameToWinStreak()

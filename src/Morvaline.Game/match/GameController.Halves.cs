@@ -1,4 +1,3 @@
-using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Career.Season;
@@ -26,14 +25,15 @@ public partial class GameController
 
     public virtual bool IsEndOfGame() => P1 >= playToScore || P2 >= playToScore || (isLiveEvent && P2 > 0);
 
-    string SecondsField() => AnalyticsManager.Field("seconds", TallowickUtils.GetRoundedSeconds((int)totalSeconds));
-    static string FpsField() => "fps: " + Fps.GetFpsAverageForAnalytics().ToString(CultureInfo.InvariantCulture);
+    // The game's time and frame rate close the events of half time and the game's end.
+    AnalyticsManager.DesignEvent Timed(AnalyticsManager.DesignEvent e) =>
+        e.Field("seconds", TallowickUtils.GetRoundedSeconds((int)totalSeconds)).Text("fps: ", Fps.GetFpsAverageForAnalytics());
 
     /// <summary>Half time: the game stands still until the screen's continue control calls <see cref="ExitTimeout"/>.</summary>
     public virtual void EnterHalfTime()
     {
         Time.TimeScale = 1f;
-        Event("enter_halftime", AnalyticsManager.Field("numShots", Stats.numShots), SecondsField(), FpsField());
+        Timed(AnalyticsManager.Instance.Design("enter_halftime").Field("numShots", Stats.numShots)).Send();
         if (hintMessage is { GameObject.ActiveSelf: true } bottomHint) bottomHint.HideHintMessage();
         gameNoise?.PauseBgSqueaks();
         showingMsg = true;
@@ -197,7 +197,7 @@ public partial class GameController
         if (isLiveEvent) Stats.PlayedLiveEvent();
         else if (inScrimmage && !twoPlayerMode)
         {
-            Event("scrimmage_finished", AnalyticsManager.Field("won", won), AnalyticsManager.Field("sessions", Stats.GetNumSessions()), SecondsField(), FpsField());
+            Timed(AnalyticsManager.Instance.Design("scrimmage_finished").Field("won", won).Field("sessions", Stats.GetNumSessions())).Send();
             Prefs.SetInt("COMPLETED_SCRIM", 1);
         }
         else if (!twoPlayerMode && !inPractice && !forfeit && !inTutorial)
@@ -221,12 +221,11 @@ public partial class GameController
         }
         else
         {
-            string[] fields = [.. CareerFields(), SecondsField(), FpsField()];
-            if (won) Event("won_game_1P", fields);
+            if (won) Timed(CareerEvent("won_game_1P")).Send();
             else
             {
-                if (Stats.GetNumLosses() == 1) Event("lost_game_1P_first", fields);
-                Event("lost_game_1P", fields);
+                if (Stats.GetNumLosses() == 1) Timed(CareerEvent("lost_game_1P_first")).Send();
+                Timed(CareerEvent("lost_game_1P")).Send();
             }
         }
         if (won || twoPlayerMode) Sound("Play_crowd_long_cheer_01");
@@ -240,21 +239,24 @@ public partial class GameController
         msg.SetActive(true);
     }
 
+    // A counted game's stored key and first-try names, made once per tournament.
+    static readonly NumberedTexts LossesKeys = new("", "_losses"), FirstTryWon = new("tournament_first_try:", ":won"), FirstTryLost = new("tournament_first_try:", ":lost");
+
     /// <summary>First-try and more-tries events of a counted game; a loss also counts toward the forced outcomes.</summary>
     public virtual void RecordAttemptAnalytics(bool won)
     {
         var num = tournament.num;
-        var key = num.ToString(CultureInfo.InvariantCulture) + "_losses";
+        var key = LossesKeys[num];
         var a = Prefs.GetInt(key);
         var neverCompleted = Tournaments.GetNumCompletions(num) == 0;
         if (won)
         {
             if (tournament.GetCurrentRound() == 3 && neverCompleted)
-                Event(a > 0 ? "tournament_more_tries:" + num + ":won:" + a : "tournament_first_try:" + num + ":won");
+                Event(a > 0 ? "tournament_more_tries:" + num + ":won:" + a : FirstTryWon[num]);
             return;
         }
         if (neverCompleted)
-            Event(a > 0 ? "tournament_more_tries:" + num + ":lost:" + a : "tournament_first_try:" + num + ":lost");
+            Event(a > 0 ? "tournament_more_tries:" + num + ":lost:" + a : FirstTryLost[num]);
         Prefs.SetInt(key, PlayerPrefsHelper.SaturatingAdd(a, 1));
         ForceLoss.Instance.RecordLoss(num, tournament.currentRound);
     }

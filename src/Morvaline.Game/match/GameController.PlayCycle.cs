@@ -40,7 +40,7 @@ public partial class GameController
             if (settingUpNewPlayTime > WatchdogSeconds)
             {
                 settingUpNewPlayTime = 0f;
-                Event("GAME_FROZE_DURING_TIPOFF", AnalyticsManager.Field("sessions", Stats.GetNumSessions()));
+                AnalyticsManager.Instance.Design("GAME_FROZE_DURING_TIPOFF").Field("sessions", Stats.GetNumSessions()).Send();
                 RunSequence(NewPlay(false));
             }
         }
@@ -395,7 +395,7 @@ public partial class GameController
     {
         ShowHint(false);
         hintMessage?.DontSwipe();
-        Event("user_swiped_up", CareerFields());
+        CareerEvent("user_swiped_up").Send();
     }
 
     /// <summary>Shows one hint box; the caller then asks it for the hint.</summary>

@@ -266,13 +266,12 @@ public partial class GameController : Behaviour
 
     static void Event(string name, params string[] fields) => AnalyticsManager.Instance.LogEvent(name, fields);
 
-    static string[] CareerFields() =>
-    [
-        AnalyticsManager.Field("num_wins", Stats.GetNumWins()),
-        AnalyticsManager.Field("num_losses", Stats.GetNumLosses()),
-        AnalyticsManager.Field("current_tour", Tournaments.GetCurrentTournamentNum()),
-        AnalyticsManager.Field("sessions", Stats.GetNumSessions()),
-    ];
+    // The player's career so far leads the match's result events; the texts go straight into the manager's buffer.
+    static AnalyticsManager.DesignEvent CareerEvent(string name) => AnalyticsManager.Instance.Design(name)
+        .Field("num_wins", Stats.GetNumWins())
+        .Field("num_losses", Stats.GetNumLosses())
+        .Field("current_tour", Tournaments.GetCurrentTournamentNum())
+        .Field("sessions", Stats.GetNumSessions());
 
     /// <summary>A tournament, live-event or two-player game, from the tip-off.</summary>
     public virtual IEnumerator<object?> NewGame()
@@ -321,7 +320,7 @@ public partial class GameController : Behaviour
         {
             if (enemyPlayerController is not null) enemyPlayerController.isComputer = true;
             score1Timeouts?.SetNumTimeouts(timeouts);
-            Event("new_game_1v1", CareerFields());
+            CareerEvent("new_game_1v1").Send();
             UseSinglePlayerCamera();
             SetPlayerSprites();
             SetPlayerStats();
@@ -495,11 +494,9 @@ public partial class GameController : Behaviour
         if (enemyPlayerController is not null) enemyPlayerController.isComputer = true;
         UseSinglePlayerCamera();
 
-        Event("new_scrimmage_1v1",
-            AnalyticsManager.Field("current_tour", Tournaments.GetCurrentTournamentNum()),
-            AnalyticsManager.Field("sessions", Stats.GetNumSessions()),
-            AnalyticsManager.Field("seconds", TallowickUtils.GetRoundedSeconds((int)totalSeconds)),
-            "fps: " + Fps.GetFpsAverageForAnalytics().ToString(CultureInfo.InvariantCulture));
+        Timed(AnalyticsManager.Instance.Design("new_scrimmage_1v1")
+            .Field("current_tour", Tournaments.GetCurrentTournamentNum())
+            .Field("sessions", Stats.GetNumSessions())).Send();
         Prefs.SetInt("STARTED_SCRIM", 1);
 
         Stats.NewGame();

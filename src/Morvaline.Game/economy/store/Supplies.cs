@@ -1,7 +1,7 @@
-using System.Globalization;
 using Morvaline.Engine;
 using Morvaline.Game.Career.Catalogue;
 using Morvaline.Game.Foundation;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Roster;
 
 namespace Morvaline.Game.Economy.Store;
@@ -30,7 +30,9 @@ public class Supplies : Behaviour
         ModelAnalytics.Design("SCREEN_STORE", "num_wins:" + Stats.GetNumWins(), "num_losses:" + Stats.GetNumLosses(),
             "current_tour:" + Tournaments.GetCurrentTournamentNum(), "sessions:" + Stats.GetNumSessions());
 
-    static string Key(int type) => ITEM_KEY + type.ToString(CultureInfo.InvariantCulture);
+    // Read at every showing of the timeout screen: each type's key is made once.
+    static readonly NumberedTexts Keys = new(ITEM_KEY, kept: 8);
+    static string Key(int type) => Keys[type];
 
     public static int GetItemAmount(int type) => Prefs.GetInt(Key(type));
 

@@ -23,8 +23,8 @@ public sealed class AnalyticsManager
     /// <summary>This build's number; stored at the first launch.</summary>
     public const int BUILD_NUMBER = 2045401;
 
-    // Room for every event kept from the start (80 KB): growing it in play would cost bytes at tip-offs.
-    readonly List<AnalyticsEvent> recorded = new(MemoryAnalyticsService.MaxKept);
+    // Storage for every event kept, made with the manager: recording one in play makes nothing.
+    readonly KeptEvents<AnalyticsEvent> recorded = new(MemoryAnalyticsService.MaxKept, MakeDesignEvent);
 
     public static AnalyticsManager Instance => GameEngine.Current.GetOrAddService(() =>
     {
@@ -39,11 +39,11 @@ public sealed class AnalyticsManager
     /// <summary>What was sent this run, oldest first: the last <see cref="MemoryAnalyticsService.MaxKept"/> events at most.</summary>
     public IReadOnlyList<AnalyticsEvent> RecordedEvents => recorded;
 
-    // A long session must not grow without end: the older half goes at the cap, as the service's own record does.
-    void Record(AnalyticsEvent e)
+    static AnalyticsEvent MakeDesignEvent(KeptEvents<AnalyticsEvent> kept, int index, string name)
     {
-        if (recorded.Count >= MemoryAnalyticsService.MaxKept) recorded.RemoveRange(0, MemoryAnalyticsService.MaxKept / 2);
-        recorded.Add(e);
+        var texts = new string[kept.TextCount(index)];
+        for (int i = 0; i < texts.Length; i++) texts[i] = kept.Text(index, i).ToString();
+        return new AnalyticsEvent(AnalyticsEventKind.Design, name, texts);
     }
 
     /// <summary>A field text: the name, a colon and the value (numbers in invariant decimal, booleans as True or False).</summary>
@@ -67,71 +67,159 @@ public sealed class AnalyticsManager
     /// </summary>
     public void LogEvent(string name, params string[]? keyValues)
     {
-        IReadOnlyList<KeyValuePair<string, string>> fields;
+        var e = Design(name);
+        if (keyValues is not null)
+            foreach (var text in keyValues)
+            {
+                if (text is null)
+                {
+                    absentText = true;
+                    break;
+                }
+                e.Text(text);
+            }
+        e.Send();
+    }
+
+    /// <summary>
+    /// A design event whose field texts are written straight into the manager's kept buffer, as
+    /// <see cref="LogEvent"/> would take them: <c>Design("won").Field("shots", 12).Send()</c>.
+    /// Nothing is sent until <see cref="DesignEvent.Send"/>; the next event started drops one left unsent.
+    /// </summary>
+    public DesignEvent Design(string name)
+    {
+        pendingName = name;
+        pendingLength = 0;
+        pendingTexts = 0;
+        absentText = false;
+        return new DesignEvent(this, ++pendingId);
+    }
+
+    /// <summary>A design event being written; see <see cref="Design"/>.</summary>
+    public readonly struct DesignEvent
+    {
+        readonly AnalyticsManager manager;
+        readonly int id;
+        internal DesignEvent(AnalyticsManager manager, int id) => (this.manager, this.id) = (manager, id);
+
+        /// <summary>The field text "name:value".</summary>
+        public DesignEvent Field(string name, int value) => manager.Put(id, name, true, value);
+        public DesignEvent Field(string name, float value) => manager.Put(id, name, true, value);
+        public DesignEvent Field(string name, bool value) => manager.Put(id, name, true, value ? "True" : "False");
+        public DesignEvent Field(string name, string value) => manager.Put(id, name, true, value);
+
+        /// <summary>A field text as it stands, or a text followed by a number (invariant decimal).</summary>
+        public DesignEvent Text(string text) => manager.Put(id, text, false, "");
+        public DesignEvent Text(string text, int value) => manager.Put(id, text, false, value);
+
+        /// <summary>Sends the event; a bad field list drops it with a log line.</summary>
+        public void Send() => manager.SendPending(id);
+    }
+
+    // The event being written: its field texts one after another, and where each ends.
+    string? pendingName;
+    int pendingId;
+    char[] pendingChars = new char[256];
+    int[] pendingEnds = new int[8];
+    int pendingLength, pendingTexts;
+    bool absentText;
+    // The fields cut from the texts, as the service reads them.
+    int[] fieldBounds = new int[32];
+
+    // A text written for an event that is no longer the one being written (another was started
+    // meanwhile, say while its values were read) is dropped; that event's Send says so.
+    DesignEvent Put(int id, string text, bool colon, ReadOnlySpan<char> value)
+    {
+        if (id != pendingId) return new DesignEvent(this, id);
+        Append(text);
+        if (colon) Append(":");
+        Append(value);
+        return EndText(id);
+    }
+
+    DesignEvent Put<TNumber>(int id, string text, bool colon, TNumber value) where TNumber : ISpanFormattable
+    {
+        if (id != pendingId) return new DesignEvent(this, id);
+        Append(text);
+        if (colon) Append(":");
+        int written;
+        while (!value.TryFormat(pendingChars.AsSpan(pendingLength), out written, default, CultureInfo.InvariantCulture))
+            Array.Resize(ref pendingChars, pendingChars.Length * 2);
+        pendingLength += written;
+        return EndText(id);
+    }
+
+    void Append(ReadOnlySpan<char> chars)
+    {
+        if (pendingLength + chars.Length > pendingChars.Length) Array.Resize(ref pendingChars, Math.Max(pendingLength + chars.Length, 2 * pendingChars.Length));
+        chars.CopyTo(pendingChars.AsSpan(pendingLength));
+        pendingLength += chars.Length;
+    }
+
+    DesignEvent EndText(int id)
+    {
+        if (pendingTexts == pendingEnds.Length) Array.Resize(ref pendingEnds, 2 * pendingEnds.Length);
+        pendingEnds[pendingTexts++] = pendingLength;
+        return new DesignEvent(this, id);
+    }
+
+    ReadOnlySpan<char> PendingText(int i)
+    {
+        int start = i == 0 ? 0 : pendingEnds[i - 1];
+        return pendingChars.AsSpan(start, pendingEnds[i] - start);
+    }
+
+    void SendPending(int id)
+    {
+        if (id != pendingId)
+        {
+            Log.Error("AnalyticsManager.LogEvent() ERROR: the event was sent already, or another was started while it was written; it is dropped");
+            return;
+        }
+        var name = pendingName;
+        pendingName = null;
+        pendingId++;
+        AnalyticsFields fields;
         try
         {
             ArgumentNullException.ThrowIfNull(name);
-            fields = DesignFields(keyValues);
+            if (absentText) throw new ArgumentException("a field text is absent");
+            fields = CutFields();
         }
         catch (Exception e)
         {
             Log.Error("AnalyticsManager.LogEvent() ERROR: " + e.Message);
             return;
         }
-        if (Send("LogEvent", (name, fields), static (s, e) => s.DesignEvent(e.name, e.fields)))
-            Record(keyValues is null || keyValues.Length == 0 ? Fieldless(name) : new AnalyticsEvent(AnalyticsEventKind.Design, name, [.. keyValues]));
+        if (!Send("LogEvent", (name, fields), static (s, e) => s.DesignEvent(e.name, e.fields))) return;
+        recorded.Add(name);
+        for (int i = 0; i < pendingTexts; i++) recorded.AddText(PendingText(i));
     }
 
-    // An event without fields is the same record every time it is sent (one at every tip-off):
-    // made once per name, for the first few names.
-    readonly Dictionary<string, AnalyticsEvent> fieldless = new(StringComparer.Ordinal);
-    const int MaxFieldlessKept = 64;
-
-    AnalyticsEvent Fieldless(string name)
+    // Cut at the colons in place; a name given twice is found by looking back.
+    AnalyticsFields CutFields()
     {
-        if (fieldless.TryGetValue(name, out var kept)) return kept;
-        var e = new AnalyticsEvent(AnalyticsEventKind.Design, name, []);
-        if (fieldless.Count < MaxFieldlessKept) fieldless[name] = e;
-        return e;
-    }
-
-    IReadOnlyList<KeyValuePair<string, string>> DesignFields(string[]? keyValues)
-    {
-        // Most events have no fields (one at every tip-off): nothing to split or check.
-        if (keyValues is null || keyValues.Length == 0) return [];
-        // A handful of fields: cut at the colons in place, and a name given twice found by looking back.
-        // The service reads them during its call and copies what it keeps, so one list serves every event.
-        var fields = designFields;
-        fields.Clear();
-        foreach (var text in keyValues)
+        if (fieldBounds.Length < 4 * pendingTexts) fieldBounds = new int[4 * pendingTexts];
+        int count = 0;
+        for (int i = 0; i < pendingTexts; i++)
         {
-            if (text is null) throw new ArgumentException("a field text is absent");
+            int start = i == 0 ? 0 : pendingEnds[i - 1];
+            var text = PendingText(i);
             var colon = text.IndexOf(':');
             if (colon < 0) continue;
-            var name = Kept(text.AsSpan(0, colon));
-            var end = text.IndexOf(':', colon + 1);
-            foreach (var field in fields)
-                if (field.Key == name) throw new ArgumentException("the field \"" + name + "\" is given twice");
-            fields.Add(new(name, Kept(end < 0 ? text.AsSpan(colon + 1) : text.AsSpan(colon + 1, end - colon - 1))));
+            var name = text[..colon];
+            var rest = text[(colon + 1)..];
+            var end = rest.IndexOf(':');
+            for (int f = 0; f < count; f++)
+                if (pendingChars.AsSpan(fieldBounds[4 * f], fieldBounds[4 * f + 1]).SequenceEqual(name))
+                    throw new ArgumentException("the field \"" + name.ToString() + "\" is given twice");
+            fieldBounds[4 * count] = start;
+            fieldBounds[4 * count + 1] = colon;
+            fieldBounds[4 * count + 2] = start + colon + 1;
+            fieldBounds[4 * count + 3] = end < 0 ? rest.Length : end;
+            count++;
         }
-        return fields;
-    }
-
-    readonly List<KeyValuePair<string, string>> designFields = new(8);
-
-    // Field names and values come back game after game (a half's shots, a win): the texts cut
-    // from them are kept, the first few hundred short ones, and handed out again.
-    readonly List<string> keptTexts = new(MaxKeptTexts);
-    const int MaxKeptTexts = 256, MaxKeptLength = 32;
-
-    string Kept(ReadOnlySpan<char> text)
-    {
-        if (text.Length > MaxKeptLength) return text.ToString();
-        foreach (var kept in keptTexts)
-            if (text.SequenceEqual(kept)) return kept;
-        var made = text.ToString();
-        if (keptTexts.Count < MaxKeptTexts) keptTexts.Add(made);
-        return made;
+        return new AnalyticsFields(pendingChars, fieldBounds, count);
     }
 
     public void LogProgressionStart(string name1, string name2 = "", string name3 = "") => Progression(AnalyticsEventKind.ProgressionStart, name1, name2, name3);
@@ -154,7 +242,7 @@ public sealed class AnalyticsManager
             _ => ProgressionStatus.Fail,
         };
         if (Send("Log" + kind, (status, levels), static (s, e) => s.ProgressionEvent(e.status, e.levels)))
-            Record(new AnalyticsEvent(kind, string.Join(":", levels), levels));
+            recorded.AddWhole(new AnalyticsEvent(kind, string.Join(":", levels), levels));
     }
 
     // The state goes in by value, so a call makes no closure.

@@ -62,8 +62,7 @@ public partial class HalfTime : Behaviour
         PlayBoxAnimation();
         RunSequence(PlayEndOfHalf(EndOfHalfDelayInAdBreak));
         Prefs.SetInt("NUM_HALFTIME_ADS", PlayerPrefsHelper.SaturatingAdd(Prefs.GetInt("NUM_HALFTIME_ADS"), 1));
-        AnalyticsManager.Instance.LogEvent("SHOWED_HALFTIME_AD", "type:" + AdName,
-            "num_wins_milestone:" + Stats.GetNumWinsMilestone().ToString(System.Globalization.CultureInfo.InvariantCulture));
+        AnalyticsManager.Instance.Design("SHOWED_HALFTIME_AD").Field("type", AdName).Field("num_wins_milestone", Stats.GetNumWinsMilestone()).Send();
     }
 
     // The box drops in on real time, so it plays whatever the time scale.

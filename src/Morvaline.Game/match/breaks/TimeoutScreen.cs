@@ -6,6 +6,7 @@ using Morvaline.Game.Economy.Store;
 using Morvaline.Game.Foundation;
 using Morvaline.Game.Foundation.Analytics;
 using Morvaline.Game.Foundation.Sound;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Figure;
 
 namespace Morvaline.Game.Match.Breaks;
@@ -43,6 +44,10 @@ public partial class TimeoutScreen : Behaviour
 
     bool hookedHeading;
     bool openedDrinkOffer;
+    // Made with the screen, so hooking it at the first showing makes nothing.
+    readonly Action<LocalizedText> fillRightHeading;
+
+    public TimeoutScreen() => fillRightHeading = _ => OnModifyRightHeadingLocalization();
 
     public bool DidPutInPlayer => didPutInPlayer;
 
@@ -51,10 +56,10 @@ public partial class TimeoutScreen : Behaviour
         gameSounds ??= GameSounds.GetInstance();
         if (!hookedHeading && rightHeading is not null)
         {
-            rightHeading.OnLocalize += _ => OnModifyRightHeadingLocalization();
+            rightHeading.OnLocalize += fillRightHeading;
             hookedHeading = true;
         }
-        Log.Info("currentHalf: " + currentHalf);
+        Log.Info(HalfLines[currentHalf]);
         foreach (var image in typeButtonImages)
         {
             if (unselectedTypeGraphic is not null) image.Sprite = unselectedTypeGraphic;
@@ -136,12 +141,11 @@ public partial class TimeoutScreen : Behaviour
     {
         var drinks = Supplies.GetItemAmount(Supplies.DRINK);
         // A stock of drinks is a small number: each one's text is made once for every match.
-        var text = drinks is >= 0 and < 100 ? DrinksTexts[drinks] ??= DrinksText(drinks) : DrinksText(drinks);
+        var text = DrinksTexts[drinks];
         foreach (var amount in drinkAmounts) amount.Text = text;
     }
 
-    static readonly string?[] DrinksTexts = new string?[100];
-    static string DrinksText(int drinks) => "x" + drinks.ToString(CultureInfo.InvariantCulture);
+    static readonly NumberedTexts DrinksTexts = new("x", kept: 100), HalfLines = new("currentHalf: ", kept: 4);
 
     /// <summary>A sports drink for one player; with none in stock the offer box opens on drinks.</summary>
     public virtual void UseDrink(int player)
@@ -168,13 +172,14 @@ public partial class TimeoutScreen : Behaviour
         ShowCourtMarks();
         if (Stats.GetNumWins() <= 2 && !didPutInPlayer) gameController?.ShowHintArrow(1);
         didPutInPlayer = true;
-        AnalyticsManager.Instance.LogEvent("PUT_IN_PLAYER",
-            AnalyticsManager.Field("player", player),
-            AnalyticsManager.Field("isHalfTime", isHalfTime),
-            AnalyticsManager.Field("num_wins", Stats.GetNumWins()),
-            AnalyticsManager.Field("num_losses", Stats.GetNumLosses()),
-            AnalyticsManager.Field("current_tour", Tournaments.GetCurrentTournamentNum()),
-            AnalyticsManager.Field("sessions", Stats.GetNumSessions()));
+        AnalyticsManager.Instance.Design("PUT_IN_PLAYER")
+            .Field("player", player)
+            .Field("isHalfTime", isHalfTime)
+            .Field("num_wins", Stats.GetNumWins())
+            .Field("num_losses", Stats.GetNumLosses())
+            .Field("current_tour", Tournaments.GetCurrentTournamentNum())
+            .Field("sessions", Stats.GetNumSessions())
+            .Send();
     }
 
     // The put-in button shows on the benched player, the ball marks on the one on court.
@@ -208,10 +213,24 @@ public partial class TimeoutScreen : Behaviour
         }
         var shown = rightHeading.Translation;
         if (string.IsNullOrEmpty(shown)) return;
+        var left = gameController?.GetTimeouts() ?? 0;
+        // A match has a few timeouts: each count's heading is made once for the translation shown.
+        if (!ReferenceEquals(shown, headingTranslation))
+        {
+            headingTranslation = shown;
+            Array.Clear(headingTexts);
+        }
+        rightHeading.Translation = (uint)left < (uint)headingTexts.Length ? headingTexts[left] ??= Heading(shown, left) : Heading(shown, left);
+    }
+
+    string? headingTranslation;
+    readonly string?[] headingTexts = new string?[4];
+
+    static string Heading(string shown, int left)
+    {
         // Without a translation the term itself shows; it still gets its number.
         if (!shown.Contains(RemainingPlaceholder, StringComparison.Ordinal)) shown += ": " + RemainingPlaceholder;
-        var left = (gameController?.GetTimeouts() ?? 0).ToString(CultureInfo.InvariantCulture);
-        rightHeading.Translation = shown.Replace(RemainingPlaceholder, left, StringComparison.Ordinal);
+        return shown.Replace(RemainingPlaceholder, left.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     void PulseDrinkButton(int player)

@@ -39,6 +39,45 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void AWrittenEventIsTheOneItsFieldTextsWouldMake()
+    {
+        var analytics = AnalyticsManager.Instance;
+        string[] texts = ["wins:3", AnalyticsManager.Field("rate", 2.5f), AnalyticsManager.Field("won", false), AnalyticsManager.Field("tour", "a:b"), "bad", "fps: 55", "time:12:30"];
+        analytics.LogEvent("result", texts);
+        analytics.Design("result").Field("wins", 3).Field("rate", 2.5f).Field("won", false).Field("tour", "a:b").Text("bad").Text("fps: ", 55).Text("time:12:30").Send();
+
+        Assert.All(game.Events, e => Assert.Equal(texts, e.Fields));
+        Assert.All(Service.Events, e => Assert.Equal("wins=3,rate=2.5,won=False,tour=a,fps= 55,time=12", FieldsOf(e)));
+        Assert.Equal(2, Service.Events.Count);
+    }
+
+    [Fact]
+    public void AnEventStartedWhileAnotherIsWrittenDropsTheFirstWithALogLine()
+    {
+        var analytics = AnalyticsManager.Instance;
+        var outer = analytics.Design("outer").Field("a", 1);
+        var inner = analytics.Design("inner").Field("b", 2);
+        inner.Send();
+        outer.Field("c", 3).Send();
+        inner.Send();
+
+        Assert.Equal("inner b:2", Assert.Single(game.EventTexts));
+        Assert.Equal(2, game.LogLines.Lines.Count(l => l.StartsWith("AnalyticsManager.LogEvent() ERROR: the event was sent already, or another was started while it was written")));
+    }
+
+    [Fact]
+    public void SendingAWrittenEventMakesNothingOnceTheRecordIsFull()
+    {
+        var analytics = AnalyticsManager.Instance;
+        void Send(int i) => analytics.Design("won_game_1P").Field("num_wins", i).Field("num_losses", 2).Field("current_tour", 7).Field("sessions", 12).Field("seconds", 240).Text("fps: ", 60).Send();
+        for (int i = 0; i < MemoryAnalyticsService.MaxKept; i++) Send(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < MemoryAnalyticsService.MaxKept; i++) Send(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("won_game_1P num_wins:" + (MemoryAnalyticsService.MaxKept - 1) + " num_losses:2 current_tour:7 sessions:12 seconds:240 fps: 60", game.EventTexts.Last());
+    }
+
+    [Fact]
     public void AnEventWithNoFieldsOrAHierarchicalNameIsSentAsItIs()
     {
         AnalyticsManager.Instance.LogEvent("FIRST_APP_LAUNCH", null);
@@ -89,7 +128,7 @@ public sealed class AnalyticsTests : IDisposable
     sealed class FailingService : IAnalyticsService
     {
         public void Start() => throw new InvalidOperationException("no network");
-        public void DesignEvent(string name, IReadOnlyList<KeyValuePair<string, string>> fields) => throw new InvalidOperationException("no network");
+        public void DesignEvent(string name, AnalyticsFields fields) => throw new InvalidOperationException("no network");
         public void ProgressionEvent(ProgressionStatus status, IReadOnlyList<string> levels) => throw new InvalidOperationException("no network");
         public void AdRevenue(string adUnitId, bool rewarded, double revenue) => throw new InvalidOperationException("no network");
     }

@@ -78,6 +78,20 @@ public class BreakScreenTests
     }
 
     [Fact]
+    public void EachTimeoutShowsTheTimeoutsLeft()
+    {
+        using var m = new MatchHost();
+        var shown = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            shown.Add(Shown(OpenTimeout(m).rightHeading));
+            Press(m, Keys.Enter);
+            Assert.False(m.Game.timeoutScreen!.ActiveSelf);
+        }
+        Assert.Equal(["TIMEOUTS REMAINING: 2", "TIMEOUTS REMAINING: 1", "TIMEOUTS REMAINING: 0"], shown);
+    }
+
+    [Fact]
     public void ATimeoutShowsItsFormAndAClickOnResumeGoesOnAtTheMatchTimeScale()
     {
         using var m = new MatchHost();
