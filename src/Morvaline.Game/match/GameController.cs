@@ -219,6 +219,7 @@ public partial class GameController : Behaviour
 
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
         PrepareReplayCaptions();
+        if (recorder is { IsDestroyed: false } replay) replay.Prepare();
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
         // After every Awake, so the cameras are fitted to the screen the hints are measured for.
         hintMessage?.PrepareHints();
