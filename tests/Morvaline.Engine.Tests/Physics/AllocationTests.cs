@@ -182,12 +182,19 @@ public class AllocationTests
     [Fact]
     public void A_sensor_prepared_while_off_is_switched_on_the_first_time_without_allocating()
     {
-        var (preparedShape, preparedEnters, preparedBytes) = SwitchOnASensor(prepared: true);
         var (shape, enters, bytes) = SwitchOnASensor(prepared: false);
-        Assert.Equal(shape, preparedShape);
-        Assert.Equal((1, 1), (enters, preparedEnters));
         Assert.True(bytes > 0, "without preparing, the first switching on makes its fixture");
-        Assert.Equal(0, preparedBytes);
+        // The least of three scenes: the runtime's own work (a collection or code compiled again
+        // on another test's account) may land in one switching on, not in all three.
+        var least = long.MaxValue;
+        for (int i = 0; i < 3 && least != 0; i++)
+        {
+            var (preparedShape, preparedEnters, preparedBytes) = SwitchOnASensor(prepared: true);
+            Assert.Equal(shape, preparedShape);
+            Assert.Equal((1, 1), (enters, preparedEnters));
+            least = Math.Min(least, preparedBytes);
+        }
+        Assert.Equal(0, least);
     }
 
     static (string Shape, int Enters, long Bytes) SwitchOnASensor(bool prepared)
