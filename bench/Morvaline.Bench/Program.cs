@@ -16,7 +16,7 @@ public static class Program
         ["looks"] = ("cost of drawing the look tables, building the catalogue and dressing a figure", LooksBench.Run),
         ["tour"] = ("building home on the tour tab with the career map, and a steady frame on it", TourBench.Run),
         ["dropkin"] = ("peg board: fall times, balls per slot and simulation speed of the real board (argument: balls, default 500)", DropkinBench.Run),
-        ["store"] = ("a bag dealt, recorded and paid; the season board built; a season's scores generated", StoreBench.Run),
+        ["store"] = ("a bag dealt, recorded and paid; the season board built; a season's scores generated; a frame's commit to the settings file, bytes and time (--commits: that alone)", StoreBench.Run),
         ["fuzz"] = ("every reader of outside input (receipts, notifications, bag ledger, season record, queue arrays, links, pictures) fed damaged shapes; how many threw, which must be 0 (argument: cases each, default 100000)", FuzzBench.Run),
         ["gif"] = ("managed bytes a replay export allocates, export after export (--types: by type)", GifBench.Run),
         ["uipass"] = ("the UI's late pass (layout and control looks) per frame on a match and on home (argument: frames, default 20000)", UiPassBench.Run),

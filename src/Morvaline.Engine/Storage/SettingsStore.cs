@@ -1,5 +1,10 @@
+using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
+using System.Numerics;
+using System.Text;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Morvaline.Engine;
 
@@ -347,72 +352,157 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
-    // The commit's statements, made once for the connection and reused: a frame that writes
-    // (a basket saves the score) makes no new commands. Dropped after a failed commit.
+    // The commit's statements, prepared once for the connection and stepped through SQLite
+    // itself, so that a frame's commit (a basket in a tournament game saves the score) makes
+    // nothing: the library's commands make a reader, a transaction object, boxes and a copy of
+    // each text at every run. Dropped after a failed commit and when the store closes.
     sealed class Writer : IDisposable
     {
-        readonly SqliteCommand upsert, delete, wipe;
-        readonly SqliteParameter key, kind, integer, real, text, deleteKey;
+        readonly sqlite3 db;
+        readonly sqlite3_stmt?[] made = new sqlite3_stmt?[6];
+        readonly sqlite3_stmt begin, commit, rollback, upsert, delete, wipe;
+        readonly int key, kind, integer, real, text, deleteKey;
+        // Keys and texts as UTF-8, kept between commits; larger ones borrow from the pool.
+        byte[] utf8 = new byte[512];
+        const int KeptUtf8 = 1 << 20;
 
         public Writer(SqliteConnection conn)
         {
-            upsert = conn.CreateCommand();
-            upsert.CommandText = "INSERT OR REPLACE INTO prefs(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)";
-            key = upsert.Parameters.Add("$key", SqliteType.Text);
-            kind = upsert.Parameters.Add("$kind", SqliteType.Integer);
-            integer = upsert.Parameters.Add("$int", SqliteType.Integer);
-            real = upsert.Parameters.Add("$real", SqliteType.Real);
-            text = upsert.Parameters.Add("$text", SqliteType.Text);
-            delete = conn.CreateCommand();
-            delete.CommandText = "DELETE FROM prefs WHERE key = $key";
-            deleteKey = delete.Parameters.Add("$key", SqliteType.Text);
-            wipe = conn.CreateCommand();
-            wipe.CommandText = "DELETE FROM prefs";
+            db = conn.Handle ?? throw new InvalidOperationException("the settings file is not open");
+            try
+            {
+                // IMMEDIATE, as the library's own transaction: the write lock is taken up front.
+                begin = Prepare(0, "BEGIN IMMEDIATE;");
+                commit = Prepare(1, "COMMIT;");
+                rollback = Prepare(2, "ROLLBACK;");
+                upsert = Prepare(3, "INSERT OR REPLACE INTO prefs(key, kind, int_value, real_value, text_value) VALUES ($key, $kind, $int, $real, $text)");
+                delete = Prepare(4, "DELETE FROM prefs WHERE key = $key");
+                wipe = Prepare(5, "DELETE FROM prefs");
+                key = raw.sqlite3_bind_parameter_index(upsert, "$key");
+                kind = raw.sqlite3_bind_parameter_index(upsert, "$kind");
+                integer = raw.sqlite3_bind_parameter_index(upsert, "$int");
+                real = raw.sqlite3_bind_parameter_index(upsert, "$real");
+                text = raw.sqlite3_bind_parameter_index(upsert, "$text");
+                deleteKey = raw.sqlite3_bind_parameter_index(delete, "$key");
+            }
+            catch
+            {
+                Dispose();
+                throw;
+            }
         }
 
-        public void Write(SqliteConnection conn, Dictionary<string, Value?> batch, bool clear)
+        sqlite3_stmt Prepare(int slot, string sql)
         {
-            using var tx = conn.BeginTransaction();
-            upsert.Transaction = delete.Transaction = wipe.Transaction = tx;
-            if (clear) wipe.ExecuteNonQuery();
-            foreach (var (k, entry) in batch)
+            int rc = raw.sqlite3_prepare_v2(db, sql, out var stmt);
+            made[slot] = stmt;
+            SqliteException.ThrowExceptionForRC(rc, db);
+            return stmt;
+        }
+
+        public void Write(Dictionary<string, Value?> batch, bool clear)
+        {
+            // A rollback that failed last time leaves its transaction open; BEGIN would refuse.
+            if (raw.sqlite3_get_autocommit(db) == 0) Run(rollback);
+            Run(begin);
+            try
             {
-                if (entry is not { } v)
+                if (clear) Run(wipe);
+                foreach (var (k, entry) in batch)
                 {
-                    deleteKey.Value = k;
-                    delete.ExecuteNonQuery();
-                    continue;
+                    if (entry is not { } v)
+                    {
+                        BindText(delete, deleteKey, k);
+                        Run(delete);
+                        continue;
+                    }
+                    BindText(upsert, key, k);
+                    Check(raw.sqlite3_bind_int64(upsert, kind, (int)v.Kind));
+                    Check(v.Kind == Kind.Int ? raw.sqlite3_bind_int64(upsert, integer, v.Int) : raw.sqlite3_bind_null(upsert, integer));
+                    // SQLite stores NaN as NULL; a float row with a NULL real reads back as NaN.
+                    Check(v.Kind == Kind.Float && !float.IsNaN(v.Float) ? raw.sqlite3_bind_double(upsert, real, v.Float) : raw.sqlite3_bind_null(upsert, real));
+                    if (v.Kind == Kind.Text) BindText(upsert, text, v.Text!);
+                    else Check(raw.sqlite3_bind_null(upsert, text));
+                    Run(upsert);
                 }
-                key.Value = k;
-                kind.Value = Box((int)v.Kind);
-                integer.Value = v.Kind == Kind.Int ? Box(v.Int) : DBNull.Value;
-                // SQLite stores NaN as NULL; a float row with a NULL real reads back as NaN.
-                real.Value = v.Kind == Kind.Float && !float.IsNaN(v.Float) ? (double)v.Float : DBNull.Value;
-                text.Value = v.Kind == Kind.Text ? v.Text : DBNull.Value;
-                upsert.ExecuteNonQuery();
+                Run(commit);
             }
-            tx.Commit();
-            upsert.Transaction = delete.Transaction = wipe.Transaction = null;
+            catch
+            {
+                // A full disk or an I/O error may have ended the transaction already.
+                if (raw.sqlite3_get_autocommit(db) == 0)
+                {
+                    raw.sqlite3_step(rollback);
+                    raw.sqlite3_reset(rollback);
+                }
+                throw;
+            }
+        }
+
+        void Run(sqlite3_stmt stmt)
+        {
+            int rc = StepWaitingOutLocks(stmt);
+            try { SqliteException.ThrowExceptionForRC(rc, db); }
+            finally
+            {
+                raw.sqlite3_reset(stmt);
+                raw.sqlite3_clear_bindings(stmt);
+            }
+        }
+
+        // As the library's commands do: another process holding the file's lock is waited out
+        // in short sleeps for up to the command timeout, then the commit fails and is retried.
+        static readonly TimeSpan LockWait = TimeSpan.FromSeconds(30);
+
+        static int StepWaitingOutLocks(sqlite3_stmt stmt)
+        {
+            long start = Stopwatch.GetTimestamp();
+            int rc;
+            while (((rc = raw.sqlite3_step(stmt)) & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED
+                && Stopwatch.GetElapsedTime(start) < LockWait)
+            {
+                raw.sqlite3_reset(stmt);
+                Thread.Sleep(150);
+            }
+            return rc;
+        }
+
+        void Check(int rc) => SqliteException.ThrowExceptionForRC(rc, db);
+
+        // The same bytes as the library binds (UTF-8, a lone surrogate as U+FFFD).
+        void BindText(sqlite3_stmt stmt, int index, string value)
+        {
+            int need = value.Length <= utf8.Length / 3 ? value.Length * 3 : Encoding.UTF8.GetByteCount(value);
+            if (need <= utf8.Length || need <= KeptUtf8)
+            {
+                if (need > utf8.Length) utf8 = new byte[Math.Min(KeptUtf8, (int)BitOperations.RoundUpToPowerOf2((uint)need))];
+                int n = Encoding.UTF8.GetBytes(value, utf8);
+                Check(raw.sqlite3_bind_text(stmt, index, utf8.AsSpan(0, n)));
+                return;
+            }
+            // SQLite copies the text when it is bound, so the loan ends here.
+            var loan = ArrayPool<byte>.Shared.Rent(need);
+            try
+            {
+                int n = Encoding.UTF8.GetBytes(value, loan);
+                Check(raw.sqlite3_bind_text(stmt, index, loan.AsSpan(0, n)));
+            }
+            finally { ArrayPool<byte>.Shared.Return(loan); }
         }
 
         public void Dispose()
         {
-            upsert.Dispose();
-            delete.Dispose();
-            wipe.Dispose();
+            foreach (var stmt in made) stmt?.Dispose();
+            Array.Clear(made);
         }
     }
 
     Writer? writer;
 
-    // Stored ints are mostly small (counts, flags, scores): their boxes are made once.
-    static readonly object?[] SmallInts = new object?[1024];
-    static object Box(int v) => (uint)v < (uint)SmallInts.Length ? SmallInts[v] ??= v : v;
-
     void WriteBatch(SqliteConnection conn, Dictionary<string, Value?> batch, bool clear)
     {
         writer ??= new Writer(conn);
-        try { writer.Write(conn, batch, clear); }
+        try { writer.Write(batch, clear); }
         catch
         {
             writer.Dispose();

@@ -224,6 +224,7 @@ public partial class GameController : Behaviour
         // After every Awake, so the cameras are fitted to the screen the hints are measured for.
         hintMessage?.PrepareHints();
         hintMessageTopOfScreen?.PrepareHints();
+        TimeoutScreen.PrepareHalfTimeLines(playToScore);
         ArenaSkinController.Instance?.UpdateArenaSkin(arenaNum);
         if (goToTutorial || twoPlayerMode || RemoteConfigMorv.Values.GetSidelinePlayers() == 0) DisableSidelinePlayers();
         SetGameFramerateFromSettings();

@@ -116,8 +116,35 @@ public partial class TimeoutScreen : Behaviour
     string HalfTimeScoreLine()
     {
         var gc = gameController;
-        int p1 = gc?.score?.player1Score ?? 0, p2 = gc?.score?.player2Score ?? 0, target = gc?.GetPlayToScore() ?? 0;
-        return string.Create(CultureInfo.InvariantCulture, $"{p1} - {p2} : FIRST TO {target}");
+        return HalfTimeLine(gc?.score?.player1Score ?? 0, gc?.score?.player2Score ?? 0, gc?.GetPlayToScore() ?? 0);
+    }
+
+    // Half time comes at the basket that takes a side to half the target, so its line is one of a
+    // few dozen: they are made as the match starts, and the break itself makes none.
+    static readonly Dictionary<(int P1, int P2, int Target), string> halfTimeLines = new();
+    const int MaxKeptLines = 2048;
+
+    /// <summary>The break's score line, "12 - 9 : FIRST TO 21".</summary>
+    public static string HalfTimeLine(int p1, int p2, int target)
+    {
+        if (halfTimeLines.TryGetValue((p1, p2, target), out var line)) return line;
+        line = string.Create(CultureInfo.InvariantCulture, $"{p1} - {p2} : FIRST TO {target}");
+        if (halfTimeLines.Count < MaxKeptLines) halfTimeLines[(p1, p2, target)] = line;
+        return line;
+    }
+
+    /// <summary>Makes the lines a half time can show in a game to <paramref name="target"/>: the side that got there by at most three points over its mark, the other short of its own.</summary>
+    public static void PrepareHalfTimeLines(int target)
+    {
+        if (target <= 0) return;
+        int mark = (int)MathF.Ceiling(target * 0.5f);
+        // A very long game's half comes at 10 for the user, as the match decides it.
+        int userMark = target >= 100 ? Math.Min(mark, 10) : mark;
+        for (int lead = 0; lead < 3; lead++)
+        {
+            for (int other = 0; other < mark; other++) HalfTimeLine(userMark + lead, other, target);
+            for (int other = 0; other < userMark; other++) HalfTimeLine(other, mark + lead, target);
+        }
     }
 
     /// <summary>Redraws both hydration bars, growing to a higher level over <paramref name="animationLength"/> real seconds.</summary>
