@@ -31,12 +31,12 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(m.Counted >= m.Frames * 3 / 4, $"{m.Frames - m.Counted} of {m.Frames} frames had a collection");
         Assert.True(m.Flights >= 10, $"{m.Flights} shots and baskets");
         Assert.InRange(m.Balls, 1, 3);
-        // About 0.6, alone or after other tests: a new player's first half time and store keys. A new
-        // ball per flight came to about 15 B a frame more, the block zone's polygon made anew at each
-        // resize about 7, a new iterator at each routine's start about 3.5, the first-time hints
-        // laid out as they show about 3.5, a boxed volume or a built name at each sound about 1, a
-        // physics world growing its contact records in play about 0.3.
-        Assert.True(m.PerFrame < 1.5, $"{m.PerFrame:F2} B a frame");
+        // About 0.5, alone or after other tests: what a new engine's first half time makes (its
+        // screen's lists and texts). A new ball per flight came to about 15 B a frame more, the block
+        // zone's polygon made anew at each resize about 7, a new iterator at each routine's start
+        // about 3.5, the first-time hints laid out as they show about 3.5, a boxed volume or a built
+        // name at each sound about 1.
+        Assert.True(m.PerFrame < 1.0, $"{m.PerFrame:F2} B a frame");
     }
 
     static Measured Play(int seed)
