@@ -47,7 +47,9 @@ internal sealed class Lifecycle
     readonly List<Behaviour> batchAwake = new();
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBuffer = new();
-    readonly List<Behaviour> startDeferred = new();
+    // With room for the behaviours of a screen shown late in a scene (a break's, a dialog's): its
+    // first showing grows no list.
+    readonly List<Behaviour> startDeferred = new(128);
     // Waiting starts can only become due through an enable hook, so they are looked at again only after one.
     int enables, enablesSeen;
     List<EngineObject> pendingDestroy = new();
@@ -376,8 +378,9 @@ internal sealed class Lifecycle
 internal sealed class UpdateList
 {
     readonly byte memberBit, listedBit;
-    readonly List<Behaviour> items = new();
-    readonly List<Behaviour> added = new();
+    // Room for a scene's per-frame behaviours and a screen's switched on later: none grows in play.
+    readonly List<Behaviour> items = new(128);
+    readonly List<Behaviour> added = new(32);
     readonly Predicate<Behaviour> notMember;
     int count;
     bool needsCompact;

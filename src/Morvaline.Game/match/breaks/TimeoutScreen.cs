@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
@@ -120,8 +121,9 @@ public partial class TimeoutScreen : Behaviour
     }
 
     // Half time comes at the basket that takes a side to half the target, so its line is one of a
-    // few dozen: they are made as the match starts, and the break itself makes none.
-    static readonly Dictionary<(int P1, int P2, int Target), string> halfTimeLines = new();
+    // few dozen: they are made as the match starts, and the break itself makes none. Matches of
+    // several engines (tests, benches) may start at once on their own threads.
+    static readonly ConcurrentDictionary<(int P1, int P2, int Target), string> halfTimeLines = new();
     const int MaxKeptLines = 2048;
 
     /// <summary>The break's score line, "12 - 9 : FIRST TO 21".</summary>
@@ -129,7 +131,7 @@ public partial class TimeoutScreen : Behaviour
     {
         if (halfTimeLines.TryGetValue((p1, p2, target), out var line)) return line;
         line = string.Create(CultureInfo.InvariantCulture, $"{p1} - {p2} : FIRST TO {target}");
-        if (halfTimeLines.Count < MaxKeptLines) halfTimeLines[(p1, p2, target)] = line;
+        if (halfTimeLines.Count < MaxKeptLines) return halfTimeLines.GetOrAdd((p1, p2, target), line);
         return line;
     }
 
