@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
@@ -121,17 +120,23 @@ public partial class TimeoutScreen : Behaviour
     }
 
     // Half time comes at the basket that takes a side to half the target, so its line is one of a
-    // few dozen: they are made as the match starts, and the break itself makes none. Matches of
-    // several engines (tests, benches) may start at once on their own threads.
-    static readonly ConcurrentDictionary<(int P1, int P2, int Target), string> halfTimeLines = new();
+    // few dozen: they are made as the match starts, and the break itself makes none. One table an
+    // engine, as engines may run side by side.
+    sealed class HalfTimeLines
+    {
+        public readonly Dictionary<(int P1, int P2, int Target), string> Lines = new();
+        public static HalfTimeLines Of(GameEngine engine) => engine.GetOrAddService(static () => new HalfTimeLines());
+    }
+
     const int MaxKeptLines = 2048;
 
     /// <summary>The break's score line, "12 - 9 : FIRST TO 21".</summary>
     public static string HalfTimeLine(int p1, int p2, int target)
     {
-        if (halfTimeLines.TryGetValue((p1, p2, target), out var line)) return line;
+        var lines = HalfTimeLines.Of(GameEngine.Current).Lines;
+        if (lines.TryGetValue((p1, p2, target), out var line)) return line;
         line = string.Create(CultureInfo.InvariantCulture, $"{p1} - {p2} : FIRST TO {target}");
-        if (halfTimeLines.Count < MaxKeptLines) return halfTimeLines.GetOrAdd((p1, p2, target), line);
+        if (lines.Count < MaxKeptLines) lines[(p1, p2, target)] = line;
         return line;
     }
 
