@@ -18,7 +18,9 @@ public sealed class AudioSource : Behaviour
         public float Scale;
     }
 
-    readonly List<OneShot> oneShots = new();
+    // Room for what a busy moment overlaps (a basket's swoosh, cheer, voices and bounces): the
+    // list does not grow then.
+    readonly List<OneShot> oneShots = new(16);
     AudioSystem? system;
     AudioClip? clip;
     float volume = 1f, pitch = 1f;

@@ -57,7 +57,8 @@ public abstract class Behaviour : Component
     internal byte ListBits;
     /// <summary>Per list: its entry there is an old place to drop (see UpdateList.Forget).</summary>
     internal byte StaleBits;
-    internal readonly List<Sequence> Sequences = new();
+    /// <summary>The latest of its running sequences; the others are linked through them.</summary>
+    internal Sequence? LastSequence;
     internal readonly List<Invocation> Invocations = new();
 
     /// <summary>Switches the per-frame calls and the enable/disable hooks of this behaviour.</summary>
@@ -112,7 +113,13 @@ public abstract class Behaviour : Component
 
     public void StopAllSequences()
     {
-        for (int i = Sequences.Count - 1; i >= 0; i--) Sequences[i].Stop();
+        // Latest first.
+        for (var s = LastSequence; s is not null;)
+        {
+            var earlier = s.EarlierOfOwner;
+            s.Stop();
+            s = earlier;
+        }
     }
 
     // Calls by name, in game time.

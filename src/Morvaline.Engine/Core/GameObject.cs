@@ -176,6 +176,9 @@ public sealed class GameObject : EngineObject
     /// <summary>Calls the named method on every component of this object; silent where nobody answers.</summary>
     public void SendMessage(string method, object? argument = null) => Messages.Send(this, method, argument, upwards: false);
 
+    /// <summary>Binds the named method on every component of this object now, so that the message's first send looks nothing up.</summary>
+    public void PrepareMessage(string method) => Messages.Prepare(this, method);
+
     /// <summary>Like <see cref="SendMessage"/>, to this object and then each of its children, depth first.</summary>
     public void BroadcastMessage(string method, object? argument = null)
     {

@@ -47,7 +47,9 @@ internal sealed class Lifecycle
     readonly List<Behaviour> batchAwake = new();
     readonly List<Behaviour> pendingStart = new();
     readonly List<Behaviour> startBuffer = new();
-    readonly List<Behaviour> startDeferred = new();
+    // With room for the behaviours of a screen shown late in a scene (a break's, a dialog's): its
+    // first showing grows no list.
+    readonly List<Behaviour> startDeferred = new(128);
     // Waiting starts can only become due through an enable hook, so they are looked at again only after one.
     int enables, enablesSeen;
     List<EngineObject> pendingDestroy = new();
@@ -266,6 +268,23 @@ internal sealed class Lifecycle
         }
     }
 
+    /// <summary>
+    /// A template's copy, built inside a batch, put away before any of its hooks has run. It had
+    /// no life whose contacts could reach a next one, so it may be handed out at once. One with
+    /// children could not be kept: it is destroyed.
+    /// </summary>
+    public void Shelve(GameObject copy, Template template)
+    {
+        MarkDestroyed(copy);
+        if (copy.Transform.Children.Count > 0)
+        {
+            Log.Warning($"{template.Name}: a copy with children is not kept");
+            Teardown(copy);
+            return;
+        }
+        PutAway(copy, template, Template.NeverLived);
+    }
+
     /// <summary>Destroys now, without waiting for the end of the frame (scene unload).</summary>
     public void DestroyImmediate(EngineObject target)
     {
@@ -278,12 +297,7 @@ internal sealed class Lifecycle
         switch (target)
         {
             case GameObject { MadeBy: { } template } go when go.Transform.Parent is null && go.Transform.Children.Count == 0:
-                // As below, but the components stay on it for its next life.
-                foreach (var c in go.ComponentList) TeardownComponent(c);
-                go.Scene.RemoveRoot(go);
-                engine.Registry.Remove(go);
-                go.SetActiveInHierarchyFlag(false);
-                template.Keep(go, engine.Time.FixedStepCount);
+                PutAway(go, template, engine.Time.FixedStepCount);
                 break;
             case GameObject go:
                 foreach (var child in go.Transform.Children.ToArray()) Teardown(child.GameObject);
@@ -299,6 +313,16 @@ internal sealed class Lifecycle
                 c.GameObject.ComponentList.Remove(c);
                 break;
         }
+    }
+
+    // As a teardown, but the components stay on it for its next life.
+    void PutAway(GameObject go, Template template, int step)
+    {
+        foreach (var c in go.ComponentList) TeardownComponent(c);
+        go.Scene.RemoveRoot(go);
+        engine.Registry.Remove(go);
+        go.SetActiveInHierarchyFlag(false);
+        template.Keep(go, step);
     }
 
     void TeardownComponent(Component c)
@@ -354,8 +378,9 @@ internal sealed class Lifecycle
 internal sealed class UpdateList
 {
     readonly byte memberBit, listedBit;
-    readonly List<Behaviour> items = new();
-    readonly List<Behaviour> added = new();
+    // Room for a scene's per-frame behaviours and a screen's switched on later: none grows in play.
+    readonly List<Behaviour> items = new(128);
+    readonly List<Behaviour> added = new(32);
     readonly Predicate<Behaviour> notMember;
     int count;
     bool needsCompact;

@@ -121,6 +121,11 @@ internal static class Messages
         return true;
     }
 
+    public static void Prepare(GameObject go, string method)
+    {
+        foreach (var c in go.ComponentList) Resolve(c.GetType(), method);
+    }
+
     public static void Send(GameObject go, string method, object? argument, bool upwards)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;

@@ -43,11 +43,14 @@ public class Routine<TArgs>
     // The runs waiting for their next one, linked through the runs themselves.
     Run? parked;
 
-    /// <summary>Makes the first run at once: a routine made with its owner starts nothing new later.</summary>
-    public Routine(Func<Run, IEnumerator<object?>> body)
+    /// <summary>
+    /// Makes its first runs at once: a routine made with its owner starts nothing new later, while
+    /// no more than <paramref name="runs"/> of its runs overlap.
+    /// </summary>
+    public Routine(Func<Run, IEnumerator<object?>> body, int runs = 1)
     {
         this.body = body;
-        parked = new Run(this);
+        for (var i = 0; i < runs; i++) Park(new Run(this));
     }
 
     private protected Routine(Func<IEnumerator<object?>> body)

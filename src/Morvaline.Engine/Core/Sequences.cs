@@ -100,6 +100,10 @@ public sealed class Sequence
     internal WaitInstruction? WaitingOn;
     internal Sequence? WaitingFor;
     internal int YieldFrame;
+    // The owner's running sequences are linked through them, so that starting one on a behaviour
+    // for the first time makes no list.
+    Sequence? earlierOfOwner, laterOfOwner;
+    bool listed;
     /// <summary>No one holds a handle to it: once it has ended and left the runner, it runs another routine.</summary>
     internal readonly bool Unheld;
 
@@ -129,8 +133,31 @@ public sealed class Sequence
         ReleaseWait();
         top = null;
         outer?.Clear();
-        Owner.Sequences.Remove(this);
+        LeaveOwner();
     }
+
+    /// <summary>Last among its owner's running sequences.</summary>
+    internal void JoinOwner()
+    {
+        earlierOfOwner = Owner.LastSequence;
+        laterOfOwner = null;
+        if (earlierOfOwner is not null) earlierOfOwner.laterOfOwner = this;
+        Owner.LastSequence = this;
+        listed = true;
+    }
+
+    void LeaveOwner()
+    {
+        if (!listed) return;
+        listed = false;
+        if (laterOfOwner is not null) laterOfOwner.earlierOfOwner = earlierOfOwner;
+        else Owner.LastSequence = earlierOfOwner;
+        if (earlierOfOwner is not null) earlierOfOwner.laterOfOwner = laterOfOwner;
+        earlierOfOwner = laterOfOwner = null;
+    }
+
+    /// <summary>The one started before it on the same owner and still running.</summary>
+    internal Sequence? EarlierOfOwner => earlierOfOwner;
 
     internal bool ResumesAfterFixedStep => WaitingOn?.ResumesAfterFixedStep == true;
 
@@ -225,7 +252,7 @@ internal sealed class SequenceRunner
             Ended(s);
             return s;
         }
-        owner.Sequences.Add(s);
+        s.JoinOwner();
         running.Add(s);
         s.Step(engine);
         return s;

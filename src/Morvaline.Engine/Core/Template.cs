@@ -23,6 +23,34 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
     /// </summary>
     public Action<GameObject>? Renew { get; init; }
 
+    /// <summary>
+    /// Builds copies ahead and keeps them as if torn down (no hook of theirs has run; they may be
+    /// handed out at once), so that the first copies asked for later are these: a scene's load
+    /// pays for them, not its play. Only for a template with <see cref="Renew"/> whose copies have
+    /// no children; copies already kept count toward the number.
+    /// </summary>
+    public void Prepare(int count)
+    {
+        if (Renew is null) throw new InvalidOperationException($"{Name}: only a template that renews its copies keeps them");
+        var engine = GameEngine.Current;
+        kept.EnsureCapacity(count);
+        for (var i = kept.Count; i < count; i++)
+        {
+            engine.Lifecycle.BeginBatch();
+            try
+            {
+                var made = build(null);
+                made.Name = cloneName ??= Name + "(Clone)";
+                made.MadeBy = this;
+                engine.Lifecycle.Shelve(made, this);
+            }
+            finally
+            {
+                engine.Lifecycle.EndBatch();
+            }
+        }
+    }
+
     public GameObject Instantiate(Transform? parent = null) => Make(parent, null, 0f);
 
     public GameObject Instantiate(Vector2 position, float rotation = 0f, Transform? parent = null) => Make(parent, position, rotation);
@@ -75,6 +103,9 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
         }
         return null;
     }
+
+    /// <summary>The step a copy made ahead is kept at: long enough ago for any step.</summary>
+    internal const int NeverLived = int.MinValue / 2;
 
     /// <summary>A torn-down copy, kept for a later one.</summary>
     internal void Keep(GameObject copy, int step) => kept.Enqueue((copy, step));

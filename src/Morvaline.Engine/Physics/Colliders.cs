@@ -63,6 +63,14 @@ public abstract class Collider2D : Behaviour
     internal override void OnRevived() => Id = 0;
     public sealed override void OnDisable() => World?.RemoveCollider(this);
 
+    /// <summary>
+    /// Builds a switched-off collider's fixtures now, for the rigid body above it, and keeps them
+    /// as a collider switched off keeps its own: switched on later (a sensor used now and then),
+    /// it makes none then, and the world goes on as with new ones. Nothing for a collider in the
+    /// world or with no rigid body above it.
+    /// </summary>
+    public void PrepareFixtures() => PhysicsWorld.For(GameEngine.Current).PrepareFixtures(this);
+
     /// <summary>The shapes in body space, given the map from this object's space into it.</summary>
     internal abstract void BuildShapes(in Affine2 toBody, float shapeDensity, List<Shape> into);
 
@@ -71,7 +79,8 @@ public abstract class Collider2D : Behaviour
     internal int Id;
     internal PhysicsBody? Home;
     internal PhysicsBody? OwnBody;
-    internal readonly List<Fixture> Fixtures = new();
+    // Room for a box's or circle's one fixture from the start.
+    internal readonly List<Fixture> Fixtures = new(1);
     internal int ShapeVersion;
     internal int FixtureVersion;
 
@@ -90,8 +99,11 @@ public abstract class Collider2D : Behaviour
     internal int AppliedLayer = -1, AppliedMatrix = -1;
     internal PhysicsMaterial? AppliedMaterial;
     internal int AppliedMaterialVersion = -1;
-    /// <summary>Fixtures taken off when the collider left the world, and what they were built from: they go back on if nothing changed.</summary>
-    internal readonly List<Fixture> KeptFixtures = new();
+    /// <summary>
+    /// Fixtures taken off when the collider left the world, and what they were built from: they go
+    /// back on if nothing changed. Room for one from the start: a sensor's first switching off adds nothing.
+    /// </summary>
+    internal readonly List<Fixture> KeptFixtures = new(1);
     internal Body? KeptOn;
     /// <summary>The fixed body of its own it had, for when it comes back with no rigid body above it.</summary>
     internal PhysicsBody? KeptOwnBody;
@@ -252,6 +264,68 @@ internal static class Shapes
     }
 
     public static bool Simulable(Vertices verts) => verts.Count >= 3 && MathF.Abs(verts.GetSignedArea()) > 1e-7f;
+
+    /// <summary>
+    /// Four corners into a polygon of four, in its own lists: what the library's vertex setter
+    /// makes of them (their hull wrapped as it wraps it, each edge's normal as it works it out, the
+    /// mass by its own code), without the new lists it would make. False, with the polygon
+    /// untouched, when their hull is not all four: the setter's own way is then taken.
+    /// </summary>
+    public static bool WriteBox(ReadOnlySpan<Vector2> corners, PolygonShape to)
+    {
+        const int n = 4;
+        if (corners.Length != n || to.Vertices.Count != n || to.Normals.Count != n || !nkast.Aether.Physics2D.Settings.UseConvexHullPolygons) return false;
+        // The rightmost corner (the lowest of equals) starts; each next one leaves the rest on its left.
+        var first = 0;
+        var right = corners[0].X;
+        for (int i = 1; i < n; i++)
+        {
+            var x = corners[i].X;
+            if (x > right || (x == right && corners[i].Y < corners[first].Y))
+            {
+                first = i;
+                right = x;
+            }
+        }
+        Span<int> hull = stackalloc int[n];
+        int count = 0, at = first, next;
+        do
+        {
+            if (count == n) return false;
+            hull[count] = at;
+            next = 0;
+            for (int j = 1; j < n; j++)
+            {
+                if (next == at)
+                {
+                    next = j;
+                    continue;
+                }
+                var a = corners[next] - corners[hull[count]];
+                var b = corners[j] - corners[hull[count]];
+                var cross = a.X * b.Y - a.Y * b.X;
+                if (cross < 0f) next = j;
+                if (cross == 0f && b.LengthSquared() > a.LengthSquared()) next = j;
+            }
+            count++;
+            at = next;
+        }
+        while (next != first);
+        if (count != n) return false;
+
+        var vertices = to.Vertices;
+        for (int i = 0; i < n; i++) vertices[i] = corners[hull[i]];
+        for (int i = 0; i < n; i++)
+        {
+            var edge = vertices[i + 1 < n ? i + 1 : 0] - vertices[i];
+            var normal = new Vector2(edge.Y, -edge.X);
+            normal.Normalize();
+            to.Normals[i] = normal;
+        }
+        // Setting the density works the mass out again from the vertices now in place.
+        to.Density = to.Density;
+        return true;
+    }
 
     /// <summary>Points moved into body space, with repeats (closer than a few millimetres) dropped.</summary>
     public static Vertices Transformed(Vector2[] points, Vector2 offset, in Affine2 toBody, bool closed)

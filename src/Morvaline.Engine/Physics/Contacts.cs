@@ -91,14 +91,21 @@ internal sealed class ContactPair
 /// </summary>
 internal sealed class ContactLog
 {
-    readonly Dictionary<ulong, ContactPair> pairs = new();
-    readonly List<ContactPair> queue = new();
-    readonly List<Component> receivers = new();
+    // Room for a match's busiest moments (about 50 pairs at once seen), made with the world.
+    const int Room = 96;
+    readonly Dictionary<ulong, ContactPair> pairs = new(2 * Room);
+    readonly List<ContactPair> queue = new(Room);
+    readonly List<Component> receivers = new(16);
     // Pairs begin and end all match long: their records are reused.
-    readonly Stack<ContactPair> pool = new();
+    readonly Stack<ContactPair> pool = new(Room);
     readonly Collision2D[] reports = [new(), new()];
     int nextReport;
     bool dispatching;
+
+    public ContactLog()
+    {
+        for (int i = 0; i < Room; i++) pool.Push(new ContactPair());
+    }
 
     public int PairCount => pairs.Count;
 

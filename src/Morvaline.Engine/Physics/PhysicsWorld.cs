@@ -51,7 +51,9 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     readonly Body anchor;
     readonly List<Rigidbody2D> rigidbodies = new();
     readonly List<Collider2D> colliders = new();
-    readonly List<PhysicsBody> dirtyBodies = new();
+    // The lists a step fills are made with room for a match's busiest moments (64 held triggers
+    // and 50 contact records seen): a new world grows none of them in play.
+    readonly List<PhysicsBody> dirtyBodies = new(16);
     readonly List<Shape> shapes = new();
     /// <summary>
     /// The polygons the library made of box corners met before, most recent first: zones that
@@ -72,17 +74,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     // to do, and one that finds only moves looks only at the colliders that moved.
     int changes, moves, syncedMoves = -1, colliderOrder;
     (int changes, int topology, int matrix, int materials) synced = (-1, -1, -1, -1);
-    readonly List<Transform> moved = new();
-    readonly List<Collider2D> movedColliders = new();
+    readonly List<Transform> moved = new(128);
+    readonly List<Collider2D> movedColliders = new(32);
 
     // Query state, kept in fields so the callbacks need no allocation.
     readonly CircleShape probe = new(0.5f, 0f);
     readonly ShapeOverlap overlap = new();
     readonly BroadPhaseQueryCallback leafCallback;
-    readonly List<TriggerShape> triggerShapes = new();
-    readonly List<TreeLeaf> triggerLeaves = new();
+    readonly List<TriggerShape> triggerShapes = new(16);
+    readonly List<TreeLeaf> triggerLeaves = new(32);
     Body? triggerBody;
-    readonly List<ContactPair> heldTriggers = new(), beganTriggers = new();
+    readonly List<ContactPair> heldTriggers = new(128), beganTriggers = new(32);
     int triggerPass;
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly QueryReportFixtureDelegate wakeCallback;
@@ -584,6 +586,26 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         findContacts = true;
     }
 
+    internal void PrepareFixtures(Collider2D c)
+    {
+        if (c.World == this && colliders.Contains(c) || c.KeptFixtures.Count > 0 || c.IsDestroyed) return;
+        PhysicsBody? home = null;
+        for (var t = c.Transform; t is not null && home is null; t = t.Parent)
+            foreach (var comp in t.GameObject.ComponentList)
+                if (comp is Rigidbody2D { Handle: { } h, IsDestroyed: false }) { home = h; break; }
+        if (home is null) return;
+        var toBody = Affine2.FromWorld(c.Transform.LocalToWorld).RelativeTo(home.Transform.Position, MathHelper.ToRadians(home.Transform.Rotation));
+        shapes.Clear();
+        c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);
+        // As the body would make them, not yet on it.
+        foreach (var shape in shapes) c.KeptFixtures.Add(new Fixture(shape));
+        shapes.Clear();
+        c.KeptOn = home.Body;
+        c.KeptShapeVersion = c.ShapeVersion;
+        c.KeptFixtureVersion = c.FixtureVersion;
+        c.KeptRelative = toBody;
+    }
+
     void BuildFixtures(Collider2D c, in Affine2 toBody)
     {
         DetachFixtures(c);
@@ -674,8 +696,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// New corners straight into a box's polygon: the library's setter makes of them what it made
-    /// of a new polygon's vertices, which were copied in before, without the new polygon. False
+    /// New corners straight into a box's polygon, to the bit what the library's setter makes of them
+    /// (as it made of a new polygon's vertices, copied in before), in the polygon's own lists. False
     /// when the box is too small to simulate (it then loses its polygon, as a new one would).
     /// </summary>
     bool SetCorners(BoxCollider2D box, in Affine2 toBody, PolygonShape to)
@@ -686,7 +708,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         v.Clear();
         foreach (var p in corners) v.Add(p);
         if (!Shapes.Simulable(v)) return false;
-        to.Vertices = v;
+        if (!Shapes.WriteBox(corners, to)) to.Vertices = v;
         box.BuiltRelative = toBody;
         box.BuiltShapeVersion = box.ShapeVersion;
         MarkDirty(box.Home!, mass: true);

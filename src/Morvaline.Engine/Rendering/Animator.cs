@@ -153,6 +153,14 @@ public sealed class AnimatorController
 
     public AnimatorState State(string name) => States[name];
 
+    /// <summary>Every transition's target and parameter slots, looked up now: a state first reached late in play looks up nothing.</summary>
+    internal void ResolveTransitions()
+    {
+        foreach (var s in States.Values)
+            foreach (var t in s.Transitions) t.Resolve(this);
+        foreach (var t in AnyState) t.Resolve(this);
+    }
+
     /// <summary>A transition taken from whatever state is playing (not into itself).</summary>
     public AnimatorTransition AddAnyStateTransition(string to)
     {
@@ -187,6 +195,7 @@ public sealed class Animator : Behaviour, IFrameTicker
             values = value is null ? [] : new float[value.Parameters.Count];
             state = null;
             if (value is null) return;
+            value.ResolveTransitions();
             foreach (var p in value.Parameters.Values) values[p.Slot] = p.Value;
             if (value.DefaultState is { } d) Enter(value.States[d], 0f);
         }

@@ -194,17 +194,30 @@ public sealed class FrameRecorder : Behaviour
         static bool Fits(Color[][] r, int capacity, int pixels) => r.Length == capacity && r[0].Length == pixels;
     }
 
-    public void Record()
+    /// <summary>
+    /// Makes what a recording keeps besides its frames' ring now (a scene's load), so that the
+    /// first recording takes only the ring.
+    /// </summary>
+    public void Prepare()
     {
-        // The ring is made at the first recording (most matches never record) and kept from then on.
-        if (ring.Length == 0)
+        var capacity = Math.Max(1, (int)MathF.Round(FramesPerSecond * BufferSeconds));
+        if (order.Length != capacity)
         {
-            var capacity = Math.Max(1, (int)MathF.Round(FramesPerSecond * BufferSeconds));
-            ring = RingStore.Take(capacity, Width * Height);
             order = new int[capacity];
             saveOrder = new int[capacity];
-            targets = new RenderTexture[Targets];
-            for (int i = 0; i < Targets; i++) targets[i] = new RenderTexture(Width, Height, "RecordedFrame" + i);
+        }
+        if (targets.Length > 0) return;
+        targets = new RenderTexture[Targets];
+        for (int i = 0; i < Targets; i++) targets[i] = new RenderTexture(Width, Height, "RecordedFrame" + i);
+    }
+
+    public void Record()
+    {
+        // The ring is taken at the first recording (most matches never record) and kept from then on.
+        if (ring.Length == 0)
+        {
+            Prepare();
+            ring = RingStore.Take(order.Length, Width * Height);
         }
         IsRecording = true;
         accumulator = 1f / FramesPerSecond;

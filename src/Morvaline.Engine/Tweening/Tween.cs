@@ -118,6 +118,9 @@ public static class Tween
         }
     }
 
+    /// <summary>Room for this many tweens at once, made now: a scene's load pays for them, not its first busy moment.</summary>
+    public static void Prepare(int count) => System.Prepare(count);
+
     /// <summary>World position.</summary>
     public static TweenHandle Move(Transform transform, Vector2 to, float duration) =>
         OnTransform(TweenKind.Position, transform, new Vector4(to.X, to.Y, 0f, 0f), duration);

@@ -137,6 +137,13 @@ public sealed class TweenSystem : IEngineSystem
         }
     }
 
+    internal void Prepare(int count)
+    {
+        active.EnsureCapacity(count);
+        pool.EnsureCapacity(count);
+        for (var n = active.Count + pool.Count; n < count; n++) pool.Push(new TweenState());
+    }
+
     internal TweenState Rent()
     {
         var t = pool.Count > 0 ? pool.Pop() : new TweenState();

@@ -52,12 +52,13 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
 
     readonly GameEngine engine;
     readonly List<Canvas> canvases = new();
-    readonly List<Canvas> sortedRoots = new();
+    readonly List<Canvas> sortedRoots = new(16);
     readonly List<Selectable> selectables = new();
     readonly List<LocalizedText> localized = new();
-    readonly List<Item> items = new();
-    readonly List<DrawRoot> roots = new();
-    readonly List<Rectangle> clips = new();
+    // The layout's lists with room for a screen shown late in a scene: its first showing grows none.
+    readonly List<Item> items = new(64);
+    readonly List<DrawRoot> roots = new(16);
+    readonly List<Rectangle> clips = new(16);
     readonly List<Pointer> pointers = new();
     readonly PointerEvent pointerEvent = new();
     readonly UiPainter painter = new();

@@ -133,7 +133,7 @@ public partial class GameController
     {
         if (isLiveEvent) RecordLiveEventScore();
         Sound("Play_morv_buzzer");
-        Haptic(static v => v.PlayEndGame());
+        Vibrations()?.PlayEndGame();
         playingGame = false;
 
         if (P1 < playToScore && !twoPlayerMode && !inScrimmage && !isLiveEvent)
@@ -160,7 +160,30 @@ public partial class GameController
     }
 
     /// <summary>The game's figures for the results, its records and messages, then the results scene.</summary>
-    public virtual IEnumerator<object?> ShowGameOver(bool forfeit)
+    public virtual IEnumerator<object?> ShowGameOver(bool forfeit) => showGameOver.Take(forfeit);
+
+    readonly Routine<bool> showGameOver;
+
+    IEnumerator<object?> ShowGameOverRuns(Routine<bool>.Run run)
+    {
+        while (true)
+        {
+            yield return Routine.NextRun;
+            BeginGameOver(run.Args);
+            yield return Wait.Seconds(0.1f);
+            yield return Wait.Seconds(0.65f);
+            yield return Wait.Seconds(0.5f);
+
+            Time.TimeScale = 0f;
+            Event("SHOW_GAME_OVER");
+            // A two-player game goes home, the loader's own target.
+            if (!twoPlayerMode) SceneLoader.LoadThroughLoader(ResultsScene);
+            else Scenes.Load(SceneLoader.SCENE);
+        }
+    }
+
+    /// <summary>Game over's first moment: the figures, records and messages, the controls away.</summary>
+    void BeginGameOver(bool forfeit)
     {
         Time.TimeScale = 1f;
         int p1 = P1, p2 = P2;
@@ -187,16 +210,6 @@ public partial class GameController
         gameIsOver = true;
         if (!isLiveEvent) voiceOvers?.PlayEndOfGame(won);
         gameControls?.GameObject.SetActive(false);
-
-        yield return Wait.Seconds(0.1f);
-        yield return Wait.Seconds(0.65f);
-        yield return Wait.Seconds(0.5f);
-
-        Time.TimeScale = 0f;
-        Event("SHOW_GAME_OVER");
-        // A two-player game goes home, the loader's own target.
-        if (!twoPlayerMode) SceneLoader.LoadThroughLoader(ResultsScene);
-        else Scenes.Load(SceneLoader.SCENE);
     }
 
     void ShowResultMessages(bool won)

@@ -283,10 +283,9 @@ public partial class GameController
         if (recorder is { IsActiveAndEnabled: true } rec) rec.Restart();
         foreach (var o in replayObjects) o.SetActive(true);
 
-        var team = TeamDetails.GetTeamName();
         if (inPractice)
         {
-            SetReplayCaption(team);
+            SetReplayCaption(replayTeamName);
             tournamentName?.GameObject.SetActive(false);
         }
         else if (inScrimmage)
@@ -296,13 +295,22 @@ public partial class GameController
         }
         else
         {
-            var caption = team + ": GAME WINNER";
+            var caption = replayWinnerCaption;
             SetReplayCaption(caption);
             if (replayTopText is not null && caption.Length > 24 && Screen.Height > 0 && (float)Screen.Width / Screen.Height < 1.5f)
                 replayTopText.FontSize = 0.7f;
             if (tournamentName is not null) tournamentName.Text = tournament.GetCurrentRoundName();
         }
         justStartedRecording = true;
+    }
+
+    // The captions' texts, made as the match starts: the last stretch's tip-offs make none.
+    string replayTeamName = "", replayWinnerCaption = "";
+
+    void PrepareReplayCaptions()
+    {
+        replayTeamName = TeamDetails.GetTeamName();
+        replayWinnerCaption = replayTeamName + ": GAME WINNER";
     }
 
     void SetReplayCaption(string text)
@@ -440,7 +448,7 @@ public partial class GameController
         if (shooting3PT && shooterScored)
         {
             if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeThree(numRimHits));
-            Haptic(static v => v.PlayMadeThree());
+            Vibrations()?.PlayMadeThree();
             cameraShakeEffect?.Shake(1.5f, 0.025f * shake);
             points = 3;
         }
@@ -450,19 +458,19 @@ public partial class GameController
             if (dunkTriggered)
             {
                 voiceOvers?.PlayMadeDunk(isEnemyBasket);
-                Haptic(static v => v.PlayMadeDunk());
+                Vibrations()?.PlayMadeDunk();
                 cameraShakeEffect?.Shake(2f, 0.045f * shake);
             }
             else if (shootingLayup)
             {
                 voiceOvers?.PlayMadeLayup();
-                Haptic(static v => v.PlayMadeLayup());
+                Vibrations()?.PlayMadeLayup();
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
             else
             {
                 if (voiceOvers is not null) RunSequence(voiceOvers.PlayMadeTwo(numRimHits, wasBlocked));
-                Haptic(static v => v.PlayMadeTwo());
+                Vibrations()?.PlayMadeTwo();
                 cameraShakeEffect?.Shake(1.5f, 0.018f * shake);
             }
         }
@@ -474,7 +482,7 @@ public partial class GameController
 
         if (ballTail?.OnFire == true)
         {
-            Sound("Play_fireball_swoosh_instant", 0.45f);
+            Sound("Play_fireball_swoosh_instant", fireballSwooshVolume);
             Sound("Play_fire_crackling");
         }
         RunSequence(BallInBasketComplete(isEnemyBasket, points));

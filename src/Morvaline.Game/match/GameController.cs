@@ -152,6 +152,7 @@ public partial class GameController : Behaviour
     {
         newPlay = new(NewPlayRuns);
         ballInBasketComplete = new(BallInBasketCompleteRuns);
+        showGameOver = new(ShowGameOverRuns);
     }
 
     public override void Awake()
@@ -217,6 +218,8 @@ public partial class GameController : Behaviour
         else RunSequence(NewGame());
 
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
+        PrepareReplayCaptions();
+        if (recorder is { IsDestroyed: false } replay) replay.Prepare();
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
         // After every Awake, so the cameras are fitted to the screen the hints are measured for.
         hintMessage?.PrepareHints();
@@ -755,17 +758,16 @@ public partial class GameController : Behaviour
 
     // ---- Sounds and haptics, by message -------------------------------------------------------
 
-    /// <summary>Plays a clip of the sound bank by name; silent when the bank is absent.</summary>
-    protected void Sound(string clip, float? volume = null)
+    /// <summary>Plays a clip of the sound bank by name, at a volume boxed for the message; silent when the bank is absent.</summary>
+    protected void Sound(string clip, object? volume = null)
     {
         var bank = gameSounds is { IsDestroyed: false } g ? g : GameObject.Find("GameSounds");
-        if (bank is null) return;
-        if (volume is { } v) bank.SendMessage(clip, Boxed.Of(v)); else bank.SendMessage(clip);
+        bank?.SendMessage(clip, volume);
     }
 
-    /// <summary>Plays a haptic pattern of the scene's vibration object; nothing when it is absent.</summary>
-    protected static void Haptic(Action<GameVibrations> pattern)
-    {
-        if (GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>() is { } vibrations) pattern(vibrations);
-    }
+    // Boxed with the match, not at its first on-fire basket.
+    readonly object fireballSwooshVolume = Boxed.Of(0.45f);
+
+    /// <summary>The scene's vibration object, whose patterns a game event plays; null when it is absent.</summary>
+    protected static GameVibrations? Vibrations() => GameObject.Find(GameVibrations.ObjectName)?.GetComponent<GameVibrations>();
 }

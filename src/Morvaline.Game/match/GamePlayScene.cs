@@ -77,6 +77,10 @@ public static partial class GamePlayScene
         gc.gameNoise = GameNoise.Create();
         var skins = new GameObject("ArenaSkinController").AddComponent<ArenaSkinController>();
         new GameObject("GameVibrations").AddComponent<GameVibrations>();
+        // The run's sound bank, made before any match: a sound's first play in play looks nothing up.
+        GameSounds.GetInstance()?.PrepareSends();
+        // Room for the match's tweens at once: the scoreboard's pulse, the hoop's tilt, hints and boxes.
+        Tween.Prepare(MatchTweens);
 
         BuildCameras(gc, parts);
         BuildArena(skins);
@@ -88,6 +92,8 @@ public static partial class GamePlayScene
         BuildWallsAndOutOfBounds(gc);
 
         parts.BallTemplate = BallTemplate();
+        // Made with the scene, so that no tip-off or shot builds a ball.
+        parts.BallTemplate.Prepare(BallsKept);
         gc.ballPrefab = parts.BallTemplate;
         BuildVisibleBall(gc, parts);
 
@@ -540,6 +546,12 @@ public static partial class GamePlayScene
     /// caught or replaced is kept and comes back for a later flight, as built here.
     /// </summary>
     static Template BallTemplate() => new("Ball", BuildBall) { Renew = RenewBall };
+
+    /// <summary>Tweens a match runs at once at most, with room to spare (seven seen in a bench of whole games).</summary>
+    public const int MatchTweens = 16;
+
+    /// <summary>Balls alive at once in a match: the tip-off's, a shot's while the tip-off's is torn down, and one to spare.</summary>
+    public const int BallsKept = 3;
 
     static void RenewBall(GameObject go)
     {

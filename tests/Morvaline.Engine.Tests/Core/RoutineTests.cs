@@ -68,10 +68,12 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
     }
 
     [Fact]
-    public void Starting_a_kept_routine_again_allocates_nothing_after_its_first_runs()
+    public void Starting_a_kept_routine_again_allocates_nothing_after_its_first_runs_nor_on_an_owner_that_never_ran_one()
     {
         var (host, owner) = Scene();
         using var _ = host;
+        var fresh = new GameObject("Fresh").AddComponent<Beats>();
+        host.Step();
         void Cycle()
         {
             owner.RunSequence(owner.Counting(1));
@@ -83,10 +85,32 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
         Cycle();
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++) Cycle();
+        // Its first sequence, beside the owner's.
+        fresh.RunSequence(fresh.Counting(1));
+        owner.RunSequence(owner.Counting(1));
+        host.Step(3);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(22 * 22, owner.Ticks);
+        Assert.Equal(1, fresh.Ticks);
+        Assert.Equal(22 * 22 + 1, owner.Ticks);
         Assert.Equal(2, owner.CountingBodies);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
+    public void A_routine_made_with_room_for_overlapping_runs_makes_none_while_that_many_overlap()
+    {
+        var (host, owner) = Scene();
+        using var _ = host;
+        // The runner's own room for three sequences at once.
+        for (int i = 0; i < 3; i++) owner.RunSequence(owner.Counting(1));
+        host.StepSeconds(0.3f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3; i++) owner.RunSequence(owner.Overlapping(10));
+        host.Step(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(30, owner.Tally);
+        Assert.Equal(3, owner.TallyBodies);
         Assert.Equal(0, bytes);
     }
 
@@ -108,6 +132,22 @@ public class RoutineTests(Xunit.Abstractions.ITestOutputHelper output)
         {
             beat = new(BeatRuns);
             counting = new(CountingRuns);
+            overlapping = new(TallyRuns, runs: 3);
+        }
+
+        public int Tally, TallyBodies;
+        readonly Routine<int> overlapping;
+        public IEnumerator<object?> Overlapping(int by) => overlapping.Take(by);
+
+        IEnumerator<object?> TallyRuns(Routine<int>.Run run)
+        {
+            TallyBodies++;
+            while (true)
+            {
+                yield return Routine.NextRun;
+                yield return null;
+                Tally += run.Args;
+            }
         }
 
         void Say(string what) => Log.Add($"{what} @{Time.FrameCount}/{GameEngine.Current.Time.FixedStepCount}");

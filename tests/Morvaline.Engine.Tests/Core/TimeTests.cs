@@ -286,4 +286,31 @@ public class MessageTests
         Assert.All(go.GetComponents<Receiver>(), r => Assert.Equal(new[] { "Ping(3)" }, r.Got));
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Warning);
     }
+
+    // Sent by this test alone: a name's binding is kept for the whole process.
+    public sealed class Doorbell : Behaviour
+    {
+        public float Rung;
+        public void Ring(float loudness) => Rung += loudness;
+    }
+
+    [Fact]
+    public void A_prepared_message_is_bound_ahead_and_its_first_send_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        GameObject? go = null;
+        host.LoadBuilt(_ =>
+        {
+            go = new GameObject("Door");
+            go.AddComponent<Doorbell>();
+            go.AddComponent<Receiver>();
+        });
+        var loudness = (object)0.5f;
+        go!.PrepareMessage(nameof(Doorbell.Ring));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        go.SendMessage(nameof(Doorbell.Ring), loudness);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0.5f, go.GetComponent<Doorbell>()!.Rung);
+        Assert.Equal(0, bytes);
+    }
 }

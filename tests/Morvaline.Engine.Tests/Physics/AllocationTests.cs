@@ -173,4 +173,85 @@ public class AllocationTests
         // Switched off, the head hears no exit; the zone hears each one.
         Assert.Equal(zoneLog.Enters, zoneLog.Exits);
     }
+
+    /// <summary>
+    /// A sensor built switched off (a dunk sensor), its fixture prepared at the start, switched on
+    /// for the first time after its figure turned and moved: that step makes no fixture, and the
+    /// sensor's shape and what it reaches are the same as without preparing.
+    /// </summary>
+    [Fact]
+    public void A_sensor_prepared_while_off_is_switched_on_the_first_time_without_allocating()
+    {
+        var (shape, enters, bytes) = SwitchOnASensor(prepared: false);
+        Assert.True(bytes > 0, "without preparing, the first switching on makes its fixture");
+        // The least of three scenes: the runtime's own work (a collection or code compiled again
+        // on another test's account) may land in one switching on, not in all three.
+        var least = long.MaxValue;
+        for (int i = 0; i < 3 && least != 0; i++)
+        {
+            var (preparedShape, preparedEnters, preparedBytes) = SwitchOnASensor(prepared: true);
+            Assert.Equal(shape, preparedShape);
+            Assert.Equal((1, 1), (enters, preparedEnters));
+            least = Math.Min(least, preparedBytes);
+        }
+        Assert.Equal(0, least);
+    }
+
+    static (string Shape, int Enters, long Bytes) SwitchOnASensor(bool prepared)
+    {
+        using var host = new HeadlessHost();
+        GameObject figure = null!, sensor = null!, other = null!;
+        TriggerCounter log = null!;
+        host.LoadBuilt(_ =>
+        {
+            Court.Floor();
+            figure = new GameObject("Figure");
+            figure.Transform.Position = new Vector2(0f, 0.5f);
+            var body = figure.AddComponent<Rigidbody2D>();
+            body.FreezeRotation = true;
+            figure.AddComponent<BoxCollider2D>().Size = new Vector2(0.5f, 1f);
+            sensor = new GameObject("Hands", figure.Transform);
+            sensor.Transform.LocalPosition = new Vector2(0.3f, 0.9f);
+            var circle = sensor.AddComponent<CircleCollider2D>();
+            circle.Radius = 0.2f;
+            circle.IsTrigger = true;
+            log = sensor.AddComponent<TriggerCounter>();
+            sensor.SetActive(false);
+            // A rim within the hands' reach once the figure has turned and stepped left.
+            var rim = new GameObject("Rim");
+            rim.Transform.Position = new Vector2(-1.3f, 1.4f);
+            rim.AddComponent<BoxCollider2D>().Size = new Vector2(0.1f, 0.1f);
+            // Another sensor switched on and off first, reaching a post: the world's own room for
+            // one more fixture and trigger is made.
+            var post = new GameObject("Post");
+            post.Transform.Position = new Vector2(0.3f, 1.4f);
+            post.AddComponent<BoxCollider2D>().Size = new Vector2(0.1f, 0.1f);
+            other = new GameObject("Other", figure.Transform);
+            other.Transform.LocalPosition = new Vector2(0.3f, 0.9f);
+            var otherCircle = other.AddComponent<CircleCollider2D>();
+            otherCircle.Radius = 0.2f;
+            otherCircle.IsTrigger = true;
+            other.SetActive(false);
+        });
+        host.Steps(2);
+        if (prepared) sensor.GetComponent<CircleCollider2D>()!.PrepareFixtures();
+        other.SetActive(true);
+        host.Steps(2);
+        other.SetActive(false);
+        host.Steps(2);
+        figure.Transform.LocalScale = new Vector2(-1.1f, 1.1f);
+        figure.Transform.Position = new Vector2(-1f, 0.5f);
+        host.Steps(2);
+
+        var world = PhysicsWorld.Current;
+        var library = world.LibraryStepBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        sensor.SetActive(true);
+        host.Steps(1);
+        var own = GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library);
+
+        var shape = Assert.IsType<nkast.Aether.Physics2D.Collision.Shapes.CircleShape>(Assert.Single(sensor.GetComponent<CircleCollider2D>()!.Fixtures).Shape);
+        static string Of(float f) => BitConverter.SingleToInt32Bits(f).ToString("x8");
+        return ($"{Of(shape.Radius)} {Of(shape.Position.X)} {Of(shape.Position.Y)}", log.Enters, own);
+    }
 }

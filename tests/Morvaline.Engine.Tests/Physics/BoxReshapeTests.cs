@@ -10,10 +10,10 @@ public class BoxReshapeTests
     /// Boxes on a body that moves, turns round and grows, resized at every step to sizes never met
     /// before (a solid box and a trigger zone on a child): each one's polygon is, to the bit, the one
     /// a new polygon of its corners has and the copy of that one into the fixture had (vertices in
-    /// the library's order, normals, mass).
+    /// the library's order, normals, mass), and no step allocates for it.
     /// </summary>
     [Fact]
-    public void A_box_resized_to_new_corners_takes_the_polygon_a_new_one_would_have()
+    public void A_box_resized_to_new_corners_takes_the_polygon_a_new_one_would_have_in_its_own_lists()
     {
         using var host = new HeadlessHost();
         BoxCollider2D box = null!, zone = null!;
@@ -32,6 +32,9 @@ public class BoxReshapeTests
         host.Step();
         var random = new Random(52);
         float Draw(float from, float to) => from + (to - from) * random.NextSingle();
+        // Three runs of 100 new sizes; the least any run allocated (the runtime's own work, such as
+        // code compiled again on the way, lands in one run, not in all three).
+        var runBytes = new long[3];
         for (int i = 0; i < 300; i++)
         {
             var figure = box.Transform;
@@ -41,10 +44,15 @@ public class BoxReshapeTests
             figure.LocalScale = new Vector2(random.Next(2) == 0 ? -1f : 1f, 1f) * Draw(0.8f, 1.25f);
             box.Size = new Vector2(Draw(0.3f, 1.2f), Draw(0.5f, 2f));
             zone.Size = new Vector2(Draw(0.1f, 0.6f), Draw(0.9f, 1.1f));
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Step(delta: Court.Step);
+            // A collection in the step (another test's, on another thread) counts this thread's unused buffer.
+            if (i % 100 >= 10 && GC.CollectionCount(0) == collections) runBytes[i / 100] += GC.GetAllocatedBytesForCurrentThread() - before;
             Same(box);
             Same(zone);
         }
+        Assert.Equal(0, runBytes.Min());
     }
 
     static void Same(BoxCollider2D c)

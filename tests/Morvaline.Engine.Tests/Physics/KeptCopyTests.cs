@@ -23,10 +23,12 @@ public class KeptCopyTests
     /// <summary>
     /// Six flights of a bouncing ball among a floor, a wall, a zone and a box that is knocked about:
     /// each flight's ball replaced at once or after a pause, with a bystander made just before it.
-    /// Returns every step's poses and velocities and every call, and the distinct balls used.
+    /// Returns every step's poses and velocities and every call, the distinct balls used and how
+    /// many were built. <paramref name="prepared"/> balls are made with the scene.
     /// </summary>
-    static (List<string> Trace, int Balls) Play(bool keep)
+    static (List<string> Trace, int Balls, int Built) Play(bool keep, int prepared = 0)
     {
+        var built = 0;
         var trace = new List<string>();
         using var host = new HeadlessHost();
         Rigidbody2D box = null!;
@@ -44,6 +46,7 @@ public class KeptCopyTests
         });
         var template = new Template("Ball", parent =>
         {
+            built++;
             var go = new GameObject("Ball", parent) { Tag = "Ball" };
             go.Transform.Position = new Vector2(-2f, 1f);
             var rb = go.AddComponent<Rigidbody2D>();
@@ -68,6 +71,7 @@ public class KeptCopyTests
                 go.GetComponent<Tracer>()!.Bounces = 0;
             } : null,
         };
+        if (prepared > 0) template.Prepare(prepared);
         var balls = new HashSet<GameObject>();
         GameObject? ball = null;
         for (int flight = 0; flight < 6; flight++)
@@ -92,14 +96,16 @@ public class KeptCopyTests
             }
             GameObject.Destroy(bystander.GameObject);
         }
-        return (trace, balls.Count);
+        return (trace, balls.Count, built);
     }
 
     [Fact]
     public void A_kept_ball_flies_bit_for_bit_as_a_new_one_and_takes_a_new_ones_place()
     {
-        var (fresh, freshBalls) = Play(keep: false);
-        var (kept, keptBalls) = Play(keep: true);
+        var (fresh, freshBalls, _) = Play(keep: false);
+        var (kept, keptBalls, _) = Play(keep: true);
+        // Made with the scene, before any flight, and never run till then: no flight builds one.
+        var (prepared, preparedBalls, preparedBuilt) = Play(keep: true, prepared: 2);
 
         Assert.Equal(6, freshBalls);
         Assert.True(keptBalls <= 3, $"{keptBalls} balls for six flights");
@@ -109,5 +115,8 @@ public class KeptCopyTests
         // it, as a new one does) and every pose and velocity the same to the bit.
         Assert.Equal(fresh.Count, kept.Count);
         for (int i = 0; i < fresh.Count; i++) Assert.True(fresh[i] == kept[i], $"line {i}: {fresh[i]} against {kept[i]}");
+        Assert.Equal((2, 2), (preparedBalls, preparedBuilt));
+        Assert.Equal(fresh.Count, prepared.Count);
+        for (int i = 0; i < fresh.Count; i++) Assert.True(fresh[i] == prepared[i], $"line {i}: {fresh[i]} against {prepared[i]}");
     }
 }

@@ -61,6 +61,29 @@ public class AnimationTests
     }
 
     [Fact]
+    public void AStateFirstReachedLateInPlayLooksNothingUp()
+    {
+        using var host = Host();
+        var anim = new GameObject("Player").AddComponent<Animator>();
+        var c = new AnimatorController("Figure").Float("Speed").Trigger("StartDunk");
+        c.AddState("Idle").AddTransition("Run").WhenGreater("Speed", 0.1f);
+        var run = c.AddState("Run", 0.5f);
+        run.AddTransition("Idle").WhenLess("Speed", 0.1f);
+        run.AddTransition("Dunk").When("StartDunk");
+        c.AddState("Dunk", 0.4f, loop: false).AddTransition("Idle").AfterExitTime(1f);
+        anim.Controller = c;
+        host.Step(3);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        anim.SetFloat("Speed", 3f);
+        host.Step(2);
+        anim.SetTrigger("StartDunk");
+        host.Step(2);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("Dunk", anim.CurrentStateName);
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void UnknownParametersAreLoggedOnceAndIgnored()
     {
         using var host = Host();

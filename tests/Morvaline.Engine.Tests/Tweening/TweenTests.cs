@@ -15,6 +15,21 @@ public class TweenTests
     }
 
     [Fact]
+    public void Tweens_prepared_for_are_started_together_without_allocating()
+    {
+        using var host = NewHost();
+        var boxes = Enumerable.Range(0, 6).Select(i => new GameObject("Box" + i).Transform).ToArray();
+        Tween.Prepare(6);
+        host.Step();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var box in boxes) Tween.Scale(box, 2f, 0.1f).SetEase(Ease.OutQuad);
+        host.Step(10, Frame);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.All(boxes, b => Assert.Equal(new Vector2(2f), b.LocalScale));
+        Assert.Equal(0, bytes);
+    }
+
+    [Fact]
     public void At_time_scale_0_a_real_time_tween_moves_and_a_game_time_one_does_not()
     {
         using var host = NewHost();

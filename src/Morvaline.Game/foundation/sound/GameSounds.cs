@@ -1,3 +1,4 @@
+using System.Reflection;
 using Morvaline.Engine;
 using Morvaline.Game.Match.Opponent;
 
@@ -83,6 +84,19 @@ public class GameSounds : Behaviour
             if (field is null) { Log.Error($"GameSounds.cs->UseClips() ERROR: no clip field \"{name}\""); continue; }
             field.SetValue(this, library.Get(name));
         }
+    }
+
+    // The play operations by name, as they are sent.
+    static readonly string[] OperationNames = typeof(GameSounds).GetMethods(BindingFlags.Public | BindingFlags.Instance)
+        .Where(m => m.Name.StartsWith("Play_", StringComparison.Ordinal)).Select(m => m.Name).Distinct().ToArray();
+
+    /// <summary>
+    /// Binds every play operation's message now (once a run; later calls look nothing up), so
+    /// that a sound's first play in a match, a rare one late in it too, costs nothing then.
+    /// </summary>
+    public void PrepareSends()
+    {
+        foreach (var name in OperationNames) GameObject.PrepareMessage(name);
     }
 
     public override void Awake()

@@ -193,6 +193,8 @@ public partial class PlayerController : Behaviour
             shotMeter.sprintBarTransform = sprintBar?.Transform;
         }
         dunker?.GameObject.SetActive(false);
+        // Its fixture made now, so the first wind-up of a dunk makes none.
+        dunker?.GetComponent<CircleCollider2D>()?.PrepareFixtures();
         hasDribble = true;
         SetAnimFloat("Distance", ShotDistance);
         if (isComputer)

@@ -135,7 +135,8 @@ public partial class ComputerAI : Behaviour
     // Its routines of play are made with it: starting one during a match makes nothing.
     public ComputerAI()
     {
-        springAfter = new(SpringAfterRuns);
+        // A spring is asked for while an earlier one still waits, a few at once.
+        springAfter = new(SpringAfterRuns, runs: SpringsAtOnce);
         onTipOff = new(OnTipOffRuns);
         shootJumpShot = new(ShootJumpShotRuns);
         shootLayup = new(ShootLayupRuns);
@@ -456,6 +457,7 @@ public partial class ComputerAI : Behaviour
     IEnumerator<object?> SpringAfter(float delay, bool noDelay) => springAfter.Take((delay, noDelay));
 
     readonly Routine<(float Delay, bool NoDelay)> springAfter;
+    const int SpringsAtOnce = 4;
 
     IEnumerator<object?> SpringAfterRuns(Routine<(float Delay, bool NoDelay)>.Run run)
     {

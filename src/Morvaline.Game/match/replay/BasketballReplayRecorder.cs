@@ -37,15 +37,31 @@ public partial class BasketballReplayRecorder : Behaviour
 
     public override void Start()
     {
+        Prepare();
+        m_Recorder?.Record();
+    }
+
+    bool prepared;
+
+    /// <summary>
+    /// Ready to record while still switched off (the match's load), so that the first recording,
+    /// in the game's last stretch, makes nothing but the frames' ring (one a run, kept between matches).
+    /// </summary>
+    public void Prepare()
+    {
+        if (prepared) return;
+        prepared = true;
         m_Recorder = GetComponent<FrameRecorder>();
         if (m_Recorder is null)
         {
             Log.Warning("BasketballReplayRecorder.cs->Start() WARNING: no frame recorder on " + GameObject.Name);
             return;
         }
-        m_Recorder.FrameStored += () => framesSinceGoodLookingEvent++;
-        m_Recorder.Record();
+        m_Recorder.FrameStored += CountFrame;
+        m_Recorder.Prepare();
     }
+
+    void CountFrame() => framesSinceGoodLookingEvent++;
 
     /// <summary>Discards the stored frames and records afresh.</summary>
     public virtual void Restart()

@@ -24,18 +24,23 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         // A first match in its own engine, as a run has played before: what the process makes once
         // (compiled code, the message table's first sends of each sound) whichever tests ran before.
         Play(seed: 2);
-        var m = Play(seed: 2);
-        output.WriteLine($"{m.Frames} frames ({m.Frames - m.Counted} with a collection, not counted), {m.Flights} shots and baskets, {m.Balls} balls, {m.PerFrame:F1} B a frame of the game's own");
+        // The same match twice, the lesser figure kept: the runtime's own work on this thread (code
+        // compiled again while other tests run) lands in one of them, what the match makes in both.
+        var first = Play(seed: 2);
+        var second = Play(seed: 2);
+        var m = first.PerFrame <= second.PerFrame ? first : second;
+        output.WriteLine($"{m.Frames} frames ({m.Frames - m.Counted} with a collection, not counted), {m.Flights} shots and baskets, {m.Balls} balls, {m.PerFrame:F2} B a frame of the game's own");
 
         Assert.True(m.Frames >= 3000, $"the game ended after {m.Frames} frames");
         Assert.True(m.Counted >= m.Frames * 3 / 4, $"{m.Frames - m.Counted} of {m.Frames} frames had a collection");
         Assert.True(m.Flights >= 10, $"{m.Flights} shots and baskets");
         Assert.InRange(m.Balls, 1, 3);
-        // About 2.1, alone or after other tests. A new ball per flight came to about 15 B a frame
-        // more, the block zone's polygon made anew at each resize about 7, a new iterator at each
-        // routine's start about 3.5, the first-time hints laid out as they show about 3.5, a boxed
-        // volume or a built name at each sound about 1.
-        Assert.True(m.PerFrame < 4.5, $"{m.PerFrame:F1} B a frame");
+        // About 0.1 alone and in the suite (the first of the two about 0.5, with the last of the
+        // process's first-time costs): a new engine's half time and store keys. A new ball per
+        // flight came to about 15 B a frame more, the block zone's polygon made anew at each resize
+        // about 7, a new iterator at each routine's start about 3.5, the first-time hints laid out
+        // as they show about 3.5, a boxed volume or a built name at each sound about 1.
+        Assert.True(m.PerFrame < 1.0, $"{m.PerFrame:F2} B a frame");
     }
 
     static Measured Play(int seed)
