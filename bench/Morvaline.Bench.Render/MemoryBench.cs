@@ -36,7 +36,8 @@ public static class MemoryBench
             host.StepFrame(1f / 60f);
             host.RenderTo(target);
             var gc = GamePlayScene.Last!.Controller;
-            if (gc.halfTime is { ActiveSelf: true }) gc.ExitTimeout();
+            // Half time ends on the timeout screen with the match standing still: its continue is pressed.
+            if (gc.halfTime is { ActiveSelf: true } || gc.timeoutScreen is { ActiveSelf: true }) gc.ExitTimeout();
             if (gc.gameIsOver || gc.IsDestroyed)
             {
                 // As the next match from the results does: the last one's replay goes, a new match is built.

@@ -81,6 +81,8 @@ public static class MatchFrameBench
         var r = new Figures { OneEngine = oneEngine, CpuTimes = new List<double>(frames) };
         r.Collected = detailed && args.Contains("--sources") ? new Dictionary<(string File, string Hook), long>() : null;
         var clock = new Stopwatch();
+        // The clock's first read binds its native call: the bench's bytes, not the frame's.
+        ThreadClock.Seconds();
         using var sampler = detailed && args.Contains("--types") ? new AllocationSampler() : null;
         r.Sampler = sampler;
         HeadlessHost? run = null;
