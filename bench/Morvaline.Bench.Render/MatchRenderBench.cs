@@ -18,13 +18,19 @@ public static class MatchRenderBench
 {
     const int Width = 1280, Height = 720, AtlasSize = 4096;
 
-    public static void Run(int frames)
+    /// <summary>With "bytes", only the bytes of drawn frames (<see cref="DrawnFrameBytes"/>); with "sources", where they come from.</summary>
+    public static void Run(int frames, string[] args)
     {
         var (host, parts) = DrawnMatch.Start(Width, Height);
         using var _ = host;
-        var engine = host.Engine;
+        using var target = new RenderTarget2D(host.GraphicsDevice, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
+        if (!args.Contains("bytes")) Time(host, parts, target, frames);
+        DrawnFrameBytes.Run(host, target, sources: args.Contains("sources"));
+    }
+
+    static void Time(MonoGameHost host, GamePlayScene.Parts parts, RenderTarget2D target, int frames)
+    {
         var device = host.GraphicsDevice;
-        using var target = new RenderTarget2D(device, Width, Height, false, SurfaceFormat.Color, DepthFormat.None);
         using var gpu = new GpuWait(device);
         void Wait() => gpu.For(target);
         // Into live play: the tip-off and a few seconds of the computer playing both sides.
@@ -97,6 +103,8 @@ public static class MatchRenderBench
         Console.WriteLine($"engine draw calls per frame: {engineCalls}");
         Console.WriteLine($"raw SpriteBatch from one atlas: {rawCalls} draw call(s) per frame (one per blend change)");
         Console.WriteLine($"frame time: engine {e:0.000} ms, raw {r:0.000} ms; ratio engine / raw {e / r:0.00}x");
+        raw.Dispose();
+        atlas.Dispose();
     }
 
     static double Measure(Action frame, int frames)

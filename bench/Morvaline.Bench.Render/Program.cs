@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Morvaline.Bench.Render;
 
-// Arguments: [frames] [world|ui|match|replay|screens|all], or: [minutes] memory. "all" (the default) runs each mode in a process of
+// Arguments: [frames] [world|ui|match [bytes] [sources]|replay|screens|all], or: [minutes] memory. "all" (the default) runs each mode in a process of
 // its own: a second graphics device in one process is not reliable on every GL driver.
 var frames = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 300;
 var mode = args.Length > 1 ? args[1] : "all";
@@ -9,7 +9,7 @@ switch (mode)
 {
     case "world": RenderBench.Run(frames); return 0;
     case "ui": RenderBench.Run(frames, uiTexts: true); return 0;
-    case "match": MatchRenderBench.Run(frames); return 0;
+    case "match": MatchRenderBench.Run(frames, args); return 0;
     case "replay": ReplayBench.Run(frames); return 0;
     case "screens": ScreensBench.Run(frames, why: args.Contains("why")); return 0;
     case "scenes": SceneCycleBench.Run(frames); return 0;

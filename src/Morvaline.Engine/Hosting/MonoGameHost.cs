@@ -364,22 +364,26 @@ static unsafe class GlFlush
         if (!looked)
         {
             looked = true;
-            flush = Find();
+            flush = (delegate* unmanaged[Stdcall]<void>)GlProc.Find("glFlush"u8);
         }
         if (flush != null) flush();
     }
+}
 
-    static delegate* unmanaged[Stdcall]<void> Find()
+/// <summary>A GL entry point of the context SDL made, looked up through SDL (call on the drawing thread); 0 where not found.</summary>
+static unsafe class GlProc
+{
+    public static nint Find(ReadOnlySpan<byte> nulTerminatedName)
     {
         // The names MonoGame loads SDL by: already in the process, so this finds that copy.
         foreach (var name in (ReadOnlySpan<string>)["libSDL2-2.0.so.0", "SDL2.dll", "libSDL2-2.0.0.dylib", "libSDL2.dylib"])
         {
             if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, typeof(Game).Assembly, null, out var sdl)) continue;
             if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(sdl, "SDL_GL_GetProcAddress", out var get)) continue;
-            fixed (byte* symbol = "glFlush"u8)
-                return (delegate* unmanaged[Stdcall]<void>)((delegate* unmanaged[Cdecl]<byte*, nint>)get)(symbol);
+            fixed (byte* symbol = nulTerminatedName)
+                return ((delegate* unmanaged[Cdecl]<byte*, nint>)get)(symbol);
         }
-        return null;
+        return 0;
     }
 }
 

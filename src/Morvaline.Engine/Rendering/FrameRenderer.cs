@@ -70,14 +70,17 @@ public sealed class FrameRenderer : IDisposable
         world.ScreenSize = size;
         Context.Batch.DrawCalls = 0;
 
+        var probing = AllocationProbe.BySource is not null;
         var cameras = world.SortedCameras;
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled || cam.TargetTexture is null) continue;
+            var before = probing ? AllocationProbe.Bytes : 0;
             var rt = cam.TargetTexture.GetTarget(Device);
             Device.SetRenderTarget(rt);
-            DrawCamera(world, cam, new Point(rt.Width, rt.Height));
+            if (probing) AllocationProbe.Add("camera target", cam.GameObject.Name, AllocationProbe.Bytes - before);
+            DrawCamera(world, cam, new Point(rt.Width, rt.Height), probing);
         }
 
         Device.SetRenderTarget(target);
@@ -87,7 +90,7 @@ public sealed class FrameRenderer : IDisposable
         {
             var cam = cameras[i];
             if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null) continue;
-            DrawCamera(world, cam, size);
+            DrawCamera(world, cam, size, probing);
         }
 
         Device.Viewport = new Viewport(0, 0, size.X, size.Y);
@@ -97,16 +100,20 @@ public sealed class FrameRenderer : IDisposable
         {
             var p = passes[i];
             if (!p.ScreenPassActive) continue;
+            var before = probing ? AllocationProbe.Bytes : 0;
             try { p.DrawScreen(Context); }
             catch (Exception e) { Log.Error($"{p.GetType().Name}.cs->DrawScreen() ERROR: {e}"); }
             Context.Blend = BlendMode.Alpha;
+            if (probing) AllocationProbe.Add("screen pass", p.GetType(), AllocationProbe.Bytes - before);
         }
+        var ending = probing ? AllocationProbe.Bytes : 0;
         Context.End();
         LastDrawCalls = Context.DrawCalls;
         SpriteAtlas.Of(engine).UploadReady(Device);
+        if (probing) AllocationProbe.Add("screen pass", "flush and uploads", AllocationProbe.Bytes - ending);
     }
 
-    void DrawCamera(RenderWorld world, Camera cam, Point targetSize)
+    void DrawCamera(RenderWorld world, Camera cam, Point targetSize, bool probing)
     {
         var rect = cam.PixelRect;
         if (rect.Width <= 0 || rect.Height <= 0) return;
@@ -124,15 +131,21 @@ public sealed class FrameRenderer : IDisposable
                 Vector2.Transform(new Vector2(-w, -h), toWorld), Vector2.Transform(new Vector2(w, -h), toWorld), c);
             Context.Blend = BlendMode.Alpha;
         }
+        var before = probing ? AllocationProbe.Bytes : 0;
         world.CollectVisible(cam, visible);
+        if (probing) AllocationProbe.Add("camera collect", cam.GameObject.Name, AllocationProbe.Bytes - before);
         for (int i = 0; i < visible.Count; i++)
         {
             var r = visible[i];
+            before = probing ? AllocationProbe.Bytes : 0;
             try { r.Draw(Context); }
             catch (Exception e) { Log.Error($"{r.GetType().Name}.cs->Draw() ERROR: {e}"); }
+            if (probing) AllocationProbe.Add(r.Kind.FileName, "Draw", AllocationProbe.Bytes - before);
         }
         Context.Blend = BlendMode.Alpha;
+        before = probing ? AllocationProbe.Bytes : 0;
         Context.End();
+        if (probing) AllocationProbe.Add("camera flush", cam.GameObject.Name, AllocationProbe.Bytes - before);
     }
 
     public void Dispose()

@@ -20,6 +20,7 @@ public sealed class ParticleEmitter : Renderer, IFrameTicker
     int count;
     float rateCarry;
     System.Random random = new(12345);
+    Sprite? softDot;
 
     public Sprite? Sprite { get; set; }
     public bool IsEmitting { get; private set; } = true;
@@ -127,7 +128,8 @@ public sealed class ParticleEmitter : Renderer, IFrameTicker
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
-        var sprite = Sprite ?? Art.SoftDot(32, Color.White);
+        // The default dot is looked up once: its cache key is a new string at each lookup.
+        var sprite = Sprite ?? (softDot ??= Art.SoftDot(32, Color.White));
         if (Additive) context.Blend = BlendMode.Additive;
         var size = sprite.Size;
         var scale = new Vector2(1f / Math.Max(1e-6f, size.X), 1f / Math.Max(1e-6f, size.Y));

@@ -193,12 +193,17 @@ public sealed class RenderWorld : IEngineSystem
         get
         {
             if (!screenDirty) return screenSorted;
+            // An insertion sort: stable, so equal orders stay in registration order, and it
+            // allocates nothing (a canvas shown or hidden in play sorts the few passes again).
             screenSorted.Clear();
-            screenSorted.AddRange(screenPasses);
-            // List.Sort is unstable; the registration index keeps equal orders in creation order.
-            var order = new Dictionary<IScreenPass, int>(ReferenceEqualityComparer.Instance);
-            for (int i = 0; i < screenPasses.Count; i++) order[screenPasses[i]] = i;
-            screenSorted.Sort((a, b) => a.ScreenOrder != b.ScreenOrder ? a.ScreenOrder.CompareTo(b.ScreenOrder) : order[a].CompareTo(order[b]));
+            for (int i = 0; i < screenPasses.Count; i++)
+            {
+                var p = screenPasses[i];
+                var order = p.ScreenOrder;
+                var at = screenSorted.Count;
+                while (at > 0 && screenSorted[at - 1].ScreenOrder > order) at--;
+                screenSorted.Insert(at, p);
+            }
             screenDirty = false;
             return screenSorted;
         }
@@ -213,8 +218,11 @@ public sealed class RenderWorld : IEngineSystem
         var h = camera.OrthographicSize;
         var w = camera.HalfWidth;
         Renderer.Bounds(new Vector2(-w, -h), new Vector2(w, h), toWorld, out var viewMin, out var viewMax);
-        foreach (var r in SortedRenderers)
+        // Indexed: a foreach over the read-only list would box its enumerator, each camera each frame.
+        var drawOrder = SortedRenderers;
+        for (int i = 0; i < drawOrder.Count; i++)
         {
+            var r = drawOrder[i];
             if (!r.IsActiveAndEnabled || (camera.CullingMask & (1 << r.GameObject.Layer)) == 0) continue;
             if (r.TryWorldBounds(out var min, out var max) && (max.X < viewMin.X || min.X > viewMax.X || max.Y < viewMin.Y || min.Y > viewMax.Y)) continue;
             into.Add(r);
@@ -228,12 +236,15 @@ public sealed class RenderWorld : IEngineSystem
     {
         var gameDelta = engine.Time.Delta;
         var realDelta = engine.Time.UnscaledDelta;
+        var probing = AllocationProbe.BySource is not null;
         for (int i = 0; i < list.Count; i++)
         {
             var t = list[i];
             if (!t.TickActive) continue;
+            var before = probing ? AllocationProbe.Bytes : 0;
             try { t.Tick(gameDelta, realDelta); }
             catch (Exception e) { Log.Error($"{t.GetType().Name}.cs->Tick() ERROR: {e}"); }
+            if (probing) AllocationProbe.Add("frame ticker", t.GetType(), AllocationProbe.Bytes - before);
         }
     }
 }

@@ -269,7 +269,10 @@ public sealed class TextLayout
 /// </summary>
 public sealed class TextLayouts
 {
-    public const int Generation = 128;
+    // A whole match's texts fit in one (its hints laid out at the start, the board's digits at
+    // each size of their pulse, the half-time screen): at 128, half time's were laid out anew
+    // in every match, the hints having pushed them out.
+    public const int Generation = 512;
 
     readonly record struct Key(string Text, Font Font, Font? Bold, float PixelSize, TextAnchor Anchor, bool Rich,
         float MaxWidth, float TagScale, float LineSpacing, bool BreakLongWords);

@@ -143,11 +143,21 @@ public class Texture : IDisposable
             // those painted during a loading screen off the GPU while the look tables were still
             // held, so home's first frame sent them one by one, each upload waiting on the frame.
             if (later is { Count: > 0 }) TakeDone();
-            return pending is null || pending.TrueForAll(j => j.IsDone || IsLater(j));
+            // Asked of every page every frame: a loop, not a predicate that would capture this.
+            if (pending is null) return true;
+            for (int i = 0; i < pending.Count; i++)
+                if (!pending[i].IsDone && !IsLater(pending[i])) return false;
+            return true;
         }
     }
 
-    bool IsLater(PixelJob job) => later is not null && later.Exists(l => l.Job == job);
+    bool IsLater(PixelJob job)
+    {
+        if (later is null) return false;
+        for (int i = 0; i < later.Count; i++)
+            if (later[i].Job == job) return true;
+        return false;
+    }
 
     /// <summary>Rows a held job writes: sent once it is done (see <see cref="later"/>).</summary>
     internal void ApplyRowsWhenDone(PixelJob job, int top, int bottom) => (later ??= new()).Add((job, top, bottom));
@@ -408,7 +418,7 @@ public sealed class RenderTexture : Texture
     public bool ReadPixels(Color[] into)
     {
         if (!IsCreated || into.Length != Width * Height) return false;
-        target!.GetData(into);
+        if (!GlReadPixels.TryRead(target!, into)) target!.GetData(into);
         return true;
     }
 
@@ -542,5 +552,35 @@ sealed class PixelJob(Action work, PixelJob[]? after)
             return;
         }
         if (Volatile.Read(ref state) != 2) done.Wait();
+    }
+}
+
+/// <summary>
+/// A render target's pixels read straight from GL into the caller's buffer. MonoGame's GetData
+/// makes a closure, a delegate and an array at every call (120 B): the replay recorder reads a
+/// frame a few times a second in play. Same pixels and rows (both read the target's storage from
+/// its first row); GetData stands in where the entry point is not found.
+/// </summary>
+static unsafe class GlReadPixels
+{
+    const int Rgba = 0x1908, UnsignedByte = 0x1401;
+    static delegate* unmanaged[Stdcall]<int, int, int, int, int, int, void*, void> read;
+    static bool looked;
+
+    /// <summary>Leaves the back buffer bound: each pass binds its own target.</summary>
+    public static bool TryRead(RenderTarget2D target, Color[] into)
+    {
+        if (!looked)
+        {
+            looked = true;
+            read = (delegate* unmanaged[Stdcall]<int, int, int, int, int, int, void*, void>)GlProc.Find("glReadPixels"u8);
+        }
+        // Binding a discard-contents target clears it first.
+        if (read == null || target.Format != SurfaceFormat.Color || target.MultiSampleCount > 0 || target.RenderTargetUsage != RenderTargetUsage.PreserveContents) return false;
+        var device = target.GraphicsDevice;
+        device.SetRenderTarget(target);
+        fixed (Color* p = into) read(0, 0, target.Width, target.Height, Rgba, UnsignedByte, p);
+        device.SetRenderTarget(null);
+        return true;
     }
 }

@@ -17,13 +17,17 @@ public static partial class UiArt
         softness = MathF.Round(Math.Max(1f, softness));
         var cache = GameEngine.Current.GetOrAddService(() => new Cache()).Soft;
         if (cache.TryGetValue((radius, softness), out var s)) return s;
+        return cache[(radius, softness)] = MakeSoftBox(radius, softness);
+    }
+
+    // Apart from the lookup: the shape's closure over the arguments would be made at every call.
+    static Sprite MakeSoftBox(float radius, float softness)
+    {
         var border = (int)MathF.Ceiling(radius + 2f * softness);
         var size = border * 2 + 2;
         var inner = size - 2f * softness;
         var t = Art.Rasterise(size, size, (x, y) => Art.RoundedBoxDistance(x, y, inner, inner, radius) / (2f * softness), Color.White, name: "SoftBox");
-        s = SpriteAtlas.Pack(Sprite.Create(t, border: new Vector4(border)));
-        cache[(radius, softness)] = s;
-        return s;
+        return SpriteAtlas.Pack(Sprite.Create(t, border: new Vector4(border)));
     }
 }
 

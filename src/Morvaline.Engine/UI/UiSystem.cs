@@ -491,7 +491,10 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
     void IScreenPass.DrawScreen(RenderContext context)
     {
         // The late pass's layout stands unless something changed since (a resize, a scene load, the frame's destroys).
+        var probing = AllocationProbe.BySource is not null;
+        var before = probing ? AllocationProbe.Bytes : 0;
         if (lateCollectFrame != engine.Time.FrameCount || LayoutStale) Collect();
+        if (probing) AllocationProbe.Add("UiSystem.cs", "Collect", AllocationProbe.Bytes - before);
         // A scene's first pass makes the art its graphics make for themselves first, in drawing
         // order (so in the places the pass would give it): made in the middle of the pass, a
         // page's upload waits for the frame drawn so far.
@@ -513,9 +516,11 @@ public sealed class UiSystem : IEngineSystem, IScreenPass
                 context.Clip = it.Clip >= 0 ? clips[it.Clip] : null;
                 currentClip = it.Clip;
             }
+            before = probing ? AllocationProbe.Bytes : 0;
             painter.Begin(context, m, it.Alpha, roots[it.Root].PixelsPerUnit);
             try { g.OnDraw(painter); }
             catch (Exception e) { Log.Error($"{g.GetType().Name}.cs->OnDraw() ERROR: {e}"); }
+            if (probing) AllocationProbe.Add(g.Kind.FileName, "OnDraw", AllocationProbe.Bytes - before);
         }
         context.Clip = null;
     }

@@ -56,6 +56,9 @@ public static class Gpu
     /// <summary>Draw calls of the last frame drawn by <see cref="Draw"/>.</summary>
     public static int LastDrawCalls => renderer!.LastDrawCalls;
 
+    /// <summary>Draws the engine's frame into a target the caller keeps (call on the drawing thread).</summary>
+    public static void DrawInto(GameEngine engine, RenderTarget2D target) => renderer!.Render(engine, target);
+
     /// <summary>Draws the engine's frame into a new target of this size and reads it back (call on the drawing thread).</summary>
     public static Frame Draw(GameEngine engine, int width, int height)
     {

@@ -289,9 +289,18 @@ public class TweenTests
         IEngineSystem system = Tween.System;
         // Warm the measured loop itself too, so the runtime's first-call work is not counted.
         for (int i = 0; i < 600; i++) system.Frame();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) system.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A collection during the run (another test's) adds this thread's unused allocation buffer to
+        // its count: such a run is measured again.
+        long bytes;
+        int collections, tries = 0;
+        do
+        {
+            collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 600; i++) system.Frame();
+            bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        } while (GC.CollectionCount(0) != collections && ++tries < 5);
+        Assert.Equal(0, bytes);
     }
 
     sealed class Holder : Behaviour { }
