@@ -16,6 +16,8 @@ public interface IAudioDevice : IDisposable
     IAudioVoice Play(AudioClip clip, in VoiceStart start);
     /// <summary>Once a frame: housekeeping of finished voices.</summary>
     void Update();
+    /// <summary>Readies a clip ahead of its first play, so that play makes nothing; a device that keeps nothing per clip ignores it.</summary>
+    void Prepare(AudioClip clip) { }
 }
 
 /// <summary>One playing clip on a device.</summary>

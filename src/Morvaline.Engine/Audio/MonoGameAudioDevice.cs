@@ -52,6 +52,20 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
+    // A clip's first play converts it for OpenAL (the whole clip, tens of KB): a scene that
+    // loads its sounds here plays them without that.
+    public void Prepare(AudioClip clip)
+    {
+        if (disposed) return;
+        try { buffers.GetValue(clip, static c => new ClipBuffer(c)); }
+        catch (Exception e)
+        {
+            if (playFailureLogged) return;
+            playFailureLogged = true;
+            Log.Warning($"MonoGameAudioDevice.cs->Prepare() WARNING: a sound could not be readied ({e.GetType().Name}: {e.Message}); further failures are not logged");
+        }
+    }
+
     public void Update()
     {
         for (int i = voices.Count - 1; i >= 0; i--)

@@ -79,6 +79,7 @@ public static partial class GamePlayScene
         new GameObject("GameVibrations").AddComponent<GameVibrations>();
         // The run's sound bank, made before any match: a sound's first play in play looks nothing up.
         GameSounds.GetInstance()?.PrepareSends();
+        PrepareClips();
         // Room for the match's tweens at once: the scoreboard's pulse, the hoop's tilt, hints and boxes.
         Tween.Prepare(MatchTweens);
 
@@ -173,6 +174,16 @@ public static partial class GamePlayScene
     }
 
     // ---- Cameras ------------------------------------------------------------------------------
+
+    // Every sound and announcer line readied for the device as the match loads (the first match
+    // of a run: about 17 MB of clips), so a line first heard late in play converts nothing then.
+    static void PrepareClips()
+    {
+        var device = AudioSystem.Of(GameEngine.Current).Device;
+        if (device.IsSilent) return;
+        foreach (var clip in SoundLibrary.Shared.Clips) device.Prepare(clip);
+        foreach (var clip in VoiceLibrary.Shared.Clips) device.Prepare(clip);
+    }
 
     static void BuildCameras(GameController gc, Parts parts)
     {

@@ -29,6 +29,31 @@ public class ScriptedHostTests
         // tests of this run hold the device's voices at the same moment.
         Assert.True(failures < 60, $"{failures} of 600 sounds could not start");
     }
+
+    [Fact]
+    public void A_clip_readied_ahead_plays_first_without_converting_it()
+    {
+        var (readied, cold) = Gpu.Run(_ =>
+        {
+            using var device = MonoGameAudioDevice.Open();
+            // One second of sound: converting it for the device takes about 88 KB.
+            var readiedClip = Synth.Tone(Wave.Sine, 440f, 1f).ToClip("readied");
+            var coldClip = Synth.Tone(Wave.Sine, 660f, 1f).ToClip("cold");
+            device.Prepare(readiedClip);
+            long FirstPlay(AudioClip clip)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                var voice = device.Play(clip, new VoiceStart(0f, 0f, 1f, false, false));
+                var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+                voice.Stop();
+                device.Update();
+                return bytes;
+            }
+            return (FirstPlay(readiedClip), FirstPlay(coldClip));
+        });
+        Assert.True(cold > 40_000, $"a first play converted only {cold} B");
+        Assert.True(readied < 8_000, $"a readied clip's first play still made {readied} B");
+    }
 }
 
 public class OffscreenRuntimeFolderTests

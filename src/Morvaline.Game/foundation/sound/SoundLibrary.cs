@@ -82,6 +82,8 @@ public sealed class SoundLibrary
 
     public int Count => byName.Count;
 
+    public IEnumerable<AudioClip> Clips => byName.Values;
+
     /// <summary>A clip by name; null (nothing plays) when it is not one of ours or its file could not be read.</summary>
     public AudioClip? Get(string name) => byName.GetValueOrDefault(name);
 }

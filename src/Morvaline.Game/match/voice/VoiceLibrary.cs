@@ -125,5 +125,7 @@ public sealed class VoiceLibrary
 
     public int Count => byName.Count;
 
+    public IEnumerable<AudioClip> Clips => byName.Values;
+
     public AudioClip? Get(string name) => byName.GetValueOrDefault(name);
 }
