@@ -120,11 +120,33 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         public AudioChannels Layout => Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
 
+        // Instances of the whole clip that have stopped, played again rather than made anew: an
+        // idle one holds no OpenAL source (it takes one as it plays).
+        readonly Stack<SoundEffectInstance> idle = new(MaxIdle);
+        const int MaxIdle = 8;
+
+        public SoundEffectInstance TakeInstance()
+        {
+            while (idle.TryPop(out var kept))
+                if (!kept.IsDisposed) return kept;
+            return Whole.CreateInstance();
+        }
+
+        public void GiveBack(SoundEffectInstance instance)
+        {
+            if (idle.Count < MaxIdle) idle.Push(instance);
+            else instance.Dispose();
+        }
+
         /// <summary>The clip from a frame on, for a start part-way through (MonoGame instances cannot seek).</summary>
         public SoundEffect Tail(int frame) =>
             new(Pcm, frame * FrameBytes, (Frames - frame) * FrameBytes, Rate, Layout, 0, 0);
 
-        public void Dispose() => Whole.Dispose();
+        public void Dispose()
+        {
+            while (idle.TryPop(out var kept)) kept.Dispose();
+            Whole.Dispose();
+        }
 
         static float[] Resample(ReadOnlySpan<float> src, int channels, int from, int to)
         {
@@ -150,7 +172,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         readonly ClipBuffer buffer;
         SoundEffect? tail;
         SoundEffectInstance? instance;
-        bool loopAfterTail, released, paused;
+        bool loopAfterTail, released, paused, instanceOfWhole;
         float gain, pitch;
 
         public Voice(ClipBuffer buffer, in VoiceStart start)
@@ -184,8 +206,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         void Begin(SoundEffect effect, bool loop)
         {
-            instance?.Dispose();
-            instance = effect.CreateInstance();
+            LetGoOfInstance();
+            instanceOfWhole = ReferenceEquals(effect, buffer.Whole);
+            instance = instanceOfWhole ? buffer.TakeInstance() : effect.CreateInstance();
             instance.IsLooped = loop;
             instance.Volume = DeviceGain(gain);
             instance.Pitch = DevicePitch(pitch);
@@ -261,10 +284,27 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
         public void Free()
         {
-            instance?.Dispose();
-            instance = null;
+            LetGoOfInstance();
             tail?.Dispose();
             tail = null;
+        }
+
+        // The whole clip's instance goes back to its buffer, stopped; a tail's goes with the tail.
+        void LetGoOfInstance()
+        {
+            if (instance is not { } held) return;
+            instance = null;
+            if (!instanceOfWhole || held.IsDisposed)
+            {
+                held.Dispose();
+                return;
+            }
+            try
+            {
+                held.Stop(true);
+                buffer.GiveBack(held);
+            }
+            catch (Exception) { held.Dispose(); }
         }
     }
 }
