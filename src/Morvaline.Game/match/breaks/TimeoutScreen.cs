@@ -131,7 +131,7 @@ public partial class TimeoutScreen : Behaviour
     const int MaxKeptLines = 2048;
 
     /// <summary>The break's score line, "12 - 9 : FIRST TO 21".</summary>
-    public static string HalfTimeLine(int p1, int p2, int target)
+    static string HalfTimeLine(int p1, int p2, int target)
     {
         var lines = HalfTimeLines.Of(GameEngine.Current).Lines;
         if (lines.TryGetValue((p1, p2, target), out var line)) return line;
