@@ -71,8 +71,9 @@ public partial class JumpButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            foreach (var t in Input.Touches)
+            for (int i = 0; i < Input.TouchCount; i++)
             {
+                var t = Input.GetTouch(i);
                 if (ControlInput.IsMouse(t)) continue;
                 var p = ControlInput.FromTopLeft(t.Position);
                 if (!InZone(p)) continue;
@@ -125,8 +126,9 @@ public partial class JumpButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            foreach (var t in Input.Touches)
+            for (int i = 0; i < Input.TouchCount; i++)
             {
+                var t = Input.GetTouch(i);
                 if (ControlInput.IsMouse(t)) continue;
                 Classify(ControlInput.FromTopLeft(t.Position), t.Phase == TouchPhase.Began, ControlInput.Ends(t.Phase), h / 2f);
             }

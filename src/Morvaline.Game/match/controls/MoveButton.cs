@@ -76,8 +76,9 @@ public partial class MoveButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            foreach (var t in Input.Touches)
+            for (int i = 0; i < Input.TouchCount; i++)
             {
+                var t = Input.GetTouch(i);
                 if (ControlInput.IsMouse(t)) continue;
                 var p = ControlInput.FromTopLeft(t.Position);
                 if (InZone(p)) move = Side(p);
@@ -115,8 +116,11 @@ public partial class MoveButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            foreach (var t in Input.Touches)
+            for (int i = 0; i < Input.TouchCount; i++)
+            {
+                var t = Input.GetTouch(i);
                 if (!ControlInput.IsMouse(t)) Classify(ControlInput.FromTopLeft(t.Position));
+            }
         }
         else if (Input.GetMouseButton()) Classify(ControlInput.Mouse);
 
