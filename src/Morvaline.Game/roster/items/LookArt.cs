@@ -1,5 +1,6 @@
 using Microsoft.Xna.Framework;
 using Morvaline.Engine;
+using Morvaline.Game.Foundation.Utils;
 using Morvaline.Game.Match.Court;
 using Morvaline.Game.Match.Figure;
 
@@ -46,14 +47,18 @@ public static class LookArt
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Frozen?> Drawn = new(StringComparer.Ordinal);
 
-    static Sprite? Cached(string key, Func<Sprite?> make)
+    static Sprite? Cached(string key, Func<Sprite?> make) => Cached(key, make, static m => m());
+
+    // With the maker's state passed in, a look read often (a jersey number at every tip-off)
+    // makes no closure when it is already cached.
+    static Sprite? Cached<TState>(string key, TState state, Func<TState, Sprite?> make)
     {
         var c = GameEngine.Current.GetOrAddService(() => new Cache()).Sprites;
         if (c.TryGetValue(key, out var s)) return s;
         if (Drawn.TryGetValue(key, out var frozen)) s = Thaw(frozen);
         else
         {
-            s = make();
+            s = make(state);
             // Taken on the workers once drawn: reading the pixels here would paint every look on this thread.
             Drawn[key] = s is null ? null : new Frozen(s.Texture.Snapshot(), s.Pivot, s.PixelsPerUnit, s.Name);
         }
@@ -496,7 +501,9 @@ public static class LookArt
     // ---- Jersey numbers --------------------------------------------------------------------------
 
     /// <summary>A two-digit number in block segments, upright, centred, 0.13 high.</summary>
-    public static Sprite? Number(int n) => Cached("number" + n, () =>
+    static readonly NumberedTexts NumberKeys = new("number", kept: 100);
+
+    public static Sprite? Number(int n) => Cached(NumberKeys[n], n, static n =>
     {
         n = Math.Clamp(n, 0, 99);
         var digits = n < 10 ? new[] { n } : [n / 10, n % 10];
