@@ -177,7 +177,7 @@ public sealed class InputState : IEngineSystem
     public bool GetMouseButtonDown => InFixedStep ? mouseFixedDown : mouseDown;
     public bool GetMouseButtonUp => InFixedStep ? mouseFixedUp : mouseUp;
     public float MouseWheel => wheel;
-    public IReadOnlyList<Touch> Touches => touches;
+    public ListView<Touch> Touches => new(touches);
     public int TouchCount => touches.Count;
     /// <summary>What was typed for this frame (empty when nothing), control characters included.</summary>
     public string TextTyped => typed;
@@ -202,7 +202,7 @@ public static class Input
     public static bool GetMouseButtonDown() => S.GetMouseButtonDown;
     public static bool GetMouseButtonUp() => S.GetMouseButtonUp;
     public static float MouseWheel => S.MouseWheel;
-    public static IReadOnlyList<Touch> Touches => S.Touches;
+    public static ListView<Touch> Touches => S.Touches;
     public static int TouchCount => S.TouchCount;
     public static Touch GetTouch(int index) => S.Touches[index];
     public static string InputString => S.TextTyped;

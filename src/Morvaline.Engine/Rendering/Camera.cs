@@ -40,11 +40,8 @@ public sealed class Camera : Behaviour, IFrameTicker
         get
         {
             Camera? first = null;
-            // Indexed: read every frame by the match's buttons, and a foreach over the list would box its enumerator.
-            var cameras = RenderWorld.Current.SortedCameras;
-            for (int i = 0; i < cameras.Count; i++)
+            foreach (var c in RenderWorld.Current.SortedCameras)
             {
-                var c = cameras[i];
                 if (!c.IsActiveAndEnabled) continue;
                 if (c.CompareTag("MainCamera")) return c;
                 first ??= c;

@@ -152,12 +152,12 @@ public sealed class RenderWorld : IEngineSystem
     internal void RemoveTicker(IFrameTicker t) { late.Remove(t); frame.Remove(t); }
 
     /// <summary>All renderers in draw order: sorting layer, then order in layer, then creation.</summary>
-    public IReadOnlyList<Renderer> SortedRenderers
+    public ListView<Renderer> SortedRenderers
     {
         get
         {
             if (sortedLayerVersion != SortingLayers.Version) { orderDirty = true; sortedLayerVersion = SortingLayers.Version; }
-            if (!orderDirty) return sorted;
+            if (!orderDirty) return new(sorted);
             sorted.Clear();
             foreach (var r in renderers) { r.ResolveLayer(SortingLayers); sorted.Add(r); }
             sorted.Sort(static (a, b) =>
@@ -168,21 +168,21 @@ public sealed class RenderWorld : IEngineSystem
                 return c != 0 ? c : a.Registration.CompareTo(b.Registration);
             });
             orderDirty = false;
-            return sorted;
+            return new(sorted);
         }
     }
 
     /// <summary>Cameras by depth (lower first), creation breaking ties.</summary>
-    public IReadOnlyList<Camera> SortedCameras
+    public ListView<Camera> SortedCameras
     {
         get
         {
-            if (!camerasDirty) return camerasSorted;
+            if (!camerasDirty) return new(camerasSorted);
             camerasSorted.Clear();
             camerasSorted.AddRange(cameras);
             camerasSorted.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Registration.CompareTo(b.Registration));
             camerasDirty = false;
-            return camerasSorted;
+            return new(camerasSorted);
         }
     }
 

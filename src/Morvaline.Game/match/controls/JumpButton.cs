@@ -71,9 +71,8 @@ public partial class JumpButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            for (int i = 0; i < Input.TouchCount; i++)
+            foreach (var t in Input.Touches)
             {
-                var t = Input.GetTouch(i);
                 if (ControlInput.IsMouse(t)) continue;
                 var p = ControlInput.FromTopLeft(t.Position);
                 if (!InZone(p)) continue;
@@ -126,9 +125,8 @@ public partial class JumpButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            for (int i = 0; i < Input.TouchCount; i++)
+            foreach (var t in Input.Touches)
             {
-                var t = Input.GetTouch(i);
                 if (ControlInput.IsMouse(t)) continue;
                 Classify(ControlInput.FromTopLeft(t.Position), t.Phase == TouchPhase.Began, ControlInput.Ends(t.Phase), h / 2f);
             }

@@ -33,11 +33,8 @@ public class MatchButton : Behaviour
         foreach (var k in keys) if (Input.GetKeyDown(k)) return true;
         if (Camera.Main is not { } camera) return false;
         if (Input.GetMouseButtonDown() && Contains(camera.ScreenToWorldPoint(Input.MousePosition))) return true;
-        for (int i = 0; i < Input.TouchCount; i++)
-        {
-            var t = Input.GetTouch(i);
+        foreach (var t in Input.Touches)
             if (!ControlInput.IsMouse(t) && t.Phase == TouchPhase.Began && Contains(camera.ScreenToWorldPoint(t.Position))) return true;
-        }
         return false;
     }
 

@@ -76,9 +76,8 @@ public partial class MoveButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            for (int i = 0; i < Input.TouchCount; i++)
+            foreach (var t in Input.Touches)
             {
-                var t = Input.GetTouch(i);
                 if (ControlInput.IsMouse(t)) continue;
                 var p = ControlInput.FromTopLeft(t.Position);
                 if (InZone(p)) move = Side(p);
@@ -116,11 +115,8 @@ public partial class MoveButton : Behaviour
 
         if (ControlInput.AnyFinger())
         {
-            for (int i = 0; i < Input.TouchCount; i++)
-            {
-                var t = Input.GetTouch(i);
+            foreach (var t in Input.Touches)
                 if (!ControlInput.IsMouse(t)) Classify(ControlInput.FromTopLeft(t.Position));
-            }
         }
         else if (Input.GetMouseButton()) Classify(ControlInput.Mouse);
 
