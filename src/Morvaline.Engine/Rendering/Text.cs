@@ -332,7 +332,8 @@ public sealed class TextLayouts
     }
 
     static readonly Keys Comparer = new();
-    Dictionary<Key, TextLayout> recent = new(Comparer), older = new(Comparer);
+    // Made at their full size: growing one mid-match copied its table, tens of KB in one frame.
+    Dictionary<Key, TextLayout> recent = new(Generation, Comparer), older = new(Generation, Comparer);
 
     public static TextLayouts Of(GameEngine engine) => engine.GetOrAddService(static () => new TextLayouts());
 
