@@ -177,7 +177,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>
     /// Bytes allocated inside the physics library's steps so far, the contact callbacks it calls
     /// included. The library runs patched so that its step itself makes none in steady play
-    /// (tools/PhysicsPatch); a new world's pools still grow to their size. Frame budgets count it apart.
+    /// (tools/PhysicsPatch), a new world's first contacts and pairs included; a new world's islands
+    /// and solver still take their size in its first steps. Frame budgets count it apart.
     /// </summary>
     public long LibraryStepBytes { get; private set; }
 
