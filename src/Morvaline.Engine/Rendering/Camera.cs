@@ -69,18 +69,17 @@ public sealed class Camera : Behaviour, IFrameTicker
     public Point TargetSize => TargetTexture is { } t ? new Point(t.Width, t.Height) : (world ?? RenderWorld.Current).ScreenSize;
 
     /// <summary>The camera's part of its target in pixels, top-left origin.</summary>
-    public Rectangle PixelRect
+    public Rectangle PixelRect => PixelRectIn(TargetSize);
+
+    /// <summary>The camera's part of a target of that size in pixels, top-left origin.</summary>
+    public Rectangle PixelRectIn(Point s)
     {
-        get
-        {
-            var s = TargetSize;
-            var v = Viewport;
-            var x0 = Math.Clamp(v.X, 0f, 1f); var x1 = Math.Clamp(v.XMax, 0f, 1f);
-            var y0 = Math.Clamp(v.Y, 0f, 1f); var y1 = Math.Clamp(v.YMax, 0f, 1f);
-            int left = (int)MathF.Round(x0 * s.X), right = (int)MathF.Round(x1 * s.X);
-            int top = (int)MathF.Round((1f - y1) * s.Y), bottom = (int)MathF.Round((1f - y0) * s.Y);
-            return new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
-        }
+        var v = Viewport;
+        var x0 = Math.Clamp(v.X, 0f, 1f); var x1 = Math.Clamp(v.XMax, 0f, 1f);
+        var y0 = Math.Clamp(v.Y, 0f, 1f); var y1 = Math.Clamp(v.YMax, 0f, 1f);
+        int left = (int)MathF.Round(x0 * s.X), right = (int)MathF.Round(x1 * s.X);
+        int top = (int)MathF.Round((1f - y1) * s.Y), bottom = (int)MathF.Round((1f - y0) * s.Y);
+        return new Rectangle(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     public int PixelWidth => PixelRect.Width;
@@ -92,6 +91,9 @@ public sealed class Camera : Behaviour, IFrameTicker
 
     /// <summary>Screen pixels per world unit.</summary>
     public float PixelsPerUnit => OrthographicSize <= 0f ? 1f : PixelHeight / (2f * OrthographicSize);
+
+    /// <summary>The pixels per world unit it would draw at into a target of that size (a camera switched off until later).</summary>
+    public float PixelsPerUnitIn(Point targetSize) => OrthographicSize <= 0f ? 1f : PixelRectIn(targetSize).Height / (2f * OrthographicSize);
 
     /// <summary>The current shake displacement, in world units (drawing only; the transform stays).</summary>
     public Vector2 ShakeOffset => shakeOffset;

@@ -29,6 +29,8 @@ public sealed class FrameRecorder : Behaviour
     /// <summary>0 loops the GIF forever.</summary>
     public ushort Repeat { get; set; }
     public Camera? Camera { get; set; }
+    /// <summary>The pixels per world unit its camera draws at into its targets, known while it is off.</summary>
+    public float PixelsPerUnit => (Camera ?? GetComponent<Camera>())?.PixelsPerUnitIn(new Microsoft.Xna.Framework.Point(Width, Height)) ?? 0f;
 
     /// <summary>Raised on the main thread for every frame stored.</summary>
     public event Action? FrameStored;

@@ -311,6 +311,9 @@ public partial class GameController
     {
         replayTeamName = TeamDetails.GetTeamName();
         replayWinnerCaption = replayTeamName + ": GAME WINNER";
+        // Laid out now too: only the recorder shows them, late in play.
+        Replay.SeenTexts.Prepare(replayTopText, [replayTeamName, replayWinnerCaption, "GAME WINNER"]);
+        if (!inPractice && !inScrimmage) Replay.SeenTexts.Prepare(tournamentName, [tournament.GetCurrentRoundName()]);
     }
 
     void SetReplayCaption(string text)

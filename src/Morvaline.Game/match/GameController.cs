@@ -220,6 +220,7 @@ public partial class GameController : Behaviour
         ikBall?.GetComponent<BallVisual>()?.SetVisual(characterSprites, customItems, tournament.isFemale);
         PrepareReplayCaptions();
         if (recorder is { IsDestroyed: false } replay) replay.Prepare();
+        PrepareFigureTexts();
         showedEnduranceHint = Prefs.GetInt("SHOWED_ENDURANCE") != 0;
         // After every Awake, so the cameras are fitted to the screen the hints are measured for.
         hintMessage?.PrepareHints();
@@ -653,6 +654,23 @@ public partial class GameController : Behaviour
             playerControllerSideline?.SetSize(sidelineSize);
         }
         if (enemyPlayerController is { Enabled: true }) SetEnemyControllerStats();
+    }
+
+    /// <summary>
+    /// The figures' texts (energy labels, warning marks), hidden ones too, laid out now for every
+    /// camera: the computer's figure takes the size of each half at its tip-off.
+    /// </summary>
+    void PrepareFigureTexts()
+    {
+        if (gameRoster?.hydrationWarning is { } warning)
+            foreach (var t in warning.GetComponentsInChildren<TextRenderer>(includeInactive: true)) Replay.SeenTexts.Prepare(t);
+        if (gameComputer is not { } cpu || enemyPlayerController is not { } enemy || enemy.Transform.LocalScale.Y <= 0f) return;
+        var texts = enemy.GetComponentsInChildren<TextRenderer>(includeInactive: true);
+        for (int h = 1; h <= 2; h++)
+        {
+            var scaledBy = cpu.GetCurrentPlayerSize(tournament.type, tournament.num, tournament.currentRound, inScrimmage ? 1 : h, false) / enemy.Transform.LocalScale.Y;
+            foreach (var t in texts) Replay.SeenTexts.Prepare(t, scaledBy: scaledBy);
+        }
     }
 
     public virtual void SetEnemyControllerStats()

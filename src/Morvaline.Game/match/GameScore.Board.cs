@@ -120,6 +120,30 @@ public partial class GameScore
     public override void FixedUpdate()
     {
         if (origScoreboardScale == Vector2.Zero && Board is { } b) origScoreboardScale = b.LocalScale;
+        if (textsPrepared) return;
+        textsPrepared = true;
+        PrepareTexts();
+    }
+
+    bool textsPrepared;
+    static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    static readonly string[] HalfTexts = ["1", "2", "X"];
+
+    /// <summary>
+    /// The board's texts laid out at its first step, once it is fitted to the screen, at every
+    /// size its pulse reaches on each camera that sees it: the recorder, which draws only late,
+    /// would otherwise lay out the digits it had not drawn yet.
+    /// </summary>
+    void PrepareTexts()
+    {
+        if (visual is null) return;
+        foreach (var digit in (ReadOnlySpan<TextRenderer?>)[score1A, score1B, score2A, score2B]) Replay.SeenTexts.Prepare(digit, Digits, CheerPulse);
+        foreach (var t in visual.GetComponentsInChildren<TextRenderer>())
+        {
+            if (t == score1A || t == score1B || t == score2A || t == score2B) continue;
+            if (t.GameObject.Name == "CurrentHalf") Replay.SeenTexts.Prepare(t, HalfTexts, CheerPulse);
+            else Replay.SeenTexts.Prepare(t, CheerPulse);
+        }
     }
 
     /// <summary>A live-event game: the right side shows the user's best entry instead of the computer's points.</summary>

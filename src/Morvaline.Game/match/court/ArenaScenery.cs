@@ -113,6 +113,9 @@ public class GamePlaySign : Behaviour
         signBg.Color = TkUtils.GetColorFromHex(Or(Prefs.GetString("SIGN_BG_COLOR"), "#6D6D6D"));
     }
 
+    // When its arena is shown, after the cameras are fitted: the recorder draws it only late in play.
+    public override void Start() => Replay.SeenTexts.Prepare(signText);
+
     static string Or(string? value, string fallback) => string.IsNullOrEmpty(value) ? fallback : value;
 }
 

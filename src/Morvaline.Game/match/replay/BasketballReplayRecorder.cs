@@ -59,6 +59,7 @@ public partial class BasketballReplayRecorder : Behaviour
         }
         m_Recorder.FrameStored += CountFrame;
         m_Recorder.Prepare();
+        SeenTexts.PrepareForRecorder();
     }
 
     void CountFrame() => framesSinceGoodLookingEvent++;

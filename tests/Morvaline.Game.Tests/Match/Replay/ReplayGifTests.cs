@@ -1,8 +1,4 @@
-using Microsoft.Xna.Framework.Graphics;
 using Morvaline.Engine;
-using Morvaline.Game.Foundation;
-using Morvaline.Game.Foundation.Remote;
-using Morvaline.Game.Match;
 using Morvaline.Game.Match.Replay;
 using SixLabors.ImageSharp;
 using SixLabors.ImageSharp.PixelFormats;
@@ -11,6 +7,7 @@ using Color = Microsoft.Xna.Framework.Color;
 namespace Morvaline.Game.Tests.Match.Replay;
 
 /// <summary>A won game drawn offscreen: its recording becomes a GIF whose loop starts at the last shot.</summary>
+[Collection(DrawnMatch.Windowed)]
 public class ReplayGifTests
 {
     [Fact]
@@ -18,31 +15,11 @@ public class ReplayGifTests
     {
         var folder = Path.Combine(Path.GetTempPath(), "morvaline-gif-" + Guid.NewGuid().ToString("N")[..8]);
         var path = Path.Combine(folder, "replay.gif");
-        using var host = new MonoGameHost(GamePlayScene.Register, "", new HostOptions { Offscreen = true, Width = 640, Height = 360, Seed = 3 });
-        host.StartManual();
-        var engine = host.Engine;
-        engine.MakeCurrent();
-        Localization.Current = Localization.Load(GameData.PathOf("lang", "en.json"));
-        engine.SetService(new DeviceFacts { MemoryMb = 3000 });
-        SessionVars.Create();
-        GameObject.DontDestroyOnLoad(new GameObject("RemoteConfigMorv").AddComponent<RemoteConfigMorv>().GameObject);
-        engine.Scenes.LoadNow(GamePlayScene.Name);
-        using var screen = new RenderTarget2D(host.GraphicsDevice, 640, 360);
-        void Step(int frames = 1)
-        {
-            for (int i = 0; i < frames; i++)
-            {
-                host.StepFrame(1f / 60f);
-                host.RenderTo(screen);
-            }
-        }
-        bool StepUntil(Func<bool> done, int frames)
-        {
-            for (int i = 0; i < frames && !done(); i++) Step();
-            return done();
-        }
+        using var m = new DrawnMatch(seed: 3);
+        void Step(int frames = 1) => m.Step(frames);
+        bool StepUntil(Func<bool> done, int frames) => m.StepUntil(done, frames);
 
-        var gc = GamePlayScene.Last!.Controller;
+        var gc = m.Game;
         Assert.True(StepUntil(() => gc.playingGame, 400));
         gc.score!.player1Score = 17;
         gc.currentHalf = 2;
