@@ -120,7 +120,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         // Starts part-way through kept as buffers of their own (a line or swoosh started at a fixed
         // point); any other start makes its tail for that play only.
         const int MaxTails = 2;
-        const int ReadyInstances = 2;
 
         public readonly byte[] Pcm;
         public readonly int Rate, Channels, FrameBytes, Frames;
@@ -145,8 +144,8 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             // OpenAL rejects an empty buffer; one silent frame stands in.
             if (Frames == 0) { Pcm = new byte[FrameBytes]; Frames = 1; }
             Whole = new Cut(this, new SoundEffect(Pcm, Rate, Layout), 0, kept: true);
-            // Instances made now, so that the clip's first plays, two at once too, make none.
-            for (int i = 0; i < ReadyInstances; i++) Whole.GiveBack(Whole.Effect.CreateInstance());
+            // Every idle instance the clip may keep made now, so that plays make none, up to that many at once.
+            for (int i = 0; i < MaxIdle; i++) Whole.GiveBack(Whole.Effect.CreateInstance());
         }
 
         public AudioChannels Layout => Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
