@@ -114,9 +114,9 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>A clip's samples in the form OpenAL takes, made on first play.</summary>
     sealed class ClipBuffer : IDisposable
     {
-        // Instances kept idle for the whole clip and its tails together: an idle one holds no
+        // Instances kept idle for the whole clip, and for each tail kept: an idle one holds no
         // OpenAL source (it takes one as it plays).
-        const int MaxIdle = 8;
+        const int MaxIdle = 8, MaxIdleOfTail = 1;
         // Starts part-way through kept as buffers of their own (a line or swoosh started at a fixed
         // point); any other start makes its tail for that play only.
         const int MaxTails = 2;
@@ -125,7 +125,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         public readonly int Rate, Channels, FrameBytes, Frames;
         public readonly Cut Whole;
         readonly List<Cut> tails = new(MaxTails);
-        int idleCount;
 
         public ClipBuffer(AudioClip clip)
         {
@@ -143,7 +142,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             Frames = Pcm.Length / FrameBytes;
             // OpenAL rejects an empty buffer; one silent frame stands in.
             if (Frames == 0) { Pcm = new byte[FrameBytes]; Frames = 1; }
-            Whole = new Cut(this, new SoundEffect(Pcm, Rate, Layout), 0, kept: true);
+            Whole = new Cut(new SoundEffect(Pcm, Rate, Layout), 0, MaxIdle);
             // Every idle instance the clip may keep made now, so that plays make none, up to that many at once.
             for (int i = 0; i < MaxIdle; i++) Whole.GiveBack(Whole.Effect.CreateInstance());
         }
@@ -157,13 +156,10 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             foreach (var t in tails)
                 if (t.Frame == frame) return t;
             var kept = tails.Count < MaxTails;
-            var cut = new Cut(this, new SoundEffect(Pcm, frame * FrameBytes, (Frames - frame) * FrameBytes, Rate, Layout, 0, 0), frame, kept);
+            var cut = new Cut(new SoundEffect(Pcm, frame * FrameBytes, (Frames - frame) * FrameBytes, Rate, Layout, 0, 0), frame, kept ? MaxIdleOfTail : 0);
             if (kept) tails.Add(cut);
             return cut;
         }
-
-        internal bool RoomForIdle() => idleCount < MaxIdle;
-        internal void CountIdle(int change) => idleCount += change;
 
         public void Dispose()
         {
@@ -192,41 +188,30 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     }
 
     /// <summary>One OpenAL buffer of a clip (the whole of it, or its rest from a frame on) and its idle instances.</summary>
-    sealed class Cut(ClipBuffer clip, SoundEffect effect, int frame, bool kept) : IDisposable
+    sealed class Cut(SoundEffect effect, int frame, int maxIdle) : IDisposable
     {
-        readonly Stack<SoundEffectInstance> idle = new();
+        readonly Stack<SoundEffectInstance> idle = new(maxIdle);
         public readonly SoundEffect Effect = effect;
         public readonly int Frame = frame;
         /// <summary>Held by its clip; one that is not goes with the play that made it.</summary>
-        public readonly bool Kept = kept;
+        public bool Kept => maxIdle > 0;
 
         public SoundEffectInstance Take()
         {
             while (idle.TryPop(out var held))
-            {
-                clip.CountIdle(-1);
                 if (!held.IsDisposed) return held;
-            }
             return Effect.CreateInstance();
         }
 
         public void GiveBack(SoundEffectInstance instance)
         {
-            if (Kept && clip.RoomForIdle())
-            {
-                idle.Push(instance);
-                clip.CountIdle(1);
-            }
+            if (idle.Count < maxIdle) idle.Push(instance);
             else instance.Dispose();
         }
 
         public void Dispose()
         {
-            while (idle.TryPop(out var held))
-            {
-                clip.CountIdle(-1);
-                held.Dispose();
-            }
+            while (idle.TryPop(out var held)) held.Dispose();
             Effect.Dispose();
         }
     }
