@@ -15,7 +15,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     readonly ConditionalWeakTable<AudioClip, ClipBuffer> buffers = new();
     // Voices playing or held by their owners, and those free to start another sound: made with
     // room for a busy moment (twenty-odd sounds at once), so that play makes none.
-    const int Busy = 24, MaxSpare = 64;
+    const int Busy = 32, MaxSpare = 64;
     readonly List<Voice> voices = new(2 * Busy);
     readonly Stack<Voice> spare = new(MaxSpare);
     bool playFailureLogged;
@@ -67,10 +67,17 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
     // A clip's first play converts it for OpenAL (the whole clip, tens of KB): a scene that
     // loads its sounds here plays them without that.
-    public void Prepare(AudioClip clip)
+    public void Prepare(AudioClip clip, float from = 0f)
     {
         if (disposed) return;
-        try { buffers.GetValue(clip, static c => new ClipBuffer(c)); }
+        try
+        {
+            var buffer = buffers.GetValue(clip, static c => new ClipBuffer(c));
+            var cut = buffer.From(buffer.FrameAt(from));
+            // A kept tail's instances made now (it is made with none); one not kept is of no use ahead.
+            if (cut.Kept) cut.Fill();
+            else cut.Dispose();
+        }
         catch (Exception e)
         {
             if (playFailureLogged) return;
@@ -116,7 +123,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     {
         // Instances kept idle for the whole clip, and for each tail kept: an idle one holds no
         // OpenAL source (it takes one as it plays).
-        const int MaxIdle = 8, MaxIdleOfTail = 1;
+        const int MaxIdle = 8, MaxIdleOfTail = 2;
         // Starts part-way through kept as buffers of their own (a line or swoosh started at a fixed
         // point); any other start makes its tail for that play only.
         const int MaxTails = 2;
@@ -144,7 +151,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             if (Frames == 0) { Pcm = new byte[FrameBytes]; Frames = 1; }
             Whole = new Cut(new SoundEffect(Pcm, Rate, Layout), 0, MaxIdle);
             // Every idle instance the clip may keep made now, so that plays make none, up to that many at once.
-            for (int i = 0; i < MaxIdle; i++) Whole.GiveBack(Whole.Effect.CreateInstance());
+            Whole.Fill();
+        }
+
+        /// <summary>The frame a start <paramref name="seconds"/> in begins at.</summary>
+        public int FrameAt(float seconds)
+        {
+            var frame = float.IsFinite(seconds) ? (int)(seconds * Rate) : 0;
+            return Math.Clamp(frame, 0, Frames - 1);
         }
 
         public AudioChannels Layout => Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
@@ -209,6 +223,11 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             else instance.Dispose();
         }
 
+        public void Fill()
+        {
+            while (idle.Count < maxIdle) idle.Push(Effect.CreateInstance());
+        }
+
         public void Dispose()
         {
             while (idle.TryPop(out var held)) held.Dispose();
@@ -237,8 +256,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             paused = start.Paused;
             released = false;
             loopAfterTail = false;
-            var frame = float.IsFinite(start.Offset) ? (int)(start.Offset * clip.Rate) : 0;
-            frame = Math.Clamp(frame, 0, clip.Frames - 1);
+            var frame = clip.FrameAt(start.Offset);
             try
             {
                 // A looping start part-way plays the rest once, then loops the whole clip.

@@ -34,26 +34,29 @@ public class ScriptedHostTests
     [Fact]
     public void A_clip_readied_ahead_plays_first_without_converting_it()
     {
-        var (readied, cold) = Gpu.Run(_ =>
+        var (readied, cold, readiedPartWay) = Gpu.Run(_ =>
         {
             using var device = MonoGameAudioDevice.Open();
             // One second of sound: converting it for the device takes about 88 KB.
             var readiedClip = Synth.Tone(Wave.Sine, 440f, 1f).ToClip("readied");
             var coldClip = Synth.Tone(Wave.Sine, 660f, 1f).ToClip("cold");
+            var partWay = Synth.Tone(Wave.Sine, 550f, 1f).ToClip("part way");
             device.Prepare(readiedClip);
-            long FirstPlay(AudioClip clip)
+            device.Prepare(partWay, 0.65f);
+            long FirstPlay(AudioClip clip, float from = 0f)
             {
                 var before = GC.GetAllocatedBytesForCurrentThread();
-                var voice = device.Play(clip, new VoiceStart(0f, 0f, 1f, false, false));
+                var voice = device.Play(clip, new VoiceStart(from, 0f, 1f, false, false));
                 var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
                 voice.Stop();
                 device.Update();
                 return bytes;
             }
-            return (FirstPlay(readiedClip), FirstPlay(coldClip));
+            return (FirstPlay(readiedClip), FirstPlay(coldClip), FirstPlay(partWay, 0.65f));
         });
         Assert.True(cold > 40_000, $"a first play converted only {cold} B");
         Assert.True(readied < 8_000, $"a readied clip's first play still made {readied} B");
+        Assert.Equal(0, readiedPartWay);
     }
 
     [Fact]
