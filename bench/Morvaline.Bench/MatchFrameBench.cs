@@ -54,7 +54,7 @@ public static class MatchFrameBench
             Console.WriteLine($"match frames measured: {Measured} (headless, computer against computer, {CourtMetrics.PhysicsStep * 1000:F0} ms steps, after a whole first game and 600 frames of each; {EngineWay}; analytics {(AnalyticsFolder is null ? "in memory" : "to a file")})");
             Console.WriteLine($"bytes allocated per steady match frame: {PerFrame:F2} (goal 0; frames that allocated: {AllocatingFrames}, worst {WorstBytes} B)");
             Console.WriteLine($"  with {other.EngineWay}: {other.PerFrame:F2} (frames that allocated: {other.AllocatingFrames}, worst {other.WorstBytes} B; of which the library's step {other.Library / (double)other.Measured:F1})");
-            Console.WriteLine($"  of which the physics library's step: {Library / (double)Measured:F1} (a new game's world growing its pools, and the contact callbacks' own)");
+            Console.WriteLine($"  of which the physics library's step: {Library / (double)Measured:F1} (a new world's arrays growing, and the contact callbacks' own)");
             foreach (var (state, (b, n)) in ByBall.OrderBy(p => p.Key)) Console.WriteLine($"    ball {state}: {b / (double)n:F1} a frame, in {n} frames");
             Console.WriteLine($"  the game's and engine's own: {(Bytes - Library) / (double)Measured:F2}, in {OwnFrames} frames (the events of play: shots, catches, sequences started)");
             Console.WriteLine($"  frames with a collection in them: {CollectedFrames}, with {CollectedBytes} B of the game's own counted (partly the thread's unused allocation buffer)");

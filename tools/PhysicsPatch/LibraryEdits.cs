@@ -14,6 +14,9 @@ namespace Morvaline.PhysicsPatch;
 /// <item>World.SolveTOI makes a new DistanceProxy for each side of each time-of-impact test, and each
 /// makes a vertex array.</item>
 /// <item>World.SolveTOI makes an array of the two bodies of each impact it resolves.</item>
+/// <item>A new world's contact manager has no contacts in its pool, and its broad phase room for 16
+/// pairs and moves: both grow in play, in the first game of each new world. Both now start with the
+/// room a busy scene needs.</item>
 /// </list>
 /// </summary>
 static class LibraryEdits
@@ -30,7 +33,12 @@ static class LibraryEdits
         "ContactSolver.SolvePositionConstraints: solves on the calling thread before making the parallel loop's closure",
         "World.SolveTOI: refills two kept distance proxies with vertex arrays kept by length",
         "World.SolveTOI: keeps the array of an impact's two bodies",
+        "ContactManager: starts with 32 contacts in its pool",
+        "DynamicTreeBroadPhase: starts with room for 512 pairs and 128 moves",
     ];
+
+    /// <summary>A new broad phase's room, where the library starts with 16 of each, and a new manager's pooled contacts.</summary>
+    public const int PairRoom = 512, MoveRoom = 128, PooledContacts = 32;
 
     public static void Apply(ModuleDefinition module)
     {
@@ -38,6 +46,8 @@ static class LibraryEdits
         // Same-size edit first: the next one finds its places in SolveTOI as shipped.
         KeepImpactBodies(module);
         KeepProxyVertices(module);
+        PoolContacts(module);
+        RoomyBroadPhase(module);
         Mark(module);
     }
 
@@ -261,6 +271,79 @@ static class LibraryEdits
         code[at].OpCode = OpCodes.Ldarg_0;
         code[at + 1].OpCode = OpCodes.Call;
         code[at + 1].Operand = getter;
+    }
+
+    /// <summary>
+    /// The manager's constructor ends by pushing new contacts on its pool as Destroy pushes a spent one
+    /// (<c>Contact.Reserve(manager, count)</c>). Create resets a pooled contact as the constructor resets a
+    /// new one, and a never-used one holds nothing else, so it starts as a new one would.
+    /// </summary>
+    static void PoolContacts(ModuleDefinition module)
+    {
+        var manager = Type(module, Dynamics + "ContactManager");
+        var contact = Type(module, Contacts + "Contact");
+        var pool = Field(manager, "_contactPoolList");
+        var ctor = Method(contact, ".ctor", "Fixture", "Int32", "Fixture", "Int32");
+        var getNext = Method(contact, "get_Next");
+        var setNext = Method(contact, "set_Next", "Contact");
+        // The spent contact's way onto the pool: contact.Next = pool.Next; pool.Next = contact.
+        var destroy = Method(manager, "Destroy", "Contact");
+        FindOne(destroy,
+        [
+            Op(OpCodes.Ldarg_1), Op(OpCodes.Ldarg_0), Names(OpCodes.Ldfld, manager.Name, pool.Name), Names(OpCodes.Callvirt, contact.Name, "get_Next"),
+            Names(OpCodes.Callvirt, contact.Name, "set_Next"),
+            Op(OpCodes.Ldarg_0), Names(OpCodes.Ldfld, manager.Name, pool.Name), Op(OpCodes.Ldarg_1), Names(OpCodes.Callvirt, contact.Name, "set_Next"),
+        ]);
+
+        // static void Reserve(ContactManager manager, int count), on the contact: only it may call its constructor.
+        var reserve = new MethodDefinition("Reserve", MethodAttributes.Assembly | MethodAttributes.Static | MethodAttributes.HideBySig, module.TypeSystem.Void);
+        reserve.Parameters.Add(new ParameterDefinition("manager", ParameterAttributes.None, manager));
+        reserve.Parameters.Add(new ParameterDefinition("count", ParameterAttributes.None, module.TypeSystem.Int32));
+        reserve.Body.Variables.Add(new VariableDefinition(contact));
+        var il = reserve.Body.GetILProcessor();
+        var test = Instruction.Create(OpCodes.Ldarg_1);
+        var loop = Instruction.Create(OpCodes.Ldnull);
+        il.Emit(OpCodes.Br, test);
+        il.Append(loop); il.Emit(OpCodes.Ldc_I4_0); il.Emit(OpCodes.Ldnull); il.Emit(OpCodes.Ldc_I4_0);
+        il.Emit(OpCodes.Newobj, ctor); il.Emit(OpCodes.Stloc_0);
+        il.Emit(OpCodes.Ldloc_0); il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Ldfld, pool); il.Emit(OpCodes.Callvirt, getNext); il.Emit(OpCodes.Callvirt, setNext);
+        il.Emit(OpCodes.Ldarg_0); il.Emit(OpCodes.Ldfld, pool); il.Emit(OpCodes.Ldloc_0); il.Emit(OpCodes.Callvirt, setNext);
+        il.Emit(OpCodes.Ldarg_1); il.Emit(OpCodes.Ldc_I4_1); il.Emit(OpCodes.Sub); il.Emit(OpCodes.Starg, reserve.Parameters[1]);
+        il.Append(test); il.Emit(OpCodes.Ldc_I4_0); il.Emit(OpCodes.Bgt, loop);
+        il.Emit(OpCodes.Ret);
+        reserve.Body.OptimizeMacros();
+        contact.Methods.Add(reserve);
+
+        var made = manager.Methods.Single(m => m.IsConstructor && !m.IsStatic);
+        var end = made.Body.Instructions.Where(i => i.OpCode == OpCodes.Ret).ToList();
+        if (end.Count != 1 || end[0] != made.Body.Instructions[^1] || made.Body.HasExceptionHandlers)
+            throw new LibraryChanged($"{Describe(made)}: no longer ends in its one return");
+        var at = made.Body.GetILProcessor();
+        // Jumps to the return land on the call instead.
+        var first = Instruction.Create(OpCodes.Ldarg_0);
+        foreach (var i in made.Body.Instructions.Where(i => i.Operand == end[0])) i.Operand = first;
+        at.InsertBefore(end[0], first);
+        at.InsertBefore(end[0], Instruction.Create(OpCodes.Ldc_I4, PooledContacts));
+        at.InsertBefore(end[0], Instruction.Create(OpCodes.Call, reserve));
+    }
+
+    /// <summary>
+    /// The broad phase's constructor sets each capacity to 16 and then makes its buffer of that
+    /// capacity; it grows them by doubling with a copy, so only the starting figure changes.
+    /// </summary>
+    static void RoomyBroadPhase(ModuleDefinition module)
+    {
+        var broadPhase = Type(module, Collision + "DynamicTreeBroadPhase`1");
+        var ctor = Method(broadPhase, ".ctor");
+        foreach (var (capacity, room) in new[] { ("_pairCapacity", PairRoom), ("_moveCapacity", MoveRoom) })
+        {
+            int at = FindOne(ctor, [Op(OpCodes.Ldarg_0), Any("ldc.i4 16", OpCodes.Ldc_I4_S, OpCodes.Ldc_I4), Names(OpCodes.Stfld, broadPhase.Name, capacity)]);
+            var constant = ctor.Body.Instructions[at + 1];
+            if (Convert.ToInt32(constant.Operand) != 16)
+                throw new LibraryChanged($"{Describe(ctor)}: {capacity} no longer starts at 16 ({constant})");
+            constant.OpCode = OpCodes.Ldc_I4;
+            constant.Operand = room;
+        }
     }
 
     static void Mark(ModuleDefinition module)

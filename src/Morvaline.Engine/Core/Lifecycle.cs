@@ -78,9 +78,19 @@ internal sealed class Lifecycle
     }
 
     // Copies of lists that hooks may change while they are walked; hooks nest, so one per depth.
-    readonly Stack<List<Behaviour>> behaviourScratch = new();
-    readonly Stack<List<Component>> componentScratch = new();
-    readonly Stack<List<Transform>> childScratch = new();
+    // Made with the engine, a few deep and with room: a screen first shown late in a new engine's
+    // first scene (a break's, with a few dozen behaviours) makes none in play.
+    readonly Stack<List<Behaviour>> behaviourScratch = Scratch<Behaviour>(64);
+    readonly Stack<List<Component>> componentScratch = Scratch<Component>(8);
+    readonly Stack<List<Transform>> childScratch = Scratch<Transform>(16);
+
+    static Stack<List<T>> Scratch<T>(int room)
+    {
+        const int depth = 8;
+        var pool = new Stack<List<T>>(2 * depth);
+        for (int i = 0; i < depth; i++) pool.Push(new List<T>(room));
+        return pool;
+    }
 
     static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>();
 

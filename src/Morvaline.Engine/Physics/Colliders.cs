@@ -66,8 +66,9 @@ public abstract class Collider2D : Behaviour
     /// <summary>
     /// Builds a switched-off collider's fixtures now, for the rigid body above it, and keeps them
     /// as a collider switched off keeps its own: switched on later (a sensor used now and then),
-    /// it makes none then, and the world goes on as with new ones. Nothing for a collider in the
-    /// world or with no rigid body above it.
+    /// it makes none then, and the world goes on as with new ones. With no rigid body above it, the
+    /// fixed body of its own is made now too, out of the world until it joins. Nothing for a
+    /// collider in the world.
     /// </summary>
     public void PrepareFixtures() => PhysicsWorld.For(GameEngine.Current).PrepareFixtures(this);
 

@@ -15,7 +15,8 @@ internal sealed class PhysicsBody(Body body, Transform transform, Rigidbody2D? r
     public readonly Transform Transform = transform;
     /// <summary>Null for the fixed body of a collider with no rigid body above it.</summary>
     public readonly Rigidbody2D? Rigidbody = rigidbody;
-    public readonly List<Collider2D> Colliders = new();
+    // Room for a fixed collider's one from the start.
+    public readonly List<Collider2D> Colliders = new(1);
     /// <summary>The transform's version when body and transform last agreed.</summary>
     public int SyncedVersion;
     public Vector2 WrittenPosition;
@@ -25,6 +26,8 @@ internal sealed class PhysicsBody(Body body, Transform transform, Rigidbody2D? r
     public Vector2 SavedVelocity;
     public float SavedAngularVelocity;
     public bool MovedLinear, MovedAngular;
+    /// <summary>Made ahead for a fixed collider and never yet in a world: it joins as a new body does.</summary>
+    public bool Unjoined;
 
     /// <summary>As a new record is, for its body's next time in the world.</summary>
     public PhysicsBody Renew()
@@ -177,7 +180,8 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>
     /// Bytes allocated inside the physics library's steps so far, the contact callbacks it calls
     /// included. The library runs patched so that its step itself makes none in steady play
-    /// (tools/PhysicsPatch); a new world's pools still grow to their size. Frame budgets count it apart.
+    /// (tools/PhysicsPatch), a new world's first contacts and pairs included; a new world's islands
+    /// and solver still take their size in its first steps. Frame budgets count it apart.
     /// </summary>
     public long LibraryStepBytes { get; private set; }
 
@@ -263,7 +267,7 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         var pos = t.Position;
         var angle = MathHelper.ToRadians(t.Rotation);
         Body body;
-        if (kept is { Body.World: null } && kept.Transform == t && Renew(kept.Body, pos, angle, kind))
+        if (kept is { Body.World: null } && kept.Transform == t && (kept.Unjoined ? Place(kept, pos, angle, kind) : Renew(kept.Body, pos, angle, kind)))
         {
             body = kept.Body;
             world.AddAsync(body);
@@ -279,6 +283,17 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         h.WrittenPosition = pos;
         h.WrittenAngle = angle;
         return h;
+    }
+
+    /// <summary>A body made ahead and never in a world gets what the library's CreateBody gives a new one, in its order.</summary>
+    static bool Place(PhysicsBody h, Vector2 pos, float angle, BodyType kind)
+    {
+        h.Unjoined = false;
+        var b = h.Body;
+        b.Position = pos;
+        b.Rotation = angle;
+        b.BodyType = kind;
+        return true;
     }
 
     /// <summary>
@@ -593,7 +608,13 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         for (var t = c.Transform; t is not null && home is null; t = t.Parent)
             foreach (var comp in t.GameObject.ComponentList)
                 if (comp is Rigidbody2D { Handle: { } h, IsDestroyed: false }) { home = h; break; }
-        if (home is null) return;
+        if (home is null)
+        {
+            // A fixed collider: the body of its own too, made as the library makes one and kept out
+            // of the world until the collider joins it.
+            if (c.OwnBody is not null || c.KeptOwnBody is not null) return;
+            home = c.KeptOwnBody = new PhysicsBody(new Body(), c.Transform, null) { Unjoined = true };
+        }
         var toBody = Affine2.FromWorld(c.Transform.LocalToWorld).RelativeTo(home.Transform.Position, MathHelper.ToRadians(home.Transform.Rotation));
         shapes.Clear();
         c.BuildShapes(toBody, c.IsTrigger ? 0f : c.Density, shapes);

@@ -104,19 +104,20 @@ public class PlayerMorv
 
     string TimestampKey(int upgradeNum) => upgradeNum is >= 0 and < 4 ? KeysFor()[4 + upgradeNum] : UPGRADE_TIMESTAMP_KEYTAG;
 
-    // The stats are read at every tip-off: the upgrade and timestamp keys are made once per player number.
+    // Stats and colours are read at every tip-off: the upgrade, timestamp and colour keys are made once per player number.
     string[]? keys;
     int keysFor;
 
     string[] KeysFor()
     {
         if (keys is not null && keysFor == playerPrefNum) return keys;
-        var made = new string[8];
+        var made = new string[8 + ColourKeys.Length];
         for (int i = 0; i < 4; i++)
         {
             made[i] = UpgradeKeys[i] + P;
             made[4 + i] = made[i] + UPGRADE_TIMESTAMP_KEYTAG;
         }
+        for (int i = 0; i < ColourKeys.Length; i++) made[8 + i] = ColourKeys[i] + P;
         keysFor = playerPrefNum;
         return keys = made;
     }
@@ -227,22 +228,28 @@ public class PlayerMorv
     // Colours: a stored index into a custom palette, 0 meaning the default colour of the
     // player's kind (opponent look, backup, starter; female or male).
 
-    sealed record ColourPart(string Name, string KeyPrefix,
+    // The stored colour keys, by a part's Key: skin (the head shares it), hair, brows, eyes.
+    static readonly string[] ColourKeys = [PLAYER_COLOR_SKIN_KEY, PLAYER_COLOR_HAIR_KEY, PLAYER_COLOR_BROWS_KEY, PLAYER_COLOR_EYES_KEY];
+    const int SkinKey = 0, HairKey = 1, BrowsKey = 2, EyesKey = 3;
+
+    sealed record ColourPart(string Name, int Key,
         Func<ICharacterPalettes, IReadOnlyList<Color>> Custom,
         Func<ICharacterPalettes, IReadOnlyList<Color>>[] Defaults);
 
-    static readonly ColourPart SkinTone = new("SkinTone", PLAYER_COLOR_SKIN_KEY, s => s.customSkinTones,
+    static readonly ColourPart SkinTone = new("SkinTone", SkinKey, s => s.customSkinTones,
         [s => s.p2SkinTonesFemale, s => s.p2SkinTones, s => s.p1BackupSkinTonesFemale, s => s.p1BackupSkinTones, s => s.p1SkinTonesFemale, s => s.p1SkinTones]);
-    static readonly ColourPart Head = new("Head", PLAYER_COLOR_SKIN_KEY, s => s.customSkinTones,
+    static readonly ColourPart Head = new("Head", SkinKey, s => s.customSkinTones,
         [s => s.p2FemaleHeadColors, s => s.p2HeadColors, s => s.p1BackupFemaleHeadColors, s => s.p1BackupHeadColors, s => s.p1FemaleHeadColors, s => s.p1HeadColors]);
-    static readonly ColourPart Hair = new("Hair", PLAYER_COLOR_HAIR_KEY, s => s.customHairColors,
+    static readonly ColourPart Hair = new("Hair", HairKey, s => s.customHairColors,
         [s => s.p2FemaleHairColors, s => s.p2HairColors, s => s.p1BackupFemaleHairColors, s => s.p1BackupHairColors, s => s.p1FemaleHairColors, s => s.p1HairColors]);
-    static readonly ColourPart Brows = new("Brows", PLAYER_COLOR_BROWS_KEY, s => s.customHairColors,
+    static readonly ColourPart Brows = new("Brows", BrowsKey, s => s.customHairColors,
         [s => s.p2FemaleBrowsColors, s => s.p2BrowsColors, s => s.p1BackupFemaleBrowsColors, s => s.p1BackupBrowsColors, s => s.p1FemaleBrowsColors, s => s.p1BrowsColors]);
-    static readonly ColourPart Eyes = new("Eyes", PLAYER_COLOR_EYES_KEY, s => s.customEyesColors,
+    static readonly ColourPart Eyes = new("Eyes", EyesKey, s => s.customEyesColors,
         [s => s.p2FemaleEyesColors, s => s.p2EyesColors, s => s.p1BackupFemaleEyesColors, s => s.p1BackupEyesColors, s => s.p1FemaleEyesColors, s => s.p1EyesColors]);
 
-    int ColourNum(ColourPart part) => Prefs.GetInt(part.KeyPrefix + P);
+    string ColourKey(int key) => KeysFor()[8 + key];
+
+    int ColourNum(ColourPart part) => Prefs.GetInt(ColourKey(part.Key));
 
     Color DefaultColour(ColourPart part, ICharacterPalettes sprites)
     {
@@ -253,8 +260,9 @@ public class PlayerMorv
 
     Color Colour(ColourPart part, ICharacterPalettes sprites)
     {
-        int index = ColourNum(part);
-        if (isP2 || index == 0) return DefaultColour(part, sprites);
+        // A look-only record has no stored colours.
+        int index = isP2 ? 0 : ColourNum(part);
+        if (index == 0) return DefaultColour(part, sprites);
         return Entry(part.Custom(sprites), index, part, "Get");
     }
 
@@ -289,10 +297,10 @@ public class PlayerMorv
 
     public virtual void SaveCustomColors(int skin, int hair, int brows, int eyes)
     {
-        Prefs.SetInt(PLAYER_COLOR_SKIN_KEY + P, skin);
-        Prefs.SetInt(PLAYER_COLOR_HAIR_KEY + P, hair);
-        Prefs.SetInt(PLAYER_COLOR_BROWS_KEY + P, brows);
-        Prefs.SetInt(PLAYER_COLOR_EYES_KEY + P, eyes);
+        Prefs.SetInt(ColourKey(SkinKey), skin);
+        Prefs.SetInt(ColourKey(HairKey), hair);
+        Prefs.SetInt(ColourKey(BrowsKey), brows);
+        Prefs.SetInt(ColourKey(EyesKey), eyes);
         RefreshScreens();
     }
 }

@@ -200,6 +200,50 @@ public class LifecycleTests
         Assert.Equal(new[] { "K.Awake", "K.OnEnable", "K.Start", "K.Update", "K.OnDisable", "K.OnEnable" }, journal);
     }
 
+    sealed class Part : Behaviour { }
+
+    /// <summary>
+    /// A screen of a few dozen behaviours, three levels deep, built hidden and first shown late in a
+    /// new engine's scene (a break's screen): showing it wakes and enables every part and makes
+    /// nothing of the engine's own.
+    /// </summary>
+    [Fact]
+    public void A_hidden_screen_first_shown_in_a_new_engine_allocates_nothing()
+    {
+        var least = long.MaxValue;
+        for (int run = 0; run < 3 && least != 0; run++)
+        {
+            using var host = new HeadlessHost();
+            GameObject screen = null!;
+            var parts = new List<Part>();
+            host.LoadBuilt(_ =>
+            {
+                for (int i = 0; i < 60; i++) new GameObject($"Court{i}").AddComponent<Part>();
+                screen = new GameObject("Screen");
+                screen.SetActive(false);
+                for (int i = 0; i < 6; i++)
+                {
+                    var row = new GameObject($"Row{i}", screen.Transform);
+                    for (int k = 0; k < 4; k++)
+                    {
+                        var cell = new GameObject($"Cell{k}", row.Transform);
+                        parts.Add(cell.AddComponent<Part>());
+                        parts.Add(new GameObject("Label", cell.Transform).AddComponent<Part>());
+                    }
+                }
+            });
+            host.Step(3);
+
+            var collections = GC.CollectionCount(0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            screen.SetActive(true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.All(parts, p => Assert.True(p.IsActiveAndEnabled));
+            if (GC.CollectionCount(0) == collections) least = Math.Min(least, bytes);
+        }
+        Assert.Equal(0, least);
+    }
+
     [Fact]
     public void An_object_created_inactive_wakes_when_first_activated()
     {

@@ -197,6 +197,71 @@ public class AllocationTests
         Assert.Equal(0, least);
     }
 
+    /// <summary>
+    /// A fixed cap over a rim, built switched off with its body prepared (a lid closed now and then),
+    /// closed for the first time in play: that step makes no body or fixture, and the balls bounce
+    /// off it to the bit as off a cap made then.
+    /// </summary>
+    [Fact]
+    public void A_fixed_cap_prepared_while_off_closes_the_first_time_without_allocating()
+    {
+        var (trace, bytes) = CloseACap(prepared: false);
+        Assert.True(bytes > 0, "without preparing, the first closing makes the cap's body and fixture");
+        var least = long.MaxValue;
+        for (int i = 0; i < 3 && least != 0; i++)
+        {
+            var (preparedTrace, preparedBytes) = CloseACap(prepared: true);
+            Assert.Equal(trace, preparedTrace);
+            least = Math.Min(least, preparedBytes);
+        }
+        Assert.Equal(0, least);
+    }
+
+    static (List<int> Trace, long Bytes) CloseACap(bool prepared)
+    {
+        using var host = new HeadlessHost();
+        GameObject cap = null!, ball = null!, other = null!;
+        host.LoadBuilt(_ =>
+        {
+            Court.Floor();
+            var hoop = new GameObject("Hoop");
+            hoop.Transform.Position = new Vector2(1f, 2f);
+            cap = new GameObject("Cap", hoop.Transform);
+            cap.Transform.LocalPosition = new Vector2(0f, 0.1f);
+            var box = cap.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(0.6f, 0.06f);
+            cap.SetActive(false);
+            if (prepared) box.PrepareFixtures();
+            // One ball drops onto the cap once it is closed; the other bounces on the floor beside it.
+            ball = Court.Ball(new Vector2(1.1f, 3.5f), bounciness: 0.6f);
+            other = Court.Ball(new Vector2(-1f, 1f), bounciness: 0.9f);
+        });
+        host.Steps(20);
+
+        var world = PhysicsWorld.Current;
+        var library = world.LibraryStepBytes;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        cap.SetActive(true);
+        host.Steps(1);
+        var own = GC.GetAllocatedBytesForCurrentThread() - before - (world.LibraryStepBytes - library);
+
+        var trace = new List<int>();
+        var lowest = float.MaxValue;
+        for (int i = 0; i < 120; i++)
+        {
+            host.Steps(1);
+            lowest = MathF.Min(lowest, ball.Transform.Position.Y);
+            foreach (var b in new[] { ball, other })
+            {
+                trace.Add(BitConverter.SingleToInt32Bits(b.Transform.Position.X));
+                trace.Add(BitConverter.SingleToInt32Bits(b.Transform.Position.Y));
+                trace.Add(BitConverter.SingleToInt32Bits(b.Transform.Rotation));
+            }
+        }
+        Assert.True(lowest > 2.1f, $"the ball fell to {lowest}: it must land on the closed cap");
+        return (trace, own);
+    }
+
     static (string Shape, int Enters, long Bytes) SwitchOnASensor(bool prepared)
     {
         using var host = new HeadlessHost();

@@ -164,6 +164,64 @@ public class MatchLooksAndHintsTests
         Assert.Equal((benchHead, courtHead), (g.enemyPlayerVisual.shownPlayer!.num, g.enemyPlayerVisualSideline.shownPlayer!.num));
     }
 
+    /// <summary>
+    /// Every tip-off dresses the four figures again, and the looks change there: the user's two
+    /// players swap court and bench, the computer's two swap heads at half time, a women's
+    /// tournament takes the women's heads. With the real look tables and items, each dressing
+    /// shows the new looks (a stored custom skin included) and, once each look has been worn,
+    /// allocates nothing: a key or closure made per read came to about 3 KB a tip-off.
+    /// </summary>
+    [Fact]
+    public void DressingTheFiguresAtATipOffShowsTheNewLooksAndAllocatesNothing()
+    {
+        using var m = new MatchHost(beforeLoad: _ =>
+        {
+            CustomItems.Ensure();
+            CharacterSprites.Ensure();
+        });
+        m.Step();
+        var g = m.Game;
+        var roster = g.gameRoster!;
+        var cs = g.characterSprites!;
+        roster.benchPlayer.SaveCustomColors(skin: 3, hair: 0, brows: 0, eyes: 0);
+        var looks = new (int InGame, int Half, bool Female)[] { (0, 1, false), (1, 1, false), (1, 2, false), (0, 2, true), (1, 1, true) };
+
+        long Dress((int InGame, int Half, bool Female) look)
+        {
+            roster.SetPlayerInGame(look.InGame);
+            g.currentHalf = look.Half;
+            g.tournament.isFemale = look.Female;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            g.SetPlayerSprites();
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        foreach (var look in looks)
+        {
+            Dress(look);
+            var user = roster.GetPlayerObjectInGame();
+            Assert.Same(user, g.playerVisual!.shownPlayer);
+            Assert.Same(roster.GetPlayerObjectInGameOnSideline(), g.playerVisualSideline!.shownPlayer);
+            Assert.Same(cs.Layer(CharacterSprites.SetOf(user), HeadLayer.Head)[user.num], g.playerVisual.headVisual!.head!.Sprite);
+            Assert.Equal(user.GetSkinToneColor(cs), g.playerVisual.skin[0].Color);
+            var opponent = g.enemyPlayerVisual!.shownPlayer!;
+            Assert.Equal(look.Female, opponent.isFemale);
+            Assert.Same(cs.Layer(CharacterSprites.SetOf(opponent), HeadLayer.Head)[opponent.num], g.enemyPlayerVisual.headVisual!.head!.Sprite);
+            Assert.Same(look.Female ? cs.jerseyFemale : cs.jersey, g.enemyPlayerVisual.jersey!.Sprite);
+        }
+        Assert.Equal(cs.customSkinTones[3], roster.benchPlayer.GetSkinToneColor(cs));
+
+        // A collection (often another test's) adds the rest of this thread's buffer: measure again.
+        long bytes = 0;
+        for (int attempt = 0; attempt < 5; attempt++)
+        {
+            var collections = GC.CollectionCount(0);
+            bytes = looks.Sum(Dress);
+            if (GC.CollectionCount(0) == collections) break;
+        }
+        Assert.Equal(0, bytes);
+    }
+
     [Theory]
     [InlineData(0, "Stealing", 1)]
     [InlineData(1, "Stealing2", 2)]

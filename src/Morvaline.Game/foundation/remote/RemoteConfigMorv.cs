@@ -267,8 +267,16 @@ public sealed class RemoteConfigMorv : Behaviour
     // ---- lookups
 
     /// <summary>The remote text of a key; empty when the service has none or fails (logged under the getter's name).</summary>
-    static string Remote(string key, [CallerMemberName] string getter = "") =>
-        Guarded(() => Service.TryGetValue(key, out var v) ? v : "", "", getter) ?? "";
+    // Read at tip-offs (the holiday a figure's hat follows): no closure a call.
+    static string Remote(string key, [CallerMemberName] string getter = "")
+    {
+        try { return Service.TryGetValue(key, out var v) ? v ?? "" : ""; }
+        catch (Exception e)
+        {
+            LogFailure(getter, e);
+            return "";
+        }
+    }
 
     static int RemoteWholeNumber(string key, [CallerMemberName] string getter = "") => TkUtils.GetIntFromString(Remote(key, getter));
 
@@ -283,10 +291,12 @@ public sealed class RemoteConfigMorv : Behaviour
         try { return read(); }
         catch (Exception e)
         {
-            Log.Error("RemoteConfigMorv.cs->" + getter + "() ERROR: " + e.Message);
+            LogFailure(getter, e);
             return fallback;
         }
     }
+
+    static void LogFailure(string getter, Exception e) => Log.Error("RemoteConfigMorv.cs->" + getter + "() ERROR: " + e.Message);
 
     static string FirstSet(string first, string second) => first.Length > 0 ? first : second;
     static string FirstSet(string first, string second, string third) => FirstSet(FirstSet(first, second), third);

@@ -627,6 +627,8 @@ public partial class ComputerAI : Behaviour
         box.Size = new Vector2(2f * (CourtMetrics.RimHalfWidth + CourtMetrics.RimEdgeRadius), 0.06f);
         box.Material = CourtPhysics.RimSurface;
         lid.SetActive(false);
+        // Its body and fixture made now: the first close comes in play.
+        box.PrepareFixtures();
         return lid;
     }
 }

@@ -39,8 +39,15 @@ public class CustomItem
     public static string OwnedKey(int type, int num) =>
         OWNED_KEY + type.ToString(CultureInfo.InvariantCulture) + "_" + num.ToString(CultureInfo.InvariantCulture);
 
-    public static string ActiveKey(int type, bool female) =>
+    // Worn items are read each time a figure is dressed, every tip-off: the catalogue's keys are made once.
+    static readonly string[] ActiveKeys = Enumerable.Range(CustomItems.BALL, CustomItems.SHOES - CustomItems.BALL + 1)
+        .SelectMany(type => new[] { MakeActiveKey(type, false), MakeActiveKey(type, true) }).ToArray();
+
+    static string MakeActiveKey(int type, bool female) =>
         "CUSTOM_ITEM_" + type.ToString(CultureInfo.InvariantCulture) + (female ? "_F" : "") + "_ACTIVE";
+
+    public static string ActiveKey(int type, bool female) =>
+        type is >= CustomItems.BALL and <= CustomItems.SHOES ? ActiveKeys[(type - CustomItems.BALL) * 2 + (female ? 1 : 0)] : MakeActiveKey(type, female);
 
     public virtual void Claim()
     {

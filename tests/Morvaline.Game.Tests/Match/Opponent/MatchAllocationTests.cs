@@ -35,8 +35,8 @@ public class MatchAllocationTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.True(m.Counted >= m.Frames * 3 / 4, $"{m.Frames - m.Counted} of {m.Frames} frames had a collection");
         Assert.True(m.Flights >= 10, $"{m.Flights} shots and baskets");
         Assert.InRange(m.Balls, 1, 3);
-        // About 0.1 alone and in the suite (the first of the two about 0.5, with the last of the
-        // process's first-time costs): a new engine's half time and store keys. A new ball per
+        // About 0.02 alone (the first of the two about 0.5, with the last of the process's
+        // first-time costs): the timeout screen's hooks at a new engine's half time. A new ball per
         // flight came to about 15 B a frame more, the block zone's polygon made anew at each resize
         // about 7, a new iterator at each routine's start about 3.5, the first-time hints laid out
         // as they show about 3.5, a boxed volume or a built name at each sound about 1.
