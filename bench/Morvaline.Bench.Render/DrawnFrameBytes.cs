@@ -25,6 +25,9 @@ static class DrawnFrameBytes
         using var gpu = new GpuWait(host.GraphicsDevice);
         Play(host, target, gpu, null);
         BasketballReplayRecorder.DestroyReplayObjects();
+        // As the game leaves its results screen: the replay's objects go at that frame's end,
+        // before the next match loads and takes over what they kept.
+        host.StepFrame(1f / 60f);
         engine.Scenes.LoadNow(GamePlayScene.Name);
         var parts = GamePlayScene.Last!;
         ComputerAI.AddTo(parts.User, parts.Opponent, parts.Controller.gameComputer, null, null);

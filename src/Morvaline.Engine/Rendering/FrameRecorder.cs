@@ -53,7 +53,7 @@ public sealed class FrameRecorder : Behaviour
 
     public override void OnDestroy()
     {
-        foreach (var t in targets) t.Dispose();
+        TargetStore.Of(GameEngine.Current).GiveBack(targets);
         targets = [];
         // A save still running reads the ring: it is handed back when the save ends.
         lock (gate)
@@ -195,6 +195,46 @@ public sealed class FrameRecorder : Behaviour
     }
 
     /// <summary>
+    /// The draw targets of an engine's recorder that is gone, one set per size, for the next one
+    /// (a match makes its recorder): made on the GPU at their first draw, they were made anew in
+    /// every match's first recording. Per engine, as the GPU targets belong to its device.
+    /// </summary>
+    sealed class TargetStore : IDisposable
+    {
+        readonly List<RenderTexture[]> free = new();
+
+        public static TargetStore Of(GameEngine engine) => engine.GetOrAddService(static () => new TargetStore());
+
+        public RenderTexture[] Take(int width, int height)
+        {
+            for (int i = 0; i < free.Count; i++)
+                if (free[i][0].Width == width && free[i][0].Height == height)
+                {
+                    var kept = free[i];
+                    free.RemoveAt(i);
+                    return kept;
+                }
+            var made = new RenderTexture[Targets];
+            for (int i = 0; i < Targets; i++) made[i] = new RenderTexture(width, height, "RecordedFrame" + i);
+            return made;
+        }
+
+        public void GiveBack(RenderTexture[] set)
+        {
+            if (set.Length == 0) return;
+            if (free.Exists(f => f[0].Width == set[0].Width && f[0].Height == set[0].Height))
+                foreach (var t in set) t.Dispose();
+            else free.Add(set);
+        }
+
+        public void Dispose()
+        {
+            foreach (var set in free) foreach (var t in set) t.Dispose();
+            free.Clear();
+        }
+    }
+
+    /// <summary>
     /// Makes what a recording keeps besides its frames' ring now (a scene's load), so that the
     /// first recording takes only the ring.
     /// </summary>
@@ -207,8 +247,7 @@ public sealed class FrameRecorder : Behaviour
             saveOrder = new int[capacity];
         }
         if (targets.Length > 0) return;
-        targets = new RenderTexture[Targets];
-        for (int i = 0; i < Targets; i++) targets[i] = new RenderTexture(Width, Height, "RecordedFrame" + i);
+        targets = TargetStore.Of(GameEngine.Current).Take(Width, Height);
     }
 
     public void Record()

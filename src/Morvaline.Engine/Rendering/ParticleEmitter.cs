@@ -128,8 +128,7 @@ public sealed class ParticleEmitter : Renderer, IFrameTicker
     public override void Draw(RenderContext context)
     {
         if (count == 0) return;
-        // The default dot is looked up once: its cache key is a new string at each lookup.
-        var sprite = Sprite ?? (softDot ??= Art.SoftDot(32, Color.White));
+        var sprite = Sprite ?? (softDot ??= DefaultDot.Of(GameEngine.Current));
         if (Additive) context.Blend = BlendMode.Additive;
         var size = sprite.Size;
         var scale = new Vector2(1f / Math.Max(1e-6f, size.X), 1f / Math.Max(1e-6f, size.Y));
@@ -144,5 +143,17 @@ public sealed class ParticleEmitter : Renderer, IFrameTicker
             context.DrawSprite(sprite, m, Color.Lerp(StartColor, EndColor, k));
         }
         if (Additive) context.Blend = BlendMode.Alpha;
+    }
+
+    // The default dot is looked up once an engine: its cache key is a new string at each lookup,
+    // and a match's effects are made with the match.
+    sealed class DefaultDot
+    {
+        Sprite? dot;
+        public static Sprite Of(GameEngine engine)
+        {
+            var kept = engine.GetOrAddService(static () => new DefaultDot());
+            return kept.dot ??= Art.SoftDot(32, Color.White);
+        }
     }
 }

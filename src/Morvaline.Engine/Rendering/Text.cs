@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using FontStashSharp;
 using Microsoft.Xna.Framework;
 
@@ -148,6 +149,18 @@ public sealed class TextLayout
     public string Source { get; private set; } = "";
     public float PixelSize { get; private set; }
 
+    // The wrap widths this layout stands for: every wrap decision comes out the same for any width
+    // from WrapFrom up to (not including) WrapBelow. Whether tag sizes came into it (scaled by TagScale).
+    internal float WrapFrom { get; private set; } = float.NegativeInfinity;
+    internal float WrapBelow { get; private set; } = float.PositiveInfinity;
+    internal bool UsesTagScale { get; private set; }
+    internal float TagScale { get; private set; }
+    /// <summary>The same text laid out for another wrap width or tag scale, in the engine's kept layouts.</summary>
+    internal TextLayout? Other;
+
+    internal bool StandsFor(float maxWidth, float tagScale) =>
+        WrapFrom <= maxWidth && maxWidth < WrapBelow && (!UsesTagScale || TagScale == tagScale);
+
     /// <summary>
     /// Lays out <paramref name="text"/> at <paramref name="pixelSize"/>; tag sizes are scaled by
     /// <paramref name="tagScale"/> (the ratio of pixels to the text's nominal units). A positive
@@ -157,12 +170,27 @@ public sealed class TextLayout
     public static TextLayout Build(string text, Font font, float pixelSize, TextAnchor anchor = TextAnchor.UpperLeft,
         bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f, bool breakLongWords = false)
     {
-        var layout = new TextLayout { Source = text ?? "", PixelSize = pixelSize };
+        var layout = new TextLayout { Source = text ?? "", PixelSize = pixelSize, TagScale = tagScale };
+        float wrapFrom = float.NegativeInfinity, wrapBelow = float.PositiveInfinity;
+        // Each wrap test, kept as the bound it sets on the widths that decide it the same way.
+        bool Over(float width)
+        {
+            if (width > maxWidth) { wrapBelow = MathF.Min(wrapBelow, width); return true; }
+            wrapFrom = MathF.Max(wrapFrom, width);
+            return false;
+        }
+        bool Fits(float width)
+        {
+            if (width <= maxWidth) { wrapFrom = MathF.Max(wrapFrom, width); return true; }
+            wrapBelow = MathF.Min(wrapBelow, width);
+            return false;
+        }
         var lines = new List<List<(string text, DynamicSpriteFont f, float w, float lh, Color? c)>> { new() };
         var baseFont = font.AtSize(pixelSize);
 
         foreach (var span in RichText.Parse(layout.Source, rich))
         {
+            if (span.Size is not null && !span.SizeIsPercent) layout.UsesTagScale = true;
             var px = span.Size is { } s ? (span.SizeIsPercent ? pixelSize * s / 100f : s * tagScale) : pixelSize;
             var f = (span.Bold ? bold ?? font : font).AtSize(px);
             var lh = f.LineHeight;
@@ -184,7 +212,7 @@ public sealed class TextLayout
                     var w = f.MeasureString(word).X;
                     var lineWidth = 0f;
                     foreach (var it in line) lineWidth += it.w;
-                    if (!isSpace && line.Count > 0 && lineWidth + w > maxWidth)
+                    if (!isSpace && line.Count > 0 && Over(lineWidth + w))
                     {
                         while (line.Count > 0 && line[^1].text.Trim().Length == 0) line.RemoveAt(line.Count - 1);
                         lines.Add(line = new());
@@ -192,10 +220,10 @@ public sealed class TextLayout
                     if (isSpace && line.Count == 0 && lines.Count > 1) continue;
                     var rest = word;
                     // A word no line can hold (a long key or path) goes on in pieces instead of past the edge.
-                    while (breakLongWords && !isSpace && w > maxWidth && rest.Length > 1)
+                    while (breakLongWords && !isSpace && Over(w) && rest.Length > 1)
                     {
                         var n = 1;
-                        while (n < rest.Length && f.MeasureString(rest[..(n + 1)]).X <= maxWidth) n++;
+                        while (n < rest.Length && Fits(f.MeasureString(rest[..(n + 1)]).X)) n++;
                         line.Add((rest[..n], f, f.MeasureString(rest[..n]).X, lh, span.Color));
                         lines.Add(line = new());
                         rest = rest[n..];
@@ -238,6 +266,8 @@ public sealed class TextLayout
             y += heights[l];
         }
         var left = col switch { 0 => 0f, 1 => -widest / 2f, _ => -widest };
+        layout.WrapFrom = wrapFrom;
+        layout.WrapBelow = wrapBelow;
         layout.LineCount = lines.Count;
         layout.Size = new Vector2(widest, total);
         layout.Bounds = new Rect(left, top, widest, total);
@@ -262,10 +292,11 @@ public sealed class TextLayout
 
 /// <summary>
 /// An engine's layouts already made, so a text shown again (a hint in the next match) is not laid
-/// out again. Keyed by everything a layout is built from, so a kept one is never stale; layouts are
-/// not changed once built, so renderers share them. Holds at most two generations of
-/// <see cref="Generation"/> layouts: the older one goes when the newer fills, and a layout read from
-/// it moves up.
+/// out again. Keyed by everything a layout is built from; a wrap width or tag scale that would
+/// make the same layout finds the one kept (a text at the smallest readable size is laid out at
+/// one pixel size while its width in pixels follows the zoom). Layouts are not changed once
+/// built, so renderers share them. Holds at most two generations of <see cref="Generation"/>
+/// texts: the older one goes when the newer fills, and a layout read from it moves up.
 /// </summary>
 public sealed class TextLayouts
 {
@@ -273,32 +304,88 @@ public sealed class TextLayouts
     // each size of their pulse, the half-time screen): at 128, half time's were laid out anew
     // in every match, the hints having pushed them out.
     public const int Generation = 512;
+    // Layouts of one text at one size for other wrap widths or tag scales.
+    const int Variants = 8;
 
-    readonly record struct Key(string Text, Font Font, Font? Bold, float PixelSize, TextAnchor Anchor, bool Rich,
-        float MaxWidth, float TagScale, float LineSpacing, bool BreakLongWords);
+    readonly struct Key(string text, Font font, Font? bold, float pixelSize, TextAnchor anchor, bool rich,
+        bool wrapped, float lineSpacing, bool breakLongWords)
+    {
+        public readonly string Text = text;
+        readonly Font font = font;
+        readonly Font? bold = bold;
+        readonly float pixelSize = pixelSize, lineSpacing = lineSpacing;
+        readonly int flags = (int)anchor | (rich ? 1 << 8 : 0) | (wrapped ? 1 << 9 : 0) | (breakLongWords ? 1 << 10 : 0);
 
-    Dictionary<Key, TextLayout> recent = new(), older = new();
+        public bool Same(in Key o) => ReferenceEquals(font, o.font) && ReferenceEquals(bold, o.bold) && flags == o.flags
+            && pixelSize.Equals(o.pixelSize) && lineSpacing.Equals(o.lineSpacing) && string.Equals(Text, o.Text);
+
+        public int Hash() => HashCode.Combine(Text.GetHashCode(), RuntimeHelpers.GetHashCode(font),
+            bold is null ? 0 : RuntimeHelpers.GetHashCode(bold), pixelSize.GetHashCode(), lineSpacing.GetHashCode(), flags);
+    }
+
+    // By hand, without the runtime's default comparers: in precompiled code a record struct's
+    // comparison allocated at each look-up until the method was compiled again.
+    sealed class Keys : IEqualityComparer<Key>
+    {
+        public bool Equals(Key a, Key b) => a.Same(b);
+        public int GetHashCode(Key k) => k.Hash();
+    }
+
+    static readonly Keys Comparer = new();
+    // Made at their full size: growing one mid-match copied its table, tens of KB in one frame.
+    Dictionary<Key, TextLayout> recent = new(Generation, Comparer), older = new(Generation, Comparer);
 
     public static TextLayouts Of(GameEngine engine) => engine.GetOrAddService(static () => new TextLayouts());
 
+    /// <summary>
+    /// The UI texts' own: the menus' many texts (and each size a best fit tries) would otherwise
+    /// push a match's world texts out between matches.
+    /// </summary>
+    public static TextLayouts OfUi(GameEngine engine) => engine.GetOrAddService(static () => new UiLayouts()).Kept;
+
+    sealed class UiLayouts
+    {
+        public readonly TextLayouts Kept = new();
+    }
+
     /// <summary>Layouts kept now.</summary>
-    public int Count => recent.Count + older.Count;
+    public int Count
+    {
+        get
+        {
+            var n = 0;
+            foreach (var kept in recent.Values) for (var l = kept; l is not null; l = l.Other) n++;
+            foreach (var kept in older.Values) for (var l = kept; l is not null; l = l.Other) n++;
+            return n;
+        }
+    }
 
     /// <summary>The layout <see cref="TextLayout.Build"/> makes for these arguments, made only if not kept.</summary>
     public TextLayout Get(string text, Font font, float pixelSize, TextAnchor anchor = TextAnchor.UpperLeft,
         bool rich = true, float maxWidth = 0f, Font? bold = null, float tagScale = 1f, float lineSpacing = 1f, bool breakLongWords = false)
     {
-        var key = new Key(text ?? "", font, bold, pixelSize, anchor, rich, maxWidth, tagScale, lineSpacing, breakLongWords);
-        if (recent.TryGetValue(key, out var layout)) return layout;
-        if (!older.Remove(key, out layout))
-            layout = TextLayout.Build(key.Text, font, pixelSize, anchor, rich, maxWidth, bold, tagScale, lineSpacing, breakLongWords);
-        if (recent.Count >= Generation)
+        // As Build decides whether to wrap at all.
+        var key = new Key(text ?? "", font, bold, pixelSize, anchor, rich, !(maxWidth <= 0f), lineSpacing, breakLongWords);
+        if (!recent.TryGetValue(key, out var kept) && older.Remove(key, out kept)) Keep(key, kept);
+        for (var l = kept; l is not null; l = l.Other)
+            if (l.StandsFor(maxWidth, tagScale)) return l;
+        var made = TextLayout.Build(key.Text, font, pixelSize, anchor, rich, maxWidth, bold, tagScale, lineSpacing, breakLongWords);
+        made.Other = kept;
+        var n = 1;
+        for (var l = made; l.Other is not null; l = l.Other)
+            if (++n > Variants) { l.Other = null; break; }
+        Keep(key, made);
+        return made;
+    }
+
+    void Keep(Key key, TextLayout layout)
+    {
+        if (recent.Count >= Generation && !recent.ContainsKey(key))
         {
             (older, recent) = (recent, older);
             recent.Clear();
         }
         recent[key] = layout;
-        return layout;
     }
 }
 

@@ -154,7 +154,8 @@ public sealed class UiText : Graphic
     {
         var px = Font.QuantiseSize(size * pixelsPerUnit);
         var ratio = px / Math.Max(1e-4f, size);
-        return TextLayout.Build(text, face, px, alignment, rich, width * ratio, lib.Bold, tagScale: ratio, lineSpacing: lineSpacing, breakLongWords: breakLongWords);
+        // Kept by the engine: a text shown again (a hint's arrow in the next match, a screen opened again) lays out nothing.
+        return TextLayouts.OfUi(GameEngine.Current).Get(text, face, px, alignment, rich, width * ratio, lib.Bold, tagScale: ratio, lineSpacing: lineSpacing, breakLongWords: breakLongWords);
     }
 
     /// <summary>Where the layout's anchor sits in the rectangle for the alignment.</summary>

@@ -98,4 +98,39 @@ public class DrawAllocationTests
         Assert.True(same);
         Assert.Equal(0, bytes);
     }
+
+    /// <summary>
+    /// Each match makes its replay recorder. The next one draws into the targets the last one
+    /// made on the GPU; made again, each match's first recording made three of them mid-play.
+    /// </summary>
+    [Fact]
+    public void A_new_recorder_draws_into_the_targets_the_last_one_made()
+    {
+        var (first, second) = Gpu.Run(device =>
+        {
+            using var host = new HeadlessHost(new EngineOptions { Seed = 1 });
+            using var target = new RenderTarget2D(device, 64, 36);
+            HashSet<Texture2D> Recorded(string scene)
+            {
+                host.LoadBuilt(static _ => { }, scene);
+                new GameObject("Main").AddComponent<Camera>();
+                var cam = new GameObject("Recorder").AddComponent<Camera>();
+                var recorder = cam.GameObject.AddComponent<FrameRecorder>();
+                recorder.Width = 40;
+                recorder.Height = 24;
+                recorder.Record();
+                var drawnInto = new HashSet<Texture2D>(ReferenceEqualityComparer.Instance);
+                for (int i = 0; i < 40; i++)
+                {
+                    host.Step();
+                    Gpu.DrawInto(host.Engine, target);
+                    if (cam.TargetTexture is RenderTexture { IsCreated: true } t) drawnInto.Add(t.GetGpu(device));
+                }
+                return drawnInto;
+            }
+            return (Recorded("First"), Recorded("Second"));
+        });
+        Assert.True(first.Count >= 2, $"{first.Count} targets drawn into");
+        Assert.True(first.SetEquals(second));
+    }
 }

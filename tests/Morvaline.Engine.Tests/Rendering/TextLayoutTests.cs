@@ -79,4 +79,56 @@ public class TextLayoutTests
         Assert.InRange(TextLayouts.Of(host.Engine).Count, 1, 2 * TextLayouts.Generation);
         Assert.Same(kept, Label("KEPT").GetLayout(60f));
     }
+
+    static string Lines(TextLayout l) =>
+        $"{l.LineCount} {l.Size} " + string.Join("|", l.Runs.Select(r => $"{r.Text}@{r.Position.X},{r.Position.Y}/{r.Font.FontSize}"));
+
+    /// <summary>
+    /// A text at the smallest readable size keeps one pixel size while its wrap width in pixels
+    /// (and its tag scale) follows the zoom: across a sweep of widths, each kept layout must be
+    /// exactly the one a fresh build gives, and widths that wrap the same share one.
+    /// </summary>
+    [Theory]
+    [InlineData("FAST BOARDS", false)]
+    [InlineData("YOUR ENERGY WILL NOT RECOVER AS FAST WHEN YOU ARE THIRSTY: GRAB A DRINK", false)]
+    [InlineData("at Screen.width/Screen.height NEXT_ARENA_BUTTON", true)]
+    [InlineData("<size=30>BIG</size> and <b>small</b> words", false)]
+    public void A_kept_layout_is_the_one_its_width_and_tag_scale_would_build(string text, bool breakLong)
+    {
+        using var host = new HeadlessHost();
+        var cache = TextLayouts.Of(host.Engine);
+        var lib = FontLibrary.Of(host.Engine);
+        var made = new HashSet<TextLayout>(ReferenceEqualityComparer.Instance);
+        int asked = 0;
+        for (var width = 10f; width < 700f; width += 3.7f)
+            foreach (var tagScale in new[] { 0.5f, 0.5f, 0.61f })
+            {
+                var kept = cache.Get(text, lib.Regular, 16, TextAnchor.MiddleCenter, maxWidth: width, bold: lib.Bold, tagScale: tagScale, breakLongWords: breakLong);
+                var fresh = TextLayout.Build(text, lib.Regular, 16, TextAnchor.MiddleCenter, maxWidth: width, bold: lib.Bold, tagScale: tagScale, breakLongWords: breakLong);
+                Assert.Equal(Lines(fresh), Lines(kept));
+                made.Add(kept);
+                asked++;
+            }
+        // Only a width or scale that changes the lines lays out again.
+        Assert.InRange(made.Count, 2, asked / 4);
+    }
+
+    [Fact]
+    public void A_ui_text_shown_again_in_a_new_scene_takes_the_layout_made_before()
+    {
+        using var host = new HeadlessHost();
+        TextLayout? Shown()
+        {
+            var canvas = Ui.CreateCanvas();
+            var text = Ui.CreateText(canvas.Transform, "Hint", "TAP TO PAUSE THE GAME", 28f);
+            text.RectTransform.SizeDelta = new Microsoft.Xna.Framework.Vector2(120f, 80f);
+            host.Step();
+            return text.CurrentLayout;
+        }
+        host.LoadBuilt(static _ => { }, "First");
+        var first = Shown();
+        host.LoadBuilt(static _ => { }, "Second");
+        Assert.NotNull(first);
+        Assert.Same(first, Shown());
+    }
 }

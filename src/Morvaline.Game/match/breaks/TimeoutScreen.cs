@@ -147,11 +147,22 @@ public partial class TimeoutScreen : Behaviour
         int mark = (int)MathF.Ceiling(target * 0.5f);
         // A very long game's half comes at 10 for the user, as the match decides it.
         int userMark = target >= 100 ? Math.Min(mark, 10) : mark;
+        // Laid out too for the heading as the cameras that show it see it, so the break lays out nothing.
+        var heading = GameObject.FindObjectOfType<TimeoutScreen>(includeInactive: true)?.rightHeadingText;
         for (int lead = 0; lead < 3; lead++)
         {
-            for (int other = 0; other < mark; other++) HalfTimeLine(userMark + lead, other, target);
-            for (int other = 0; other < userMark; other++) HalfTimeLine(other, mark + lead, target);
+            for (int other = 0; other < mark; other++) LayOut(heading, HalfTimeLine(userMark + lead, other, target));
+            for (int other = 0; other < userMark; other++) LayOut(heading, HalfTimeLine(other, mark + lead, target));
         }
+    }
+
+    static void LayOut(TextRenderer? heading, string line)
+    {
+        if (heading is null) return;
+        var scale = MathF.Abs(heading.Transform.LossyScale.Y);
+        foreach (var cam in Camera.AllCameras)
+            if (cam.IsActiveAndEnabled && cam.TargetTexture is null && (cam.CullingMask & (1 << heading.GameObject.Layer)) != 0)
+                heading.Prepare(line, cam.PixelsPerUnit * scale);
     }
 
     /// <summary>Redraws both hydration bars, growing to a higher level over <paramref name="animationLength"/> real seconds.</summary>

@@ -40,6 +40,25 @@ public class BreakScreenTests
     }
 
     [Fact]
+    public void HalfTimesScoreLineWasLaidOutAsTheMatchStartedSoTheBreakLaysOutNothing()
+    {
+        using var m = new MatchHost();
+        var g = m.Game;
+        var heading = g.timeoutScreen!.GetComponent<TimeoutScreen>()!.rightHeadingText!;
+        m.Step();
+        m.PlayTo(8, 6);
+        m.Basket(enemy: false);
+        Assert.True(m.StepUntil(() => g.timeoutScreen.ActiveSelf, 3f));
+        m.StepSeconds(0.1f);
+        var layouts = TextLayouts.Of(m.Host.Engine);
+        var kept = layouts.Count;
+        // As the match camera draws it.
+        var shown = heading.GetLayout(Camera.Main!.PixelsPerUnit * MathF.Abs(heading.Transform.LossyScale.Y));
+        Assert.Equal("10 - 6 : FIRST TO 19", shown.Source);
+        Assert.Equal(kept, layouts.Count);
+    }
+
+    [Fact]
     public void HalfTimeOpensTheScreenInItsHalfTimeFormAndItsContinueKeyStartsTheSecondHalf()
     {
         using var m = new MatchHost();
