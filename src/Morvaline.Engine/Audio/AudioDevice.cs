@@ -16,8 +16,11 @@ public interface IAudioDevice : IDisposable
     IAudioVoice Play(AudioClip clip, in VoiceStart start);
     /// <summary>Once a frame: housekeeping of finished voices.</summary>
     void Update();
-    /// <summary>Readies a clip ahead of its first play, so that play makes nothing; a device that keeps nothing per clip ignores it.</summary>
-    void Prepare(AudioClip clip) { }
+    /// <summary>
+    /// Readies a clip ahead of its first play (started <paramref name="from"/> seconds in), so that
+    /// play makes nothing; a device that keeps nothing per clip ignores it.
+    /// </summary>
+    void Prepare(AudioClip clip, float from = 0f) { }
 }
 
 /// <summary>One playing clip on a device.</summary>

@@ -13,11 +13,18 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     const int MinRate = 8000, MaxRate = 48000, FallbackRate = 44100;
 
     readonly ConditionalWeakTable<AudioClip, ClipBuffer> buffers = new();
-    readonly List<Voice> voices = new();
+    // Voices playing or held by their owners, and those free to start another sound: made with
+    // room for a busy moment (twenty-odd sounds at once), so that play makes none.
+    const int Busy = 32, MaxSpare = 64;
+    readonly List<Voice> voices = new(2 * Busy);
+    readonly Stack<Voice> spare = new(MaxSpare);
     bool playFailureLogged;
     bool disposed;
 
-    MonoGameAudioDevice() { }
+    MonoGameAudioDevice()
+    {
+        for (int i = 0; i < Busy; i++) spare.Push(new Voice());
+    }
 
     /// <summary>Opens the device; throws (NoAudioHardwareException and others) when there is none.</summary>
     public static MonoGameAudioDevice Open()
@@ -36,7 +43,13 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         try
         {
             var buffer = buffers.GetValue(clip, static c => new ClipBuffer(c));
-            var voice = new Voice(buffer, start);
+            var voice = spare.TryPop(out var free) ? free : new Voice();
+            try { voice.Start(buffer, start); }
+            catch
+            {
+                spare.Push(voice);
+                throw;
+            }
             voices.Add(voice);
             return voice;
         }
@@ -54,10 +67,17 @@ public sealed class MonoGameAudioDevice : IAudioDevice
 
     // A clip's first play converts it for OpenAL (the whole clip, tens of KB): a scene that
     // loads its sounds here plays them without that.
-    public void Prepare(AudioClip clip)
+    public void Prepare(AudioClip clip, float from = 0f)
     {
         if (disposed) return;
-        try { buffers.GetValue(clip, static c => new ClipBuffer(c)); }
+        try
+        {
+            var buffer = buffers.GetValue(clip, static c => new ClipBuffer(c));
+            var cut = buffer.From(buffer.FrameAt(from));
+            // A kept tail's instances made now (it is made with none); one not kept is of no use ahead.
+            if (cut.Kept) cut.Fill();
+            else cut.Dispose();
+        }
         catch (Exception e)
         {
             if (playFailureLogged) return;
@@ -66,13 +86,18 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>Voices sounding or still held by their owners.</summary>
+    internal int VoicesInUse => voices.Count;
+
     public void Update()
     {
         for (int i = voices.Count - 1; i >= 0; i--)
         {
-            if (voices[i].Update()) continue;
+            var voice = voices[i];
+            if (voice.Update()) continue;
             voices[i] = voices[^1];
             voices.RemoveAt(voices.Count - 1);
+            if (spare.Count < MaxSpare) spare.Push(voice);
         }
     }
 
@@ -82,6 +107,7 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         disposed = true;
         foreach (var v in voices) v.Free();
         voices.Clear();
+        spare.Clear();
         foreach (var (_, b) in buffers) b.Dispose();
         buffers.Clear();
     }
@@ -95,9 +121,17 @@ public sealed class MonoGameAudioDevice : IAudioDevice
     /// <summary>A clip's samples in the form OpenAL takes, made on first play.</summary>
     sealed class ClipBuffer : IDisposable
     {
+        // Instances kept idle for the whole clip, and for each tail kept: an idle one holds no
+        // OpenAL source (it takes one as it plays).
+        const int MaxIdle = 8, MaxIdleOfTail = 2;
+        // Starts part-way through kept as buffers of their own (a line or swoosh started at a fixed
+        // point); any other start makes its tail for that play only.
+        const int MaxTails = 2;
+
         public readonly byte[] Pcm;
         public readonly int Rate, Channels, FrameBytes, Frames;
-        public readonly SoundEffect Whole;
+        public readonly Cut Whole;
+        readonly List<Cut> tails = new(MaxTails);
 
         public ClipBuffer(AudioClip clip)
         {
@@ -115,36 +149,36 @@ public sealed class MonoGameAudioDevice : IAudioDevice
             Frames = Pcm.Length / FrameBytes;
             // OpenAL rejects an empty buffer; one silent frame stands in.
             if (Frames == 0) { Pcm = new byte[FrameBytes]; Frames = 1; }
-            Whole = new SoundEffect(Pcm, Rate, Layout);
+            Whole = new Cut(new SoundEffect(Pcm, Rate, Layout), 0, MaxIdle);
+            // Every idle instance the clip may keep made now, so that plays make none, up to that many at once.
+            Whole.Fill();
+        }
+
+        /// <summary>The frame a start <paramref name="seconds"/> in begins at.</summary>
+        public int FrameAt(float seconds)
+        {
+            var frame = float.IsFinite(seconds) ? (int)(seconds * Rate) : 0;
+            return Math.Clamp(frame, 0, Frames - 1);
         }
 
         public AudioChannels Layout => Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono;
 
-        // Instances of the whole clip that have stopped, played again rather than made anew: an
-        // idle one holds no OpenAL source (it takes one as it plays).
-        readonly Stack<SoundEffectInstance> idle = new(MaxIdle);
-        const int MaxIdle = 8;
-
-        public SoundEffectInstance TakeInstance()
+        /// <summary>The clip from a frame on (MonoGame instances cannot seek).</summary>
+        public Cut From(int frame)
         {
-            while (idle.TryPop(out var kept))
-                if (!kept.IsDisposed) return kept;
-            return Whole.CreateInstance();
+            if (frame == 0) return Whole;
+            foreach (var t in tails)
+                if (t.Frame == frame) return t;
+            var kept = tails.Count < MaxTails;
+            var cut = new Cut(new SoundEffect(Pcm, frame * FrameBytes, (Frames - frame) * FrameBytes, Rate, Layout, 0, 0), frame, kept ? MaxIdleOfTail : 0);
+            if (kept) tails.Add(cut);
+            return cut;
         }
-
-        public void GiveBack(SoundEffectInstance instance)
-        {
-            if (idle.Count < MaxIdle) idle.Push(instance);
-            else instance.Dispose();
-        }
-
-        /// <summary>The clip from a frame on, for a start part-way through (MonoGame instances cannot seek).</summary>
-        public SoundEffect Tail(int frame) =>
-            new(Pcm, frame * FrameBytes, (Frames - frame) * FrameBytes, Rate, Layout, 0, 0);
 
         public void Dispose()
         {
-            while (idle.TryPop(out var kept)) kept.Dispose();
+            foreach (var t in tails) t.Dispose();
+            tails.Clear();
             Whole.Dispose();
         }
 
@@ -167,48 +201,81 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         }
     }
 
+    /// <summary>One OpenAL buffer of a clip (the whole of it, or its rest from a frame on) and its idle instances.</summary>
+    sealed class Cut(SoundEffect effect, int frame, int maxIdle) : IDisposable
+    {
+        readonly Stack<SoundEffectInstance> idle = new(maxIdle);
+        public readonly SoundEffect Effect = effect;
+        public readonly int Frame = frame;
+        /// <summary>Held by its clip; one that is not goes with the play that made it.</summary>
+        public bool Kept => maxIdle > 0;
+
+        public SoundEffectInstance Take()
+        {
+            while (idle.TryPop(out var held))
+                if (!held.IsDisposed) return held;
+            return Effect.CreateInstance();
+        }
+
+        public void GiveBack(SoundEffectInstance instance)
+        {
+            if (idle.Count < maxIdle) idle.Push(instance);
+            else instance.Dispose();
+        }
+
+        public void Fill()
+        {
+            while (idle.Count < maxIdle) idle.Push(Effect.CreateInstance());
+        }
+
+        public void Dispose()
+        {
+            while (idle.TryPop(out var held)) held.Dispose();
+            Effect.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// A clip playing on the device. Its owner lets go of it with <see cref="Stop"/> or
+    /// <see cref="Release"/>; only after that, and after its sound has ended, does the device
+    /// start another sound with it.
+    /// </summary>
     sealed class Voice : IAudioVoice
     {
-        readonly ClipBuffer buffer;
-        SoundEffect? tail;
+        ClipBuffer buffer = null!;
+        Cut? cut;
         SoundEffectInstance? instance;
-        bool loopAfterTail, released, paused, instanceOfWhole;
+        bool loopAfterTail, released, paused;
         float gain, pitch;
 
-        public Voice(ClipBuffer buffer, in VoiceStart start)
+        public void Start(ClipBuffer clip, in VoiceStart start)
         {
-            this.buffer = buffer;
+            buffer = clip;
             gain = start.Gain;
             pitch = start.Pitch;
             paused = start.Paused;
-            var frame = float.IsFinite(start.Offset) ? (int)(start.Offset * buffer.Rate) : 0;
-            frame = Math.Clamp(frame, 0, buffer.Frames - 1);
+            released = false;
+            loopAfterTail = false;
+            var frame = clip.FrameAt(start.Offset);
             try
             {
-                if (frame > 0)
-                {
-                    // A looping start part-way plays the rest once, then loops the whole clip.
-                    tail = buffer.Tail(frame);
-                    loopAfterTail = start.Loop;
-                    Begin(tail, loop: false);
-                }
-                else
-                {
-                    Begin(buffer.Whole, start.Loop);
-                }
+                // A looping start part-way plays the rest once, then loops the whole clip.
+                loopAfterTail = frame > 0 && start.Loop;
+                Begin(clip.From(frame), loop: frame == 0 && start.Loop);
             }
             catch
             {
+                released = true;
                 Free();
                 throw;
             }
         }
 
-        void Begin(SoundEffect effect, bool loop)
+        void Begin(Cut from, bool loop)
         {
-            LetGoOfInstance();
-            instanceOfWhole = ReferenceEquals(effect, buffer.Whole);
-            instance = instanceOfWhole ? buffer.TakeInstance() : effect.CreateInstance();
+            Free();
+            cut = from;
+            instance = from.Take();
             instance.IsLooped = loop;
             instance.Volume = DeviceGain(gain);
             instance.Pitch = DevicePitch(pitch);
@@ -250,17 +317,15 @@ public sealed class MonoGameAudioDevice : IAudioDevice
         public void Stop()
         {
             released = true;
-            try { instance?.Stop(true); }
-            catch (Exception) { }
             Free();
         }
 
         public void Release() => released = true;
 
-        /// <summary>False once the voice is freed.</summary>
+        /// <summary>False once the voice is silent and its owner has let go of it: it may start another sound.</summary>
         public bool Update()
         {
-            if (instance is null) return false;
+            if (instance is null) return !released;
             try
             {
                 if (paused || instance.State != SoundState.Stopped) return true;
@@ -268,8 +333,6 @@ public sealed class MonoGameAudioDevice : IAudioDevice
                 {
                     loopAfterTail = false;
                     Begin(buffer.Whole, loop: true);
-                    tail?.Dispose();
-                    tail = null;
                     return true;
                 }
                 if (!released) return true;
@@ -279,32 +342,29 @@ public sealed class MonoGameAudioDevice : IAudioDevice
                 // A voice the device lost is simply dropped.
             }
             Free();
-            return false;
+            return !released;
         }
 
+        // The instance goes back to its cut, stopped; a cut its clip does not keep goes with it.
         public void Free()
         {
-            LetGoOfInstance();
-            tail?.Dispose();
-            tail = null;
-        }
-
-        // The whole clip's instance goes back to its buffer, stopped; a tail's goes with the tail.
-        void LetGoOfInstance()
-        {
-            if (instance is not { } held) return;
+            var (held, from) = (instance, cut);
             instance = null;
-            if (!instanceOfWhole || held.IsDisposed)
+            cut = null;
+            if (held is not null)
             {
-                held.Dispose();
-                return;
+                try
+                {
+                    if (held.IsDisposed || from is null) held.Dispose();
+                    else
+                    {
+                        held.Stop(true);
+                        from.GiveBack(held);
+                    }
+                }
+                catch (Exception) { held.Dispose(); }
             }
-            try
-            {
-                held.Stop(true);
-                buffer.GiveBack(held);
-            }
-            catch (Exception) { held.Dispose(); }
+            if (from is { Kept: false }) from.Dispose();
         }
     }
 }

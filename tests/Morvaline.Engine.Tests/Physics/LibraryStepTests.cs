@@ -132,6 +132,16 @@ public class LibraryStepTests
         }
     }
 
+    /// <summary>A new world of the given copy of the library, its step, and its two body types.</summary>
+    static (dynamic World, Action<float> Step, dynamic Still, dynamic Moving) NewWorld(Assembly library)
+    {
+        const string ns = "nkast.Aether.Physics2D.Dynamics.";
+        var bodyType = library.GetType(ns + "BodyType")!;
+        dynamic world = Activator.CreateInstance(library.GetType(ns + "World")!, new Vector2(0f, -9.80665f))!;
+        var step = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), (object)world, "Step");
+        return (world, step, Enum.Parse(bodyType, "Static"), Enum.Parse(bodyType, "Dynamic"));
+    }
+
     /// <summary>
     /// Twenty boxes landing together on a floor in a new world of the given copy of the library:
     /// twenty contacts begin at once, and their pairs outnumber the library's first buffer. The
@@ -140,11 +150,7 @@ public class LibraryStepTests
     /// </summary>
     static (List<int> Trace, long Bytes) Crowd(Assembly library)
     {
-        const string ns = "nkast.Aether.Physics2D.Dynamics.";
-        var bodyType = library.GetType(ns + "BodyType")!;
-        dynamic still = Enum.Parse(bodyType, "Static"), moving = Enum.Parse(bodyType, "Dynamic");
-        dynamic world = Activator.CreateInstance(library.GetType(ns + "World")!, new Vector2(0f, -9.80665f))!;
-        var step = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), (object)world, "Step");
+        var (world, step, still, moving) = NewWorld(library);
         dynamic floor = world.CreateBody(Vector2.Zero, 0f, still);
         floor.CreateRectangle(20f, 0.2f, 1f, Vector2.Zero);
         // No sweeps (a first sweep sizes arrays of its own), as a scene that sweeps only bullets has it.
@@ -167,11 +173,7 @@ public class LibraryStepTests
     /// </summary>
     static (List<int> Trace, long Bytes) Simulate(Assembly library)
     {
-        const string ns = "nkast.Aether.Physics2D.Dynamics.";
-        var bodyType = library.GetType(ns + "BodyType")!;
-        dynamic still = Enum.Parse(bodyType, "Static"), moving = Enum.Parse(bodyType, "Dynamic");
-        dynamic world = Activator.CreateInstance(library.GetType(ns + "World")!, new Vector2(0f, -9.80665f))!;
-        var step = (Action<float>)Delegate.CreateDelegate(typeof(Action<float>), (object)world, "Step");
+        var (world, step, still, moving) = NewWorld(library);
 
         dynamic walls = world.CreateBody(Vector2.Zero, 0f, still);
         foreach (var (from, to) in new[] { (new Vector2(-4f, 0f), new Vector2(4f, 0f)), (new Vector2(-4f, 0f), new Vector2(-4f, 5f)), (new Vector2(4f, 0f), new Vector2(4f, 5f)) })

@@ -92,11 +92,13 @@ public class GameSounds : Behaviour
 
     /// <summary>
     /// Binds every play operation's message now (once a run; later calls look nothing up), so
-    /// that a sound's first play in a match, a rare one late in it too, costs nothing then.
+    /// that a sound's first play in a match, a rare one late in it too, costs nothing then. The
+    /// on-fire swoosh's start part-way through is readied for the device too.
     /// </summary>
     public void PrepareSends()
     {
         foreach (var name in OperationNames) GameObject.PrepareMessage(name);
+        if (fireball_swoosh_instant is { } swoosh) AudioSystem.Of(GameEngine.Current).Device.Prepare(swoosh, FireballInstantStart);
     }
 
     public override void Awake()

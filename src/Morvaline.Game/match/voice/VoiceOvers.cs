@@ -62,7 +62,20 @@ public partial class VoiceOvers : Behaviour, IMutable
         vo.audioS = own;
         vo.audioSourceForAlteredTime = altered;
         vo.UseLines(VoiceLibrary.Shared);
+        vo.PrepareCutIns();
         return vo;
+    }
+
+    // The women's heating-up and on-fire calls start past the recorded pronoun.
+    const float HeatingUpFrom = 0.5f, OnFireFrom = 0.6f;
+
+    // Their start part-way through readied for the device with the match, as whole lines are.
+    void PrepareCutIns()
+    {
+        var device = AudioSystem.Of(GameEngine.Current).Device;
+        if (device.IsSilent) return;
+        if (HesHeatingUp01 is { } heating) device.Prepare(heating, HeatingUpFrom);
+        if (HesOnFire01 is { } fire) device.Prepare(fire, OnFireFrom);
     }
 
     // Its routines of play are made with it: starting one during a match makes nothing.
@@ -209,7 +222,7 @@ public partial class VoiceOvers : Behaviour, IMutable
     /// <summary>The women's call starts past the recorded pronoun, on the second source, and never waits for the timer.</summary>
     public virtual bool Play_HesHeatingUp(bool isFemale)
     {
-        if (isFemale) return !isMuted && PlayAudioClipForAlteredTime(HesHeatingUp01, 0.06f, 0.5f);
+        if (isFemale) return !isMuted && PlayAudioClipForAlteredTime(HesHeatingUp01, 0.06f, HeatingUpFrom);
         return PlaySound(Draw(0, 100) >= 50 ? HesHeatingUp01 : HesHeatingUp02, 1.05f);
     }
 
@@ -218,7 +231,7 @@ public partial class VoiceOvers : Behaviour, IMutable
     {
         if (Time.GameTime < onFirePlayTime + OnFireEverySeconds) return false;
         onFirePlayTime = Time.GameTime;
-        if (isFemale) return !isMuted && PlayAudioClipForAlteredTime(HesOnFire01, 0.06f, 0.6f);
+        if (isFemale) return !isMuted && PlayAudioClipForAlteredTime(HesOnFire01, 0.06f, OnFireFrom);
         return PlaySound(Draw(0, 100) >= 50 ? HesOnFire01 : HesOnFire02, 1.05f);
     }
 
