@@ -26,7 +26,7 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
     /// <summary>
     /// Builds copies ahead and keeps them as if torn down (no hook of theirs has run; they may be
     /// handed out at once), so that the first copies asked for later are these: a scene's load
-    /// pays for them, not its play. Only for a template with <see cref="Renew"/> whose copies have
+    /// pays for them (their physics bodies and fixtures too, out of the world), not its play. Only for a template with <see cref="Renew"/> whose copies have
     /// no children; copies already kept count toward the number.
     /// </summary>
     public void Prepare(int count)
@@ -42,6 +42,7 @@ public sealed class Template(string name, Func<Transform?, GameObject> build)
                 var made = build(null);
                 made.Name = cloneName ??= Name + "(Clone)";
                 made.MadeBy = this;
+                PhysicsWorld.For(engine).PrepareAhead(made);
                 engine.Lifecycle.Shelve(made, this);
             }
             finally

@@ -601,13 +601,27 @@ public sealed class PhysicsWorld : IEngineSystem, IDisposable
         findContacts = true;
     }
 
+    /// <summary>
+    /// A copy made ahead and not yet alive (kept by its template): its rigid bodies and their
+    /// fixtures made now, out of the world, so that its first life makes none. It joins the world
+    /// as a new body does, when and where a new one would.
+    /// </summary>
+    internal void PrepareAhead(GameObject copy)
+    {
+        foreach (var comp in copy.ComponentList)
+            if (comp is Rigidbody2D { Handle: null, Kept: null } rb)
+                rb.Kept = new PhysicsBody(new Body(), rb.Transform, rb) { Unjoined = true };
+        foreach (var comp in copy.ComponentList)
+            if (comp is Collider2D c) PrepareFixtures(c);
+    }
+
     internal void PrepareFixtures(Collider2D c)
     {
         if (c.World == this && colliders.Contains(c) || c.KeptFixtures.Count > 0 || c.IsDestroyed) return;
         PhysicsBody? home = null;
         for (var t = c.Transform; t is not null && home is null; t = t.Parent)
             foreach (var comp in t.GameObject.ComponentList)
-                if (comp is Rigidbody2D { Handle: { } h, IsDestroyed: false }) { home = h; break; }
+                if (comp is Rigidbody2D { IsDestroyed: false } rb && (rb.Handle ?? (rb.Kept is { Unjoined: true } ahead ? ahead : null)) is { } h) { home = h; break; }
         if (home is null)
         {
             // A fixed collider: the body of its own too, made as the library makes one and kept out

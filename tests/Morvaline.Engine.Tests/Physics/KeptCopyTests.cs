@@ -119,4 +119,34 @@ public class KeptCopyTests
         Assert.Equal(fresh.Count, prepared.Count);
         for (int i = 0; i < fresh.Count; i++) Assert.True(fresh[i] == prepared[i], $"line {i}: {fresh[i]} against {prepared[i]}");
     }
+
+    [Fact]
+    public void A_copy_made_ahead_joins_the_world_without_making_its_body_then()
+    {
+        using var host = new HeadlessHost();
+        host.LoadBuilt(_ => Court.Floor(bounciness: 0.6f));
+        var template = new Template("Ball", parent =>
+        {
+            var go = new GameObject("Ball", parent);
+            go.AddComponent<Rigidbody2D>().IsBullet = true;
+            go.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            return go;
+        }) { Renew = static _ => { } };
+        template.Prepare(2);
+        host.Steps(3);
+        // The first copy's first life warms the paths every copy takes; the second's is measured.
+        var first = template.Instantiate(new Vector2(-1f, 1f));
+        host.Steps(30);
+        GameObject.Destroy(first);
+        host.Steps(3);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var ball = template.Instantiate(new Vector2(1f, 1f));
+        host.Steps(30);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotSame(first, ball);
+        Assert.True(ball.GetComponent<Rigidbody2D>()!.Position.Y < 0.5f, "the copy fell onto the floor");
+        Assert.Equal(0, bytes);
+    }
 }
