@@ -176,7 +176,7 @@ public partial class Ball : Behaviour
         {
             if (bounceSoundTimer < bounceSoundLength || bounceNum >= bounceMaxNum) return;
             if (!didScore) GameVibrations.Instance()?.PlayBounce(bounceNum);
-            Sound("Play_ball_dribble", MathF.Max(1f - 0.25f * bounceNum, 0.25f));
+            Sound("Play_ball_dribble", BounceVolume(bounceNum));
             bounceNum++;
             // A ball that reached the floor can no longer score.
             if (canScore) SetToAsIfJustShot();
@@ -198,10 +198,15 @@ public partial class Ball : Behaviour
         }
     }
 
-    void Sound(string clip, float volume)
+    // Each bounce a quarter quieter, down to a quarter: boxed once, as a message carries an object.
+    static readonly object[] BounceVolumes = [Boxed.Of(1f), Boxed.Of(0.75f), Boxed.Of(0.5f), Boxed.Of(0.25f)];
+
+    static object BounceVolume(int bounce) => BounceVolumes[Math.Clamp(bounce, 0, BounceVolumes.Length - 1)];
+
+    void Sound(string clip, object volume)
     {
         var bank = gameSounds is { IsDestroyed: false } g ? g : GameSounds.GetInstance()?.GameObject;
-        bank?.SendMessage(clip, Boxed.Of(volume));
+        bank?.SendMessage(clip, volume);
     }
 
     /// <summary>The ball's velocity, for whoever holds the ball by reference.</summary>
