@@ -96,7 +96,7 @@ public partial class BallVisual : Behaviour
         var balls = customItems.GetItems(CustomItems.BALL);
         if (balls.Count == 0) return null;
         if (LoadApp.MAKING_ADS_FOR_UA) return balls[0];
-        var key = female ? $"CUSTOM_ITEM_{CustomItems.BALL}_F_ACTIVE" : $"CUSTOM_ITEM_{CustomItems.BALL}_ACTIVE";
+        var key = CustomItem.ActiveKey(CustomItems.BALL, female);
         var index = Prefs.GetInt(key);
         if (index >= 0 && index < balls.Count) return balls[index];
         Log.Warning($"BallVisual.cs->SetVisual() WARNING: stored ball {index} under {key} is not in the catalogue of {balls.Count}; keeping the ball's look");
